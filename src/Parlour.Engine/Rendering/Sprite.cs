@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Parlour.Engine.Rendering;
+
+/// <summary>A region of a texture, with nine-slice borders (left, top, right, bottom, in texture pixels).</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, Texture texture) : this(name, texture, new RectF(0, 0, texture.Width, texture.Height)) { }
+
+    public Sprite(string name, Texture texture, RectF rect, Vector4 border = default)
+    {
+        Name = name;
+        Texture = texture;
+        Rect = rect;
+        Border = border;
+    }
+
+    public string Name { get; }
+    public Texture Texture { get; }
+    public RectF Rect { get; }
+    public Vector4 Border { get; }
+    public float Width => Rect.Width;
+    public float Height => Rect.Height;
+}
