@@ -1,0 +1,102 @@
+using Parlour.Engine;
+using Parlour.Engine.Logging;
+using Parlour.Engine.Scene;
+
+/// <summary>
+/// The hand-over point from network threads to the main thread. Any thread may <see cref="Enqueue"/>;
+/// a <see cref="MainThreadDispatcher"/> component in the scene runs the queued actions in order once
+/// per frame. <see cref="Reset"/> also voids posts that were racing with it.
+/// </summary>
+public sealed class MainThreadDispatcher : Component
+{
+    // The queue doubles as the one lock; actions never run while it is held.
+    private static readonly Queue<VersionedAction> _executionQueue = new();
+    private static int _version;
+
+    static MainThreadDispatcher() => EngineStatics.RegisterReset(Reset);
+
+    /// <summary>Queues <paramref name="action"/> for the next drain. Any thread; never runs it inline.</summary>
+    public static void Enqueue(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Append(Wrap(action));
+    }
+
+    // The two halves of a post. The version is read before the lock, so a Reset that lands between
+    // the two voids the post.
+    internal static VersionedAction Wrap(Action action) => new(action, Volatile.Read(ref _version));
+
+    internal static void Append(VersionedAction wrapped)
+    {
+        lock (_executionQueue) _executionQueue.Enqueue(wrapped);
+    }
+
+    /// <summary>Discards every queued action and voids every post that began before this call.</summary>
+    public static void Reset()
+    {
+        lock (_executionQueue)
+        {
+            Volatile.Write(ref _version, _version + 1);
+            _executionQueue.Clear();
+        }
+    }
+
+    /// <summary>Discards queued actions; a post already under way still runs when it arrives.</summary>
+    public static void Clear()
+    {
+        lock (_executionQueue) _executionQueue.Clear();
+    }
+
+    /// <summary>The same as <see cref="Clear"/>.</summary>
+    public static void DequeueAll() => Clear();
+
+    public static int Length()
+    {
+        lock (_executionQueue) return _executionQueue.Count;
+    }
+
+    protected override void OnUpdate() => Drain();
+
+    /// <summary>
+    /// Runs queued actions until the queue is empty, including ones posted meanwhile. An action that
+    /// throws ends this frame's drain; the rest wait for the next frame.
+    /// </summary>
+    internal static void Drain()
+    {
+        while (true)
+        {
+            VersionedAction next;
+            lock (_executionQueue)
+            {
+                if (_executionQueue.Count == 0) return;
+                next = _executionQueue.Dequeue();
+            }
+            try
+            {
+                next.Run();
+            }
+            catch (Exception ex)
+            {
+                Log.Error("[MainThreadDispatcher] Queued action failed:", ex);
+                return;
+            }
+        }
+    }
+
+    internal sealed class VersionedAction
+    {
+        private readonly Action action;
+        private readonly int capturedVersion;
+
+        public VersionedAction(Action action, int capturedVersion)
+        {
+            this.action = action;
+            this.capturedVersion = capturedVersion;
+        }
+
+        public void Run()
+        {
+            if (capturedVersion == Volatile.Read(ref _version)) action();
+        }
+    }
+}
