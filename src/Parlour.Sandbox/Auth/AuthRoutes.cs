@@ -1,0 +1,122 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Parlour.Sandbox.Http;
+
+namespace Parlour.Sandbox.Auth;
+
+/// <summary>Sign-in by one-time password, token renewal, logout and the current user.</summary>
+internal static partial class AuthRoutes
+{
+    private static readonly string[] Channels = ["sms", "whatsapp", "voice"];
+
+    public static void Map(IEndpointRouteBuilder app, SandboxServices s)
+    {
+        app.MapPost("/api/v1/player/auth/login/otp/request", async (HttpContext context) =>
+        {
+            var read = await JsonBody.ReadObjectAsync(context.Request);
+            if (read.Error is not null)
+                return read.Error;
+            string? mobile = JsonBody.Text(read.Body!, "mobile")?.Trim();
+            if (mobile is null || !MobilePattern().IsMatch(mobile))
+                return ApiError.BadRequest("invalid_mobile", "Enter a valid mobile number with its country code");
+            string channel = JsonBody.Text(read.Body!, "channel")?.Trim().ToLowerInvariant() ?? "sms";
+            if (!Channels.Contains(channel))
+                return ApiError.BadRequest("invalid_channel", "Unsupported OTP channel");
+
+            string challengeId = s.Otp.Create(mobile);
+            s.Log.Info("OTP challenge issued over " + channel);
+            return JsonReply.Of(new JsonObject
+            {
+                ["challenge_id"] = challengeId,
+                ["expires_in"] = s.Otp.LifetimeSeconds,
+                ["resend_available_in"] = OtpChallenges.ResendAfterSeconds,
+                ["max_attempts"] = OtpChallenges.MaxAttempts,
+            });
+        });
+
+        app.MapPost("/api/v1/player/auth/login/otp/verify", async (HttpContext context) =>
+        {
+            var read = await JsonBody.ReadObjectAsync(context.Request);
+            if (read.Error is not null)
+                return read.Error;
+            var body = read.Body!;
+            // A wrong password is 400, never 401: a 401 would make the client try a token renewal.
+            switch (s.Otp.Verify(JsonBody.Text(body, "challenge_id"), JsonBody.Text(body, "code"), out var mobile))
+            {
+                case OtpOutcome.UnknownOrExpired:
+                    return ApiError.BadRequest("invalid_challenge", "OTP expired or invalid. Please request a new OTP.");
+                case OtpOutcome.TooManyAttempts:
+                    return ApiError.BadRequest("too_many_attempts", "Too many wrong attempts. Please request a new OTP.");
+                case OtpOutcome.WrongCode:
+                    return ApiError.BadRequest("invalid_otp", "Invalid OTP");
+            }
+
+            string? promo = JsonBody.Text(body, "promo_code")?.Trim();
+            var user = s.Users.GetOrCreate(mobile!, string.IsNullOrEmpty(promo) ? null : promo, out bool isNew);
+            var tokens = s.Tokens.Issue(user);
+            s.Log.Info((isNew ? "new player signed in: " : "player signed in: ") + user.Id);
+            return JsonReply.Of(new JsonObject
+            {
+                ["access_token"] = tokens.AccessToken,
+                ["refresh_token"] = tokens.RefreshToken,
+                ["expires_in"] = tokens.ExpiresIn,
+                ["token_type"] = "Bearer",
+                ["user"] = new JsonObject
+                {
+                    ["id"] = user.Id,
+                    ["email"] = null,
+                    ["mobile"] = user.Mobile,
+                    ["is_new"] = isNew,
+                },
+            });
+        });
+
+        app.MapPost("/api/v1/player/auth/refresh", async (HttpContext context) =>
+        {
+            var read = await JsonBody.ReadObjectAsync(context.Request);
+            if (read.Error is not null)
+                return read.Error;
+            if (!s.Tokens.TryRotate(JsonBody.Text(read.Body!, "refresh_token"), out var tokens))
+                return ApiError.Result(StatusCodes.Status401Unauthorized, "invalid_refresh_token", "Session expired. Please log in again.");
+            return JsonReply.Of(new JsonObject
+            {
+                ["access_token"] = tokens!.AccessToken,
+                ["refresh_token"] = tokens.RefreshToken,
+                ["expires_in"] = tokens.ExpiresIn,
+                ["token_type"] = "Bearer",
+            });
+        });
+
+        // Logout needs no access token: the refresh token it spends is the credential, and a client whose
+        // access token has run out must still be able to end its session.
+        app.MapPost("/api/v1/player/auth/logout", async (HttpContext context) =>
+        {
+            var read = await JsonBody.ReadObjectAsync(context.Request);
+            if (read.Error is not null)
+                return read.Error;
+            s.Tokens.Revoke(JsonBody.Text(read.Body!, "refresh_token"));
+            return JsonReply.Of(new JsonObject { ["success"] = true });
+        });
+
+        app.MapGet("/api/v1/player/auth/me", (HttpContext context) =>
+        {
+            var claims = Bearer.ClaimsOf(context);
+            return JsonReply.Of(new JsonObject
+            {
+                ["sub"] = claims["sub"]?.DeepClone(),
+                ["email"] = null,
+                ["role"] = claims["role"]?.DeepClone(),
+                ["perms"] = claims["perms"]?.DeepClone(),
+                ["exp"] = claims["exp"]?.DeepClone(),
+                ["jti"] = claims["jti"]?.DeepClone(),
+            });
+        }).RequireBearer(s.Tokens);
+    }
+
+    /// <summary>E.164: a "+", a country code and up to fifteen digits in all.</summary>
+    [GeneratedRegex(@"^\+[1-9][0-9]{7,14}$")]
+    private static partial Regex MobilePattern();
+}

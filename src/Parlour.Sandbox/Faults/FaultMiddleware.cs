@@ -1,0 +1,52 @@
+using Microsoft.AspNetCore.Http;
+using Parlour.Sandbox.Http;
+
+namespace Parlour.Sandbox;
+
+/// <summary>Applies <see cref="SandboxFaults"/> to REST requests of the API listener before they are routed.</summary>
+internal sealed class FaultMiddleware(RequestDelegate next, SandboxFaults faults)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        if (!Applies(context))
+        {
+            await next(context);
+            return;
+        }
+
+        int delay = faults.DelayMs;
+        if (delay > 0)
+            await Task.Delay(delay, context.RequestAborted);
+
+        var fault = faults.Take(context.Request.Path.Value ?? "/");
+        switch (fault?.Kind)
+        {
+            case null:
+                await next(context);
+                return;
+            case FaultKind.Drop:
+                context.Abort();
+                return;
+            case FaultKind.RateLimit:
+                context.Response.Headers.RetryAfter = fault.RetryAfter;
+                await JsonReply.WriteAsync(context, ApiError.Body(429, "rate_limited", "Too many requests. Please try again later."), 429);
+                return;
+            case FaultKind.ServerError when fault.RawBody is { } raw:
+                context.Response.StatusCode = fault.Status;
+                context.Response.ContentType = raw.TrimStart().StartsWith('<') ? "text/html; charset=utf-8" : "text/plain; charset=utf-8";
+                await context.Response.WriteAsync(raw, context.RequestAborted);
+                return;
+            case FaultKind.ServerError:
+                await JsonReply.WriteAsync(context, ApiError.Body(fault.Status, "server_error", "The server could not handle the request."), fault.Status);
+                return;
+        }
+    }
+
+    private static bool Applies(HttpContext context)
+    {
+        if (SiteRouting.SiteOf(context) != SandboxSite.Api || context.WebSockets.IsWebSocketRequest)
+            return false;
+        var path = context.Request.Path;
+        return !path.StartsWithSegments("/sandbox") && !path.StartsWithSegments("/media");
+    }
+}

@@ -1,0 +1,77 @@
+namespace Parlour.Sandbox;
+
+/// <summary>
+/// Fault switches for REST requests on the API listener, settable while the sandbox runs (thread-safe).
+/// Each armed fault answers the next matching requests, one per count; a path prefix narrows it to some routes.
+/// The test-only "/sandbox" routes, the media files and WebSocket upgrades are never faulted.
+/// </summary>
+public sealed class SandboxFaults
+{
+    private readonly object gate = new();
+    private readonly List<ArmedFault> armed = [];
+    private int delayMs;
+
+    /// <summary>Extra wait before every REST request is handled, in milliseconds (0 = none).</summary>
+    public int DelayMs
+    {
+        get => Volatile.Read(ref delayMs);
+        set => Volatile.Write(ref delayMs, Math.Max(0, value));
+    }
+
+    /// <summary>The next <paramref name="count"/> requests get 429 with "Retry-After" in seconds.</summary>
+    public void RateLimitNext(int count, int retryAfterSeconds = 60, string? pathPrefix = null) =>
+        Arm(new ArmedFault(FaultKind.RateLimit, count, pathPrefix) { RetryAfter = retryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+
+    /// <summary>The next <paramref name="count"/> requests get 429 with "Retry-After" in the HTTP date form.</summary>
+    public void RateLimitNext(int count, DateTimeOffset retryAt, string? pathPrefix = null) =>
+        Arm(new ArmedFault(FaultKind.RateLimit, count, pathPrefix) { RetryAfter = retryAt.ToUniversalTime().ToString("R") });
+
+    /// <summary>
+    /// The next <paramref name="count"/> requests get <paramref name="status"/> (5xx) with the error body,
+    /// or with <paramref name="rawBody"/> as sent (an HTML page when it starts with "&lt;", else plain text).
+    /// </summary>
+    public void ServerErrorNext(int count, int status = 500, string? rawBody = null, string? pathPrefix = null)
+    {
+        if (status is < 500 or > 599)
+            throw new ArgumentOutOfRangeException(nameof(status), status, "A server error status lies between 500 and 599.");
+        Arm(new ArmedFault(FaultKind.ServerError, count, pathPrefix) { Status = status, RawBody = rawBody });
+    }
+
+    /// <summary>The next <paramref name="count"/> requests lose their connection without any answer.</summary>
+    public void DropNextResponse(int count = 1, string? pathPrefix = null) =>
+        Arm(new ArmedFault(FaultKind.Drop, count, pathPrefix));
+
+    /// <summary>Disarms every fault and the delay.</summary>
+    public void Clear()
+    {
+        lock (gate)
+            armed.Clear();
+        DelayMs = 0;
+    }
+
+    /// <summary>Takes one use of the first armed fault that matches the path, or null.</summary>
+    internal ArmedFault? Take(string path)
+    {
+        lock (gate)
+        {
+            for (int i = 0; i < armed.Count; i++)
+            {
+                var fault = armed[i];
+                if (fault.PathPrefix is not null && !path.StartsWith(fault.PathPrefix, StringComparison.Ordinal))
+                    continue;
+                if (--fault.Remaining <= 0)
+                    armed.RemoveAt(i);
+                return fault;
+            }
+            return null;
+        }
+    }
+
+    private void Arm(ArmedFault fault)
+    {
+        if (fault.Remaining <= 0)
+            throw new ArgumentOutOfRangeException(nameof(fault), fault.Remaining, "A fault needs a count of at least 1.");
+        lock (gate)
+            armed.Add(fault);
+    }
+}

@@ -1,0 +1,96 @@
+namespace Parlour.Sandbox;
+
+/// <summary>
+/// Settings of one sandbox. Read at start, except <see cref="Faults"/>, <see cref="GateAction"/> and the version texts,
+/// which may be changed while it runs.
+/// </summary>
+public sealed class SandboxOptions
+{
+    /// <summary>A development key; any deployment that is more than a local sandbox sets its own.</summary>
+    public const string DevelopmentSigningKey = "parlour-sandbox-development-signing-key-not-a-secret";
+
+    private static readonly string[] GateActions = ["ALLOW", "SOFT_UPDATE", "FORCE_UPDATE", "UNSUPPORTED", "MAINTENANCE"];
+    private volatile string gateAction = "ALLOW";
+
+    /// <summary>The REST API's loopback port; 0 picks a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>The game server's port; 0 picks a free one.</summary>
+    public int GamePort { get; set; }
+
+    public int LudoPort { get; set; }
+
+    public int CrossingPort { get; set; }
+
+    /// <summary>Seeds every random draw of the games and the ids.</summary>
+    public int Seed { get; set; } = 1;
+
+    /// <summary>How many times faster than real time game rounds run (tests use more than 1).</summary>
+    public double TimeScale { get; set; } = 1;
+
+    /// <summary>The one-time password every challenge accepts; printed in the log at start.</summary>
+    public string Otp { get; set; } = "123456";
+
+    public TimeSpan OtpLifetime { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>The HMAC-SHA256 key of the access tokens, at least 32 bytes.</summary>
+    public string JwtSigningKey { get; set; } = DevelopmentSigningKey;
+
+    public TimeSpan AccessTokenLifetime { get; set; } = TimeSpan.FromMinutes(15);
+
+    public TimeSpan RefreshTokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>The deposit balance a new wallet opens with, in paisa (100000 = ₹1000).</summary>
+    public long StartingBalancePaisa { get; set; } = 100_000;
+
+    /// <summary>Fault switches; change them at any time.</summary>
+    public SandboxFaults Faults { get; } = new();
+
+    /// <summary>The start-up gate of the bootstrap document and the version check: ALLOW, SOFT_UPDATE, FORCE_UPDATE, UNSUPPORTED or MAINTENANCE.</summary>
+    public string GateAction
+    {
+        get => gateAction;
+        set
+        {
+            string action = (value ?? "").Trim().ToUpperInvariant();
+            if (!GateActions.Contains(action))
+                throw new ArgumentException("The gate action is one of " + string.Join(", ", GateActions) + ".", nameof(value));
+            gateAction = action;
+        }
+    }
+
+    public string MinVersion { get; set; } = "1.0.0";
+
+    public string LatestVersion { get; set; } = "1.0.0";
+
+    public string UpdateUrl { get; set; } = "";
+
+    public string ReleaseNotes { get; set; } = "";
+
+    public string MaintenanceMessage { get; set; } = "We are upgrading our servers. Please try again soon.";
+
+    public string MaintenanceUntil { get; set; } = "";
+
+    /// <summary>The Socket.IO ping interval announced to clients.</summary>
+    public TimeSpan SocketPingInterval { get; set; } = TimeSpan.FromSeconds(25);
+
+    public TimeSpan SocketPingTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Where log lines go; null writes them to the console.</summary>
+    public Action<string>? Log { get; set; }
+
+    internal void Validate()
+    {
+        foreach (int port in new[] { Port, GamePort, LudoPort, CrossingPort })
+        {
+            if (port is < 0 or > 65535)
+                throw new ArgumentOutOfRangeException(nameof(Port), port, "A port lies between 0 and 65535.");
+        }
+        if (string.IsNullOrWhiteSpace(Otp))
+            throw new ArgumentException("The one-time password cannot be empty.", nameof(Otp));
+        if (StartingBalancePaisa < 0)
+            throw new ArgumentOutOfRangeException(nameof(StartingBalancePaisa), StartingBalancePaisa, "The starting balance cannot be negative.");
+        if (SocketPingInterval <= TimeSpan.Zero || SocketPingTimeout <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(SocketPingInterval), "Ping interval and timeout must be positive.");
+    }
+}

@@ -1,0 +1,173 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Parlour.Sandbox.Auth;
+using Parlour.Sandbox.Bootstrap;
+using Parlour.Sandbox.Diagnostics;
+using Parlour.Sandbox.Media;
+using Parlour.Sandbox.Push;
+using Parlour.Sandbox.SocketIo;
+using Parlour.Sandbox.Wallet;
+using Parlour.Sandbox.WebSockets;
+
+namespace Parlour.Sandbox;
+
+/// <summary>
+/// A running sandbox: the operator's servers in one process, in memory, on 127.0.0.1.
+/// Four listeners, each on its own port: <see cref="BaseAddress"/> (REST API, media, push channel, test routes),
+/// <see cref="GameServerAddress"/> (one Socket.IO path per game, Teen Patti table sockets), <see cref="LudoAddress"/>
+/// and <see cref="CrossingAddress"/>. <see cref="PushAddress"/> is a path on the API listener.
+/// Every address is an http or ws address whose text ends in "/"; a client that appends paths trims it.
+/// </summary>
+public sealed partial class SandboxServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly SandboxServices services;
+    private int disposed;
+
+    private SandboxServer(WebApplication app, SandboxServices services, IReadOnlyDictionary<SandboxSite, int> ports)
+    {
+        this.app = app;
+        this.services = services;
+        BaseAddress = new Uri($"http://127.0.0.1:{ports[SandboxSite.Api]}/");
+        GameServerAddress = new Uri($"http://127.0.0.1:{ports[SandboxSite.Game]}/");
+        LudoAddress = new Uri($"http://127.0.0.1:{ports[SandboxSite.Ludo]}/");
+        CrossingAddress = new Uri($"http://127.0.0.1:{ports[SandboxSite.Crossing]}/");
+        PushAddress = new Uri($"ws://127.0.0.1:{ports[SandboxSite.Api]}{PushRoutes.ChannelPath}");
+    }
+
+    /// <summary>The REST API base address.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The game server: Socket.IO clients use this address with their game's path.</summary>
+    public Uri GameServerAddress { get; }
+
+    public Uri LudoAddress { get; }
+
+    public Uri CrossingAddress { get; }
+
+    /// <summary>The push channel; a device connects with its push token as the query "token".</summary>
+    public Uri PushAddress { get; }
+
+    public SandboxOptions Options => services.Options;
+
+    /// <summary>The requests served, without bodies or tokens.</summary>
+    public RequestLog Requests => services.Requests;
+
+    public SandboxClock Clock => services.Clock;
+
+    public SandboxRandom Random => services.Random;
+
+    public UserStore Users => services.Users;
+
+    public WalletStore Wallets => services.Wallets;
+
+    public BetService Bets => services.Bets;
+
+    public MediaStore Media => services.Media;
+
+    public PushHub Push => services.Push;
+
+    /// <summary>The game server's Socket.IO paths.</summary>
+    public SocketIoServer SocketIo => services.SocketIo[SandboxSite.Game];
+
+    public SocketIoServer LudoSocketIo => services.SocketIo[SandboxSite.Ludo];
+
+    public SocketIoServer CrossingSocketIo => services.SocketIo[SandboxSite.Crossing];
+
+    /// <summary>The game server's plain JSON WebSocket paths (the Teen Patti table server).</summary>
+    public WebSocketServer WebSockets => services.WebSockets[SandboxSite.Game];
+
+    public SocketIoServer SocketIoOn(SandboxSite site) => services.SocketIo[site];
+
+    public WebSocketServer WebSocketsOn(SandboxSite site) => services.WebSockets[site];
+
+    /// <summary>Starts a sandbox and returns once every listener accepts connections.</summary>
+    public static async Task<SandboxServer> StartAsync(SandboxOptions? options = null)
+    {
+        options ??= new SandboxOptions();
+        options.Validate();
+        var services = new SandboxServices(options);
+
+        // The empty builder reads no configuration files: no file watchers per instance (tests start many),
+        // and nothing in the environment can change how the sandbox listens.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(SandboxServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = [],
+        });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+
+        var listeners = new Dictionary<SandboxSite, ListenOptions>();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            Listen(kestrel, listeners, SandboxSite.Api, options.Port);
+            Listen(kestrel, listeners, SandboxSite.Game, options.GamePort);
+            Listen(kestrel, listeners, SandboxSite.Ludo, options.LudoPort);
+            Listen(kestrel, listeners, SandboxSite.Crossing, options.CrossingPort);
+        });
+
+        var app = builder.Build();
+        Configure(app, services);
+        await app.StartAsync();
+
+        var ports = listeners.ToDictionary(l => l.Key, l => l.Value.IPEndPoint!.Port);
+        var server = new SandboxServer(app, services, ports);
+        services.Log.Info($"listening: api {server.BaseAddress} game {server.GameServerAddress} ludo {server.LudoAddress} crossing {server.CrossingAddress} push {server.PushAddress}");
+        services.Log.Info("one-time password for every sign-in: " + options.Otp);
+        return server;
+    }
+
+    private static void Listen(KestrelServerOptions kestrel, Dictionary<SandboxSite, ListenOptions> listeners, SandboxSite site, int port) =>
+        kestrel.Listen(IPAddress.Loopback, port, listener =>
+        {
+            listeners[site] = listener;
+            SiteRouting.Tag(listener, site);
+        });
+
+    private static void Configure(WebApplication app, SandboxServices s)
+    {
+        app.UseMiddleware<RequestLogMiddleware>(s.Requests, s.Log);
+        app.UseMiddleware<ErrorMiddleware>(s.Log);
+        app.UseWebSockets();
+        app.UseMiddleware<SocketMiddleware>(s);
+        app.UseMiddleware<FaultMiddleware>(s.Options.Faults);
+        app.UseRouting();
+        app.Use(SiteRouting.Filter);
+
+        AuthRoutes.Map(app, s);
+        BootstrapRoutes.Map(app, s);
+        VariantsMiddleware.Use(app, s);
+        WalletRoutes.Map(app, s);
+        MediaRoutes.Map(app, s);
+        PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
+        EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);
+        app.MapFallback(SiteRouting.NotFound).OnAnySite();
+    }
+
+    /// <summary>Stops every listener and ends the open sockets.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+            return;
+        services.CloseSockets();
+        using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        try
+        {
+            await app.StopAsync(stopping.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        await app.DisposeAsync();
+        services.Log.Info("stopped");
+    }
+}

@@ -1,0 +1,16 @@
+namespace Parlour.Sandbox.Wallet;
+
+/// <summary>
+/// One movement of a wallet, in signed paisa per balance. The entries of a wallet, from its opening entry on,
+/// add up to its current figures.
+/// </summary>
+public sealed record LedgerEntry(string TxnId, string Kind, long DepositDelta, long WinDelta, long BonusDelta, string? GameKey, DateTimeOffset At)
+{
+    public const string Opening = "OPENING";
+    public const string Bet = "BET";
+    public const string Cashout = "CASHOUT";
+    public const string Credit = "CREDIT";
+    public const string Adjustment = "ADJUSTMENT";
+
+    public long TotalDelta => DepositDelta + WinDelta + BonusDelta;
+}
