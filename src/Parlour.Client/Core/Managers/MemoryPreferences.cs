@@ -1,0 +1,30 @@
+using Parlour.Engine.Platform;
+
+namespace Core.Managers;
+
+/// <summary>
+/// Preferences held in memory, typed like the file store: a key set as one type answers the other
+/// getters with their defaults. <see cref="SaveCount"/> tells tests whether a change was flushed.
+/// </summary>
+public sealed class MemoryPreferences : IPreferences
+{
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    public int SaveCount { get; private set; }
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public void SetString(string key, string value) => values[key] = value ?? string.Empty;
+    public void SetInt(string key, int value) => values[key] = value;
+    public void SetFloat(string key, float value) => values[key] = value;
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public void DeleteKey(string key) => values.Remove(key);
+    public void Save() => SaveCount++;
+}
