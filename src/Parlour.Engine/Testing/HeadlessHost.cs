@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new ScriptedInput();
         Renderer = renderer ?? new NullRenderer();
         Loop = new EngineLoop(Renderer, Input, new SilentAudioDevice());
+        UI.UiSystem.Install(Loop);
         World.ErrorHandler = (c, where, ex) =>
         {
             Logging.Log.Error($"[Engine] {c?.GetType().Name} {where} failed:", ex);

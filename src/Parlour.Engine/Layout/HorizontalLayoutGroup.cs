@@ -1,0 +1,7 @@
+namespace Parlour.Engine.Layout;
+
+/// <summary>Children left to right.</summary>
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    public HorizontalLayoutGroup() : base(0) { }
+}
