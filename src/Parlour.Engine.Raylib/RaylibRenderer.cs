@@ -1,0 +1,133 @@
+using Parlour.Engine.Logging;
+using Parlour.Engine.Raylib.Text;
+using Parlour.Engine.Rendering;
+using Raylib_cs;
+using Color = Parlour.Engine.Rendering.Color;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Parlour.Engine.Raylib;
+
+/// <summary>
+/// <see cref="IRenderer"/> on Raylib. Needs an open window; the host brackets each frame with
+/// BeginDrawing/EndDrawing, so this type can also be driven by a bare benchmark loop. Raylib batches
+/// the calls; clips and texture switches flush the batch. Main thread only; a steady frame allocates nothing.
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly List<RectF> clips = new(16);
+    private readonly List<GpuTexture> owned = new(64);
+    private readonly int generation;
+    private GpuTexture? target;
+    private int targetClipBase;
+    private bool warnedUnbalanced;
+
+    /// <param name="fonts">Fonts for text; the renderer disposes them.</param>
+    public RaylibRenderer(FontSet fonts)
+    {
+        Fonts = fonts;
+        generation = RaylibContext.WindowGeneration;
+    }
+
+    public FontSet Fonts { get; }
+    public int Width => Rl.GetScreenWidth();
+    public int Height => Rl.GetScreenHeight();
+
+    public void BeginFrame(Color clear)
+    {
+        if (clips.Count > 0) Rl.EndScissorMode();
+        clips.Clear();
+        Rl.ClearBackground(ToRl(clear));
+    }
+
+    /// <summary>Closes what a faulty frame left open (clips, a texture target), with one warning.</summary>
+    public void EndFrame()
+    {
+        if (target == null && clips.Count == 0) return;
+        if (!warnedUnbalanced)
+        {
+            warnedUnbalanced = true;
+            Log.Warning($"[Renderer] frame ended with {clips.Count} open clips{(target != null ? " and an open render target" : "")}; closing them");
+        }
+        if (target != null) EndRenderToTexture();
+        if (clips.Count > 0) Rl.EndScissorMode();
+        clips.Clear();
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var clip = clips.Count > ClipBase ? rect.Intersect(clips[^1]) : rect;
+        clips.Add(clip);
+        ApplyClip(clip);
+    }
+
+    /// <exception cref="InvalidOperationException">No clip is open.</exception>
+    public void PopClip()
+    {
+        if (clips.Count <= ClipBase) throw new InvalidOperationException("PopClip without a matching PushClip.");
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > ClipBase) ApplyClip(clips[^1]);
+        else Rl.EndScissorMode();
+    }
+
+    // Clips pushed before a render target began belong to the screen, not to the target.
+    private int ClipBase => target != null ? targetClipBase : 0;
+
+    private static void ApplyClip(RectF clip)
+    {
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
+        int right = (int)MathF.Ceiling(clip.Right), bottom = (int)MathF.Ceiling(clip.Bottom);
+        Rl.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+    }
+
+    /// <summary>Starts drawing into <paramref name="texture"/>, cleared to transparent. Colour is kept
+    /// premultiplied there, so translucent drawing composes correctly when the target is drawn.</summary>
+    /// <exception cref="InvalidOperationException">Already drawing into a texture.</exception>
+    public void BeginRenderToTexture(Texture texture)
+    {
+        if (target != null) throw new InvalidOperationException("Already rendering to a texture; call EndRenderToTexture first.");
+        var gpu = EnsureTarget(texture);
+        if (clips.Count > 0) Rl.EndScissorMode();
+        target = gpu;
+        targetClipBase = clips.Count;
+        Rl.BeginTextureMode(gpu.Target);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 0));
+        BeginTargetBlend();
+    }
+
+    /// <exception cref="InvalidOperationException">Not drawing into a texture.</exception>
+    public void EndRenderToTexture()
+    {
+        if (target == null) throw new InvalidOperationException("EndRenderToTexture without BeginRenderToTexture.");
+        if (clips.Count > targetClipBase)
+        {
+            Rl.EndScissorMode();
+            clips.RemoveRange(targetClipBase, clips.Count - targetClipBase);
+        }
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        target = null;
+        if (clips.Count > 0) ApplyClip(clips[^1]);
+    }
+
+    private static void BeginTargetBlend()
+    {
+        // Colour: ordinary alpha blend; alpha: "over". Into a transparent target this stores premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        foreach (var t in owned)
+        {
+            if (t.Generation != RaylibContext.WindowGeneration) continue;
+            if (t.IsTarget) Rl.UnloadRenderTexture(t.Target);
+            else Rl.UnloadTexture(t.Texture);
+        }
+        owned.Clear();
+        Fonts.Dispose();
+    }
+}

@@ -1,0 +1,140 @@
+using Parlour.Engine.Logging;
+using Parlour.Engine.Raylib.Audio;
+using Parlour.Engine.Raylib.Text;
+using Parlour.Engine.Rendering.Fonts;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Parlour.Engine.Raylib;
+
+/// <summary>
+/// A desktop window with its renderer, input, clipboard and audio. One per process at a time; all
+/// calls on the thread that created it. <see cref="Run"/> drives frames at the display rate; what a
+/// frame does is the caller's callback.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static WindowHost? open;
+    private string? pendingScreenshot;
+    private bool inFrame;
+    private bool disposed;
+
+    /// <param name="msaa">4× multisampling; costly on a software rasteriser.</param>
+    /// <param name="fonts">Which fonts to load; by default the best this machine has.</param>
+    /// <exception cref="InvalidOperationException">A window is already open, or none could be opened.</exception>
+    public WindowHost(int width = 1280, int height = 720, string title = "Parlour", bool msaa = true,
+        bool vsync = true, int targetFps = 60, FontPlan? fonts = null)
+    {
+        if (open != null) throw new InvalidOperationException("A window is already open; dispose that WindowHost first.");
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window: no display or no OpenGL 3.3. Set DISPLAY (or run under xvfb-run).");
+        open = this;
+        RaylibContext.WindowOpened();
+        try
+        {
+            // Escape belongs to the app (closing dialogs), not to Raylib's quit shortcut.
+            Rl.SetExitKey(KeyboardKey.Null);
+            Rl.SetTargetFPS(targetFps);
+            Rl.SetWindowMinSize(480, 320);
+
+            Renderer = new RaylibRenderer(FontSet.Load(fonts ?? FontLocator.LocateForThisMachine()));
+            Input = new RaylibInput();
+            Clipboard = new RaylibClipboard();
+            Audio = new RaylibAudioDevice();
+        }
+        catch
+        {
+            Rl.CloseWindow();
+            open = null;
+            throw;
+        }
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibInput Input { get; }
+    public RaylibClipboard Clipboard { get; }
+    public RaylibAudioDevice Audio { get; }
+    public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// Runs frames until the window's close button is pressed or <paramref name="shouldExit"/> says so.
+    /// <paramref name="frame"/> receives the previous frame's duration in seconds and does the
+    /// polling and drawing of one frame.
+    /// </summary>
+    public void Run(Action<float> frame, Func<bool>? shouldExit = null)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        while (!Rl.WindowShouldClose() && !(shouldExit?.Invoke() ?? false))
+            RunFrame(frame);
+    }
+
+    /// <summary>One frame: <paramref name="frame"/> between BeginDrawing and EndDrawing, then present.</summary>
+    public void RunFrame(Action<float> frame)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        float dt = Rl.GetFrameTime();
+        Rl.BeginDrawing();
+        inFrame = true;
+        try
+        {
+            frame(dt);
+            if (pendingScreenshot != null) Capture(pendingScreenshot);
+        }
+        finally
+        {
+            pendingScreenshot = null;
+            inFrame = false;
+            Rl.EndDrawing();
+            FrameCount++;
+        }
+    }
+
+    /// <summary>
+    /// Saves the frame as a PNG at <paramref name="pngPath"/> (absolute or relative to the working
+    /// folder). Called during a frame, it captures that frame when its drawing is done; otherwise the
+    /// last frame presented.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    public void SaveScreenshot(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        string full = Path.GetFullPath(pngPath);
+        if (inFrame) pendingScreenshot = full;
+        else Capture(full);
+    }
+
+    private static void Capture(string path)
+    {
+        // Pending batched draws are not in the framebuffer until flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Rl.ExportImage(image, path)) throw new IOException($"Could not write the screenshot to {path}.");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+        Log.Info($"[Window] screenshot saved to {path}");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Audio.Dispose();
+        Renderer.Dispose();
+        Rl.CloseWindow();
+        open = null;
+    }
+}
