@@ -146,7 +146,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
         AuthRoutes.Map(app, s);
         BootstrapRoutes.Map(app, s);
         VariantsMiddleware.Use(app, s);
+        VersionControl.VersionCheckVariantsMiddleware.Use(app, s);
         WalletRoutes.Map(app, s);
+        Legacy.LegacyFormEndpoints.Map(app);
         MediaRoutes.Map(app, s);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
         EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);

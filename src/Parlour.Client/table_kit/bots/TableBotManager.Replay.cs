@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Parlour.Engine.Logging;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Timing;
+
+public sealed partial class TableBotManager
+{
+    private const int LuckySeat = 3;
+    private const float StarStep = 0.3f;
+    private const float StarSpeed = 1600f;
+
+    private static readonly Comparison<BotBetsData> byTime = static (a, b) => a.time.CompareTo(b.time);
+
+    /// <summary>
+    /// One bot's bets in time order. Each waits for its second of the round on the wall clock
+    /// (<see cref="Clock.Current"/>) at the moment it comes up; a passed one throws nothing (the lucky seat
+    /// still fills its star). The next bet is taken a frame later.
+    /// </summary>
+    private IEnumerator Replay(List<BotBetsData>? bets, long roundStartTime, int seat)
+    {
+        if (bets == null) yield break;
+        var ordered = new List<BotBetsData>(bets.Count);
+        foreach (var bet in bets)
+        {
+            if (bet != null) ordered.Add(bet);
+        }
+        ordered.Sort(byTime);
+
+        foreach (var bet in ordered)
+        {
+            float elapsed = (float)(Clock.Current.UnixMilliseconds - roundStartTime) / 1000f;
+            float wait = (float)bet.time - elapsed;
+            if (wait <= 0f)
+            {
+                if (seat == LuckySeat) RaiseStar(bet.betOn);
+                yield return Wait.NextFrame;
+                continue;
+            }
+            yield return Wait.Seconds(wait);
+            PlaceBet(seat, bet);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void PlaceBet(int seatIndex, BotBetsData bet)
+    {
+        var seat = botsData[seatIndex];
+        if (seat?.coinHolder == null)
+        {
+            Log.Warning(Tag + "Seat " + seatIndex + " has no coin holder; bet skipped");
+            return;
+        }
+        if ((uint)bet.amount >= (uint)coinPrefabList.Count || coinPrefabList[bet.amount] is not { } template)
+        {
+            Log.Warning(Tag + "Chip " + bet.amount + " of " + coinPrefabList.Count + "; bet skipped");
+            return;
+        }
+        if ((uint)bet.betOn >= (uint)DestinationList.Length || DestinationList[bet.betOn] == null)
+        {
+            Log.Warning(Tag + "Bet area " + bet.betOn + " of " + DestinationList.Length + "; bet skipped");
+            return;
+        }
+
+        var holder = seat.coinHolder;
+        var from = TableSpace.GetWorld(holder);
+        var coin = template();
+        coin.SetParent(holder);
+        var scatter = new Vector3(Scatter(area), Scatter(area), 0f);
+        StartRoutine(Fly(coin, from, TableSpace.GetWorld(DestinationList[bet.betOn]) + scatter, speed, isCoin: true));
+
+        TableSound.Play(seat.coinSound);
+        if (seat.coverImgAnimator != null) seat.coverImgAnimator.SetTrigger(BetTrigger);
+
+        if (seatIndex == LuckySeat && StarFor(bet.betOn) is { } star)
+        {
+            if (starPrefab != null)
+            {
+                var thrown = starPrefab();
+                thrown.SetParent(holder);
+                StartRoutine(Fly(thrown, from, TableSpace.GetWorld(star.Owner), StarSpeed, isCoin: false));
+            }
+            star.FillAmount += StarStep;
+        }
+    }
+
+    private void RaiseStar(int betOn)
+    {
+        if (StarFor(betOn) is { } star) star.FillAmount += StarStep;
+    }
+
+    private Parlour.Engine.UI.Image? StarFor(int betOn)
+    {
+        if ((uint)betOn < (uint)luckyStarArray.Length && luckyStarArray[betOn] != null) return luckyStarArray[betOn];
+        Log.Warning(Tag + "Lucky star " + betOn + " of " + luckyStarArray.Length + "; skipped");
+        return null;
+    }
+
+    /// <summary>
+    /// A straight flight at <paramref name="flightSpeed"/> on engine time, ending exactly at the target. A coin
+    /// then joins <see cref="coinsOnTable"/>; a star goes back to where it started.
+    /// </summary>
+    private IEnumerator Fly(SceneObject obj, Vector3 from, Vector3 to, float flightSpeed, bool isCoin)
+    {
+        TableSpace.SetWorld(obj, from);
+        float start = Time.Now;
+        float duration = flightSpeed > 0f ? Vector3.Distance(from, to) / flightSpeed : 0f;
+        while (Time.Now - start < duration)
+        {
+            if (!obj.IsAlive) yield break;
+            float fraction = Math.Clamp((Time.Now - start) / duration, 0f, 1f);
+            TableSpace.SetWorld(obj, from + (to - from) * fraction);
+            yield return Wait.NextFrame;
+        }
+        if (!obj.IsAlive) yield break;
+        TableSpace.SetWorld(obj, to);
+        if (isCoin) coinsOnTable.Add(new CoinData { transform = obj, initPos = from });
+        else TableSpace.SetWorld(obj, from);
+    }
+
+    private static float Scatter(float halfWidth) => halfWidth <= 0f ? 0f : (float)(Random.Shared.NextDouble() * 2.0 - 1.0) * halfWidth;
+}

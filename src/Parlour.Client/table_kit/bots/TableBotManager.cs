@@ -1,0 +1,158 @@
+using Parlour.Engine;
+using Parlour.Engine.Audio;
+using Parlour.Engine.Logging;
+using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
+
+/// <summary>
+/// Replays the table bots that the game server scripts for each round: bot i sits in seat i with its
+/// avatar and name, throws each bet's coin onto its bet area at the scripted second of the round, and shows
+/// its win at the result. Indexes from the server (avatar, seat, chip, bet area) are checked against the
+/// scene; one that does not fit is logged and skipped. Main thread.
+/// </summary>
+public sealed partial class TableBotManager : Component
+{
+    private const string Tag = "[TableBotManager] ";
+    private const string BetTrigger = "_is";
+    private const float WinShowSeconds = 2f;
+
+    static TableBotManager() => EngineStatics.RegisterReset(static () => Instance = null);
+
+    /// <summary>The manager of the current scene: the latest one to wake.</summary>
+    public static TableBotManager? Instance { get; private set; }
+
+    /// <summary>The bot seats in seat order, numbered from 0.</summary>
+    public bots[] botsData = Array.Empty<bots>();
+
+    /// <summary>The bet areas, in the game's bet-area order.</summary>
+    public SceneObject[] DestinationList = Array.Empty<SceneObject>();
+
+    /// <summary>Half-width of a bot coin's scatter around its area, in world units, on x and on y.</summary>
+    public float area = 100f;
+
+    /// <summary>Coin flight speed, world units per second.</summary>
+    public float speed = 2000f;
+
+    /// <summary>One coin template per chip, in chip order.</summary>
+    public List<Func<SceneObject>?> coinPrefabList = new();
+
+    /// <summary>The star that seat 3 throws.</summary>
+    public Func<SceneObject>? starPrefab;
+
+    /// <summary>The bots of the current round, as the caller passed them.</summary>
+    public List<BotData> botsDataServerList = new();
+
+    /// <summary>Every coin a bot placed since the manager was enabled.</summary>
+    public List<CoinData> coinsOnTable = new();
+
+    /// <summary>One lucky-star fill per bet area.</summary>
+    public Image[] luckyStarArray = Array.Empty<Image>();
+
+    protected override void OnWake() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        foreach (var seat in botsData)
+        {
+            if (seat == null) continue;
+            if (seat.winTextObj != null && seat.winTextObj.ChildCount > 0)
+                seat.winText = seat.winTextObj.GetChild(0).GetComponent<Text>() ?? seat.winText;
+            seat.coinSound ??= SoundBank.Get(TableSound.CoinClip);
+        }
+        coinsOnTable = new List<CoinData>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>
+    /// Seats the bots of a round and starts their replays side by side. <paramref name="roundStartTime"/> is
+    /// the round's start in Unix milliseconds; bets whose second has passed throw no coin. Never throws on
+    /// the server's data.
+    /// </summary>
+    public void InitializeBots(List<BotData>? bots, long roundStartTime)
+    {
+        botsDataServerList = bots == null ? new List<BotData>() : new List<BotData>(bots);
+        if (!IsAlive || !Owner.ActiveInHierarchy)
+        {
+            Log.Warning(Tag + "Bots not seated: the table is not active");
+            return;
+        }
+
+        for (int i = 0; i < botsDataServerList.Count; i++)
+        {
+            var bot = botsDataServerList[i];
+            if (bot == null) continue;
+            if (i >= botsData.Length || botsData[i] == null)
+            {
+                Log.Warning(Tag + "Bot " + i + " has no seat (" + botsData.Length + " seats); skipped");
+                continue;
+            }
+            var seat = botsData[i];
+            ShowAvatar(seat, bot.botId);
+            if (seat.nameTxt != null) seat.nameTxt.Value = bot.botName ?? "";
+            StartRoutine(Replay(bot.bets, roundStartTime, i));
+        }
+    }
+
+    /// <summary>Returns every bot coin to its seat, then shows " +amount" on each seat whose amount is not 0, for 2 s.</summary>
+    public void BotWin(int[]? amounts)
+    {
+        ClearBets();
+        if (amounts == null) return;
+        for (int i = 0; i < amounts.Length; i++)
+        {
+            if (amounts[i] == 0) continue;
+            if (i >= botsData.Length || botsData[i] == null)
+            {
+                Log.Warning(Tag + "Win for seat " + i + " of " + botsData.Length + "; skipped");
+                continue;
+            }
+            var seat = botsData[i];
+            if (seat.winText != null) seat.winText.Value = " +" + amounts[i];
+            if (seat.winTextObj != null) seat.winTextObj.SetActive(true);
+        }
+        Invoke(OffWins, WinShowSeconds);
+    }
+
+    public void OffWins()
+    {
+        foreach (var seat in botsData)
+        {
+            if (seat == null) continue;
+            if (seat.winText != null) seat.winText.Value = " +";
+            if (seat.winTextObj != null) seat.winTextObj.SetActive(false);
+        }
+    }
+
+    /// <summary>Puts every bot coin back where it flew from; the coins stay on the table list.</summary>
+    public void ClearBets()
+    {
+        foreach (var coin in coinsOnTable)
+        {
+            if (coin?.transform != null) TableSpace.SetWorld(coin.transform, coin.initPos);
+        }
+    }
+
+    /// <summary>Empties every lucky-star fill.</summary>
+    public void Reset()
+    {
+        foreach (var star in luckyStarArray)
+        {
+            if (star != null) star.FillAmount = 0f;
+        }
+    }
+
+    private static void ShowAvatar(bots seat, int botId)
+    {
+        var avatars = LoadOnlinePlayers.onlinePlayerSpritesList;
+        if ((uint)botId >= (uint)avatars.Count)
+        {
+            Log.Warning(Tag + "Avatar " + botId + " of " + avatars.Count + "; picture unchanged");
+            return;
+        }
+        if (seat.profilePic != null) seat.profilePic.Sprite = avatars[botId];
+    }
+}
