@@ -7,8 +7,14 @@ switch (which)
     case "frameloop":
         FrameLoopBench.Run(objects: 2000, tweens: 500, frames: 2000);
         break;
+    case "ui":
+        // Needs a display: run under xvfb-run on a machine without one.
+        UiBench.Run(widgets: 500, framesPerBlock: 300, blocks: 5);
+        break;
+    case "startup":
+        return StartupBench.Run(runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, startup");
         return 2;
 }
 return 0;
