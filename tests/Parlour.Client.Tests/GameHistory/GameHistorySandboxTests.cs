@@ -1,0 +1,97 @@
+using Core.API.Endpoints;
+using Features.GameHistory.UI;
+using Parlour.Client.Tests.Sandbox;
+using SandboxFixture = Parlour.Client.Tests.Core.Loopback.SandboxFixture;
+
+namespace Parlour.Client.Tests.LobbyPanels;
+
+/// <summary>The game history screen against the sandbox's history of 45 rounds, and the route's own checks.</summary>
+[Collection("Engine")]
+public sealed class GameHistorySandboxTests : IClassFixture<SandboxFixture>, IDisposable
+{
+    private const string Window = GameHistoryPanel.RootName + "/Window/";
+
+    private readonly PanelStage stage;
+    private readonly SandboxHttp http;
+
+    public GameHistorySandboxTests(SandboxFixture fixture)
+    {
+        stage = new PanelStage(fixture.Server);
+        http = new SandboxHttp(fixture.Server);
+    }
+
+    public void Dispose()
+    {
+        http.Dispose();
+        stage.Dispose();
+    }
+
+    private int Pages => stage.Session.Sandbox.Requests.CountOf("GET", GameHistoryRoutes.Base);
+
+    private void WaitForPage(int count)
+    {
+        stage.Until(() => Pages >= count && stage.Busy == 0, "history page " + count);
+        stage.Host.Step();
+    }
+
+    [Fact]
+    public void History_page_2_shows_the_servers_rows_21_to_40()
+    {
+        string mobile = SandboxHttp.NewMobile();
+        stage.Session.SignIn(mobile);
+        var token = stage.Session.Tokens.AccessToken;
+        var all = Await(http.GetAsync(GameHistoryRoutes.List(100, 0, null), token)).Json;
+        Assert.Equal(45, all["total"]!.GetValue<int>());
+        var rounds = all["items"]!.AsArray().Select(r => r!["round_id"]!.GetValue<string>()).ToArray();
+
+        var screen = GameHistoryPanel.Build(stage.Canvas);
+        screen.Owner.SetActive(true);
+        WaitForPage(1);
+        Assert.Equal(("Page 1 / 3", 20), (stage.Ui.TextOf(Window + "PageInfoText"), screen.items.Count));
+
+        stage.Ui.Tap(Window + "NextButton");
+        WaitForPage(2);
+
+        Assert.Equal("Page 2 / 3", stage.Ui.TextOf(Window + "PageInfoText"));
+        Assert.Equal(rounds[20..40], screen.items.Select(r => r.roundIdText!.Value));
+        Assert.Equal((true, true), (screen.previousButton!.Interactable, screen.nextButton!.Interactable));
+
+        stage.Ui.Tap(Window + "NextButton");
+        WaitForPage(3);
+        Assert.Equal(("Page 3 / 3", 5, false), (stage.Ui.TextOf(Window + "PageInfoText"), screen.items.Count, screen.nextButton.Interactable));
+    }
+
+    private T Await<T>(Task<T> task) => stage.Session.Await(task);
+
+    [Fact]
+    public void The_route_pages_filters_and_checks_its_query()
+    {
+        var player = Await(http.SignInAsync(SandboxHttp.NewMobile()));
+        var all = Await(http.GetAsync(GameHistoryRoutes.List(100, 0, null), player.AccessToken)).Json;
+        var rows = all["items"]!.AsArray();
+        Assert.Equal(45, rows.Count);
+        foreach (var row in rows)
+            Assert.Equal(row!["credit_amount"]!.GetValue<long>() - row["debit_amount"]!.GetValue<long>(), row["net_result"]!.GetValue<long>());
+        var times = rows.Select(r => DateTimeOffset.Parse(r!["played_at"]!.GetValue<string>())).ToArray();
+        Assert.Equal(times.OrderByDescending(t => t), times);
+
+        var page = Await(http.GetAsync(GameHistoryRoutes.List(20, 40, null), player.AccessToken)).Json;
+        Assert.Equal((45, 5, 20, 40), (page["total"]!.GetValue<int>(), page["items"]!.AsArray().Count, page["limit"]!.GetValue<int>(), page["offset"]!.GetValue<int>()));
+
+        string type = rows[0]!["game_type"]!.GetValue<string>();
+        var filtered = Await(http.GetAsync(GameHistoryRoutes.List(100, 0, type), player.AccessToken)).Json;
+        Assert.Equal(rows.Count(r => r!["game_type"]!.GetValue<string>() == type), filtered["total"]!.GetValue<int>());
+        Assert.All(filtered["items"]!.AsArray(), r => Assert.Equal(type, r!["game_type"]!.GetValue<string>()));
+
+        var other = Await(http.SignInAsync(SandboxHttp.NewMobile()));
+        var theirs = Await(http.GetAsync(GameHistoryRoutes.List(1, 0, null), other.AccessToken)).Json;
+        Assert.NotEqual(rows[0]!["id"]!.GetValue<string>(), theirs["items"]![0]!["id"]!.GetValue<string>());
+
+        foreach (var (query, code) in new[] { ("?limit=0", "invalid_limit"), ("?limit=101", "invalid_limit"), ("?limit=x", "invalid_limit"), ("?offset=-1", "invalid_offset") })
+        {
+            var bad = Await(http.GetAsync(GameHistoryRoutes.Base + query, player.AccessToken));
+            Assert.Equal((400, code), (bad.Status, bad.ErrorCode()));
+        }
+        Assert.Equal(401, Await(http.GetAsync(GameHistoryRoutes.Base)).Status);
+    }
+}
