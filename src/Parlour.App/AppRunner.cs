@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using Parlour.Client;
 using Parlour.Engine;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib;
-using Parlour.Engine.Scene;
 using Parlour.Engine.Testing;
 using Parlour.Engine.UI;
 using Parlour.Sandbox;
@@ -28,8 +28,9 @@ internal static class AppRunner
             if (settings.ApiBaseUrl == null)
             {
                 sandbox = await SandboxServer.StartAsync(new SandboxOptions());
+                settings = WithSandbox(args, settings, sandbox);
             }
-            return launch.Headless ? RunHeadless(launch, console, file, sandbox) : RunWindow(launch, console, file, sandbox);
+            return launch.Headless ? RunHeadless(launch, settings, console, file, sandbox) : RunWindow(launch, settings, console, file, sandbox);
         }
         finally
         {
@@ -44,18 +45,25 @@ internal static class AppRunner
         if (sandbox != null) Log.Info($"[App] embedded sandbox at {sandbox.BaseAddress}");
     }
 
-    private static void RegisterScenes()
+    /// <summary>The settings with the embedded sandbox's addresses wherever the settings leave one unset.</summary>
+    private static AppSettings WithSandbox(string[] args, AppSettings settings, SandboxServer sandbox)
     {
-        Scenes.Register(StartScene.Name, StartScene.Build);
-        Scenes.LoadScene(StartScene.Name);
+        var switches = new List<string>(args) { Switch(AppSettings.ApiBaseUrlKey, sandbox.BaseAddress) };
+        if (settings.GameServer == null) switches.Add(Switch(AppSettings.GameServerKey, sandbox.GameServerAddress));
+        if (settings.LudoServer == null) switches.Add(Switch(AppSettings.LudoServerKey, sandbox.LudoAddress));
+        if (settings.CrossingServer == null) switches.Add(Switch(AppSettings.CrossingServerKey, sandbox.CrossingAddress));
+        if (settings.PushServer == null) switches.Add(Switch(AppSettings.PushServerKey, sandbox.PushAddress));
+        return AppSettings.Load(switches.ToArray());
     }
 
-    private static int RunHeadless(LaunchOptions launch, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
+    private static string Switch(string key, Uri address) => "--" + key + "=" + address.ToString().TrimEnd('/');
+
+    private static int RunHeadless(LaunchOptions launch, AppSettings settings, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
     {
         using var host = new HeadlessHost();
         host.FailOnComponentError = false;
         AttachSinks(console, file, sandbox);
-        RegisterScenes();
+        using var client = ClientApp.Register(settings);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         while (launch.ExitAfterSeconds is not { } limit || clock.Elapsed.TotalSeconds < limit)
@@ -69,14 +77,14 @@ internal static class AppRunner
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions launch, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
+    private static int RunWindow(LaunchOptions launch, AppSettings settings, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
     {
         using var window = new WindowHost();
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);
         UiSystem.Clipboard = window.Clipboard;
         AttachSinks(console, file, sandbox);
-        RegisterScenes();
+        using var client = ClientApp.Register(settings, window.Clipboard);
         var clock = Stopwatch.StartNew();
         bool ShouldExit() => launch.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
         window.Run(dt => loop.Frame(dt), () =>

@@ -1,0 +1,80 @@
+using System.Reflection;
+using Core.API;
+using Core.Auth;
+using Core.Bootstrap;
+using Core.Config;
+using Core.Managers;
+using Core.Session;
+using Core.Startup;
+using Core.VersionControl;
+using Features.Auth;
+using Features.Auth.UI;
+using Features.Lobby;
+using Parlour.Engine.Platform;
+using Parlour.Engine.Scene;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// The client's composition: the desktop platform services, the server addresses, the services that
+/// exist before the first scene, every scene by name, and the start-up scene. The executable calls
+/// <see cref="Register"/> once its host exists (hosts reset every static holder when they start).
+/// </summary>
+public static class ClientApp
+{
+    /// <summary>Every scene name of the client.</summary>
+    public static readonly string[] SceneNames =
+    {
+        ScenePaths.Bootstrap, ScenePaths.Auth, ScenePaths.Lobby, ScenePaths.Teenpatti, ScenePaths.LobbyTeenpatti,
+        ScenePaths.AndarBahar, ScenePaths.Roullete, ScenePaths.Baccarat, ScenePaths.SevenUpDown, ScenePaths.CarRoullete,
+        ScenePaths.WingoLottery, ScenePaths.KingQueen, ScenePaths.DragonTiger, ScenePaths.Jackpot, ScenePaths.ChickenRoad,
+        ScenePaths.ChickenRoad2, ScenePaths.Ludo, ScenePaths.LobbyLudo, ScenePaths.LudoOffline, ScenePaths.Crash,
+        ScenePaths.Mines, ScenePaths.BestOf5, ScenePaths.Rummy, ScenePaths.Aviator, ScenePaths.RedBlack,
+        ScenePaths.ColorPrediction, ScenePaths.HorseRacing, ScenePaths.AmericanRoullete, ScenePaths.BoxRoullete,
+        ScenePaths.Slots, ScenePaths.JhandiMunda,
+    };
+
+    /// <summary>
+    /// Wires the client and asks for the start-up scene (it loads at the end of the next frame). Main
+    /// thread. Dispose the result when the process ends: it writes pending preferences.
+    /// </summary>
+    /// <param name="settings">The loaded settings, with the server addresses to use.</param>
+    /// <param name="clipboard">The window's clipboard; without one an in-memory clipboard answers.</param>
+    /// <param name="appAssembly">Whose version the device facts report; the entry assembly when null.</param>
+    public static IDisposable Register(AppSettings settings, IClipboard? clipboard = null, Assembly? appAssembly = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var data = DataFolder.Open(settings);
+        var preferences = new FilePreferences(data.Path);
+
+        Platform.Settings = settings;
+        Platform.Preferences = preferences;
+        Platform.ProtectedStore = new ProtectedStore(data.Path);
+        Platform.Browser = new DesktopBrowser();
+        Platform.DeviceInfo = new Parlour.Engine.Platform.DeviceInfo(preferences, appAssembly);
+        if (clipboard != null) Platform.Clipboard = clipboard;
+        AuthScreen.Power = new DesktopPowerService();
+
+        ServerConfig.Apply(settings);
+        ApiClient.Device = Platform.DeviceInfo;
+        TokenProvider.UseStorage(Platform.ProtectedStore, preferences);
+
+        // The services that the start-up scene expects to exist already.
+        ApiClient.EnsureInitialized();
+        VersionManager.Bootstrap();
+        SessionManager.Bootstrap();
+
+        RegisterScenes();
+        Scenes.LoadScene(ScenePaths.Bootstrap);
+        return preferences;
+    }
+
+    /// <summary>Registers every scene: the built ones by their builders, the rest as stand-ins.</summary>
+    public static void RegisterScenes()
+    {
+        foreach (var name in SceneNames) Scenes.Register(name, PlaceholderScene.For(name));
+        Scenes.Register(ScenePaths.Bootstrap, BootstrapScene.Build);
+        Scenes.Register(ScenePaths.Auth, AuthScene.Build);
+        Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
+    }
+}
