@@ -1,0 +1,77 @@
+using Core.API;
+using Core.API.Endpoints;
+using Core.Auth;
+using Core.Managers;
+using Parlour.Engine;
+using Parlour.Engine.Logging;
+using Parlour.Engine.Timing;
+
+namespace Core.Notifications;
+
+/// <summary>
+/// Registers the push token with the operator for the signed-in player. Main thread. A token that
+/// succeeded is not sent again within <see cref="DebounceMs"/>; failures are warnings, never errors to the caller.
+/// </summary>
+public static class DeviceRegistrationService
+{
+    public const int DebounceMs = 5000;
+    private const string Tag = "[DeviceRegistration] ";
+
+    private static string? _lastSentToken;
+    private static DateTime _lastSentAt;
+
+    static DeviceRegistrationService() => EngineStatics.RegisterReset(Reset);
+
+    /// <summary>Sends the token when a player is signed in. Never completes with an error; no retry.</summary>
+    public static async Task RegisterDeviceAsync(string? fcmToken)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(fcmToken))
+            {
+                Log.Warning(Tag + "Skipped: empty FCM token");
+                return;
+            }
+            Log.RegisterSecret(fcmToken);
+
+            var now = Clock.Current.Now.UtcDateTime;
+            if (fcmToken == _lastSentToken && (now - _lastSentAt).TotalMilliseconds < DebounceMs)
+            {
+                Log.Info(Tag + "Debounced: same token within window");
+                return;
+            }
+
+            var auth = AuthManager.Instance;
+            if (auth == null || auth.CurrentState != AuthState.Authenticated)
+            {
+                Log.Warning(Tag + "Skipped: user not authenticated");
+                return;
+            }
+
+            var api = ApiClient.Instance ?? throw new InvalidOperationException("the REST client is not initialized");
+            var device = Platform.DeviceInfo;
+            var request = new DeviceRegisterRequest
+            {
+                FcmToken = fcmToken,
+                DeviceId = device.DeviceId,
+                AppVersion = device.AppVersion,
+            };
+            await api.Post<object>(DeviceRoutes.Register, request);
+
+            _lastSentToken = fcmToken;
+            _lastSentAt = now;
+            Log.Info(Tag + "Success");
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(Tag + "Failed: " + ex.Message);
+        }
+    }
+
+    /// <summary>Forgets the last successful registration. Nothing in the client calls it.</summary>
+    public static void Reset()
+    {
+        _lastSentToken = null;
+        _lastSentAt = default;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Core.Notifications;
+
+/// <summary>Reads the push channel's frames: {"type":"message","data":{"from","messageId","data":{text map}}}.</summary>
+internal static class PushFrame
+{
+    public const string MessageType = "message";
+
+    /// <summary>
+    /// The message a frame carries; null for a frame of another type. Throws <see cref="JsonException"/>
+    /// or <see cref="FormatException"/> for a frame that cannot be read.
+    /// </summary>
+    public static PushMessage? Read(string text)
+    {
+        if (JsonNode.Parse(text) is not JsonObject frame) throw new FormatException("a frame is a JSON object");
+        if (Text(frame["type"]) != MessageType) return null;
+        if (frame["data"] is not JsonObject message) throw new FormatException("a message frame carries an object");
+
+        Dictionary<string, string>? map = null;
+        switch (message["data"])
+        {
+            case null:
+                break;
+            case JsonObject members:
+                map = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var (key, value) in members)
+                {
+                    // A data map holds text; anything else is kept as its JSON text.
+                    if (value != null) map[key] = Text(value)!;
+                }
+                break;
+            default:
+                throw new FormatException("a message's data is an object");
+        }
+        return new PushMessage(Text(message["from"]), Text(message["messageId"]), map);
+    }
+
+    private static string? Text(JsonNode? node) => node switch
+    {
+        null => null,
+        JsonValue value when value.TryGetValue(out string? text) => text,
+        _ => node.ToJsonString(),
+    };
+}

@@ -1,0 +1,185 @@
+using System.Text.Json.Nodes;
+using Core.API.Endpoints;
+using Core.Managers;
+using Features.Lobby.Controllers;
+using Features.Lobby.UI;
+using Features.Recharge.Controllers;
+using Parlour.Client.Tests.Core.Loopback;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Timing;
+using Parlour.Engine.UI;
+
+namespace Parlour.Client.Tests.Lobby.Screens;
+
+/// <summary>The lobby scene as its builder lays it out, against a running sandbox.</summary>
+[Collection("Engine")]
+public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
+{
+    private static readonly string[] skillGames = { "Chicken Road", "Chicken Road 2", "Ludo", "Ludo Online", "Ludo Offline", "Mines", "Rummy" };
+
+    /// <summary>The sandbox's configuration switches Andar Bahar off and puts Aviator under maintenance.</summary>
+    private static void DisableTwoGames(JsonObject document)
+    {
+        foreach (var entry in document["games"]!["data"]!.AsArray())
+        {
+            string? code = entry!["gameCode"]!.GetValue<string>();
+            if (code == "AndarBahar") entry["enabled"] = false;
+            if (code == "Aviator") entry["maintenanceMode"] = true;
+        }
+    }
+
+    private int BalanceReads => fixture.Server.Requests.CountOf("GET", WalletRoutes.MeBalance());
+
+    [Fact]
+    public void The_first_entry_shows_the_allowed_games_and_the_player_then_opens_notice_bonus_and_share_in_turn_once()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200001", DisableTwoGames);
+        lobby.Until(() => lobby.TileTitles().Count > 0 && !lobby.TileTitles().Contains("Sign in"), "the grid narrowed by the game configuration");
+
+        var titles = lobby.TileTitles();
+        Assert.Equal("Teen Patti", titles[0]);
+        Assert.Contains("Dragon Tiger", titles);
+        foreach (var hidden in new[] { "Andar Bahar", "Aviator", "Lobby", "Bootstrap" })
+            Assert.DoesNotContain(hidden, titles);
+        Assert.Equal(26, titles.Count);
+
+        var user = fixture.Server.FindUserByMobile("+919822200001")!;
+        Assert.Equal(user.Username, lobby.Ui.ShownTextOf("Header/Username"));
+        Assert.Equal(user.PublicId, lobby.Ui.ShownTextOf("Header/UserId"));
+        fixture.Server.Wallets.SetBalance(user.Id, depositPaisa: 1_200_000, winPaisa: 34_500, bonusPaisa: 7_550);
+        lobby.App.Run(lobby.Screen.RefreshWalletFromApi());
+        Assert.Equal(("12,345.00 ", "75.50 "), (lobby.Ui.TextOf("WalletBalance"), lobby.Ui.TextOf("BonusBalance")));
+
+        Assert.Equal("Welcome to Parlour", lobby.Ui.ShownTextOf("NoticePanel/Frame/Card/Detail/DetailTitle"));
+        lobby.CloseFirstSessionPanels();
+        Assert.False(lobby.Ui.IsActive("MailBadge"));
+
+        lobby.Host.LoadScene("Lobby");
+        lobby.Host.RunFor(1);
+        Assert.False(lobby.Ui.IsActive("NoticePanel") || lobby.Ui.IsActive("DailyBonusPanel") || lobby.Ui.IsActive("ShareScreen"));
+        Assert.True(lobby.Ui.IsActive("LobbyRoot"));
+    }
+
+    [Fact]
+    public void Filters_narrow_the_grid_by_tag_and_a_tile_loads_its_scene()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200002");
+        lobby.CloseFirstSessionPanels();
+        lobby.Until(() => !lobby.TileTitles().Contains("Sign in") && lobby.TileTitles().Count > 0, "the narrowed grid");
+        int all = lobby.TileTitles().Count;
+
+        lobby.Ui.Tap("SkillButton");
+        lobby.Host.Step();
+        Assert.Equal(skillGames, lobby.TileTitles());
+        lobby.Ui.Tap("SportsButton");
+        lobby.Host.Step();
+        Assert.Equal(new[] { "Car Roulette", "Horse Racing" }, lobby.TileTitles());
+        lobby.Ui.Tap("AllButton");
+        lobby.Host.Step();
+        Assert.Equal(all, lobby.TileTitles().Count);
+
+        var tile = FindTile(lobby, "Teen Patti");
+        lobby.Ui.TapAt(UiSpace.ScreenCenter(tile.Transform));
+        lobby.Host.Step();
+        Assert.Equal("Teenpatti", Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData("Lobby")]
+    [InlineData("lobby")]
+    public void Every_entry_refreshes_the_document_the_wallet_and_the_lobby_gateways_silently(string sceneName)
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200003", sceneName: sceneName);
+        lobby.Until(() => fixture.Server.Requests.Of("GET", RechargeRoutes.UnversionedBase + "/gateways").Any(r => r.Query == "?source=lobby"), "the gateway request");
+        lobby.Until(() => Scenes.FindFirst<RechargeController>()?.LoadedSource == "lobby", "the gateway cache");
+
+        var controller = Scenes.FindFirst<RechargeController>()!;
+        Assert.Equal("RechargeController", controller.Owner.Name);
+        Assert.Equal(new[] { "upi_fast", "card_secure", "netbank_old" }, controller.GetGateways().Select(g => g.id));
+        Assert.Equal(2, fixture.Server.Requests.CountOf("GET", BootstrapRoutes.Player));
+        Assert.True(BalanceReads >= 1);
+        Assert.Equal(0, LoadingManager.Instance!.ActiveCount);
+        Assert.Equal(0f, lobby.Screen._lastWalletRefreshTime);
+    }
+
+    [Fact]
+    public void The_refresh_button_waits_out_its_cooldown_and_spins_while_it_refreshes()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200004");
+        lobby.CloseFirstSessionPanels();
+        var animator = lobby.Screen.refreshButtonAnimator!;
+
+        int before = BalanceReads;
+        if (Time.Now < 4.5f)
+        {
+            // The cooldown counts from time 0, so a tap in the first seconds of the process is ignored.
+            lobby.Ui.Tap("RefreshWalletButton");
+            Assert.False(animator.IsSpinning);
+        }
+        lobby.Host.RunUntil(() => Time.Now >= 6f, 10, "the start-up cooldown");
+        lobby.Host.RunFor(0.5f);
+        Assert.Equal(before, BalanceReads);
+
+        lobby.Ui.Tap("RefreshWalletButton");
+        float first = lobby.Screen._lastWalletRefreshTime;
+        Assert.True(animator.IsSpinning);
+        lobby.Until(() => BalanceReads == before + 1, "the balance request");
+        lobby.Until(() => !animator.IsSpinning, "the icon stops");
+        Assert.True(Time.Now - first >= animator.minVisibleDuration - 0.02f, "the icon stopped before its least visible time");
+        Assert.Equal(0f, animator.targetRect!.LocalEulerAngles.Z);
+
+        lobby.Host.RunUntil(() => Time.Now >= first + 3, 10, "three seconds");
+        lobby.Ui.Tap("RefreshWalletButton");
+        Assert.False(animator.IsSpinning);
+        lobby.Host.RunFor(0.5f);
+        Assert.Equal(before + 1, BalanceReads);
+
+        lobby.Host.RunUntil(() => Time.Now >= first + 6, 10, "six seconds");
+        lobby.Ui.Tap("RefreshWalletButton");
+        Assert.True(animator.IsSpinning);
+        lobby.Until(() => BalanceReads == before + 2, "the second balance request");
+    }
+
+    [Fact]
+    public void Settings_switches_follow_the_settings_and_logout_asks_first_then_signs_out_to_the_sign_in_scene()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200005");
+        lobby.CloseFirstSessionPanels();
+        var settings = SettingsManager.Instance!;
+        lobby.Ui.Tap("SettingsButton");
+        Assert.True(lobby.Ui.IsActive("SettingsPanel"));
+        Assert.Equal("music_on", Icon(lobby, "MusicToggle"));
+
+        lobby.Ui.Tap("MusicToggle");
+        Assert.Equal((false, "music_off"), (settings.IsMusicEnabled, Icon(lobby, "MusicToggle")));
+        lobby.Ui.Tap("MusicToggle");
+        Assert.Equal((true, "music_on"), (settings.IsMusicEnabled, Icon(lobby, "MusicToggle")));
+        lobby.Ui.Tap("VibrationToggle");
+        Assert.Equal((false, "vibration_off"), (settings.IsVibrationEnabled, Icon(lobby, "VibrationToggle")));
+
+        lobby.Ui.Tap("LogoutButton");
+        Assert.True(lobby.Ui.IsActive("Popup"));
+        Assert.Equal(("Logout", "Are you sure you want to logout?"), (lobby.Ui.TextOf("Popup/Panel/Title"), lobby.Ui.TextOf("Popup/Panel/Body")));
+        lobby.Ui.Tap("SecondaryButton");
+        lobby.Host.RunFor(0.5f);
+        Assert.Equal(("Lobby", true), (Scenes.ActiveScene.Name, lobby.App.Session.IsReady));
+
+        var hidden = new List<bool>();
+        lobby.App.Session.OnUnauthenticated += () => hidden.Add(lobby.Ui.IsActive("LobbyRoot"));
+        lobby.Ui.Tap("LogoutButton");
+        lobby.Ui.Tap("PrimaryButton");
+        lobby.Until(() => Scenes.ActiveScene.Name == "Auth", "the sign-in scene");
+        Assert.Equal(new[] { false }, hidden);
+        Assert.False(lobby.App.Session.IsReady);
+        Assert.Single(fixture.Server.Requests.Of("POST", AuthRoutes.Logout));
+    }
+
+    private static string? Icon(LobbyHarness lobby, string row) => lobby.Ui.Find<Image>(row + "/Disc/Icon").Sprite?.Name;
+
+    private static SceneObject FindTile(LobbyHarness lobby, string title)
+    {
+        foreach (var tile in lobby.Screen.gameGridParent!.Children)
+            if (tile.ActiveSelf && tile.GetComponent<LobbyGameItemUI>()?.titleText?.Value == title) return tile;
+        throw new InvalidOperationException("no tile titled " + title);
+    }
+}
