@@ -23,7 +23,7 @@ public static class BotSeatView
         var cover = seat.AddComponent<Animator>();
 
         var ring = new SceneObject("Ring", seat);
-        ring.Transform.Place(new Vector2(0.5f, 1f), new Vector2(0, -AvatarSize / 2 - 4), new Vector2(AvatarSize + 8, AvatarSize + 8));
+        ring.Transform.Place(new Vector2(0.5f, 1f), new Vector2(0, -AvatarSize / 2 - 4), new Vector2(AvatarSize + 8, AvatarSize + 8), new Vector2(0.5f, 0.5f));
         var ringImage = ring.AddComponent<Image>();
         ringImage.Color = theme.Gold;
         ringImage.CornerRadius = (AvatarSize + 8) / 2;
@@ -35,7 +35,7 @@ public static class BotSeatView
         picture.Color = Parlour.Engine.Rendering.Color.White;
 
         var label = new SceneObject("Name", seat).AddComponent<Text>();
-        label.Transform.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(Size.X, 36));
+        label.Transform.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(Size.X, 36), new Vector2(0.5f, 0.5f));
         Style(label, theme.FontCaption, theme.TextPrimary);
         label.Overflow = TextOverflow.Ellipsis;
 
