@@ -1,0 +1,27 @@
+using Parlour.Engine.Scene;
+
+/// <summary>A table's rules panel: the first child of this object, shown and hidden. Main thread.</summary>
+public sealed class GameRulesPanel : Component
+{
+    public SceneObject? rulesPanel;
+
+    protected override void OnStart()
+    {
+        rulesPanel = Owner.ChildCount > 0 ? Owner.GetChild(0) : null;
+    }
+
+    public void Show()
+    {
+        if (rulesPanel != null) rulesPanel.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        if (rulesPanel != null) rulesPanel.SetActive(false);
+    }
+
+    public void Toggle()
+    {
+        if (rulesPanel != null) rulesPanel.SetActive(!rulesPanel.ActiveSelf);
+    }
+}
