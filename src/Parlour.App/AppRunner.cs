@@ -18,6 +18,14 @@ internal static class AppRunner
         var launch = LaunchOptions.Parse(args);
         var settings = AppSettings.Load(args);
         var data = DataFolder.Open(settings);
+        string link = DeeplinkPlatform.FindLaunchLink(args);
+        // A running instance of this user takes the link; this process then has nothing to do.
+        if (link.Length > 0 && DeeplinkChannel.TrySend(data.Path, link))
+        {
+            Console.WriteLine("Parlour is already running; the link was handed to it.");
+            return 0;
+        }
+        using var channel = DeeplinkChannel.Listen(data.Path);
         var console = new ConsoleLogSink();
         using var file = new FileLogSink(data.Path);
 
@@ -30,7 +38,7 @@ internal static class AppRunner
                 sandbox = await SandboxServer.StartAsync(new SandboxOptions());
                 settings = WithSandbox(args, settings, sandbox);
             }
-            return launch.Headless ? RunHeadless(launch, settings, console, file, sandbox) : RunWindow(launch, settings, console, file, sandbox);
+            return launch.Headless ? RunHeadless(launch, settings, link, console, file, sandbox) : RunWindow(launch, settings, link, console, file, sandbox);
         }
         finally
         {
@@ -58,12 +66,12 @@ internal static class AppRunner
 
     private static string Switch(string key, Uri address) => "--" + key + "=" + address.ToString().TrimEnd('/');
 
-    private static int RunHeadless(LaunchOptions launch, AppSettings settings, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
+    private static int RunHeadless(LaunchOptions launch, AppSettings settings, string link, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
     {
         using var host = new HeadlessHost();
         host.FailOnComponentError = false;
         AttachSinks(console, file, sandbox);
-        using var client = ClientApp.Register(settings);
+        using var client = ClientApp.Register(settings, launchLink: link);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         while (launch.ExitAfterSeconds is not { } limit || clock.Elapsed.TotalSeconds < limit)
@@ -77,14 +85,14 @@ internal static class AppRunner
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions launch, AppSettings settings, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
+    private static int RunWindow(LaunchOptions launch, AppSettings settings, string link, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
     {
         using var window = new WindowHost();
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);
         UiSystem.Clipboard = window.Clipboard;
         AttachSinks(console, file, sandbox);
-        using var client = ClientApp.Register(settings, window.Clipboard);
+        using var client = ClientApp.Register(settings, window.Clipboard, launchLink: link);
         var clock = Stopwatch.StartNew();
         bool ShouldExit() => launch.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
         window.Run(dt => loop.Frame(dt), () =>

@@ -31,8 +31,11 @@ public static class ClientApp
         ScenePaths.ChickenRoad2, ScenePaths.Ludo, ScenePaths.LobbyLudo, ScenePaths.LudoOffline, ScenePaths.Crash,
         ScenePaths.Mines, ScenePaths.BestOf5, ScenePaths.Rummy, ScenePaths.Aviator, ScenePaths.RedBlack,
         ScenePaths.ColorPrediction, ScenePaths.HorseRacing, ScenePaths.AmericanRoullete, ScenePaths.BoxRoullete,
-        ScenePaths.Slots, ScenePaths.JhandiMunda,
+        ScenePaths.Slots, ScenePaths.JhandiMunda, LudoOnlineScene,
     };
+
+    /// <summary>The online Ludo scene that the boot-value chart opens; the scene catalogue has no entry for it.</summary>
+    public const string LudoOnlineScene = "Ludo_Online";
 
     /// <summary>
     /// Wires the client and asks for the start-up scene (it loads at the end of the next frame). Main
@@ -41,7 +44,8 @@ public static class ClientApp
     /// <param name="settings">The loaded settings, with the server addresses to use.</param>
     /// <param name="clipboard">The window's clipboard; without one an in-memory clipboard answers.</param>
     /// <param name="appAssembly">Whose version the device facts report; the entry assembly when null.</param>
-    public static IDisposable Register(AppSettings settings, IClipboard? clipboard = null, Assembly? appAssembly = null)
+    /// <param name="launchLink">The deep link the process was started with, if any.</param>
+    public static IDisposable Register(AppSettings settings, IClipboard? clipboard = null, Assembly? appAssembly = null, string? launchLink = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var data = DataFolder.Open(settings);
@@ -63,6 +67,9 @@ public static class ClientApp
         ApiClient.EnsureInitialized();
         VersionManager.Bootstrap();
         SessionManager.Bootstrap();
+
+        DeeplinkPlatform.LaunchAddress = launchLink ?? "";
+        DeeplinkManager.EnsureInitialized();
 
         RegisterScenes();
         Scenes.LoadScene(ScenePaths.Bootstrap);

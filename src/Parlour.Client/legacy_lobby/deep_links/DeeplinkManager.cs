@@ -126,6 +126,12 @@ public sealed class DeeplinkManager : Component
             StartRoutine(ExecutePending());
             return;
         }
+        // A link is outside input: it must not walk past sign-in. It waits until the session's own road reaches the lobby.
+        if (Core.Auth.AuthManager.Instance is not { IsAuthenticated: true })
+        {
+            Log.Info("[Deeplink] Not signed in. The link waits for the lobby.");
+            return;
+        }
         Log.Info("[Deeplink] Not in lobby. Loading lobby scene...");
         if (Scenes.IsRegistered(LOBBY_SCENE)) Scenes.LoadScene(LOBBY_SCENE);
         else Log.Warning("[Deeplink] scene " + LOBBY_SCENE + " is not available");

@@ -55,9 +55,29 @@ public sealed class DeeplinkManagerTests
     }
 
     [Fact]
+    public void A_link_before_sign_in_waits_for_the_lobby_instead_of_skipping_sign_in()
+    {
+        using var stage = new LinkStage(startScene: "Auth");
+        stage.Open("parlour://open?game=teenpatti&roomId=ABCDE");
+
+        Assert.Empty(stage.Loaded);
+        Assert.Equal("Auth", Scenes.ActiveScene.Name);
+        Assert.True(stage.Logged("[Deeplink] Not signed in. The link waits for the lobby."));
+
+        stage.Host.LoadScene("Lobby"); // the sign-in road arrives
+        stage.Host.RunFor(1);
+        global::Core.Managers.PopupManager.Instance!.OnPrimary();
+        stage.Host.RunFor(0.5f);
+        Assert.Equal("ABCDE", TeenpattiGameDataLobby.teenpattiTableID_for_JOIN);
+    }
+
+    [Fact]
     public void A_link_in_another_scene_loads_the_lobby_first_and_joins_once_the_player_says_yes()
     {
         using var stage = new LinkStage(startScene: "Auth");
+        global::Core.Auth.AuthManager.EnsureInitialized();
+        typeof(global::Core.Auth.AuthManager).GetProperty(nameof(global::Core.Auth.AuthManager.CurrentState))!
+            .SetValue(global::Core.Auth.AuthManager.Instance, global::Core.Auth.AuthState.Authenticated);
         stage.Open("parlour://open?game=teenpatti&roomId=ABCDE");
 
         Assert.Equal(["Lobby", "LobbyTeenpatti"], stage.Loaded);
