@@ -150,6 +150,11 @@ public sealed partial class SandboxServer : IAsyncDisposable
         WalletRoutes.Map(app, s);
         Legacy.LegacyFormEndpoints.Map(app);
         MediaRoutes.Map(app, s);
+        Recharge.Gateways.Map(app, s);
+        DailyBonus.DailyBonusRoutes.Map(app, s);
+        GameHistory.GameHistoryRoutes.Map(app, s);
+        Ludo.DailyTasksRoutes.Map(app, s);
+        Assets.GamePictureRoutes.Map(app);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
         EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);
         app.MapFallback(SiteRouting.NotFound).OnAnySite();

@@ -1,0 +1,237 @@
+using Core.Bootstrap;
+using Core.Managers;
+using Core.Models;
+using Core.Notifications;
+using Core.Session;
+using Features.DailyBonus.Controllers;
+using Features.DailyBonus.UI;
+using Features.GameHistory.UI;
+using Features.Lobby.Controllers;
+using Features.Lobby.Models;
+using Features.Mail.Controllers;
+using Features.Mail.UI;
+using Features.Notice.Controllers;
+using Features.Notice.UI;
+using Features.Rewards.UI;
+using Features.Share.UI;
+using Parlour.Engine;
+using Parlour.Engine.Logging;
+using Parlour.Engine.Scene;
+
+namespace Features.Lobby.UI;
+
+/// <summary>
+/// Puts the lobby scene together: connects the game list to the screen, starts the lobby once the
+/// session is ready, launches a game by its scene name, opens the mail, notice, game-history and
+/// reward-history screens, keeps the mail badge current, and once per process runs the first-session
+/// chain (notice, daily bonus, share), each panel left open until the player closes it. Main thread.
+/// Every reference is optional; missing ones are logged and the operation stops.
+/// </summary>
+public sealed partial class LobbyNavigation : Component
+{
+    private const string Tag = "[LobbyNavigation] ";
+
+    /// <summary>Declared for the older first-time popup, which reads it; nothing here reads or writes it.</summary>
+    public const string FirstLobbyOpenPref = "LobbyNavigation.FirstLobbyOpen";
+
+    public LobbyController? lobbyController;
+    public LobbyScreenUI? lobbyScreenUI;
+    public SceneObject? lobbyRoot;
+    public DailyBonusController? dailyBonusController;
+    public DailyBonusScreen? dailyBonusScreen;
+    public ShareScreen? shareScreen;
+    public SceneObject? sharePanel;
+    public MailController? mailController;
+    public MailInboxScreen? mailInboxScreen;
+    public NoticeController? noticeController;
+    public NoticePanelView? noticePanel;
+    public GameHistoryScreen? gameHistoryScreen;
+    public RewardHistoryScreen? rewardHistoryScreen;
+
+    /// <summary>The first-session chain has ended once in this process. Never reset by the app.</summary>
+    private static bool _panelsShownThisLaunch;
+
+    private SessionManager? subscribedSession;
+    private LobbyController? wiredController;
+    private LobbyScreenUI? wiredScreen;
+    private MailController? wiredMail;
+
+    static LobbyNavigation() => EngineStatics.RegisterReset(static () => _panelsShownThisLaunch = false);
+
+    internal static bool PanelsShownThisLaunch => _panelsShownThisLaunch;
+
+    protected override void OnStart()
+    {
+        var session = SessionManager.Instance;
+        bool ready = session != null && session.IsReady;
+        if (lobbyRoot != null) lobbyRoot.SetActive(ready);
+
+        ResolveReferences();
+
+        if (session != null)
+        {
+            session.OnSessionReady += OnSessionReady;
+            session.OnUnauthenticated += HideLobby;
+            subscribedSession = session;
+        }
+
+        if (lobbyController != null && lobbyScreenUI != null)
+        {
+            wiredController = lobbyController;
+            wiredScreen = lobbyScreenUI;
+            lobbyController.OnGamesLoaded += lobbyScreenUI.SetGames;
+            lobbyController.OnGamesLoadFailed += HandleGameLoadFailed;
+            lobbyScreenUI.SetOnFilterRequested(lobbyController.FilterGames);
+        }
+        else if (lobbyController != null)
+        {
+            wiredController = lobbyController;
+            lobbyController.OnGamesLoadFailed += HandleGameLoadFailed;
+        }
+
+        WireScreenButtons();
+
+        if (ready) _ = InitializeLobby();
+        _ = RefreshMailUnreadCount();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (wiredController != null)
+        {
+            if (wiredScreen != null) wiredController.OnGamesLoaded -= wiredScreen.SetGames;
+            wiredController.OnGamesLoadFailed -= HandleGameLoadFailed;
+        }
+        if (wiredMail != null) wiredMail.OnUnreadCountUpdated -= OnUnreadCountUpdated;
+        if (subscribedSession != null)
+        {
+            subscribedSession.OnSessionReady -= OnSessionReady;
+            subscribedSession.OnUnauthenticated -= HideLobby;
+        }
+        wiredController = null;
+        wiredScreen = null;
+        wiredMail = null;
+        subscribedSession = null;
+    }
+
+    /// <summary>Publishes the games to the screen, shows the lobby and runs the first-session chain. Never faults.</summary>
+    public async Task InitializeLobby()
+    {
+        Log.Info(Tag + "InitializeLobby begin");
+        var service = BootstrapService.Instance;
+        if (service != null && !service.HasData)
+        {
+            Log.Info(Tag + "Bootstrap missing -> refreshing");
+            await service.Refresh();
+            Log.Info(Tag + "Refresh done, HasData=" + (service.HasData ? "True" : "False"));
+        }
+        if (!IsAlive) return;
+
+        var screen = lobbyScreenUI;
+        try
+        {
+            if (screen != null)
+            {
+                screen.SetOnGameSelected(HandleGameSelected);
+                screen.ShowLoading();
+            }
+            if (lobbyController != null) await lobbyController.InitializeFromBootstrap();
+            if (screen != null)
+            {
+                screen.RefreshHeader();
+                screen.HideLoading();
+            }
+            if (lobbyRoot != null) lobbyRoot.SetActive(true);
+            await AutoOpenFirstSessionPanels();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(Tag + "Bootstrap failed: " + ex.Message);
+            if (screen != null) screen.HideLoading();
+            LoadingManager.Instance?.Show("Failed to load lobby. Please try again.");
+        }
+        if (IsAlive) _ = RefreshMailUnreadCount();
+    }
+
+    public void OnSessionReady(BootstrapResponse? bootstrap)
+    {
+        Log.Info(Tag + "OnSessionReady received -> InitializeLobby");
+        _ = InitializeLobby();
+        NotificationRouter.TryFlush();
+    }
+
+    /// <summary>Hides the lobby's visible root; the scene stays.</summary>
+    public void HideLobby()
+    {
+        if (lobbyRoot != null) lobbyRoot.SetActive(false);
+    }
+
+    /// <summary>Loads the game's scene; no balance, maintenance or confirmation test here.</summary>
+    public void HandleGameSelected(LobbyGame? game)
+    {
+        if (game == null) return;
+        if (string.IsNullOrEmpty(game.scene_name))
+        {
+            Log.Warning(Tag + "No scene_name defined for game: " + game.name);
+            return;
+        }
+        try
+        {
+            Scenes.LoadScene(game.scene_name);
+        }
+        catch (ArgumentException ex)
+        {
+            // A scene name from the server that this build does not have.
+            Log.Error(Tag + "Cannot open scene '" + game.scene_name + "': " + ex.Message);
+        }
+    }
+
+    public void HandleGameLoadFailed(string reason) => Log.Warning(Tag + "Games load failed: " + reason);
+
+    public void OpenGameHistoryScreen()
+    {
+        if (gameHistoryScreen != null) gameHistoryScreen.Owner.SetActive(true);
+    }
+
+    public void OpenRewardHistoryScreen()
+    {
+        if (rewardHistoryScreen != null) rewardHistoryScreen.Owner.SetActive(true);
+    }
+
+    private void ResolveReferences()
+    {
+        if (lobbyController == null) lobbyController = Owner.GetComponent<LobbyController>();
+        if (lobbyScreenUI == null) lobbyScreenUI = Owner.GetComponent<LobbyScreenUI>();
+        if (noticeController == null) noticeController = Owner.GetComponent<NoticeController>();
+        ResolveNoticePanel();
+        if (noticeController == null) noticeController = Scenes.FindFirst<NoticeController>();
+        ResolveNoticePanel();
+        if (noticePanel == null) noticePanel = Scenes.FindFirst<NoticePanelView>();
+    }
+
+    private void ResolveNoticePanel()
+    {
+        if (noticePanel != null || noticeController == null) return;
+        var owner = noticeController.Owner;
+        noticePanel = owner.GetComponent<NoticePanelView>() ?? owner.GetComponentInChildren<NoticePanelView>(includeInactive: true);
+    }
+
+    private void WireScreenButtons()
+    {
+        if (mailController != null)
+        {
+            mailController.OnUnreadCountUpdated += OnUnreadCountUpdated;
+            wiredMail = mailController;
+        }
+        var screen = lobbyScreenUI;
+        if (screen == null) return;
+        if (mailController != null) screen.SetOnMailClicked(StartOpenMailScreen);
+        if (noticeController != null) screen.SetOnNoticeClicked(StartOpenNoticePanel);
+        if (gameHistoryScreen != null) screen.SetOnHistoryClicked(OpenGameHistoryScreen);
+        if (rewardHistoryScreen != null) screen.SetOnRewardClicked(OpenRewardHistoryScreen);
+    }
+
+    private void StartOpenMailScreen() => _ = OpenMailScreen();
+
+    private void StartOpenNoticePanel() => _ = OpenNoticePanel();
+}
