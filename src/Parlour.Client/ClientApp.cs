@@ -9,7 +9,11 @@ using Core.Startup;
 using Core.VersionControl;
 using Features.Auth;
 using Features.Auth.UI;
+using Core.Notifications;
 using Features.Lobby;
+using Features.Lobby.UI;
+using Features.Rewards.UI;
+using Features.Withdrawal.UI;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Scene;
 
@@ -67,6 +71,9 @@ public static class ClientApp
         ApiClient.EnsureInitialized();
         VersionManager.Bootstrap();
         SessionManager.Bootstrap();
+
+        // Where a push message's screen is found in the lobby.
+        NotificationRouter.Screens = new NotificationScreens<LobbyNavigation, WithdrawalScreen, RewardHistoryScreen>(static w => w.ShowHistoryTab());
 
         DeeplinkPlatform.LaunchAddress = launchLink ?? "";
         DeeplinkManager.EnsureInitialized();
