@@ -72,6 +72,11 @@ public static class ClientApp
         VersionManager.Bootstrap();
         SessionManager.Bootstrap();
 
+        // Network and push callbacks reach the main thread through this queue; one drain lives for the whole process.
+        var drain = new SceneObject("[MainThreadDispatcher]");
+        Scenes.KeepAcrossScenes(drain);
+        drain.AddComponent<MainThreadDispatcher>();
+
         // Where a push message's screen is found in the lobby.
         NotificationRouter.Screens = new NotificationScreens<LobbyNavigation, WithdrawalScreen, RewardHistoryScreen>(static w => w.ShowHistoryTab());
 

@@ -28,7 +28,8 @@ internal sealed class StartupRun : IDisposable
 
     /// <param name="signedInAs">A mobile whose session is already stored, as after an earlier run.</param>
     /// <param name="pushToken">Stored as the device's push token before start-up.</param>
-    public StartupRun(SandboxServer sandbox, string? signedInAs = null, bool pushToken = false)
+    /// <param name="pushChannel">Connects the desktop push channel to the sandbox.</param>
+    public StartupRun(SandboxServer sandbox, string? signedInAs = null, bool pushToken = false, bool pushChannel = false)
     {
         Sandbox = sandbox;
         sandbox.Options.Faults.Clear();
@@ -60,7 +61,9 @@ internal sealed class StartupRun : IDisposable
         onLoaded = (scene, _) => Loaded.Add(scene.Name);
         Scenes.SceneLoaded += onLoaded;
         Clipboard = new MemoryClipboard();
-        var settings = AppSettings.Load(["--data-dir", DataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress]);
+        var switches = new List<string> { "--data-dir", DataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress };
+        if (pushChannel) switches.Add("--" + AppSettings.PushServerKey + "=" + sandbox.PushAddress);
+        var settings = AppSettings.Load(switches.ToArray());
         client = ClientApp.Register(settings, Clipboard);
     }
 

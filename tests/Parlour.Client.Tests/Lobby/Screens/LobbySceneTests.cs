@@ -46,8 +46,12 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         var user = fixture.Server.FindUserByMobile("+919822200001")!;
         Assert.Equal(user.Username, lobby.Ui.ShownTextOf("Header/Username"));
         Assert.Equal(user.PublicId, lobby.Ui.ShownTextOf("Header/UserId"));
+        // Let the entry's own refreshes land first, so they cannot overwrite the figures below.
+        lobby.Until(() => LoadingManager.Instance!.ActiveCount == 0 && MainThreadDispatcher.Length() == 0, "the entry refreshes");
+        lobby.Host.RunFor(0.5f);
         fixture.Server.Wallets.SetBalance(user.Id, depositPaisa: 1_200_000, winPaisa: 34_500, bonusPaisa: 7_550);
         lobby.App.Run(lobby.Screen.RefreshWalletFromApi());
+        lobby.Until(() => lobby.Ui.TextOf("WalletBalance") == "12,345.00 ", "the refreshed balance");
         Assert.Equal(("12,345.00 ", "75.50 "), (lobby.Ui.TextOf("WalletBalance"), lobby.Ui.TextOf("BonusBalance")));
 
         Assert.Equal("Welcome to Parlour", lobby.Ui.ShownTextOf("NoticePanel/Frame/Card/Detail/DetailTitle"));
