@@ -13,8 +13,10 @@ switch (which)
         break;
     case "startup":
         return StartupBench.Run(runs: 5);
+    case "lobby-startup":
+        return await LobbyStartupBench.RunAsync(runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, startup");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, startup, lobby-startup");
         return 2;
 }
 return 0;
