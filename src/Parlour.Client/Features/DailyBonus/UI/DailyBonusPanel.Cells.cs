@@ -5,6 +5,8 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
+using static Features.Shared.UI.PanelParts;
+
 namespace Features.DailyBonus.UI;
 
 public static partial class DailyBonusPanel

@@ -6,6 +6,8 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
+using static Features.Shared.UI.PanelParts;
+
 namespace Features.DailyBonus.UI;
 
 /// <summary>

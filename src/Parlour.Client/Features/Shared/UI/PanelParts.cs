@@ -5,24 +5,25 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
-namespace Features.DailyBonus.UI;
+namespace Features.Shared.UI;
 
-public static partial class DailyBonusPanel
+/// <summary>Layout and drawing helpers shared by the lobby's panel builders (top-left placement, theme fills and texts).</summary>
+internal static class PanelParts
 {
-    private static Theme T => Theme.Default;
+    internal static Theme T => Theme.Default;
 
     /// <summary>Places <paramref name="o"/> by its top-left corner inside its parent (y measured down).</summary>
-    private static SceneObject At(this SceneObject o, float x, float y, float w, float h)
+    internal static SceneObject At(this SceneObject o, float x, float y, float w, float h)
     {
         o.Transform.Place(new Vector2(0, 1), new Vector2(x, -y), new Vector2(w, h), new Vector2(0, 1));
         return o;
     }
 
     /// <summary>Centres <paramref name="o"/> horizontally in a parent of <paramref name="parentWidth"/>, top at <paramref name="y"/>.</summary>
-    private static SceneObject Centred(this SceneObject o, float parentWidth, float y, float w, float h) =>
+    internal static SceneObject Centred(this SceneObject o, float parentWidth, float y, float w, float h) =>
         o.At((parentWidth - w) / 2, y, w, h);
 
-    private static Image Fill(SceneObject o, Color color, float radius = 0, bool hit = false)
+    internal static Image Fill(SceneObject o, Color color, float radius = 0, bool hit = false)
     {
         var image = o.AddComponent<Image>();
         image.Color = color;
@@ -32,7 +33,7 @@ public static partial class DailyBonusPanel
     }
 
     /// <summary>A picture of the art library; a plain rounded fill when the art has none.</summary>
-    private static Image Picture(SceneObject o, string art, Color tint, bool sliced = false)
+    internal static Image Picture(SceneObject o, string art, Color tint, bool sliced = false)
     {
         var image = o.AddComponent<Image>();
         image.RaycastTarget = false;
@@ -50,7 +51,7 @@ public static partial class DailyBonusPanel
     }
 
     /// <summary>A one-line text filling its object; outside text shows as written.</summary>
-    private static Text Label(SceneObject parent, string name, string value, float size, Color color,
+    internal static Text Label(SceneObject parent, string name, string value, float size, Color color,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
         var o = new SceneObject(name, parent);
@@ -71,7 +72,7 @@ public static partial class DailyBonusPanel
     }
 
     /// <summary>A button on a sliced art face, with its label stretched over it.</summary>
-    private static (Button Button, Text Label) MakeButton(SceneObject parent, string name, string art, string label, Color textColor, float labelSize)
+    internal static (Button Button, Text Label) MakeButton(SceneObject parent, string name, string art, string label, Color textColor, float labelSize)
     {
         var o = new SceneObject(name, parent);
         var face = Picture(o, art, Color.White, sliced: true);
@@ -85,7 +86,7 @@ public static partial class DailyBonusPanel
     }
 
     /// <summary>A round icon button (close).</summary>
-    private static Button IconButton(SceneObject parent, string name, string icon, float size)
+    internal static Button IconButton(SceneObject parent, string name, string icon, float size)
     {
         var o = new SceneObject(name, parent);
         o.Transform.Place(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(size, size), new Vector2(1, 1));
