@@ -7,6 +7,7 @@ using Core.Notifications;
 using Core.Startup;
 using Features.Lobby.Controllers;
 using Features.Lobby.UI;
+using Features.Profile.UI;
 using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Client.Tests.Startup;
 using Parlour.Engine.Scene;
@@ -79,6 +80,19 @@ public sealed class MainRoadTests(SandboxFixture fixture) : IClassFixture<Sandbo
         TapWhenIdle(run, "GameHistoryPanel/Window/NextButton");
         run.Until(() => run.Ui.ShownTextOf("PageInfoText").Contains('2'), "the history page 2");
         TapWhenIdle(run, "GameHistoryPanel/Window/CloseButton");
+
+        // The header avatar opens the profile; a new user name reaches the sandbox and the lobby header.
+        TapWhenIdle(run, "AvatarRing");
+        run.Until(() => run.Ui.IsActive(ProfileScreens.ScreenName), "the profile screen");
+        TapWhenIdle(run, ProfileScreens.ScreenName + "/Window/Details/EditUsernameButton");
+        run.Until(() => run.Ui.IsActive(ProfileScreens.UsernamePopupName), "the user name popup");
+        run.Ui.TypeInto(ProfileScreens.UsernamePopupName + "/Window/UsernameInput", "RoadRunner7");
+        run.Host.Step();
+        TapWhenIdle(run, ProfileScreens.UsernamePopupName + "/Window/SaveButton");
+        run.Until(() => run.Ui.ShownTextOf("Header/Username") == "RoadRunner7", "the new name in the lobby header");
+        Assert.Equal("RoadRunner7", sandbox.FindUserByMobile("+919876512345")!.Username);
+        CloseDialog(run);
+        TapWhenIdle(run, ProfileScreens.ScreenName + "/Window/CloseButton");
 
         // A recharge push shows its title.
         string token = PushNotificationService.StoredToken!;

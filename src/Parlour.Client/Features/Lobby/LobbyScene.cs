@@ -12,6 +12,8 @@ using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 using static Features.Lobby.UI.LobbyWidgets;
 
+using Features.Profile.UI;
+
 namespace Features.Lobby;
 
 /// <summary>
@@ -79,6 +81,9 @@ public static class LobbyScene
         navigation.dailyBonusScreen = dailyBonus;
         navigation.dailyBonusController = dailyBonus.controller;
         navigation.gameHistoryScreen = GameHistoryPanel.Build(panels);
+        // Last, so the profile popups and the picture picker draw above the other panels.
+        var profile = ProfileScreens.Build(panels);
+        screen.profileButton?.OnClick.AddListener(() => profile.Screen.Owner.SetActive(true));
 
         canvasObject.SetActive(true);
 

@@ -52,7 +52,9 @@ internal static class LobbyHeaderView
     private static void BuildIdentity(SceneObject header, LobbyScreenUI screen)
     {
         var ring = new SceneObject("AvatarRing", header).At(36, 22, 106, 106);
-        Fill(ring, T.Gold, 53);
+        var ringImage = Fill(ring, T.Gold, 53, hit: true);
+        screen.profileButton = ring.AddComponent<Button>();
+        screen.profileButton.TargetGraphic = ringImage;
         var inner = new SceneObject("AvatarWell", ring);
         inner.Transform.Stretch(4, 4, 4, 4);
         Fill(inner, T.BackgroundDeep, 49);

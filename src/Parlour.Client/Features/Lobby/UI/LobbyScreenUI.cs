@@ -26,6 +26,8 @@ public sealed partial class LobbyScreenUI : Component
     public Text? walletBalanceTMP;
     public Text? bonusBalanceTMP;
     public Image? profileIcon;
+    /// <summary>The header avatar; the scene binds it to the profile screen.</summary>
+    public Button? profileButton;
 
     /// <summary>Parent of the tiles.</summary>
     public SceneObject? gameGridParent;
