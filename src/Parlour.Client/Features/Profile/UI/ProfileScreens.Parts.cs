@@ -6,67 +6,12 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
+using static Features.Shared.UI.PanelParts;
+
 namespace Features.Profile.UI;
 
 public static partial class ProfileScreens
 {
-    private static Theme T => Theme.Default;
-
-    /// <summary>Places <paramref name="o"/> by its top-left corner inside its parent (y measured down).</summary>
-    private static SceneObject At(this SceneObject o, float x, float y, float w, float h)
-    {
-        o.Transform.Place(new Vector2(0, 1), new Vector2(x, -y), new Vector2(w, h), new Vector2(0, 1));
-        return o;
-    }
-
-    private static Image Fill(SceneObject o, Color color, float radius = 0, bool hit = false)
-    {
-        var image = o.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.RaycastTarget = hit;
-        return image;
-    }
-
-    /// <summary>A picture of the art library; a plain rounded fill when the art has none.</summary>
-    private static Image Picture(SceneObject o, string art, Color tint, bool sliced = false)
-    {
-        var image = o.AddComponent<Image>();
-        image.RaycastTarget = false;
-        image.Color = tint;
-        var sprite = Resources.Load(art);
-        if (sprite == null)
-        {
-            image.CornerRadius = T.RadiusMedium;
-            return image;
-        }
-        image.Sprite = sprite;
-        if (sliced) image.Type = ImageType.Sliced;
-        else image.PreserveAspect = true;
-        return image;
-    }
-
-    /// <summary>A one-line text filling its object.</summary>
-    private static Text Label(SceneObject parent, string name, string value, float size, Color color,
-        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.Stretch();
-        var text = o.AddComponent<Text>();
-        text.RichText = false;
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = align;
-        text.Bold = bold;
-        text.Wrap = false;
-        text.AutoSize = true;
-        text.MinSize = MathF.Min(size, 14);
-        text.MaxSize = size;
-        text.Overflow = TextOverflow.Ellipsis;
-        return text;
-    }
-
     /// <summary>A dimmed full-screen layer that takes every tap, with a centred framed window.</summary>
     private static (SceneObject Root, SceneObject Window) Dialog(SceneObject parent, string name, float w, float h, string title)
     {

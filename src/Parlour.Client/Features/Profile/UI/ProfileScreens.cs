@@ -4,6 +4,8 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
+using static Features.Shared.UI.PanelParts;
+
 namespace Features.Profile.UI;
 
 /// <summary>
