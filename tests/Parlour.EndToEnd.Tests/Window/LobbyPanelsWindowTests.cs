@@ -20,7 +20,6 @@ namespace Parlour.EndToEnd.Tests.Window;
 public sealed class LobbyPanelsWindowTests
 {
     private const string Mobile = "+919811100001";
-    private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     [Fact]
     public async Task The_seven_day_panel_and_the_history_list_draw_in_the_theme()
@@ -40,7 +39,7 @@ public sealed class LobbyPanelsWindowTests
         UiSystem.Install(loop);
         Scenes.Register("Lobby", BuildLobby);
         Scenes.LoadScene("Lobby");
-        Frames(window, loop, 2);
+        WindowFrames.Frames(window, loop, 2);
         ServerConfig.Apply(sandbox.BaseAddress.ToString());
         ApiClient.EnsureInitialized().SetAuthToken(token);
         PopupManager.EnsureInitialized();
@@ -49,34 +48,34 @@ public sealed class LobbyPanelsWindowTests
 
         var bonus = DailyBonusPanel.Build(canvas);
         bonus.Owner.SetActive(true);
-        FramesUntil(window, loop, () => bonus.controller!.GetCurrentStatus() != null && LoadingManager.Instance!.ActiveCount == 0);
-        Frames(window, loop, 10);
-        var ready = Shot(window, loop, "daily_bonus.png");
+        WindowFrames.FramesUntil(window, loop, () => bonus.controller!.GetCurrentStatus() != null && LoadingManager.Instance!.ActiveCount == 0, "the panel did not get its data in time");
+        WindowFrames.Frames(window, loop, 10);
+        var ready = WindowFrames.Shot(window, loop, "daily_bonus.png");
 
         var claim = bonus.OnClaimClicked();
-        FramesUntil(window, loop, () => claim.IsCompleted);
+        WindowFrames.FramesUntil(window, loop, () => claim.IsCompleted, "the panel did not get its data in time");
         PopupManager.Instance!.Hide();
-        Frames(window, loop, 10);
-        Shot(window, loop, "daily_bonus_confirmation.png");
+        WindowFrames.Frames(window, loop, 10);
+        WindowFrames.Shot(window, loop, "daily_bonus_confirmation.png");
         bonus.claimConfirmationPopup!.SetActive(false);
-        Frames(window, loop, 2);
-        var claimed = Shot(window, loop, "daily_bonus_claimed.png");
+        WindowFrames.Frames(window, loop, 2);
+        var claimed = WindowFrames.Shot(window, loop, "daily_bonus_claimed.png");
         bonus.OnCloseClicked();
 
         var history = GameHistoryPanel.Build(canvas);
         history.Owner.SetActive(true);
-        FramesUntil(window, loop, () => history.items.Count == 20);
+        WindowFrames.FramesUntil(window, loop, () => history.items.Count == 20, "the panel did not get its data in time");
         history.OnNextClicked();
-        FramesUntil(window, loop, () => history.CurrentHistoryPage == 2 && LoadingManager.Instance!.ActiveCount == 0);
-        Frames(window, loop, 10);
-        var page2 = Shot(window, loop, "game_history.png");
+        WindowFrames.FramesUntil(window, loop, () => history.CurrentHistoryPage == 2 && LoadingManager.Instance!.ActiveCount == 0, "the panel did not get its data in time");
+        WindowFrames.Frames(window, loop, 10);
+        var page2 = WindowFrames.Shot(window, loop, "game_history.png");
 
         // The gold claim button, the green glow of today's cell, the rows' result colours: each leaves its colour.
-        Assert.True(Count(ready, new Color(0xF5, 0xC5, 0x42), 40) > 2000, "no gold claim button in the daily bonus panel");
+        Assert.True(ready.CountNear(new Color(0xF5, 0xC5, 0x42), 40) > 2000, "no gold claim button in the daily bonus panel");
         var day3 = bonus.dayItems![2]!.Transform.ScreenBounds;
         var green = new Color(0x2E, 0xC2, 0x6A);
-        Assert.True(Count(ready, green, 40, day3) < 50 && Count(claimed, green, 40, day3) > 300, "day 3 shows no claimed mark after the claim");
-        Assert.True(Count(page2, new Color(230, 51, 51), 30) + Count(page2, new Color(51, 204, 51), 30) > 300, "no result colours in the history rows");
+        Assert.True(ready.CountNear(green, 40, day3) < 50 && claimed.CountNear(green, 40, day3) > 300, "day 3 shows no claimed mark after the claim");
+        Assert.True(page2.CountNear(new Color(230, 51, 51), 30) + page2.CountNear(new Color(51, 204, 51), 30) > 300, "no result colours in the history rows");
         Assert.True(page2.DistinctColours() > 200, "the history frame looks blank");
     }
 
@@ -98,43 +97,5 @@ public sealed class LobbyPanelsWindowTests
         var image = background.AddComponent<Image>();
         image.Color = Theme.Default.BackgroundTop;
         image.GradientTo = Theme.Default.BackgroundBottom;
-    }
-
-    private static void Frames(WindowHost window, EngineLoop loop, int count)
-    {
-        for (int i = 0; i < count; i++) window.RunFrame(_ => loop.Frame(1f / 60));
-    }
-
-    private static void FramesUntil(WindowHost window, EngineLoop loop, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the panel did not get its data in time");
-            Frames(window, loop, 1);
-        }
-    }
-
-    private static Screenshot Shot(WindowHost window, EngineLoop loop, string name)
-    {
-        Directory.CreateDirectory(Shots);
-        string path = Path.Combine(Shots, name);
-        window.RunFrame(_ =>
-        {
-            loop.Frame(1f / 60);
-            window.SaveScreenshot(path);
-        });
-        return Screenshot.Load(path);
-    }
-
-    /// <summary>Pixels near <paramref name="colour"/>, every second one sampled, in <paramref name="area"/> or the whole frame.</summary>
-    private static int Count(Screenshot shot, Color colour, int tolerance, RectF? area = null)
-    {
-        var a = area ?? new RectF(0, 0, shot.Width, shot.Height);
-        int n = 0;
-        for (int y = Math.Max(0, (int)a.Y); y < Math.Min(shot.Height, (int)a.Bottom); y += 2)
-            for (int x = Math.Max(0, (int)a.X); x < Math.Min(shot.Width, (int)a.Right); x += 2)
-                if (Screenshot.Near(shot.At(x, y), colour, tolerance)) n++;
-        return n;
     }
 }

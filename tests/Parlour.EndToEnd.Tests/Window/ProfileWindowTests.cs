@@ -21,7 +21,6 @@ namespace Parlour.EndToEnd.Tests.Window;
 public sealed class ProfileWindowTests : IDisposable
 {
     private const string Mobile = "+919811100077";
-    private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
     private readonly string dataDir = Directory.CreateTempSubdirectory("parlour-profile-window-").FullName;
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
@@ -38,7 +37,7 @@ public sealed class ProfileWindowTests : IDisposable
         UiSystem.Install(loop);
         Scenes.Register("Lobby", BuildLobby);
         Scenes.LoadScene("Lobby");
-        Frames(window, loop, 2);
+        WindowFrames.Frames(window, loop, 2);
         ServerConfig.Apply(sandbox.BaseAddress.ToString());
         TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
         TokenProvider.Initialize();
@@ -48,34 +47,34 @@ public sealed class ProfileWindowTests : IDisposable
         PopupManager.EnsureInitialized();
         LoadingManager.EnsureInitialized();
         var refresh = BootstrapService.Instance!.Refresh();
-        FramesUntil(window, loop, () => refresh.IsCompleted);
+        WindowFrames.FramesUntil(window, loop, () => refresh.IsCompleted, "the sandbox did not answer in time");
 
         var set = ProfileScreens.Build(Scenes.FindByName("LobbyCanvas")!);
         set.Screen.Owner.SetActive(true);
 
         set.Screen.EditAvatar();
-        Frames(window, loop, 6);
-        Shot(window, loop, "profile_avatar_popup.png");
+        WindowFrames.Frames(window, loop, 6);
+        WindowFrames.Shot(window, loop, "profile_avatar_popup.png");
         set.AvatarPopup.OnUploadClicked();
-        Frames(window, loop, 4);
-        Shot(window, loop, "profile_gallery_picker.png");
+        WindowFrames.Frames(window, loop, 4);
+        WindowFrames.Shot(window, loop, "profile_gallery_picker.png");
         Assert.True(set.Gallery.IsBusy);
         set.Gallery.Cancel();
         set.AvatarPopup.SelectDefault(3);
         var avatarSave = set.AvatarPopup.OnSaveClicked();
-        FramesUntil(window, loop, () => avatarSave.IsCompleted);
+        WindowFrames.FramesUntil(window, loop, () => avatarSave.IsCompleted, "the sandbox did not answer in time");
         PopupManager.Instance!.Hide();
 
         set.Screen.EditUsername();
         set.UsernamePopup.usernameInput!.Text = "Meera2024";
-        Frames(window, loop, 6);
-        Shot(window, loop, "profile_username_popup.png");
+        WindowFrames.Frames(window, loop, 6);
+        WindowFrames.Shot(window, loop, "profile_username_popup.png");
         var nameSave = set.UsernamePopup.OnSaveClicked();
-        FramesUntil(window, loop, () => nameSave.IsCompleted);
+        WindowFrames.FramesUntil(window, loop, () => nameSave.IsCompleted, "the sandbox did not answer in time");
         PopupManager.Instance!.Hide();
 
-        Frames(window, loop, 10);
-        var shot = Shot(window, loop, "profile_screen.png");
+        WindowFrames.Frames(window, loop, 10);
+        var shot = WindowFrames.Shot(window, loop, "profile_screen.png");
 
         var user = sandbox.Users.Find(issued.UserId)!;
         Assert.Equal(("Meera2024", "Avatar/3"), (user.Username, user.Avatar));
@@ -83,7 +82,7 @@ public sealed class ProfileWindowTests : IDisposable
         Assert.Same(Resources.Load("Avatar/3"), set.Screen.profileImage!.Sprite);
         Assert.True(shot.DistinctColours() > 200, "the profile screen looks blank");
         var balances = set.Screen.walletTMP!.Owner.Parent!.Transform.ScreenBounds;
-        Assert.True(Count(shot, Theme.Default.Gold, 40, balances) > 50, "no gold accent on the cash card");
+        Assert.True(shot.CountNear(Theme.Default.Gold, 40, balances) > 50, "no gold accent on the cash card");
     }
 
     private static void BuildLobby()
@@ -95,41 +94,5 @@ public sealed class ProfileWindowTests : IDisposable
         var image = background.AddComponent<Image>();
         image.Color = Theme.Default.BackgroundTop;
         image.GradientTo = Theme.Default.BackgroundBottom;
-    }
-
-    private static void Frames(WindowHost window, EngineLoop loop, int count)
-    {
-        for (int i = 0; i < count; i++) window.RunFrame(_ => loop.Frame(1f / 60));
-    }
-
-    private static void FramesUntil(WindowHost window, EngineLoop loop, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the sandbox did not answer in time");
-            Frames(window, loop, 1);
-        }
-    }
-
-    private static Screenshot Shot(WindowHost window, EngineLoop loop, string name)
-    {
-        Directory.CreateDirectory(Shots);
-        string path = Path.Combine(Shots, name);
-        window.RunFrame(_ =>
-        {
-            loop.Frame(1f / 60);
-            window.SaveScreenshot(path);
-        });
-        return Screenshot.Load(path);
-    }
-
-    private static int Count(Screenshot shot, Color colour, int tolerance, RectF area)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)area.Bottom); y += 2)
-            for (int x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)area.Right); x += 2)
-                if (Screenshot.Near(shot.At(x, y), colour, tolerance)) n++;
-        return n;
     }
 }

@@ -41,6 +41,17 @@ internal sealed class Screenshot
         return n;
     }
 
+    /// <summary>Pixels near <paramref name="colour"/>, every second one sampled, in <paramref name="area"/> or the whole frame.</summary>
+    public int CountNear(Color colour, int tolerance, RectF? area = null)
+    {
+        var a = area ?? new RectF(0, 0, Width, Height);
+        int n = 0;
+        for (int y = Math.Max(0, (int)a.Y); y < Math.Min(Height, (int)a.Bottom); y += 2)
+            for (int x = Math.Max(0, (int)a.X); x < Math.Min(Width, (int)a.Right); x += 2)
+                if (Near(At(x, y), colour, tolerance)) n++;
+        return n;
+    }
+
     public static bool Near(Color a, Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }

@@ -102,25 +102,7 @@ public sealed class AvatarChangePopup : Component
     public void OnUploadClicked()
     {
         if (!IsInteractionAllowed()) return;
-        if (galleryPicker != null && galleryPicker.IsBusy)
-        {
-            Log.Info(Tag + "Gallery picker busy");
-            return;
-        }
-        try
-        {
-            var picker = galleryPicker ?? throw new InvalidOperationException("No gallery picker in this scene");
-            if (picker.PickImage(AvatarPick.PickerTitle, AvatarPick.PickerFilter, OnImagePicked) == GalleryPermission.Denied)
-            {
-                Log.Warning(Tag + "Gallery permission denied");
-                ShowError(AvatarPick.AccessDenied);
-            }
-        }
-        catch (Exception ex)
-        {
-            Log.Error(Tag + "Upload failed: " + ex.Message);
-            ShowError(AvatarPick.CannotOpen);
-        }
+        AvatarPick.Open(galleryPicker, Tag, "Upload failed: ", OnImagePicked);
     }
 
     private void OnImagePicked(string? path)
