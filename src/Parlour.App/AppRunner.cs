@@ -89,6 +89,9 @@ internal static class AppRunner
     {
         using var window = new WindowHost();
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        // Minimised counts as the app going to the background; focus alone is only focus.
+        window.FocusChanged += loop.SetApplicationFocus;
+        window.MinimisedChanged += loop.SetApplicationPause;
         UiSystem.Install(loop);
         UiSystem.Clipboard = window.Clipboard;
         AttachSinks(console, file, sandbox);

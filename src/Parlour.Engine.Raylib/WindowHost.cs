@@ -18,6 +18,8 @@ public sealed class WindowHost : IDisposable
     private string? pendingScreenshot;
     private bool inFrame;
     private bool disposed;
+    private bool focused = true;
+    private bool minimised;
 
     /// <param name="msaa">4× multisampling; costly on a software rasteriser.</param>
     /// <param name="fonts">Which fonts to load; by default the best this machine has.</param>
@@ -63,6 +65,12 @@ public sealed class WindowHost : IDisposable
     public RaylibAudioDevice Audio { get; }
     public int FrameCount { get; private set; }
 
+    /// <summary>Raised on the main thread, before a frame, when the window gains (true) or loses (false) focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised on the main thread, before a frame, when the window is minimised (true) or restored (false).</summary>
+    public event Action<bool>? MinimisedChanged;
+
     /// <summary>
     /// Runs frames until the window's close button is pressed or <paramref name="shouldExit"/> says so.
     /// <paramref name="frame"/> receives the previous frame's duration in seconds and does the
@@ -80,6 +88,7 @@ public sealed class WindowHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         float dt = Rl.GetFrameTime();
+        PollWindowState();
         Rl.BeginDrawing();
         inFrame = true;
         try
@@ -93,6 +102,23 @@ public sealed class WindowHost : IDisposable
             inFrame = false;
             Rl.EndDrawing();
             FrameCount++;
+        }
+    }
+
+    // Raylib reports these as states, not events; edges are found by comparing with the last frame.
+    private void PollWindowState()
+    {
+        bool nowMinimised = Rl.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            MinimisedChanged?.Invoke(nowMinimised);
+        }
+        bool nowFocused = Rl.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            FocusChanged?.Invoke(nowFocused);
         }
     }
 

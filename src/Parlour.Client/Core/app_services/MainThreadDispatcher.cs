@@ -22,6 +22,38 @@ public sealed class MainThreadDispatcher : Component
         Append(Wrap(action));
     }
 
+    /// <summary>
+    /// Queues <paramref name="action"/> on behalf of <paramref name="owner"/>, so that
+    /// <see cref="DropOwned"/> can discard it without touching anyone else's posts. Any thread.
+    /// </summary>
+    public static void Enqueue(object owner, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(action);
+        Append(new VersionedAction(action, Volatile.Read(ref _version), owner));
+    }
+
+    /// <summary>
+    /// Discards the queued actions posted for <paramref name="owner"/>; other owners' posts (bet
+    /// replies, push messages) stay queued in order. Any thread.
+    /// </summary>
+    public static int DropOwned(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        lock (_executionQueue)
+        {
+            int before = _executionQueue.Count, kept = 0;
+            for (int i = 0; i < before; i++)
+            {
+                var item = _executionQueue.Dequeue();
+                if (ReferenceEquals(item.Owner, owner)) continue;
+                _executionQueue.Enqueue(item);
+                kept++;
+            }
+            return before - kept;
+        }
+    }
+
     // The two halves of a post. The version is read before the lock, so a Reset that lands between
     // the two voids the post.
     internal static VersionedAction Wrap(Action action) => new(action, Volatile.Read(ref _version));
@@ -88,11 +120,14 @@ public sealed class MainThreadDispatcher : Component
         private readonly Action action;
         private readonly int capturedVersion;
 
-        public VersionedAction(Action action, int capturedVersion)
+        public VersionedAction(Action action, int capturedVersion, object? owner = null)
         {
             this.action = action;
             this.capturedVersion = capturedVersion;
+            Owner = owner;
         }
+
+        public object? Owner { get; }
 
         public void Run()
         {

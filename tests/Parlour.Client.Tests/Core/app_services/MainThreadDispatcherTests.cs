@@ -49,6 +49,24 @@ public sealed class MainThreadDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void Dropping_an_owner_keeps_everyone_elses_posts_in_order()
+    {
+        LoadSceneWithDrain();
+        var table = new object();
+        var ran = new List<string>();
+        MainThreadDispatcher.Enqueue(() => ran.Add("bet reply"));
+        MainThreadDispatcher.Enqueue(table, () => ran.Add("table 1"));
+        MainThreadDispatcher.Enqueue(() => ran.Add("push"));
+        MainThreadDispatcher.Enqueue(table, () => ran.Add("table 2"));
+
+        Assert.Equal(2, MainThreadDispatcher.DropOwned(table));
+        MainThreadDispatcher.Enqueue(table, () => ran.Add("table 3"));
+        host.Step();
+
+        Assert.Equal(new[] { "bet reply", "push", "table 3" }, ran);
+    }
+
+    [Fact]
     public void Reset_discards_queued_actions_and_voids_a_post_racing_with_it()
     {
         LoadSceneWithDrain();
