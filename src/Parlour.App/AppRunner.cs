@@ -13,6 +13,8 @@ namespace Parlour.App;
 /// <summary>Settings, backend choice, the embedded sandbox and the frame loop of one run.</summary>
 internal static class AppRunner
 {
+    public const string SandboxDatabaseName = "sandbox.db";
+
     public static async Task<int> RunAsync(string[] args)
     {
         var launch = LaunchOptions.Parse(args);
@@ -35,7 +37,8 @@ internal static class AppRunner
             // The hosts reset static holders (log sinks among them) when they start, so sinks go on after.
             if (settings.ApiBaseUrl == null)
             {
-                sandbox = await SandboxServer.StartAsync(new SandboxOptions());
+                // The embedded operator keeps its players, sessions and wallets in the data folder across launches.
+                sandbox = await SandboxServer.StartAsync(new SandboxOptions { DatabasePath = data.FilePath(SandboxDatabaseName) });
                 settings = WithSandbox(args, settings, sandbox);
             }
             return launch.Headless ? RunHeadless(launch, settings, link, console, file, sandbox) : RunWindow(launch, settings, link, console, file, sandbox);
@@ -50,7 +53,9 @@ internal static class AppRunner
     {
         Log.AddSink(console);
         Log.AddSink(file);
-        if (sandbox != null) Log.Info($"[App] embedded sandbox at {sandbox.BaseAddress}");
+        if (sandbox == null) return;
+        Log.Info($"[App] embedded sandbox at {sandbox.BaseAddress}");
+        if (sandbox.Store.SetAsidePath != null) Log.Warning($"[App] the embedded sandbox's unreadable database was set aside as {sandbox.Store.SetAsidePath}; it started afresh");
     }
 
     /// <summary>The settings with the embedded sandbox's addresses wherever the settings leave one unset.</summary>

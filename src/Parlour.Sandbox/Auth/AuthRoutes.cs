@@ -91,13 +91,14 @@ internal static partial class AuthRoutes
         });
 
         // Logout needs no access token: the refresh token it spends is the credential, and a client whose
-        // access token has run out must still be able to end its session.
+        // access token has run out must still be able to end its session. Either one ends the whole session.
         app.MapPost("/api/v1/player/auth/logout", async (HttpContext context) =>
         {
             var read = await JsonBody.ReadObjectAsync(context.Request);
             if (read.Error is not null)
                 return read.Error;
             s.Tokens.Revoke(JsonBody.Text(read.Body!, "refresh_token"));
+            s.Tokens.RevokeSessionOf(Bearer.TokenOf(context.Request, out _));
             return JsonReply.Of(new JsonObject { ["success"] = true });
         });
 

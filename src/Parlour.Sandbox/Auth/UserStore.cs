@@ -1,15 +1,30 @@
 using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Parlour.Sandbox.Store;
 
 namespace Parlour.Sandbox.Auth;
 
-/// <summary>The players by id, mobile number and referral code. Thread-safe.</summary>
-public sealed class UserStore(SandboxRandom random, SandboxClock clock)
+/// <summary>The players by id, mobile number and referral code, kept in the sandbox's store. Thread-safe.</summary>
+public sealed class UserStore
 {
     private const string CodeAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
     private readonly object gate = new();
     private readonly Dictionary<string, SandboxUser> byId = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SandboxUser> byMobile = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SandboxUser> byReferralCode = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> publicIds = new(StringComparer.Ordinal);
+    private readonly SandboxRandom random;
+    private readonly SandboxClock clock;
+    private readonly SandboxStore store;
+
+    internal UserStore(SandboxRandom random, SandboxClock clock, SandboxStore store)
+    {
+        this.random = random;
+        this.clock = clock;
+        this.store = store;
+        foreach (var user in store.Query("SELECT id, public_id, mobile, referral_code, promo_code, referred_by, username, avatar, created_at, updated_at FROM users", Read))
+            Index(user);
+    }
 
     public SandboxUser? Find(string id)
     {
@@ -44,9 +59,13 @@ public sealed class UserStore(SandboxRandom random, SandboxClock clock)
             var user = new SandboxUser(NewUniqueId(), NewPublicId(), mobile, NewReferralCode(), promoCode, clock.UtcNow);
             if (promoCode is not null && byReferralCode.TryGetValue(promoCode, out var referrer))
                 user.ReferredBy = referrer.Id;
-            byId[user.Id] = user;
-            byMobile[mobile] = user;
-            byReferralCode[user.ReferralCode] = user;
+            store.Write(w => w.Execute(
+                "INSERT INTO users (id, public_id, mobile, referral_code, promo_code, referred_by, username, avatar, created_at, updated_at) " +
+                "VALUES ($id, $pid, $mobile, $code, $promo, $by, $name, $avatar, $created, $updated)",
+                ("$id", user.Id), ("$pid", user.PublicId), ("$mobile", user.Mobile), ("$code", user.ReferralCode), ("$promo", user.PromoCode),
+                ("$by", user.ReferredBy), ("$name", user.Username), ("$avatar", user.Avatar),
+                ("$created", user.CreatedAt.UtcTicks), ("$updated", user.UpdatedAt.UtcTicks)));
+            Index(user);
             isNew = true;
             return user;
         }
@@ -57,12 +76,36 @@ public sealed class UserStore(SandboxRandom random, SandboxClock clock)
     {
         lock (gate)
         {
+            var at = clock.UtcNow;
+            store.Write(w => w.Execute("UPDATE users SET username = $name, avatar = $avatar, updated_at = $at WHERE id = $id",
+                ("$name", username ?? user.Username), ("$avatar", avatar ?? user.Avatar), ("$at", at.UtcTicks), ("$id", user.Id)));
             if (username is not null)
                 user.Username = username;
             if (avatar is not null)
                 user.Avatar = avatar;
-            user.UpdatedAt = clock.UtcNow;
+            user.UpdatedAt = at;
         }
+    }
+
+    private void Index(SandboxUser user)
+    {
+        byId[user.Id] = user;
+        byMobile[user.Mobile] = user;
+        byReferralCode[user.ReferralCode] = user;
+        publicIds.Add(user.PublicId);
+    }
+
+    private static SandboxUser Read(SqliteDataReader r)
+    {
+        var user = new SandboxUser(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4),
+            StoredTime.Of(r.GetInt64(8)))
+        {
+            ReferredBy = r.IsDBNull(5) ? null : r.GetString(5),
+            Username = r.GetString(6),
+            Avatar = r.GetString(7),
+            UpdatedAt = StoredTime.Of(r.GetInt64(9)),
+        };
+        return user;
     }
 
     private string NewUniqueId()
@@ -79,7 +122,7 @@ public sealed class UserStore(SandboxRandom random, SandboxClock clock)
         string id;
         do
             id = random.NextInt64(10_000_000, 100_000_000).ToString(CultureInfo.InvariantCulture);
-        while (byId.Values.Any(u => u.PublicId == id));
+        while (publicIds.Contains(id));
         return id;
     }
 

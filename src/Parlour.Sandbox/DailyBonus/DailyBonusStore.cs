@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.Bootstrap;
+using Parlour.Sandbox.Store;
 using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.DailyBonus;
@@ -9,9 +11,10 @@ namespace Parlour.Sandbox.DailyBonus;
 /// <summary>
 /// The seven-day bonus streak of each player, by server day in India time. Claiming day n of the cycle
 /// pays its amount into the bonus balance; the next day offers day n + 1 (day 1 again after day 7 or
-/// after a missed day). One claim per server day. Thread-safe: each streak changes under its own lock.
+/// after a missed day). One claim per server day. The streaks are kept in the sandbox's store; a claim's credit
+/// and its streak commit together. Thread-safe: each streak changes under its own lock.
 /// </summary>
-internal sealed class DailyBonusStore(SandboxClock clock, WalletStore wallets, SandboxRandom random)
+internal sealed class DailyBonusStore
 {
     public const int CycleLength = 7;
     public const string Currency = "INR";
@@ -23,6 +26,25 @@ internal sealed class DailyBonusStore(SandboxClock clock, WalletStore wallets, S
     private static readonly TimeSpan ServerDayOffset = TimeSpan.FromHours(5.5);
     private static readonly ConditionalWeakTable<SandboxServices, DailyBonusStore> perServer = new();
     private readonly ConcurrentDictionary<string, Streak> streaks = new(StringComparer.Ordinal);
+    private readonly SandboxClock clock;
+    private readonly WalletStore wallets;
+    private readonly SandboxRandom random;
+
+    private DailyBonusStore(SandboxClock clock, WalletStore wallets, SandboxRandom random)
+    {
+        this.clock = clock;
+        this.wallets = wallets;
+        this.random = random;
+        foreach (var (userId, streak) in wallets.Store.Query("SELECT user_id, last_day, last_cycle_day, count, claimed FROM daily_bonus", r =>
+            (r.GetString(0), new Streak
+            {
+                LastDay = r.IsDBNull(1) ? null : DateOnly.ParseExact(r.GetString(1), "yyyy-MM-dd", CultureInfo.InvariantCulture),
+                LastCycleDay = r.GetInt32(2),
+                Count = r.GetInt32(3),
+                Claimed = r.GetString(4).Split(',', StringSplitOptions.RemoveEmptyEntries).Select(d => int.Parse(d, CultureInfo.InvariantCulture)).ToArray(),
+            })))
+            streaks[userId] = streak;
+    }
 
     /// <summary>The store of one sandbox, made on first use.</summary>
     public static DailyBonusStore Of(SandboxServices s) =>
@@ -49,11 +71,21 @@ internal sealed class DailyBonusStore(SandboxClock clock, WalletStore wallets, S
             var now = clock.UtcNow;
             string txnId = wallets.NewTxnId();
             var account = wallets.For(userId);
+            int[] claimed = [.. today.Claimed, today.Day];
+            var day = ServerDay(now);
             lock (account.Gate)
-                account.Apply(new LedgerEntry(txnId, LedgerEntry.Credit, 0, 0, amount, LedgerGameKey, now));
+            {
+                wallets.Store.Write(w =>
+                {
+                    account.Apply(new LedgerEntry(txnId, LedgerEntry.Credit, 0, 0, amount, LedgerGameKey, now));
+                    w.Execute("INSERT OR REPLACE INTO daily_bonus (user_id, last_day, last_cycle_day, count, claimed) VALUES ($user, $day, $cycle, $count, $claimed)",
+                        ("$user", userId), ("$day", day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("$cycle", today.Day),
+                        ("$count", today.Count + 1), ("$claimed", string.Join(',', claimed)));
+                });
+            }
 
-            streak.Claimed = [.. today.Claimed, today.Day];
-            streak.LastDay = ServerDay(now);
+            streak.Claimed = claimed;
+            streak.LastDay = day;
             streak.LastCycleDay = today.Day;
             streak.Count = today.Count + 1;
             return new JsonObject

@@ -2,11 +2,14 @@ using System.Globalization;
 
 namespace Parlour.Sandbox;
 
-/// <summary>The standalone sandbox's switches: --port, --game-port, --ludo-port, --crossing-port, --seed, --time-scale, --otp.</summary>
+/// <summary>
+/// The standalone sandbox's switches: --port, --game-port, --ludo-port, --crossing-port, --seed, --time-scale, --otp,
+/// --db (a SQLite file that keeps the state; default memory) and --signing-key (default: a random key kept with the state).
+/// </summary>
 public static class SandboxCommandLine
 {
     public const string Usage =
-        "usage: Parlour.Sandbox [--port N] [--game-port N] [--ludo-port N] [--crossing-port N] [--seed N] [--time-scale X] [--otp CODE]";
+        "usage: Parlour.Sandbox [--port N] [--game-port N] [--ludo-port N] [--crossing-port N] [--seed N] [--time-scale X] [--otp CODE] [--db PATH] [--signing-key KEY]";
 
     /// <summary>The options the switches ask for; false with an error text for an unknown switch or a bad value.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out SandboxOptions options, out string? error)
@@ -45,6 +48,16 @@ public static class SandboxCommandLine
                     ok = value.Trim().Length > 0;
                     if (ok)
                         parsed.Otp = value.Trim();
+                    break;
+                case "--db":
+                    ok = value.Trim().Length > 0;
+                    if (ok)
+                        parsed.DatabasePath = value.Trim();
+                    break;
+                case "--signing-key":
+                    ok = System.Text.Encoding.UTF8.GetByteCount(value) >= SandboxOptions.MinSigningKeyBytes;
+                    if (ok)
+                        parsed.JwtSigningKey = value;
                     break;
                 default: known = ok = false; break;
             }

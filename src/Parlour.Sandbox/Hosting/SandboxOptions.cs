@@ -6,8 +6,7 @@ namespace Parlour.Sandbox;
 /// </summary>
 public sealed class SandboxOptions
 {
-    /// <summary>A development key; any deployment that is more than a local sandbox sets its own.</summary>
-    public const string DevelopmentSigningKey = "parlour-sandbox-development-signing-key-not-a-secret";
+    public const int MinSigningKeyBytes = 32;
 
     private static readonly string[] GateActions = ["ALLOW", "SOFT_UPDATE", "FORCE_UPDATE", "UNSUPPORTED", "MAINTENANCE"];
     private volatile string gateAction = "ALLOW";
@@ -22,7 +21,7 @@ public sealed class SandboxOptions
 
     public int CrossingPort { get; set; }
 
-    /// <summary>Seeds every random draw of the games and the ids.</summary>
+    /// <summary>Seeds the random draws of the games (ids come from the crypto source).</summary>
     public int Seed { get; set; } = 1;
 
     /// <summary>How many times faster than real time game rounds run (tests use more than 1).</summary>
@@ -33,8 +32,14 @@ public sealed class SandboxOptions
 
     public TimeSpan OtpLifetime { get; set; } = TimeSpan.FromMinutes(5);
 
-    /// <summary>The HMAC-SHA256 key of the access tokens, at least 32 bytes.</summary>
-    public string JwtSigningKey { get; set; } = DevelopmentSigningKey;
+    /// <summary>
+    /// The HMAC-SHA256 key of the access tokens, at least 32 bytes; null (the default) uses a random key kept in
+    /// the store, so it lasts as long as the store does.
+    /// </summary>
+    public string? JwtSigningKey { get; set; }
+
+    /// <summary>The SQLite file that keeps the sandbox's state across starts; null (the default) keeps it in memory.</summary>
+    public string? DatabasePath { get; set; }
 
     public TimeSpan AccessTokenLifetime { get; set; } = TimeSpan.FromMinutes(15);
 
@@ -86,6 +91,10 @@ public sealed class SandboxOptions
             if (port is < 0 or > 65535)
                 throw new ArgumentOutOfRangeException(nameof(Port), port, "A port lies between 0 and 65535.");
         }
+        if (JwtSigningKey is not null && System.Text.Encoding.UTF8.GetByteCount(JwtSigningKey) < MinSigningKeyBytes)
+            throw new ArgumentException("The signing key needs at least 32 bytes for HMAC-SHA256.", nameof(JwtSigningKey));
+        if (DatabasePath is not null && string.IsNullOrWhiteSpace(DatabasePath))
+            throw new ArgumentException("The database path cannot be blank.", nameof(DatabasePath));
         if (string.IsNullOrWhiteSpace(Otp))
             throw new ArgumentException("The one-time password cannot be empty.", nameof(Otp));
         if (StartingBalancePaisa < 0)

@@ -1,20 +1,14 @@
+using System.Security.Cryptography;
+
 namespace Parlour.Sandbox;
 
 /// <summary>
-/// The seeded randomness of the sandbox. Each named stream is independent, so one game drawing more
-/// numbers never shifts another game's sequence. Not for secrets: tokens use the system's crypto source.
+/// The randomness of the sandbox. The seed drives the games: each named <see cref="Stream"/> is independent, so
+/// one game drawing more numbers never shifts another game's sequence. Ids (players, media, orders,
+/// transactions) come from the system's crypto source instead, so no one can foretell another player's ids.
 /// </summary>
-public sealed class SandboxRandom
+public sealed class SandboxRandom(int seed)
 {
-    private readonly int seed;
-    private readonly Random ids;
-
-    public SandboxRandom(int seed)
-    {
-        this.seed = seed;
-        ids = Stream("ids");
-    }
-
     public int Seed => seed;
 
     /// <summary>A new generator for the named stream; the same seed and name always give the same sequence.</summary>
@@ -30,19 +24,30 @@ public sealed class SandboxRandom
         return new Random(unchecked(seed * 31 + (int)hash));
     }
 
-    /// <summary>Lower-case hexadecimal digits from the shared id stream.</summary>
+    /// <summary>Lower-case hexadecimal digits for an id, from the crypto source.</summary>
     public string NextHex(int digits)
     {
         Span<byte> bytes = stackalloc byte[(digits + 1) / 2];
-        lock (ids)
-            ids.NextBytes(bytes);
+        RandomNumberGenerator.Fill(bytes);
         return Convert.ToHexStringLower(bytes)[..digits];
     }
 
-    /// <summary>A number in [minInclusive, maxExclusive) from the shared id stream.</summary>
+    /// <summary>A number in [minInclusive, maxExclusive) for an id, from the crypto source.</summary>
     public long NextInt64(long minInclusive, long maxExclusive)
     {
-        lock (ids)
-            return ids.NextInt64(minInclusive, maxExclusive);
+        if (minInclusive >= int.MinValue && maxExclusive <= int.MaxValue)
+            return RandomNumberGenerator.GetInt32((int)minInclusive, (int)maxExclusive);
+        // Rejection sampling over the range, so every value is equally likely.
+        ulong range = (ulong)(maxExclusive - minInclusive);
+        ulong limit = ulong.MaxValue - ulong.MaxValue % range;
+        Span<byte> bytes = stackalloc byte[8];
+        ulong draw;
+        do
+        {
+            RandomNumberGenerator.Fill(bytes);
+            draw = BitConverter.ToUInt64(bytes);
+        }
+        while (draw >= limit);
+        return minInclusive + (long)(draw % range);
     }
 }

@@ -22,4 +22,19 @@ public sealed partial class SandboxServer
     }
 
     public SandboxUser? FindUserByMobile(string mobile) => Users.FindByMobile(mobile);
+
+    /// <summary>
+    /// Names a test player whose game history starts with made-up rounds (the same for the same seed and player),
+    /// creating the player on first use; every other player's history holds only rounds they played.
+    /// </summary>
+    public SandboxUser SeedGameHistory(string mobile)
+    {
+        var user = Users.GetOrCreate(mobile, null, out _);
+        GameHistory.GameHistoryStore.Of(services).Seed(user.Id);
+        return user;
+    }
+
+    /// <summary>Books a finished round into a player's game history, as a game server does when it settles one.</summary>
+    public void RecordGameRound(string userId, string gameType, string gameName, string roomId, string roundId, long debitPaisa, long creditPaisa) =>
+        GameHistory.GameHistoryStore.Of(services).Record(userId, gameType, gameName, roomId, roundId, debitPaisa, creditPaisa);
 }

@@ -10,13 +10,14 @@ using Parlour.Sandbox.Diagnostics;
 using Parlour.Sandbox.Media;
 using Parlour.Sandbox.Push;
 using Parlour.Sandbox.SocketIo;
+using Parlour.Sandbox.Store;
 using Parlour.Sandbox.Wallet;
 using Parlour.Sandbox.WebSockets;
 
 namespace Parlour.Sandbox;
 
 /// <summary>
-/// A running sandbox: the operator's servers in one process, in memory, on 127.0.0.1.
+/// A running sandbox: the operator's servers in one process on 127.0.0.1, its state in memory or in one SQLite file.
 /// Four listeners, each on its own port: <see cref="BaseAddress"/> (REST API, media, push channel, test routes),
 /// <see cref="GameServerAddress"/> (one Socket.IO path per game, Teen Patti table sockets), <see cref="LudoAddress"/>
 /// and <see cref="CrossingAddress"/>. <see cref="PushAddress"/> is a path on the API listener.
@@ -71,6 +72,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     public PushHub Push => services.Push;
 
+    /// <summary>Where the state is kept: <see cref="SandboxStore.Path"/> is null for memory.</summary>
+    public SandboxStore Store => services.Store;
+
     /// <summary>The game server's Socket.IO paths.</summary>
     public SocketIoServer SocketIo => services.SocketIo[SandboxSite.Game];
 
@@ -90,7 +94,35 @@ public sealed partial class SandboxServer : IAsyncDisposable
     {
         options ??= new SandboxOptions();
         options.Validate();
-        var services = new SandboxServices(options);
+        var services = OpenServices(options);
+        try
+        {
+            return await StartAsync(options, services);
+        }
+        catch
+        {
+            services.Store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The parts of a sandbox over its store; a file whose rows cannot be read is set aside for a fresh one.</summary>
+    private static SandboxServices OpenServices(SandboxOptions options)
+    {
+        var log = new SandboxLog(options.Log);
+        var store = options.DatabasePath is { } path ? SandboxStore.Open(path, log) : SandboxStore.InMemory(log);
+        try
+        {
+            return new SandboxServices(options, log, store);
+        }
+        catch (Exception e) when (store.Path is not null && e is not ArgumentException)
+        {
+            return new SandboxServices(options, log, store.Replace(e));
+        }
+    }
+
+    private static async Task<SandboxServer> StartAsync(SandboxOptions options, SandboxServices services)
+    {
 
         // The empty builder reads no configuration files: no file watchers per instance (tests start many),
         // and nothing in the environment can change how the sandbox listens.
@@ -123,6 +155,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         var server = new SandboxServer(app, services, ports);
         services.Log.Info($"listening: api {server.BaseAddress} game {server.GameServerAddress} ludo {server.LudoAddress} crossing {server.CrossingAddress} push {server.PushAddress}");
         services.Log.Info("one-time password for every sign-in: " + options.Otp);
+        services.Log.Info(services.Store.Path is { } file ? "state kept in " + file : "state kept in memory");
         return server;
     }
 
@@ -175,6 +208,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         {
         }
         await app.DisposeAsync();
+        services.Store.Dispose();
         services.Log.Info("stopped");
     }
 }

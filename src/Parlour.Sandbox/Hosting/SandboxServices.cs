@@ -3,6 +3,7 @@ using Parlour.Sandbox.Diagnostics;
 using Parlour.Sandbox.Media;
 using Parlour.Sandbox.Push;
 using Parlour.Sandbox.SocketIo;
+using Parlour.Sandbox.Store;
 using Parlour.Sandbox.Wallet;
 using Parlour.Sandbox.WebSockets;
 
@@ -11,19 +12,30 @@ namespace Parlour.Sandbox;
 /// <summary>The parts of one sandbox, handed to the route maps; one instance per server.</summary>
 internal sealed class SandboxServices
 {
-    public SandboxServices(SandboxOptions options)
+    public const string SigningKeyName = "jwt_signing_key";
+
+    /// <summary>The parts of a sandbox over <paramref name="store"/>, their state read from it.</summary>
+    public SandboxServices(SandboxOptions options, SandboxLog log, SandboxStore store)
     {
         Options = options;
-        Log = new SandboxLog(options.Log);
+        Log = log;
+        Store = store;
         Clock = new SandboxClock(options.TimeScale);
         Random = new SandboxRandom(options.Seed);
-        Users = new UserStore(Random, Clock);
-        Tokens = new TokenService(new JwtCodec(options.JwtSigningKey), Clock, Users, options);
+        Users = new UserStore(Random, Clock, store);
+        // Without a key of its own the sandbox makes one per store: per start in memory, per install in a file.
+        string signingKey = options.JwtSigningKey
+            ?? store.GetOrCreateMeta(SigningKeyName, static () => Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
+        Tokens = new TokenService(new JwtCodec(signingKey), Clock, Users, options, store);
         Otp = new OtpChallenges(Clock, options);
-        Wallets = new WalletStore(options, Random, Clock);
+        Wallets = new WalletStore(options, Random, Clock, store);
         Bets = new BetService(Wallets, Clock);
-        Media = new MediaStore(Random);
-        Push = new PushHub(Random, Log);
+        Media = new MediaStore(Random, store);
+        Push = new PushHub(Random, Log, store);
+        // The route maps make these on first use; made here, a bad row shows while the file can still be set aside.
+        DailyBonus.DailyBonusStore.Of(this);
+        GameHistory.GameHistoryStore.Of(this);
+        Ludo.DailyTasksStore.Of(this);
         foreach (var site in Enum.GetValues<SandboxSite>())
         {
             SocketIo[site] = new SocketIoServer(site, Tokens, Log, sockets, options.SocketPingInterval, options.SocketPingTimeout);
@@ -36,6 +48,8 @@ internal sealed class SandboxServices
     public SandboxOptions Options { get; }
 
     public SandboxLog Log { get; }
+
+    public SandboxStore Store { get; }
 
     public SandboxClock Clock { get; }
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Store;
 using Parlour.Sandbox.WebSockets;
 
 namespace Parlour.Sandbox.Push;
@@ -21,11 +22,18 @@ public sealed class PushHub
     private readonly ConcurrentDictionary<JsonSocketConnection, string> channels = new();
     private readonly SandboxRandom random;
     private readonly SandboxLog log;
+    private readonly SandboxStore store;
+    private readonly object registering = new();
 
-    internal PushHub(SandboxRandom random, SandboxLog log)
+    internal PushHub(SandboxRandom random, SandboxLog log, SandboxStore store)
     {
         this.random = random;
         this.log = log;
+        this.store = store;
+        foreach (var registration in store.Query("SELECT token, user_id, device_id, platform, app_version, registered_at FROM devices", r =>
+            new DeviceRegistration(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3),
+                r.IsDBNull(4) ? null : r.GetString(4), StoredTime.Of(r.GetInt64(5)))))
+            registrations[registration.Token] = registration;
     }
 
     /// <summary>The registrations of one player.</summary>
@@ -65,7 +73,20 @@ public sealed class PushHub
         return delivered;
     }
 
-    internal void Register(DeviceRegistration registration) => registrations[registration.Token] = registration;
+    internal void Register(DeviceRegistration registration)
+    {
+        lock (registering)
+            RegisterLocked(registration);
+    }
+
+    private void RegisterLocked(DeviceRegistration registration)
+    {
+        store.Write(w => w.Execute(
+            "INSERT OR REPLACE INTO devices (token, user_id, device_id, platform, app_version, registered_at) VALUES ($token, $user, $device, $platform, $version, $at)",
+            ("$token", registration.Token), ("$user", registration.UserId), ("$device", registration.DeviceId), ("$platform", registration.Platform),
+            ("$version", registration.AppVersion), ("$at", registration.RegisteredAt.UtcTicks)));
+        registrations[registration.Token] = registration;
+    }
 
     internal void Attach(JsonSocketConnection channel, string token)
     {

@@ -71,7 +71,7 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
         var account = wallets.For(userId);
         lock (account.Gate)
         {
-            return Idempotent(account, idempotencyKey, "/cgs/bets", body, () =>
+            return Idempotent(wallets, account, idempotencyKey, "/cgs/bets", body, () =>
             {
                 string? roundRef = RoundRefFor(gameKey, tableCode);
                 if (roundRef is null)
@@ -82,7 +82,7 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
                     return Error(400, "insufficient_balance", "Insufficient balance");
 
                 var bet = new PlacedBet(txnId, userId, gameKey, tableCode, roundRef, body["betOn"]?.DeepClone(), amount, now);
-                account.Bets.Add(bet);
+                account.AddBet(bet);
                 return Ok(new JsonObject
                 {
                     ["txnId"] = txnId,
@@ -123,8 +123,7 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
                 long win = 0;
                 foreach (var bet in running)
                 {
-                    bet.WinPaisa = (long)Math.Floor(bet.AmountPaisa * m);
-                    bet.Status = PlacedBet.CashedOut;
+                    account.Settle(bet, PlacedBet.CashedOut, (long)Math.Floor(bet.AmountPaisa * m));
                     win += bet.WinPaisa;
                 }
                 string txnId = wallets.NewTxnId();
@@ -139,12 +138,17 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
                 });
             }
 
-            return string.IsNullOrEmpty(idempotencyKey) ? CashOut() : Idempotent(account, idempotencyKey, "/cgs/cashout", body, CashOut);
+            return string.IsNullOrEmpty(idempotencyKey)
+                ? wallets.Store.Write(_ => CashOut())
+                : Idempotent(wallets, account, idempotencyKey, "/cgs/cashout", body, CashOut);
         }
     }
 
-    /// <summary>Runs <paramref name="operation"/> once per key; call with the wallet's lock held.</summary>
-    private static BetAnswer Idempotent(WalletAccount account, string key, string route, JsonObject body, Func<BetAnswer> operation)
+    /// <summary>
+    /// Runs <paramref name="operation"/> once per key; call with the wallet's lock held. The money it moves, its
+    /// ledger entries and the stored answer commit in one transaction.
+    /// </summary>
+    private static BetAnswer Idempotent(WalletStore wallets, WalletAccount account, string key, string route, JsonObject body, Func<BetAnswer> operation)
     {
         string digest = CanonicalJson.Digest(route, body);
         if (account.Idempotency.TryGetValue(key, out var first))
@@ -153,9 +157,12 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
                 ? new BetAnswer(first.Status, first.Json, Replayed: true)
                 : Error(422, "idempotency_key_reused", "Idempotency-Key was already used for a different request");
         }
-        var answer = operation();
-        account.Idempotency[key] = new IdempotencyRecord(digest, answer.Status, answer.Json);
-        return answer;
+        return wallets.Store.Write(_ =>
+        {
+            var answer = operation();
+            account.Remember(key, new IdempotencyRecord(digest, answer.Status, answer.Json));
+            return answer;
+        });
     }
 
     private static bool TryTableCode(JsonObject body, out string? tableCode)

@@ -1,14 +1,31 @@
 using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+using Parlour.Sandbox.Store;
 
 namespace Parlour.Sandbox.Wallet;
 
 /// <summary>
-/// The wallets, opened on first use with the configured starting balance as deposit money.
-/// Every operation takes the wallet's own lock, so operations on one wallet never interleave.
+/// The wallets, opened on first use with the configured starting balance as deposit money, kept in the
+/// sandbox's store. Every operation takes the wallet's own lock, so operations on one wallet never interleave.
 /// </summary>
-public sealed class WalletStore(SandboxOptions options, SandboxRandom random, SandboxClock clock)
+public sealed class WalletStore
 {
     private readonly ConcurrentDictionary<string, WalletAccount> accounts = new(StringComparer.Ordinal);
+    private readonly object opening = new();
+    private readonly SandboxOptions options;
+    private readonly SandboxRandom random;
+    private readonly SandboxClock clock;
+
+    internal WalletStore(SandboxOptions options, SandboxRandom random, SandboxClock clock, SandboxStore store)
+    {
+        this.options = options;
+        this.random = random;
+        this.clock = clock;
+        Store = store;
+        Load();
+    }
+
+    internal SandboxStore Store { get; }
 
     public WalletBalance GetBalance(string userId)
     {
@@ -51,8 +68,45 @@ public sealed class WalletStore(SandboxOptions options, SandboxRandom random, Sa
         }
     }
 
-    internal WalletAccount For(string userId) =>
-        accounts.GetOrAdd(userId, id => new WalletAccount(id, options.StartingBalancePaisa, NewTxnId(), clock.UtcNow));
+    /// <summary>The wallet of a player, opened on first use. Never call it inside a store write: opening one writes.</summary>
+    internal WalletAccount For(string userId)
+    {
+        if (accounts.TryGetValue(userId, out var account))
+            return account;
+        lock (opening)
+        {
+            if (!accounts.TryGetValue(userId, out account))
+            {
+                account = WalletAccount.Open(userId, options.StartingBalancePaisa, NewTxnId(), clock.UtcNow, Store);
+                accounts[userId] = account;
+            }
+            return account;
+        }
+    }
 
     internal string NewTxnId() => "txn_" + random.NextHex(20);
+
+    private void Load()
+    {
+        foreach (var account in Store.Query("SELECT user_id, deposit, win, bonus FROM wallets",
+            r => WalletAccount.Restore(r.GetString(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), Store)))
+            accounts[account.UserId] = account;
+        foreach (var (userId, entry) in Store.Query(
+            "SELECT user_id, txn_id, kind, deposit_delta, win_delta, bonus_delta, game_key, at FROM ledger ORDER BY seq",
+            r => (r.GetString(0), new LedgerEntry(r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
+                r.IsDBNull(6) ? null : r.GetString(6), StoredTime.Of(r.GetInt64(7))))))
+            accounts[userId].Ledger.Add(entry);
+        foreach (var bet in Store.Query(
+            "SELECT txn_id, user_id, game_key, table_code, round_ref, bet_on, amount, placed_at, status, win FROM bets ORDER BY placed_at, rowid",
+            r => new PlacedBet(r.GetString(0), r.GetString(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3), r.GetString(4),
+                r.IsDBNull(5) ? null : JsonNode.Parse(r.GetString(5)), r.GetInt64(6), StoredTime.Of(r.GetInt64(7)))
+            {
+                Status = r.GetString(8),
+                WinPaisa = r.GetInt64(9),
+            }))
+            accounts[bet.UserId].Bets.Add(bet);
+        foreach (var (userId, key, record) in Store.Query("SELECT user_id, key, digest, status, json FROM idempotency",
+            r => (r.GetString(0), r.GetString(1), new IdempotencyRecord(r.GetString(2), r.GetInt32(3), r.GetString(4)))))
+            accounts[userId].Idempotency[key] = record;
+    }
 }

@@ -5,7 +5,7 @@ using SandboxFixture = Parlour.Client.Tests.Core.Loopback.SandboxFixture;
 
 namespace Parlour.Client.Tests.LobbyPanels;
 
-/// <summary>The game history screen against the sandbox's history of 45 rounds, and the route's own checks.</summary>
+/// <summary>The game history screen against a named test player's history of 45 rounds, and the route's own checks.</summary>
 [Collection("Engine")]
 public sealed class GameHistorySandboxTests : IClassFixture<SandboxFixture>, IDisposable
 {
@@ -13,9 +13,11 @@ public sealed class GameHistorySandboxTests : IClassFixture<SandboxFixture>, IDi
 
     private readonly PanelStage stage;
     private readonly SandboxHttp http;
+    private readonly SandboxFixture fixture;
 
     public GameHistorySandboxTests(SandboxFixture fixture)
     {
+        this.fixture = fixture;
         stage = new PanelStage(fixture.Server);
         http = new SandboxHttp(fixture.Server);
     }
@@ -38,6 +40,7 @@ public sealed class GameHistorySandboxTests : IClassFixture<SandboxFixture>, IDi
     public void History_page_2_shows_the_servers_rows_21_to_40()
     {
         string mobile = SandboxHttp.NewMobile();
+        fixture.Server.SeedGameHistory(mobile);
         stage.Session.SignIn(mobile);
         var token = stage.Session.Tokens.AccessToken;
         var all = Await(http.GetAsync(GameHistoryRoutes.List(100, 0, null), token)).Json;
@@ -64,9 +67,27 @@ public sealed class GameHistorySandboxTests : IClassFixture<SandboxFixture>, IDi
     private T Await<T>(Task<T> task) => stage.Session.Await(task);
 
     [Fact]
-    public void The_route_pages_filters_and_checks_its_query()
+    public void A_new_player_has_no_history_until_a_round_is_played_and_then_only_that_round()
     {
         var player = Await(http.SignInAsync(SandboxHttp.NewMobile()));
+        var empty = Await(http.GetAsync(GameHistoryRoutes.List(20, 0, null), player.AccessToken)).Json;
+        Assert.Equal((0, 0), (empty["total"]!.GetValue<int>(), empty["items"]!.AsArray().Count));
+
+        fixture.Server.RecordGameRound(player.UserId, "dragonTiger", "Dragon Tiger", "room_a1", "R100", 5000, 9500);
+        fixture.Server.RecordGameRound(player.UserId, "roulette", "Roulette", "room_b2", "R101", 2000, 0);
+        var played = Await(http.GetAsync(GameHistoryRoutes.List(20, 0, null), player.AccessToken)).Json;
+
+        Assert.Equal(2, played["total"]!.GetValue<int>());
+        var newest = played["items"]![0]!;
+        Assert.Equal(("R101", "Roulette", -2000L), (newest["round_id"]!.GetValue<string>(), newest["game_name"]!.GetValue<string>(), newest["net_result"]!.GetValue<long>()));
+    }
+
+    [Fact]
+    public void The_route_pages_filters_and_checks_its_query()
+    {
+        string mobile = SandboxHttp.NewMobile();
+        fixture.Server.SeedGameHistory(mobile);
+        var player = Await(http.SignInAsync(mobile));
         var all = Await(http.GetAsync(GameHistoryRoutes.List(100, 0, null), player.AccessToken)).Json;
         var rows = all["items"]!.AsArray();
         Assert.Equal(45, rows.Count);
@@ -83,7 +104,9 @@ public sealed class GameHistorySandboxTests : IClassFixture<SandboxFixture>, IDi
         Assert.Equal(rows.Count(r => r!["game_type"]!.GetValue<string>() == type), filtered["total"]!.GetValue<int>());
         Assert.All(filtered["items"]!.AsArray(), r => Assert.Equal(type, r!["game_type"]!.GetValue<string>()));
 
-        var other = Await(http.SignInAsync(SandboxHttp.NewMobile()));
+        string otherMobile = SandboxHttp.NewMobile();
+        fixture.Server.SeedGameHistory(otherMobile);
+        var other = Await(http.SignInAsync(otherMobile));
         var theirs = Await(http.GetAsync(GameHistoryRoutes.List(1, 0, null), other.AccessToken)).Json;
         Assert.NotEqual(rows[0]!["id"]!.GetValue<string>(), theirs["items"]![0]!["id"]!.GetValue<string>());
 

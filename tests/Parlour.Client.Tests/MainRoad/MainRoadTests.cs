@@ -74,7 +74,8 @@ public sealed class MainRoadTests(SandboxFixture fixture) : IClassFixture<Sandbo
         TapWhenIdle(run, "ShareScreen/Frame/Card/CloseButton");
         run.Until(() => LobbyNavigation.PanelsShownThisLaunch, "the first-session chain");
 
-        // Game history, page 2.
+        // Game history, page 2, of a named test player's made-up rounds.
+        sandbox.SeedGameHistory("+919876512345");
         TapWhenIdle(run, "HistoryButton");
         run.Until(() => run.Ui.IsActive("GameHistoryPanel") && run.Ui.ShownTextOf("PageInfoText").Contains('1'), "the history page 1");
         TapWhenIdle(run, "GameHistoryPanel/Window/NextButton");

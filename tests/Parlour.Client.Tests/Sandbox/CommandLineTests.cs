@@ -14,7 +14,20 @@ public sealed class CommandLineTests
         Assert.Equal((port, seed, timeScale, otp), (options.Port, options.Seed, options.TimeScale, options.Otp));
     }
 
+    [Fact]
+    public void The_store_and_the_signing_key_default_to_memory_and_a_random_key()
+    {
+        Assert.True(SandboxCommandLine.TryParse([], out var defaults, out _));
+        Assert.Equal((null, null), (defaults.DatabasePath, defaults.JwtSigningKey));
+
+        string key = new('k', 32);
+        Assert.True(SandboxCommandLine.TryParse(["--db", "state/sandbox.db", "--signing-key", key], out var options, out var error), error);
+        Assert.Equal(("state/sandbox.db", key), (options.DatabasePath, options.JwtSigningKey));
+    }
+
     [Theory]
+    [InlineData(new[] { "--signing-key", "only-31-bytes-long-xxxxxxxxxxxx" }, "bad value for --signing-key")]
+    [InlineData(new[] { "--db", " " }, "bad value for --db")]
     [InlineData(new[] { "--port" }, "--port needs a value")]
     [InlineData(new[] { "--port", "70000" }, "bad value for --port")]
     [InlineData(new[] { "--port", "-1" }, "bad value for --port")]

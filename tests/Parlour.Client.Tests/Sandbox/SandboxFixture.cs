@@ -41,3 +41,11 @@ public sealed class FastPingSandboxFixture : SandboxFixture
         options.SocketPingTimeout = TimeSpan.FromMilliseconds(1000);
     }
 }
+
+/// <summary>A sandbox with a signing key the test knows, so that it can sign tokens of its own.</summary>
+public sealed class KnownKeySandboxFixture : SandboxFixture
+{
+    public const string SigningKey = "a-signing-key-that-only-these-tests-use-0001";
+
+    protected override void Configure(SandboxOptions options) => options.JwtSigningKey = SigningKey;
+}

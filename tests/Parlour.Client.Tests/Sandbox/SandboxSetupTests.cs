@@ -37,17 +37,23 @@ public sealed class SandboxSetupTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_players_and_another_seed_other_ones()
+    public async Task Two_fresh_sandboxes_of_one_seed_give_other_players_and_refuse_each_others_tokens()
     {
-        static (string, string, string) FirstPlayer(int seed)
-        {
-            var user = new UserStore(new SandboxRandom(seed), new SandboxClock(1)).GetOrCreate("+919000000001", null, out _);
-            return (user.Id, user.PublicId, user.ReferralCode);
-        }
+        await using var first = await SandboxServer.StartAsync(new SandboxOptions { Seed = 7, Log = static _ => { } });
+        await using var second = await SandboxServer.StartAsync(new SandboxOptions { Seed = 7, Log = static _ => { } });
+        using var toFirst = new SandboxHttp(first);
+        using var toSecond = new SandboxHttp(second);
 
-        Assert.Equal(FirstPlayer(7), FirstPlayer(7));
-        Assert.NotEqual(FirstPlayer(7), FirstPlayer(8));
-        Assert.Equal(new SandboxRandom(3).Stream("andarBahar").Next(), new SandboxRandom(3).Stream("andarBahar").Next());
+        var a = await toFirst.SignInAsync("+919000000001");
+        var b = await toSecond.SignInAsync("+919000000001");
+
+        var (userA, userB) = (first.FindUserByMobile("+919000000001")!, second.FindUserByMobile("+919000000001")!);
+        Assert.NotEqual((userA.Id, userA.PublicId, userA.ReferralCode), (userB.Id, userB.PublicId, userB.ReferralCode));
+        Assert.Equal(200, (await toFirst.GetAsync("/api/v1/player/auth/me", a.AccessToken)).Status);
+        Assert.Equal(401, (await toSecond.GetAsync("/api/v1/player/auth/me", a.AccessToken)).Status);
+        Assert.Equal(401, (await toFirst.GetAsync("/api/v1/player/auth/me", b.AccessToken)).Status);
+        // The seed still repeats the games' draws.
+        Assert.Equal(first.Random.Stream("andarBahar").Next(), second.Random.Stream("andarBahar").Next());
         Assert.NotEqual(new SandboxRandom(3).Stream("andarBahar").Next(), new SandboxRandom(3).Stream("dragonTiger").Next());
     }
 

@@ -5,7 +5,7 @@ using Parlour.Sandbox;
 
 namespace Parlour.Client.Tests.Sandbox;
 
-public sealed class TokenTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>, IDisposable
+public sealed class TokenTests(KnownKeySandboxFixture fixture) : IClassFixture<KnownKeySandboxFixture>, IDisposable
 {
     private readonly SandboxHttp http = new(fixture.Server);
 
@@ -29,7 +29,7 @@ public sealed class TokenTests(SandboxFixture fixture) : IClassFixture<SandboxFi
             "other key" => "Bearer " + Sign("HS256", Claims(tokens.UserId, exp), "a-completely-different-key-of-enough-length"),
             "alg none" => "Bearer " + Unsigned(Claims(tokens.UserId, exp)),
             "payload swapped" => "Bearer " + SwapPayload(tokens.AccessToken, Claims("usr_someone_else", exp)),
-            _ => "Bearer " + Sign("HS256", Claims("usr_nobody", exp), SandboxOptions.DevelopmentSigningKey),
+            _ => "Bearer " + Sign("HS256", Claims("usr_nobody", exp, SessionOf(tokens)), KnownKeySandboxFixture.SigningKey),
         };
         var headers = authorization is null ? null : new Dictionary<string, string> { ["Authorization"] = authorization };
 
@@ -43,7 +43,7 @@ public sealed class TokenTests(SandboxFixture fixture) : IClassFixture<SandboxFi
     public async Task A_token_signed_like_the_sandbox_signs_is_accepted_so_the_refusals_above_are_about_the_fault()
     {
         var tokens = fixture.Server.IssueTokensFor(SandboxHttp.NewMobile());
-        string handMade = Sign("HS256", Claims(tokens.UserId, DateTimeOffset.UtcNow.AddMinutes(10).ToUnixTimeSeconds()), SandboxOptions.DevelopmentSigningKey);
+        string handMade = Sign("HS256", Claims(tokens.UserId, DateTimeOffset.UtcNow.AddMinutes(10).ToUnixTimeSeconds(), SessionOf(tokens)), KnownKeySandboxFixture.SigningKey);
 
         Assert.Equal(200, (await http.GetAsync("/api/v1/player/auth/me", handMade)).Status);
     }
@@ -76,21 +76,30 @@ public sealed class TokenTests(SandboxFixture fixture) : IClassFixture<SandboxFi
     }
 
     [Fact]
-    public async Task A_refresh_token_buys_one_pair_only_and_an_unknown_one_none()
+    public async Task A_refresh_token_buys_one_pair_and_a_spent_one_shown_again_ends_its_whole_session()
     {
-        var signIn = await http.SignInAsync(SandboxHttp.NewMobile());
-        var body = new JsonObject { ["refresh_token"] = signIn.RefreshToken };
+        string mobile = SandboxHttp.NewMobile();
+        var signIn = await http.SignInAsync(mobile);
+        var otherDevice = await http.SignInAsync(mobile);
+        async Task<SandboxHttp.Reply> Refresh(string token) =>
+            await http.PostAsync("/api/v1/player/auth/refresh", new JsonObject { ["refresh_token"] = token });
 
-        var first = await http.PostAsync("/api/v1/player/auth/refresh", body);
-        var reused = await http.PostAsync("/api/v1/player/auth/refresh", body);
-        var unknown = await http.PostAsync("/api/v1/player/auth/refresh", new JsonObject { ["refresh_token"] = "never-issued" });
-        var rotated = await http.PostAsync("/api/v1/player/auth/refresh", new JsonObject { ["refresh_token"] = first.Json["refresh_token"]!.DeepClone() });
+        var first = await Refresh(signIn.RefreshToken);
+        var second = await Refresh(first.Json["refresh_token"]!.GetValue<string>());
+        Assert.Equal((200, 200), (first.Status, second.Status));
+        string latestAccess = second.Json["access_token"]!.GetValue<string>();
+        Assert.Equal(200, (await http.GetAsync("/api/v1/player/auth/me", latestAccess)).Status);
 
-        Assert.Equal(200, first.Status);
+        var reused = await Refresh(signIn.RefreshToken);
         Assert.Equal(401, reused.Status);
         Assert.Equal("invalid_refresh_token", reused.ErrorCode());
-        Assert.Equal(401, unknown.Status);
-        Assert.Equal(200, rotated.Status);
+        // Every token of the family is dead now, the newest included; the player's other session is not.
+        Assert.Equal(401, (await Refresh(second.Json["refresh_token"]!.GetValue<string>())).Status);
+        Assert.Equal(401, (await http.GetAsync("/api/v1/player/auth/me", latestAccess)).Status);
+        Assert.Equal(401, (await http.GetAsync("/api/v1/player/auth/me", signIn.AccessToken)).Status);
+        Assert.Equal(200, (await http.GetAsync("/api/v1/player/auth/me", otherDevice.AccessToken)).Status);
+        Assert.Equal(200, (await Refresh(otherDevice.RefreshToken)).Status);
+        Assert.Equal(401, (await Refresh("never-issued")).Status);
     }
 
     [Fact]
@@ -106,9 +115,24 @@ public sealed class TokenTests(SandboxFixture fixture) : IClassFixture<SandboxFi
         Assert.Equal(SignInTests.Claims(signIn.AccessToken)["exp"]!.GetValue<long>(), me.Json["exp"]!.GetValue<long>());
         Assert.Equal(200, logout.Status);
         Assert.Equal(401, refresh.Status);
+        Assert.Equal(401, (await http.GetAsync("/api/v1/player/auth/me", signIn.AccessToken)).Status);
     }
 
-    private static JsonObject Claims(string sub, long exp) => new() { ["sub"] = sub, ["exp"] = exp, ["iat"] = exp - 600 };
+    [Fact]
+    public async Task Logout_with_only_the_access_token_ends_that_session_too()
+    {
+        var signIn = await http.SignInAsync(SandboxHttp.NewMobile());
+
+        var logout = await http.PostAsync("/api/v1/player/auth/logout", new JsonObject(), signIn.AccessToken);
+
+        Assert.Equal(200, logout.Status);
+        Assert.Equal(401, (await http.GetAsync("/api/v1/bootstrap", signIn.AccessToken)).Status);
+        Assert.Equal(401, (await http.PostAsync("/api/v1/player/auth/refresh", new JsonObject { ["refresh_token"] = signIn.RefreshToken })).Status);
+    }
+
+    private static JsonObject Claims(string sub, long exp, string? sid = null) => new() { ["sub"] = sub, ["sid"] = sid, ["exp"] = exp, ["iat"] = exp - 600 };
+
+    private static string SessionOf(Parlour.Sandbox.Auth.IssuedTokens tokens) => SignInTests.Claims(tokens.AccessToken)["sid"]!.GetValue<string>();
 
     /// <summary>An encoder written apart from the sandbox's, so both have to agree on the format.</summary>
     private static string Sign(string alg, JsonObject claims, string key)

@@ -32,6 +32,7 @@ public sealed class LobbyPanelsWindowTests
             await ClaimAsync(sandbox);
             sandbox.Clock.Advance(TimeSpan.FromDays(1));
         }
+        sandbox.SeedGameHistory(Mobile);
         string token = sandbox.IssueTokensFor(Mobile).AccessToken;
 
         using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);

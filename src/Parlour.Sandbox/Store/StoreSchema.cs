@@ -1,0 +1,62 @@
+namespace Parlour.Sandbox.Store;
+
+/// <summary>
+/// The tables of the sandbox's store, as named steps applied once each and remembered in "schema_steps".
+/// A feature that keeps new state adds a step at the end with a name of its own; a file that holds a step
+/// this build does not know was written by a newer build and is set aside rather than guessed at.
+/// </summary>
+internal static class StoreSchema
+{
+    /// <summary>The layout of the file itself (PRAGMA user_version); only a change to how steps are kept raises it.</summary>
+    public const int FormatVersion = 1;
+
+    public static readonly IReadOnlyList<(string Name, string Sql)> Steps =
+    [
+        ("meta", "CREATE TABLE meta (key TEXT PRIMARY KEY, value TEXT NOT NULL)"),
+        ("users", """
+            CREATE TABLE users (
+                id TEXT PRIMARY KEY, public_id TEXT NOT NULL UNIQUE, mobile TEXT NOT NULL UNIQUE,
+                referral_code TEXT NOT NULL UNIQUE, promo_code TEXT, referred_by TEXT,
+                username TEXT NOT NULL, avatar TEXT NOT NULL, created_at INTEGER NOT NULL, updated_at INTEGER NOT NULL)
+            """),
+        ("token_families", """
+            CREATE TABLE token_families (id TEXT PRIMARY KEY, user_id TEXT NOT NULL, revoked INTEGER NOT NULL, created_at INTEGER NOT NULL);
+            CREATE TABLE refresh_tokens (
+                digest TEXT PRIMARY KEY, family_id TEXT NOT NULL, user_id TEXT NOT NULL,
+                expires_at INTEGER NOT NULL, spent INTEGER NOT NULL)
+            """),
+        ("wallets", """
+            CREATE TABLE wallets (user_id TEXT PRIMARY KEY, deposit INTEGER NOT NULL, win INTEGER NOT NULL, bonus INTEGER NOT NULL);
+            CREATE TABLE ledger (
+                seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, txn_id TEXT NOT NULL, kind TEXT NOT NULL,
+                deposit_delta INTEGER NOT NULL, win_delta INTEGER NOT NULL, bonus_delta INTEGER NOT NULL, game_key TEXT, at INTEGER NOT NULL);
+            CREATE INDEX ledger_user ON ledger (user_id, seq);
+            CREATE TABLE bets (
+                txn_id TEXT PRIMARY KEY, user_id TEXT NOT NULL, game_key TEXT NOT NULL, table_code TEXT, round_ref TEXT NOT NULL,
+                bet_on TEXT, amount INTEGER NOT NULL, placed_at INTEGER NOT NULL, status TEXT NOT NULL, win INTEGER NOT NULL);
+            CREATE TABLE idempotency (
+                user_id TEXT NOT NULL, key TEXT NOT NULL, digest TEXT NOT NULL, status INTEGER NOT NULL, json TEXT NOT NULL,
+                PRIMARY KEY (user_id, key))
+            """),
+        ("daily_bonus", """
+            CREATE TABLE daily_bonus (
+                user_id TEXT PRIMARY KEY, last_day TEXT, last_cycle_day INTEGER NOT NULL, count INTEGER NOT NULL, claimed TEXT NOT NULL)
+            """),
+        ("game_history", """
+            CREATE TABLE game_history (seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, played_at INTEGER NOT NULL, row TEXT NOT NULL)
+            """),
+        ("devices", """
+            CREATE TABLE devices (
+                token TEXT PRIMARY KEY, user_id TEXT NOT NULL, device_id TEXT, platform TEXT, app_version TEXT, registered_at INTEGER NOT NULL)
+            """),
+        ("ludo_tasks", """
+            CREATE TABLE ludo_tasks (
+                user_id TEXT PRIMARY KEY, played INTEGER NOT NULL, won INTEGER NOT NULL, play10 INTEGER NOT NULL, win5 INTEGER NOT NULL)
+            """),
+        ("media", """
+            CREATE TABLE media (
+                id TEXT PRIMARY KEY, owner_id TEXT NOT NULL, category TEXT NOT NULL, entity_id TEXT, mime TEXT NOT NULL,
+                bytes BLOB NOT NULL, stored_at INTEGER NOT NULL)
+            """),
+    ];
+}
