@@ -25,11 +25,13 @@ internal sealed class StartupRun : IDisposable
     private readonly IDisposable client;
     private readonly Action<Scene, LoadSceneMode> onLoaded;
     private AppBootstrapper? bootstrapper;
+    private readonly bool ownsDataDir;
 
     /// <param name="signedInAs">A mobile whose session is already stored, as after an earlier run.</param>
     /// <param name="pushToken">Stored as the device's push token before start-up.</param>
     /// <param name="pushChannel">Connects the desktop push channel to the sandbox.</param>
-    public StartupRun(SandboxServer sandbox, string? signedInAs = null, bool pushToken = false, bool pushChannel = false)
+    /// <param name="dataDir">An existing data folder to run on (and keep), as a relaunch does; else a fresh one.</param>
+    public StartupRun(SandboxServer sandbox, string? signedInAs = null, bool pushToken = false, bool pushChannel = false, string? dataDir = null)
     {
         Sandbox = sandbox;
         sandbox.Options.Faults.Clear();
@@ -41,7 +43,8 @@ internal sealed class StartupRun : IDisposable
         secrets.Add(sandbox.Options.Otp);
         secrets.Add(PushToken);
 
-        DataDir = Directory.CreateTempSubdirectory("parlour-startup-").FullName;
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("parlour-startup-").FullName;
         var store = new ProtectedStore(DataDir);
         if (signedInAs != null)
         {
@@ -131,7 +134,7 @@ internal sealed class StartupRun : IDisposable
             Host.Dispose();
             Sandbox.Options.Faults.Clear();
             Sandbox.Options.GateAction = "ALLOW";
-            Directory.Delete(DataDir, recursive: true);
+            if (ownsDataDir) Directory.Delete(DataDir, recursive: true);
         }
     }
 }

@@ -48,6 +48,29 @@ public sealed class AppWindowTests : IDisposable
         Assert.Contains(logs, log => File.ReadAllText(log).Contains("[App] embedded sandbox at"));
     }
 
+    [Fact]
+    public void A_corrupt_sandbox_database_is_set_aside_and_the_app_still_starts_and_keeps_a_fresh_one()
+    {
+        string db = Path.Combine(dataDir, "sandbox.db");
+        byte[] garbage = Encoding.UTF8.GetBytes("this is no database, it was cut off by a crash");
+        File.WriteAllBytes(db, garbage);
+
+        var run = RunApp(removeDisplay: true, "--headless", "--exit-after", "1", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == 0, $"the headless app exited with {run.ExitCode}\n{run.Output}");
+        Assert.Contains("[App] headless run ended", run.Output);
+        string aside = Assert.Single(Directory.GetFiles(dataDir, "sandbox.db.set-aside-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        Assert.Contains("was set aside as " + aside, run.Output);
+        var logs = Directory.GetFiles(Path.Combine(dataDir, "logs"), "parlour-*.log");
+        Assert.Contains(logs, log => File.ReadAllText(log).Contains("set aside as " + aside));
+        // The fresh file is a sandbox database now; the next launch keeps it.
+        Assert.StartsWith("SQLite format 3", Encoding.ASCII.GetString(File.ReadAllBytes(db), 0, 15));
+        var again = RunApp(removeDisplay: true, "--headless", "--exit-after", "1", "--data-dir", dataDir);
+        Assert.True(again.ExitCode == 0, again.Output);
+        Assert.Single(Directory.GetFiles(dataDir, "sandbox.db.set-aside-*"));
+    }
+
     private static (int ExitCode, string Output) RunApp(bool removeDisplay, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
