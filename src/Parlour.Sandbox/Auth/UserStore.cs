@@ -87,6 +87,26 @@ public sealed class UserStore
         }
     }
 
+    /// <summary>
+    /// Points avatars at pictures of this sandbox's own media store to <paramref name="apiBase"/>: a relaunched
+    /// sandbox listens on other ports, and a player's uploaded picture must not turn into a dead link.
+    /// </summary>
+    internal void RebaseMediaLinks(Uri apiBase, Func<string, bool> isStoredMedia)
+    {
+        lock (gate)
+        {
+            foreach (var user in byId.Values)
+            {
+                if (!Uri.TryCreate(user.Avatar, UriKind.Absolute, out var link) || !link.IsLoopback || link.Port == apiBase.Port
+                    || !link.AbsolutePath.StartsWith("/media/", StringComparison.Ordinal) || !isStoredMedia(link.AbsolutePath["/media/".Length..]))
+                    continue;
+                string rebased = new Uri(apiBase, link.AbsolutePath).ToString();
+                store.Write(w => w.Execute("UPDATE users SET avatar = $avatar WHERE id = $id", ("$avatar", rebased), ("$id", user.Id)));
+                user.Avatar = rebased;
+            }
+        }
+    }
+
     private void Index(SandboxUser user)
     {
         byId[user.Id] = user;

@@ -153,6 +153,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
         var ports = listeners.ToDictionary(l => l.Key, l => l.Value.IPEndPoint!.Port);
         var server = new SandboxServer(app, services, ports);
+        services.Users.RebaseMediaLinks(server.BaseAddress, id => services.Media.Find(id) is not null);
         services.Log.Info($"listening: api {server.BaseAddress} game {server.GameServerAddress} ludo {server.LudoAddress} crossing {server.CrossingAddress} push {server.PushAddress}");
         services.Log.Info("one-time password for every sign-in: " + options.Otp);
         services.Log.Info(services.Store.Path is { } file ? "state kept in " + file : "state kept in memory");

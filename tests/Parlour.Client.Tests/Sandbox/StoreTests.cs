@@ -44,7 +44,10 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(200, (await http.PostAsync("/api/v1/rewards/daily/claim", null, signIn.AccessToken)).Status);
             server.RecordGameRound(signIn.UserId, "andarBahar", "Andar Bahar", "room_1", "R1", 5_000, 9_000);
             Assert.Equal(200, (await http.PostAsync("/api/v1/device/register", new JsonObject { ["fcm_token"] = "push-store-1" }, signIn.AccessToken)).Status);
-            mediaId = (await Upload(http, signIn.AccessToken)).Json["data"]!["id"]!.GetValue<string>();
+            var upload = (await Upload(http, signIn.AccessToken)).Json["data"]!;
+            mediaId = upload["id"]!.GetValue<string>();
+            var avatar = new JsonObject { ["avatar"] = upload["publicUrl"]!.DeepClone() };
+            Assert.Equal(200, (await http.SendAsync(HttpMethod.Put, "/api/v1/users/me", avatar, signIn.AccessToken)).Status);
             balance = server.GetBalance(signIn.UserId);
             ledger = server.GetLedger(signIn.UserId);
             history = (await http.GetAsync("/api/v1/player/game-history", signIn.AccessToken)).Body;
@@ -66,6 +69,10 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(409, (await http.PostAsync("/api/v1/rewards/daily/claim", null, signIn.AccessToken)).Status);
             Assert.True(server.Push.IsRegistered("push-store-1"));
             Assert.Equal(OnePixelPng, server.Media.Find(mediaId)!.Bytes);
+            // The uploaded avatar points at this run's listener, not the last run's port.
+            string avatarUrl = server.FindUserByMobile(mobile)!.Avatar;
+            Assert.Equal(new Uri(server.BaseAddress, "/media/" + mediaId).ToString(), avatarUrl);
+            Assert.Equal(OnePixelPng, await http.Client.GetByteArrayAsync(avatarUrl, TestContext.Current.CancellationToken));
 
             var renewed = await http.PostAsync("/api/v1/player/auth/refresh", new JsonObject { ["refresh_token"] = signIn.RefreshToken });
             Assert.Equal(200, renewed.Status);
