@@ -29,6 +29,8 @@ internal sealed class TokenService
         this.users = users;
         this.options = options;
         this.store = store;
+        // Spent and live tokens stay, so that a copy shown again is still caught; run-out ones can go.
+        store.Write(w => w.Execute("DELETE FROM refresh_tokens WHERE expires_at <= $now", ("$now", clock.UtcNow.UtcTicks)));
         foreach (var family in store.Query("SELECT id, user_id, revoked FROM token_families",
             r => new Family(r.GetString(0), r.GetString(1)) { Revoked = r.GetInt64(2) != 0 }))
             families[family.Id] = family;

@@ -80,6 +80,9 @@ public sealed class StoreTests : IDisposable
             Assert.Equal((signIn.UserId, false), (again.UserId, again.IsNew));
         }
         Assert.Null(log.FirstOrDefault(l => l.Contains("set aside")));
+        // The file holds the signing key and the players' data: the owner's alone.
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
     }
 
     public static TheoryData<string> BadFiles => ["not a database", "newer format", "a step from a newer build", "another program's tables", "empty header"];
