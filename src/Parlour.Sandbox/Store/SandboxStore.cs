@@ -110,15 +110,17 @@ public sealed class SandboxStore : IDisposable
         string? folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        if (!File.Exists(path))
+        // Owner-only before SQLite opens it (its journal files take the same mode): it holds the signing key.
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (OperatingSystem.IsWindows())
         {
-            // Created owner-only before SQLite opens it; its journal files take the same mode.
-            using (File.Create(path))
-            {
-            }
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            if (!File.Exists(path))
+                File.Create(path).Dispose();
         }
+        else if (!File.Exists(path))
+            new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly }).Dispose();
+        else if ((File.GetUnixFileMode(path) & ~ownerOnly) != 0)
+            File.SetUnixFileMode(path, ownerOnly);
         // A file held by another sandbox answers "busy" after a second instead of the default thirty.
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadWrite, DefaultTimeout = 1 };
         var connection = new SqliteConnection(builder.ToString());
