@@ -198,11 +198,14 @@ public sealed class SandboxStore : IDisposable
 
     private void Migrate()
     {
-        lock (gate)
+        // Nothing is written when nothing is missing, so a file that fails later to load is set aside unchanged.
+        if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'schema_steps'") == 0)
         {
-            using var command = connection.CreateCommand();
-            command.CommandText = $"CREATE TABLE IF NOT EXISTS schema_steps (name TEXT PRIMARY KEY); PRAGMA user_version = {StoreSchema.FormatVersion}";
-            command.ExecuteNonQuery();
+            Write(w =>
+            {
+                w.Execute("CREATE TABLE schema_steps (name TEXT PRIMARY KEY)");
+                w.Execute($"PRAGMA user_version = {StoreSchema.FormatVersion}");
+            });
         }
         var applied = AppliedSteps().ToHashSet(StringComparer.Ordinal);
         foreach (var (name, sql) in StoreSchema.Steps)

@@ -85,12 +85,18 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
     }
 
-    public static TheoryData<string> BadFiles => ["not a database", "newer format", "a step from a newer build", "another program's tables", "empty header"];
+    public static TheoryData<string> BadFiles =>
+        ["not a database", "newer format", "a step from a newer build", "another program's tables", "empty header", "a ledger row of no wallet"];
 
     [Theory]
     [MemberData(nameof(BadFiles))]
     public async Task A_file_the_sandbox_cannot_use_is_set_aside_and_a_fresh_one_started(string kind)
     {
+        if (kind == "a ledger row of no wallet")
+        {
+            await (await StartAsync()).DisposeAsync();
+            log.Clear();
+        }
         if (kind is "not a database" or "empty header")
             await File.WriteAllBytesAsync(DbPath, kind == "empty header" ? "SQLite format 3\0"u8.ToArray() : "{\"players\": [1, 2, 3]}"u8.ToArray(), TestContext.Current.CancellationToken);
         else
@@ -101,6 +107,7 @@ public sealed class StoreTests : IDisposable
             command.CommandText = kind switch
             {
                 "newer format" => "PRAGMA user_version = 99",
+                "a ledger row of no wallet" => "INSERT INTO ledger (user_id, txn_id, kind, deposit_delta, win_delta, bonus_delta, at) VALUES ('usr_gone', 'txn_1', 'BET', -5, 0, 0, 0)",
                 "a step from a newer build" => "CREATE TABLE schema_steps (name TEXT PRIMARY KEY); INSERT INTO schema_steps VALUES ('meta'), ('tables_from_the_future'); PRAGMA user_version = 1",
                 _ => "CREATE TABLE notes (text TEXT); INSERT INTO notes VALUES ('mine')",
             };
