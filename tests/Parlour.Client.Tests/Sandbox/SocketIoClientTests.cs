@@ -36,6 +36,8 @@ public sealed class SocketIoClientTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal(tokens.PublicId, hello.GetProperty("publicId").GetString());
         Assert.Equal(("hi", 42, 7), await acked.Task.WaitAsync(Wait, Ct));
         Assert.Equal("no ack", await echoed.Task.WaitAsync(Wait, Ct));
+        // Left to its disposal, the library's client may reconnect on the echo path during the next test.
+        await client.DisconnectAsync(Ct);
     }
 
     [Fact]
