@@ -71,6 +71,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     public PushHub Push => services.Push;
 
+    /// <summary>The live-round tables of the game server.</summary>
+    public Games.LiveRoundGames LiveRounds => services.LiveRounds;
+
     /// <summary>The game server's Socket.IO paths.</summary>
     public SocketIoServer SocketIo => services.SocketIo[SandboxSite.Game];
 
@@ -118,6 +121,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         var app = builder.Build();
         Configure(app, services);
         await app.StartAsync();
+        services.LiveRounds.Start();
 
         var ports = listeners.ToDictionary(l => l.Key, l => l.Value.IPEndPoint!.Port);
         var server = new SandboxServer(app, services, ports);
@@ -165,6 +169,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0)
             return;
+        services.LiveRounds.Stop();
         services.CloseSockets();
         using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         try
