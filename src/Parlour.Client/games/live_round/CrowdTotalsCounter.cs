@@ -103,7 +103,8 @@ public sealed class CrowdTotalsCounter : Component
 
     protected override void OnUpdate()
     {
-        if (isGenerating && Time.Now >= nextStepAt) Step();
+        // A millisecond of slack: frame times summed in single precision fall just short of the half second.
+        if (isGenerating && Time.Now + 0.001f >= nextStepAt) Step();
     }
 
     private void Step()
