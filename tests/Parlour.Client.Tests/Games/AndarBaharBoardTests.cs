@@ -24,13 +24,13 @@ public sealed class AndarBaharBoardTests
     [InlineData(2, 0, 0)]
     public void A_stake_of_100_rupees_shows_the_win_of_its_area(int cardsDealt, int area, long win)
     {
-        Assert.Equal(win, AndarBaharRules.WinPaisa(area, 10_000, cardsDealt));
+        Assert.Equal(win, AndarBaharPayouts.WinPaisa(area, 10_000, cardsDealt));
     }
 
     [Fact]
     public void Wins_stay_exact_above_the_single_precision_limit()
     {
-        Assert.Equal(1_900_000_019L, AndarBaharRules.WinPaisa(0, 1_000_000_010, 1));
+        Assert.Equal(1_900_000_019L, AndarBaharPayouts.WinPaisa(0, 1_000_000_010, 1));
     }
 
     [Theory]

@@ -110,12 +110,12 @@ public sealed partial class AndarBaharGame
         {
             for (int area = 0; area < playerBets.Length; area++)
             {
-                long win = AndarBaharRules.WinPaisa(area, playerBets[area], n);
+                long win = AndarBaharPayouts.WinPaisa(area, playerBets[area], n);
                 if (win <= 0) continue;
                 totalWinnings += win;
                 Log.Info(area < 2
                     ? string.Format(CultureInfo.InvariantCulture, "Player won {0} on Andar/Bahar level {1}!", MoneyFormatter.FormatPaisa(win, ""), area + 1)
-                    : string.Format(CultureInfo.InvariantCulture, "Player won {0} on Shuffle Range level {1} with multiplier {2}!", MoneyFormatter.FormatPaisa(win, ""), area + 1, AndarBaharRules.FactorText(area)));
+                    : string.Format(CultureInfo.InvariantCulture, "Player won {0} on Shuffle Range level {1} with multiplier {2}!", MoneyFormatter.FormatPaisa(win, ""), area + 1, AndarBaharPayouts.FactorText(area)));
                 ShowWinAmount();
             }
             Log.Info("Total Winnings: " + MoneyFormatter.FormatPaisa(totalWinnings, ""));
@@ -130,7 +130,7 @@ public sealed partial class AndarBaharGame
 
     private void ShowBetRange(int n)
     {
-        int area = AndarBaharRules.RangeAreaOf(n);
+        int area = AndarBaharPayouts.RangeAreaOf(n);
         if (area >= 2 && betL[area - 2] is { } light) light.SetActive(true);
     }
 

@@ -25,7 +25,7 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
 
     public static AndarBaharGame? Instance { get; private set; }
 
-    public readonly long[] playerBets = new long[AndarBaharRules.AreaCount];
+    public readonly long[] playerBets = new long[AndarBaharPayouts.AreaCount];
     public bool userPalceBet;
     public long totalWinnings;
     public long walletAmount;
@@ -57,7 +57,7 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
     public AudioClip? placeYourBets_Clip, noMoreBets_Clip, cardClip;
 
     /// <summary>The bet areas in area order: coins land on them when the player pressed nowhere else.</summary>
-    public SceneObject?[] betAreas = new SceneObject?[AndarBaharRules.AreaCount];
+    public SceneObject?[] betAreas = new SceneObject?[AndarBaharPayouts.AreaCount];
     public SceneObject? myCoinHolder;
     public Vector3 recentTouchPos = new(float.NaN, 0, 0);
 

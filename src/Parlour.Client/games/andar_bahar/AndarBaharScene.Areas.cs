@@ -20,9 +20,9 @@ public static partial class AndarBaharScene
 
     private static void BetAreas(SceneObject felt, AndarBaharGame game, CrowdTotalsCounter crowd)
     {
-        var texts = new Text?[AndarBaharRules.AreaCount];
-        var highlights = new SceneObject?[AndarBaharRules.AreaCount];
-        for (int area = 0; area < AndarBaharRules.AreaCount; area++)
+        var texts = new Text?[AndarBaharPayouts.AreaCount];
+        var highlights = new SceneObject?[AndarBaharPayouts.AreaCount];
+        for (int area = 0; area < AndarBaharPayouts.AreaCount; area++)
         {
             bool side = area < 2;
             float w = side ? 440 : 104, h = side ? 70 : 66;
@@ -47,11 +47,11 @@ public static partial class AndarBaharScene
             obj.AddComponent<TouchPos>();
             _ = rim;
 
-            string caption = area == 0 ? "ANDAR" : area == 1 ? "BAHAR" : AndarBaharRules.RangeCaption(area);
+            string caption = area == 0 ? "ANDAR" : area == 1 ? "BAHAR" : AndarBaharPayouts.RangeCaption(area);
             var title = new SceneObject("Title", obj).At(side ? 16 : 0, 4, side ? 200 : w, side ? 34 : 24);
             AppLook.Label(title, "Label", caption, side ? 24 : 17, T.TextPrimary, side ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
             var factor = new SceneObject("Factor", obj).At(side ? w - 96 : 0, side ? 4 : 24, side ? 80 : w, side ? 34 : 18);
-            AppLook.Label(factor, "Label", AndarBaharRules.FactorText(area), side ? 22 : 14, T.GoldLight, side ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, bold: true);
+            AppLook.Label(factor, "Label", AndarBaharPayouts.FactorText(area), side ? 22 : 14, T.GoldLight, side ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, bold: true);
             var slot = new SceneObject("Totals", obj).At(side ? 16 : 2, side ? 38 : 44, side ? w - 32 : w - 4, side ? 28 : 20);
             var figure = AppLook.Label(slot, "Label", "", side ? 17 : 12, T.TextPrimary, side ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
             figure.RichText = true;

@@ -1,5 +1,7 @@
 /// <summary>What each Andar Bahar bet area wins, as the table shows it; the server settles the money itself.</summary>
-public static class AndarBaharRules
+namespace AndarBahar;
+
+public static class AndarBaharPayouts
 {
     public const int AreaCount = 10;
 
