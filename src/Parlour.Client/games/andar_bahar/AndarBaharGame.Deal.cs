@@ -12,6 +12,7 @@ public sealed partial class AndarBaharGame
 {
     private const float CounterStartX = -254f;
     private const float CounterStep = 20f;
+    private const float FlipHalf = 0.2f;
 
     /// <summary>Plays the server's deal, then shows the round's wins and lets the client refresh the balance.</summary>
     public void UpdateGameCards(IReadOnlyList<string> andar, IReadOnlyList<string> bahar, int cardsDealt, int[] botWinArray)
@@ -87,12 +88,22 @@ public sealed partial class AndarBaharGame
         if (slot == null) yield break;
         slot.Sprite = cardPNG;
         PlayEffect(cardClip);
-        var turn = slot.Owner.Transform.TweenRotateY(90f, 0.2f).SetEase(Ease.InOutSine);
-        yield return Wait.Seconds(0.2f);
-        turn.Kill(complete: true);
+        // Turned by hand rather than by tween, so the middle of a turn allocates nothing.
+        var t = slot.Owner.Transform;
+        float start = Parlour.Engine.Timing.Time.Now;
+        while (Parlour.Engine.Timing.Time.Now - start < FlipHalf)
+        {
+            t.LocalEulerAngles = new System.Numerics.Vector3(0, 90f * EaseFunctions.Evaluate(Ease.InOutSine, (Parlour.Engine.Timing.Time.Now - start) / FlipHalf), 0);
+            yield return Wait.NextFrame;
+        }
         slot.Sprite = FindCard(card) ?? cardPNG;
-        slot.Owner.Transform.TweenRotateY(0f, 0.2f).SetEase(Ease.InOutSine);
-        yield return Wait.Seconds(0.2f);
+        start = Parlour.Engine.Timing.Time.Now;
+        while (Parlour.Engine.Timing.Time.Now - start < FlipHalf)
+        {
+            t.LocalEulerAngles = new System.Numerics.Vector3(0, 90f * (1f - EaseFunctions.Evaluate(Ease.InOutSine, (Parlour.Engine.Timing.Time.Now - start) / FlipHalf)), 0);
+            yield return Wait.NextFrame;
+        }
+        t.LocalEulerAngles = System.Numerics.Vector3.Zero;
     }
 
     private void ShowCount()

@@ -76,7 +76,16 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
     private int shownSecond = int.MinValue;
     private static readonly string[] SecondTexts = BuildSecondTexts();
 
+    private int warmed;
+
     public bool IsResultAnimationComplete => _resultAnimationComplete;
+
+    // Card faces are drawn the first time they are needed, which costs a frame its budget in the middle of a
+    // deal; one face a frame from the start has the whole deck ready within a second.
+    protected override void OnUpdate()
+    {
+        if (warmed < deck.Count) deck[warmed++].Texture.GetPixels();
+    }
 
     /// <summary>The start of the round on the table, Unix ms.</summary>
     public long RoundStartTime => roundStartTime;

@@ -18,8 +18,9 @@ public static partial class AndarBaharScene
         new(5, 6, 50), new(6, 7, 50), new(7, 8, 50), new(8, 7, 20), new(9, 8, 10),
     ];
 
-    private static void BetAreas(SceneObject felt, AndarBaharGame game, CrowdTotalsCounter crowd)
+    private static SceneObject[] BetAreas(SceneObject felt, AndarBaharGame game, CrowdTotalsCounter crowd)
     {
+        var piles = new SceneObject[AndarBaharPayouts.AreaCount];
         var texts = new Text?[AndarBaharPayouts.AreaCount];
         var highlights = new SceneObject?[AndarBaharPayouts.AreaCount];
         for (int area = 0; area < AndarBaharPayouts.AreaCount; area++)
@@ -40,6 +41,9 @@ public static partial class AndarBaharScene
             face.Transform.Stretch(3, 3, 3, 3);
             var fill = AppLook.Fill(face, color.WithAlpha(0.9f), 12);
             fill.GradientTo = Darken(color);
+            var pile = new SceneObject("Pile", obj);
+            pile.Transform.Stretch();
+            piles[area] = pile;
             var button = obj.AddComponent<Button>();
             button.TargetGraphic = fill;
             int captured = area;
@@ -51,9 +55,10 @@ public static partial class AndarBaharScene
             var title = new SceneObject("Title", obj).At(side ? 16 : 0, 4, side ? 200 : w, side ? 34 : 24);
             AppLook.Label(title, "Label", caption, side ? 24 : 17, T.TextPrimary, side ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
             var factor = new SceneObject("Factor", obj).At(side ? w - 96 : 0, side ? 4 : 24, side ? 80 : w, side ? 34 : 18);
-            AppLook.Label(factor, "Label", AndarBaharPayouts.FactorText(area), side ? 22 : 14, T.GoldLight, side ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, bold: true);
+            AppLook.Label(factor, "Label", AndarBaharPayouts.FactorText(area), side ? 22 : 14, T.GoldLight, side ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
             var slot = new SceneObject("Totals", obj).At(side ? 16 : 2, side ? 38 : 44, side ? w - 32 : w - 4, side ? 28 : 20);
             var figure = AppLook.Label(slot, "Label", "", side ? 17 : 12, T.TextPrimary, side ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
+            figure.ShadowColor = new Color(0, 0, 0, 230);
             figure.RichText = true;
             texts[area] = figure;
             game.betAreas[area] = obj;
@@ -64,6 +69,49 @@ public static partial class AndarBaharScene
         crowd.slotTexts = texts;
         crowd.slots = CrowdSlots;
         crowd.ResetBetsTxt();
+        return piles;
+    }
+
+    /// <summary>
+    /// The crowd's coins, flown from the dealer onto the areas while betting is open and home after the result;
+    /// the two sides come last, so half of every wave lands on them.
+    /// </summary>
+    private static BurstAB Burst(SceneObject canvas, SceneObject felt, AndarBaharGame game, SceneObject[] piles)
+    {
+        var holder = new SceneObject("CoinBurst", canvas);
+        holder.Transform.Stretch();
+        holder.SetActive(false);
+        var home = felt.Find("CoinHome")!;
+        var burst = holder.AddComponent<BurstAB>();
+        burst.psedoParentObject = home;
+        burst.numberOfCoins = 40;
+        (burst.frequenceOf500, burst.frequenceOf1k, burst.frequenceOf5k) = (20, 12, 6);
+        burst.burstAmt = 30;
+        burst.speed = 1400f;
+        int[] order = [2, 3, 4, 5, 6, 7, 8, 9, 0, 1];
+        burst.parentObj = new SceneObject?[order.Length];
+        for (int i = 0; i < order.Length; i++)
+        {
+            burst.destinationList.Add(new TopDest { destinationObj = game.betAreas[order[i]] });
+            burst.parentObj[i] = piles[order[i]];
+        }
+        for (int chip = 0; chip < BetManager.ChipValues.Count; chip++)
+        {
+            string sprite = "chip_" + BetManager.ChipValues[chip].ToString(System.Globalization.CultureInfo.InvariantCulture);
+            burst.coinPrefabList.Add(() => SmallCoin(sprite));
+        }
+        game.OnBettingOpened += burst.AnimStart;
+        game.OnBettingClosed += burst.StopAnim;
+        game.OnRoundSettled += burst.MoveAllcoinsBack;
+        holder.SetActive(true);
+        return burst;
+    }
+
+    private static SceneObject SmallCoin(string sprite)
+    {
+        var coin = Coin(sprite);
+        coin.Transform.SizeDelta = new Vector2(22, 22);
+        return coin;
     }
 
     private static TableBotManager Seats(SceneObject canvas, AndarBaharGame game)
@@ -72,7 +120,7 @@ public static partial class AndarBaharScene
         holder.Transform.Stretch();
         holder.SetActive(false);
         var manager = holder.AddComponent<TableBotManager>();
-        float[] xs = [190, 315, 440, 840, 965, 1090];
+        float[] xs = [165, 285, 405, 875, 995, 1115];
         var seats = new bots[xs.Length];
         var animators = new Animator?[xs.Length];
         for (int i = 0; i < xs.Length; i++)

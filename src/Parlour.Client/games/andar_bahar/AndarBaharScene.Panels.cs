@@ -130,13 +130,13 @@ public static partial class AndarBaharScene
         game.stopBetPanel = Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
         game.waitingforNextPanel = Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
 
-        var dealing = new SceneObject("DealingBadge", canvas).CenteredAt(780, 156, 150, 36);
+        var dealing = new SceneObject("DealingBadge", canvas).CenteredAt(762, 156, 128, 36);
         AppLook.Fill(dealing, T.BackgroundDeep.WithAlpha(0.85f), 18);
-        AppLook.Label(dealing, "Label", "DEALING…", 16, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        AppLook.Label(dealing, "Label", "DEALING…", 15, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         dealing.SetActive(false);
         game.betRoda = dealing;
 
-        var clock = new SceneObject("CountdownPanel", canvas).CenteredAt(780, 156, 84, 84);
+        var clock = new SceneObject("CountdownPanel", canvas).CenteredAt(762, 156, 84, 84);
         var ring = AppLook.Fill(clock, T.Gold, 42);
         ring.GradientTo = T.GoldDark;
         var face = new SceneObject("Face", clock);

@@ -46,12 +46,15 @@ public static partial class AndarBaharScene
         game.noMoreBets_Clip = SoundBank.Get("countdown");
         game.cardClip = SoundBank.Get("card");
 
+        // The crowd's coins wait behind the joker, where the dealer would stand.
+        new SceneObject("CoinHome", felt).CenteredAt(620, 40, 0, 0);
         Joker(felt, game);
         CardRows(felt, game);
-        BetAreas(felt, game, crowd);
+        var piles = BetAreas(felt, game, crowd);
         var bots = Seats(canvas, game);
         bots.DestinationList = Array.ConvertAll(game.betAreas, a => a!);
         TopBar(canvas, game, history);
+        Burst(canvas, felt, game, piles);
         Banners(canvas, game);
 
         var tray = ChipTray.Create(canvas, new Vector2(-40, -300));

@@ -32,14 +32,7 @@ public sealed class BurstAB : CoinBurstCore
         _burstChk = true;
         multiCoinSound ??= Parlour.Engine.Audio.SoundBank.Get(TableSound.CoinClip);
         var home = psedoParentObject ?? Owner;
-        myPos = TableSpace.GetWorld(home);
-        foreach (var d in destinationList)
-        {
-            if (d.destinationObj == null) continue;
-            Corners(d.destinationObj, worldCorners);
-            d.areaX = Vector3.Distance(worldCorners[0], worldCorners[3]) / 3f;
-            d.areaY = Vector3.Distance(worldCorners[0], worldCorners[1]) / 3f;
-        }
+        Measure();
         coinsToMoveListInitial.EnsureCapacity(numberOfCoins);
         int n = coinPrefabList.Count;
         for (int p = 0; p < n; p++)
@@ -67,8 +60,22 @@ public sealed class BurstAB : CoinBurstCore
 
     public void AnimStart() => StartRoutine(Begin());
 
+    // Positions come from the last layout; a scene's first frame has none yet, so each start measures again.
+    private void Measure()
+    {
+        myPos = TableSpace.GetWorld(psedoParentObject ?? Owner);
+        foreach (var d in destinationList)
+        {
+            if (d.destinationObj == null) continue;
+            Corners(d.destinationObj, worldCorners);
+            d.areaX = Vector3.Distance(worldCorners[0], worldCorners[3]) / 3f;
+            d.areaY = Vector3.Distance(worldCorners[0], worldCorners[1]) / 3f;
+        }
+    }
+
     private IEnumerator Begin()
     {
+        Measure();
         _burstChk = true;
         yield return Wait.Seconds(0.1f);
         Refill();
@@ -128,7 +135,9 @@ public sealed class BurstAB : CoinBurstCore
     private static void Corners(SceneObject obj, Vector3[] into)
     {
         var centre = TableSpace.GetWorld(obj);
-        var half = obj.Transform.Size / 2f;
+        var size = obj.Transform.Size;
+        if (size == Vector2.Zero) size = obj.Transform.SizeDelta;
+        var half = size / 2f;
         into[0] = centre + new Vector3(-half.X, -half.Y, 0);
         into[1] = centre + new Vector3(-half.X, half.Y, 0);
         into[2] = centre + new Vector3(half.X, half.Y, 0);
