@@ -118,6 +118,36 @@ public sealed class AndarBaharFaultTests(SandboxFixture fixture) : IClassFixture
     }
 
     [Fact]
+    public void A_result_sent_twice_plays_twice_and_refreshes_the_balance_once()
+    {
+        using var t = new AndarBaharTable(fixture.Server, "+919833300022");
+        t.Table.Faults.DuplicateResult = true;
+        t.Table.OpenBetting(secondsAgo: 2);
+        t.Enter();
+        t.Until(() => t.Game.isBetting, "the window");
+        var board = Scenes.FindFirst<RandomHistoryAB>()!;
+        int counted = board.greenCount + board.redCount;
+        int reads = t.Sandbox.Requests.CountOf("GET", WalletRoutes.MeBalance());
+        t.Table.Deal(SandboxRules.Outcome(["h2"], []));
+        t.Until(() => board.greenCount + board.redCount == counted + 2, "both results on the board");
+        t.Until(() => t.Game.IsResultAnimationComplete, "the deal");
+        t.Host.RunFor(3f);
+        Assert.Equal(reads + 1, t.Sandbox.Requests.CountOf("GET", WalletRoutes.MeBalance()));
+    }
+
+    [Fact]
+    public void An_empty_history_leaves_the_board_empty_and_the_join_still_opens_the_window()
+    {
+        using var t = new AndarBaharTable(fixture.Server, "+919833300023");
+        t.Table.Faults.EmptyHistory = true;
+        t.Table.OpenBetting(secondsAgo: 4);
+        t.Enter();
+        t.Until(() => t.Game.isBetting && t.Ui.IsActive("CountdownPanel"), "the window");
+        Assert.Empty(Scenes.FindFirst<RandomHistoryAB>()!.inGameHistoryList);
+        Assert.InRange(int.Parse(t.Ui.ShownTextOf("CountdownText"), System.Globalization.CultureInfo.InvariantCulture), 9, 11);
+    }
+
+    [Fact]
     public void Pause_drops_only_the_tables_queued_events_and_resume_reloads_the_scene()
     {
         using var t = new AndarBaharTable(fixture.Server, "+919833300021");

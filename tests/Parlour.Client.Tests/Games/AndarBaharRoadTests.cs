@@ -51,6 +51,22 @@ public sealed class AndarBaharRoadTests(SandboxFixture fixture) : IClassFixture<
     }
 
     [Fact]
+    public void A_stake_above_the_shown_balance_is_refused_with_the_add_cash_panel_and_sends_nothing()
+    {
+        using var t = new AndarBaharTable(fixture.Server, "+919833300003");
+        t.Table.OpenBetting(secondsAgo: 3);
+        t.Enter();
+        t.Until(() => t.Game.isBetting && t.Ui.IsActive("CountdownPanel"), "the window");
+        t.Game.UpdateWallet(100_000);
+        t.Ui.Tap("ChipTray/Chip5");
+        t.Ui.Tap("BetArea4");
+        Assert.Equal(100_000, t.ShownBalance);
+        Assert.True(global::Features.Recharge.UI.InGameRecharge.instance!.panel!.ActiveSelf, "the add-cash panel did not open");
+        t.Host.RunFor(0.5f);
+        Assert.Equal(0, t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet));
+    }
+
+    [Fact]
     public void Joining_during_the_result_shows_the_waiting_panel_fills_the_board_and_seats_the_bots()
     {
         using var t = new AndarBaharTable(fixture.Server, "+919833300002");
