@@ -83,5 +83,10 @@ public sealed class AndarBaharRoadTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal(bots.Count, seats.botsDataServerList.Count);
         Assert.Equal(bots[0]!["botName"]!.GetValue<string>(), seats.botsData[0].nameTxt!.Value);
         Assert.False(t.Game.isBetting);
+
+        // A thrown item goes round the table and plays on its seat.
+        t.Socket.ThrowItem(2, 3);
+        t.Until(() => t.Game.throwItemAnimators_array[2]!.GetInteger("val") == 3, "the thrown item");
+        t.Until(() => t.Game.throwItemAnimators_array[2]!.GetInteger("val") == 0, "the item's end");
     }
 }
