@@ -103,7 +103,7 @@ public sealed class AndarBaharFaultTests(SandboxFixture fixture) : IClassFixture
         try
         {
             t.Table.SendRaw(eventName, JsonNode.Parse(payload));
-            t.Until(() => log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("Dropped " + eventName)), "the drop");
+            t.Until(() => log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains(eventName + " dropped")), "the drop");
             Assert.True(t.Game.isBetting);
             Assert.Equal(0, t.Game.flipCount);
         }

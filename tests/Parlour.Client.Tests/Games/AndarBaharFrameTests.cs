@@ -7,6 +7,26 @@ namespace Parlour.Client.Tests.Games;
 public sealed class AndarBaharFrameTests
 {
     [Fact]
+    public void A_deal_of_14_and_13_cards_shows_the_long_deal_marker_and_moves_the_counter_to_six()
+    {
+        using var host = new HeadlessHost();
+        void Run(int n)
+        {
+            for (int i = 0; i < n; i++) host.Step();
+        }
+        var game = AndarBaharShowcase.Open(Run);
+        game.BeginResultProcessing();
+        game.UpdateGameCards(AndarBaharShowcase.Andar, AndarBaharShowcase.Bahar, 27, [0, 0, 0, 0, 0, 0]);
+        host.RunUntil(() => game.flipCount == 26, 20, "26 cards");
+        Assert.False(game.redScreen!.ActiveSelf);
+        host.RunUntil(() => game.IsResultAnimationComplete, 5, "the deal's end");
+        Assert.True(game.redScreen.ActiveSelf);
+        Assert.Equal(6f, game.countingflipingCard!.Transform.AnchoredPosition.X);
+        Assert.True(game.andarL!.ActiveSelf && game.betL[4]!.ActiveSelf && !game.baharL!.ActiveSelf);
+        Assert.Equal(95_000, game.totalWinnings); // 500 rupees on Andar at 1.9x; the range stakes miss 27
+    }
+
+    [Fact]
     public void Steady_frames_mid_deal_allocate_nothing()
     {
         using var host = new HeadlessHost();

@@ -52,6 +52,7 @@ internal static class AndarBaharShowcase
     /// <summary>Deals 27 cards and plays on until about 16 of them are face up.</summary>
     public static void Deal(AndarBaharGame game, Action<int> run)
     {
+        game.BeginResultProcessing();
         game.UpdateGameCards(Andar, Bahar, Andar.Length + Bahar.Length, [0, 950, 0, 190, 0, 0]);
         run(60 * 8 + 24);
     }

@@ -111,8 +111,12 @@ public sealed class SocketManagerAB : LiveRoundSocket
         NewRound();
     }
 
+    protected override string NotAnObjectMessage(string eventName) =>
+        eventName == "gameResult" ? "Invalid response format: Missing 'gameResult'." : base.NotAnObjectMessage(eventName);
+
     private void HandleGameResult(JsonObject result, string raw)
     {
+        Log.Info("gameResult : " + raw);
         Log.Info("[AB] Result received");
         Log.Info("Received Game Result: " + raw);
         var andar = Cards(result, "andarCards");

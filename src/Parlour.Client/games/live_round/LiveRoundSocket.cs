@@ -236,15 +236,24 @@ public abstract partial class LiveRoundSocket : Component
         if (!IsAlive || closed || !ReferenceEquals(socket, client)) return;
         try
         {
-            var payload = PayloadOf(eventName, raw) ?? throw new LiveRoundDataException("element 0 is not an object");
+            var payload = PayloadOf(eventName, raw);
+            if (payload == null)
+            {
+                Log.Error(NotAnObjectMessage(eventName) + " (" + eventName + " dropped)");
+                if (refreshWhenDropped) WaitForResultThenRefreshWallet();
+                return;
+            }
             onMainThread(payload, raw);
         }
         catch (Exception ex)
         {
-            Log.Error(ClientTag + " Dropped " + eventName + ": " + ex.Message);
+            Log.Error("Error parsing response: " + ex.Message + " (" + eventName + " dropped)");
             if (refreshWhenDropped) WaitForResultThenRefreshWallet();
         }
     }
+
+    /// <summary>What the log says of an event whose element 0 is not an object.</summary>
+    protected virtual string NotAnObjectMessage(string eventName) => "Error parsing response: element 0 of " + eventName + " is not an object";
 
     // The event's arguments as a JSON array; some transports include the event name first.
     private static JsonObject? PayloadOf(string eventName, string raw)
