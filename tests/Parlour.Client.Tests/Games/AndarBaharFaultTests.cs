@@ -76,6 +76,11 @@ public sealed class AndarBaharFaultTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(counted, board.greenCount + board.redCount);
         Assert.Equal(5_000, t.Game.playerBets[0]);
         Assert.Equal(1, t.Game.MyCoinCount);
+
+        // The bots' replays of the first connection go on; the resync starts no second set.
+        t.Host.RunFor(15f);
+        var times = t.Table.BotsData.SelectMany(b => b!["bets"]!.AsArray()).Select(b => b!["time"]!.GetValue<int>()).ToList();
+        Assert.InRange(TableBotManager.Instance!.coinsOnTable.Count, times.Count(s => s >= 4), times.Count(s => s >= 2));
         Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
     }
 

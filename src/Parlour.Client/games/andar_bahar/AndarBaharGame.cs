@@ -71,6 +71,7 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
     private readonly List<(int Area, SceneObject Coin)> myCoinsList = new();
     private readonly List<string> andarCards = new(), baharCards = new();
     private long roundStartTime = long.MinValue;
+    private long botsRound = long.MinValue;
     private bool stakeSent;
     private Routine? countdown, dealing;
     private int shownSecond = int.MinValue;
@@ -309,10 +310,17 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
         return null;
     }
 
-    public void EnableWaitingPanel() => waitingforNextPanel?.SetActive(true);
+    /// <summary>Shows the wait for the next round, unless this table is still playing a deal (a reconnect mid-result).</summary>
+    public void EnableWaitingPanel()
+    {
+        if (_resultAnimationComplete) waitingforNextPanel?.SetActive(true);
+    }
 
+    /// <summary>Seats a round's bots once: a resync of the same round leaves the running replays alone.</summary>
     public void InitializeBots(List<BotData> data, long start)
     {
+        if (start == botsRound) return;
+        botsRound = start;
         botManagerRef ??= Scenes.FindFirst<TableBotManager>();
         botManagerRef?.InitializeBots(data, start);
     }
