@@ -57,3 +57,40 @@ public sealed class LiveRoundTableTests(SandboxFixture fixture) : IClassFixture<
         table.Faults.Clear();
     }
 }
+
+/// <summary>A sandbox whose rounds run 40 times faster than real time.</summary>
+public sealed class FastRoundsSandboxFixture : SandboxFixture
+{
+    protected override void Configure(Parlour.Sandbox.SandboxOptions options) => options.TimeScale = 40;
+}
+
+public sealed class LiveRoundLoopTests(FastRoundsSandboxFixture fixture) : IClassFixture<FastRoundsSandboxFixture>
+{
+    [Fact]
+    public async Task The_loop_runs_from_start_and_alternates_windows_and_results_for_a_connected_player()
+    {
+        var tokens = fixture.Server.IssueTokensFor(SandboxHttp.NewMobile());
+        var events = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var client = new SocketIOClient.SocketIO(fixture.Server.GameServerAddress, new SocketIOClient.SocketIOOptions
+        {
+            Path = AndarBaharRules.SocketPath,
+            Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
+            EIO = SocketIOClient.Common.EngineIO.V4,
+            Query = new System.Collections.Specialized.NameValueCollection { ["token"] = tokens.AccessToken },
+            Reconnection = false,
+        });
+        foreach (var name in new[] { "initGameStatus", "startBetting", "gameResult" })
+            client.On(name, _ =>
+            {
+                events.Enqueue(name);
+                return Task.CompletedTask;
+            });
+        await client.ConnectAsync(TestContext.Current.CancellationToken);
+
+        Assert.True(SpinWait.SpinUntil(() => events.Count(e => e == "gameResult") >= 2 && events.Count(e => e == "startBetting") >= 2, TimeSpan.FromSeconds(10)));
+        var seen = events.ToArray();
+        Assert.Equal("initGameStatus", seen[0]);
+        var rounds = seen.Skip(1).Where((e, i) => i == 0 || e != seen.Skip(1).ElementAt(i - 1)).Count();
+        Assert.Equal(seen.Length - 1, rounds);
+    }
+}
