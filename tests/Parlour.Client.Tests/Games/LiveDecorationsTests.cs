@@ -144,6 +144,24 @@ public sealed class LiveDecorationsTests
     }
 
     [Fact]
+    public void A_roulette_seat_takes_its_picture_without_shifting_the_shared_list()
+    {
+        using var t = new Table();
+        LoadOnlinePlayers.onlinePlayerSpritesList = new List<Parlour.Engine.Rendering.Sprite>(Resources.LoadAll("Profiles"));
+        var before = LoadOnlinePlayers.onlinePlayerSpritesList.ToArray();
+        var root = t.Root("Seat");
+        var seat = root.AddComponent<BotRoullete>();
+        seat.myName = new SceneObject("Name", root).AddComponent<Text>();
+        t.Host.Step();
+        for (int i = 0; i < 20; i++) seat.SetPlayerData();
+        Assert.Equal(before, LoadOnlinePlayers.onlinePlayerSpritesList);
+        Assert.Contains(seat.myName.Value, before.Select(p => p.Name));
+        seat.wallet = 5;
+        seat.Charge(300);
+        Assert.InRange(seat.wallet, 10000, 99999);
+    }
+
+    [Fact]
     public void The_distributor_shows_two_winners_for_a_second_parks_the_coins_and_skips_seats_off_the_table()
     {
         using var t = new Table();
