@@ -1,3 +1,4 @@
+using AndarBahar;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Testing;
 
@@ -24,6 +25,29 @@ public sealed class AndarBaharFrameTests
         Assert.Equal(6f, game.countingflipingCard!.Transform.AnchoredPosition.X);
         Assert.True(game.andarL!.ActiveSelf && game.betL[4]!.ActiveSelf && !game.baharL!.ActiveSelf);
         Assert.Equal(95_000, game.totalWinnings); // 500 rupees on Andar at 1.9x; the range stakes miss 27
+    }
+
+    [Fact]
+    public void A_window_of_15_shows_15_after_the_banner_and_closes_once_the_count_has_passed_minus_one()
+    {
+        using var host = new HeadlessHost();
+        AndarBaharScene.Build();
+        host.Step();
+        host.Step();
+        SocketManagerAB.Instance!.Disconnect();
+        var game = AndarBaharGame.Instance!;
+        game.socketManagerAB = null;
+        game.UpdateWallet(100_000);
+        float opened = Parlour.Engine.Timing.Time.Now;
+        game.StartBetting(15f, Parlour.Engine.Timing.Clock.Current.UnixMilliseconds, ["a", "b", "c", "d", "e", "f", "g", "h"]);
+        game.PlaceBet(1); // during the banner: accepted, and kept when the countdown starts
+        host.RunUntil(() => game.countdownPanel!.ActiveSelf, 2, "the countdown");
+        Assert.Equal("15", game.countdownText!.Value);
+        Assert.Equal(5_000, game.playerBets[1]);
+        host.RunUntil(() => !game.isBetting, 20, "the window's end");
+        Assert.InRange(Parlour.Engine.Timing.Time.Now - opened, 16.9f, 17.2f);
+        game.PlaceBet(1);
+        Assert.Equal(5_000, game.playerBets[1]);
     }
 
     [Fact]
