@@ -10,8 +10,9 @@ internal static class ArtCatalog
     public static IReadOnlyList<string>? Folder(string folder) => folder switch
     {
         "Avatar" => Numbered("Avatar/", AvatarArt.Count),
-        "Profiles" => Numbered("Profiles/", AvatarArt.Count),
+        "Profiles" => ProfileNames.Select(static n => "Profiles/" + n).ToArray(),
         "Cards" => CardName.All.Select(static c => "Cards/" + c.Name).ToArray(),
+        "Deck" => CardName.All.Select(static c => "Deck/" + c.Name).ToArray(),
         "Icons" => IconArt.Names.Select(static n => "Icons/" + n).ToArray(),
         "Chips" => ChipArt.Values.Select(static v => "Chips/chip_" + v.ToString(CultureInfo.InvariantCulture)).ToArray(),
         "Dice" => Enumerable.Range(1, 6).Select(static v => "Dice/dice_" + v.ToString(CultureInfo.InvariantCulture)).ToArray(),
@@ -26,10 +27,11 @@ internal static class ArtCatalog
         if (rest.Length == 0) return null;
         return folder switch
         {
-            "Cards" => ResolveCard(rest),
+            "Cards" or "Deck" => ResolveCard(rest),
             "Chips" => ResolveChip(rest),
             "Dice" => ResolveDice(rest),
-            "Avatar" or "Profiles" => ResolveAvatar(rest),
+            "Avatar" => ResolveAvatar(rest),
+            "Profiles" => ResolveAvatar(rest) ?? ResolveProfile(rest),
             "Icons" => IconArt.Has(rest) ? new ArtEntry("icon:" + rest, IconArt.Size, IconArt.Size, () => IconArt.Icon(rest)) : null,
             "Tiles" => new ArtEntry("tile:" + rest, TileArt.Width, TileArt.Height, () => TileArt.Tile(rest)),
             _ => null,
@@ -90,6 +92,20 @@ internal static class ArtCatalog
         if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int index) || index >= AvatarArt.Count) return null;
         if (name != index.ToString(CultureInfo.InvariantCulture)) return null;
         return new ArtEntry("avatar:" + name, AvatarArt.Size, AvatarArt.Size, () => AvatarArt.Avatar(index));
+    }
+
+    /// <summary>The players the avatar pictures stand for, by avatar index; a seat shows the name.</summary>
+    public static readonly string[] ProfileNames =
+    {
+        "Aarav", "Diya", "Kabir", "Ananya", "Vihaan", "Isha", "Arjun", "Meera",
+        "Rohan", "Priya", "Aditya", "Kavya", "Siddharth", "Nisha", "Yash", "Tara",
+    };
+
+    private static ArtEntry? ResolveProfile(string name)
+    {
+        int index = Array.IndexOf(ProfileNames, name);
+        return index < 0 || index >= AvatarArt.Count ? null
+            : new ArtEntry("avatar:" + index.ToString(CultureInfo.InvariantCulture), AvatarArt.Size, AvatarArt.Size, () => AvatarArt.Avatar(index));
     }
 
     private static string[] Numbered(string prefix, int count)

@@ -75,6 +75,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
     /// <summary>Where the state is kept: <see cref="SandboxStore.Path"/> is null for memory.</summary>
     public SandboxStore Store => services.Store;
 
+    /// <summary>The live-round tables of the game server.</summary>
+    public Games.LiveRoundGames LiveRounds => services.LiveRounds;
+
     /// <summary>The game server's Socket.IO paths.</summary>
     public SocketIoServer SocketIo => services.SocketIo[SandboxSite.Game];
 
@@ -150,6 +153,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         var app = builder.Build();
         Configure(app, services);
         await app.StartAsync();
+        services.LiveRounds.Start();
 
         var ports = listeners.ToDictionary(l => l.Key, l => l.Value.IPEndPoint!.Port);
         var server = new SandboxServer(app, services, ports);
@@ -199,6 +203,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0)
             return;
+        services.LiveRounds.Stop();
         services.CloseSockets();
         using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         try

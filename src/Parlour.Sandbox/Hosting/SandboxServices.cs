@@ -41,6 +41,7 @@ internal sealed class SandboxServices
             SocketIo[site] = new SocketIoServer(site, Tokens, Log, sockets, options.SocketPingInterval, options.SocketPingTimeout);
             WebSockets[site] = new WebSocketServer(site, Log, sockets);
         }
+        LiveRounds = new Games.LiveRoundGames(SocketIo[SandboxSite.Game], Bets, Wallets, Clock, Random, Log);
     }
 
     private readonly SocketRegistry sockets = new();
@@ -70,6 +71,8 @@ internal sealed class SandboxServices
     public PushHub Push { get; }
 
     public RequestLog Requests { get; } = new();
+
+    public Games.LiveRoundGames LiveRounds { get; }
 
     public Dictionary<SandboxSite, SocketIoServer> SocketIo { get; } = [];
 

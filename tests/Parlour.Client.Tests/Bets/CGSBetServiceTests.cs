@@ -60,7 +60,7 @@ public sealed class CGSBetServiceTests(SandboxFixture fixture) : IClassFixture<S
         using var t = new BetTable(fixture.Server);
         t.Sandbox.Bets.LoseNextAnswers(1);
 
-        var reply = t.Session.Await(t.Service.PlaceBetAsync(CGSGameKeys.AndarBahar, 1, 5_000));
+        var reply = t.Session.Await(t.Service.PlaceBetAsync(CGSGameKeys.ColorPrediction, 1, 5_000));
         t.Step();
 
         Assert.Equal(95_000, reply!.Data!.Balance!.Wallet);

@@ -117,6 +117,11 @@ public sealed class ResourcesTests
     {
         Assert.Equal(Enumerable.Range(0, 16).Select(i => i.ToString()), Resources.LoadAll("Avatar").Select(s => s.Name));
         Assert.Equal(16, Resources.LoadAll("Profiles/").Count);
+        var profiles = Resources.LoadAll("Profiles");
+        Assert.Equal(16, profiles.Select(p => p.Name).Distinct().Count());
+        Assert.All(profiles, p => Assert.True(char.IsUpper(p.Name[0]) && !p.Name.Any(char.IsDigit), p.Name + " is not a player's name"));
+        Assert.Same(Resources.Load("Profiles/3")!.Texture, Resources.Load("Profiles/" + profiles[3].Name)!.Texture);
+        Assert.Equal(Resources.LoadAll("Cards").Select(c => c.Name), Resources.LoadAll("Deck").Select(c => c.Name));
         var cards = Resources.LoadAll("Cards");
         Assert.Equal(52, cards.Count);
         Assert.Equal(new[] { "s2", "s3" }, cards.Take(2).Select(s => s.Name));

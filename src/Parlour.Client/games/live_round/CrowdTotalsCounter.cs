@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Core.Utils;
+using Parlour.Engine.Logging;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Timing;
+using Parlour.Engine.UI;
+
+/// <summary>
+/// The decorative "total bets" beside each bet area, equal on every client of a round: one seeded generator
+/// per counter, a step every <see cref="updateInterval"/> seconds up to <see cref="cap"/> steps, with catch-up
+/// from the round's start when joining late. A table sets its parameters and slots; a round with fewer seeds
+/// than counters still runs, its unseeded counters staying 0. Steps run in this component's update, so a
+/// frame between steps allocates nothing. Main thread.
+/// </summary>
+public sealed class CrowdTotalsCounter : Component
+{
+    public const string SlotFormat = "<color=yellow>{0}</color><color=#02ccfe>/{1}</color>";
+
+    /// <summary>Number of counters.</summary>
+    public int counters = 8;
+
+    /// <summary>Steps added per round at most.</summary>
+    public int cap = 37;
+
+    /// <summary>Seconds between live steps.</summary>
+    public float updateInterval = 0.5f;
+
+    /// <summary>Generator 1 makes one raw draw after seeding, only logged.</summary>
+    public bool extraFirstDraw = true;
+
+    /// <summary>A step is the product of two draws of 1 to 9 instead of one.</summary>
+    public bool productStep;
+
+    /// <summary>The texts and what each shows, in slot order.</summary>
+    public Text?[] slotTexts = Array.Empty<Text?>();
+    public CrowdSlot[] slots = Array.Empty<CrowdSlot>();
+
+    /// <summary>The player's own stake on an area, in paisa.</summary>
+    public Func<int, long>? ownStake;
+
+    /// <summary>The live steps run while set.</summary>
+    public bool isGenerating;
+
+    /// <summary>Steps added this round, shared by all counters.</summary>
+    public int rvi;
+
+    private SeededRandom?[] randoms = Array.Empty<SeededRandom?>();
+    private int[] values = Array.Empty<int>();
+    private float nextStepAt;
+
+    /// <summary>Counter <paramref name="number"/> (from 1).</summary>
+    public int ValueOf(int number) => number >= 1 && number <= values.Length ? values[number - 1] : 0;
+
+    /// <summary>The seed of a counter's generator: the first four bytes of the text's MD5, little-endian.</summary>
+    public static int GenerateConsistentHash(string seed)
+    {
+        Span<byte> digest = stackalloc byte[16];
+        MD5.HashData(Encoding.UTF8.GetBytes(seed ?? ""), digest);
+        return BitConverter.ToInt32(digest[..4]);
+    }
+
+    /// <summary>Starts a round's counters from 0 with catch-up from <paramref name="startTime"/> (Unix ms) and runs the live steps.</summary>
+    public void BetAmountIncrease(long startTime, string[]? seeds)
+    {
+        if (values.Length != counters)
+        {
+            values = new int[counters];
+            randoms = new SeededRandom?[counters];
+        }
+        Array.Clear(values);
+        rvi = 0;
+        long now = Clock.Current.UnixMilliseconds;
+        int seeded = Math.Min(counters, seeds?.Length ?? 0);
+        if (seeded < counters)
+            Log.Warning("[CrowdTotals] " + seeded + " seeds for " + counters + " counters; the rest stay 0");
+        for (int g = 0; g < counters; g++)
+            randoms[g] = g < seeded && seeds![g] != null ? new SeededRandom(GenerateConsistentHash(seeds[g])) : null;
+        if (extraFirstDraw && randoms.Length > 0 && randoms[0] is { } first)
+            Log.Info("111111111111111111" + first.Next().ToString(CultureInfo.InvariantCulture));
+
+        float s = (float)(now - startTime) / 1000f * 2f;
+        int catchUp = (int)MathF.Floor(s);
+        for (int i = 0; i < catchUp && rvi < cap; i++)
+        {
+            rvi++;
+            AddSteps();
+        }
+        isGenerating = true;
+        nextStepAt = Time.Now;
+        Step();
+    }
+
+    /// <summary>Every slot shows 0 and 0.</summary>
+    public void ResetBetsTxt()
+    {
+        for (int i = 0; i < slotTexts.Length; i++)
+        {
+            if (slotTexts[i] != null) slotTexts[i]!.Value = string.Format(CultureInfo.InvariantCulture, SlotFormat, MoneyFormatter.FormatPaisa(0, ""), 0);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        // A millisecond of slack: frame times summed in single precision fall just short of the half second.
+        if (isGenerating && Time.Now + 0.001f >= nextStepAt) Step();
+    }
+
+    private void Step()
+    {
+        nextStepAt += updateInterval;
+        if (Time.Now >= nextStepAt) nextStepAt = Time.Now + updateInterval;
+        // Draws happen at every step, also after the cap, so clients that joined at different moments agree.
+        if (rvi < cap)
+        {
+            rvi++;
+            AddSteps();
+        }
+        else
+        {
+            for (int g = 0; g < randoms.Length; g++) if (randoms[g] is { } r) Draw(r);
+        }
+        WriteSlots();
+    }
+
+    private void AddSteps()
+    {
+        for (int g = 0; g < randoms.Length; g++)
+        {
+            if (randoms[g] is { } r) values[g] += Draw(r);
+        }
+    }
+
+    private int Draw(SeededRandom r) => productStep ? r.Next(1, 10) * r.Next(1, 10) : r.Next(1, 10);
+
+    private void WriteSlots()
+    {
+        int count = Math.Min(slotTexts.Length, slots.Length);
+        for (int i = 0; i < count; i++)
+        {
+            var text = slotTexts[i];
+            if (text == null) continue;
+            var slot = slots[i];
+            long own = ownStake?.Invoke(slot.Area) ?? 0;
+            int crowd = unchecked(ValueOf(slot.Counter) * slot.Factor);
+            text.Value = string.Format(CultureInfo.InvariantCulture, SlotFormat, MoneyFormatter.FormatPaisa(own, ""), crowd);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Collections;
+using System.Globalization;
+using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
+
+/// <summary>
+/// A running total of what other players are said to have staked, counted up with the shared generator.
+/// <see cref="betAmount"/> is the crowd alone; a host writes its player's stake only into <see cref="myBet"/>,
+/// so the shown total is the crowd plus the stake, once. Main thread.
+/// </summary>
+public class OtherPlayerBets : Component
+{
+    public Text? amountTxt;
+    public int betAmount;
+    public int min = 100;
+    public int max = 1000;
+    public bool _is;
+    public int myBet;
+
+    protected override void OnStart()
+    {
+        if (Owner.ChildCount > 0 && Owner.GetChild(0).GetComponent<Text>() is { } label) amountTxt = label;
+    }
+
+    /// <summary>Starts counting from 0; a stake written before this is lost.</summary>
+    public void CountingStart() => StartRoutine(Counting());
+
+    private IEnumerator Counting()
+    {
+        betAmount = 0;
+        myBet = 0;
+        _is = true;
+        while (true)
+        {
+            betAmount += Random.Shared.Next(min, max);
+            if (amountTxt != null)
+                amountTxt.Value = "<color=#ADE8FF>" + myBet.ToString(CultureInfo.InvariantCulture) + "</color><color=yellow>/" +
+                    (betAmount + myBet).ToString(CultureInfo.InvariantCulture) + "</color>";
+            yield return Wait.Seconds(0.2f + (float)Random.Shared.NextDouble() * 0.6f);
+            if (!_is) yield break;
+        }
+    }
+}

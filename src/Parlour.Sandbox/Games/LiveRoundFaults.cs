@@ -1,0 +1,21 @@
+namespace Parlour.Sandbox.Games;
+
+/// <summary>Fault switches of one live table, for tests; change them at any time.</summary>
+public sealed class LiveRoundFaults
+{
+    /// <summary>The joining status carries no past rounds.</summary>
+    public volatile bool EmptyHistory;
+
+    /// <summary>Seed strings per round when set (fewer than the client's counters, say); the rules' count otherwise.</summary>
+    public int? SeedCount { get; set; }
+
+    /// <summary>Every result is sent twice.</summary>
+    public volatile bool DuplicateResult;
+
+    public void Clear()
+    {
+        EmptyHistory = false;
+        SeedCount = null;
+        DuplicateResult = false;
+    }
+}

@@ -1,0 +1,41 @@
+using Parlour.Sandbox.SocketIo;
+using Parlour.Sandbox.Wallet;
+
+namespace Parlour.Sandbox.Games;
+
+/// <summary>The live tables of the game server, one per path, and the bet service's betting windows for them.</summary>
+public sealed class LiveRoundGames
+{
+    private readonly Dictionary<string, LiveRoundTable> byPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LiveRoundTable> byGameKey = new(StringComparer.Ordinal);
+
+    internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
+    {
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules() })
+        {
+            var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
+            byPath[rules.Path] = table;
+            byGameKey[rules.GameKey] = table;
+        }
+        var otherGames = bets.RoundRefFor;
+        bets.RoundRefFor = (gameKey, tableCode) =>
+            byGameKey.TryGetValue(gameKey, out var table) ? table.OpenRoundRef : otherGames(gameKey, tableCode);
+    }
+
+    /// <summary>The table on a path, such as "/andarBahar".</summary>
+    public LiveRoundTable Table(string path) => byPath[path];
+
+    public LiveRoundTable AndarBahar => byPath[AndarBaharRules.SocketPath];
+
+    internal void Start()
+    {
+        foreach (var table in byPath.Values)
+            table.Start();
+    }
+
+    internal void Stop()
+    {
+        foreach (var table in byPath.Values)
+            table.Stop();
+    }
+}

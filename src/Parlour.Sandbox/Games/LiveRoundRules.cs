@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+
+namespace Parlour.Sandbox.Games;
+
+/// <summary>
+/// What one live-round game adds to the shared round loop: its path and bet key, its timings, how a round is
+/// drawn and announced, and how much a stake wins. Everything else (clock, phases, bots, settlement, faults) is
+/// the loop's. A subclass is one small file.
+/// </summary>
+public abstract class LiveRoundRules
+{
+    /// <summary>The Socket.IO path, such as "/andarBahar".</summary>
+    public abstract string Path { get; }
+
+    /// <summary>The bet service's game key.</summary>
+    public abstract string GameKey { get; }
+
+    /// <summary>How many bet areas the table has; bets and bot bets name one of 0 to count − 1.</summary>
+    public abstract int AreaCount { get; }
+
+    /// <summary>Seed strings sent per round, at least one per crowd counter of the client.</summary>
+    public virtual int SeedCount => 8;
+
+    /// <summary>Table seats a thrown item may name.</summary>
+    public virtual int SeatCount => 6;
+
+    /// <summary>Throwable items, numbered from 1.</summary>
+    public virtual int ItemCount => 6;
+
+    /// <summary>Chips a bot may stake, in paisa, by chip index.</summary>
+    public virtual IReadOnlyList<long> ChipPaisa { get; } = [5_000, 10_000, 50_000, 100_000, 200_000, 500_000];
+
+    /// <summary>Game time from "startBetting" until bets are refused.</summary>
+    public abstract TimeSpan BettingWindow { get; }
+
+    /// <summary>The countdown the joining client shows, from the seconds since betting opened.</summary>
+    public abstract long TimeLeft(double secondsSinceOpen);
+
+    /// <summary>Draws what a new round announces and will deal.</summary>
+    public abstract RoundDraft Open(Random random);
+
+    /// <summary>Game time from the result to the next window.</summary>
+    public abstract TimeSpan ResultTime(RoundOutcome outcome);
+
+    /// <summary>What a stake on <paramref name="betOn"/> wins in paisa (stake included); 0 when it loses or names no area.</summary>
+    public abstract long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome);
+
+    /// <summary>A past round for the history the table starts with.</summary>
+    public virtual RoundOutcome PastRound(Random random) => Open(random).Deal(random);
+}
+
+/// <summary>A round between its announcement and its result.</summary>
+public abstract class RoundDraft
+{
+    /// <summary>The fields "startBetting" and "initGameStatus" carry for this round, besides the loop's own.</summary>
+    public abstract JsonObject Announcement();
+
+    /// <summary>Draws the result.</summary>
+    public abstract RoundOutcome Deal(Random random);
+}
+
+/// <summary>A round's result.</summary>
+public abstract class RoundOutcome
+{
+    /// <summary>The fields of "gameResult", besides "botWinnerArray".</summary>
+    public abstract JsonObject ResultFields();
+
+    /// <summary>The round as the joining status lists it in "history".</summary>
+    public abstract JsonObject HistoryEntry();
+}

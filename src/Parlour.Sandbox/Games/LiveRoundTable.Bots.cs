@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+
+namespace Parlour.Sandbox.Games;
+
+public sealed partial class LiveRoundTable
+{
+    private const int MaxBots = 6;
+    private const int AvatarCount = 16;
+
+    private static readonly string[] BotNames =
+    [
+        "Aarav", "Diya", "Kabir", "Ananya", "Vihaan", "Isha", "Arjun", "Meera",
+        "Rohan", "Priya", "Aditya", "Kavya", "Siddharth", "Nisha", "Yash", "Tara",
+    ];
+
+    private string? lastSettledRound;
+
+    private sealed record BotBet(int Chip, int Time, int Area);
+
+    private sealed record Bot(int Id, string Name, int Wallet, List<BotBet> Bets);
+
+    // Under the lock. Bots bet inside the window: from the second after the banner to the countdown's last second.
+    private List<Bot> NewBots()
+    {
+        int count = random.Next(1, MaxBots + 1);
+        var ids = Enumerable.Range(0, AvatarCount).OrderBy(_ => random.Next()).Take(count).ToList();
+        int lastSecond = Math.Max(1, (int)Rules.BettingWindow.TotalSeconds - 2);
+        var made = new List<Bot>(count);
+        foreach (int id in ids)
+        {
+            var placed = new List<BotBet>();
+            int betCount = random.Next(1, 5);
+            for (int i = 0; i < betCount; i++)
+                placed.Add(new BotBet(random.Next(Rules.ChipPaisa.Count), random.Next(1, lastSecond + 1), random.Next(Rules.AreaCount)));
+            made.Add(new Bot(id, BotNames[id], random.Next(1_000, 100_000), placed));
+        }
+        return made;
+    }
+
+    private JsonArray BotsJson()
+    {
+        var array = new JsonArray();
+        foreach (var bot in bots)
+        {
+            var placed = new JsonArray();
+            foreach (var bet in bot.Bets)
+                placed.Add(new JsonObject { ["amount"] = bet.Chip, ["time"] = bet.Time, ["betOn"] = bet.Area });
+            array.Add(new JsonObject { ["botId"] = bot.Id, ["botName"] = bot.Name, ["botWallet"] = bot.Wallet, ["bets"] = placed });
+        }
+        return array;
+    }
+
+    // What each bot's bets won, in whole rupees, in seat order; under the lock.
+    private JsonArray BotWins(RoundOutcome outcome)
+    {
+        var wins = new JsonArray();
+        foreach (var bot in bots)
+        {
+            long paisa = 0;
+            foreach (var bet in bot.Bets)
+                paisa += Rules.WinPaisa(JsonValue.Create(bet.Area), Rules.ChipPaisa[bet.Chip], outcome);
+            wins.Add((int)(paisa / 100));
+        }
+        return wins;
+    }
+
+    /// <summary>Pays every winning bet of the round once, one ledger entry each, by the table's own rule.</summary>
+    private void Settle(string round, RoundOutcome outcome)
+    {
+        string[] seated;
+        lock (gate)
+        {
+            if (round.Length == 0 || round == lastSettledRound)
+                return;
+            lastSettledRound = round;
+            seated = [.. players];
+        }
+        foreach (var userId in seated)
+        {
+            foreach (var bet in bets.BetsOf(userId))
+            {
+                if (bet.RoundRef != round || bet.GameKey != Rules.GameKey)
+                    continue;
+                long win = Rules.WinPaisa(bet.BetOn, bet.AmountPaisa, outcome);
+                if (win > 0)
+                    wallets.CreditWinnings(userId, win, Rules.GameKey);
+            }
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Text.Json.Nodes;
+using Parlour.Sandbox.Games;
+
+namespace Parlour.Client.Tests.Sandbox;
+
+/// <summary>The sandbox's live-round loop and the Andar Bahar rules, without a client.</summary>
+public sealed class LiveRoundTableTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
+{
+    [Fact]
+    public void A_deal_runs_from_Andar_until_the_jokers_rank_and_Andar_wins_on_an_odd_count()
+    {
+        var rules = new AndarBaharRules();
+        var random = new Random(7);
+        for (int round = 0; round < 200; round++)
+        {
+            var draft = rules.Open(random);
+            string joker = draft.Announcement()["jokerCard"]!.GetValue<string>();
+            var result = draft.Deal(random).ResultFields();
+            var andar = result["andarCards"]!.AsArray().Select(c => c!.GetValue<string>()).ToList();
+            var bahar = result["baharCards"]!.AsArray().Select(c => c!.GetValue<string>()).ToList();
+            int dealt = result["cardsDealt"]!.GetValue<int>();
+            Assert.Equal(andar.Count + bahar.Count, dealt);
+            Assert.True(andar.Count == bahar.Count || andar.Count == bahar.Count + 1);
+            string last = andar.Count > bahar.Count ? andar[^1] : bahar[^1];
+            Assert.Equal(joker[1], last[1]);
+            Assert.Equal(1, andar.Concat(bahar).Count(c => c[1] == joker[1]));
+            Assert.DoesNotContain(joker, andar.Concat(bahar));
+            Assert.Equal(dealt % 2 == 1 ? 0 : 1, result["winner"]!.GetValue<int>());
+        }
+    }
+
+    [Fact]
+    public void Bets_are_open_only_in_the_window_the_status_carries_the_round_and_bots_win_what_their_bets_say()
+    {
+        var table = fixture.Server.LiveRounds.AndarBahar;
+        table.Hold();
+        table.OpenBetting(secondsAgo: 5);
+        var status = table.JoiningStatus();
+        Assert.Equal("Betting", status["gamePhase"]!.GetValue<string>());
+        Assert.InRange(status["timeLeft"]!.GetValue<long>(), 9, 10);
+        Assert.True(status["seeds"]!.AsArray().Count >= 8);
+        Assert.True(status["history"]!.AsArray().Count >= 20);
+        Assert.Equal(table.RoundRef, fixture.Server.Bets.RoundRefFor("andarBahar", null));
+        var bots = status["botsData"]!.AsArray();
+        Assert.InRange(bots.Count, 1, 6);
+        Assert.All(bots, b => Assert.All(b!["bets"]!.AsArray(), bet => Assert.InRange(bet!["time"]!.GetValue<int>(), 1, 15)));
+
+        table.CloseBetting();
+        Assert.Null(fixture.Server.Bets.RoundRefFor("andarBahar", null));
+        Assert.Equal("Result", table.JoiningStatus()["gamePhase"]!.GetValue<string>());
+        table.Deal(AndarBaharRules.Outcome(["h2"], []));
+        var newest = table.History[0];
+        Assert.Equal((0, 1), (newest["winner"]!.GetValue<int>(), newest["cardsDealt"]!.GetValue<int>()));
+        table.Faults.SeedCount = 3;
+        table.OpenBetting();
+        Assert.Equal(3, table.JoiningStatus()["seeds"]!.AsArray().Count);
+        table.Faults.Clear();
+    }
+}
+
+/// <summary>A sandbox whose rounds run 40 times faster than real time.</summary>
+public sealed class FastRoundsSandboxFixture : SandboxFixture
+{
+    protected override void Configure(Parlour.Sandbox.SandboxOptions options) => options.TimeScale = 40;
+}
+
+public sealed class LiveRoundLoopTests(FastRoundsSandboxFixture fixture) : IClassFixture<FastRoundsSandboxFixture>
+{
+    [Fact]
+    public async Task The_loop_runs_from_start_and_alternates_windows_and_results_for_a_connected_player()
+    {
+        var tokens = fixture.Server.IssueTokensFor(SandboxHttp.NewMobile());
+        var events = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var client = new SocketIOClient.SocketIO(fixture.Server.GameServerAddress, new SocketIOClient.SocketIOOptions
+        {
+            Path = AndarBaharRules.SocketPath,
+            Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
+            EIO = SocketIOClient.Common.EngineIO.V4,
+            Query = new System.Collections.Specialized.NameValueCollection { ["token"] = tokens.AccessToken },
+            Reconnection = false,
+        });
+        foreach (var name in new[] { "initGameStatus", "startBetting", "gameResult" })
+            client.On(name, _ =>
+            {
+                events.Enqueue(name);
+                return Task.CompletedTask;
+            });
+        await client.ConnectAsync(TestContext.Current.CancellationToken);
+
+        Assert.True(SpinWait.SpinUntil(() => events.Count(e => e == "gameResult") >= 2 && events.Count(e => e == "startBetting") >= 2, TimeSpan.FromSeconds(10)));
+        var seen = events.ToArray();
+        Assert.Equal("initGameStatus", seen[0]);
+        var rounds = seen.Skip(1).Where((e, i) => i == 0 || e != seen.Skip(1).ElementAt(i - 1)).Count();
+        Assert.Equal(seen.Length - 1, rounds);
+    }
+}
