@@ -110,7 +110,8 @@ public sealed class MainThreadDispatcherTests : IDisposable
         for (int t = 0; t < threads; t++) before[t] = Volatile.Read(ref lastPosted[t]);
         MainThreadDispatcher.Reset();
         ran.Clear();
-        host.RunFor(0.2f);
+        // Under a loaded machine the posters may not be scheduled for a while: wait for a later post, not a fixed time.
+        host.RunUntil(() => !ran.IsEmpty, 10, "a post made after the reset");
         stop.Cancel();
         posters.ForEach(p => p.Join());
         host.Step();
