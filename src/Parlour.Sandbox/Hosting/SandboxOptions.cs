@@ -76,6 +76,15 @@ public sealed class SandboxOptions
 
     public TimeSpan SocketPingTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>Messages a socket may have waiting to be sent; a peer that lets more pile up is cut off.</summary>
+    public int SocketMaxQueuedMessages { get; set; } = 2048;
+
+    /// <summary>Bytes a socket may have waiting to be sent; a peer that lets more pile up is cut off.</summary>
+    public long SocketMaxQueuedBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>How long a connection may take to finish its handshake (request headers; a Socket.IO namespace connect).</summary>
+    public TimeSpan SocketHandshakeTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Where log lines go; null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
 
@@ -92,5 +101,7 @@ public sealed class SandboxOptions
             throw new ArgumentOutOfRangeException(nameof(StartingBalancePaisa), StartingBalancePaisa, "The starting balance cannot be negative.");
         if (SocketPingInterval <= TimeSpan.Zero || SocketPingTimeout <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(SocketPingInterval), "Ping interval and timeout must be positive.");
+        if (SocketMaxQueuedMessages <= 0 || SocketMaxQueuedBytes <= 0 || SocketHandshakeTimeout <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(SocketMaxQueuedMessages), "Socket limits must be positive.");
     }
 }

@@ -24,6 +24,7 @@ internal sealed class SandboxServices
         Bets = new BetService(Wallets, Clock);
         Media = new MediaStore(Random);
         Push = new PushHub(Random, Log);
+        sockets = new SocketRegistry(new SocketLimits(options.SocketMaxQueuedMessages, options.SocketMaxQueuedBytes, options.SocketHandshakeTimeout), Log);
         foreach (var site in Enum.GetValues<SandboxSite>())
         {
             SocketIo[site] = new SocketIoServer(site, Tokens, Log, sockets, options.SocketPingInterval, options.SocketPingTimeout);
@@ -31,7 +32,7 @@ internal sealed class SandboxServices
         }
     }
 
-    private readonly SocketRegistry sockets = new();
+    private readonly SocketRegistry sockets;
 
     public SandboxOptions Options { get; }
 
@@ -60,6 +61,9 @@ internal sealed class SandboxServices
     public Dictionary<SandboxSite, SocketIoServer> SocketIo { get; } = [];
 
     public Dictionary<SandboxSite, WebSocketServer> WebSockets { get; } = [];
+
+    /// <summary>The socket connections the server holds now, of every kind.</summary>
+    public int OpenSockets => sockets.Count;
 
     /// <summary>Closes every open socket (the server is stopping).</summary>
     public void CloseSockets() => sockets.CloseAll();
