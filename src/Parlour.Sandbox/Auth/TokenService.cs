@@ -10,10 +10,12 @@ namespace Parlour.Sandbox.Auth;
 /// </summary>
 internal sealed class TokenService(JwtCodec codec, SandboxClock clock, UserStore users, SandboxOptions options)
 {
+    private const long MaxClockSkewSeconds = 60;
+
     private readonly object gate = new();
     private readonly Dictionary<string, RefreshEntry> refreshTokens = new(StringComparer.Ordinal);
 
-    /// <summary>A new pair for <paramref name="user"/>; <paramref name="accessLifetime"/> overrides the configured lifetime.</summary>
+    /// <summary>A new pair for <paramref name="user"/>; <paramref name="accessLifetime"/> shortens the configured lifetime (a longer one is refused on use).</summary>
     public IssuedTokens Issue(SandboxUser user, TimeSpan? accessLifetime = null)
     {
         var lifetime = accessLifetime ?? options.AccessTokenLifetime;
@@ -80,6 +82,9 @@ internal sealed class TokenService(JwtCodec codec, SandboxClock clock, UserStore
             return new TokenCheck(null, null, TokenFailure.Invalid);
         if (clock.UnixSeconds >= expiresAt)
             return new TokenCheck(null, claims, TokenFailure.Expired);
+        // Nothing this server signs lives longer than the access lifetime; a later "exp" is not one of ours.
+        if (expiresAt - clock.UnixSeconds > (long)options.AccessTokenLifetime.TotalSeconds + MaxClockSkewSeconds)
+            return new TokenCheck(null, claims, TokenFailure.Invalid);
         var user = users.Find(userId);
         return user is null ? new TokenCheck(null, claims, TokenFailure.Invalid) : new TokenCheck(user, claims, TokenFailure.None);
     }
