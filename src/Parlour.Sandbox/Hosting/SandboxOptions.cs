@@ -33,6 +33,22 @@ public sealed class SandboxOptions
 
     public TimeSpan OtpLifetime { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>How long a number waits before it may ask for another code (unless it signed in meanwhile).</summary>
+    public TimeSpan OtpResendInterval { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Wrong codes a number may send over <see cref="OtpWrongCodeWindow"/>; then it is refused with 429.</summary>
+    public int OtpMaxWrongCodesPerNumber { get; set; } = 10;
+
+    public TimeSpan OtpWrongCodeWindow { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Codes one number may ask for over <see cref="OtpChallengeWindow"/>.</summary>
+    public int OtpMaxChallengesPerNumber { get; set; } = 10;
+
+    /// <summary>Codes one client address may ask for over <see cref="OtpChallengeWindow"/>, whatever the numbers.</summary>
+    public int OtpMaxChallengesPerAddress { get; set; } = 30;
+
+    public TimeSpan OtpChallengeWindow { get; set; } = TimeSpan.FromHours(1);
+
     /// <summary>The HMAC-SHA256 key of the access tokens, at least 32 bytes.</summary>
     public string JwtSigningKey { get; set; } = DevelopmentSigningKey;
 
@@ -97,6 +113,9 @@ public sealed class SandboxOptions
         }
         if (string.IsNullOrWhiteSpace(Otp))
             throw new ArgumentException("The one-time password cannot be empty.", nameof(Otp));
+        if (OtpResendInterval < TimeSpan.Zero || OtpMaxWrongCodesPerNumber <= 0 || OtpMaxChallengesPerNumber <= 0 || OtpMaxChallengesPerAddress <= 0
+            || OtpWrongCodeWindow <= TimeSpan.Zero || OtpChallengeWindow <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(OtpMaxWrongCodesPerNumber), "One-time password limits must be positive.");
         if (StartingBalancePaisa < 0)
             throw new ArgumentOutOfRangeException(nameof(StartingBalancePaisa), StartingBalancePaisa, "The starting balance cannot be negative.");
         if (SocketPingInterval <= TimeSpan.Zero || SocketPingTimeout <= TimeSpan.Zero)

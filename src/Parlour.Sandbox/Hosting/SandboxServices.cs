@@ -20,6 +20,7 @@ internal sealed class SandboxServices
         Users = new UserStore(Random, Clock);
         Tokens = new TokenService(new JwtCodec(options.JwtSigningKey), Clock, Users, options);
         Otp = new OtpChallenges(Clock, options);
+        OtpLimits = new OtpLimits(Clock, options);
         Wallets = new WalletStore(options, Random, Clock);
         Bets = new BetService(Wallets, Clock);
         Media = new MediaStore(Random);
@@ -47,6 +48,8 @@ internal sealed class SandboxServices
     public TokenService Tokens { get; }
 
     public OtpChallenges Otp { get; }
+
+    public OtpLimits OtpLimits { get; }
 
     public WalletStore Wallets { get; }
 
