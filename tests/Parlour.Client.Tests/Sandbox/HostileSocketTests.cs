@@ -76,7 +76,8 @@ public sealed class HostileSocketTests(StrictSocketSandboxFixture fixture) : ICl
         Assert.Equal(before, await SettledSocketsAsync(before));
         long grown = Memory() - memoryBefore;
         TestContext.Current.TestOutputHelper?.WriteLine($"{kind} {Rounds} connections: heap {memoryBefore / 1024} KB -> {(memoryBefore + grown) / 1024} KB");
-        Assert.True(grown < 1_500_000, $"the heap grew by {grown / 1024} KB over {Rounds} connections");
+        // A connection left behind held about 22 KB: 200 of them would be over 4 MB.
+        Assert.True(grown < 2_000_000, $"the heap grew by {grown / 1024} KB over {Rounds} connections");
     }
 
     [Fact]
@@ -204,7 +205,10 @@ public sealed class HostileSocketTests(StrictSocketSandboxFixture fixture) : ICl
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    private string Token() => fixture.Server.IssueTokensFor(SandboxHttp.NewMobile()).AccessToken;
+    private string? token;
+
+    // One player for every connection, so the heap figures measure connections, not new players.
+    private string Token() => token ??= fixture.Server.IssueTokensFor(SandboxHttp.NewMobile()).AccessToken;
 
     private Uri EngineIoAddress(string token) =>
         new($"ws://{fixture.Server.GameServerAddress.Authority}{EchoNamespace.Path}/?EIO=4&transport=websocket&token={Uri.EscapeDataString(token)}");
