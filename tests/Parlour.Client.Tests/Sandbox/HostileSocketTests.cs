@@ -126,6 +126,30 @@ public sealed class HostileSocketTests(StrictSocketSandboxFixture fixture) : ICl
         Assert.Equal(before, await SettledSocketsAsync(before));
     }
 
+    [Fact]
+    public async Task A_peer_that_never_finishes_its_upgrade_request_is_let_go()
+    {
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(fixture.Server.GameServerAddress.Host, fixture.Server.GameServerAddress.Port, TestContext.Current.CancellationToken);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync("GET /echo/?EIO=4&transport=websocket HTTP/1.1\r\nHost: x\r\n"u8.ToArray(), TestContext.Current.CancellationToken);
+
+        // The server closes the connection (a read of 0 bytes, or a reset) instead of waiting for the rest.
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
+        limit.CancelAfter(TimeSpan.FromSeconds(6));
+        var buffer = new byte[4096];
+        try
+        {
+            while (await stream.ReadAsync(buffer, limit.Token) > 0)
+            {
+            }
+        }
+        catch (IOException)
+        {
+        }
+        Assert.False(limit.IsCancellationRequested, "the half-sent request was still held after 6 seconds");
+    }
+
     private async Task<RawSocket> OpenAsync(Kind kind)
     {
         switch (kind)
