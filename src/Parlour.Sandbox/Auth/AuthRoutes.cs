@@ -52,14 +52,14 @@ internal static partial class AuthRoutes
             string? challengeId = JsonBody.Text(body, "challenge_id");
             // A locked number is refused before its code is looked at, so a right guess during the lock is no use.
             string? challenged = s.Otp.MobileOf(challengeId);
-            if (challenged is not null && s.OtpLimits.LockedSeconds(challenged) is > 0 and var locked)
+            if (challenged is not null && !s.OtpLimits.TryAttempt(challenged, out int locked))
+            {
+                s.Log.Info("OTP attempt refused: the number has had too many wrong codes");
                 return TooManyWrong(context, locked);
+            }
 
             // A wrong password is 400, never 401: a 401 would make the client try a token renewal.
-            var outcome = s.Otp.Verify(challengeId, JsonBody.Text(body, "code"), out var mobile);
-            if (outcome is OtpOutcome.WrongCode or OtpOutcome.TooManyAttempts && challenged is not null && s.OtpLimits.RecordWrongCode(challenged))
-                return TooManyWrong(context, s.OtpLimits.LockedSeconds(challenged));
-            switch (outcome)
+            switch (s.Otp.Verify(challengeId, JsonBody.Text(body, "code"), out var mobile))
             {
                 case OtpOutcome.UnknownOrExpired:
                     return ApiError.BadRequest("invalid_challenge", "OTP expired or invalid. Please request a new OTP.");

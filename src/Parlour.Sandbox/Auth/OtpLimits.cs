@@ -43,29 +43,36 @@ internal sealed class OtpLimits(SandboxClock clock, SandboxOptions options)
         }
     }
 
-    /// <summary>Seconds until a locked number may try codes again; 0 when it is not locked.</summary>
-    public int LockedSeconds(string mobile)
-    {
-        lock (gate)
-            return Seconds(LockedFor(mobile, clock.UtcNow));
-    }
-
-    /// <summary>Counts a wrong code against the number; true when the number is now locked.</summary>
-    public bool RecordWrongCode(string mobile)
+    /// <summary>
+    /// Takes one code attempt for the number, counted as wrong until <see cref="SignedIn"/> says otherwise, or
+    /// refuses it with the seconds the number stays locked. Counting before the code is checked keeps parallel
+    /// guesses within the allowance too.
+    /// </summary>
+    public bool TryAttempt(string mobile, out int retryAfterSeconds)
     {
         var now = clock.UtcNow;
         lock (gate)
         {
+            var locked = LockedFor(mobile, now);
+            if (locked > TimeSpan.Zero)
+            {
+                retryAfterSeconds = Seconds(locked);
+                return false;
+            }
             Record(wrongCodesByNumber, mobile, now);
-            return LockedFor(mobile, now) > TimeSpan.Zero;
+            retryAfterSeconds = 0;
+            return true;
         }
     }
 
-    /// <summary>A signed-in number may ask for its next code at once (another device, a later sign-in).</summary>
+    /// <summary>The right code came: the number's wrong codes are forgiven and it may ask for its next code at once.</summary>
     public void SignedIn(string mobile)
     {
         lock (gate)
+        {
             resendBlockedUntil.Remove(mobile);
+            wrongCodesByNumber.Remove(mobile);
+        }
     }
 
     private TimeSpan LockedFor(string mobile, DateTimeOffset now) =>

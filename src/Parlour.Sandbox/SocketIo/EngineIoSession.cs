@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.Auth;
@@ -100,7 +101,7 @@ internal sealed class EngineIoSession
             // Whatever failed, this connection is in an unknown state: end it. The type only, never the frame.
             server.Log.Warning("Engine.IO connection on " + path.Path + " failed: " + e.GetType().Name);
             endReason = "transport error";
-            socket.Fail("internal error", System.Net.WebSockets.WebSocketCloseStatus.InternalServerError);
+            socket.Fail("internal error", WebSocketCloseStatus.InternalServerError);
         }
         finally
         {
@@ -128,7 +129,7 @@ internal sealed class EngineIoSession
         if (!handshaken)
         {
             endReason = "handshake timeout";
-            socket.Fail("handshake timeout", System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation);
+            socket.Fail("handshake timeout", WebSocketCloseStatus.PolicyViolation);
         }
     }
 

@@ -79,9 +79,10 @@ public sealed class OtpGuessingTests(DefaultLimitsSandboxFixture fixture) : ICla
         Assert.Equal(10_000, guess);
         Assert.True(held.Count > 5, "the test meant to spread its guesses over many challenges");
         Assert.True(challengesRefused > 0, "asking for code after code on one number was never refused");
-        // Only the allowance of each window ever reached the code check.
-        int windows = (int)Math.Ceiling(elapsed / options.OtpWrongCodeWindow) + 1;
-        Assert.True(checkedWrong <= options.OtpMaxWrongCodesPerNumber * windows, $"{checkedWrong} wrong codes were checked");
+        // Only the allowance of each window ever reached the code check, parallel guesses included.
+        int windows = (int)Math.Ceiling(elapsed / options.OtpWrongCodeWindow);
+        Assert.InRange(checkedWrong, 1, options.OtpMaxWrongCodesPerNumber * windows);
+        Assert.True(statuses.GetValueOrDefault(400) <= options.OtpMaxWrongCodesPerNumber * windows, $"{statuses.GetValueOrDefault(400)} guesses got past the lock");
 
         // The run ends locked: every guess, on live and expired challenges alike, is refused with 429.
         Assert.All(last!, r => Assert.Equal(429, r.Status));
