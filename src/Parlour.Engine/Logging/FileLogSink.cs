@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Parlour.Engine.Platform;
 
 namespace Parlour.Engine.Logging;
 
@@ -11,6 +12,8 @@ namespace Parlour.Engine.Logging;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const int DefaultMaxFiles = 5;
+    public const string FolderName = "logs";
+    public const string FilePattern = Prefix + "*" + Extension;
     private const string Prefix = "parlour-";
     private const string Extension = ".log";
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -35,8 +38,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     internal FileLogSink(string dataFolder, int maxFiles, Func<DateTime> now)
     {
         if (maxFiles < 1) throw new ArgumentOutOfRangeException(nameof(maxFiles), "Keep at least one log file.");
-        LogFolder = Path.Combine(Path.GetFullPath(dataFolder), "logs");
-        Directory.CreateDirectory(LogFolder);
+        LogFolder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        OwnerOnly.EnsureFolder(LogFolder);
         this.maxFiles = maxFiles;
         this.now = now;
         writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Parlour log writer" };
@@ -140,9 +143,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void OpenFor(DateTime day)
     {
         CloseFile();
-        Directory.CreateDirectory(LogFolder); // someone may have cleared the logs while we ran
+        OwnerOnly.EnsureFolder(LogFolder); // someone may have cleared the logs while we ran
         string path = Path.Combine(LogFolder, FileNameFor(day));
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly.FileMode;
+        var stream = new FileStream(path, options);
+        OwnerOnly.TightenFile(path); // a file from before keeps its old mode otherwise
         file = new StreamWriter(stream, utf8);
         fileDay = day;
         Prune(Path.GetFileName(path));

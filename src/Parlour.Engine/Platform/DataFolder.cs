@@ -1,8 +1,8 @@
 namespace Parlour.Engine.Platform;
 
 /// <summary>
-/// The folder that holds preferences, secrets and logs. <see cref="Open"/> makes it if needed
-/// (owner-only on Unix, since the protected store's key lives there).
+/// The folder that holds preferences, secrets and logs. <see cref="Open"/> makes it if needed and, on Unix,
+/// makes it and the app's own files in it owner-only, also when an older version left them readable to others.
 /// </summary>
 public sealed class DataFolder
 {
@@ -17,12 +17,27 @@ public sealed class DataFolder
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A data folder path is required.", nameof(path));
         string full = System.IO.Path.GetFullPath(path);
-        if (!Directory.Exists(full))
-        {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(full);
-            else Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        OwnerOnly.EnsureFolder(full);
+        TightenOwnFiles(full);
         return new DataFolder(full);
+    }
+
+    // Only the files this app writes: the folder may hold other things a user put there.
+    private static void TightenOwnFiles(string full)
+    {
+        foreach (var name in new[] { FilePreferences.FileName, ProtectedStore.FileName, ProtectedStore.KeyFileName })
+            OwnerOnly.TightenFile(System.IO.Path.Combine(full, name));
+        string logs = System.IO.Path.Combine(full, Logging.FileLogSink.FolderName);
+        if (!Directory.Exists(logs)) return;
+        OwnerOnly.EnsureFolder(logs);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(logs, Logging.FileLogSink.FilePattern))
+                OwnerOnly.TightenFile(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>The folder named by the settings (<see cref="AppSettings.DataDir"/>).</summary>

@@ -74,7 +74,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             try
             {
-                AtomicFile.WriteAllBytes(FilePath, Serialize());
+                AtomicFile.WriteAllBytes(FilePath, Serialize(), OwnerOnly.FileMode);
                 dirty = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -26,13 +26,19 @@ internal static partial class AuthRoutes
             if (!Channels.Contains(channel))
                 return ApiError.BadRequest("invalid_channel", "Unsupported OTP channel");
 
+            string address = context.Connection.RemoteIpAddress?.ToString() ?? "";
+            if (!s.OtpLimits.TryIssue(mobile, address, out int retryAfter))
+            {
+                s.Log.Info("OTP challenge refused: too many for the number or address");
+                return TooMany(context, retryAfter, "otp_rate_limited", "Too many OTP requests. Please wait before asking for a new code.");
+            }
             string challengeId = s.Otp.Create(mobile);
             s.Log.Info("OTP challenge issued over " + channel);
             return JsonReply.Of(new JsonObject
             {
                 ["challenge_id"] = challengeId,
                 ["expires_in"] = s.Otp.LifetimeSeconds,
-                ["resend_available_in"] = OtpChallenges.ResendAfterSeconds,
+                ["resend_available_in"] = (int)s.Options.OtpResendInterval.TotalSeconds,
                 ["max_attempts"] = OtpChallenges.MaxAttempts,
             });
         });
@@ -43,8 +49,17 @@ internal static partial class AuthRoutes
             if (read.Error is not null)
                 return read.Error;
             var body = read.Body!;
+            string? challengeId = JsonBody.Text(body, "challenge_id");
+            // A locked number is refused before its code is looked at, so a right guess during the lock is no use.
+            string? challenged = s.Otp.MobileOf(challengeId);
+            if (challenged is not null && !s.OtpLimits.TryAttempt(challenged, out int locked))
+            {
+                s.Log.Info("OTP attempt refused: the number has had too many wrong codes");
+                return TooManyWrong(context, locked);
+            }
+
             // A wrong password is 400, never 401: a 401 would make the client try a token renewal.
-            switch (s.Otp.Verify(JsonBody.Text(body, "challenge_id"), JsonBody.Text(body, "code"), out var mobile))
+            switch (s.Otp.Verify(challengeId, JsonBody.Text(body, "code"), out var mobile))
             {
                 case OtpOutcome.UnknownOrExpired:
                     return ApiError.BadRequest("invalid_challenge", "OTP expired or invalid. Please request a new OTP.");
@@ -53,6 +68,7 @@ internal static partial class AuthRoutes
                 case OtpOutcome.WrongCode:
                     return ApiError.BadRequest("invalid_otp", "Invalid OTP");
             }
+            s.OtpLimits.SignedIn(mobile!);
 
             string? promo = JsonBody.Text(body, "promo_code")?.Trim();
             var user = s.Users.GetOrCreate(mobile!, string.IsNullOrEmpty(promo) ? null : promo, out bool isNew);
@@ -115,6 +131,15 @@ internal static partial class AuthRoutes
                 ["jti"] = claims["jti"]?.DeepClone(),
             });
         }).RequireBearer(s.Tokens);
+    }
+
+    private static IResult TooManyWrong(HttpContext context, int retryAfter) =>
+        TooMany(context, retryAfter, "too_many_attempts", "Too many wrong codes. Please try again later.");
+
+    private static IResult TooMany(HttpContext context, int retryAfter, string code, string message)
+    {
+        context.Response.Headers.RetryAfter = Math.Max(1, retryAfter).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return ApiError.Result(StatusCodes.Status429TooManyRequests, code, message);
     }
 
     /// <summary>E.164: a "+", a country code and up to fifteen digits in all.</summary>

@@ -35,17 +35,29 @@ internal sealed class JwtCodec
             return null;
         try
         {
-            if (JsonNode.Parse(Base64Url.Decode(parts[0])) is not JsonObject header || JsonBody(header, "alg") != "HS256")
+            var headerBytes = Canonical(parts[0]);
+            var payloadBytes = Canonical(parts[1]);
+            var signature = Canonical(parts[2]);
+            if (headerBytes is null || payloadBytes is null || signature is null)
                 return null;
-            var signature = Base64Url.Decode(parts[2]);
+            if (!Http.StrictJson.TryParse(headerBytes, out var header) || header is not JsonObject headerObject || JsonBody(headerObject, "alg") != "HS256")
+                return null;
             if (!CryptographicOperations.FixedTimeEquals(signature, Mac(parts[0] + "." + parts[1])))
                 return null;
-            return JsonNode.Parse(Base64Url.Decode(parts[1])) as JsonObject;
+            return Http.StrictJson.TryParse(payloadBytes, out var claims) ? claims as JsonObject : null;
         }
         catch (Exception e) when (e is FormatException or JsonException)
         {
             return null;
         }
+    }
+
+    // One spelling per value: no "=" padding, no other alphabet, and the spare low bits of the last character zero,
+    // so a token cannot be altered into a second string that still verifies.
+    private static byte[]? Canonical(string part)
+    {
+        var bytes = Base64Url.Decode(part);
+        return Base64Url.Encode(bytes) == part ? bytes : null;
     }
 
     private byte[] Mac(string signingInput) => HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(signingInput));

@@ -10,7 +10,6 @@ namespace Parlour.Sandbox.Auth;
 internal sealed class OtpChallenges(SandboxClock clock, SandboxOptions options)
 {
     public const int MaxAttempts = 5;
-    public const int ResendAfterSeconds = 30;
 
     private readonly object gate = new();
     private readonly Dictionary<string, Challenge> challenges = new(StringComparer.Ordinal);
@@ -20,9 +19,28 @@ internal sealed class OtpChallenges(SandboxClock clock, SandboxOptions options)
     public string Create(string mobile)
     {
         string id = "chl_" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+        var now = clock.UtcNow;
         lock (gate)
-            challenges[id] = new Challenge(mobile, clock.UtcNow + options.OtpLifetime);
+        {
+            // Challenges nobody answered would otherwise stay forever.
+            if (challenges.Count > 1000)
+            {
+                foreach (var (old, challenge) in challenges.ToArray())
+                {
+                    if (challenge.ExpiresAt <= now)
+                        challenges.Remove(old);
+                }
+            }
+            challenges[id] = new Challenge(mobile, now + options.OtpLifetime);
+        }
         return id;
+    }
+
+    /// <summary>The number a challenge was sent to, expired or not; null for an unknown one.</summary>
+    public string? MobileOf(string? challengeId)
+    {
+        lock (gate)
+            return challengeId is not null && challenges.TryGetValue(challengeId, out var challenge) ? challenge.Mobile : null;
     }
 
     /// <summary>Checks a code; on success the challenge is spent and its mobile number returned.</summary>

@@ -13,6 +13,8 @@ namespace Parlour.Sandbox.Auth;
 /// </summary>
 internal sealed class TokenService
 {
+    private const long MaxClockSkewSeconds = 60;
+
     private readonly object gate = new();
     private readonly Dictionary<string, RefreshEntry> refreshTokens = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Family> families = new(StringComparer.Ordinal);
@@ -39,7 +41,7 @@ internal sealed class TokenService
             refreshTokens[digest] = entry;
     }
 
-    /// <summary>A new pair for <paramref name="user"/> in a new session; <paramref name="accessLifetime"/> overrides the configured lifetime.</summary>
+    /// <summary>A new pair for <paramref name="user"/> in a new session; <paramref name="accessLifetime"/> shortens the configured lifetime (a longer one is refused on use).</summary>
     public IssuedTokens Issue(SandboxUser user, TimeSpan? accessLifetime = null)
     {
         lock (gate)
@@ -115,6 +117,9 @@ internal sealed class TokenService
             return new TokenCheck(null, null, TokenFailure.Invalid);
         if (clock.UnixSeconds >= expiresAt)
             return new TokenCheck(null, claims, TokenFailure.Expired);
+        // Nothing this server signs lives longer than the access lifetime; a later "exp" is not one of ours.
+        if (expiresAt - clock.UnixSeconds > (long)options.AccessTokenLifetime.TotalSeconds + MaxClockSkewSeconds)
+            return new TokenCheck(null, claims, TokenFailure.Invalid);
         var user = users.Find(userId);
         if (user is null || !SessionLive(claims, userId))
             return new TokenCheck(null, claims, TokenFailure.Invalid);

@@ -32,6 +32,22 @@ public sealed class SandboxOptions
 
     public TimeSpan OtpLifetime { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>How long a number waits before it may ask for another code (unless it signed in meanwhile).</summary>
+    public TimeSpan OtpResendInterval { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Wrong codes a number may send over <see cref="OtpWrongCodeWindow"/>; then it is refused with 429.</summary>
+    public int OtpMaxWrongCodesPerNumber { get; set; } = 10;
+
+    public TimeSpan OtpWrongCodeWindow { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Codes one number may ask for over <see cref="OtpChallengeWindow"/>.</summary>
+    public int OtpMaxChallengesPerNumber { get; set; } = 10;
+
+    /// <summary>Codes one client address may ask for over <see cref="OtpChallengeWindow"/>, whatever the numbers.</summary>
+    public int OtpMaxChallengesPerAddress { get; set; } = 30;
+
+    public TimeSpan OtpChallengeWindow { get; set; } = TimeSpan.FromHours(1);
+
     /// <summary>
     /// The HMAC-SHA256 key of the access tokens, at least 32 bytes; null (the default) uses a random key kept in
     /// the store, so it lasts as long as the store does.
@@ -81,6 +97,15 @@ public sealed class SandboxOptions
 
     public TimeSpan SocketPingTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>Messages a socket may have waiting to be sent; a peer that lets more pile up is cut off.</summary>
+    public int SocketMaxQueuedMessages { get; set; } = 2048;
+
+    /// <summary>Bytes a socket may have waiting to be sent; a peer that lets more pile up is cut off.</summary>
+    public long SocketMaxQueuedBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>How long a connection may take to finish its handshake (request headers; a Socket.IO namespace connect).</summary>
+    public TimeSpan SocketHandshakeTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Where log lines go; null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
 
@@ -97,9 +122,14 @@ public sealed class SandboxOptions
             throw new ArgumentException("The database path cannot be blank.", nameof(DatabasePath));
         if (string.IsNullOrWhiteSpace(Otp))
             throw new ArgumentException("The one-time password cannot be empty.", nameof(Otp));
+        if (OtpResendInterval < TimeSpan.Zero || OtpMaxWrongCodesPerNumber <= 0 || OtpMaxChallengesPerNumber <= 0 || OtpMaxChallengesPerAddress <= 0
+            || OtpWrongCodeWindow <= TimeSpan.Zero || OtpChallengeWindow <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(OtpMaxWrongCodesPerNumber), "One-time password limits must be positive.");
         if (StartingBalancePaisa < 0)
             throw new ArgumentOutOfRangeException(nameof(StartingBalancePaisa), StartingBalancePaisa, "The starting balance cannot be negative.");
         if (SocketPingInterval <= TimeSpan.Zero || SocketPingTimeout <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(SocketPingInterval), "Ping interval and timeout must be positive.");
+        if (SocketMaxQueuedMessages <= 0 || SocketMaxQueuedBytes <= 0 || SocketHandshakeTimeout <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(SocketMaxQueuedMessages), "Socket limits must be positive.");
     }
 }

@@ -88,6 +88,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
     /// <summary>The game server's plain JSON WebSocket paths (the Teen Patti table server).</summary>
     public WebSocketServer WebSockets => services.WebSockets[SandboxSite.Game];
 
+    /// <summary>The socket connections (Socket.IO, JSON sockets, push channels) the server holds now.</summary>
+    public int OpenSockets => services.OpenSockets;
+
     public SocketIoServer SocketIoOn(SandboxSite site) => services.SocketIo[site];
 
     public WebSocketServer WebSocketsOn(SandboxSite site) => services.WebSockets[site];
@@ -144,6 +147,8 @@ public sealed partial class SandboxServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            // A peer that has not sent its request (a socket's upgrade included) in this time is let go.
+            kestrel.Limits.RequestHeadersTimeout = options.SocketHandshakeTimeout;
             Listen(kestrel, listeners, SandboxSite.Api, options.Port);
             Listen(kestrel, listeners, SandboxSite.Game, options.GamePort);
             Listen(kestrel, listeners, SandboxSite.Ludo, options.LudoPort);

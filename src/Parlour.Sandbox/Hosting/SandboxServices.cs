@@ -28,6 +28,7 @@ internal sealed class SandboxServices
             ?? store.GetOrCreateMeta(SigningKeyName, static () => Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
         Tokens = new TokenService(new JwtCodec(signingKey), Clock, Users, options, store);
         Otp = new OtpChallenges(Clock, options);
+        OtpLimits = new OtpLimits(Clock, options);
         Wallets = new WalletStore(options, Random, Clock, store);
         Bets = new BetService(Wallets, Clock);
         Media = new MediaStore(Random, store);
@@ -36,6 +37,7 @@ internal sealed class SandboxServices
         DailyBonus.DailyBonusStore.Of(this);
         GameHistory.GameHistoryStore.Of(this);
         Ludo.DailyTasksStore.Of(this);
+        sockets = new SocketRegistry(new SocketLimits(options.SocketMaxQueuedMessages, options.SocketMaxQueuedBytes, options.SocketHandshakeTimeout), Log);
         foreach (var site in Enum.GetValues<SandboxSite>())
         {
             SocketIo[site] = new SocketIoServer(site, Tokens, Log, sockets, options.SocketPingInterval, options.SocketPingTimeout);
@@ -44,7 +46,7 @@ internal sealed class SandboxServices
         LiveRounds = new Games.LiveRoundGames(SocketIo[SandboxSite.Game], Bets, Wallets, Clock, Random, Log);
     }
 
-    private readonly SocketRegistry sockets = new();
+    private readonly SocketRegistry sockets;
 
     public SandboxOptions Options { get; }
 
@@ -62,6 +64,8 @@ internal sealed class SandboxServices
 
     public OtpChallenges Otp { get; }
 
+    public OtpLimits OtpLimits { get; }
+
     public WalletStore Wallets { get; }
 
     public BetService Bets { get; }
@@ -77,6 +81,9 @@ internal sealed class SandboxServices
     public Dictionary<SandboxSite, SocketIoServer> SocketIo { get; } = [];
 
     public Dictionary<SandboxSite, WebSocketServer> WebSockets { get; } = [];
+
+    /// <summary>The socket connections the server holds now, of every kind.</summary>
+    public int OpenSockets => sockets.Count;
 
     /// <summary>Closes every open socket (the server is stopping).</summary>
     public void CloseSockets() => sockets.CloseAll();

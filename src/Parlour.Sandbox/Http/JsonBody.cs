@@ -27,14 +27,9 @@ internal static class JsonBody
         if (raw.Length == 0)
             return JsonBodyResult.Fail(ApiError.BadRequest("invalid_json", "Request body must be a JSON object"));
 
-        try
-        {
-            if (JsonNode.Parse(raw) is JsonObject body)
-                return new JsonBodyResult(body, raw, null);
-        }
-        catch (JsonException)
-        {
-        }
+        // The whole body is checked here, so no handler meets a duplicate member or a broken string later.
+        if (StrictJson.TryParse(raw, out var node) && node is JsonObject body)
+            return new JsonBodyResult(body, raw, null);
 
         return JsonBodyResult.Fail(ApiError.BadRequest("invalid_json", "Request body must be a JSON object"));
     }
@@ -57,21 +52,21 @@ internal static class JsonBody
     public static string? Text(JsonObject body, string name) =>
         body[name] is JsonValue value && value.TryGetValue(out string? text) ? text : null;
 
-    /// <summary>The member as a whole 64-bit integer; false when missing, fractional or not a number.</summary>
+    /// <summary>
+    /// The member as a 64-bit integer written as one (digits, an optional minus); false when missing, a string,
+    /// or written with a fraction or an exponent, which would otherwise round to a whole number.
+    /// </summary>
     public static bool TryInt64(JsonObject body, string name, out long number)
     {
         number = 0;
         if (body[name] is not JsonValue value || value.GetValueKind() != JsonValueKind.Number)
             return false;
-        return value.TryGetValue(out number) || (value.TryGetValue(out decimal d) && d == decimal.Truncate(d) && TryFit(d, out number));
-    }
-
-    private static bool TryFit(decimal d, out long number)
-    {
-        number = 0;
-        if (d < long.MinValue || d > long.MaxValue)
-            return false;
-        number = (long)d;
-        return true;
+        string text = value.ToJsonString();
+        foreach (char c in text)
+        {
+            if (c is '.' or 'e' or 'E')
+                return false;
+        }
+        return long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out number);
     }
 }

@@ -9,12 +9,15 @@ using Parlour.Sandbox.Http;
 namespace Parlour.Sandbox.Media;
 
 /// <summary>
-/// The multipart picture upload ("file" part, PNG or JPEG by signature, at most 5,242,880 bytes) and the
+/// The multipart picture upload ("file" part, a whole PNG or JPEG, at most 5,242,880 bytes and 4096 × 4096 pixels) and the
 /// stored pictures, served back without a token under "/media/" + id.
 /// </summary>
 internal static class MediaRoutes
 {
     private static readonly string[] Categories = ["PROFILE_IMAGE", "TICKET_ATTACHMENT"];
+
+    /// <summary>A profile picture or attachment larger than this (4096 × 4096) is refused before it is decoded.</summary>
+    public const long MaxPixels = 4096L * 4096;
 
     // Room for the form's boundaries and text fields around a file of the largest size.
     private const long MaxRequestBytes = MediaStore.MaxBytes + 64 * 1024;
@@ -57,9 +60,10 @@ internal static class MediaRoutes
             var bytes = new byte[file.Length];
             await using (var stream = file.OpenReadStream())
                 await stream.ReadExactlyAsync(bytes, context.RequestAborted);
-            string? mimeType = ImageSignature.MimeTypeOf(bytes);
-            if (mimeType is null)
+            // The whole file must be a picture: a signature in front of anything else is not one.
+            if (UploadedPicture.Check(bytes, MaxPixels) is not { } picture)
                 return ApiError.Result(StatusCodes.Status415UnsupportedMediaType, "unsupported_image", "Only PNG or JPG images can be uploaded");
+            string mimeType = picture.IsPng ? "image/png" : "image/jpeg";
 
             string? entityId = form["entityId"].ToString() is { Length: > 0 } entity ? entity : null;
             var media = s.Media.Add(Bearer.UserOf(context).Id, category, entityId, mimeType, bytes, s.Clock.UtcNow);
@@ -80,10 +84,14 @@ internal static class MediaRoutes
             }, StatusCodes.Status201Created);
         }).RequireBearer(s.Tokens);
 
-        app.MapGet("/media/{id}", (string id) =>
-            s.Media.Find(id) is { } media
+        app.MapGet("/media/{id}", (HttpContext context, string id) =>
+        {
+            // The stored type is the one the check found; the browser must not guess another from the bytes.
+            context.Response.Headers.XContentTypeOptions = "nosniff";
+            return s.Media.Find(id) is { } media
                 ? Results.Bytes(media.Bytes, media.MimeType)
-                : ApiError.NotFound("media_not_found", "No such file"));
+                : ApiError.NotFound("media_not_found", "No such file");
+        });
     }
 
     private static IResult TooLarge() =>

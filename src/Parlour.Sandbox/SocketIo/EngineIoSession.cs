@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
+using System.Net.WebSockets;
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.Auth;
+using Parlour.Sandbox.Http;
 using Parlour.Sandbox.WebSockets;
 
 namespace Parlour.Sandbox.SocketIo;
@@ -20,13 +21,16 @@ internal sealed class EngineIoSession
     private readonly SocketIoPath path;
     private readonly string? token;
     private readonly IReadOnlyDictionary<string, string> query;
+    private readonly TimeSpan handshakeTimeout;
     private readonly ConcurrentDictionary<string, SocketIoConnection> namespaces = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource ended = new();
     private volatile TaskCompletionSource pong = NewSignal();
     private string endReason = "transport close";
+    private volatile bool handshaken;
 
-    public EngineIoSession(TextWebSocket socket, SocketIoServer server, SocketIoPath path, string? token, IReadOnlyDictionary<string, string> query)
+    public EngineIoSession(TextWebSocket socket, SocketIoServer server, SocketIoPath path, string? token, IReadOnlyDictionary<string, string> query, TimeSpan handshakeTimeout)
     {
+        this.handshakeTimeout = handshakeTimeout;
         this.socket = socket;
         this.server = server;
         this.path = path;
@@ -50,6 +54,7 @@ internal sealed class EngineIoSession
     public async Task RunAsync()
     {
         var pinging = Task.CompletedTask;
+        var handshake = Task.CompletedTask;
         try
         {
             socket.Send("0" + new JsonObject
@@ -61,6 +66,7 @@ internal sealed class EngineIoSession
                 ["maxPayload"] = MaxPayload,
             }.ToJsonString());
             pinging = PingLoopAsync(ended.Token);
+            handshake = CloseUnlessHandshakenAsync(ended.Token);
 
             while (await socket.ReceiveAsync() is { } message)
             {
@@ -90,13 +96,40 @@ internal sealed class EngineIoSession
                 }
             }
         }
+        catch (Exception e)
+        {
+            // Whatever failed, this connection is in an unknown state: end it. The type only, never the frame.
+            server.Log.Warning("Engine.IO connection on " + path.Path + " failed: " + e.GetType().Name);
+            endReason = "transport error";
+            socket.Fail("internal error", WebSocketCloseStatus.InternalServerError);
+        }
         finally
         {
             ended.Cancel();
+            // Closing first lets the writer finish, so awaiting it below cannot hang.
+            socket.Close();
             foreach (var connection in namespaces.Values)
                 Detach(connection, endReason);
             await pinging.ConfigureAwait(false);
+            await handshake.ConfigureAwait(false);
             await socket.Completion.ConfigureAwait(false);
+        }
+    }
+
+    private async Task CloseUnlessHandshakenAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            await Task.Delay(handshakeTimeout, cancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (!handshaken)
+        {
+            endReason = "handshake timeout";
+            socket.Fail("handshake timeout", WebSocketCloseStatus.PolicyViolation);
         }
     }
 
@@ -171,6 +204,7 @@ internal sealed class EngineIoSession
         }
 
         var connection = new SocketIoConnection(this, NewId(), path.Path, nsp, user, query);
+        handshaken = true;
         namespaces[nsp] = connection;
         path.Add(connection);
         // The connect packet is queued before the handler runs, so whatever the handler emits follows it.
@@ -224,17 +258,8 @@ internal sealed class EngineIoSession
         }
     }
 
-    private static JsonArray? ReadArray(string payload)
-    {
-        try
-        {
-            return JsonNode.Parse(payload) as JsonArray;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static JsonArray? ReadArray(string payload) =>
+        StrictJson.TryParse(payload, out var node) ? node as JsonArray : null;
 
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 

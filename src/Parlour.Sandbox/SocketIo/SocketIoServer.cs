@@ -88,9 +88,10 @@ public sealed class SocketIoServer
             return;
         }
 
-        var socket = sockets.Adopt(await context.WebSockets.AcceptWebSocketAsync(), EngineIoSession.MaxPayload);
-        var session = new EngineIoSession(socket, this, entry, query["token"].ToString(), SocketPaths.QueryWithoutToken(query));
-        await session.RunAsync();
+        string token = query["token"].ToString();
+        var rest = SocketPaths.QueryWithoutToken(query);
+        await sockets.ServeAsync(await context.WebSockets.AcceptWebSocketAsync(), EngineIoSession.MaxPayload, entry.Path,
+            socket => new EngineIoSession(socket, this, entry, token, rest, sockets.Limits.HandshakeTimeout).RunAsync());
     }
 
     private static Task EngineError(HttpContext context, int code, string message) =>

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.Auth;
+using Parlour.Sandbox.Http;
 
 namespace Parlour.Sandbox.WebSockets;
 
@@ -61,8 +61,16 @@ public sealed class JsonSocketConnection
             while (await socket.ReceiveAsync() is { } text)
                 Dispatch(text);
         }
+        catch (Exception e)
+        {
+            // Whatever failed, this connection is in an unknown state: end it. The type only, never the frame.
+            log.Warning("connection on " + Path + " failed: " + e.GetType().Name);
+            socket.Fail("internal error", WebSocketCloseStatus.InternalServerError);
+        }
         finally
         {
+            // Closing first lets the writer finish, so awaiting it cannot hang.
+            socket.Close();
             await socket.Completion.ConfigureAwait(false);
             if (Interlocked.Exchange(ref closedRaised, 1) == 0)
             {
@@ -80,15 +88,7 @@ public sealed class JsonSocketConnection
 
     private void Dispatch(string text)
     {
-        JsonObject? frame;
-        try
-        {
-            frame = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            frame = null;
-        }
+        var frame = StrictJson.TryParse(text, out var node) ? node as JsonObject : null;
         if (frame?["type"] is not JsonValue typeValue || !typeValue.TryGetValue(out string? type))
         {
             log.Warning("dropped a frame without a \"type\" on " + Path);

@@ -48,24 +48,27 @@ public sealed class WebSocketServer
 
         string path = SocketPaths.Normalise(context.Request.Path.Value);
         var onConnect = paths[path];
-        var socket = sockets.Adopt(await context.WebSockets.AcceptWebSocketAsync(), MaxMessageBytes);
-        var connection = new JsonSocketConnection(socket, log, path, SocketPaths.Query(context.Request.Query));
-        live[connection] = 0;
-        try
+        var query = SocketPaths.Query(context.Request.Query);
+        await sockets.ServeAsync(await context.WebSockets.AcceptWebSocketAsync(), MaxMessageBytes, path, async socket =>
         {
+            var connection = new JsonSocketConnection(socket, log, path, query);
+            live[connection] = 0;
             try
             {
-                onConnect(connection);
+                try
+                {
+                    onConnect(connection);
+                }
+                catch (Exception e)
+                {
+                    log.Warning("connect handler on " + path + " failed: " + e.GetType().Name + ": " + e.Message);
+                }
+                await connection.RunAsync();
             }
-            catch (Exception e)
+            finally
             {
-                log.Warning("connect handler on " + path + " failed: " + e.GetType().Name + ": " + e.Message);
+                live.TryRemove(connection, out _);
             }
-            await connection.RunAsync();
-        }
-        finally
-        {
-            live.TryRemove(connection, out _);
-        }
+        });
     }
 }

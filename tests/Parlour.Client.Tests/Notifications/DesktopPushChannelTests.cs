@@ -81,6 +81,34 @@ public sealed class DesktopPushChannelTests : IDisposable
     }
 
     [Fact]
+    public void Frames_with_a_repeated_member_or_a_broken_escape_are_dropped_and_the_connection_stays()
+    {
+        using var push = new DesktopPushMessaging(address, Platform.ProtectedStore);
+        var received = new ConcurrentQueue<string?>();
+        int connectionsAtSecond = -1;
+        push.MessageReceived += m =>
+        {
+            received.Enqueue(m?.MessageId);
+            if (m?.MessageId == "m2") connectionsAtSecond = queries.Count;
+        };
+
+        var served = ServeOnce(
+            Message("m1", "one"),
+            "{\"type\":\"message\",\"type\":\"other\",\"data\":{}}",
+            "{\"type\":\"message\",\"data\":{\"from\":\"op\",\"data\":{\"title\":\"\\ud800\"}}}",
+            "{\"type\":\"message\",\"data\":{\"from\":\"op\",\"data\":{\"a\":\"1\",\"a\":\"2\"}}}",
+            "{\"\\udfff\":1}",
+            Message("m2", "two"));
+        Completed.Result(push.CheckAndFixDependenciesAsync());
+        host.RunUntil(() => received.Count == 2 && served.IsCompleted, 10, "both good messages");
+
+        Assert.Equal(["m1", "m2"], received);
+        Assert.Equal(1, connectionsAtSecond);
+        Assert.True(log.Contains(LogLevel.Warning, "[Push] Dropped an unreadable frame"));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("ud800", StringComparison.Ordinal) || e.Message.Contains("other", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_new_install_makes_one_token_and_keeps_it()
     {
         using var first = new DesktopPushMessaging(address, Platform.ProtectedStore);

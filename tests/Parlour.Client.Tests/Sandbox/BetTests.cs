@@ -76,6 +76,9 @@ public sealed class BetTests(SandboxFixture fixture) : IClassFixture<SandboxFixt
     [InlineData("k", """{"gameKey":"andarBahar","amountPaisa":0}""", 400, "invalid_amount")]
     [InlineData("k", """{"gameKey":"andarBahar","amountPaisa":12.5}""", 400, "invalid_amount")]
     [InlineData("k", """{"gameKey":"andarBahar","amountPaisa":"100"}""", 400, "invalid_amount")]
+    [InlineData("k", """{"gameKey":"andarBahar","amountPaisa":99.999999999999999999999999999999}""", 400, "invalid_amount")]
+    [InlineData("k", """{"gameKey":"andarBahar","amountPaisa":100.0}""", 400, "invalid_amount")]
+    [InlineData("k", """{"gameKey":"andarBahar","amountPaisa":1e2}""", 400, "invalid_amount")]
     [InlineData("k", """{"gameKey":"andarBahar","amountPaisa":100,"tableCode":7}""", 400, "invalid_table_code")]
     [InlineData("k", """[1,2]""", 400, "invalid_json")]
     public async Task Malformed_bets_are_refused_with_their_reason(string? key, string body, int status, string code)

@@ -22,6 +22,10 @@ public sealed class RawSocket : IAsyncDisposable
     public Task SendAsync(string text) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, TestContext.Current.CancellationToken);
 
+    /// <summary>Sends bytes as one text message as they are, so a test can send what no encoder would write.</summary>
+    public Task SendBytesAsync(byte[] bytes) =>
+        socket.SendAsync(bytes, WebSocketMessageType.Text, true, TestContext.Current.CancellationToken);
+
     /// <summary>The next text message, or null when the server closed (or cut) the connection.</summary>
     public async Task<string?> ReceiveAsync(TimeSpan? timeout = null)
     {

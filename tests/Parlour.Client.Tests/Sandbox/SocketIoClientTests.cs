@@ -101,8 +101,11 @@ public sealed class SocketIoClientTests(SandboxFixture fixture) : IClassFixture<
     [InlineData("")]
     public async Task A_connection_without_a_valid_token_is_refused(string token)
     {
-        int before = fixture.Server.SocketIo.ConnectionsOn(EchoNamespace.Path).Count;
-        using var client = Client(EchoNamespace.Path, token, reconnect: false);
+        // A path of its own: a client of another test that reconnects late must not count here.
+        string path = "/test-refused-" + (token.Length == 0 ? "empty" : "bad");
+        fixture.Server.SocketIo.MapPath(path, connection => connection.Emit("welcome", new JsonObject { ["sid"] = connection.Id }));
+        int before = fixture.Server.SocketIo.ConnectionsOn(path).Count;
+        using var client = Client(path, token, reconnect: false);
         var error = Signal<string>();
         client.OnError += (_, e) => error.TrySetResult(e);
         var welcome = Signal<bool>();
@@ -114,7 +117,7 @@ public sealed class SocketIoClientTests(SandboxFixture fixture) : IClassFixture<
             Assert.Contains("Unauthorized", await error.Task.WaitAsync(Wait, Ct));
         Assert.False(client.Connected);
         Assert.False(welcome.Task.IsCompleted);
-        Assert.Equal(before, fixture.Server.SocketIo.ConnectionsOn(EchoNamespace.Path).Count);
+        Assert.Equal(before, fixture.Server.SocketIo.ConnectionsOn(path).Count);
     }
 
     private SocketIOClient.SocketIO Client(string path, string token, bool reconnect = true) =>

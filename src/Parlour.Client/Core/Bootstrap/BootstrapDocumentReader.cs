@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Core.Utils;
 using Core.Models;
 using Features.Share.Models;
 using Parlour.Engine.Logging;
@@ -12,6 +14,65 @@ namespace Core.Bootstrap;
 /// </summary>
 internal static class BootstrapDocumentReader
 {
+    /// <summary>
+    /// The document with every top-level slice that is not strict JSON (a member named twice, at the top or
+    /// anywhere inside it, or a broken string) logged and left out, so that reading the rest cannot throw.
+    /// A tree with nothing to drop comes back as an equal tree. Never throws.
+    /// </summary>
+    public static JsonObject Clean(JsonObject tree)
+    {
+        string raw;
+        try
+        {
+            raw = tree.ToJsonString();
+            if (StrictJson.TryParse(raw, out var whole) && whole is JsonObject strict) return strict;
+        }
+        catch (Exception ex) when (BootstrapJson.IsConversionError(ex))
+        {
+            Log.Warning(BootstrapService.Tag + "document could not be read: " + ex.GetType().Name);
+            return new JsonObject();
+        }
+
+        var clean = new JsonObject();
+        try
+        {
+            using var document = JsonDocument.Parse(raw);
+            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                string? name = NameOf(member);
+                if (name != null) seen[name] = seen.GetValueOrDefault(name) + 1;
+            }
+            var dropped = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                string? name = NameOf(member);
+                if (name == null) continue;
+                if (seen[name] == 1 && StrictJson.TryParse(member.Value.GetRawText(), out var value))
+                    clean[name] = value;
+                else if (dropped.Add(name))
+                    Log.Warning(BootstrapService.Tag + "slice \"" + name + "\" is not well-formed JSON, left empty");
+            }
+        }
+        catch (Exception ex) when (BootstrapJson.IsConversionError(ex))
+        {
+            Log.Warning(BootstrapService.Tag + "document could not be read: " + ex.GetType().Name);
+        }
+        return clean;
+    }
+
+    private static string? NameOf(JsonProperty member)
+    {
+        try
+        {
+            return member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // a name with a broken escape names no slice
+        }
+    }
+
     public static BootstrapResponse Read(JsonObject tree) => new()
     {
         profile = Slice<BootstrapProfile>(tree, "profile"),

@@ -87,6 +87,7 @@ public sealed partial class BootstrapService
     /// <summary>Takes a fetched document tree as the current document and announces it.</summary>
     internal BootstrapResponse Accept(JsonObject tree)
     {
+        tree = BootstrapDocumentReader.Clean(tree);
         var document = BootstrapDocumentReader.Read(tree);
         LobbyRaw = tree["lobby"];
         NoticesRaw = tree["notices"];

@@ -11,9 +11,9 @@ public sealed partial class BootstrapService
     public T? GetLobbySlice<T>(string key) where T : class
     {
         if (string.IsNullOrEmpty(key) || LobbyRaw is not JsonObject lobby) return null;
-        if (!lobby.TryGetPropertyValue(key, out var member) || member == null) return null;
         try
         {
+            if (!lobby.TryGetPropertyValue(key, out var member) || member == null) return null;
             return BootstrapJson.Convert<T>(member);
         }
         catch (Exception ex) when (BootstrapJson.IsConversionError(ex))
@@ -27,6 +27,18 @@ public sealed partial class BootstrapService
     /// else data.notices, else a top-level "notices" array, else data itself. Absent without "data".
     /// </summary>
     public JsonNode? GetNoticesData()
+    {
+        try
+        {
+            return NoticesList();
+        }
+        catch (Exception ex) when (BootstrapJson.IsConversionError(ex))
+        {
+            return null;
+        }
+    }
+
+    private JsonNode? NoticesList()
     {
         switch (NoticesRaw)
         {

@@ -76,9 +76,10 @@ public sealed partial class DesktopPushMessaging
         {
             message = PushFrame.Read(text);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Warning(Tag + "Dropped an unreadable frame");
+            // One bad frame costs that frame only; the channel stays. Its text is never logged.
+            Log.Warning(Tag + "Dropped an unreadable frame (" + ex.GetType().Name + ")");
             return;
         }
         if (message == null) return;

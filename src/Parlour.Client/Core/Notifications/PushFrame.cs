@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using Core.Utils;
 
 namespace Core.Notifications;
 
@@ -9,12 +9,13 @@ internal static class PushFrame
     public const string MessageType = "message";
 
     /// <summary>
-    /// The message a frame carries; null for a frame of another type. Throws <see cref="JsonException"/>
-    /// or <see cref="FormatException"/> for a frame that cannot be read.
+    /// The message a frame carries; null for a frame of another type. Throws <see cref="FormatException"/>
+    /// for a frame that cannot be read, a repeated member or a broken string included.
     /// </summary>
     public static PushMessage? Read(string text)
     {
-        if (JsonNode.Parse(text) is not JsonObject frame) throw new FormatException("a frame is a JSON object");
+        if (!StrictJson.TryParse(text, out var node)) throw new FormatException("a frame is strict JSON");
+        if (node is not JsonObject frame) throw new FormatException("a frame is a JSON object");
         if (Text(frame["type"]) != MessageType) return null;
         if (frame["data"] is not JsonObject message) throw new FormatException("a message frame carries an object");
 

@@ -1,5 +1,4 @@
 using Parlour.Engine.Logging;
-using StbImageSharp;
 using StbImageWriteSharp;
 
 namespace Core.Utilities;
@@ -30,7 +29,7 @@ public static class ImageCompressionUtility
     /// <summary>A JPEG (quality 80) at most 1280 pixels wide (the height is not limited), or null.</summary>
     public static byte[]? CompressTicketAttachment(string? imagePath) => Compress(imagePath, AttachmentTarget, AttachmentQuality);
 
-    /// <summary>The file exists and starts with a PNG or JPEG signature. Never throws.</summary>
+    /// <summary>The file exists and starts with a PNG or JPEG signature. Never throws. The whole structure is checked when the file is decoded.</summary>
     public static bool IsSupportedImage(string? filePath)
     {
         if (string.IsNullOrEmpty(filePath)) return false;
@@ -140,23 +139,10 @@ public static class ImageCompressionUtility
         }
         if (!IsValidImage(bytes)) return null;
 
-        try
-        {
-            // The header alone says how much a decode would take; a hostile one must not exhaust memory.
-            using (var header = new MemoryStream(bytes, writable: false))
-            {
-                var info = ImageInfo.FromStream(header);
-                if (info is not { } known || known.Width <= 0 || known.Height <= 0) return null;
-                if ((long)known.Width * known.Height > MaxPixels) return null;
-            }
-            var decoded = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlue);
-            if (decoded?.Data is null || decoded.Width <= 0 || decoded.Height <= 0) return null;
-            return new RgbImage(decoded.Width, decoded.Height, decoded.Data);
-        }
-        catch (Exception)
-        {
-            return null;
-        }
+        // The checked path refuses a broken structure and a header that promises too many pixels before decoding.
+        var decoded = PictureCheck.Decode(bytes, StbImageSharp.ColorComponents.RedGreenBlue, MaxPixels);
+        if (decoded?.Data is null || decoded.Width <= 0 || decoded.Height <= 0) return null;
+        return new RgbImage(decoded.Width, decoded.Height, decoded.Data);
     }
 
     private static byte[]? EncodeJpeg(RgbImage image, int quality)

@@ -20,10 +20,13 @@ public static class JsonHelper
     /// <summary>{"Items":json} with the given text unchanged and no spaces.</summary>
     public static string WrapArray(string json) => "{\"Items\":" + json + "}";
 
-    /// <summary>The elements of a JSON array text. Throws <see cref="JsonException"/> on malformed text.</summary>
+    /// <summary>
+    /// The elements of a JSON array text, read as one value: text that is not exactly one array (such as
+    /// <c>[],"Items":[…]</c>, which a wrapper would take for a record) throws <see cref="JsonException"/>.
+    /// </summary>
     public static T[] FromJson<T>(string json)
     {
-        var wrapper = JsonSerializer.Deserialize<Wrapper<T>>(WrapArray(json), fieldOptions);
-        return wrapper?.Items ?? Array.Empty<T>();
+        var items = JsonSerializer.Deserialize<T[]>(json, fieldOptions);
+        return items ?? Array.Empty<T>();
     }
 }

@@ -84,19 +84,8 @@ internal sealed class PictureDownload
 
     private static ImageResult? Decode(byte[] bytes)
     {
-        try
-        {
-            using (var header = new MemoryStream(bytes, writable: false))
-            {
-                if (ImageInfo.FromStream(header) is not { Width: > 0 and <= PictureFiles.MaxSide, Height: > 0 and <= PictureFiles.MaxSide })
-                    return null;
-            }
-            var image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return image?.Data is { Length: > 0 } ? image : null;
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
+        if (Core.Utilities.PictureCheck.Inspect(bytes) is not { Width: <= PictureFiles.MaxSide, Height: <= PictureFiles.MaxSide })
             return null;
-        }
+        return Core.Utilities.PictureCheck.Decode(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha, (long)PictureFiles.MaxSide * PictureFiles.MaxSide);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using StbImageSharp;
 
 /// <summary>
 /// Where downloaded pictures go on disk. Folder and file names are reduced to safe single segments and
@@ -79,15 +78,8 @@ internal static class PictureFiles
 
     private static bool HeaderIsPicture(string file)
     {
-        try
-        {
-            using var stream = File.OpenRead(file);
-            return ImageInfo.FromStream(stream) is { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide };
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException and not IOException and not UnauthorizedAccessException)
-        {
-            return false;
-        }
+        // The whole file is walked: a picture cut short on disk is as good as none.
+        return Core.Utilities.PictureCheck.Inspect(File.ReadAllBytes(file)) is { Width: <= MaxSide, Height: <= MaxSide };
     }
 
     private static string? SafeSegment(string part)

@@ -13,7 +13,7 @@ public sealed class ApiClientLoopbackTests(SandboxFixture fixture) : IClassFixtu
 {
     private static readonly string[] MetadataHeaders = { "X-Platform", "X-App-Version", "X-Region", "X-Locale", "X-Device-Type" };
 
-    private static readonly byte[] Png = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4 };
+    private static readonly byte[] Png = Parlour.Client.Tests.Utils.PictureCheckTests.Picture("png", 4, 4);
 
     [Fact]
     public void Requests_carry_the_metadata_headers_the_bearer_and_json_types_and_the_log_has_only_method_path_and_status()

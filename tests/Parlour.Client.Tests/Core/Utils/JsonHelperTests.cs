@@ -26,4 +26,14 @@ public sealed class JsonHelperTests
         Assert.Equal(("p2", 0), (bets[1].period, bets[1].amount));
         Assert.Empty(JsonHelper.FromJson<Bet>("[]"));
     }
+
+    [Theory]
+    [InlineData("[],\"Items\":[{\"period\":\"forged\"}]")]
+    [InlineData("[] , \"Items\" : [{}]")]
+    [InlineData("{\"period\":\"p1\"}")]
+    [InlineData("[{}]]")]
+    public void Only_one_array_value_is_read(string text)
+    {
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => JsonHelper.FromJson<Bet>(text));
+    }
 }

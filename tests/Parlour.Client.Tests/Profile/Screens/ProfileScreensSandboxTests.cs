@@ -108,8 +108,9 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
         p.Tap(Avatars + "UploadButton");
         Assert.Equal("Select avatar image", p.Set.Gallery.titleText!.Value);
         p.Drop(photo);
+        // The photo is compressed and decoded off the main thread; the frames go on meanwhile.
+        p.Stage.Until(() => popup.HasPendingUpload, "the photo made ready");
 
-        Assert.True(popup.HasPendingUpload);
         Assert.Equal((512f, 341f), (popup.currentAvatarImage!.Sprite!.Width, popup.currentAvatarImage.Sprite.Height));
         p.Tap(Avatars + "SaveButton");
         p.UntilIdle(popup.loadingOverlay!, "the upload and save");
@@ -127,6 +128,30 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
     }
 
     [Fact]
+    public void A_photo_is_made_ready_while_the_frames_go_on_and_a_cut_one_is_refused()
+    {
+        using var p = Start();
+        var popup = p.Set.AvatarPopup;
+
+        var ready = AvatarPick.PrepareAsync(p.Picture("large.png", 1600, 1200));
+        Assert.False(ready.IsCompleted, "the photo was decoded on the main thread");
+        p.Stage.Until(() => ready.IsCompleted, "the photo made ready");
+        var photo = Parlour.Client.Tests.Bootstrap.Completed.Result(ready);
+        Assert.Equal((512f, 384f), (photo.Preview!.Width, photo.Preview.Height));
+        Assert.NotNull(photo.UploadBytes);
+
+        // A JPEG cut inside its first segment: the image library would never return from it.
+        string cut = Path.ChangeExtension(p.TextFile("cut.txt", ""), ".jpg");
+        File.WriteAllBytes(cut, [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49, 0x46, 0x00, 0x00]);
+        popup.Open();
+        popup.OnUploadClicked();
+        p.Drop(cut);
+        p.Stage.Until(() => p.Stage.Dialog != null, "the refusal of the cut photo");
+        Assert.Equal(("Error", AvatarPick.CompressFailed), p.Stage.Dialog);
+        Assert.False(popup.HasPendingUpload);
+    }
+
+    [Fact]
     public void A_photo_followed_by_a_built_in_pick_uploads_nothing()
     {
         using var p = Start();
@@ -136,7 +161,7 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
         // A path typed into the picker works as a drop does.
         p.Ui.TypeInto(ProfileScreens.GalleryName + "/Window/PathInput", "  \"" + p.Picture("a.png", 20, 20) + "\" ");
         p.Tap(ProfileScreens.GalleryName + "/Window/OpenButton");
-        Assert.True(popup.HasPendingUpload);
+        p.Stage.Until(() => popup.HasPendingUpload, "the photo made ready");
         Assert.False(p.Set.Gallery.IsBusy);
         popup.SelectDefault(2);
         p.Tap(Avatars + "SaveButton");
@@ -152,11 +177,13 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
         popup.Open();
         popup.OnUploadClicked();
         p.Drop(p.TextFile("notes.txt", "hello"));
+        p.Stage.Until(() => p.Stage.Dialog != null, "the refusal of a text file");
         Assert.Equal(("Error", "Invalid format. Please select a PNG or JPG image under 5MB."), p.Stage.Dialog);
         p.Stage.CloseDialog();
 
         popup.OnUploadClicked();
         p.Drop(p.TextFile("fake.png", "not a picture"));
+        p.Stage.Until(() => p.Stage.Dialog != null, "the refusal of a file that is no picture");
         Assert.Equal(("Error", "Invalid or corrupted image file. Please select a valid PNG or JPG."), p.Stage.Dialog);
         p.Stage.CloseDialog();
         Assert.False(popup.HasPendingUpload);

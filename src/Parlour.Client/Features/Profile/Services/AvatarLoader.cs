@@ -65,8 +65,8 @@ public static class AvatarLoader
         }
     }
 
-    // The whole texture; the engine's sprites draw about their centre.
-    private static Sprite SpriteOf(string name, PixelImage image)
+    // The whole texture; the engine's sprites draw about their centre. Main thread.
+    internal static Sprite SpriteOf(string name, PixelImage image)
     {
         var texture = new Texture(name, image);
         return new Sprite(name, texture, new RectF(0, 0, texture.Width, texture.Height));

@@ -1,3 +1,4 @@
+using Core.Utilities;
 using Parlour.Engine.Rendering;
 using StbImageSharp;
 
@@ -15,12 +16,7 @@ internal static class AvatarPixels
         if (bytes.Length == 0) return null;
         try
         {
-            using (var header = new MemoryStream(bytes, writable: false))
-            {
-                if (ImageInfo.FromStream(header) is not { } info || info.Width <= 0 || info.Height <= 0) return null;
-                if ((long)info.Width * info.Height > MaxPixels) return null;
-            }
-            var decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var decoded = PictureCheck.Decode(bytes, ColorComponents.RedGreenBlueAlpha, MaxPixels);
             if (decoded?.Data is null || decoded.Width <= 0 || decoded.Height <= 0) return null;
             var image = new PixelImage(decoded.Width, decoded.Height);
             decoded.Data.AsSpan(0, image.Pixels.Length).CopyTo(image.Pixels);

@@ -32,6 +32,7 @@ public sealed class AvatarChangePopup : Component
     private string? _pendingUploadPath;
     private byte[]? _pendingUploadBytes;
     private Texture? _previewTexture;
+    private int _pickCount;
     private string _selectedUrl = "";
     private Sprite? _uploadedSprite;
     private IReadOnlyList<Sprite> _availableSprites = Array.Empty<Sprite>();
@@ -105,28 +106,23 @@ public sealed class AvatarChangePopup : Component
         AvatarPick.Open(galleryPicker, Tag, "Upload failed: ", OnImagePicked);
     }
 
-    private void OnImagePicked(string? path)
+    // The photo is prepared off the main thread; a later pick or a destroyed popup makes an earlier one stale.
+    private async void OnImagePicked(string? path)
     {
         if (string.IsNullOrEmpty(path)) return;
-        if (!AvatarValidator.IsValid(path, out var invalid))
+        int pick = ++_pickCount;
+        var photo = await AvatarPick.PrepareAsync(path);
+        if (pick != _pickCount || !IsAlive) return;
+        if (photo.Error != null)
         {
-            ShowError(invalid ?? "");
+            // A file that passed the checks but would not read drops the earlier choice too.
+            if (AvatarPick.IsReadFailure(photo.Error)) ReleasePhoto();
+            ShowError(photo.Error);
             return;
         }
         ReleasePhoto();
-        _pendingUploadBytes = ImageCompressionUtility.CompressAvatar(path);
-        if (_pendingUploadBytes == null)
-        {
-            ShowError(AvatarPick.CompressFailed);
-            return;
-        }
-        var sprite = AvatarPick.LoadPreview(path);
-        if (sprite == null)
-        {
-            ShowError(AvatarPick.PreviewFailed);
-            _pendingUploadBytes = null;
-            return;
-        }
+        _pendingUploadBytes = photo.UploadBytes;
+        var sprite = photo.Preview!;
         _previewTexture = sprite.Texture;
         _uploadedSprite = sprite;
         _pendingUploadPath = path;

@@ -2,6 +2,7 @@ using Core.Managers;
 using Features.Profile.Services;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Rendering;
+using Parlour.Engine.Scene;
 
 namespace Features.Profile.UI;
 
@@ -45,11 +46,43 @@ internal static class AvatarPick
         }
     }
 
-    /// <summary>The picked photo as a sprite over its whole texture, its longer side at most 512; null when unreadable.</summary>
-    public static Sprite? LoadPreview(string path)
+    /// <summary>A picked photo made ready: the JPEG to upload and its preview, or the error text to show.</summary>
+    public readonly record struct PreparedPhoto(byte[]? UploadBytes, Sprite? Preview, string? Error);
+
+    /// <summary>
+    /// Checks, compresses and decodes the picked photo on a pool thread, so a large or broken file never holds a
+    /// frame; completes on the main thread, where the preview sprite is made. Never faults.
+    /// </summary>
+    public static async Task<PreparedPhoto> PrepareAsync(string path)
     {
-        // The local load finishes before it returns.
-        var load = AvatarLoader.LoadLocalAsync(path, PreviewMaxSide);
-        return load.IsCompletedSuccessfully ? load.Result : null;
+        var work = Task.Run(() => Prepare(path));
+        while (!work.IsCompleted) await Wait.NextFrameAsync();
+        var (bytes, pixels, error) = await work;
+        return error != null ? new PreparedPhoto(null, null, error) : new PreparedPhoto(bytes, AvatarLoader.SpriteOf(path, pixels!), null);
     }
+
+    private static (byte[]? Bytes, PixelImage? Pixels, string? Error) Prepare(string path)
+    {
+        try
+        {
+            if (!AvatarValidator.IsValid(path, out var invalid)) return (null, null, invalid ?? "");
+            var bytes = Core.Utilities.ImageCompressionUtility.CompressAvatar(path);
+            if (bytes == null) return (null, null, CompressFailed);
+            var pixels = AvatarPixels.Decode(File.ReadAllBytes(path), PreviewMaxSide);
+            if (pixels == null)
+            {
+                Log.Warning("[AvatarLoader] Failed to load local texture from " + path);
+                return (null, null, PreviewFailed);
+            }
+            return (bytes, pixels, null);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Warning("[AvatarLoader] Failed to load local texture from " + path + ": " + ex.GetType().Name);
+            return (null, null, PreviewFailed);
+        }
+    }
+
+    /// <summary>True for the errors of a file that passed the checks but could not be read or compressed.</summary>
+    public static bool IsReadFailure(string error) => error is CompressFailed or PreviewFailed;
 }

@@ -35,6 +35,7 @@ public sealed class ProfileEditPopup : Component
     private string? _pendingUploadPath;
     private byte[]? _pendingUploadBytes;
     private Texture? _previewTexture;
+    private int _pickCount;
     private IReadOnlyList<Sprite> _defaultAvatarSprites = Array.Empty<Sprite>();
 
     private readonly Action<string> onInputChanged;
@@ -162,29 +163,27 @@ public sealed class ProfileEditPopup : Component
         AvatarPick.Open(galleryPicker, Tag, "Upload button failed: ", OnImagePicked);
     }
 
-    private void OnImagePicked(string? path)
+    // The photo is prepared off the main thread; a later pick or a destroyed popup makes an earlier one stale.
+    private async void OnImagePicked(string? path)
     {
         if (string.IsNullOrEmpty(path)) return;
-        if (!AvatarValidator.IsValid(path, out var invalid))
+        int pick = ++_pickCount;
+        var photo = await AvatarPick.PrepareAsync(path);
+        if (pick != _pickCount || !IsAlive) return;
+        if (photo.Error != null)
         {
-            ShowError(invalid ?? "");
+            // A file that passed the checks but would not read drops the earlier choice too.
+            if (AvatarPick.IsReadFailure(photo.Error))
+            {
+                _previewTexture = null;
+                _pendingUploadBytes = null;
+            }
+            ShowError(photo.Error);
             return;
         }
-        _previewTexture = null;
-        _pendingUploadBytes = ImageCompressionUtility.CompressAvatar(path);
-        if (_pendingUploadBytes == null)
-        {
-            ShowError(AvatarPick.CompressFailed);
-            return;
-        }
+        _pendingUploadBytes = photo.UploadBytes;
         _pendingUploadPath = path;
-        var sprite = AvatarPick.LoadPreview(path);
-        if (sprite == null)
-        {
-            ShowError(AvatarPick.PreviewFailed);
-            _pendingUploadBytes = null;
-            return;
-        }
+        var sprite = photo.Preview!;
         _previewTexture = sprite.Texture;
         _selectedRemoteAvatarUrl = "";
         if (currentAvatarImage != null) currentAvatarImage.Sprite = sprite;
