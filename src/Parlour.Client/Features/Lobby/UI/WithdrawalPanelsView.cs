@@ -78,7 +78,7 @@ internal static class WithdrawalPanelsView
         screen.submitButton = TextButton(body, "SubmitButton", "Withdraw", "button_gold", T.Gold, T.TextOnGold, 0, 562, 640, 96, 38);
 
         var bank = new SceneObject("BankAccount", body).At(680, 156, 640, 502);
-        Fill(bank, T.Panel, T.RadiusMedium);
+        Fill(bank, T.BackgroundDeep.WithAlpha(0.5f), T.RadiusMedium);
         SectionCaption(bank, "Caption", "Payout bank account", 28, 22, 580);
         screen.bankNameText = Line(bank, "BankName", 72, 36, true);
         screen.bankAccountNumberText = Line(bank, "AccountNumber", 134, 32, false);
@@ -167,8 +167,12 @@ internal static class WithdrawalPanelsView
         Fill(well, T.BackgroundDeep, T.RadiusMedium - 1);
         var caption = Label(o, "Label", "", 32, T.TextPrimary);
         caption.Transform.Stretch(24, 4, 72, 4);
-        var arrow = Label(new SceneObject("Arrow", o).AtRight(20, 0, 44, h), "Label", "▾", 36, T.Gold, TextAnchor.MiddleCenter);
-        arrow.RichText = false;
+        var arrow = new SceneObject("Arrow", o);
+        arrow.Transform.Place(new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(32, 32), new Vector2(0.5f, 0.5f));
+        var glyph = Fill(arrow, T.Gold);
+        glyph.Sprite = Parlour.Engine.Art.Resources.Load("Icons/back");
+        glyph.PreserveAspect = true;
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         var dropdown = o.AddComponent<Dropdown>();
         dropdown.TargetGraphic = frame;
         dropdown.CaptionText = caption;

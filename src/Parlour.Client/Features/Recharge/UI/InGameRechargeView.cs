@@ -43,7 +43,7 @@ public static class InGameRechargeView
         SectionCaption(card, "AmountsCaption", "Choose an amount", 40, 108, 600);
         var amounts = new SceneObject("Amounts", card).At(40, 148, Width - 80, 120);
         var row = amounts.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20;
+        row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleLeft;
         recharge.rechargeBtns_Parent = amounts;
         recharge.presetTemplate = AmountButton;
@@ -74,11 +74,11 @@ public static class InGameRechargeView
     public static SceneObject AmountButton()
     {
         var o = new SceneObject("AmountButton");
-        o.Transform.SizeDelta = new Vector2(226, 112);
+        o.Transform.SizeDelta = new Vector2(190, 112);
         var face = Fill(o, Color.White, T.RadiusLarge, hit: true);
-        var amount = new SceneObject("Amount", o).At(0, 10, 226, 60);
-        Label(amount, "Label", "", 40, Color.Black, TextAnchor.MiddleCenter, bold: true);
-        var tag = new SceneObject("BonusTag", o).At(43, 72, 140, 30);
+        var amount = new SceneObject("Amount", o).At(0, 10, 190, 60);
+        Label(amount, "Label", "", 38, Color.Black, TextAnchor.MiddleCenter, bold: true);
+        var tag = new SceneObject("BonusTag", o).At(30, 72, 130, 30);
         Fill(tag, T.Success, 15);
         Label(tag, "Label", "", 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         var button = o.AddComponent<Button>();

@@ -10,6 +10,15 @@ namespace Features.Recharge.UI;
 /// <summary>The widgets the recharge and withdrawal screens share, in the lobby's look. Canvas units, y measured down. Main thread.</summary>
 internal static class PaymentWidgets
 {
+    /// <summary>Colours a tab: its face, and its label dark on the chosen gold face.</summary>
+    public static void MarkTab(Image? face, bool selected, Color selectedColor, Color unselectedColor)
+    {
+        if (face == null) return;
+        face.Color = selected ? selectedColor : unselectedColor;
+        var label = face.Owner.GetComponentInChildren<Text>(includeInactive: true);
+        if (label != null) label.Color = selected ? T.TextOnGold : T.TextPrimary;
+    }
+
     /// <summary>A tab button with a rounded face whose colour the screen sets.</summary>
     public static (Button Button, Image Face) Tab(SceneObject card, string name, string label, float x, float y, float w = 234)
     {
@@ -51,7 +60,7 @@ internal static class PaymentWidgets
     public static Text Figure(SceneObject parent, string name, string caption, float x, float y, float w, float h, Color color, float size = 40)
     {
         var box = new SceneObject(name, parent).At(x, y, w, h);
-        Fill(box, T.Panel, T.RadiusMedium);
+        Fill(box, T.BackgroundDeep.WithAlpha(0.5f), T.RadiusMedium);
         Label(new SceneObject("Caption", box).At(24, 14, w - 48, 30), "Label", caption.ToUpperInvariant(), 20, T.TextMuted, bold: true);
         var value = Label(new SceneObject("Value", box).At(24, 46, w - 48, h - 58), "Label", "", size, color, bold: true);
         value.AutoSize = true;

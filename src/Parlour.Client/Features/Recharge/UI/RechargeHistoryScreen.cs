@@ -101,6 +101,9 @@ public sealed class RechargeHistoryScreen : Component
                 var item = row.GetComponent<RechargeHistoryItem>();
                 if (item == null) continue;
                 item.Setup(record);
+                // The gateway's own name when the list knows it, rather than its id.
+                if (item.providerText != null && controller != null && controller.GetGateways().Find(g => g.id == record.provider) is { name: { Length: > 0 } name })
+                    item.providerText.Value = name;
                 items.Add(item);
             }
         }

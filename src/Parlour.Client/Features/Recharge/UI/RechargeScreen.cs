@@ -307,10 +307,7 @@ public sealed class RechargeScreen : Component
         }
     }
 
-    private void Mark(Image? image, bool selected)
-    {
-        if (image != null) image.Color = selected ? selectedColor : unselectedColor;
-    }
+    private void Mark(Image? image, bool selected) => PaymentWidgets.MarkTab(image, selected, selectedColor, unselectedColor);
 
     private static void SetText(Text? label, string value)
     {

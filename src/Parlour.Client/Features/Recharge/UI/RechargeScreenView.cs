@@ -37,7 +37,7 @@ public static class RechargeScreenView
         screen.closeButton = close;
         screen.selectedColor = T.Gold;
         screen.unselectedColor = T.PanelLight.WithAlpha(0.7f);
-        (screen.rechargeToggle_button, screen.rechargeToggleImage) = Tab(card, "RechargeTab", "Add Cash", 40, 106);
+        (screen.rechargeToggle_button, screen.rechargeToggleImage) = Tab(card, "RechargeTab", "Recharge", 40, 106);
         (screen.historyButton, screen.historyToggleImage) = Tab(card, "HistoryTab", "History", 290, 106);
 
         var refresh = IconButton(card, "RefreshButton", "refresh", W - 172, 20, 64, T.Gold);

@@ -251,7 +251,7 @@ public sealed partial class WithdrawalScreen : Component
 
     private void Mark(Image? candidate, Image? chosen)
     {
-        if (candidate != null) candidate.Color = ReferenceEquals(candidate, chosen) ? selectedColor : unselectedColor;
+        Features.Recharge.UI.PaymentWidgets.MarkTab(candidate, candidate != null && ReferenceEquals(candidate, chosen), selectedColor, unselectedColor);
     }
 
     private static string Bound(object? reference) => reference != null ? "bound" : "missing";
