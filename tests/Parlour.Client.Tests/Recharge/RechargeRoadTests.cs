@@ -77,6 +77,7 @@ public sealed class RechargeRoadTests(SandboxFixture fixture) : IClassFixture<Sa
         lobby.Until(() => Browser.LastOpened != null, "the checkout in the browser");
 
         var order = Assert.Single(sandbox.Payments.OrdersOf(lobby.UserId));
+        lobby.App.Remember(order.ProviderRef); // the checkout's query: never in the log
         Assert.Equal((50_000L, 2_500L, "awaiting_payment"), (order.Amount, order.Bonus, order.Status));
         Assert.Equal(order.CheckoutUrl, Browser.LastOpened);
         Assert.False(lobby.Ui.IsActive(RechargeScreenView.ScreenName));
@@ -100,6 +101,24 @@ public sealed class RechargeRoadTests(SandboxFixture fixture) : IClassFixture<Sa
         var balance = sandbox.GetBalance(lobby.UserId);
         Assert.Equal((150_000L, 2_500L), (balance.DepositPaisa, balance.BonusPaisa));
         Assert.Single(sandbox.GetLedger(lobby.UserId), e => e.Kind == "RECHARGE");
+    }
+
+    [Fact]
+    public void Pay_now_is_off_while_the_order_is_made_and_an_order_done_after_the_picker_closed_opens_nothing()
+    {
+        using var lobby = Start();
+        var sandbox = lobby.Sandbox;
+        var picker = Scenes.FindFirst<RechargeGatewayPopup>(includeInactive: true)!;
+        OpenPicker(lobby, 1);
+        sandbox.Options.Faults.DelayMs = 600;
+        _ = picker.OnConfirmClicked();
+        Assert.False(picker.confirmButton!.Interactable);
+        picker.Close();
+        lobby.Until(() => sandbox.Payments.OrdersOf(lobby.UserId).Count == 1 && LoadingManager.Instance!.ActiveCount == 0, "the order made after the close");
+        sandbox.Options.Faults.DelayMs = 0;
+        lobby.Host.RunFor(0.5f);
+        Assert.Empty(Browser.Opened);
+        Assert.True(picker.confirmButton.Interactable || !picker.Owner.ActiveInHierarchy);
     }
 
     [Fact]

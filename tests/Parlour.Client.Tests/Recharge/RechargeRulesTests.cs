@@ -108,5 +108,6 @@ public sealed class RechargeRulesTests
         Assert.Equal(expected, RechargeHistoryItem.ShownDate("2024-03-05T14:07:00"));
         Assert.Equal(expected, RechargeHistoryItem.ShownDate("2024-03-05T19:37:00+05:30"));
         Assert.Equal("yesterday", RechargeHistoryItem.ShownDate("yesterday"));
+        Assert.Equal("03/05/2024 10:00", RechargeHistoryItem.ShownDate("03/05/2024 10:00")); // day and month could swap: shown as sent
     }
 }

@@ -60,6 +60,7 @@ public sealed class WithdrawalRoadTests(SandboxFixture fixture) : IClassFixture<
 
     private static void SaveBank(LobbyHarness lobby)
     {
+        lobby.App.Remember("123456789012", "HDFC0001234", "hdfc0001234"); // typed bank details: never in the log
         lobby.TapWhenIdle(Card + "AddBankTab");
         TypeInto(lobby, AddBank + "AccountNumberInput", "123456789012");
         TypeInto(lobby, AddBank + "IfscInput", "hdfc0001234");
@@ -162,6 +163,11 @@ public sealed class WithdrawalRoadTests(SandboxFixture fixture) : IClassFixture<
         SaveBank(lobby);
         Submit("199", "Minimum withdrawal is 200.00 ");
         Submit("400", "Insufficient balance. Available: 300.00 "); // the figure of the bootstrap document until refreshed
+        sandbox.Options.Faults.ServerErrorNext(1, 503, pathPrefix: "/api/v1/wallets/me/balance");
+        lobby.TapWhenIdle(Withdraw + "Withdrawable/RefreshBalanceButton");
+        Assert.Equal("Failed to fetch balance. Please try again.", CloseDialog(lobby, "the failed balance"));
+        Assert.Equal(WithdrawalScreen.UnavailableText, lobby.Ui.TextOf(Withdraw + "Withdrawable/Value"));
+        Submit("250", "Balance unavailable. Please try again.");
         Assert.Empty(sandbox.Requests.Of("POST", WithdrawalRoutes.Create));
         TypeInto(lobby, Withdraw + "AmountInput", "-5");
         lobby.Host.Step();

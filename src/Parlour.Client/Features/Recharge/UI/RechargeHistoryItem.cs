@@ -40,8 +40,5 @@ public sealed class RechargeHistoryItem : Component
     }
 
     /// <summary>A server time in local time as "05 Mar 2024 19:37" (English month names); the text itself when it does not parse.</summary>
-    public static string ShownDate(string created) =>
-        MoneyFormatter.TryParseDate(created, out var local)
-            ? local.ToString("dd MMM yyyy HH:mm", CultureInfo.InvariantCulture)
-            : created;
+    public static string ShownDate(string created) => ServerDate.Show(created, "dd MMM yyyy HH:mm");
 }

@@ -51,10 +51,7 @@ public sealed class WithdrawalHistoryItem : Component
     }
 
     /// <summary>A server time in local time as "05 Mar 2024, 07:37 PM" (English names); the text itself when it does not parse.</summary>
-    public static string ShownDate(string requested) =>
-        MoneyFormatter.TryParseDate(requested, out var local)
-            ? local.ToString("dd MMM yyyy, hh:mm tt", CultureInfo.InvariantCulture)
-            : requested;
+    public static string ShownDate(string requested) => Features.Recharge.UI.ServerDate.Show(requested, "dd MMM yyyy, hh:mm tt");
 
     public void OnCancelClicked()
     {
