@@ -80,6 +80,16 @@ public sealed class RechargeOrderTests(SandboxFixture fixture) : IClassFixture<S
         Assert.Equal((100_000 + 120_000, 7_500), (balance.DepositPaisa, balance.BonusPaisa));
         Assert.Single(server.GetLedger(player.UserId), e => e.Kind == "RECHARGE");
 
+
+        var held = await CreateAsync(player.AccessToken, Order(Guid.NewGuid().ToString(), 10_000));
+        string heldUrl = held.Json["checkout"]!["url"]!.GetValue<string>();
+        Switches.HoldInProcessing = true;
+        Assert.Equal(202, await PressAsync(heldUrl, "pay"));
+        Assert.Equal("provider_processing", server.Payments.FindOrder(held.Json["id"]!.GetValue<string>())!.Status);
+        Switches.HoldInProcessing = false;
+        Assert.Equal(200, await PressAsync(heldUrl, "pay"));
+        Assert.Equal(100_000 + 120_000 + 10_000, server.GetBalance(player.UserId).DepositPaisa);
+
         var failed = await CreateAsync(player.AccessToken, Order(Guid.NewGuid().ToString(), 20_000));
         string failedId = failed.Json["id"]!.GetValue<string>();
         await http.Client.PostAsync(new Uri(server.BaseAddress, "/sandbox/checkout/" + failedId + "/fail?code=card_declined&reason=Card%20declined"), null, TestContext.Current.CancellationToken);
@@ -97,14 +107,14 @@ public sealed class RechargeOrderTests(SandboxFixture fixture) : IClassFixture<S
         Assert.Equal(409, await PressAsync(server.BaseAddress + "sandbox/checkout/" + lapsedId, "pay"));
 
         var list = (await http.GetAsync("/api/v1/player/recharge?limit=20&offset=0", player.AccessToken)).Json.AsArray();
-        Assert.Equal(new[] { "expired", "failed", "succeeded" }, list.Select(r => r!["status"]!.GetValue<string>()));
+        Assert.Equal(new[] { "expired", "failed", "succeeded", "succeeded" }, list.Select(r => r!["status"]!.GetValue<string>()));
         Assert.Equal(lapsedId, list[0]!["id"]!.GetValue<string>());
         Assert.Equal(("card_declined", "Card declined"), (list[1]!["failure_code"]!.GetValue<string>(), list[1]!["failure_reason"]!.GetValue<string>()));
-        Assert.True(list[2]!["bonus_applied"]!.GetValue<bool>());
-        Assert.Single((await http.GetAsync("/api/v1/player/recharge?limit=1&offset=2", player.AccessToken)).Json.AsArray());
+        Assert.True(list[3]!["bonus_applied"]!.GetValue<bool>());
+        Assert.Single((await http.GetAsync("/api/v1/player/recharge?limit=1&offset=3", player.AccessToken)).Json.AsArray());
         Assert.Equal(404, (await http.GetAsync("/api/v1/player/recharge/" + id, stranger.AccessToken)).Status);
         Assert.Equal("succeeded", (await http.GetAsync("/api/v1/player/recharge/" + id, player.AccessToken)).Json["status"]!.GetValue<string>());
-        Assert.Equal(100_000 + 120_000, server.GetBalance(player.UserId).DepositPaisa);
+        Assert.Equal(100_000 + 120_000 + 10_000, server.GetBalance(player.UserId).DepositPaisa);
     }
 
     [Theory]

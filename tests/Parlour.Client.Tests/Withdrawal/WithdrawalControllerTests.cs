@@ -60,6 +60,35 @@ public sealed class WithdrawalControllerTests(SandboxFixture fixture) : IClassFi
         Assert.Equal((1, 20), (controller.CurrentHistoryPage, shown!.Count));
     }
 
+    [Fact]
+    public void A_create_answered_without_a_reply_says_so_and_reloads_the_history()
+    {
+        using var stub = new LoopbackStub(r => r.Target switch
+        {
+            "/api/v1/bootstrap" => new StubReply(200, "{\"wallet_config\":{\"data\":{\"walletConfig\":{\"minWithdrawalAmount\":1,\"withdrawalCommissionType\":\"PERCENTAGE\",\"withdrawalCommissionValue\":2}}}}"),
+            "/api/v1/wallets/me/balance" => new StubReply(200, "{\"withdrawable_amount\":100000}"),
+            "/api/v1/player/withdrawals" => new StubReply(201, ""),
+            _ when r.Target.StartsWith("/api/v1/player/withdrawals?", StringComparison.Ordinal) => new StubReply(200, "[]"),
+            _ => new StubReply(404, ""),
+        });
+        using var session = new ClientSession(null, stub.BaseUrl);
+        session.Tokens.SetTokens(Core.Auth.TokenProviderTests.Jwt("{\"sub\":\"u-9\"}"), "refresh-token-for-the-stub", 900);
+        global::Core.Managers.PopupManager.EnsureInitialized();
+        global::Core.Bootstrap.BootstrapService.Initialize();
+        session.Await(global::Core.Bootstrap.BootstrapService.Instance!.Refresh());
+        var controller = new SceneObject("c").AddComponent<WithdrawalController>();
+        int created = 0, published = 0;
+        controller.OnWithdrawalCreated += _ => created++;
+        controller.OnHistoryUpdated += _ => published++;
+
+        var reply = session.Await(controller.CreateWithdrawal(50_000));
+
+        Assert.Null(reply);
+        Assert.Equal((0, 1), (created, published));
+        Assert.Equal(WithdrawalController.UnconfirmedMessage, global::Core.Managers.PopupManager.Instance!.bodyText!.Value);
+        Assert.Single(stub.Requests, r => r.Method == "POST");
+    }
+
     private static async Task<bool> Run(Task task)
     {
         await task;
