@@ -15,7 +15,7 @@ internal static class BootstrapDocument
     {
         var now = s.Clock.UtcNow;
         string stamp = Iso(now);
-        return new JsonObject
+        var document = new JsonObject
         {
             ["profile"] = Profile(user),
             ["wallet"] = s.Wallets.GetBalance(user.Id).ToJson(),
@@ -30,6 +30,8 @@ internal static class BootstrapDocument
             ["referred_users"] = ReferredUsers(s.Users.ReferredBy(user)),
             ["rewards"] = Rewards(),
         };
+        Recharge.PaymentBook.Of(s).Decorate(document, user.Id);
+        return document;
     }
 
     public static JsonObject Profile(SandboxUser user) => new()

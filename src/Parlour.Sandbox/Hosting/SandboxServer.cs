@@ -194,6 +194,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
         Legacy.LegacyFormEndpoints.Map(app);
         MediaRoutes.Map(app, s);
         Recharge.Gateways.Map(app, s);
+        Recharge.RechargeOrderRoutes.Map(app, s);
+        Recharge.CheckoutRoutes.Map(app, s);
+        Withdrawal.WithdrawalRoutes.Map(app, s);
         DailyBonus.DailyBonusRoutes.Map(app, s);
         GameHistory.GameHistoryRoutes.Map(app, s);
         Ludo.DailyTasksRoutes.Map(app, s);

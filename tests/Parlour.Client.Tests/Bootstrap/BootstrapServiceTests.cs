@@ -48,7 +48,10 @@ public sealed class BootstrapServiceTests : IDisposable
     [InlineData("PERCENTAGE", 2, 10_050, 201, 9_849)]
     [InlineData("PERCENTAGE", 5, 10_010, 500, 9_510)] // 500.5 rounds to even
     [InlineData("PERCENTAGE", 5, 10_030, 502, 9_528)] // 501.5 rounds to even
-    [InlineData("PERCENTAGE", 1, 1_677_721_700, 16_777_218, 1_660_944_482)] // through single precision: exact arithmetic gives 16,777,217
+    [InlineData("PERCENTAGE", 1, 1_677_721_700, 16_777_217, 1_660_944_483)] // exact: single precision would give 16,777,218
+    [InlineData("PERCENTAGE", 5, 83_886_095, 4_194_305, 79_691_790)] // single precision would give 4,194,304
+    [InlineData("PERCENTAGE", 2, 5_000_000_000_000_000_025, 100_000_000_000_000_000, 4_900_000_000_000_000_025)] // no overflow
+    [InlineData("FIXED", 20, 2_001, 2_000, 1)]
     [InlineData("FIXED", 20, 1_000, 2_000, 0)]
     [InlineData("FIXED", 50, 3_000, 5_000, 0)]
     [InlineData("percentage", 5, 10_000, 0, 10_000)]

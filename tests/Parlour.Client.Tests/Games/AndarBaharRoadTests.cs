@@ -61,7 +61,7 @@ public sealed class AndarBaharRoadTests(SandboxFixture fixture) : IClassFixture<
         t.Ui.Tap("ChipTray/Chip5");
         t.Ui.Tap("BetArea4");
         Assert.Equal(100_000, t.ShownBalance);
-        Assert.True(global::Features.Recharge.UI.InGameRecharge.instance!.panel!.ActiveSelf, "the add-cash panel did not open");
+        Assert.True(global::Features.Recharge.UI.InGameRecharge.instance!.IsOpen, "the add-cash panel did not open");
         t.Host.RunFor(0.5f);
         Assert.Equal(0, t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet));
     }

@@ -35,7 +35,7 @@ public sealed partial class BootstrapService
 
     /// <summary>
     /// (commission, net payout) in paisa for a withdrawal of <paramref name="amountPaisa"/>. A percentage is
-    /// taken through single precision and rounded half to even, as the server does; net never goes below 0.
+    /// computed exactly in integers and rounded half to even, as the server does; net never goes below 0.
     /// </summary>
     public (long commission, long net) CalculateWithdrawalCommission(long amountPaisa)
     {
@@ -51,11 +51,16 @@ public sealed partial class BootstrapService
         return (commission, Math.Max(0, amountPaisa - commission));
     }
 
-    private static long PercentOf(long amountPaisa, int percent)
+    // Exact: a float quotient is a paisa off on large amounts (5% of 83,886,095 is 4,194,305, not 4,194,304).
+    internal static long PercentOf(long amountPaisa, int percent)
     {
-        long product = unchecked(amountPaisa * percent);
-        float quotient = (float)product / 100f;
-        return (long)Math.Round((double)quotient, MidpointRounding.ToEven);
+        Int128 product = (Int128)amountPaisa * percent;
+        bool negative = product < 0;
+        if (negative) product = -product;
+        var (quotient, remainder) = Int128.DivRem(product, 100);
+        if (remainder * 2 > 100 || (remainder * 2 == 100 && quotient % 2 != 0)) quotient++;
+        if (negative) quotient = -quotient;
+        return quotient > long.MaxValue ? long.MaxValue : quotient < long.MinValue ? long.MinValue : (long)quotient;
     }
 
     /// <summary>

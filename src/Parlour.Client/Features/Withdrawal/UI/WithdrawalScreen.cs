@@ -1,7 +1,9 @@
 using Core.Bootstrap;
 using Core.Models;
-using Core.Utils;
+using Features.Lobby.UI;
 using Features.Withdrawal.Controllers;
+using Features.Withdrawal.Models;
+using Parlour.Engine.Logging;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
@@ -9,16 +11,51 @@ using Parlour.Engine.UI;
 namespace Features.Withdrawal.UI;
 
 /// <summary>
-/// The withdrawal screen with its withdraw, history and add-bank tabs. The lobby keeps it on the lobby
-/// navigation's object, so it opens by showing one of its panels with their shared frame and closes by hiding them.
-/// Every activation of its object opens the withdraw tab. Main thread; every reference is optional.
+/// The withdrawal screen with its withdraw, history and add-bank tabs: balances, the amount (typed or a
+/// preset) with the fee and what the player receives, the submit to the saved bank account, the saved bank
+/// details and the form that saves one. The lobby keeps the component on the lobby navigation's object; the
+/// screen opens by showing one of its tabs with their shared frame (<see cref="screenRoot"/>) and closes by
+/// hiding them. The first opening wires the controls and loads the history. Main thread; every reference is optional.
 /// </summary>
-public sealed class WithdrawalScreen : Component
+public sealed partial class WithdrawalScreen : Component
 {
+    private const string Tag = "[WithdrawalScreen] ";
+
     public WithdrawalController? controller;
 
     /// <summary>The frame the three panels share (title, tabs, close); shown with any tab, hidden by <see cref="CloseScreen"/>.</summary>
     public SceneObject? screenRoot;
+
+    public Text? balanceText;
+    public Text? bonusBalanceText;
+    public Text? withdrawableBalanceText;
+    public Button? refreshBalanceButton;
+    public RefreshButtonAnimator? refreshButtonAnimator;
+
+    public Text? bankNameText;
+    public Text? bankAccountNumberText;
+    public Text? bankIfscText;
+    public Text? bankHolderNameText;
+    public SceneObject? noBankState;
+
+    public InputField? addBankAccountInput;
+    public InputField? addBankIfscInput;
+    public InputField? addBankHolderInput;
+    public Dropdown? bankNameDropdown;
+    public Button? saveBankButton;
+
+    public InputField? amountInput;
+    public SceneObject? presetContainer;
+    public Func<SceneObject>? presetTemplate;
+    public Button? submitButton;
+    public Text? feePreviewText;
+
+    public SceneObject? historyContainer;
+    public Func<SceneObject>? historyTemplate;
+    public Button? previousButton;
+    public Button? nextButton;
+    public Text? pageInfoText;
+    public SceneObject? emptyHistoryText;
 
     public SceneObject? withdrawalPanel;
     public SceneObject? historyPanel;
@@ -32,26 +69,38 @@ public sealed class WithdrawalScreen : Component
     public Color selectedColor = Color.White;
     public Color unselectedColor = Color.White;
 
-    public Text? balanceText;
-    public Text? withdrawableBalanceText;
-    public Text? bankNameText;
-    public Text? bankAccountNumberText;
-    public Text? bankIfscText;
-    public Text? bankHolderNameText;
-    public SceneObject? noBankState;
-
     /// <summary>The close buttons of the three panels.</summary>
     public readonly List<Button> closeButtons = new();
 
-    private WithdrawalController? subscribed;
-    private bool wired;
+    private readonly List<WithdrawalPresetButton> presetButtons = new();
+    private long _currentBalance;
+    private long _requestedAmount;
+    private bool _isLoading;
+    private bool _suppressPresetClear;
+    private bool initialised;
+    private WithdrawalController? subscribedBank;
+    private WithdrawalController? registered;
+    private BootstrapService? registeredBootstrap;
+
+    public long CurrentBalance => _currentBalance;
+    public long RequestedAmount => _requestedAmount;
+    public bool IsSubmitting => _isLoading;
+    public IReadOnlyList<WithdrawalPresetButton> PresetButtons => presetButtons;
+
+    /// <summary>True while the screen's frame is shown.</summary>
+    public bool IsOpen => screenRoot != null ? screenRoot.ActiveInHierarchy : Owner.ActiveInHierarchy;
 
     public void ShowWithdrawTab() => ShowTab(withdrawalPanel, withdrawalToggleImage);
 
-    /// <summary>Shows the history panel and marks its tab; loads nothing and cannot fail.</summary>
+    /// <summary>Shows the history panel and marks its tab; opening it loads nothing.</summary>
     public void ShowHistoryTab() => ShowTab(historyPanel, historyToggleImage);
 
-    public void ShowAddBankTab() => ShowTab(addBankPanel, addBankToggleImage);
+    public void ShowAddBankTab()
+    {
+        ShowTab(addBankPanel, addBankToggleImage);
+        Log.Info(Tag + "Add bank form: account " + Bound(addBankAccountInput) + ", IFSC " + Bound(addBankIfscInput)
+            + ", holder " + Bound(addBankHolderInput) + ", bank list " + Bound(bankNameDropdown) + ", save " + Bound(saveBankButton));
+    }
 
     /// <summary>Hides every panel and the shared frame.</summary>
     public void CloseScreen()
@@ -60,72 +109,139 @@ public sealed class WithdrawalScreen : Component
         if (withdrawalPanel != null) withdrawalPanel.SetActive(false);
         if (historyPanel != null) historyPanel.SetActive(false);
         if (addBankPanel != null) addBankPanel.SetActive(false);
-    }
-
-    /// <summary>Balances and the saved bank account from the cached bootstrap document.</summary>
-    public void ApplyBootstrapBank()
-    {
-        var document = BootstrapService.Instance?.Current;
-        var wallet = document?.wallet;
-        if (balanceText != null) balanceText.Value = MoneyFormatter.FormatPaisa(wallet?.available_balance ?? 0);
-        if (withdrawableBalanceText != null) withdrawableBalanceText.Value = MoneyFormatter.FormatPaisa(wallet?.withdrawable_amount ?? 0);
-        var bank = document?.payout_methods?.bank;
-        ShowBank(bank?.bank_name, bank?.masked_account_number, bank?.ifsc_code, bank?.account_holder_name);
-    }
-
-    protected override void OnWake()
-    {
-        if (controller == null) controller = Scenes.FindFirst<WithdrawalController>();
-        if (controller == null) controller = new SceneObject(WithdrawalController.ObjectName).AddComponent<WithdrawalController>();
-        WireButtons();
-    }
-
-    protected override void OnEnable()
-    {
-        WireButtons();
-        ShowWithdrawTab();
-        if (controller != null && subscribed == null)
+        if (subscribedBank != null)
         {
-            controller.OnSavedBankAccountUpdated += HandleBankSaved;
-            subscribed = controller;
+            subscribedBank.OnSavedBankAccountUpdated -= HandleBankUpdated;
+            subscribedBank = null;
         }
-        ApplyBootstrapBank();
     }
 
-    protected override void OnDisable()
-    {
-        if (subscribed == null) return;
-        subscribed.OnSavedBankAccountUpdated -= HandleBankSaved;
-        subscribed = null;
-    }
+    protected override void OnWake() => controller = WithdrawalController.Resolve(controller);
 
-    // The panels and buttons may be assigned after the component woke (the lobby builds them later).
-    private void WireButtons()
+    protected override void OnDestroy()
     {
-        if (wired || withdrawalPanel == null) return;
-        wired = true;
-        if (withdrawalToggleButton != null) withdrawalToggleButton.OnClick.AddListener(ShowWithdrawTab);
-        if (historyToggleButton != null) historyToggleButton.OnClick.AddListener(ShowHistoryTab);
-        if (addBankButton != null) addBankButton.OnClick.AddListener(ShowAddBankTab);
-        foreach (var close in closeButtons)
-            if (close != null) close.OnClick.AddListener(CloseScreen);
+        if (registered != null)
+        {
+            registered.OnHistoryUpdated -= OnHistoryUpdated;
+            registered.OnWithdrawalCreated -= HandleCreated;
+            registered.OnWithdrawalCancelled -= HandleCancelled;
+            registered.OnBalanceCheckNeeded -= HandleBalanceCheck;
+            registered.OnWithdrawalPresetsLoaded -= OnWithdrawalPresetsLoaded;
+        }
+        if (subscribedBank != null) subscribedBank.OnSavedBankAccountUpdated -= HandleBankUpdated;
+        if (registeredBootstrap != null) registeredBootstrap.OnBootstrapUpdated -= OnBootstrapUpdated;
+        if (refreshButtonAnimator != null) refreshButtonAnimator.ForceStop();
     }
 
     private void ShowTab(SceneObject? panel, Image? tab)
     {
-        WireButtons();
-        if (screenRoot != null && panel != null && !screenRoot.ActiveSelf)
-        {
-            // Opening: the figures may have changed since it was last shown.
-            screenRoot.SetActive(true);
-            ApplyBootstrapBank();
-        }
+        bool opening = screenRoot != null ? !screenRoot.ActiveSelf : false;
+        if (screenRoot != null && panel != null && opening) screenRoot.SetActive(true);
+        if (!initialised) Initialise();
         Activate(withdrawalPanel, panel);
         Activate(historyPanel, panel);
         Activate(addBankPanel, panel);
         Mark(withdrawalToggleImage, tab);
         Mark(historyToggleImage, tab);
         Mark(addBankToggleImage, tab);
+        if (opening) OnShown();
+    }
+
+    // Every opening: the saved bank account from the document, shown while the screen is.
+    private void OnShown()
+    {
+        if (controller != null && subscribedBank == null)
+        {
+            controller.OnSavedBankAccountUpdated += HandleBankUpdated;
+            subscribedBank = controller;
+        }
+        ApplyBootstrapBankDetails();
+        UpdateBankDetailsDisplay();
+        _currentBalance = BootstrapService.Instance?.Wallet?.withdrawable_amount ?? 0;
+        ShowBalances();
+    }
+
+    // The first opening: the controls, the events and the first history page.
+    private void Initialise()
+    {
+        initialised = true;
+        controller = WithdrawalController.Resolve(controller);
+        SetupUI();
+        RegisterEvents();
+        ResolveRefreshAnimator();
+        _ = InitializeScreen();
+    }
+
+    private async Task InitializeScreen()
+    {
+        if (controller != null) await controller.FetchHistory(true);
+        if (!IsAlive) return;
+        if (controller != null) controller.RefreshWithdrawalPresets();
+        UpdateFeePreview();
+        UpdateBankDetailsDisplay();
+        _currentBalance = BootstrapService.Instance?.Wallet?.withdrawable_amount ?? 0;
+        ShowBalances();
+    }
+
+    private void SetupUI()
+    {
+        if (amountInput == null)
+        {
+            Log.Error(Tag + "amountInput is not set; the controls are not wired");
+            return;
+        }
+        amountInput.ContentType = ContentType.IntegerNumber;
+        amountInput.OnValueChanged.AddListener(OnAmountChanged);
+        if (submitButton == null)
+        {
+            Log.Error(Tag + "submitButton is not set");
+            return;
+        }
+        submitButton.OnClick.AddListener(StartSubmit);
+        if (refreshBalanceButton != null) refreshBalanceButton.OnClick.AddListener(StartRefreshBalance);
+        else Log.Error(Tag + "refreshBalanceButton is not set");
+        if (addBankButton != null) addBankButton.OnClick.AddListener(ShowAddBankTab);
+        if (withdrawalToggleButton != null) withdrawalToggleButton.OnClick.AddListener(ShowWithdrawTab);
+        if (historyToggleButton != null) historyToggleButton.OnClick.AddListener(ShowHistoryTab);
+        if (previousButton != null) previousButton.OnClick.AddListener(OnPreviousClicked);
+        if (nextButton != null) nextButton.OnClick.AddListener(OnNextClicked);
+        if (saveBankButton != null) saveBankButton.OnClick.AddListener(OnSaveBankClicked);
+        else Log.Warning(Tag + "saveBankButton is not set");
+        foreach (var close in closeButtons)
+            if (close != null) close.OnClick.AddListener(CloseScreen);
+        if (addBankAccountInput != null) addBankAccountInput.ContentType = ContentType.IntegerNumber;
+        if (addBankHolderInput != null) addBankHolderInput.CharacterLimit = 50;
+        if (addBankIfscInput != null) addBankIfscInput.CharacterLimit = 11;
+        ApplyBootstrapBankDetails();
+    }
+
+    private void RegisterEvents()
+    {
+        if (controller != null)
+        {
+            controller.OnHistoryUpdated += OnHistoryUpdated;
+            controller.OnWithdrawalCreated += HandleCreated;
+            controller.OnWithdrawalCancelled += HandleCancelled;
+            controller.OnBalanceCheckNeeded += HandleBalanceCheck;
+            controller.OnWithdrawalPresetsLoaded += OnWithdrawalPresetsLoaded;
+            registered = controller;
+        }
+        if (BootstrapService.Instance is { } service)
+        {
+            service.OnBootstrapUpdated += OnBootstrapUpdated;
+            registeredBootstrap = service;
+        }
+    }
+
+    private void ResolveRefreshAnimator()
+    {
+        if (refreshButtonAnimator == null && refreshBalanceButton != null)
+        {
+            refreshButtonAnimator = refreshBalanceButton.Owner.GetComponentInParent<RefreshButtonAnimator>()
+                ?? refreshBalanceButton.Owner.AddComponent<RefreshButtonAnimator>();
+        }
+        if (refreshButtonAnimator != null && refreshButtonAnimator.targetRect == null && refreshBalanceButton != null)
+            refreshButtonAnimator.targetRect = refreshBalanceButton.Owner.Transform;
     }
 
     private static void Activate(SceneObject? candidate, SceneObject? chosen)
@@ -135,22 +251,8 @@ public sealed class WithdrawalScreen : Component
 
     private void Mark(Image? candidate, Image? chosen)
     {
-        if (candidate != null) candidate.Color = ReferenceEquals(candidate, chosen) ? selectedColor : unselectedColor;
+        Features.Recharge.UI.PaymentWidgets.MarkTab(candidate, candidate != null && ReferenceEquals(candidate, chosen), selectedColor, unselectedColor);
     }
 
-    private void HandleBankSaved(SavedBankAccount? account)
-    {
-        if (account == null) ApplyBootstrapBank();
-        else ShowBank(account.bank_name, account.masked_account_number, account.ifsc_code, account.account_holder_name);
-    }
-
-    private void ShowBank(string? name, string? number, string? ifsc, string? holder)
-    {
-        bool has = !string.IsNullOrEmpty(number);
-        if (noBankState != null) noBankState.SetActive(!has);
-        if (bankNameText != null) bankNameText.Value = Text.Escape(name);
-        if (bankAccountNumberText != null) bankAccountNumberText.Value = Text.Escape(number);
-        if (bankIfscText != null) bankIfscText.Value = Text.Escape(ifsc);
-        if (bankHolderNameText != null) bankHolderNameText.Value = Text.Escape(holder);
-    }
+    private static string Bound(object? reference) => reference != null ? "bound" : "missing";
 }
