@@ -153,6 +153,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         Recharge.Gateways.Map(app, s);
         DailyBonus.DailyBonusRoutes.Map(app, s);
         GameHistory.GameHistoryRoutes.Map(app, s);
+        Parlour.Sandbox.Inbox.InboxRoutes.Map(app, s);
         Ludo.DailyTasksRoutes.Map(app, s);
         Assets.GamePictureRoutes.Map(app);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
