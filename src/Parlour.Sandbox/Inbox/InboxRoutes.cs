@@ -22,7 +22,7 @@ internal static class InboxRoutes
     public static void Map(IEndpointRouteBuilder app, SandboxServices s)
     {
         var inbox = InboxState.Of(s);
-        MapMail(app, s, inbox.Mail);
+        MapMail(app, s, inbox);
         SupportRoutes.Map(app, s, inbox);
 
         app.MapGet("/api/v1/rewards/reward-history", (HttpContext context) =>
@@ -34,7 +34,7 @@ internal static class InboxRoutes
                 ["items"] = new JsonArray(items.Select(i => (JsonNode?)i).ToArray()),
                 ["pagination"] = new JsonObject { ["page"] = page, ["limit"] = limit, ["total"] = total, ["hasNext"] = page * limit < total },
             });
-        }).RequireBearer(s.Tokens);
+        }).RequireBearer(s.Tokens).Garbled(inbox);
 
         app.MapGet("/api/v1/rewards/referrals/me", (HttpContext context) =>
         {
@@ -46,7 +46,7 @@ internal static class InboxRoutes
         }).RequireBearer(s.Tokens);
 
         // Public: shown before a player's own announcements exist.
-        app.MapGet("/api/v1/announcements/public/active", () => JsonReply.Of(Announcements.Public(s.Clock.UtcNow)));
+        app.MapGet("/api/v1/announcements/public/active", () => JsonReply.Of(Announcements.Public(s.Clock.UtcNow))).Garbled(inbox);
 
         app.MapGet(InboxBootstrap.BannerPath + "{name}", async (string name) =>
         {
@@ -60,8 +60,9 @@ internal static class InboxRoutes
         });
     }
 
-    private static void MapMail(IEndpointRouteBuilder app, SandboxServices s, MailboxStore mail)
+    private static void MapMail(IEndpointRouteBuilder app, SandboxServices s, InboxState inbox)
     {
+        var mail = inbox.Mail;
         app.MapGet("/api/v1/mail", (HttpContext context) =>
         {
             var (page, limit) = Paging(context.Request);
@@ -73,7 +74,7 @@ internal static class InboxRoutes
                 ["data"] = new JsonArray(items.Select(i => (JsonNode?)i).ToArray()),
                 ["meta"] = new JsonObject { ["page"] = page, ["limit"] = limit, ["total"] = total, ["totalPages"] = (total + limit - 1) / limit },
             });
-        }).RequireBearer(s.Tokens);
+        }).RequireBearer(s.Tokens).Garbled(inbox);
 
         app.MapGet("/api/v1/mail/unread-count", (HttpContext context) => JsonReply.Of(new JsonObject
         {

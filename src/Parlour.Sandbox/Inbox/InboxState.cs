@@ -35,6 +35,18 @@ public sealed class InboxState
         set => announcementsInBootstrap = value;
     }
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> garbled = new(StringComparer.Ordinal);
+
+    /// <summary>The next <paramref name="count"/> answers of the route at <paramref name="path"/> are 200 with a body of the wrong shape.</summary>
+    public void GarbleNext(string path, int count = 1) => garbled[path] = count;
+
+    internal bool TakeGarbled(string path)
+    {
+        while (garbled.TryGetValue(path, out int left) && left > 0)
+            if (garbled.TryUpdate(path, left - 1, left)) return true;
+        return false;
+    }
+
     /// <summary>How long each notice banner takes to answer (real time); zero by default.</summary>
     public TimeSpan BannerDelay { get; set; }
 

@@ -31,12 +31,12 @@ internal static class SupportRoutes
                 ["data"] = new JsonArray(items.Select(i => (JsonNode?)i).ToArray()),
                 ["meta"] = new JsonObject { ["page"] = page, ["limit"] = limit, ["total"] = total, ["totalPages"] = (total + limit - 1) / limit },
             });
-        }).RequireBearer(s.Tokens);
+        }).RequireBearer(s.Tokens).Garbled(inbox);
 
         app.MapGet("/api/v1/support/tickets/{id}", (HttpContext context, string id) =>
             store.Detail(Bearer.UserOf(context).Id, id) is { } detail
                 ? JsonReply.Of(new JsonObject { ["success"] = true, ["statusCode"] = 200, ["data"] = detail })
-                : TicketNotFound()).RequireBearer(s.Tokens);
+                : TicketNotFound()).RequireBearer(s.Tokens).Garbled(inbox);
 
         app.MapPost("/api/v1/support/tickets", async (HttpContext context) =>
         {

@@ -52,7 +52,7 @@ public sealed class AnnouncementListItem : Component
         _ => Of(0.5f, 0.5f, 0.5f),
     };
 
-    private static Color Of(float r, float g, float b) => new((byte)MathF.Round(r * 255), (byte)MathF.Round(g * 255), (byte)MathF.Round(b * 255));
+    private static Color Of(float r, float g, float b) => new((byte)(r * 255 + 0.5f), (byte)(g * 255 + 0.5f), (byte)(b * 255 + 0.5f));
 
     protected override void OnWake()
     {

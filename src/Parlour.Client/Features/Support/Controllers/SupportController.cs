@@ -202,7 +202,7 @@ public sealed class SupportController : Component
 
     private static void ShowError(string message) => PopupManager.Instance?.ShowError(message);
 
-    private static Color Of(float r, float g, float b) => new((byte)MathF.Round(r * 255), (byte)MathF.Round(g * 255), (byte)MathF.Round(b * 255));
+    private static Color Of(float r, float g, float b) => new((byte)(r * 255 + 0.5f), (byte)(g * 255 + 0.5f), (byte)(b * 255 + 0.5f));
 
     private static ApiClient Api => ApiClient.Instance ?? throw new InvalidOperationException("the REST client is not initialized");
 }
