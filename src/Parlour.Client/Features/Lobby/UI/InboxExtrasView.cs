@@ -48,8 +48,9 @@ internal static class InboxExtrasView
     // Round icon buttons left of the toolbar's pills, so the filter tabs keep their room.
     private static Button ToolbarIcon(SceneObject toolbar, string name, string icon, int slot)
     {
-        var button = IconButton(toolbar, name, icon, 0, 0, 64, T.Gold);
-        button.Owner.AtRight(4 * 206 + 6 + slot * 70, 6, 64, 64);
+        // The pills sit in 206-unit slots 190 wide: the first icon starts 8 units left of the notice pill.
+        var button = IconButton(toolbar, name, icon, 0, 0, 58, T.Gold);
+        button.Owner.AtRight(3 * 206 + 190 + 8 + slot * 66, 9, 58, 58);
         return button;
     }
 
@@ -117,7 +118,7 @@ internal static class InboxExtrasView
         var ui = root.AddComponent<SupportUIController>();
         var controller = root.AddComponent<SupportController>();
         controller.uiController = ui;
-        ui.selectedColor = T.Gold;
+        ui.selectedColor = T.GoldDark;
         ui.unselectedColor = T.PanelLight.WithAlpha(0.75f);
 
         var newTab = Tab(card, "NewTicketTab", "New Ticket", 40);

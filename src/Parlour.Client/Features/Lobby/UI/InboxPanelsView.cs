@@ -87,7 +87,7 @@ internal static class InboxPanelsView
         var screen = root.AddComponent<MailInboxScreen>();
         screen.closeButton = close;
         screen.mailController = controller;
-        screen.selectedColor = T.Gold;
+        screen.selectedColor = T.GoldDark;
         screen.unselectedColor = T.PanelLight.WithAlpha(0.75f);
 
         screen.broadcastToggleButton = Tab(card, "BroadcastTab", "Broadcast", 32);
@@ -107,8 +107,9 @@ internal static class InboxPanelsView
         screen.pageInfoText = Label(page, "Label", "", 24, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
 
         float detailX = 32 + MailListWidth + 24, detailWidth = MailWidth - detailX - 32;
-        var hint = Caption(card, "DetailHint", "Select a mail to read it", detailX, 108, detailWidth, MailHeight - 140);
-        hint.GetComponent<Image>();
+        var hint = new SceneObject("DetailHint", card).At(detailX, 108, detailWidth, MailHeight - 140);
+        Fill(hint, T.BackgroundDeep.WithAlpha(0.45f), T.RadiusMedium);
+        Caption(hint, "Label", "Select a mail to read it", 0, 0, detailWidth, MailHeight - 140);
         BuildDetail(card, screen, detailX, 108, detailWidth, MailHeight - 140);
 
         var loading = new SceneObject("LoadingOverlay", card).At(32, listTop, MailListWidth, listHeight);
@@ -132,7 +133,7 @@ internal static class InboxPanelsView
     private static void BuildDetail(SceneObject card, MailInboxScreen screen, float x, float y, float w, float h)
     {
         var panel = new SceneObject("DetailPanel", card).At(x, y, w, h);
-        Fill(panel, T.BackgroundDeep.WithAlpha(0.92f), T.RadiusMedium, hit: true);
+        Fill(panel, T.BackgroundDeep, T.RadiusMedium, hit: true);
         float inner = w - 72;
         var subject = new SceneObject("DetailSubject", panel).At(36, 24, inner - 80, 52);
         screen.detailSubjectText = Label(subject, "Label", "", 34, T.Gold, bold: true);
