@@ -122,6 +122,38 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         fixture.Server.Inbox.RateLimitReplies = false;
     }
 
+    [Fact]
+    public void A_submit_waits_for_running_uploads_and_an_upload_of_a_removed_entry_is_dropped()
+    {
+        using var inbox = new InboxLobby(fixture.Server, "+919833300022");
+        var user = fixture.Server.FindUserByMobile("+919833300022")!;
+        inbox.Lobby.CloseFirstSessionPanels();
+        inbox.Lobby.TapWhenIdle("SupportButton");
+        inbox.Until(() => inbox.Ui.IsActive(Card + "CreatePanel"), "the support form");
+        var ui = Scenes.FindFirst<SupportUIController>()!;
+        string path = Path.Combine(pictures, "shot.jpg.png");
+        File.WriteAllBytes(path, Png(300, 200));
+
+        // Removed while its upload runs: the media id does not come back.
+        ui.OnImagePicked(path);
+        string removed = ui.currentAttachmentMediaIds[0];
+        ui.RemoveAttachment(removed);
+        inbox.Until(() => fixture.Server.Media.Count == 1 && LoadingManager.Instance!.ActiveCount == 0, "the dropped upload");
+        inbox.Lobby.Host.RunFor(0.3f);
+        Assert.Empty(ui.currentAttachmentMediaIds);
+        Assert.Equal("Attachments: 0 / 5", inbox.Ui.ShownTextOf(Card + "CreatePanel/AttachmentCount"));
+
+        // Submitted while the upload runs: the ticket goes out with the media id, never the temporary one.
+        ui.OnImagePicked(path);
+        ui.bodyInput!.Text = "The table froze";
+        ui.categoryDropdown!.Value = 3;
+        ui.OnSubmitTicket();
+        inbox.Until(() => inbox.Count("POST", SupportRoutes.Create) == 1 && LoadingManager.Instance!.ActiveCount == 0, "the ticket");
+        var sent = fixture.Server.Inbox.Support.TicketsOf(user.Id)[0]["messages"]![0]!["attachments"]!.AsArray();
+        Assert.StartsWith("med_", (string)Assert.Single(sent)!["key"]!);
+        Assert.Equal("GAMEPLAY_ISSUE", (string)fixture.Server.Inbox.Support.TicketsOf(user.Id)[0]["category"]!);
+    }
+
     private static byte[] Png(int width, int height)
     {
         var pixels = new byte[width * height * 4];

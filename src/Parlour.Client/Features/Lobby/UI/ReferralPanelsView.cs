@@ -10,7 +10,9 @@ using static Features.Lobby.UI.LobbyWidgets;
 namespace Features.Lobby.UI;
 
 /// <summary>
-/// The share screen "ShareScreen" (promo code, referral code, share link and friends joined) and the
+/// The share screen "ShareScreen" (promo code and share link with copy buttons, "WhatsAppButton",
+/// "TelegramButton", the "CommissionPlan" levels, and "OpenReferralsButton" opening the "ReferralPanel"
+/// with the referral code and the friends who joined) and the
 /// reward history "RewardHistoryScreen" (rows, empty state, "PreviousButton", "PageInfoText",
 /// "NextButton"). Both start hidden and close with their "CloseButton".
 /// </summary>
