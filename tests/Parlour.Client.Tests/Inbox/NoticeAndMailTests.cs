@@ -63,6 +63,15 @@ public sealed class NoticeAndMailTests(SandboxFixture fixture) : IClassFixture<S
         inbox.Lobby.TapWhenIdle("NoticeButton");
         inbox.Until(() => inbox.Ui.IsActive("NoticePanel") && panel.detailBannerImage!.Sprite?.Texture.Width == 720, "the cached banner");
         Assert.Equal(1, inbox.Count("GET", Banner + "welcome.png"));
+
+        // A cached file that no longer reads is dropped and fetched again.
+        string cached = Directory.GetFiles(NoticeImageCache.CacheRoot, "notice-welcome_*.png").Single();
+        File.WriteAllBytes(cached, [1, 2, 3]);
+        inbox.TapRow(inbox.Rows(NoticeRows, "NoticeRow")[0]);
+        var before = panel.detailBannerImage!.Sprite;
+        inbox.Until(() => inbox.Count("GET", Banner + "welcome.png") == 2 && panel.detailBannerImage!.Sprite != before, "the banner fetched again");
+        Assert.Equal(720, panel.detailBannerImage!.Sprite!.Texture.Width);
+        Assert.True(new FileInfo(cached).Length > 3);
     }
 
     [Fact]
