@@ -152,6 +152,13 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         var sent = fixture.Server.Inbox.Support.TicketsOf(user.Id)[0]["messages"]![0]!["attachments"]!.AsArray();
         Assert.StartsWith("med_", (string)Assert.Single(sent)!["key"]!);
         Assert.Equal("GAMEPLAY_ISSUE", (string)fixture.Server.Inbox.Support.TicketsOf(user.Id)[0]["category"]!);
+        inbox.CloseDialog();
+
+        // Only a 400 "ticket_closed" means a closed ticket; another 400 is an ordinary failure.
+        string ticket = (string)fixture.Server.Inbox.Support.TicketsOf(user.Id)[0]["id"]!;
+        var result = inbox.Lobby.App.Await(Scenes.FindFirst<SupportController>()!.ReplyToTicket(ticket, "   "));
+        Assert.Equal(Features.Support.Models.ReplyResult.NetworkError, result);
+        Assert.Equal("Network error sending reply", PopupManager.Instance!.bodyText!.Value);
     }
 
     private static byte[] Png(int width, int height)
