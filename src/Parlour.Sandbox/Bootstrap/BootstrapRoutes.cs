@@ -17,7 +17,7 @@ internal static class BootstrapRoutes
     public static void Map(IEndpointRouteBuilder app, SandboxServices s)
     {
         app.MapGet("/api/v1/bootstrap", (HttpContext context) =>
-            JsonReply.Of(BootstrapDocument.Build(s, Bearer.UserOf(context), context.Request.Headers["X-App-Version"])))
+            JsonReply.Of(Parlour.Sandbox.Inbox.InboxBootstrap.Complete(s, BootstrapDocument.Build(s, Bearer.UserOf(context), context.Request.Headers["X-App-Version"]), context)))
             .RequireBearer(s.Tokens);
 
         // Public: the client asks before it knows whether anyone is signed in.

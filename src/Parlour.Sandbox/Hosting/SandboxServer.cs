@@ -199,6 +199,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         Withdrawal.WithdrawalRoutes.Map(app, s);
         DailyBonus.DailyBonusRoutes.Map(app, s);
         GameHistory.GameHistoryRoutes.Map(app, s);
+        Parlour.Sandbox.Inbox.InboxRoutes.Map(app, s);
         Ludo.DailyTasksRoutes.Map(app, s);
         Assets.GamePictureRoutes.Map(app);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);

@@ -130,6 +130,7 @@ public sealed class BootstrapLoopbackTests : IClassFixture<SandboxFixture>, IDis
     {
         s.SignIn();
         s.Sandbox.BootstrapVariants.EditDocument(d => d.Remove("referral_code"));
+        s.Sandbox.Options.Faults.ServerErrorNext(1, 500, pathPrefix: RewardRoutes.ReferralMe);
         s.Await(service.Refresh());
         s.Host.RunUntil(() => s.Sandbox.Requests.CountOf("GET", RewardRoutes.ReferralMe) == 1, 10, "the referral request");
         s.Host.RunFor(0.2f);

@@ -51,6 +51,8 @@ internal sealed class AppHarness : IDisposable
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("parlour-app-").FullName;
 
         Host = new HeadlessHost();
+        // Files the app writes (picture caches) stay in the harness's folder, never the user's own.
+        global::Core.Managers.Platform.Settings = global::Parlour.Engine.Platform.AppSettings.Load(["--DataDir=" + DataDir]);
         Log = MemoryLogSink.Attach();
         Ui = new UiDriver(Host);
         ServerConfig.Apply(baseUrl, landingPageUrl: LandingPage);

@@ -24,7 +24,8 @@ public sealed partial class BootstrapService
 
     /// <summary>
     /// The notices list: the raw notices when they are an array, else their "data" when that is an array,
-    /// else data.notices, else a top-level "notices" array, else data itself. Absent without "data".
+    /// else data.notices, else a top-level "notices" array, else data itself. Without "data", the
+    /// top-level "notices" array or nothing.
     /// </summary>
     public JsonNode? GetNoticesData()
     {
@@ -45,7 +46,8 @@ public sealed partial class BootstrapService
             case JsonArray list:
                 return list;
             case JsonObject raw:
-                if (!raw.TryGetPropertyValue("data", out var data) || data == null) return null;
+                if (!raw.TryGetPropertyValue("data", out var data) || data == null)
+                    return raw["notices"] as JsonArray;
                 if (data is JsonArray) return data;
                 if (data is JsonObject inner && inner["notices"] is JsonArray nested) return nested;
                 if (raw["notices"] is JsonArray top) return top;

@@ -81,6 +81,7 @@ public static class LobbyScene
         navigation.dailyBonusScreen = dailyBonus;
         navigation.dailyBonusController = dailyBonus.controller;
         navigation.gameHistoryScreen = GameHistoryPanel.Build(panels);
+        InboxExtrasView.Build(canvasObject, navigationObject, panels);
         // Last, so the profile popups and the picture picker draw above the other panels.
         var profile = ProfileScreens.Build(panels);
         screen.profileButton?.OnClick.AddListener(() => profile.Screen.Owner.SetActive(true));

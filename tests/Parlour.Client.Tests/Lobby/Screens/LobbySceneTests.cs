@@ -56,7 +56,8 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
 
         Assert.Equal("Welcome to Parlour", lobby.Ui.ShownTextOf("NoticePanel/Frame/Card/Detail/DetailTitle"));
         lobby.CloseFirstSessionPanels();
-        Assert.False(lobby.Ui.IsActive("MailBadge"));
+        int unread = fixture.Server.Inbox.Mail.MailsOf(user.Id).Count(m => m["isRead"]!.GetValue<bool>() == false);
+        lobby.Until(() => lobby.Ui.IsActive("MailBadge") && lobby.Ui.ShownTextOf("MailBadge/Count") == unread.ToString(System.Globalization.CultureInfo.InvariantCulture), "the unread count on the mail badge");
 
         lobby.Host.LoadScene("Lobby");
         lobby.Host.RunFor(1);

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Core.Bootstrap;
+using Core.Models;
 using Features.Notice.Models;
+using Features.Notice.Services;
 using Features.Notice.UI;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
@@ -9,17 +11,22 @@ namespace Features.Notice.Controllers;
 
 /// <summary>
 /// The lobby's notices: read from the cached bootstrap document (there is no notice route), shown in
-/// the notice panel with the first one selected. Main thread.
+/// the notice panel with the first one selected and its banner loaded from the notice cache. Main
+/// thread; reloads on every bootstrap update while enabled.
 /// </summary>
 public sealed class NoticeController : Component
 {
     private const string Tag = "[NoticeController] ";
+    private const string Debug = "[notice-debug] ";
 
     public NoticePanelView? panelView;
     public readonly List<NoticeItem> allNotices = new();
     public NoticeItem? currentNotice;
 
     public event Action<List<NoticeItem>>? OnNoticesLoaded;
+    public event Action<NoticeDisplay>? OnNoticeSelected;
+
+    private BootstrapService? subscribed;
 
     public bool HasNotices => allNotices.Count > 0;
 
@@ -31,15 +38,28 @@ public sealed class NoticeController : Component
     /// </summary>
     public Task<bool> InitializeFromBootstrap()
     {
+        Log.Info(Tag + "InitializeFromBootstrap called");
         var service = BootstrapService.Instance;
-        var notices = Read(service?.GetNoticesData(), "notices.data");
-        if (notices.Count == 0 && service?.LobbyRaw is JsonObject lobby)
+        var data = service?.GetNoticesData();
+        Log.Info(Tag + "InitializeFromBootstrap: BootstrapService.Instance=" + Bool(service != null)
+            + ", LobbyRaw=" + Bool(service?.LobbyRaw != null) + ", NoticesData=" + Bool(data != null));
+        if (service?.NoticesRaw is { } raw)
+            Log.Info(Tag + "NoticesRaw direct: type=" + raw.GetValueKind() + ", raw=" + raw.ToJsonString());
+
+        List<NoticeItem>? notices = null;
+        if (data is JsonArray array) notices = Read(array, "notices.data");
+        else Log.Warning(Tag + "BootstrapService.GetNoticesData() returned null");
+
+        if ((notices == null || notices.Count == 0) && service?.LobbyRaw is { } lobbyRaw)
         {
-            var fallback = (lobby["data"] as JsonObject)?["notices"] ?? lobby["notices"];
-            notices = Read(fallback as JsonArray, "lobby");
+            Log.Info(Tag + "Trying lobby fallback...");
+            notices = LobbyFallback(lobbyRaw);
+            Log.Info(Tag + "Lobby fallback result: notices=" + (notices == null ? "null" : notices.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
-        if (notices.Count > 0)
+
+        if (notices is { Count: > 0 })
         {
+            Log.Info(Debug + "InitializeFromBootstrap: SUCCESS setting " + notices.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " notices");
             SetNotices(notices);
             return Task.FromResult(true);
         }
@@ -54,7 +74,7 @@ public sealed class NoticeController : Component
     {
         if (panelView == null)
         {
-            Log.Warning(Tag + "Render skipped: panelView is not set");
+            Log.Warning(Debug + "Render: panelView is NULL");
             return;
         }
         if (allNotices.Count == 0)
@@ -69,18 +89,55 @@ public sealed class NoticeController : Component
     public void SetNotices(List<NoticeItem> notices)
     {
         allNotices.Clear();
-        allNotices.AddRange(notices);
+        foreach (var notice in notices)
+            if (notice != null) allNotices.Add(notice);
         OnNoticesLoaded?.Invoke(allNotices);
-        Render();
+        if (panelView == null)
+        {
+            Log.Warning(Debug + "SetNotices: panelView is NULL, cannot update UI");
+            return;
+        }
+        try
+        {
+            panelView.SetNotices(allNotices);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(Debug + "SetNotices: panelView.SetNotices THREW: " + ex.GetType().Name + " - " + ex.Message + "\n" + ex.StackTrace);
+        }
+        if (allNotices.Count == 0)
+        {
+            Log.Warning(Debug + "SetNotices: allNotices.Count is 0, skipping SelectNotice");
+            return;
+        }
+        try
+        {
+            SelectNotice(allNotices[0]);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(Debug + "SetNotices: SelectNotice THREW: " + ex.GetType().Name + " - " + ex.Message + "\n" + ex.StackTrace);
+        }
     }
 
+    /// <summary>Shows the notice and starts its banner load; a banner that arrives after another selection is dropped.</summary>
     public void SelectNotice(NoticeItem? item)
     {
-        if (item == null) return;
+        if (item == null)
+        {
+            Log.Warning(Debug + "SelectNotice called with null");
+            return;
+        }
         currentNotice = item;
-        if (panelView == null) return;
-        panelView.ShowNoticeDetail(item);
-        panelView.SetButtonSelected(item.id);
+        var display = new NoticeDisplay { Id = item.id, Title = item.title, Content = item.content, ImageUrl = GetFirstImageUrl(item) };
+        if (panelView != null)
+        {
+            panelView.ShowNoticeDetail(display);
+            panelView.SetButtonSelected(item.id);
+        }
+        OnNoticeSelected?.Invoke(display);
+        if (!string.IsNullOrEmpty(display.ImageUrl)) _ = LoadAndShowImage(item.id, display.ImageUrl);
+        else if (panelView != null) panelView.ShowPlaceholder();
     }
 
     public void SelectNoticeById(string id)
@@ -100,15 +157,75 @@ public sealed class NoticeController : Component
         if (panelView != null) panelView.Clear();
     }
 
+    /// <summary>The address of the image with the lowest sort order, the earliest among equals; none without images.</summary>
+    public static string? GetFirstImageUrl(NoticeItem? notice)
+    {
+        if (notice?.images == null || notice.images.Count == 0) return null;
+        NoticeImage? best = null;
+        foreach (var image in notice.images)
+            if (image != null && (best == null || image.sortOrder < best.sortOrder)) best = image;
+        return best?.url;
+    }
+
     protected override void OnEnable()
     {
+        Log.Info(Tag + "OnEnable");
+        var service = BootstrapService.Instance;
+        if (service != null && subscribed == null)
+        {
+            service.OnBootstrapUpdated += HandleBootstrapUpdated;
+            subscribed = service;
+        }
         if (panelView != null) panelView.SetOnNoticeSelected(SelectNoticeById);
     }
 
-    private static List<NoticeItem> Read(JsonNode? node, string source)
+    protected override void OnDisable()
+    {
+        Log.Info(Tag + "OnDisable");
+        if (subscribed != null) subscribed.OnBootstrapUpdated -= HandleBootstrapUpdated;
+        subscribed = null;
+    }
+
+    private void HandleBootstrapUpdated(BootstrapResponse document) => _ = InitializeFromBootstrap();
+
+    private async Task LoadAndShowImage(string? noticeId, string address)
+    {
+        try
+        {
+            var sprite = await NoticeImageCache.GetImageAsync(noticeId, address);
+            if (IsAlive && panelView != null && currentNotice != null && currentNotice.id == noticeId)
+                panelView.SetBannerImage(sprite);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(Tag + "Image load failed: " + ex.Message);
+            if (IsAlive && panelView != null && currentNotice != null && currentNotice.id == noticeId)
+                panelView.ShowPlaceholder();
+        }
+    }
+
+    private static List<NoticeItem>? LobbyFallback(JsonNode lobbyRaw)
+    {
+        try
+        {
+            JsonNode? token = null;
+            if (lobbyRaw is JsonObject lobby)
+            {
+                if (lobby["data"] is JsonObject data && data["notices"] is { } nested) token = nested;
+                else token = lobby["notices"];
+            }
+            return token is JsonArray array ? Read(array, "lobby") : null;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(Tag + "Lobby fallback exception: " + ex.Message);
+            return null;
+        }
+    }
+
+    private static List<NoticeItem> Read(JsonArray array, string source)
     {
         var list = new List<NoticeItem>();
-        if (node is not JsonArray array) return list;
         try
         {
             foreach (var element in array)
@@ -124,4 +241,6 @@ public sealed class NoticeController : Component
         }
         return list;
     }
+
+    private static string Bool(bool value) => value ? "True" : "False";
 }

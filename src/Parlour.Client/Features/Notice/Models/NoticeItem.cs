@@ -8,4 +8,7 @@ public sealed class NoticeItem
     [JsonPropertyName("id")] public string? id { get; set; }
     [JsonPropertyName("title")] public string? title { get; set; }
     [JsonPropertyName("content")] public string? content { get; set; }
+
+    /// <summary>Banner candidates; the lowest sort order wins.</summary>
+    [JsonPropertyName("images")] public List<NoticeImage>? images { get; set; }
 }

@@ -1,4 +1,5 @@
 using Features.Notice.Models;
+using Parlour.Engine.Logging;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
@@ -11,6 +12,10 @@ public sealed class NoticeButtonItem : Component
     public Text? titleText;
     public Button? clickButton;
     public Image? backgroundImage;
+    public Sprite? selectedSprite;
+    public Sprite? unselectedSprite;
+
+    /// <summary>The row's tint when selected and when not; the scene's look beside the two pictures.</summary>
     public Color selectedColor = Color.White;
     public Color unselectedColor = Color.White;
 
@@ -24,11 +29,15 @@ public sealed class NoticeButtonItem : Component
         currentItem = item;
         onClickCallback = callback;
         if (titleText != null) titleText.Value = Text.Escape(item?.title);
+        else Log.Warning("[NoticeButtonItem] titleText is null — button text will be empty");
     }
 
     public void SetSelected(bool selected)
     {
-        if (backgroundImage != null) backgroundImage.Color = selected ? selectedColor : unselectedColor;
+        if (backgroundImage == null) return;
+        backgroundImage.Color = selected ? selectedColor : unselectedColor;
+        var picture = selected ? selectedSprite : unselectedSprite;
+        if (picture != null) backgroundImage.Sprite = picture;
     }
 
     protected override void OnWake()

@@ -17,6 +17,9 @@ public sealed class RewardHistoryController : Component
     public readonly List<RewardHistoryItem> cachedHistory = new();
     public bool isLoadingHistory;
 
+    // Whether the last fetch got an answer; a page move that did not is undone.
+    private bool lastFetchLoaded;
+
     public int CurrentHistoryPage { get; private set; } = 1;
     public int TotalHistoryPages { get; private set; } = 1;
     public bool HasMoreHistory { get; private set; }
@@ -31,6 +34,7 @@ public sealed class RewardHistoryController : Component
     public async Task FetchHistory(bool forceRefresh)
     {
         if (isLoadingHistory) return;
+        lastFetchLoaded = false;
         int page = forceRefresh ? 1 : CurrentHistoryPage;
         isLoadingHistory = true;
         var loading = LoadingManager.Instance;
@@ -48,7 +52,9 @@ public sealed class RewardHistoryController : Component
             var pagination = reply?.pagination;
             if (pagination != null)
             {
-                TotalHistoryPages = pagination.total < 1 ? 1 : (int)MathF.Ceiling(pagination.total / (float)pagination.limit);
+                // A limit below 1 counts as the page size asked for, instead of dividing by it.
+                int limit = pagination.limit >= 1 ? pagination.limit : Math.Max(1, historyPageSize);
+                TotalHistoryPages = pagination.total < 1 ? 1 : (int)MathF.Ceiling(pagination.total / (float)limit);
                 HasMoreHistory = pagination.hasNext;
             }
             else
@@ -57,6 +63,7 @@ public sealed class RewardHistoryController : Component
                 HasMoreHistory = false;
             }
             OnHistoryUpdated?.Invoke(new List<RewardHistoryItem>(cachedHistory));
+            lastFetchLoaded = true;
             OnPaginationChanged?.Invoke(CurrentHistoryPage, TotalHistoryPages);
         }
         catch (ApiException ex)
@@ -75,17 +82,23 @@ public sealed class RewardHistoryController : Component
 
     public Task RefreshHistory() => FetchHistory(true);
 
-    public async Task NextPage()
-    {
-        if (isLoadingHistory || !HasMoreHistory) return;
-        CurrentHistoryPage++;
-        await FetchHistory(false);
-    }
+    /// <summary>Loads the next page when the server has one; a failed load keeps the page shown.</summary>
+    public Task NextPage() => isLoadingHistory || !HasMoreHistory ? Task.CompletedTask : MoveTo(CurrentHistoryPage + 1);
 
-    public async Task PreviousPage()
+    /// <summary>Loads the previous page; a failed load keeps the page shown.</summary>
+    public Task PreviousPage() => isLoadingHistory || CurrentHistoryPage <= 1 ? Task.CompletedTask : MoveTo(CurrentHistoryPage - 1);
+
+    private async Task MoveTo(int page)
     {
-        if (isLoadingHistory || CurrentHistoryPage <= 1) return;
-        CurrentHistoryPage--;
-        await FetchHistory(false);
+        int shown = CurrentHistoryPage;
+        CurrentHistoryPage = page;
+        try
+        {
+            await FetchHistory(false);
+        }
+        finally
+        {
+            if (!lastFetchLoaded) CurrentHistoryPage = shown;
+        }
     }
 }

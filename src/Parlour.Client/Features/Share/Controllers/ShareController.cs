@@ -14,6 +14,8 @@ public sealed class ShareController : Component
     /// <summary>Raised with the promo code after every refresh.</summary>
     public event Action<string?>? OnShareDataUpdated;
 
+    private Core.Bootstrap.BootstrapService? subscribed;
+
     public bool HasShareData() => ShareService.HasShareData();
 
     /// <summary>Rebuilds the three values (no request); true unless something failed, which is logged. Never faults.</summary>
@@ -35,6 +37,22 @@ public sealed class ShareController : Component
             return Task.FromResult(false);
         }
     }
+
+    protected override void OnEnable()
+    {
+        var service = Core.Bootstrap.BootstrapService.Instance;
+        if (service == null || subscribed != null) return;
+        service.OnBootstrapUpdated += HandleBootstrapUpdated;
+        subscribed = service;
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribed != null) subscribed.OnBootstrapUpdated -= HandleBootstrapUpdated;
+        subscribed = null;
+    }
+
+    private void HandleBootstrapUpdated(Core.Models.BootstrapResponse document) => _ = RefreshShareDataAsync();
 
     private static string Present(string? value) => string.IsNullOrEmpty(value) ? "False" : "True";
 }
