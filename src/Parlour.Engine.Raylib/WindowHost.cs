@@ -14,6 +14,9 @@ namespace Parlour.Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>The smallest window the screens are laid out for; the window cannot be made smaller.</summary>
+    public const int MinWidth = 1024, MinHeight = 600;
+
     private static WindowHost? open;
     private string? pendingScreenshot;
     private bool inFrame;
@@ -44,15 +47,17 @@ public sealed class WindowHost : IDisposable
             // Escape belongs to the app (closing dialogs), not to Raylib's quit shortcut.
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetTargetFPS(targetFps);
-            Rl.SetWindowMinSize(480, 320);
+            Rl.SetWindowMinSize(MinWidth, MinHeight);
 
             Renderer = new RaylibRenderer(FontSet.Load(fonts ?? FontLocator.LocateForThisMachine()));
             Input = new RaylibInput();
+            Input.Attach();
             Clipboard = new RaylibClipboard();
             Audio = new RaylibAudioDevice();
         }
         catch
         {
+            Input?.Detach();
             Rl.CloseWindow();
             open = null;
             throw;
@@ -158,6 +163,7 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Input.Detach();
         Audio.Dispose();
         Renderer.Dispose();
         Rl.CloseWindow();

@@ -32,18 +32,25 @@ public sealed class OTPScreen : Component
     public string? otpChallengeId;
 
     private readonly Action onVerifyTapped;
+    private readonly Action<string> onCodeSubmitted;
 
-    public OTPScreen() => onVerifyTapped = VerifyTapped;
+    public OTPScreen()
+    {
+        onVerifyTapped = VerifyTapped;
+        onCodeSubmitted = _ => VerifyTapped();
+    }
 
     protected override void OnStart()
     {
         if (verifyButton != null) verifyButton.OnClick.AddListener(onVerifyTapped);
         else Log.Warning(Tag + "No verify button");
+        otpIF?.OnSubmit.AddListener(onCodeSubmitted);
     }
 
     protected override void OnDestroy()
     {
         if (verifyButton != null) verifyButton.OnClick.RemoveListener(onVerifyTapped);
+        otpIF?.OnSubmit.RemoveListener(onCodeSubmitted);
     }
 
     /// <summary>Opens the password panel for <paramref name="challengeId"/>.</summary>
@@ -52,6 +59,8 @@ public sealed class OTPScreen : Component
         otpChallengeId = challengeId;
         SetActive(otpPanel, true);
         SetActive(loadingPanel, false);
+        // The player types the code at once, without clicking the field first.
+        otpIF?.ActivateInputField();
     }
 
     /// <summary>
