@@ -88,18 +88,37 @@ public sealed class WindowHost : IDisposable
             RunFrame(frame);
     }
 
-    /// <summary>One frame: <paramref name="frame"/> between BeginDrawing and EndDrawing, then present.</summary>
+    /// <summary>
+    /// One frame: <paramref name="frame"/> between BeginDrawing and EndDrawing, then present. A frame
+    /// that asked for a screenshot while pictures were still being made waits for them and runs once
+    /// more, so the screenshot shows the screen complete.
+    /// </summary>
     public void RunFrame(Action<float> frame)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         float dt = Rl.GetFrameTime();
         PollWindowState();
+        if (!DrawFrame(frame, dt, complete: false)) return;
+        Renderer.WaitForPendingArt(TimeSpan.FromSeconds(20));
+        Renderer.CompleteFrames = true;
+        try { DrawFrame(frame, dt, complete: true); }
+        finally { Renderer.CompleteFrames = false; }
+    }
+
+    /// <summary>Draws and presents one frame; true when its screenshot waits for pictures still being made.</summary>
+    private bool DrawFrame(Action<float> frame, float dt, bool complete)
+    {
+        bool retry = false;
         Rl.BeginDrawing();
         inFrame = true;
         try
         {
             frame(dt);
-            if (pendingScreenshot != null) Capture(pendingScreenshot);
+            if (pendingScreenshot != null)
+            {
+                if (!complete && Renderer.SkippedTextures > 0) retry = true;
+                else Capture(pendingScreenshot);
+            }
         }
         finally
         {
@@ -108,6 +127,7 @@ public sealed class WindowHost : IDisposable
             Rl.EndDrawing();
             FrameCount++;
         }
+        return retry;
     }
 
     // Raylib reports these as states, not events; edges are found by comparing with the last frame.
