@@ -15,11 +15,14 @@ switch (which)
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
         return await LobbyStartupBench.RunAsync(runs: 5);
+    case "window-startup":
+        // Needs a display: run under xvfb-run on a machine without one.
+        return WindowStartupBench.Run(runs: 5);
     case "signin-window":
         // Needs a display: run under xvfb-run on a machine without one.
         return await SigninWindowBench.RunAsync(runs: 3);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, startup, lobby-startup, signin-window");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, startup, lobby-startup, window-startup, signin-window");
         return 2;
 }
 return 0;

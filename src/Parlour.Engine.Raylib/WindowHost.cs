@@ -29,6 +29,18 @@ public sealed class WindowHost : IDisposable
     /// <exception cref="InvalidOperationException">A window is already open, or none could be opened.</exception>
     public WindowHost(int width = 1280, int height = 720, string title = "Parlour", bool msaa = true,
         bool vsync = true, int targetFps = 60, FontPlan? fonts = null)
+        : this(width, height, title, msaa, vsync, targetFps, fonts != null ? Task.FromResult(fonts) : null)
+    {
+    }
+
+    /// <param name="fonts">A font search already under way (it finishes while the window opens); by default the best this machine has.</param>
+    public WindowHost(Task<FontPlan>? fonts, int width = 1280, int height = 720, string title = "Parlour", bool msaa = true,
+        bool vsync = true, int targetFps = 60)
+        : this(width, height, title, msaa, vsync, targetFps, fonts)
+    {
+    }
+
+    private WindowHost(int width, int height, string title, bool msaa, bool vsync, int targetFps, Task<FontPlan>? fonts)
     {
         if (open != null) throw new InvalidOperationException("A window is already open; dispose that WindowHost first.");
 
@@ -49,7 +61,9 @@ public sealed class WindowHost : IDisposable
             Rl.SetTargetFPS(targetFps);
             Rl.SetWindowMinSize(MinWidth, MinHeight);
 
-            Renderer = new RaylibRenderer(FontSet.Load(fonts ?? FontLocator.LocateForThisMachine()));
+            // Start-up, before the first frame: a font search begun elsewhere has had the window's set-up to finish.
+            var plan = fonts != null ? fonts.GetAwaiter().GetResult() : FontLocator.LocateForThisMachine();
+            Renderer = new RaylibRenderer(FontSet.Load(plan));
             Input = new RaylibInput();
             Input.Attach();
             Clipboard = new RaylibClipboard();
@@ -63,6 +77,14 @@ public sealed class WindowHost : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// True where OpenGL will most likely be drawn by the CPU: Mesa told to, or a Linux machine without
+    /// a GPU device node (a virtual display, a container). Decided before a window exists.
+    /// </summary>
+    public static bool LikelySoftwareRendering =>
+        Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true"
+        || (OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri"));
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
