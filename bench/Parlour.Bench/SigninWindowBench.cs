@@ -18,7 +18,7 @@ public static class SigninWindowBench
             string mobile = "98770" + (10000 + i).ToString(CultureInfo.InvariantCulture);
             var r = SigninWindowRun.Run(sandbox, mobile, TimeSpan.FromSeconds(60));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  run {i + 1}: {r.FrameMilliseconds.Count} frames, total {r.TotalMilliseconds:F0} ms, longest frame {r.LongestMilliseconds:F1} ms (frame {r.LongestFrameIndex}), median frame {r.MedianMilliseconds:F1} ms, longest/median {r.LongestMilliseconds / Math.Max(0.01, r.MedianMilliseconds):F1}x"));
+                $"  run {i + 1}: {r.FrameMilliseconds.Count} frames, total {r.TotalMilliseconds:F0} ms, longest frame {r.LongestMilliseconds:F1} ms (frame {r.LongestFrameIndex}), median frame {r.MedianMilliseconds:F1} ms, longest/median {r.LongestMilliseconds / Math.Max(0.01, r.MedianMilliseconds):F1}x, every picture shown after {r.PicturesCompleteMilliseconds:F0} ms"));
         }
         return 0;
     }

@@ -22,7 +22,8 @@ namespace Parlour.Bench;
 /// </summary>
 public static class SigninWindowRun
 {
-    public sealed record Result(IReadOnlyList<double> FrameMilliseconds, double TotalMilliseconds)
+    /// <param name="PicturesCompleteMilliseconds">From the password's Enter until a lobby frame drew every picture.</param>
+    public sealed record Result(IReadOnlyList<double> FrameMilliseconds, double TotalMilliseconds, double PicturesCompleteMilliseconds)
     {
         public double LongestMilliseconds => FrameMilliseconds.Count == 0 ? 0 : FrameMilliseconds.Max();
 
@@ -95,7 +96,11 @@ public static class SigninWindowRun
                 Frame();
                 frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
-            return new Result(frames, total.Elapsed.TotalMilliseconds);
+            double interactive = total.Elapsed.TotalMilliseconds;
+            // The tiles' pictures are made on workers meanwhile; time until the lobby shows all of them.
+            do Frame();
+            while (window.Renderer.SkippedTextures > 0 && deadline.Elapsed < timeout);
+            return new Result(frames, interactive, total.Elapsed.TotalMilliseconds);
         }
         finally
         {

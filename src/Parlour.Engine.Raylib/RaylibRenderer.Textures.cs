@@ -18,7 +18,7 @@ public sealed partial class RaylibRenderer
     private double uploadSecondsThisFrame;
 
     /// <summary>Textures this frame left out because their pixels were still being made or waited for their upload slot.</summary>
-    internal int SkippedTextures { get; private set; }
+    public int SkippedTextures { get; private set; }
 
     /// <summary>While true, every texture is uploaded in the frame that first draws it (a screenshot's frame).</summary>
     internal bool CompleteFrames { get; set; }

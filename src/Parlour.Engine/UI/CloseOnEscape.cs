@@ -17,11 +17,16 @@ public sealed class CloseOnEscape : Component
     /// <summary>The panel's close handler; empty means "deactivate the object".</summary>
     public UiEvent OnEscape { get; } = new();
 
-    /// <summary>Adds the marker to <paramref name="panel"/> with <paramref name="close"/> as its close handler.</summary>
+    /// <summary>
+    /// Marks <paramref name="panel"/> with <paramref name="close"/> as its close handler; a panel already
+    /// marked keeps its first marker and handler, so opening code may call this every time.
+    /// </summary>
     public static CloseOnEscape Attach(SceneObject panel, Action? close = null)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var marker = panel.GetComponent<CloseOnEscape>() ?? panel.AddComponent<CloseOnEscape>();
+        var existing = panel.GetComponent<CloseOnEscape>();
+        if (existing != null) return existing;
+        var marker = panel.AddComponent<CloseOnEscape>();
         if (close != null) marker.OnEscape.AddListener(close);
         return marker;
     }

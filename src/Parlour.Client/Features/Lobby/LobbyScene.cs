@@ -96,5 +96,6 @@ public static class LobbyScene
         // with the withdrawal screen closed. The push routes open it through its tabs.
         var withdrawal = navigationObject.AddComponent<WithdrawalScreen>();
         WithdrawalPanelsView.Build(panels, withdrawal);
+        LobbyEscape.Bind(panels, navigation, withdrawal);
     }
 }

@@ -42,7 +42,11 @@ public sealed class InGameRecharge : Component
     public void OpenPanel()
     {
         var target = Panel;
-        if (target != null) target.SetActive(true);
+        if (target != null)
+        {
+            CloseOnEscape.Attach(target, ClosePanel);
+            target.SetActive(true);
+        }
         Subscribe();
         ShowAmounts();
         SetStatus("Loading payment methods...");
