@@ -66,6 +66,9 @@ public sealed class WindowHost : IDisposable
             Renderer = new RaylibRenderer(FontSet.Load(plan));
             Input = new RaylibInput();
             Input.Attach();
+            Log.Info(Input.EventsFromCallbacks
+                ? "[Input] keys and buttons come from the window's event callbacks"
+                : "[Input] keys and buttons come from raylib's queues; a click inside one frame may be missed");
             Clipboard = new RaylibClipboard();
             Audio = new RaylibAudioDevice();
         }
