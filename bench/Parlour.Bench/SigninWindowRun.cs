@@ -61,6 +61,8 @@ public static class SigninWindowRun
             UiSystem.Clipboard = window.Clipboard;
             var settings = AppSettings.Load(["--data-dir", dataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress]);
             using var client = ClientApp.Register(settings, window.Clipboard);
+            // As the app does.
+            Parlour.Engine.Threading.CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly);
             var deadline = Stopwatch.StartNew();
             var frameClock = Stopwatch.StartNew();
 
@@ -75,7 +77,9 @@ public static class SigninWindowRun
             }
 
             Until(() => Scenes.FindFirst<AuthScreen>() is { } s && s.loginButton != null && s.loginButton.IsActiveAndEnabled, "the sign-in screen");
-            for (int i = 0; i < 5; i++) Frame();
+            // A person takes a moment before the first digit; the screen keeps drawing meanwhile.
+            var reading = Stopwatch.StartNew();
+            while (reading.Elapsed < TimeSpan.FromSeconds(1)) Frame();
             var screen = Scenes.FindFirst<AuthScreen>()!;
             input.Tap(UiSpace.ScreenCenter(screen.userMobile!.Transform));
             Frame();

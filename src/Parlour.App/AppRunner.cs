@@ -4,6 +4,7 @@ using Parlour.Engine;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib;
+using Parlour.Engine.Threading;
 using Parlour.Engine.Rendering.Fonts;
 using Parlour.Engine.Testing;
 using Parlour.Engine.UI;
@@ -117,6 +118,9 @@ internal static class AppRunner
         UiSystem.Clipboard = window.Clipboard;
         AttachSinks(console, file, sandbox);
         using var client = ClientApp.Register(settings, window.Clipboard, launchLink: link);
+        // While the player reads the first screen, the client's code is compiled on a background thread,
+        // so the first sign-in and lobby frames do not stop to compile it.
+        CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly);
         var clock = Stopwatch.StartNew();
         bool ShouldExit() => launch.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
         bool drawn = false;
