@@ -176,9 +176,13 @@ public sealed class SignInScreensTests(SandboxFixture fixture) : IClassFixture<S
     public void The_keyboard_alone_signs_in_enter_submits_each_step_the_code_field_has_focus_and_escape_goes_back()
     {
         using var app = OpenAuth(new AppHarness(fixture.Server));
+        app.Ui.TypeInto("UserMobile", "981112220");
+        app.Ui.Press(Key.Enter);
+        Assert.Equal(AuthScreen.InvalidMobileMessage, app.Ui.TextOf("ErrorText"));
         app.Ui.TypeInto("UserMobile", "9811122206");
         app.Ui.Press(Key.Enter);
         app.Until(() => app.Ui.IsActive("OtpPanel"), "the password panel");
+        Assert.Equal("", app.Ui.TextOf("ErrorText")); // the earlier refusal is gone
         Assert.Equal(1, OtpRequests);
         Assert.True(app.Ui.Find<InputField>("OtpInput").IsFocused, "the code field has no focus when its step opens");
 

@@ -93,6 +93,8 @@ public sealed class AuthScreen : Component
             return;
         }
 
+        // One state at a time: an earlier refusal does not stay beside the wait and what follows it.
+        if (errorText != null) errorText.Value = "";
         requestRunning = true;
         SetLoading(true);
         try
