@@ -12,6 +12,16 @@ namespace Parlour.Engine.Raylib;
 /// </summary>
 internal static unsafe class GlfwEventHook
 {
+    // Looked up once per process: the library stays loaded from the first window on.
+    private static readonly Lazy<IntPtr[]?> functions = new(static () =>
+    {
+        IntPtr library;
+        try { library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null); }
+        catch (DllNotFoundException) { return null; }
+        return NativeSymbols.Resolve(library, "PollInputEvents", "GetWindowHandle",
+            "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback");
+    });
+
     private static RaylibInput? sink;
     private static IntPtr window;
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setKey, setChar, setButton;
@@ -24,11 +34,7 @@ internal static unsafe class GlfwEventHook
     public static bool TryInstall(RaylibInput target)
     {
         if (sink != null) return true;
-        IntPtr library;
-        try { library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null); }
-        catch (DllNotFoundException) { return false; }
-        var found = NativeSymbols.Resolve(library, "PollInputEvents", "GetWindowHandle",
-            "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback");
+        var found = functions.Value;
         if (found == null) return false;
         window = (IntPtr)Raylib_cs.Raylib.GetWindowHandle();
         if (window == IntPtr.Zero) return false;
