@@ -188,6 +188,8 @@ public sealed class DeeplinkChannel : IDisposable
             }
             await stream.WriteAsync(AckBytes, timeout.Token);
             await stream.FlushAsync(timeout.Token);
+            // A pipe closed at once may drop the answer before the sender has read it.
+            if (OperatingSystem.IsWindows() && stream is PipeStream pipe) pipe.WaitForPipeDrain();
         }
         catch (OperationCanceledException)
         {
