@@ -66,9 +66,6 @@ public sealed class WindowHost : IDisposable
             Renderer = new RaylibRenderer(FontSet.Load(plan));
             Input = new RaylibInput();
             Input.Attach();
-            Log.Info(Input.EventsFromCallbacks
-                ? "[Input] keys and buttons come from the window's event callbacks"
-                : "[Input] keys and buttons come from raylib's queues; a click inside one frame may be missed");
             Clipboard = new RaylibClipboard();
             Audio = new RaylibAudioDevice();
         }
@@ -121,6 +118,11 @@ public sealed class WindowHost : IDisposable
     public void RunFrame(Action<float> frame)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        // Said with the first frame: the engine loop that attaches the log sinks starts after the window.
+        if (FrameCount == 0)
+            Log.Info(Input.EventsFromCallbacks
+                ? "[Input] keys and buttons come from the window's event callbacks"
+                : "[Input] keys and buttons come from raylib's queues; a click inside one frame may be missed");
         float dt = Rl.GetFrameTime();
         PollWindowState();
         if (!DrawFrame(frame, dt, complete: false)) return;
