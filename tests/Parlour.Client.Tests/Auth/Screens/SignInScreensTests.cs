@@ -96,6 +96,7 @@ public sealed class SignInScreensTests(SandboxFixture fixture) : IClassFixture<S
         app.Until(() => app.Ui.IsActive("OtpPanel"), "the password panel again");
 
         Assert.Equal("Invalid OTP", Toast.Instance!.logText!.Value);
+        Assert.True(app.Ui.Find<InputField>("OtpInput").IsFocused, "the code field has no focus for the next try");
         Assert.Null(app.Auth.PendingPromoCode);
         Assert.False(app.Ui.IsActive("LoadingPanel"));
         Assert.NotEqual(AuthState.Authenticated, app.Auth.CurrentState);

@@ -80,7 +80,7 @@ public sealed class OTPScreen : Component
             {
                 ShowError(LoginFailedMessage);
                 SetActive(loadingPanel, false);
-                SetActive(otpPanel, true);
+                ShowPanelAgain();
             }
             else if (session.VersionGateCleared)
             {
@@ -101,13 +101,13 @@ public sealed class OTPScreen : Component
             if (AuthManager.Instance != null) AuthManager.Instance.PendingPromoCode = null;
             ShowError(ex.Message);
             SetActive(loadingPanel, false);
-            SetActive(otpPanel, true);
+            ShowPanelAgain();
         }
         catch
         {
             // Our mend: the screen would otherwise stay on the busy panel with no way out.
             SetActive(loadingPanel, false);
-            SetActive(otpPanel, true);
+            ShowPanelAgain();
             throw;
         }
     }
@@ -143,6 +143,13 @@ public sealed class OTPScreen : Component
     {
         Toast.EnsureInitialized();
         Toast.Instance?.ShowSuccess(message);
+    }
+
+    // After a refusal the panel comes back ready for the next try: its field has the keyboard again.
+    private void ShowPanelAgain()
+    {
+        SetActive(otpPanel, true);
+        otpIF?.ActivateInputField();
     }
 
     private static void SetActive(SceneObject? panel, bool active)
