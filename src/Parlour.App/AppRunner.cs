@@ -4,9 +4,9 @@ using Parlour.Engine;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib;
-using Parlour.Engine.Threading;
 using Parlour.Engine.Rendering.Fonts;
 using Parlour.Engine.Testing;
+using Parlour.Engine.Threading;
 using Parlour.Engine.UI;
 using Parlour.Sandbox;
 
@@ -101,7 +101,6 @@ internal static class AppRunner
     {
         // Multisampling on a software rasteriser costs about half of every frame; there the app goes without.
         using var window = new WindowHost(fonts: fontSearch, msaa: !WindowHost.LikelySoftwareRendering);
-        // The hosts reset static holders (log sinks among them) when they start, so sinks go on after.
         SandboxServer? sandbox = null;
         if (sandboxStart != null)
         {
@@ -116,6 +115,7 @@ internal static class AppRunner
         window.MinimisedChanged += loop.SetApplicationPause;
         UiSystem.Install(loop);
         UiSystem.Clipboard = window.Clipboard;
+        // The hosts reset static holders (log sinks among them) when they start, so sinks go on after.
         AttachSinks(console, file, sandbox);
         using var client = ClientApp.Register(settings, window.Clipboard, launchLink: link);
         // While the player reads the first screen, the client's code is compiled on a background thread,
