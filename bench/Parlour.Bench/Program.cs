@@ -22,8 +22,14 @@ switch (which)
     case "inbox":
         InboxBench.Run(frames: 1000);
         break;
+    case "window-startup":
+        // Needs a display: run under xvfb-run on a machine without one.
+        return WindowStartupBench.Run(runs: 5);
+    case "signin-window":
+        // Needs a display: run under xvfb-run on a machine without one.
+        return await SigninWindowBench.RunAsync(runs: 3);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window");
         return 2;
 }
 return 0;

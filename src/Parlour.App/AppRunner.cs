@@ -4,7 +4,9 @@ using Parlour.Engine;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib;
+using Parlour.Engine.Rendering.Fonts;
 using Parlour.Engine.Testing;
+using Parlour.Engine.Threading;
 using Parlour.Engine.UI;
 using Parlour.Sandbox;
 
@@ -31,20 +33,31 @@ internal static class AppRunner
         var console = new ConsoleLogSink();
         using var file = new FileLogSink(data.Path);
 
+        // What the window does not need starts now, beside the window and its GL context coming up:
+        // the embedded sandbox and the font search each take a good part of the start.
+        // The embedded operator keeps its players, sessions and wallets in the data folder across launches.
+        var sandboxStart = settings.ApiBaseUrl == null
+            ? Task.Run(() => SandboxServer.StartAsync(new SandboxOptions { DatabasePath = data.FilePath(SandboxDatabaseName) }))
+            : null;
+        var fontSearch = launch.Headless ? null : Task.Run(FontLocator.LocateForThisMachine);
         SandboxServer? sandbox = null;
         try
         {
-            // The hosts reset static holders (log sinks among them) when they start, so sinks go on after.
-            if (settings.ApiBaseUrl == null)
+            if (launch.Headless)
             {
-                // The embedded operator keeps its players, sessions and wallets in the data folder across launches.
-                sandbox = await SandboxServer.StartAsync(new SandboxOptions { DatabasePath = data.FilePath(SandboxDatabaseName) });
-                settings = WithSandbox(args, settings, sandbox);
+                sandbox = sandboxStart == null ? null : await sandboxStart;
+                if (sandbox != null) settings = WithSandbox(args, settings, sandbox);
+                return RunHeadless(launch, settings, link, console, file, sandbox);
             }
-            return launch.Headless ? RunHeadless(launch, settings, link, console, file, sandbox) : RunWindow(launch, settings, link, console, file, sandbox);
+            return RunWindow(launch, args, settings, link, console, file, sandboxStart, fontSearch!, s => sandbox = s);
         }
         finally
         {
+            if (sandbox == null && sandboxStart != null)
+            {
+                try { sandbox = await sandboxStart; }
+                catch (Exception ex) { Log.Warning("[App] embedded sandbox did not start: " + ex.Message); }
+            }
             if (sandbox != null) await sandbox.DisposeAsync();
         }
     }
@@ -90,25 +103,52 @@ internal static class AppRunner
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions launch, AppSettings settings, string link, ConsoleLogSink console, FileLogSink file, SandboxServer? sandbox)
+    private static int RunWindow(LaunchOptions launch, string[] args, AppSettings settings, string link, ConsoleLogSink console, FileLogSink file,
+        Task<SandboxServer>? sandboxStart, Task<FontPlan> fontSearch, Action<SandboxServer> started)
     {
-        using var window = new WindowHost();
+        // Multisampling on a software rasteriser costs about half of every frame; there the app goes without.
+        using var window = new WindowHost(fonts: fontSearch, msaa: !WindowHost.LikelySoftwareRendering);
+        SandboxServer? sandbox = null;
+        if (sandboxStart != null)
+        {
+            // Start-up, before the first frame: nothing is drawn yet that waiting could hold.
+            sandbox = sandboxStart.GetAwaiter().GetResult();
+            started(sandbox);
+            settings = WithSandbox(args, settings, sandbox);
+        }
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         // Minimised counts as the app going to the background; focus alone is only focus.
         window.FocusChanged += loop.SetApplicationFocus;
         window.MinimisedChanged += loop.SetApplicationPause;
         UiSystem.Install(loop);
         UiSystem.Clipboard = window.Clipboard;
+        // The hosts reset static holders (log sinks among them) when they start, so sinks go on after.
         AttachSinks(console, file, sandbox);
         using var client = ClientApp.Register(settings, window.Clipboard, launchLink: link);
+        // While the player reads the first screen, the client's code is compiled on a background thread,
+        // so the first sign-in and lobby frames do not stop to compile it.
+        CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly);
         var clock = Stopwatch.StartNew();
         bool ShouldExit() => launch.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
-        window.Run(dt => loop.Frame(dt), () =>
+        bool drawn = false;
+        window.Run(dt =>
+        {
+            loop.Frame(dt);
+            if (drawn) return;
+            drawn = true;
+            Log.Info($"[App] first frame after {SinceProcessStart():F0} ms");
+        }, () =>
         {
             if (!ShouldExit()) return false;
             if (launch.ScreenshotPath != null) window.SaveScreenshot(launch.ScreenshotPath);
             return true;
         });
         return 0;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 }

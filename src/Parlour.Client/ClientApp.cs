@@ -77,6 +77,9 @@ public static class ClientApp
         Scenes.KeepAcrossScenes(drain);
         drain.AddComponent<MainThreadDispatcher>();
 
+        // The banner exists before the first scene, so the start-up step finds it instead of auto-creating it.
+        if (Toast.Instance == null) new SceneObject(Toast.ToastObjName).AddComponent<Toast>();
+
         // Where a push message's screen is found in the lobby.
         NotificationRouter.Screens = new NotificationScreens<LobbyNavigation, WithdrawalScreen, RewardHistoryScreen>(static w => w.ShowHistoryTab());
 

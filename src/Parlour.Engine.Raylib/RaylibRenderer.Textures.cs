@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Parlour.Engine.Rendering;
 using Raylib_cs;
@@ -10,10 +11,28 @@ namespace Parlour.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {
+    /// <summary>Seconds of texture uploads a frame may spend; the rest wait for the next frames.</summary>
+    private const double UploadBudgetSeconds = 0.004;
+
+    private readonly List<Texture> awaitingPixels = new(32);
+    private double uploadSecondsThisFrame;
+
+    /// <summary>Textures this frame left out because their pixels were still being made or waited for their upload slot.</summary>
+    public int SkippedTextures { get; private set; }
+
+    /// <summary>While true, every texture is uploaded in the frame that first draws it (a screenshot's frame).</summary>
+    internal bool CompleteFrames { get; set; }
+
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (tint.A == 0) return;
         var gpu = EnsureUploaded(texture);
+        if (gpu == null)
+        {
+            // Not ready: the picture appears in a later frame instead of holding this one.
+            SkippedTextures++;
+            return;
+        }
         var src = ToRec(source);
         if (!gpu.IsTarget)
         {
@@ -32,11 +51,41 @@ public sealed partial class RaylibRenderer
         if (target != null) BeginTargetBlend();
     }
 
-    /// <summary>Uploads the texture's pixels on first use (generating them if need be).</summary>
-    private unsafe GpuTexture EnsureUploaded(Texture texture)
+    private void BeginTextureFrame()
+    {
+        SkippedTextures = 0;
+        uploadSecondsThisFrame = 0;
+    }
+
+    /// <summary>Waits (up to <paramref name="timeout"/>) for the pictures that workers are still making.</summary>
+    internal void WaitForPendingArt(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        for (int i = 0; i < awaitingPixels.Count; i++)
+        {
+            var task = awaitingPixels[i].Generation;
+            var left = deadline - DateTime.UtcNow;
+            if (task == null || left <= TimeSpan.Zero) continue;
+            try { task.Wait(left); }
+            catch (AggregateException) { } // logged when the renderer next asks
+        }
+    }
+
+    /// <summary>
+    /// The texture on the GPU, or null while its pixels are made on a worker or the frame's upload time
+    /// is spent. Uploads happen here, on the main thread, a few per frame.
+    /// </summary>
+    private unsafe GpuTexture? EnsureUploaded(Texture texture)
     {
         if (texture.Native is GpuTexture known && known.Generation == generation) return known;
-        var pixels = texture.GetPixels();
+        if (!texture.TryGetPixels(out var pixels))
+        {
+            if (!awaitingPixels.Contains(texture)) awaitingPixels.Add(texture);
+            return null;
+        }
+        if (!CompleteFrames && uploadSecondsThisFrame >= UploadBudgetSeconds) return null;
+        awaitingPixels.Remove(texture);
+        long uploadStartedAt = Stopwatch.GetTimestamp();
         Texture2D uploaded;
         fixed (byte* data = pixels.Pixels)
         {
@@ -56,6 +105,7 @@ public sealed partial class RaylibRenderer
         var gpu = new GpuTexture(uploaded, generation);
         texture.Native = gpu;
         owned.Add(gpu);
+        uploadSecondsThisFrame += Stopwatch.GetElapsedTime(uploadStartedAt).TotalSeconds;
         return gpu;
     }
 

@@ -37,6 +37,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (clips.Count > 0) Rl.EndScissorMode();
         clips.Clear();
+        BeginTextureFrame();
         Rl.ClearBackground(ToRl(clear));
     }
 

@@ -14,6 +14,9 @@ namespace Parlour.Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>The smallest window the screens are laid out for; the window cannot be made smaller.</summary>
+    public const int MinWidth = 1024, MinHeight = 600;
+
     private static WindowHost? open;
     private string? pendingScreenshot;
     private bool inFrame;
@@ -26,6 +29,18 @@ public sealed class WindowHost : IDisposable
     /// <exception cref="InvalidOperationException">A window is already open, or none could be opened.</exception>
     public WindowHost(int width = 1280, int height = 720, string title = "Parlour", bool msaa = true,
         bool vsync = true, int targetFps = 60, FontPlan? fonts = null)
+        : this(width, height, title, msaa, vsync, targetFps, fonts != null ? Task.FromResult(fonts) : null)
+    {
+    }
+
+    /// <param name="fonts">A font search already under way (it finishes while the window opens); by default the best this machine has.</param>
+    public WindowHost(Task<FontPlan>? fonts, int width = 1280, int height = 720, string title = "Parlour", bool msaa = true,
+        bool vsync = true, int targetFps = 60)
+        : this(width, height, title, msaa, vsync, targetFps, fonts)
+    {
+    }
+
+    private WindowHost(int width, int height, string title, bool msaa, bool vsync, int targetFps, Task<FontPlan>? fonts)
     {
         if (open != null) throw new InvalidOperationException("A window is already open; dispose that WindowHost first.");
 
@@ -44,20 +59,32 @@ public sealed class WindowHost : IDisposable
             // Escape belongs to the app (closing dialogs), not to Raylib's quit shortcut.
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetTargetFPS(targetFps);
-            Rl.SetWindowMinSize(480, 320);
+            Rl.SetWindowMinSize(MinWidth, MinHeight);
 
-            Renderer = new RaylibRenderer(FontSet.Load(fonts ?? FontLocator.LocateForThisMachine()));
+            // Start-up, before the first frame: a font search begun elsewhere has had the window's set-up to finish.
+            var plan = fonts != null ? fonts.GetAwaiter().GetResult() : FontLocator.LocateForThisMachine();
+            Renderer = new RaylibRenderer(FontSet.Load(plan));
             Input = new RaylibInput();
+            Input.Attach();
             Clipboard = new RaylibClipboard();
             Audio = new RaylibAudioDevice();
         }
         catch
         {
+            Input?.Detach();
             Rl.CloseWindow();
             open = null;
             throw;
         }
     }
+
+    /// <summary>
+    /// True where OpenGL will most likely be drawn by the CPU: Mesa told to, or a Linux machine without
+    /// a GPU device node (a virtual display, a container). Decided before a window exists.
+    /// </summary>
+    public static bool LikelySoftwareRendering =>
+        Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true"
+        || (OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri"));
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
@@ -83,18 +110,42 @@ public sealed class WindowHost : IDisposable
             RunFrame(frame);
     }
 
-    /// <summary>One frame: <paramref name="frame"/> between BeginDrawing and EndDrawing, then present.</summary>
+    /// <summary>
+    /// One frame: <paramref name="frame"/> between BeginDrawing and EndDrawing, then present. A frame
+    /// that asked for a screenshot while pictures were still being made waits for them and runs once
+    /// more, so the screenshot shows the screen complete.
+    /// </summary>
     public void RunFrame(Action<float> frame)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        // Said with the first frame: the engine loop that attaches the log sinks starts after the window.
+        if (FrameCount == 0)
+            Log.Info(Input.EventsFromCallbacks
+                ? "[Input] keys and buttons come from the window's event callbacks"
+                : "[Input] keys and buttons come from raylib's queues; a click inside one frame may be missed");
         float dt = Rl.GetFrameTime();
         PollWindowState();
+        if (!DrawFrame(frame, dt, complete: false)) return;
+        Renderer.WaitForPendingArt(TimeSpan.FromSeconds(20));
+        Renderer.CompleteFrames = true;
+        try { DrawFrame(frame, dt, complete: true); }
+        finally { Renderer.CompleteFrames = false; }
+    }
+
+    /// <summary>Draws and presents one frame; true when its screenshot waits for pictures still being made.</summary>
+    private bool DrawFrame(Action<float> frame, float dt, bool complete)
+    {
+        bool retry = false;
         Rl.BeginDrawing();
         inFrame = true;
         try
         {
             frame(dt);
-            if (pendingScreenshot != null) Capture(pendingScreenshot);
+            if (pendingScreenshot != null)
+            {
+                if (!complete && Renderer.SkippedTextures > 0) retry = true;
+                else Capture(pendingScreenshot);
+            }
         }
         finally
         {
@@ -103,6 +154,7 @@ public sealed class WindowHost : IDisposable
             Rl.EndDrawing();
             FrameCount++;
         }
+        return retry;
     }
 
     // Raylib reports these as states, not events; edges are found by comparing with the last frame.
@@ -158,6 +210,7 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Input.Detach();
         Audio.Dispose();
         Renderer.Dispose();
         Rl.CloseWindow();

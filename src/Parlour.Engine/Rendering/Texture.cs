@@ -1,20 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
+using Parlour.Engine.Logging;
+
 namespace Parlour.Engine.Rendering;
 
 /// <summary>
 /// A texture known by size; its pixels are produced on first use by a real renderer, so headless
-/// hosts never pay for generating art. The renderer keeps its GPU handle in <see cref="Native"/>.
+/// hosts never pay for generating art. A renderer asks with <see cref="TryGetPixels"/>, which makes
+/// them on a worker thread and never holds the frame; <see cref="GetPixels"/> makes them on the spot.
+/// The renderer keeps its GPU handle in <see cref="Native"/>.
 /// </summary>
 public sealed class Texture
 {
-    private readonly Func<PixelImage>? generator;
-    private PixelImage? pixels;
+    private readonly Lazy<PixelImage>? generated;
+    private readonly PixelImage? given;
+    private Task? generating;
+    private bool failureLogged;
 
     public Texture(string name, int width, int height, Func<PixelImage> generator)
     {
+        ArgumentNullException.ThrowIfNull(generator);
         Name = name;
         Width = width;
         Height = height;
-        this.generator = generator;
+        // One generation however many threads ask; the others wait for it.
+        generated = new Lazy<PixelImage>(generator, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public Texture(string name, PixelImage pixels)
@@ -22,7 +31,7 @@ public sealed class Texture
         Name = name;
         Width = pixels.Width;
         Height = pixels.Height;
-        this.pixels = pixels;
+        given = pixels;
     }
 
     public string Name { get; }
@@ -30,11 +39,42 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>True once pixels exist (generated or given).</summary>
-    public bool HasPixels => pixels != null;
+    public bool HasPixels => given != null || generated!.IsValueCreated;
 
     /// <summary>Renderer-owned handle (for example a GPU texture id); null until uploaded.</summary>
     public object? Native { get; set; }
 
-    /// <summary>Generates (once) and returns the pixels. Main thread only.</summary>
-    public PixelImage GetPixels() => pixels ??= generator!();
+    /// <summary>The worker generation under way or done, or null when none was asked for.</summary>
+    public Task? Generation => generating;
+
+    /// <summary>Generates (once) and returns the pixels, waiting for a worker that is already at it. Any thread.</summary>
+    public PixelImage GetPixels() => given ?? generated!.Value;
+
+    /// <summary>
+    /// The pixels when they exist; otherwise starts making them on a worker thread (once) and returns
+    /// false at once. A generator that fails is logged once and the texture stays without pixels.
+    /// Main thread (renderers).
+    /// </summary>
+    public bool TryGetPixels([NotNullWhen(true)] out PixelImage? pixels)
+    {
+        if (given != null)
+        {
+            pixels = given;
+            return true;
+        }
+        if (generated!.IsValueCreated)
+        {
+            pixels = generated.Value;
+            return true;
+        }
+        var lazy = generated;
+        generating ??= Task.Run(() => _ = lazy.Value);
+        if (generating.IsFaulted && !failureLogged)
+        {
+            failureLogged = true;
+            Log.Error($"[Art] picture '{Name}' could not be made:", generating.Exception?.InnerException ?? generating.Exception!);
+        }
+        pixels = null;
+        return false;
+    }
 }

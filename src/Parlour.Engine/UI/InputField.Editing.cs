@@ -10,80 +10,54 @@ namespace Parlour.Engine.UI;
 
 public partial class InputField
 {
-    private const float RepeatDelay = 0.45f;
-    private const float RepeatInterval = 0.05f;
-
     private string textAtFocus = "";
     private float blinkStart;
     private float scroll;
     private float scrollBaseX;
-    private Key repeatKey;
-    private float nextRepeat;
 
-    /// <summary>Handles this frame's keys and typed characters; the UI system calls it for the focused field.</summary>
-    internal void ProcessKeys()
+    /// <summary>
+    /// Handles one key press or repeat; the UI system calls it for the focused field,
+    /// once per event and in order. Modifiers are those held when the key went down.
+    /// </summary>
+    internal void HandleKey(in InputEvent e)
     {
-        var ui = UiSystem.Current;
-        bool ctrl = In.GetKey(Key.LeftControl) || In.GetKey(Key.RightControl);
-        bool shift = In.GetKey(Key.LeftShift) || In.GetKey(Key.RightShift);
-
-        if (In.GetKeyDown(Key.Tab)) { ui?.FocusNext(this, shift ? -1 : 1); return; }
-        if (In.GetKeyDown(Key.Enter)) { Submit(); return; }
-        if (In.GetKeyDown(Key.Escape))
+        bool ctrl = e.Control, shift = e.Shift;
+        bool repeat = e.Kind == InputEventKind.KeyRepeat;
+        switch (e.Key)
         {
-            Replace(textAtFocus, notify: true);
-            DeactivateInputField();
-            return;
+            case Key.Tab when !repeat: UiSystem.Current?.FocusNext(this, shift ? -1 : 1); return;
+            case Key.Enter when !repeat: Submit(); return;
+            case Key.Escape when !repeat:
+                Replace(textAtFocus, notify: true);
+                DeactivateInputField();
+                return;
+            case Key.A when ctrl && !repeat: SelectAll(); return;
+            case Key.C when ctrl && !repeat: Copy(); return;
+            case Key.X when ctrl && !repeat:
+                Copy();
+                if (!IsMasked) DeleteSelection();
+                return;
+            case Key.V when ctrl: Paste(); return;
+            case Key.Left: MoveCaret(ctrl ? WordStart(CaretPosition) : HasSelection && !shift ? SelectionStart : CaretPosition - 1, shift); return;
+            case Key.Right: MoveCaret(ctrl ? WordEnd(CaretPosition) : HasSelection && !shift ? SelectionEnd : CaretPosition + 1, shift); return;
+            case Key.Home: MoveCaret(0, shift); return;
+            case Key.End: MoveCaret(text.Length, shift); return;
+            case Key.Backspace: Erase(back: true); return;
+            case Key.Delete: Erase(back: false); return;
         }
-
-        if (ctrl)
-        {
-            if (In.GetKeyDown(Key.A)) SelectAll();
-            else if (In.GetKeyDown(Key.C)) Copy();
-            else if (In.GetKeyDown(Key.X)) { Copy(); if (!IsMasked) DeleteSelection(); }
-            else if (In.GetKeyDown(Key.V)) Paste();
-        }
-
-        if (Repeats(Key.Left)) MoveCaret(ctrl ? WordStart(CaretPosition) : HasSelection && !shift ? SelectionStart : CaretPosition - 1, shift);
-        if (Repeats(Key.Right)) MoveCaret(ctrl ? WordEnd(CaretPosition) : HasSelection && !shift ? SelectionEnd : CaretPosition + 1, shift);
-        if (In.GetKeyDown(Key.Home)) MoveCaret(0, shift);
-        if (In.GetKeyDown(Key.End)) MoveCaret(text.Length, shift);
-        if (Repeats(Key.Backspace)) Erase(back: true);
-        if (Repeats(Key.Delete)) Erase(back: false);
-
-        var typed = In.TypedChars;
-        if (!ctrl && typed.Count > 0) InsertTyped(typed);
     }
 
-    private bool Repeats(Key key)
+    /// <summary>Inserts a run of typed characters as one edit; characters typed with Ctrl held are shortcuts, not text.</summary>
+    internal void InsertTyped(ReadOnlySpan<char> typed)
     {
-        float now = Time.UnscaledTime;
-        if (In.GetKeyDown(key))
-        {
-            repeatKey = key;
-            nextRepeat = now + RepeatDelay;
-            return true;
-        }
-        if (repeatKey == key && In.GetKey(key) && now >= nextRepeat)
-        {
-            nextRepeat = now + RepeatInterval;
-            return true;
-        }
-        return false;
+        if (In.GetKey(Key.LeftControl) || In.GetKey(Key.RightControl)) return;
+        Insert(typed);
     }
 
     private void Submit()
     {
         OnSubmit.Invoke(text);
         DeactivateInputField();
-    }
-
-    private void InsertTyped(IReadOnlyList<char> typed)
-    {
-        Span<char> buffer = stackalloc char[Math.Min(typed.Count, 256)];
-        int n = 0;
-        for (int i = 0; i < typed.Count && n < buffer.Length; i++) buffer[n++] = typed[i];
-        Insert(buffer[..n]);
     }
 
     /// <summary>Replaces the selection with the accepted characters of <paramref name="input"/>, within the limit.</summary>

@@ -1,3 +1,4 @@
+using Parlour.Engine.Input;
 using Parlour.Engine.Rendering;
 using In = Parlour.Engine.Input.Input;
 
@@ -19,12 +20,40 @@ public sealed partial class UiSystem
         In.TextFieldFocused = FocusedField != null;
     }
 
+    private readonly char[] typedRun = new char[256];
+
     private void ProcessKeyboard()
     {
         var field = FocusedField;
         bool hadFocus = field != null;
         if (field != null && (!field.IsAlive || !field.IsInteractable())) SetFocus(null);
-        FocusedField?.ProcessKeys();
+        // Each key, repeat and character once, in order; a Tab moves the rest of the frame's typing on
+        // to the next field.
+        var events = In.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyRepeat or InputEventKind.Char)) continue;
+            var focused = FocusedField;
+            if (focused != null && e.Kind == InputEventKind.Char)
+            {
+                // A run of characters goes in as one edit (one value change), as a paste would.
+                int n = 0;
+                for (; i < events.Count && events[i].Kind == InputEventKind.Char && n < typedRun.Length; i++) typedRun[n++] = events[i].Char;
+                i--;
+                hadFocus = true;
+                focused.InsertTyped(typedRun.AsSpan(0, n));
+            }
+            else if (focused != null)
+            {
+                hadFocus = true;
+                focused.HandleKey(e);
+            }
+            else if (e.Kind == InputEventKind.KeyDown && e.Key == Key.Escape)
+            {
+                CloseOnEscape.CloseTopmost();
+            }
+        }
         // The Escape or Enter that ended an edit belongs to the field: shortcut keys stay quiet for this frame.
         In.TextFieldFocused = FocusedField != null || hadFocus;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parlour.Engine.Input;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Timing;
 using In = Parlour.Engine.Input.Input;
@@ -35,9 +36,33 @@ public sealed partial class UiSystem
         pointer.PointerCurrentRaycast = hit;
         UpdateHover(hit);
 
-        if (In.GetPointerDown(0)) Press(hit);
+        // Presses and releases in the order they happened, each where it happened: a quick click whose
+        // press and release fall between two frames is still one click.
+        var events = In.Events;
+        bool hadButtonEvent = false;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Button != 0 || e.Kind is not (InputEventKind.PointerDown or InputEventKind.PointerUp)) continue;
+            hadButtonEvent = true;
+            pointer.Position = e.Position;
+            var at = e.Position == pos ? hit : RaycastAll(e.Position);
+            if (e.Kind == InputEventKind.PointerDown)
+            {
+                if (pressed) Release(at);
+                Press(at);
+            }
+            else if (pressed)
+            {
+                if (pointer.Dragging) HoldOrDrag();
+                Release(at);
+            }
+        }
+        pointer.Position = pos;
+        if (hadButtonEvent) pointer.Delta = Vector2.Zero;
         if (pressed && In.GetPointer(0)) HoldOrDrag();
-        if (pressed && !In.GetPointer(0)) Release(hit);
+        // A release the device never reported (the window lost the pointer) still ends the press.
+        if (pressed && !In.GetPointer(0) && !hadButtonEvent) Release(hit);
 
         if (pointer.ScrollDelta != 0 && hit is not null)
             ExecuteUp<IScrollHandler>(hit, static (h, d) => h.OnScroll(d));

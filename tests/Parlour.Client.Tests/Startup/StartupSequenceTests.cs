@@ -5,6 +5,7 @@ using Core.Managers;
 using Core.Session;
 using Core.Startup;
 using Core.VersionControl.UI;
+using Parlour.Engine.Logging;
 using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Scene;
@@ -42,6 +43,8 @@ public sealed class StartupSequenceTests(SandboxFixture fixture) : IClassFixture
         Assert.NotNull(fixture.Server.FindUserByMobile("+919876543210"));
         Assert.True(TokenProvider.Instance!.HasValidToken);
         run.Until(() => Registrations >= 1, "the push token registration");
+        // The banner is there from the first frame: nothing had to create it on the fly.
+        Assert.False(run.Log.Contains(LogLevel.Warning, "Auto-creating Toast"), "the toast was auto-created during start-up");
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Core.VersionControl;
 using Core.VersionControl.UI;
 using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Client.Tests.Session;
+using Parlour.Engine.Input;
 using Parlour.Engine.Logging;
 
 namespace Parlour.Client.Tests.VersionControl;
@@ -88,20 +89,24 @@ public sealed class VersionScreensTests
         app.Versions.SetOutcome(new VersionInfo { Status = VersionStatus.ForceUpdate, UpdateUrl = "javascript:alert(1)" });
 
         app.Ui.Tap("ForceUpdatePopup/Panel/Buttons/UpdateButton");
+        app.Ui.Press(Key.Escape); // a forced update is not put off
 
         Assert.Empty(app.Browser.Opened);
         Assert.True(app.Log.Contains(LogLevel.Warning, "[VC] OpenURL failed: "));
         Assert.Equal(nameof(ForceUpdatePopup), app.ShownScreen);
     }
 
-    [Fact]
-    public void Later_puts_the_offer_off_until_the_next_optional_update_outcome()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // Escape answers as "Later"
+    public void Later_puts_the_offer_off_until_the_next_optional_update_outcome(bool escape)
     {
         using var app = Harness();
         var soft = new VersionInfo { Status = VersionStatus.SoftUpdate, LatestVersion = "2.0" };
         app.Versions.SetOutcome(soft);
 
-        app.Ui.Tap("UpdateAvailablePopup/Panel/Buttons/LaterButton");
+        if (escape) app.Ui.Press(Key.Escape);
+        else app.Ui.Tap("UpdateAvailablePopup/Panel/Buttons/LaterButton");
 
         Assert.Equal("none", app.ShownScreen);
         Assert.True(app.Log.Contains(" outcome=later_clicked"));

@@ -23,6 +23,7 @@ public sealed class AppWindowTests : IDisposable
         var run = RunApp(removeDisplay: false, "--exit-after", "2", "--screenshot", png, "--data-dir", dataDir);
 
         Assert.True(run.ExitCode == 0, $"the app exited with {run.ExitCode}\n{run.Output}");
+        Assert.Contains("[App] first frame after", run.Output);
         Assert.True(File.Exists(png), $"the app wrote no screenshot to {png}\n{run.Output}");
         var shot = Screenshot.Load(png);
         int colours = shot.DistinctColours();

@@ -52,16 +52,43 @@ public sealed partial class ApiClient
             throw new ApiException(InvalidAddress, 0, null, null);
         }
 
-        WebResult result;
+        Received<T> received;
         using (var request = new HttpRequestMessage(new HttpMethod(method), address))
         {
             if (body != null) request.Content = JsonContent(body);
             var headers = ComposeHeaders(address, body != null, perRequestHeaders, sendAuth);
             ApplyHeaders(request, headers, contentTypeFromHeaders: true);
-            result = await AwaitWebRequest(request);
+            received = await ReceiveAsync<T>(request);
         }
-        Log.Info(Tag + method + " " + LogPath(path) + " " + result.Status.ToString(CultureInfo.InvariantCulture));
-        return Outcome<T>(result);
+        Log.Info(Tag + method + " " + LogPath(path) + " " + received.Result.Status.ToString(CultureInfo.InvariantCulture));
+        return received.ValueOrThrow();
+    }
+
+    /// <summary>A finished exchange with its reply already read into <typeparamref name="T"/> (or the failure to raise).</summary>
+    internal readonly record struct Received<T>(WebResult Result, T? Value, ExceptionDispatchInfo? Failure)
+    {
+        public T? ValueOrThrow()
+        {
+            Failure?.Throw();
+            return Value;
+        }
+    }
+
+    /// <summary>
+    /// Sends, then reads the reply into its records on the pool, so a large document never holds the
+    /// caller's frame; the caller's await still resumes on the caller's thread.
+    /// </summary>
+    internal async Task<Received<T>> ReceiveAsync<T>(HttpRequestMessage request)
+    {
+        var result = await AwaitWebRequest(request).ConfigureAwait(false);
+        try
+        {
+            return new Received<T>(result, Outcome<T>(result), null);
+        }
+        catch (ApiException ex)
+        {
+            return new Received<T>(result, default, ExceptionDispatchInfo.Capture(ex));
+        }
     }
 
     /// <summary>

@@ -23,16 +23,16 @@ public sealed partial class ApiClient
             throw new ApiException(InvalidAddress, 0, null, null);
         }
 
-        WebResult result;
+        Received<T> received;
         using (var request = new HttpRequestMessage(HttpMethod.Post, address))
         {
             request.Content = MultipartContent(formFieldName, fileBytes, fileName, mimeType, extraFormFields);
             var headers = ComposeHeaders(address, hasJsonBody: false, perRequestHeaders, sendAuth: true);
             ApplyHeaders(request, headers, contentTypeFromHeaders: false);
-            result = await AwaitWebRequest(request);
+            received = await ReceiveAsync<T>(request);
         }
-        Log.Info(Tag + "Multipart response: " + result.Status.ToString(CultureInfo.InvariantCulture));
-        return Outcome<T>(result);
+        Log.Info(Tag + "Multipart response: " + received.Result.Status.ToString(CultureInfo.InvariantCulture));
+        return received.ValueOrThrow();
     }
 
     private static MultipartFormDataContent MultipartContent(string formFieldName, byte[] fileBytes, string fileName, string mimeType,

@@ -56,7 +56,18 @@ public sealed class PopupManager : Component
         secondaryButton = secondary;
         secondaryButtonText = secondaryLabel;
         ConnectButtons();
-        if (popupRoot != null) popupRoot.SetActive(false);
+        if (popupRoot != null)
+        {
+            CloseOnEscape.Attach(popupRoot, AnswerEscape);
+            popupRoot.SetActive(false);
+        }
+    }
+
+    // Escape answers as the cancel button of a confirmation, or as the only button of a message.
+    private void AnswerEscape()
+    {
+        if (secondaryButton != null && secondaryButton.Owner.ActiveSelf) OnSecondary();
+        else OnPrimary();
     }
 
     public void ShowError(string? message) => Show("Error", message, DefaultButtonLabel, null);

@@ -1,19 +1,27 @@
 using Parlour.Engine;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
+using Parlour.Engine.Timing;
 
 /// <summary>
 /// The hand-over point from network threads to the main thread. Any thread may <see cref="Enqueue"/>;
 /// a <see cref="MainThreadDispatcher"/> component in the scene runs the queued actions in order once
-/// per frame. <see cref="Reset"/> also voids posts that were racing with it.
+/// per frame (however many such components the loaded scenes hold). <see cref="Reset"/> also voids
+/// posts that were racing with it.
 /// </summary>
 public sealed class MainThreadDispatcher : Component
 {
     // The queue doubles as the one lock; actions never run while it is held.
     private static readonly Queue<VersionedAction> _executionQueue = new();
     private static int _version;
+    // Frame of the last drain: one drain per frame, so an action that throws really ends that frame's draining.
+    private static int drainedFrame = -1;
 
-    static MainThreadDispatcher() => EngineStatics.RegisterReset(Reset);
+    static MainThreadDispatcher() => EngineStatics.RegisterReset(static () =>
+    {
+        Reset();
+        drainedFrame = -1;
+    });
 
     /// <summary>Queues <paramref name="action"/> for the next drain. Any thread; never runs it inline.</summary>
     public static void Enqueue(Action action)
@@ -87,7 +95,13 @@ public sealed class MainThreadDispatcher : Component
         lock (_executionQueue) return _executionQueue.Count;
     }
 
-    protected override void OnUpdate() => Drain();
+    protected override void OnUpdate()
+    {
+        int frame = Time.FrameCount;
+        if (frame == drainedFrame) return;
+        drainedFrame = frame;
+        Drain();
+    }
 
     /// <summary>
     /// Runs queued actions until the queue is empty, including ones posted meanwhile. An action that

@@ -152,6 +152,7 @@ public static class AuthScene
         otpScreen.otpIF = field;
         otpScreen.errorText = errorText;
         otpScreen.verifyButton = verify;
+        CloseOnEscape.Attach(panel, otpScreen.BackToLogin);
         panel.SetActive(false);
     }
 

@@ -98,5 +98,6 @@ public static class LobbyScene
         var withdrawal = navigationObject.AddComponent<WithdrawalScreen>();
         WithdrawalPanelsView.Build(panels, withdrawal);
         Features.Recharge.UI.PaymentScreens.Build(panels, lobbyRoot, withdrawal);
+        LobbyEscape.Bind(panels, navigation, withdrawal);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Pipes;
 using System.Net.Sockets;
 using System.Text;
@@ -7,13 +8,19 @@ using Parlour.Engine.Threading;
 /// <summary>
 /// Hands a link to the running app on this machine: a Unix domain socket "deeplink.sock" in the data folder,
 /// readable and writable by the owner only (0600), or on Windows a named pipe limited to the current user.
-/// One link per connection, UTF-8, at most <see cref="DeeplinkQuery.MaxAddressLength"/> characters; what
-/// arrives is raised on the main thread through <see cref="DeeplinkPlatform.Activate"/> and read only as data.
+/// One link per connection: its UTF-8 length as four little-endian bytes, then the text, at most
+/// <see cref="DeeplinkQuery.MaxAddressLength"/> characters; the running app answers one byte once it has
+/// taken the link. What arrives is raised on the main thread through <see cref="DeeplinkPlatform.Activate"/>
+/// and read only as data. Connections are served side by side, each with its own time limit.
 /// </summary>
 public sealed class DeeplinkChannel : IDisposable
 {
     public const string SocketFileName = "deeplink.sock";
     private const int MaxBytes = DeeplinkQuery.MaxAddressLength * 4;
+    private const byte Ack = 0x06;
+    private static readonly byte[] AckBytes = { Ack };
+    private static readonly TimeSpan ReadWait = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan AckWait = TimeSpan.FromSeconds(3);
 
     private readonly CancellationTokenSource stop = new();
     private readonly Socket? listener;
@@ -66,47 +73,64 @@ public sealed class DeeplinkChannel : IDisposable
         }
     }
 
-    /// <summary>Sends <paramref name="url"/> to the instance listening for <paramref name="dataDir"/>; false when none answers.</summary>
+    /// <summary>
+    /// Sends <paramref name="url"/> to the instance listening for <paramref name="dataDir"/>; true only once
+    /// that instance has acknowledged it, false when none answers in time.
+    /// </summary>
     public static bool TrySend(string dataDir, string? url)
     {
         try
         {
             byte[] bytes = Encoding.UTF8.GetBytes(url ?? "");
+            var frame = new byte[4 + bytes.Length];
+            BinaryPrimitives.WriteInt32LittleEndian(frame, bytes.Length);
+            bytes.CopyTo(frame, 4);
             if (OperatingSystem.IsWindows())
             {
-                using var pipe = new NamedPipeClientStream(".", PipeName(dataDir), PipeDirection.Out, PipeOptions.CurrentUserOnly);
+                using var pipe = new NamedPipeClientStream(".", PipeName(dataDir), PipeDirection.InOut, PipeOptions.CurrentUserOnly | PipeOptions.Asynchronous);
                 pipe.Connect(1000);
-                pipe.Write(bytes);
-                return true;
+                return Exchange(pipe, frame);
             }
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Connect(new UnixDomainSocketEndPoint(SocketPath(dataDir)));
-            socket.Send(bytes);
-            socket.Shutdown(SocketShutdown.Send);
-            return true;
+            using var stream = new NetworkStream(socket, ownsSocket: false);
+            return Exchange(stream, frame);
         }
-        catch (Exception ex) when (ex is IOException or SocketException or TimeoutException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or SocketException or TimeoutException or UnauthorizedAccessException or OperationCanceledException)
         {
             return false;
         }
+    }
+
+    // The frame out, then one acknowledging byte back within the wait.
+    private static bool Exchange(Stream stream, byte[] frame)
+    {
+        using var wait = new CancellationTokenSource(AckWait);
+        stream.WriteAsync(frame, wait.Token).AsTask().GetAwaiter().GetResult();
+        stream.Flush();
+        var ack = new byte[1];
+        int n = stream.ReadAsync(ack, wait.Token).AsTask().GetAwaiter().GetResult();
+        return n == 1 && ack[0] == Ack;
     }
 
     private async Task AcceptSocketsAsync()
     {
         while (!stop.IsCancellationRequested)
         {
+            Socket client;
             try
             {
-                using var client = await listener!.AcceptAsync(stop.Token);
-                using var stream = new NetworkStream(client);
-                Deliver(await ReadAsync(stream));
+                client = await listener!.AcceptAsync(stop.Token);
             }
             catch (OperationCanceledException) { return; }
             catch (ObjectDisposedException) { return; }
-            catch (Exception ex) when (ex is IOException or SocketException)
+            catch (SocketException ex)
             {
                 Log.Warning("[Deeplink] link connection dropped: " + ex.Message);
+                continue;
             }
+            // Each connection on its own: a slow or silent one costs only itself.
+            _ = ServeAsync(new NetworkStream(client, ownsSocket: true));
         }
     }
 
@@ -114,39 +138,67 @@ public sealed class DeeplinkChannel : IDisposable
     {
         while (!stop.IsCancellationRequested)
         {
+            NamedPipeServerStream pipe;
             try
             {
-                await using var pipe = new NamedPipeServerStream(pipeName!, PipeDirection.In, 1, PipeTransmissionMode.Byte,
-                    PipeOptions.Asynchronous | PipeOptions.CurrentUserOnly);
-                await pipe.WaitForConnectionAsync(stop.Token);
-                Deliver(await ReadAsync(pipe));
+                pipe = new NamedPipeServerStream(pipeName!, PipeDirection.InOut, NamedPipeServerStream.MaxAllowedServerInstances,
+                    PipeTransmissionMode.Byte, PipeOptions.Asynchronous | PipeOptions.CurrentUserOnly);
             }
-            catch (OperationCanceledException) { return; }
             catch (IOException ex)
             {
-                Log.Warning("[Deeplink] link connection dropped: " + ex.Message);
+                Log.Warning("[Deeplink] link channel stopped: " + ex.Message);
+                return;
             }
+            try
+            {
+                await pipe.WaitForConnectionAsync(stop.Token);
+            }
+            catch (OperationCanceledException) { await pipe.DisposeAsync(); return; }
+            catch (IOException ex)
+            {
+                await pipe.DisposeAsync();
+                Log.Warning("[Deeplink] link connection dropped: " + ex.Message);
+                continue;
+            }
+            _ = ServeAsync(pipe);
         }
     }
 
-    private async Task<string?> ReadAsync(Stream stream)
+    /// <summary>Reads one link, hands it on, acknowledges it; never throws.</summary>
+    private async Task ServeAsync(Stream stream)
     {
-        var buffer = new byte[MaxBytes + 1];
-        int total = 0;
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-        timeout.CancelAfter(TimeSpan.FromSeconds(2));
-        while (total < buffer.Length)
+        await using var owned = stream;
+        try
         {
-            int n = await stream.ReadAsync(buffer.AsMemory(total), timeout.Token);
-            if (n == 0) break;
-            total += n;
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+            timeout.CancelAfter(ReadWait);
+            var length = new byte[4];
+            await stream.ReadExactlyAsync(length, timeout.Token);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(length);
+            if (size < 0 || size > MaxBytes)
+            {
+                // Judged and refused: the sender still hears that it was taken, so it does not start a second app.
+                Log.Warning("[Deeplink] Link too long, ignoring.");
+            }
+            else
+            {
+                var buffer = new byte[size];
+                await stream.ReadExactlyAsync(buffer, timeout.Token);
+                Deliver(Encoding.UTF8.GetString(buffer));
+            }
+            await stream.WriteAsync(AckBytes, timeout.Token);
+            await stream.FlushAsync(timeout.Token);
+            // A pipe closed at once may drop the answer before the sender has read it.
+            if (OperatingSystem.IsWindows() && stream is PipeStream pipe) pipe.WaitForPipeDrain();
         }
-        if (total > MaxBytes)
+        catch (OperationCanceledException)
         {
-            Log.Warning("[Deeplink] Link too long, ignoring.");
-            return null;
+            if (!stop.IsCancellationRequested) Log.Warning("[Deeplink] link connection timed out.");
         }
-        return Encoding.UTF8.GetString(buffer, 0, total);
+        catch (Exception ex) when (ex is IOException or SocketException or ObjectDisposedException)
+        {
+            Log.Warning("[Deeplink] link connection dropped: " + ex.Message);
+        }
     }
 
     private static void Deliver(string? url)

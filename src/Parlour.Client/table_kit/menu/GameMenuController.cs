@@ -139,6 +139,7 @@ public sealed class GameMenuController : Component
     public void ShowMenu()
     {
         if (menuPanel == null) return;
+        CloseOnEscape.Attach(menuPanel, HideMenu);
         menuPanel.SetActive(true);
         SyncUI();
     }

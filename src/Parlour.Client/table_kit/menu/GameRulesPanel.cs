@@ -1,4 +1,5 @@
 using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
 
 /// <summary>A table's rules panel: the first child of this object, shown and hidden. Main thread.</summary>
 public sealed class GameRulesPanel : Component
@@ -12,7 +13,9 @@ public sealed class GameRulesPanel : Component
 
     public void Show()
     {
-        if (rulesPanel != null) rulesPanel.SetActive(true);
+        if (rulesPanel == null) return;
+        CloseOnEscape.Attach(rulesPanel, Hide);
+        rulesPanel.SetActive(true);
     }
 
     public void Hide()
@@ -22,6 +25,8 @@ public sealed class GameRulesPanel : Component
 
     public void Toggle()
     {
-        if (rulesPanel != null) rulesPanel.SetActive(!rulesPanel.ActiveSelf);
+        if (rulesPanel == null) return;
+        CloseOnEscape.Attach(rulesPanel, Hide);
+        rulesPanel.SetActive(!rulesPanel.ActiveSelf);
     }
 }

@@ -1,6 +1,7 @@
 using Parlour.Engine.Audio;
 using Parlour.Engine.Input;
 using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
 using RechargePanel = Features.Recharge.UI.InGameRecharge;
 
 /// <summary>
@@ -27,7 +28,11 @@ public sealed class PanelManager : Component
 
     public void OpenPanel(SceneObject? panel)
     {
-        if (panel != null) panel.SetActive(true);
+        if (panel != null)
+        {
+            CloseOnEscape.Attach(panel, () => ClosePanel(panel));
+            panel.SetActive(true);
+        }
         TapSoundFunc();
     }
 

@@ -7,6 +7,7 @@ using Features.Auth;
 using Features.Auth.UI;
 using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Client.Tests.Session;
+using Parlour.Engine.Input;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
@@ -95,6 +96,7 @@ public sealed class SignInScreensTests(SandboxFixture fixture) : IClassFixture<S
         app.Until(() => app.Ui.IsActive("OtpPanel"), "the password panel again");
 
         Assert.Equal("Invalid OTP", Toast.Instance!.logText!.Value);
+        Assert.True(app.Ui.Find<InputField>("OtpInput").IsFocused, "the code field has no focus for the next try");
         Assert.Null(app.Auth.PendingPromoCode);
         Assert.False(app.Ui.IsActive("LoadingPanel"));
         Assert.NotEqual(AuthState.Authenticated, app.Auth.CurrentState);
@@ -169,6 +171,34 @@ public sealed class SignInScreensTests(SandboxFixture fixture) : IClassFixture<S
 
         app.Ui.Tap("ResetButton");
         Assert.Equal(("", ""), (app.Ui.TextOf("UserMobile"), app.Ui.TextOf("UserPromocode")));
+    }
+
+    [Fact]
+    public void The_keyboard_alone_signs_in_enter_submits_each_step_the_code_field_has_focus_and_escape_goes_back()
+    {
+        using var app = OpenAuth(new AppHarness(fixture.Server));
+        app.Ui.TypeInto("UserMobile", "981112220");
+        app.Ui.Press(Key.Enter);
+        Assert.Equal(AuthScreen.InvalidMobileMessage, app.Ui.TextOf("ErrorText"));
+        app.Ui.TypeInto("UserMobile", "9811122206");
+        app.Ui.Press(Key.Enter);
+        app.Until(() => app.Ui.IsActive("OtpPanel"), "the password panel");
+        Assert.Equal("", app.Ui.TextOf("ErrorText")); // the earlier refusal is gone
+        Assert.Equal(1, OtpRequests);
+        Assert.True(app.Ui.Find<InputField>("OtpInput").IsFocused, "the code field has no focus when its step opens");
+
+        app.Ui.Press(Key.Escape); // the field's first: the edit ends, the panel stays
+        Assert.True(app.Ui.IsActive("OtpPanel"));
+        app.Ui.Press(Key.Escape);
+        Assert.False(app.Ui.IsActive("OtpPanel"));
+
+        app.Ui.Tap("UserMobile");
+        app.Ui.Press(Key.Enter);
+        app.Until(() => app.Ui.IsActive("OtpPanel"), "the password panel again");
+        app.Ui.Type(fixture.Server.Options.Otp);
+        app.Ui.Press(Key.Enter);
+        app.Until(() => app.Auth.CurrentState == AuthState.Authenticated, "the sign-in");
+        Assert.Equal(2, OtpRequests);
     }
 
     /// <summary>Loads the sign-in scene; <paramref name="beforeStart"/> runs after it is built, before its screens start.</summary>

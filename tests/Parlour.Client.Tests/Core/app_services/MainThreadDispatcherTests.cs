@@ -139,10 +139,15 @@ public sealed class MainThreadDispatcherTests : IDisposable
         Assert.Equal(new[] { "under way" }, ran);
     }
 
-    [Fact]
-    public void Actions_posted_by_an_action_run_in_the_same_frame_and_a_throw_leaves_the_rest_for_the_next()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)] // the app's kept drain plus a screen's own
+    public void Actions_posted_by_an_action_run_in_the_same_frame_and_a_throw_leaves_the_rest_for_the_next(int drains)
     {
-        LoadSceneWithDrain();
+        host.LoadScene("Drain", () =>
+        {
+            for (int i = 0; i < drains; i++) new SceneObject("Dispatcher " + i).AddComponent<MainThreadDispatcher>();
+        });
         using var log = MemoryLogSink.Attach();
         var ran = new List<string>();
         MainThreadDispatcher.Enqueue(() =>

@@ -5,6 +5,7 @@ using Features.Lobby.Controllers;
 using Features.Lobby.UI;
 using Features.Recharge.Controllers;
 using Parlour.Client.Tests.Core.Loopback;
+using Parlour.Engine.Input;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Timing;
 using Parlour.Engine.UI;
@@ -29,6 +30,34 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
     }
 
     private int BalanceReads => fixture.Server.Requests.CountOf("GET", WalletRoutes.MeBalance());
+
+    [Fact]
+    public void Escape_closes_the_topmost_panel_first_the_first_session_chain_included()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200009");
+        foreach (var panel in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
+        {
+            lobby.Until(() => lobby.Ui.IsActive(panel) && LoadingManager.Instance!.ActiveCount == 0, panel + " opens");
+            lobby.Ui.Press(Key.Escape);
+            Assert.False(lobby.Ui.IsActive(panel), panel + " stayed open after Escape");
+        }
+        lobby.Until(() => LobbyNavigation.PanelsShownThisLaunch, "the first-session chain ends");
+
+        lobby.Ui.TryFindObject("SettingsPanel", includeInactive: true)!.SetActive(true);
+        var profile = lobby.Ui.TryFindObject("ProfileScreen", includeInactive: true)!;
+        profile.SetActive(true);
+        lobby.Ui.TryFindObject("UsernameEditPopup", includeInactive: true)!.GetComponent<Features.Profile.UI.UsernameEditPopup>()!.Open();
+        lobby.Host.Step();
+
+        lobby.Ui.Press(Key.Escape);
+        Assert.False(lobby.Ui.IsActive("UsernameEditPopup"));
+        Assert.True(profile.ActiveSelf);
+        lobby.Ui.Press(Key.Escape);
+        Assert.False(profile.ActiveSelf);
+        Assert.True(lobby.Ui.IsActive("SettingsPanel"));
+        lobby.Ui.Press(Key.Escape);
+        Assert.False(lobby.Ui.IsActive("SettingsPanel"));
+    }
 
     [Fact]
     public void The_first_entry_shows_the_allowed_games_and_the_player_then_opens_notice_bonus_and_share_in_turn_once()

@@ -34,6 +34,8 @@ public sealed class UpdateAvailablePopup : VersionScreen
 
     protected override void AfterShow()
     {
+        // The offer is optional: Escape puts it off, as "Later" does (the blocking screens take no Escape).
+        if (root != null) CloseOnEscape.Attach(root, onLater);
         if (releaseNotesScroll == null) return;
         releaseNotesScroll.StopMovement();
         releaseNotesScroll.VerticalNormalizedPosition = 1f;

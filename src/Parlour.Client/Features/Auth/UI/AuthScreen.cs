@@ -39,6 +39,7 @@ public sealed class AuthScreen : Component
 
     private bool requestRunning;
     private readonly Action onLoginTapped;
+    private readonly Action<string> onFieldSubmitted;
 
     static AuthScreen() => EngineStatics.RegisterReset(static () =>
     {
@@ -46,7 +47,11 @@ public sealed class AuthScreen : Component
         Power = new DesktopPowerService();
     });
 
-    public AuthScreen() => onLoginTapped = LoginTapped;
+    public AuthScreen()
+    {
+        onLoginTapped = LoginTapped;
+        onFieldSubmitted = _ => LoginTapped();
+    }
 
     /// <summary>Where the screen asks to keep running in the background; the app sets the platform's.</summary>
     public static IPowerService Power { get; set; } = new DesktopPowerService();
@@ -61,11 +66,16 @@ public sealed class AuthScreen : Component
         CheckClipboardOnce();
         if (loginButton != null) loginButton.OnClick.AddListener(onLoginTapped);
         else Log.Warning(Tag + "No login button");
+        // Enter in either field asks for the password, as the button does.
+        userMobile?.OnSubmit.AddListener(onFieldSubmitted);
+        userPromocode?.OnSubmit.AddListener(onFieldSubmitted);
     }
 
     protected override void OnDestroy()
     {
         if (loginButton != null) loginButton.OnClick.RemoveListener(onLoginTapped);
+        userMobile?.OnSubmit.RemoveListener(onFieldSubmitted);
+        userPromocode?.OnSubmit.RemoveListener(onFieldSubmitted);
     }
 
     /// <summary>
@@ -83,6 +93,8 @@ public sealed class AuthScreen : Component
             return;
         }
 
+        // One state at a time: an earlier refusal does not stay beside the wait and what follows it.
+        if (errorText != null) errorText.Value = "";
         requestRunning = true;
         SetLoading(true);
         try

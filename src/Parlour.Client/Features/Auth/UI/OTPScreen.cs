@@ -32,18 +32,25 @@ public sealed class OTPScreen : Component
     public string? otpChallengeId;
 
     private readonly Action onVerifyTapped;
+    private readonly Action<string> onCodeSubmitted;
 
-    public OTPScreen() => onVerifyTapped = VerifyTapped;
+    public OTPScreen()
+    {
+        onVerifyTapped = VerifyTapped;
+        onCodeSubmitted = _ => VerifyTapped();
+    }
 
     protected override void OnStart()
     {
         if (verifyButton != null) verifyButton.OnClick.AddListener(onVerifyTapped);
         else Log.Warning(Tag + "No verify button");
+        otpIF?.OnSubmit.AddListener(onCodeSubmitted);
     }
 
     protected override void OnDestroy()
     {
         if (verifyButton != null) verifyButton.OnClick.RemoveListener(onVerifyTapped);
+        otpIF?.OnSubmit.RemoveListener(onCodeSubmitted);
     }
 
     /// <summary>Opens the password panel for <paramref name="challengeId"/>.</summary>
@@ -52,6 +59,8 @@ public sealed class OTPScreen : Component
         otpChallengeId = challengeId;
         SetActive(otpPanel, true);
         SetActive(loadingPanel, false);
+        // The player types the code at once, without clicking the field first.
+        otpIF?.ActivateInputField();
     }
 
     /// <summary>
@@ -71,7 +80,7 @@ public sealed class OTPScreen : Component
             {
                 ShowError(LoginFailedMessage);
                 SetActive(loadingPanel, false);
-                SetActive(otpPanel, true);
+                ShowPanelAgain();
             }
             else if (session.VersionGateCleared)
             {
@@ -92,13 +101,13 @@ public sealed class OTPScreen : Component
             if (AuthManager.Instance != null) AuthManager.Instance.PendingPromoCode = null;
             ShowError(ex.Message);
             SetActive(loadingPanel, false);
-            SetActive(otpPanel, true);
+            ShowPanelAgain();
         }
         catch
         {
             // Our mend: the screen would otherwise stay on the busy panel with no way out.
             SetActive(loadingPanel, false);
-            SetActive(otpPanel, true);
+            ShowPanelAgain();
             throw;
         }
     }
@@ -134,6 +143,13 @@ public sealed class OTPScreen : Component
     {
         Toast.EnsureInitialized();
         Toast.Instance?.ShowSuccess(message);
+    }
+
+    // After a refusal the panel comes back ready for the next try: its field has the keyboard again.
+    private void ShowPanelAgain()
+    {
+        SetActive(otpPanel, true);
+        otpIF?.ActivateInputField();
     }
 
     private static void SetActive(SceneObject? panel, bool active)

@@ -107,6 +107,7 @@ public sealed class InGameRecharge : Component
         rechargePanel ??= Owner.ChildCount > 0 ? Owner.GetChild(0) : null;
         if (rechargePanel != null)
         {
+            CloseOnEscape.Attach(rechargePanel, ClosePanel);
             rechargePanel.SetActive(true);
             Owner.SetAsLastSibling();
         }

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Parlour.Sandbox;
+
+namespace Parlour.Bench;
+
+/// <summary>
+/// A new player's sign-in through the real window, several times: the longest frame from the password's
+/// Enter to the interactive lobby against the median frame of the same run, and the total time.
+/// </summary>
+public static class SigninWindowBench
+{
+    public static async Task<int> RunAsync(int runs)
+    {
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        Console.WriteLine($"signin-window: VERIFY → interactive lobby in a real window, {runs} runs (each a fresh process state)");
+        for (int i = 0; i < runs; i++)
+        {
+            string mobile = "98770" + (10000 + i).ToString(CultureInfo.InvariantCulture);
+            var r = SigninWindowRun.Run(sandbox, mobile, TimeSpan.FromSeconds(60));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  run {i + 1}: {r.FrameMilliseconds.Count} frames, total {r.TotalMilliseconds:F0} ms, longest frame {r.LongestMilliseconds:F1} ms (frame {r.LongestFrameIndex}), median frame {r.MedianMilliseconds:F1} ms, longest/median {r.LongestMilliseconds / Math.Max(0.01, r.MedianMilliseconds):F1}x, every picture shown after {r.PicturesCompleteMilliseconds:F0} ms"));
+        }
+        return 0;
+    }
+}

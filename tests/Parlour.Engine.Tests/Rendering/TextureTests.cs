@@ -1,0 +1,45 @@
+using Parlour.Engine.Logging;
+using Parlour.Engine.Rendering;
+
+namespace Parlour.Engine.Tests.Rendering;
+
+[Collection("Engine")]
+public sealed class TextureTests
+{
+    [Fact]
+    public async Task Asking_for_pixels_never_holds_the_caller_the_picture_is_made_once_on_a_worker()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int calls = 0, madeOn = 0;
+        using var release = new ManualResetEventSlim();
+        var texture = new Texture("slow", 8, 8, () =>
+        {
+            Interlocked.Increment(ref calls);
+            madeOn = Environment.CurrentManagedThreadId;
+            release.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+            return new PixelImage(8, 8);
+        });
+
+        Assert.False(texture.TryGetPixels(out _)); // returns while the generator is still blocked
+        Assert.False(texture.TryGetPixels(out _));
+        release.Set();
+        await texture.Generation!.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+        Assert.True(texture.TryGetPixels(out var pixels));
+        Assert.Same(pixels, texture.GetPixels());
+        Assert.Equal(1, calls);
+        Assert.NotEqual(mainThread, madeOn);
+    }
+
+    [Fact]
+    public async Task A_generator_that_fails_is_logged_once_and_leaves_the_texture_without_pixels()
+    {
+        using var log = MemoryLogSink.Attach();
+        var texture = new Texture("broken", 8, 8, static () => throw new InvalidOperationException("no paint"));
+        Assert.False(texture.TryGetPixels(out _));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => texture.Generation!.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
+
+        Assert.False(texture.TryGetPixels(out _));
+        Assert.False(texture.TryGetPixels(out _));
+        Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("'broken'")));
+    }
+}
