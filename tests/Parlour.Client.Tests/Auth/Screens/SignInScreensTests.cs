@@ -192,6 +192,8 @@ public sealed class SignInScreensTests(SandboxFixture fixture) : IClassFixture<S
         app.Ui.Press(Key.Escape);
         Assert.False(app.Ui.IsActive("OtpPanel"));
 
+        // The operator allows one code per number per resend interval.
+        fixture.Server.Clock.Advance(fixture.Server.Options.OtpResendInterval + TimeSpan.FromSeconds(1));
         app.Ui.Tap("UserMobile");
         app.Ui.Press(Key.Enter);
         app.Until(() => app.Ui.IsActive("OtpPanel"), "the password panel again");
