@@ -145,7 +145,7 @@ public sealed class LobbyScreenOfflineTests : IDisposable
         NotificationRouter.Screens = new NotificationScreens<LobbyNavigation, WithdrawalScreen, RewardHistoryScreen>(static w => w.ShowHistoryTab());
         Assert.False(ui.IsActive("WithdrawalScreen"));
 
-        NotificationRouter.Route(NotificationType.WithdrawalSuccess, null);
+        NotificationRouter.GoToWithdrawalHistory(); // nobody is signed in here, so the route itself would wait
         host.Step();
 
         Assert.Equal((true, true, false, false), (ui.IsActive("WithdrawalScreen"), ui.IsActive("WithdrawalHistoryPanel"),

@@ -142,6 +142,8 @@ public sealed partial class LobbyNavigation : Component
                 screen.HideLoading();
             }
             if (lobbyRoot != null) lobbyRoot.SetActive(true);
+            // A push message that came while the lobby was out of reach lands now.
+            NotificationRouter.TryFlush();
             await AutoOpenFirstSessionPanels();
         }
         catch (Exception ex)
@@ -157,7 +159,6 @@ public sealed partial class LobbyNavigation : Component
     {
         Log.Info(Tag + "OnSessionReady received -> InitializeLobby");
         _ = InitializeLobby();
-        NotificationRouter.TryFlush();
     }
 
     /// <summary>Hides the lobby's visible root; the scene stays.</summary>
