@@ -189,6 +189,24 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
     }
 
     [Fact]
+    public void The_combined_popup_saves_a_built_in_pick_it_reports_as_updated()
+    {
+        using var p = Start();
+        var popup = p.Set.EditPopup;
+        popup.Open();
+        p.Stage.Host.Step();
+        var cells = popup.avatarGridContainer!.Children;
+        p.Ui.TapAt(UiSpace.ScreenCenter(cells[7].Transform));
+        p.Stage.Host.Step();
+        p.Tap(ProfileScreens.EditPopupName + "/Window/SaveButton");
+        p.UntilIdle(popup.loadingOverlay!, "the save");
+
+        Assert.Equal(("Success", "Profile updated."), p.Stage.Dialog);
+        Assert.Equal("Avatar/7", p.User.Avatar);
+        Assert.Equal(0, Uploads(p));
+    }
+
+    [Fact]
     public void The_combined_popup_without_a_player_id_never_offers_a_save()
     {
         using var p = Start(signedIn: false);

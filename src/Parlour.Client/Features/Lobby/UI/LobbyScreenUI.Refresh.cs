@@ -95,12 +95,12 @@ public sealed partial class LobbyScreenUI
         if (refreshButtonAnimator != null) refreshButtonAnimator.StopSpin();
     }
 
-    private async Task UpdateRemoteAvatar(string avatar)
+    private async Task UpdateRemoteAvatar(string avatar, int version)
     {
         try
         {
             var picture = await AvatarLoader.LoadRemoteAsync(avatar);
-            if (profileIcon != null) profileIcon.Sprite = picture;
+            if (version == avatarVersion && IsAlive && profileIcon != null) profileIcon.Sprite = picture;
         }
         catch (Exception ex)
         {

@@ -137,10 +137,12 @@ public sealed class ProfileEditPopup : Component
     public void OnDefaultAvatarSelected(int index)
     {
         if (!IsInteractionAllowed() || index < 0 || index >= _defaultAvatarSprites.Count) return;
-        // The compressed bytes stay, but without a path nothing is uploaded.
-        _selectedRemoteAvatarUrl = "";
+        // The compressed bytes stay, but without a path nothing is uploaded. The pick is saved by its
+        // resource name, as the avatar popup saves it, so "Profile updated." means it was kept.
+        var sprite = _defaultAvatarSprites[index];
+        _selectedRemoteAvatarUrl = DefaultAvatarResourcesPath + "/" + sprite.Name;
         _pendingUploadPath = null;
-        if (currentAvatarImage != null) currentAvatarImage.Sprite = _defaultAvatarSprites[index];
+        if (currentAvatarImage != null) currentAvatarImage.Sprite = sprite;
     }
 
     public void SetInteractable(bool interactable)
