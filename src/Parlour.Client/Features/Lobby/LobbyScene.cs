@@ -57,6 +57,8 @@ public static class LobbyScene
         var mailController = navigationObject.AddComponent<MailController>();
         navigationObject.AddComponent<BootstrapLobbyAdapter>();
         var navigation = navigationObject.AddComponent<LobbyNavigation>();
+        // Where private-table links and the boot-value chart hand their choice to the Teen Patti lobby.
+        navigationObject.AddComponent<Teenpatti.TeenpattiGameDataLobby>();
         navigation.lobbyController = lobbyController;
         navigation.lobbyScreenUI = screen;
         navigation.noticeController = noticeController;
@@ -81,6 +83,7 @@ public static class LobbyScene
         navigation.dailyBonusScreen = dailyBonus;
         navigation.dailyBonusController = dailyBonus.controller;
         navigation.gameHistoryScreen = GameHistoryPanel.Build(panels);
+        navigation.teenpattiChart = TeenpattiChartView.Build(panels);
         // Last, so the profile popups and the picture picker draw above the other panels.
         var profile = ProfileScreens.Build(panels);
         screen.profileButton?.OnClick.AddListener(() => profile.Screen.Owner.SetActive(true));

@@ -82,10 +82,54 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         lobby.Host.Step();
         Assert.Equal(all, lobby.TileTitles().Count);
 
-        var tile = FindTile(lobby, "Teen Patti");
+        var tile = FindTile(lobby, "Andar Bahar");
         lobby.Ui.TapAt(UiSpace.ScreenCenter(tile.Transform));
         lobby.Host.Step();
-        Assert.Equal("Teenpatti", Scenes.ActiveScene.Name);
+        Assert.Equal("AndarBahar", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_teen_patti_tile_opens_the_boot_value_chart_and_a_playable_row_opens_the_teen_patti_lobby()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200011");
+        lobby.CloseFirstSessionPanels();
+        lobby.Until(() => lobby.TileTitles().Contains("Teen Patti"), "the grid");
+        Assert.False(lobby.Ui.IsActive("TeenpattiChart"));
+
+        lobby.Ui.TapAt(UiSpace.ScreenCenter(FindTile(lobby, "Teen Patti").Transform));
+        lobby.Host.Step();
+        Assert.Equal(("Lobby", true), (Scenes.ActiveScene.Name, lobby.Ui.IsActive("TeenpattiChart")));
+        lobby.Ui.Tap("TeenpattiChart/BootValueChart/CloseButton");
+        lobby.Host.Step();
+        Assert.False(lobby.Ui.IsActive("TeenpattiChart"));
+
+        lobby.Ui.TapAt(UiSpace.ScreenCenter(FindTile(lobby, "Teen Patti").Transform));
+        lobby.Host.Step();
+        var chart = lobby.Navigation.teenpattiChart!;
+        int row = chart.chartDataList.FindIndex(r => ReferenceEquals(r.img!.Sprite, chart.playNow));
+        Assert.True(row >= 0, "the new player can afford no row");
+        lobby.Ui.Tap("TeenpattiChart/BootValueChart/Row" + row + "/Play");
+        lobby.Host.Step();
+        Assert.Equal(("LobbyTeenpatti", chart.chartDataList[row].bootVal), (Scenes.ActiveScene.Name, global::Teenpatti.GameMode.tableEntryFee));
+    }
+
+    [Fact]
+    public void A_private_table_link_in_the_real_lobby_joins_its_table()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200012");
+        lobby.CloseFirstSessionPanels();
+        Assert.Same(lobby.Navigation.Owner, global::Teenpatti.TeenpattiGameDataLobby.Instance!.Owner);
+        var links = DeeplinkManager.EnsureInitialized();
+        lobby.Host.Step();
+
+        links.OnDeepLinkActivated("parlour://open?game=teenpatti&roomId=ABCDE");
+        lobby.Host.RunFor(1);
+        if (PopupManager.Instance!.popupRoot!.ActiveSelf) PopupManager.Instance.OnPrimary();
+        lobby.Until(() => Scenes.ActiveScene.Name == "LobbyTeenpatti", "the Teen Patti lobby");
+
+        Assert.Equal(("ABCDE", false, global::Teenpatti.GameMode.Modes.privateGame),
+            (global::Teenpatti.TeenpattiGameDataLobby.teenpattiTableID_for_JOIN, global::Teenpatti.TeenpattiGameDataLobby.createTable, global::Teenpatti.GameMode.mode));
+        Assert.False(lobby.App.Log.Contains("[Deeplink] TeenpattiGameDataLobby never ready!"));
     }
 
     [Theory]

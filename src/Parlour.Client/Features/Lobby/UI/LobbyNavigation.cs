@@ -48,6 +48,9 @@ public sealed partial class LobbyNavigation : Component
     public GameHistoryScreen? gameHistoryScreen;
     public RewardHistoryScreen? rewardHistoryScreen;
 
+    /// <summary>The Teen Patti boot-value chart; the Teen Patti tile opens it instead of a table.</summary>
+    public ChartManager? teenpattiChart;
+
     /// <summary>The first-session chain has ended once in this process. Never reset by the app.</summary>
     private static bool _panelsShownThisLaunch;
 
@@ -174,6 +177,12 @@ public sealed partial class LobbyNavigation : Component
         if (string.IsNullOrEmpty(game.scene_name))
         {
             Log.Warning(Tag + "No scene_name defined for game: " + game.name);
+            return;
+        }
+        if (game.scene_name == ScenePaths.Teenpatti && teenpattiChart != null)
+        {
+            // A table is chosen by its boot value first; the chart then opens the Teen Patti lobby.
+            teenpattiChart.Owner.Parent?.SetActive(true);
             return;
         }
         try
