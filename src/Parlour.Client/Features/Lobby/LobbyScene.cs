@@ -42,6 +42,7 @@ public static class LobbyScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.ExpandToFit = true;
 
         var backdrop = new SceneObject("Backdrop", canvasObject);
         backdrop.Transform.Stretch();
