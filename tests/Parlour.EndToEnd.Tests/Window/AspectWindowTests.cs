@@ -64,7 +64,12 @@ public sealed class AspectWindowTests : IAsyncLifetime
         using (var window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0))
         using (var loop = new EngineLoop(window.Renderer, window.Input, window.Audio))
         {
-            UiSystem.Install(loop);
+            var ui = UiSystem.Install(loop);
+            void Look(string name)
+            {
+                WindowFrames.Shot(window, loop, $"aspect-{aspect}-{name}.png");
+                problems.AddRange(WindowFrames.MissingGlyphs(window, ui).Distinct().Select(m => name + ": no font has " + m));
+            }
             UiSystem.Clipboard = window.Clipboard;
             var settings = AppSettings.Load(["--data-dir", dataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress]);
             using var client = ClientApp.Register(settings, window.Clipboard);
@@ -73,22 +78,22 @@ public sealed class AspectWindowTests : IAsyncLifetime
             WindowFrames.Frames(window, loop, 30);
             var screen = Scenes.FindFirst<AuthScreen>()!;
             screen.userMobile!.Text = "9876500" + width.ToString("000", System.Globalization.CultureInfo.InvariantCulture)[..3];
-            WindowFrames.Shot(window, loop, $"aspect-{aspect}-signin.png");
+            Look("signin");
             problems.AddRange(LayoutCheck.Problems(width, height, signInPieces).Select(p => "sign-in: " + p));
 
             var request = screen.RequestOtp();
             WindowFrames.FramesUntil(window, loop, () => request.IsCompleted && Scenes.FindByName("OtpPanel") != null, "the password panel");
             var otp = Scenes.FindFirst<OTPScreen>()!;
-            otp.otpIF!.Text = sandbox.Options.Otp;
             WindowFrames.Frames(window, loop, 20);
-            WindowFrames.Shot(window, loop, $"aspect-{aspect}-otp.png");
+            Look("otp");
+            otp.otpIF!.Text = sandbox.Options.Otp;
             _ = otp.VerifyOtp();
 
             WindowFrames.FramesUntil(window, loop, () => Scenes.FindFirst<LobbyScreenUI>() is { } s && Tiles(s).Count > 3, "the lobby's game grid");
             WindowFrames.FramesUntil(window, loop, DismissFirstSessionPanels, "the first-session panels");
             // Past the sign-in toast, so the header shows as the player sees it.
             WindowFrames.Frames(window, loop, 240);
-            WindowFrames.Shot(window, loop, $"aspect-{aspect}-lobby.png");
+            Look("lobby");
             problems.AddRange(LayoutCheck.Problems(width, height, headerPieces).Select(p => "lobby header: " + p));
             problems.AddRange(LayoutCheck.Problems(width, height, toolbarPieces).Select(p => "lobby toolbar: " + p));
             var grid = LayoutCheck.Bounds("GameGrid");
@@ -109,7 +114,7 @@ public sealed class AspectWindowTests : IAsyncLifetime
                     && !Open<Features.Profile.UI.UsernameEditPopup>(panel, static p => p.Open()))
                     panel.SetActive(true);
                 WindowFrames.Frames(window, loop, 20);
-                WindowFrames.Shot(window, loop, $"aspect-{aspect}-{root}.png");
+                Look(root);
                 var r = LayoutCheck.At(card).Transform.ScreenBounds;
                 if (!LayoutCheck.Within(screenArea, r)) problems.Add($"{root}: its card {r} leaves the {width}x{height} window");
                 panel.SetActive(false);

@@ -114,6 +114,24 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
     }
 
     [Fact]
+    public void A_daily_bonus_claim_in_the_lobby_shows_one_message_and_the_header_bonus_follows()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200013");
+        lobby.Until(() => lobby.Ui.IsActive("NoticePanel"), "the notice panel opens");
+        lobby.TapWhenIdle("NoticePanel/Frame/Card/CloseButton");
+        lobby.Until(() => lobby.Ui.IsActive("DailyBonusPanel") && lobby.Ui.TextOf("DailyBonusPanel/Window/ClaimButton/Label") == "Claim Now!", "the claimable bonus");
+        lobby.Until(() => LoadingManager.Instance!.ActiveCount == 0 && MainThreadDispatcher.Length() == 0, "the entry refreshes");
+        lobby.Host.RunFor(0.5f);
+        Assert.Equal("0.00 ", lobby.Ui.TextOf("BonusBalance"));
+
+        lobby.TapWhenIdle("DailyBonusPanel/Window/ClaimButton");
+        lobby.Until(() => lobby.Ui.TextOf("BonusBalance") == "10.00 ", "the header's bonus after the claim");
+
+        Assert.True(lobby.Ui.IsActive("DailyBonusPanel/Window/ClaimConfirmationPopup"));
+        Assert.False(lobby.Ui.IsActive("Popup"));
+    }
+
+    [Fact]
     public void A_private_table_link_in_the_real_lobby_joins_its_table()
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919822200012");

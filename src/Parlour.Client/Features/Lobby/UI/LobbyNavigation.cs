@@ -58,6 +58,7 @@ public sealed partial class LobbyNavigation : Component
     private LobbyController? wiredController;
     private LobbyScreenUI? wiredScreen;
     private MailController? wiredMail;
+    private DailyBonusController? wiredDailyBonus;
 
     static LobbyNavigation() => EngineStatics.RegisterReset(static () => _panelsShownThisLaunch = false);
 
@@ -93,6 +94,12 @@ public sealed partial class LobbyNavigation : Component
         }
 
         WireScreenButtons();
+        // A claimed bonus lands in the bonus balance: the header shows it at once.
+        if (dailyBonusController != null)
+        {
+            dailyBonusController.OnBonusClaimed += RefreshHeaderAfterClaim;
+            wiredDailyBonus = dailyBonusController;
+        }
 
         if (ready) _ = InitializeLobby();
         _ = RefreshMailUnreadCount();
@@ -106,6 +113,8 @@ public sealed partial class LobbyNavigation : Component
             wiredController.OnGamesLoadFailed -= HandleGameLoadFailed;
         }
         if (wiredMail != null) wiredMail.OnUnreadCountUpdated -= OnUnreadCountUpdated;
+        if (wiredDailyBonus != null) wiredDailyBonus.OnBonusClaimed -= RefreshHeaderAfterClaim;
+        wiredDailyBonus = null;
         if (subscribedSession != null)
         {
             subscribedSession.OnSessionReady -= OnSessionReady;
@@ -239,6 +248,11 @@ public sealed partial class LobbyNavigation : Component
         if (noticeController != null) screen.SetOnNoticeClicked(StartOpenNoticePanel);
         if (gameHistoryScreen != null) screen.SetOnHistoryClicked(OpenGameHistoryScreen);
         if (rewardHistoryScreen != null) screen.SetOnRewardClicked(OpenRewardHistoryScreen);
+    }
+
+    private void RefreshHeaderAfterClaim(Features.DailyBonus.Models.DailyBonusClaimResponse? reply)
+    {
+        if (lobbyScreenUI != null) _ = lobbyScreenUI.RefreshWalletFromApi();
     }
 
     private void StartOpenMailScreen() => _ = OpenMailScreen();
