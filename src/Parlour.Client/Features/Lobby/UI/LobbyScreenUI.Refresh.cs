@@ -99,7 +99,7 @@ public sealed partial class LobbyScreenUI
     {
         try
         {
-            var picture = await AvatarLoader.LoadRemoteAsync(avatar);
+            var picture = AvatarLoader.InRoundFrame(await AvatarLoader.LoadRemoteAsync(avatar));
             if (version == avatarVersion && IsAlive && profileIcon != null) profileIcon.Sprite = picture;
         }
         catch (Exception ex)

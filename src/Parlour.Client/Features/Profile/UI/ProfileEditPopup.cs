@@ -132,6 +132,7 @@ public sealed class ProfileEditPopup : Component
         if (avatarGridContainer == null || avatarItemPrefab == null) return;
         if (_defaultAvatarSprites.Count == 0) _defaultAvatarSprites = Resources.LoadAll(DefaultAvatarResourcesPath);
         AvatarGrid.Fill(avatarGridContainer, avatarItemPrefab, _defaultAvatarSprites, Tag, labelled: false, OnDefaultAvatarSelected);
+        AvatarGrid.Mark(avatarGridContainer, _defaultAvatarSprites, _selectedRemoteAvatarUrl);
     }
 
     public void OnDefaultAvatarSelected(int index)
@@ -143,6 +144,7 @@ public sealed class ProfileEditPopup : Component
         _selectedRemoteAvatarUrl = DefaultAvatarResourcesPath + "/" + sprite.Name;
         _pendingUploadPath = null;
         if (currentAvatarImage != null) currentAvatarImage.Sprite = sprite;
+        AvatarGrid.Mark(avatarGridContainer, _defaultAvatarSprites, _selectedRemoteAvatarUrl);
     }
 
     public void SetInteractable(bool interactable)
@@ -190,6 +192,7 @@ public sealed class ProfileEditPopup : Component
         _previewTexture = sprite.Texture;
         _selectedRemoteAvatarUrl = "";
         if (currentAvatarImage != null) currentAvatarImage.Sprite = sprite;
+        AvatarGrid.Mark(avatarGridContainer, _defaultAvatarSprites, null);
     }
 
     private void OnSaveTapped() => _ = OnSaveClicked();
