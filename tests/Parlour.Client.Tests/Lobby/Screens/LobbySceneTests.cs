@@ -222,6 +222,13 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         Assert.Equal((true, "music_on"), (settings.IsMusicEnabled, Icon(lobby, "MusicToggle")));
         lobby.Ui.Tap("VibrationToggle");
         Assert.Equal((false, "vibration_off"), (settings.IsVibrationEnabled, Icon(lobby, "VibrationToggle")));
+        // Each row's switch reads at a glance: its word, and the knob at the track's right end when on.
+        Assert.Equal(("ON", "OFF"), (lobby.Ui.TextOf("MusicToggle/State/Label"), lobby.Ui.TextOf("VibrationToggle/State/Label")));
+        var on = lobby.Ui.FindObject("MusicToggle/Switch/Knob").Transform.ScreenBounds;
+        var off = lobby.Ui.FindObject("VibrationToggle/Switch/Knob").Transform.ScreenBounds;
+        var track = lobby.Ui.FindObject("MusicToggle/Switch").Transform.ScreenBounds;
+        Assert.True(on.Center.X > track.Center.X && off.Center.X < lobby.Ui.FindObject("VibrationToggle/Switch").Transform.ScreenBounds.Center.X,
+            $"knobs at {on} (on) and {off} (off) on a track at {track}");
 
         lobby.Ui.Tap("LogoutButton");
         Assert.True(lobby.Ui.IsActive("Popup"));
