@@ -25,6 +25,33 @@ public static partial class ClipboardUtility
         }
     }
 
+    /// <summary>
+    /// Puts <paramref name="text"/> on the system clipboard and confirms with a toast naming
+    /// <paramref name="what"/>; an empty text or a refusing clipboard gets an error toast. The text itself
+    /// is never logged. True when copied.
+    /// </summary>
+    public static bool CopyWithToast(string? text, string what)
+    {
+        Toast.EnsureInitialized();
+        if (string.IsNullOrEmpty(text))
+        {
+            Toast.Instance?.ShowError(what + " is not available yet.");
+            return false;
+        }
+        try
+        {
+            Platform.Clipboard.SetText(text);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("[ClipboardUtility] clipboard refused the text: " + ex.GetType().Name);
+            Toast.Instance?.ShowError("Could not copy. Please try again.");
+            return false;
+        }
+        Toast.Instance?.ShowSuccess(what + " copied");
+        return true;
+    }
+
     /// <summary>True when the trimmed text is "REF-" and ten ASCII letters or digits, nothing more.</summary>
     public static bool IsValidPromoCode(string? text)
     {

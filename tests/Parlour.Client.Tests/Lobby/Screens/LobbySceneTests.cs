@@ -132,6 +132,25 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
     }
 
     [Fact]
+    public void The_share_panel_copies_the_code_and_the_link_with_a_toast_and_never_logs_them()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200014");
+        lobby.CloseFirstSessionPanels();
+        lobby.Navigation.shareScreen!.Owner.SetActive(true);
+        lobby.Until(() => lobby.Navigation.shareScreen.shareController!.ShareUrl is { Length: > 0 }, "the share link");
+        string code = global::Core.Bootstrap.BootstrapService.Instance!.ReferralCode!;
+        string link = lobby.Navigation.shareScreen.shareController!.ShareUrl!;
+        Assert.False(string.IsNullOrEmpty(code));
+
+        lobby.Ui.Tap("ShareScreen/Frame/Card/ReferralCode/CopyCodeButton");
+        Assert.Equal((code, "Referral code copied"), (global::Core.Managers.Platform.Clipboard.GetText(), Toast.Instance!.logText!.Value));
+        lobby.Ui.Tap("ShareScreen/Frame/Card/ReferralLink/CopyLinkButton");
+        Assert.Equal((link, "Share link copied"), (global::Core.Managers.Platform.Clipboard.GetText(), Toast.Instance.logText.Value));
+
+        Assert.DoesNotContain(lobby.App.Log.Entries, e => e.Message.Contains(code, StringComparison.Ordinal) || e.Message.Contains(link, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_private_table_link_in_the_real_lobby_joins_its_table()
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919822200012");

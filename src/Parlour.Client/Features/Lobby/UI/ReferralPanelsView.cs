@@ -33,6 +33,10 @@ internal static class ReferralPanelsView
 
         screen.referralCodeText = Value(card, "ReferralCode", "Your referral code", 180, 48, true);
         screen.referralLinkText = Value(card, "ReferralLink", "Share link", 330, 26, false);
+        CopyButton(screen.referralCodeText, "CopyCodeButton",
+            () => Core.Utils.ClipboardUtility.CopyWithToast(Core.Bootstrap.BootstrapService.Instance?.ReferralCode, "Referral code"));
+        CopyButton(screen.referralLinkText, "CopyLinkButton",
+            () => Core.Utils.ClipboardUtility.CopyWithToast(controller.ShareUrl, "Share link"));
         screen.promoCodeText = Value(card, "PromoCode", "Promo code", 480, 30, false);
 
         var joined = new SceneObject("Joined", card).At(40, 620, ShareWidth - 80, 90);
@@ -53,6 +57,15 @@ internal static class ReferralPanelsView
         var text = new SceneObject("Value", box);
         text.Transform.Stretch(24, 0, 24, 0);
         return Label(text, "Label", "", size, T.TextPrimary, bold: bold);
+    }
+
+    // A "COPY" button at the right end of a value's box; the value keeps clear of it.
+    private static void CopyButton(Text value, string name, Func<bool> copy)
+    {
+        var box = value.Owner.Parent!.Parent!;
+        value.Owner.Parent!.Transform.Stretch(24, 0, 200, 0);
+        var button = TextButton(box, name, "COPY", "button_blue", T.Info, T.TextPrimary, ShareWidth - 80 - 176, 14, 160, 64, 24);
+        button.OnClick.AddListener(() => copy());
     }
 
     public static RewardHistoryScreen BuildRewards(SceneObject parent)
