@@ -74,6 +74,9 @@ public sealed class AspectWindowTests : IAsyncLifetime
             var settings = AppSettings.Load(["--data-dir", dataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress]);
             using var client = ClientApp.Register(settings, window.Clipboard);
 
+            WindowFrames.FramesUntil(window, loop, () => Scenes.FindFirst<Core.Startup.AppBootstrapper>()?.statusText?.Value is { Length: > 0 }, "the start-up screen");
+            Look("startup");
+            problems.AddRange(LayoutCheck.Problems(width, height, "Logo", "LoadingPanel").Select(p => "start-up: " + p));
             WindowFrames.FramesUntil(window, loop, () => Scenes.FindFirst<AuthScreen>() != null, "the sign-in scene");
             WindowFrames.Frames(window, loop, 30);
             var screen = Scenes.FindFirst<AuthScreen>()!;
