@@ -27,18 +27,18 @@ public static class AppLook
     /// <summary>The centred design area every screen's pieces are placed in.</summary>
     public const string StageName = "Stage";
 
-    /// <summary>
-    /// A screen's root: its canvas, the main-thread queue's drain, and the theme's backdrop over the whole
-    /// window. Returns the <see cref="StageName"/> area of <see cref="ReferenceSize"/> centred in it, so a
-    /// 4:3 or 21:9 window shows the same layout with more backdrop around it.
-    /// </summary>
+    /// <summary>A screen's root: its canvas, the main-thread queue's drain, and the theme's backdrop.</summary>
+    /// <returns>
+    /// The <see cref="StageName"/> area of <see cref="ReferenceSize"/> centred in the root, so a 4:3 or 21:9
+    /// window shows the same layout with more backdrop around it.
+    /// </returns>
     public static SceneObject Screen(string name)
     {
         var root = new SceneObject(name);
         var canvas = root.AddComponent<Canvas>();
+        canvas.ExpandToFit = true;
         canvas.ReferenceResolution = ReferenceSize;
         canvas.MatchWidthOrHeight = 0.5f;
-        canvas.ExpandToFit = true;
         root.AddComponent<MainThreadDispatcher>();
 
         var backdrop = new SceneObject("Backdrop", root);
