@@ -81,7 +81,8 @@ public static class ClientApp
         if (Toast.Instance == null) new SceneObject(Toast.ToastObjName).AddComponent<Toast>();
 
         // Where a push message's screen is found in the lobby.
-        NotificationRouter.Screens = new NotificationScreens<LobbyNavigation, WithdrawalScreen, RewardHistoryScreen>(static w => w.ShowHistoryTab());
+        NotificationRouter.Screens = new NotificationScreens<LobbyNavigation, WithdrawalScreen, RewardHistoryScreen>(
+            static w => w.ShowHistoryTab(), static n => n.OpenRechargeAfterPush(), static n => n.OpenRewardHistoryFromPush());
 
         DeeplinkPlatform.LaunchAddress = launchLink ?? "";
         DeeplinkManager.EnsureInitialized();

@@ -36,6 +36,13 @@ public partial class Canvas : Component
     /// <summary>0 scales by width, 1 by height, between blends the two (logarithmically).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// When set, the whole reference area always fits the window: the scale is the smaller of the width
+    /// and height ratios, and the canvas grows along the other axis (a 4:3 window gets a taller canvas,
+    /// a 21:9 one a wider canvas). <see cref="MatchWidthOrHeight"/> is then not used.
+    /// </summary>
+    public bool ExpandToFit { get; set; }
+
     /// <summary>Pixels per canvas unit when <see cref="ReferenceResolution"/> is zero.</summary>
     public float ConstantScale { get; set; } = 1f;
 
@@ -62,6 +69,7 @@ public partial class Canvas : Component
     {
         var reference = ReferenceResolution;
         if (reference.X <= 0 || reference.Y <= 0) return ConstantScale;
+        if (ExpandToFit) return MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
         float logW = MathF.Log2(screenWidth / reference.X);
         float logH = MathF.Log2(screenHeight / reference.Y);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

@@ -127,6 +127,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         {
             canvas.ReferenceResolution = source.ReferenceResolution;
             canvas.MatchWidthOrHeight = source.MatchWidthOrHeight;
+            canvas.ExpandToFit = source.ExpandToFit;
             canvas.ConstantScale = source.ConstantScale;
         }
 

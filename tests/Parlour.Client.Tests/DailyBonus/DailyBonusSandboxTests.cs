@@ -54,7 +54,7 @@ public sealed class DailyBonusSandboxTests : IClassFixture<SandboxFixture>, IDis
 
         TapClaim(screen);
 
-        Assert.Equal(("Success", "Claimed ₹10.00 bonus!"), stage.Dialog);
+        Assert.Null(stage.Dialog); // the panel's confirmation is the one message of the claim
         Assert.Equal("Claimed: ₹10.00", Text("ClaimConfirmationPopup/Card/ClaimConfirmationText"));
         Assert.Equal(("Claimed", "Locked", "Already Claimed"), (Text("Days/Day1/StatusPill/Status"), Text("Days/Day2/StatusPill/Status"), Text("ClaimButton/Label")));
         Assert.True(stage.Ui.IsActive(Panel + "ClaimedIndicator"));
@@ -95,7 +95,8 @@ public sealed class DailyBonusSandboxTests : IClassFixture<SandboxFixture>, IDis
 
         stage.CloseDialog();
         TapClaim(screen);
-        Assert.Equal(("Success", "Claimed ₹20.00 bonus!"), stage.Dialog);
+        Assert.Null(stage.Dialog);
+        Assert.Equal("Claimed: ₹20.00", Text("ClaimConfirmationPopup/Card/ClaimConfirmationText"));
         Assert.Equal(2, screen.controller.GetCurrentStatus()!.current_streak);
         Assert.Equal(3000, Sandbox.GetBalance(userId).BonusPaisa);
 

@@ -81,13 +81,15 @@ public sealed class DailyBonusScreenTests : IDisposable
         Assert.False(stage.Ui.IsActive(Panel + "ClaimButton/LoadingIndicator"));
     }
 
-    // claim answer → dialog (title, body) and the confirmation text (null: no confirmation popup)
+    // claim answer → dialog (title, body; empty: none) and the confirmation text (null: no confirmation
+    // popup). One claim shows one message: the panel's confirmation, or a dialog when there is no reply.
     public static TheoryData<int, string, string, string, string?> ClaimOutcomes => new()
     {
-        { 200, """{"amount_paisa": 12345, "currency": "COINS"}""", "Success", "Claimed 123.45 COINS bonus!", "Claimed: 123 Coins" },
-        { 200, """{"amount_paisa": 5000, "currency": "INR", "message": ""}""", "Success", "Claimed ₹50.00 bonus!", "Claimed: ₹50.00" },
-        { 200, """{"amount_paisa": 5000, "currency": "INR", "message": "Day 3 bonus credited"}""", "Info", "Day 3 bonus credited", "Claimed: ₹50.00" },
-        { 200, """{"amount_paisa": 0}""", "Info", "Bonus claimed successfully!", "Claimed: 0.00 " },
+        { 200, """{"amount_paisa": 12345, "currency": "COINS"}""", "", "", "Claimed: 123 Coins" },
+        { 200, """{"amount_paisa": 5000, "currency": "INR", "message": ""}""", "", "", "Claimed: ₹50.00" },
+        { 200, """{"amount_paisa": 5000, "currency": "INR", "message": "Day 3 bonus credited"}""", "", "", "Claimed: ₹50.00" },
+        { 200, """{"amount_paisa": 0, "message": "Day 3 bonus credited"}""", "", "", "Day 3 bonus credited" },
+        { 200, """{"amount_paisa": 0}""", "", "", "Bonus claimed successfully!" },
         { 200, "", "Info", "Bonus claimed successfully!", null },
     };
 
@@ -105,7 +107,7 @@ public sealed class DailyBonusScreenTests : IDisposable
 
         var claim = Assert.Single(stub.Claims);
         Assert.Equal(("", null), (claim.Body, claim.Header("Content-Type")));
-        Assert.Equal((title, body), stage.Dialog);
+        Assert.Equal(title == "" ? null : (title, body), stage.Dialog);
         Assert.Equal(confirmation != null, stage.Ui.IsActive(Panel + "ClaimConfirmationPopup"));
         if (confirmation != null) Assert.Equal(confirmation, Text("ClaimConfirmationPopup/Card/ClaimConfirmationText"));
         Assert.Equal(("Claimed", "Already Claimed", false), (Text("Days/Day3/StatusPill/Status"), Text("ClaimButton/Label"), screen.claimButton!.Interactable));
@@ -207,7 +209,8 @@ public sealed class DailyBonusScreenTests : IDisposable
         Assert.Single(stub.Claims);
         Assert.True(stage.Session.Log.Contains("[DailyBonusScreen] Cannot claim via main button."));
         Assert.True(stage.Session.Log.Contains("[DailyBonusScreen] Block click ignored — not claimable."));
-        Assert.Equal(("Success", "Claimed ₹30.00 bonus!"), stage.Dialog);
+        Assert.Null(stage.Dialog);
+        Assert.Equal("Claimed: ₹30.00", Text("ClaimConfirmationPopup/Card/ClaimConfirmationText"));
         Assert.Equal("Already Claimed", Text("ClaimButton/Label"));
     }
 

@@ -103,15 +103,18 @@ public sealed class GameHistoryScreenTests : IDisposable
               {"id": "a1", "game_type": "teenPatti", "game_name": "Teen <b>Patti</b>", "room_id": "room-9", "round_id": "R77",
                "debit_amount": 1000, "credit_amount": 2500, "net_result": 1500, "played_at": "2024-03-05T14:30:00Z"},
               {"game_name": "Roulette", "debit_amount": 250, "net_result": -250, "played_at": "yesterday"},
-              {"game_name": "Aviator", "net_result": 0, "played_at": null}]}
+              {"game_type": "jhandiMunda", "net_result": 0, "played_at": null}]}
             """);
         var screen = Open();
 
         var rows = screen.items;
         Assert.Equal(3, rows.Count);
         var first = rows[0];
-        Assert.Equal(("Teen <b>Patti</b>", "teenPatti", "R77", "10.00 ", "25.00 ", "15.00 "),
-            (first.gameNameText!.ShownText, first.gameTypeText!.Value, first.roundIdText!.Value, first.debitText!.Value, first.creditText!.Value, first.netResultText!.Value));
+        Assert.Equal(("Teen <b>Patti</b>", "R77", "10.00 ", "25.00 ", "15.00 "),
+            (first.gameNameText!.ShownText, first.roundIdText!.Value, first.debitText!.Value, first.creditText!.Value, first.netResultText!.Value));
+        // The kind is a key: no row shows it, and a row without a name shows the kind's words.
+        Assert.Null(first.gameTypeText);
+        Assert.Equal("Jhandi Munda", rows[2].gameNameText!.Value);
         Assert.Equal(GameHistoryController.FormatDate("2024-03-05T14:30:00Z"), first.dateText!.Value);
         var expected = new (string Net, Color Colour, string Date)[]
         {

@@ -1,33 +1,37 @@
 using Core.Bootstrap;
 using Core.Notifications;
+using Parlour.Client.Tests.Core.Loopback;
+using Parlour.Client.Tests.Session;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
-using Parlour.Engine.Testing;
 
 namespace Parlour.Client.Tests.Notifications;
 
 [Collection("Engine")]
-public sealed class NotificationRouterTests : IDisposable
+public sealed class NotificationRouterTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
 {
-    private readonly HeadlessHost host = new();
-    private readonly MemoryLogSink log = MemoryLogSink.Attach();
-
-    public void Dispose()
-    {
-        log.Dispose();
-        host.Dispose();
-    }
-
     private static readonly Dictionary<string, LobbyLayout> layouts = new()
     {
         ["full"] = LobbyLayout.Full,
         ["bare"] = LobbyLayout.Bare,
-        // Navigation without the withdrawal screen on its object, reward history present but inactive.
-        ["navOnly"] = new LobbyLayout(true, false, false),
+        // Navigation without the withdrawal or recharge screen, reward history present but inactive.
+        ["navOnly"] = new LobbyLayout(true, false, false, false),
     };
 
+    private AppHarness SignedIn(bool ready)
+    {
+        var app = new AppHarness(fixture.Server);
+        if (ready)
+        {
+            app.StoreSession("+919833300001");
+            app.Run(app.Session.Initialize());
+            Assert.True(app.Session.IsReady);
+        }
+        return app;
+    }
+
     [Theory]
-    // Outside the lobby every kind loads it.
+    // Signed in outside the lobby: the lobby is loaded and the route waits for it.
     [InlineData(RouteScenes.Game, "full", NotificationType.RechargeSuccess, 1, 0, null)]
     [InlineData(RouteScenes.Game, "full", NotificationType.WithdrawalSuccess, 1, 0, null)]
     [InlineData(RouteScenes.Game, "full", NotificationType.ReferralBonus, 1, 0, null)]
@@ -42,63 +46,96 @@ public sealed class NotificationRouterTests : IDisposable
     [InlineData(ScenePaths.Lobby, "bare", NotificationType.RechargeSuccess, 0, 0, "[NotificationRouter] LobbyNavigation not found for wallet route")]
     [InlineData(ScenePaths.Lobby, "bare", NotificationType.WithdrawalSuccess, 0, 0, "[NotificationRouter] LobbyNavigation not found for withdrawal history route")]
     [InlineData(ScenePaths.Lobby, "bare", NotificationType.ReferralBonus, 0, 0, "[NotificationRouter] LobbyNavigation not found for referral route")]
-    // A missing target screen falls back to loading the lobby again.
-    [InlineData(ScenePaths.Lobby, "navOnly", NotificationType.RechargeSuccess, 1, 0, null)]
+    // Without a recharge screen the lobby stays; an inactive reward history is opened, not reloaded.
+    [InlineData(ScenePaths.Lobby, "navOnly", NotificationType.RechargeSuccess, 0, 0, "[NotificationRouter] No recharge screen: staying in the lobby")]
     [InlineData(ScenePaths.Lobby, "navOnly", NotificationType.WithdrawalSuccess, 1, 0, null)]
-    [InlineData(ScenePaths.Lobby, "navOnly", NotificationType.ReferralBonus, 1, 0, null)]
-    public void A_route_reaches_its_screen_in_the_lobby_and_loads_the_lobby_elsewhere(
+    [InlineData(ScenePaths.Lobby, "navOnly", NotificationType.ReferralBonus, 0, 0, null)]
+    public void A_signed_in_route_reaches_its_screen_in_the_lobby_and_loads_the_lobby_elsewhere(
         string scene, string layout, NotificationType type, int lobbyLoads, int historyTabs, string? logLine)
     {
+        using var app = SignedIn(ready: true);
         RouteScenes.Install();
         RouteScenes.Layout = layouts[layout];
-        host.LoadScene(scene);
+        app.Host.LoadScene(scene);
         int before = RouteScenes.LobbyBuilds;
         var withdrawal = Scenes.FindFirst<FakeWithdrawalScreen>();
-        log.Clear();
+        app.Log.Clear();
 
         NotificationRouter.Enqueue(type, new NotificationData { screen = "ignored" });
         NotificationRouter.TryFlush();
-        host.Step();
-        host.Step();
+        app.Host.Step();
+        app.Host.Step();
 
         Assert.Equal(lobbyLoads, RouteScenes.LobbyBuilds - before);
         Assert.Equal(lobbyLoads > 0 ? ScenePaths.Lobby : scene, Scenes.ActiveScene.Name);
         Assert.Equal(historyTabs, withdrawal?.HistoryTabShown ?? 0);
-        var warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        // Only a route that left for the lobby still waits; this fake lobby never flushes it.
+        Assert.Equal(scene != ScenePaths.Lobby, NotificationRouter.HasPending);
+        bool inFullLobby = scene == ScenePaths.Lobby && layout == "full";
+        Assert.Equal(inFullLobby && type == NotificationType.RechargeSuccess ? 1 : 0, RouteScenes.RechargeOpened);
+        if (scene == ScenePaths.Lobby && layout != "bare" && type == NotificationType.ReferralBonus)
+            Assert.True(Scenes.FindFirst<FakeRewardHistoryScreen>(includeInactive: true)!.Owner.ActiveSelf);
+        var warnings = app.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         if (logLine == null) Assert.Empty(warnings);
-        else Assert.True(log.Contains(logLine), "expected the log line " + logLine);
+        else Assert.True(app.Log.Contains(logLine), "expected the log line " + logLine);
+    }
+
+    [Theory]
+    [InlineData(ScenePaths.Auth)]
+    [InlineData(RouteScenes.Game)]
+    [InlineData(ScenePaths.Lobby)]
+    public void Without_a_ready_session_a_route_waits_and_loads_nothing(string scene)
+    {
+        using var app = SignedIn(ready: false);
+        RouteScenes.Install();
+        app.Host.LoadScene(scene);
+        int before = RouteScenes.LobbyBuilds;
+
+        NotificationRouter.Enqueue(NotificationType.ReferralBonus, null);
+        NotificationRouter.TryFlush();
+        app.Host.Step();
+        app.Host.Step();
+
+        Assert.Equal((scene, 0, true), (Scenes.ActiveScene.Name, RouteScenes.LobbyBuilds - before, NotificationRouter.HasPending));
+        Assert.True(app.Log.Contains(LogLevel.Info, "[NotificationRouter] Route held until the lobby opens: type=ReferralBonus"));
+
+        // The sign-out forgets it: it belonged to the player who left.
+        app.Auth.ForceLogout();
+        Assert.False(NotificationRouter.HasPending);
     }
 
     [Fact]
     public void A_new_route_replaces_the_pending_one_and_a_flush_takes_it_once()
     {
+        using var app = SignedIn(ready: true);
         RouteScenes.Install();
-        host.LoadScene(RouteScenes.Game);
+        app.Host.LoadScene(ScenePaths.Lobby);
 
         NotificationRouter.Enqueue(NotificationType.ReferralBonus, new NotificationData { screen = "rewards" });
         NotificationRouter.Enqueue(NotificationType.Admin, null);
         NotificationRouter.TryFlush();
         NotificationRouter.TryFlush();
-        host.Step();
-        host.Step();
+        app.Host.Step();
 
-        Assert.True(log.Contains(LogLevel.Info, "[NotificationRouter] Queued route: type=ReferralBonus, screen=rewards"));
-        Assert.True(log.Contains(LogLevel.Info, "[NotificationRouter] Queued route: type=Admin, screen="));
+        Assert.True(app.Log.Contains(LogLevel.Info, "[NotificationRouter] Queued route: type=ReferralBonus, screen=rewards"));
+        Assert.True(app.Log.Contains(LogLevel.Info, "[NotificationRouter] Queued route: type=Admin, screen="));
         Assert.Equal(["[NotificationRouter] Flushing route: type=Admin"],
-            log.Entries.Where(e => e.Message.Contains("Flushing")).Select(e => e.Message));
-        Assert.Equal(1, RouteScenes.LobbyBuilds);
-        Assert.Equal(ScenePaths.Lobby, Scenes.ActiveScene.Name);
+            app.Log.Entries.Where(e => e.Message.Contains("Flushing")).Select(e => e.Message));
+        Assert.True(app.Log.Contains(LogLevel.Info, "[NotificationRouter] Already in Lobby"));
+        Assert.False(NotificationRouter.HasPending);
     }
 
     [Fact]
     public void A_route_without_a_registered_lobby_is_dropped_with_a_warning()
     {
-        host.LoadScene(RouteScenes.Game, static () => new SceneObject("Table")); // no "Lobby" registered
+        using var app = SignedIn(ready: true);
+        app.Host.LoadScene(RouteScenes.Game, static () => new SceneObject("Table")); // no "Lobby" registered
 
         NotificationRouter.Route(NotificationType.RechargeSuccess, null);
-        host.Step();
+        app.Host.Step();
 
-        Assert.True(log.Contains(LogLevel.Warning, "[NotificationRouter] Scene \"Lobby\" is not registered; route dropped"));
+        Assert.True(app.Log.Contains(LogLevel.Warning, "[NotificationRouter] Scene \"Lobby\" is not registered; route dropped"));
         Assert.Equal(RouteScenes.Game, Scenes.ActiveScene.Name);
+        Assert.False(NotificationRouter.HasPending);
     }
 }

@@ -138,6 +138,35 @@ public sealed class PushLoopbackTests : IClassFixture<SandboxFixture>, IDisposab
         Assert.True(s.Sandbox.Push.IsRegistered(first) && s.Sandbox.Push.IsRegistered(second));
     }
 
+    [Fact]
+    public void One_sign_in_registers_once_and_after_a_sign_out_the_next_player_registers_at_once()
+    {
+        Clock.Current = new ManualClock();
+        const string token = "push-token-shared-device-0003";
+        s.Remember(token);
+        string first = s.SignIn("+919811100004");
+        var signIn = AuthManager.Instance!.Initialize();
+        s.Host.RunUntil(() => signIn.IsCompleted, 10, "the first sign-in");
+
+        // The start-up component and the password screen both ask right after the sign-in.
+        var a = DeviceRegistrationService.RegisterDeviceAsync(token);
+        var b = DeviceRegistrationService.RegisterDeviceAsync(token);
+        s.Host.RunUntil(() => a.IsCompleted && b.IsCompleted, 10, "both registrations");
+        Assert.Equal(1, Registrations);
+
+        // Another player on the same device a moment later: registered at once, so the first player's
+        // messages stop reaching this device.
+        AuthManager.Instance!.ForceLogout();
+        string second = s.SignIn("+919811100003");
+        var restore = AuthManager.Instance.Initialize();
+        s.Host.RunUntil(() => restore.IsCompleted, 10, "the second sign-in");
+        Register(token);
+
+        Assert.Equal(2, Registrations);
+        Assert.Equal(second, Assert.Single(s.Sandbox.Push.RegistrationsOf(second)).UserId);
+        Assert.Empty(s.Sandbox.Push.RegistrationsOf(first));
+    }
+
     [Theory]
     [InlineData(null, "[DeviceRegistration] Skipped: empty FCM token")]
     [InlineData("", "[DeviceRegistration] Skipped: empty FCM token")]

@@ -112,17 +112,18 @@ public sealed class PushNotificationServiceTests : IDisposable
 
     public static TheoryData<string, string?, string?, string> Messages => new()
     {
-        // scene, type, title, then what shows: the toast text, "" for none; the log line; or "Lobby loaded".
-        { ScenePaths.Lobby, "ADMIN", "Maintenance tonight", "toast:Maintenance tonight|log:[NotificationRouter] Already in Lobby" },
-        { RouteScenes.Game, "REFERRAL_BONUS", "Bonus", "toast:Bonus|lobby" },
-        { ScenePaths.Auth, "RECHARGE_SUCCESS", "", "toast:|lobby" },
-        { ScenePaths.Lobby, "ADMIN", "<b>Free</b> <color=red>₹500</color>", "toast:<b>Free</b> <color=red>₹500</color>|log:[NotificationRouter] Already in Lobby" },
-        { ScenePaths.Auth, "promo", "Hello", "toast:Hello|lobby" },
+        // scene, type, title, then the toast text ("" for none). Nobody is signed in here, so every route
+        // waits for the lobby and no scene is loaded.
+        { ScenePaths.Lobby, "ADMIN", "Maintenance tonight", "Maintenance tonight" },
+        { RouteScenes.Game, "REFERRAL_BONUS", "Bonus", "Bonus" },
+        { ScenePaths.Auth, "RECHARGE_SUCCESS", "", "" },
+        { ScenePaths.Lobby, "ADMIN", "<b>Free</b> <color=red>₹500</color>", "<b>Free</b> <color=red>₹500</color>" },
+        { ScenePaths.Auth, "promo", "Hello", "Hello" },
     };
 
     [Theory]
     [MemberData(nameof(Messages))]
-    public void A_message_shows_its_title_as_plain_text_and_routes_at_once(string scene, string? type, string? title, string expected)
+    public void A_message_shows_its_title_as_plain_text_and_waits_for_the_lobby_while_signed_out(string scene, string? type, string? title, string toast)
     {
         RouteScenes.Layout = LobbyLayout.Bare;
         host.LoadScene(scene);
@@ -137,13 +138,9 @@ public sealed class PushNotificationServiceTests : IDisposable
         host.Step();
         host.Step();
 
-        foreach (var part in expected.Split('|'))
-        {
-            if (part == "lobby") Assert.Equal((ScenePaths.Lobby, lobbyBuilds + 1), (Scenes.ActiveScene.Name, RouteScenes.LobbyBuilds));
-            else if (part.StartsWith("log:")) Assert.True(log.Contains(part[4..]), "expected " + part);
-            else Assert.Equal(part[6..] == "" ? before : part[6..], ToastText);
-        }
-        if (!expected.Contains("lobby")) Assert.Equal(lobbyBuilds, RouteScenes.LobbyBuilds);
+        Assert.Equal(toast == "" ? before : toast, ToastText);
+        Assert.Equal((scene, lobbyBuilds, true), (Scenes.ActiveScene.Name, RouteScenes.LobbyBuilds, NotificationRouter.HasPending));
+        Assert.True(log.Contains(LogLevel.Info, "[NotificationRouter] Route held until the lobby opens: type=" + PushNotificationService.ParseType(type)));
         Assert.True(log.Contains(LogLevel.Info, "[PushNotificationService] MessageReceived from: operator"));
     }
 

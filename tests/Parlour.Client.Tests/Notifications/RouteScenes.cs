@@ -17,15 +17,19 @@ internal static class RouteScenes
     /// <summary>How many times "Lobby" was built since <see cref="Install"/>.</summary>
     public static int LobbyBuilds { get; private set; }
 
+    /// <summary>How many times a route opened the recharge screen since <see cref="Install"/>.</summary>
+    public static int RechargeOpened { get; private set; }
+
     public static void Install()
     {
         Layout = LobbyLayout.Full;
         LobbyBuilds = 0;
+        RechargeOpened = 0;
         var drain = new SceneObject("Drain");
         Scenes.KeepAcrossScenes(drain);
         drain.AddComponent<MainThreadDispatcher>();
         NotificationRouter.Screens = new NotificationScreens<FakeLobbyNavigation, FakeWithdrawalScreen, FakeRewardHistoryScreen>(
-            static w => w.HistoryTabShown++);
+            static w => w.HistoryTabShown++, static _ => Layout.RechargeScreen && ++RechargeOpened > 0);
         Scenes.Register(ScenePaths.Lobby, BuildLobby);
         Scenes.Register(Game, static () => new SceneObject("Table"));
         Scenes.Register(ScenePaths.Auth, static () => new SceneObject("SignIn"));

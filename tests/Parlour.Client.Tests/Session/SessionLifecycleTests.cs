@@ -111,6 +111,10 @@ public sealed class SessionLifecycleTests(SandboxFixture fixture) : IClassFixtur
         string refresh = app.Tokens.RefreshToken!;
         Assert.NotNull(app.Bootstrap.Current);
         app.Auth.PendingPromoCode = "TYPEDBUTUNUSED";
+        global::Wallet.SetDepositWallet(250f);
+        global::Wallet.SetWinWallet(40f);
+        global::Wallet.SetBonus(12.5f);
+        global::Wallet.SetPool(900f);
         app.Events.Clear();
 
         app.Run(app.Session.SignOut());
@@ -122,6 +126,7 @@ public sealed class SessionLifecycleTests(SandboxFixture fixture) : IClassFixtur
         Assert.Null(app.Auth.PendingPromoCode);
         Assert.Null(app.Bootstrap.Current);
         Assert.Null(app.Bootstrap.LobbyRaw);
+        Assert.Equal((0f, 0f), (global::Wallet.GetTotalWallet(), global::Wallet.GetPool()));
         Assert.Equal((false, false), (app.Session.IsReady, app.Session.VersionGateCleared));
         Assert.Equal(new[] { "unauthenticated" }, app.Events);
         Assert.Equal(AuthState.Unauthenticated, app.Auth.CurrentState);

@@ -68,6 +68,27 @@ public sealed class TableKitWindowTests
             Assert.True(Screenshot.Near(shot.At(x, y), expected, tolerance), $"{what} at ({x},{y}) is {shot.At(x, y)}, expected {expected}");
     }
 
+    [Theory]
+    [InlineData("4x3", 1024, 768)]
+    [InlineData("21x9", 1680, 720)]
+    public void The_chip_table_keeps_its_seats_and_chips_in_the_window_at_other_aspects(string aspect, int width, int height)
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(width, height, msaa: false);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        var ui = UiSystem.Install(loop);
+        Clock.Current = new ChipTable.EngineClock();
+        var table = new ChipTable();
+        Run(window, loop, 10);
+        WindowFrames.Shot(window, loop, $"chip-table-{aspect}.png");
+
+        var problems = WindowFrames.MissingGlyphs(window, ui).Distinct().Select(m => "no font has " + m).ToList();
+        var names = new List<string> { "Seat1", "Seat2", "Seat3", "Seat4", "Seat5", "Seat6" };
+        for (int i = 0; i < 6; i++) names.Add("Chip" + (i + 1));
+        problems.AddRange(LayoutCheck.Problems(width, height, names.ToArray()));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private static void Run(WindowHost window, EngineLoop loop, int frames)
     {
         for (int i = 0; i < frames; i++) window.RunFrame(_ => loop.Frame(Step));

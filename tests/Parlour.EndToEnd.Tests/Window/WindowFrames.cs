@@ -1,5 +1,8 @@
 using Parlour.Engine;
 using Parlour.Engine.Raylib;
+using Parlour.Engine.Rendering;
+using Parlour.Engine.Testing;
+using Parlour.Engine.UI;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
@@ -35,5 +38,28 @@ internal static class WindowFrames
             window.SaveScreenshot(path);
         });
         return Screenshot.Load(path);
+    }
+
+    /// <summary>
+    /// The characters of the last laid-out frame that no loaded font has (they draw as boxes), each with
+    /// the text it sits in; empty when every glyph exists.
+    /// </summary>
+    public static List<string> MissingGlyphs(WindowHost window, UiSystem ui)
+    {
+        var record = new RecordingRenderer();
+        record.BeginFrame(default);
+        ui.Draw(record);
+        record.EndFrame();
+        var fonts = window.Renderer.Fonts;
+        var missing = new List<string>();
+        foreach (var c in record.Commands)
+        {
+            if (c.Kind != DrawKind.Text) continue;
+            string text = record.TextOf(c).ToString();
+            foreach (var rune in text.EnumerateRunes())
+                if (!fonts.HasGlyph(rune.Value, c.Bold))
+                    missing.Add($"U+{rune.Value:X4}{(c.Bold ? " bold" : "")} in \"{text}\"");
+        }
+        return missing;
     }
 }

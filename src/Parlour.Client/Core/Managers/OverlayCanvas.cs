@@ -21,6 +21,7 @@ internal static class OverlayCanvas
         canvas.SortOrder = sortOrder;
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.ExpandToFit = true;
         return canvas;
     }
 }

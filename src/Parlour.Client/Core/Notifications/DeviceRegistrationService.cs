@@ -10,7 +10,9 @@ namespace Core.Notifications;
 
 /// <summary>
 /// Registers the push token with the operator for the signed-in player. Main thread. A token that
-/// succeeded is not sent again within <see cref="DebounceMs"/>; failures are warnings, never errors to the caller.
+/// succeeded is not sent again within <see cref="DebounceMs"/>, and a call while the same token is on
+/// its way shares that registration (the start-up component and the password screen both ask after a
+/// sign-in); failures are warnings, never errors to the caller.
 /// </summary>
 public static class DeviceRegistrationService
 {
@@ -19,11 +21,29 @@ public static class DeviceRegistrationService
 
     private static string? _lastSentToken;
     private static DateTime _lastSentAt;
+    private static string? _inFlightToken;
+    private static Task? _inFlight;
 
     static DeviceRegistrationService() => EngineStatics.RegisterReset(Reset);
 
     /// <summary>Sends the token when a player is signed in. Never completes with an error; no retry.</summary>
-    public static async Task RegisterDeviceAsync(string? fcmToken)
+    public static Task RegisterDeviceAsync(string? fcmToken)
+    {
+        if (_inFlight != null && !_inFlight.IsCompleted && fcmToken == _inFlightToken)
+        {
+            Log.Info(Tag + "Joined the registration on its way");
+            return _inFlight;
+        }
+        var call = SendAsync(fcmToken);
+        if (!call.IsCompleted)
+        {
+            _inFlightToken = fcmToken;
+            _inFlight = call;
+        }
+        return call;
+    }
+
+    private static async Task SendAsync(string? fcmToken)
     {
         try
         {
@@ -68,10 +88,12 @@ public static class DeviceRegistrationService
         }
     }
 
-    /// <summary>Forgets the last successful registration. Nothing in the client calls it.</summary>
+    /// <summary>Forgets the last successful registration; the sign-out calls it, so the next player registers at once.</summary>
     public static void Reset()
     {
         _lastSentToken = null;
         _lastSentAt = default;
+        _inFlightToken = null;
+        _inFlight = null;
     }
 }

@@ -18,6 +18,9 @@ public interface INotificationScreens
     /// <summary>Switches a screen returned by <see cref="FindWithdrawalScreen"/> to its history tab.</summary>
     void ShowHistoryTab(Component withdrawalScreen);
 
-    /// <summary>A reward-history screen among the active objects of the loaded scenes.</summary>
-    Component? FindActiveRewardHistoryScreen();
+    /// <summary>After a recharge: refreshes the wallet and opens the recharge screen. False when the lobby has none.</summary>
+    bool OpenRecharge(SceneObject lobbyNavigation);
+
+    /// <summary>Opens the reward-history screen, creating it when needed. False when it cannot.</summary>
+    bool OpenRewardHistory(SceneObject lobbyNavigation);
 }

@@ -10,5 +10,6 @@ internal sealed class NoNotificationScreens : INotificationScreens
     public SceneObject? FindLobbyNavigation() => null;
     public Component? FindWithdrawalScreen(SceneObject lobbyNavigation) => null;
     public void ShowHistoryTab(Component withdrawalScreen) { }
-    public Component? FindActiveRewardHistoryScreen() => null;
+    public bool OpenRecharge(SceneObject lobbyNavigation) => false;
+    public bool OpenRewardHistory(SceneObject lobbyNavigation) => false;
 }

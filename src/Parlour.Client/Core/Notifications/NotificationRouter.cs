@@ -1,5 +1,6 @@
 using System.Globalization;
 using Core.Bootstrap;
+using Core.Session;
 using Parlour.Engine;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
@@ -8,7 +9,8 @@ namespace Core.Notifications;
 
 /// <summary>
 /// Turns a push message into navigation. Holds at most one pending route; a new one replaces it.
-/// Main thread only.
+/// A route waits while nobody is signed in or a start-up gate blocks the way, and runs when the lobby
+/// is entered (the lobby navigation flushes it). Main thread only.
 /// </summary>
 public static class NotificationRouter
 {
@@ -31,12 +33,13 @@ public static class NotificationRouter
         set => screens = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>A route is waiting for the lobby.</summary>
+    public static bool HasPending => _hasPending;
+
     /// <summary>Stores the route as pending, replacing any pending one.</summary>
     public static void Enqueue(NotificationType type, NotificationData? data)
     {
-        _pendingType = type;
-        _pendingData = data;
-        _hasPending = true;
+        Hold(type, data);
         Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Queued route: type={0}, screen={1}", type, data?.screen ?? ""));
     }
 
@@ -46,16 +49,34 @@ public static class NotificationRouter
         if (!_hasPending) return;
         var type = _pendingType;
         var data = _pendingData;
-        _pendingType = NotificationType.Unknown;
-        _pendingData = null;
-        _hasPending = false;
+        Forget();
         Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Flushing route: type={0}", type));
         Route(type, data);
     }
 
-    /// <summary>Navigates by the message kind; <paramref name="data"/> does not steer anything.</summary>
+    /// <summary>Drops a waiting route: it belonged to the player who signed out.</summary>
+    public static void ClearPending() => Forget();
+
+    /// <summary>
+    /// Navigates by the message kind; <paramref name="data"/> does not steer anything. Without a ready
+    /// session the route is kept for the lobby; outside the lobby it is kept and the lobby is loaded.
+    /// </summary>
     public static void Route(NotificationType type, NotificationData? data)
     {
+        if (!SessionReady)
+        {
+            // Signed out, or a forced update or maintenance screen in the way: loading the lobby here
+            // would strand the player on an empty scene.
+            Hold(type, data);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Route held until the lobby opens: type={0}", type));
+            return;
+        }
+        if (!InLobby)
+        {
+            Hold(type, data);
+            LoadLobby();
+            return;
+        }
         switch (type)
         {
             case NotificationType.RechargeSuccess: GoToWallet(); break;
@@ -71,7 +92,7 @@ public static class NotificationRouter
         else LoadLobby();
     }
 
-    /// <summary>The withdrawal screen on the lobby navigation's object.</summary>
+    /// <summary>The wallet is refreshed and the recharge screen opened; without one the lobby stays, with the toast.</summary>
     public static void GoToWallet()
     {
         if (!InLobby)
@@ -85,9 +106,7 @@ public static class NotificationRouter
             Log.Warning(Tag + "LobbyNavigation not found for wallet route");
             return;
         }
-        var withdrawal = screens.FindWithdrawalScreen(navigation);
-        if (withdrawal == null) LoadLobby();
-        else withdrawal.Owner.SetActive(true);
+        if (!screens.OpenRecharge(navigation)) Log.Info(Tag + "No recharge screen: staying in the lobby");
     }
 
     /// <summary>The withdrawal screen on its history tab.</summary>
@@ -114,7 +133,7 @@ public static class NotificationRouter
         screens.ShowHistoryTab(withdrawal);
     }
 
-    /// <summary>The reward-history screen.</summary>
+    /// <summary>The reward-history screen, created when the lobby has none.</summary>
     public static void GoToReferral()
     {
         if (!InLobby)
@@ -122,17 +141,32 @@ public static class NotificationRouter
             LoadLobby();
             return;
         }
-        if (screens.FindLobbyNavigation() == null)
+        var navigation = screens.FindLobbyNavigation();
+        if (navigation == null)
         {
             Log.Warning(Tag + "LobbyNavigation not found for referral route");
             return;
         }
-        var rewards = screens.FindActiveRewardHistoryScreen();
-        if (rewards == null) LoadLobby();
-        else rewards.Owner.SetActive(true);
+        if (!screens.OpenRewardHistory(navigation)) Log.Warning(Tag + "No reward history screen: staying in the lobby");
     }
 
     private static bool InLobby => Scenes.ActiveScene.Name == ScenePaths.Lobby;
+
+    private static bool SessionReady => SessionManager.Instance is { IsAlive: true, IsReady: true };
+
+    private static void Hold(NotificationType type, NotificationData? data)
+    {
+        _pendingType = type;
+        _pendingData = data;
+        _hasPending = true;
+    }
+
+    private static void Forget()
+    {
+        _pendingType = NotificationType.Unknown;
+        _pendingData = null;
+        _hasPending = false;
+    }
 
     // A message must not take the frame down, even in a build that has no lobby scene.
     private static void LoadLobby()
@@ -143,15 +177,14 @@ public static class NotificationRouter
         }
         catch (ArgumentException)
         {
+            Forget();
             Log.Warning(Tag + "Scene \"" + ScenePaths.Lobby + "\" is not registered; route dropped");
         }
     }
 
     private static void TestReset()
     {
-        _pendingType = NotificationType.Unknown;
-        _pendingData = null;
-        _hasPending = false;
+        Forget();
         screens = NoNotificationScreens.Instance;
     }
 }

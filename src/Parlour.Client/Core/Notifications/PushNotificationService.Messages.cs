@@ -52,7 +52,9 @@ public sealed partial class PushNotificationService
         var data = payload.data;
         MainThreadDispatcher.Enqueue(() =>
         {
-            // Titles come from outside: shown as plain text, never as markup.
+            // Titles come from outside: shown as plain text, never as markup. The toast is the player's only
+            // sign of a message that waits for the lobby, so it must exist on every screen.
+            if (!string.IsNullOrEmpty(title)) Toast.EnsureInitialized();
             if (Toast.Instance != null && !string.IsNullOrEmpty(title)) Toast.Instance.ShowSuccess(EngineText.Escape(title));
             NotificationRouter.Enqueue(type, data);
             NotificationRouter.TryFlush();

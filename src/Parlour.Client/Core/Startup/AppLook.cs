@@ -24,11 +24,19 @@ public static class AppLook
 
     private static Theme T => Theme.Default;
 
+    /// <summary>The centred design area every screen's pieces are placed in.</summary>
+    public const string StageName = "Stage";
+
     /// <summary>A screen's root: its canvas, the main-thread queue's drain, and the theme's backdrop.</summary>
+    /// <returns>
+    /// The <see cref="StageName"/> area of <see cref="ReferenceSize"/> centred in the root, so a 4:3 or 21:9
+    /// window shows the same layout with more backdrop around it.
+    /// </returns>
     public static SceneObject Screen(string name)
     {
         var root = new SceneObject(name);
         var canvas = root.AddComponent<Canvas>();
+        canvas.ExpandToFit = true;
         canvas.ReferenceResolution = ReferenceSize;
         canvas.MatchWidthOrHeight = 0.5f;
         root.AddComponent<MainThreadDispatcher>();
@@ -37,7 +45,10 @@ public static class AppLook
         backdrop.Transform.Stretch();
         var face = Fill(backdrop, T.BackgroundTop);
         face.GradientTo = T.BackgroundBottom;
-        return root;
+
+        var stage = new SceneObject(StageName, root);
+        stage.Transform.Place(Center, Vector2.Zero, ReferenceSize, Center);
+        return stage;
     }
 
     /// <summary>Places <paramref name="o"/> by its top-left corner inside its parent (y down).</summary>
@@ -127,14 +138,22 @@ public static class AppLook
         return border;
     }
 
-    /// <summary>A full-screen dimmer that takes every tap under it.</summary>
+    /// <summary>
+    /// A dimmer over the whole window that takes every tap under it. Its children are placed in
+    /// <paramref name="parent"/>'s area, as everything else on the stage.
+    /// </summary>
     public static SceneObject Dimmer(SceneObject parent, string name, float alpha)
     {
         var o = new SceneObject(name, parent);
         o.Transform.Stretch();
-        Fill(o, T.BackgroundDeep.WithAlpha(alpha), hit: true);
+        // Far past the stage's edges, so the shade reaches the window's edges at any aspect.
+        var shade = new SceneObject("Shade", o);
+        shade.Transform.Stretch(-ShadeReach, -ShadeReach, -ShadeReach, -ShadeReach);
+        Fill(shade, T.BackgroundDeep.WithAlpha(alpha), hit: true);
         return o;
     }
+
+    private const float ShadeReach = 4000;
 
     /// <summary>A raised gold button with a bold dark label.</summary>
     public static Button GoldButton(SceneObject parent, string name, string label, float x, float y, float w, float h) =>

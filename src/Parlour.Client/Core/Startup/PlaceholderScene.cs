@@ -34,7 +34,7 @@ public static class PlaceholderScene
         var card = AppLook.Panel(screen, "Card", 340, 170, 600, 380);
         AppLook.Badge(card, "Badge", "Icons/notice", 300, 86, 96);
         var title = new SceneObject("SceneTitle", card).At(30, 150, 540, 56);
-        AppLook.Label(title, "Label", sceneName, 40, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        AppLook.Label(title, "Label", TitleOf(sceneName), 40, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         var subtitle = new SceneObject("Subtitle", card).At(30, 210, 540, 28);
         AppLook.Label(subtitle, "Label", "Coming soon", 20, T.TextSecondary, TextAnchor.MiddleCenter);
 
@@ -43,5 +43,20 @@ public static class PlaceholderScene
             var back = AppLook.GoldButton(card, BackButtonName, "BACK TO LOBBY", 150, 272, 300, 64);
             back.OnClick.AddListener(static () => Scenes.LoadScene(ScenePaths.Lobby));
         }
+    }
+
+    /// <summary>
+    /// The game's name as the lobby's catalogue gives it ("Teen Patti Tables" for "LobbyTeenpatti"); without
+    /// a catalogue entry, the scene name with its words spaced out, so no key reaches the player as is.
+    /// </summary>
+    public static string TitleOf(string sceneName)
+    {
+        var games = BootstrapService.Instance?.GetLobbySlice<Features.Lobby.Models.BootstrapLobbyGamesSlice>(Features.Lobby.Controllers.LobbyController.GamesSlice)?.games;
+        if (games != null)
+        {
+            foreach (var game in games)
+                if (game != null && game.scene_name == sceneName && !string.IsNullOrWhiteSpace(game.name)) return game.name!;
+        }
+        return Core.Utils.KeyNames.Spaced(sceneName);
     }
 }

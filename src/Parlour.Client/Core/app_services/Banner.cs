@@ -48,6 +48,7 @@ public abstract class Banner : Component
         canvas.SortOrder = 9999;
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.ExpandToFit = true;
 
         var panel = new SceneObject(PanelObjName, layer);
         toastRect = panel.Transform;

@@ -127,7 +127,7 @@ public static class AuthScene
         var subtitle = new SceneObject("Subtitle", card).At(Inner, 216, InnerW, 24);
         AppLook.Label(subtitle, "Label", "We sent a one-time password to your mobile by SMS", 16, T.TextSecondary, TextAnchor.MiddleCenter);
 
-        var field = AppLook.Field(card, "OtpInput", "", "● ● ● ● ● ●", 90, 262, CardW - 180, height: 66);
+        var field = AppLook.Field(card, "OtpInput", "", "6-digit code", 90, 262, CardW - 180, height: 66);
         field.ContentType = ContentType.IntegerNumber;
         field.CharacterLimit = 6;
         if (field.TextComponent != null)

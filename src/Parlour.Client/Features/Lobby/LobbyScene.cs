@@ -42,6 +42,7 @@ public static class LobbyScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.ExpandToFit = true;
 
         var backdrop = new SceneObject("Backdrop", canvasObject);
         backdrop.Transform.Stretch();
@@ -57,6 +58,8 @@ public static class LobbyScene
         var mailController = navigationObject.AddComponent<MailController>();
         navigationObject.AddComponent<BootstrapLobbyAdapter>();
         var navigation = navigationObject.AddComponent<LobbyNavigation>();
+        // Where private-table links and the boot-value chart hand their choice to the Teen Patti lobby.
+        navigationObject.AddComponent<Teenpatti.TeenpattiGameDataLobby>();
         navigation.lobbyController = lobbyController;
         navigation.lobbyScreenUI = screen;
         navigation.noticeController = noticeController;
@@ -82,6 +85,7 @@ public static class LobbyScene
         navigation.dailyBonusController = dailyBonus.controller;
         navigation.gameHistoryScreen = GameHistoryPanel.Build(panels);
         InboxExtrasView.Build(canvasObject, navigationObject, panels);
+        navigation.teenpattiChart = TeenpattiChartView.Build(panels);
         // Last, so the profile popups and the picture picker draw above the other panels.
         var profile = ProfileScreens.Build(panels);
         screen.profileButton?.OnClick.AddListener(() => profile.Screen.Owner.SetActive(true));
@@ -98,6 +102,7 @@ public static class LobbyScene
         var withdrawal = navigationObject.AddComponent<WithdrawalScreen>();
         WithdrawalPanelsView.Build(panels, withdrawal);
         Features.Recharge.UI.PaymentScreens.Build(panels, lobbyRoot, withdrawal);
+        navigation.openRechargeScreen = Features.Recharge.UI.RechargeScreen.Open;
         LobbyEscape.Bind(panels, navigation, withdrawal);
     }
 }

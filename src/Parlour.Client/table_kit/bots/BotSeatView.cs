@@ -28,11 +28,19 @@ public static class BotSeatView
         ringImage.Color = theme.Gold;
         ringImage.CornerRadius = (AvatarSize + 8) / 2;
 
+        // A dark well with a figure until a bot takes the seat, not a bare white square.
+        var well = new SceneObject("Well", ring);
+        well.Transform.Stretch(4, 4, 4, 4);
+        var wellImage = well.AddComponent<Image>();
+        wellImage.Color = theme.BackgroundDeep;
+        wellImage.CornerRadius = AvatarSize / 2;
+
         var avatar = new SceneObject("Avatar", ring);
         avatar.Transform.Stretch(4, 4, 4, 4);
         var picture = avatar.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.Color = Parlour.Engine.Rendering.Color.White;
+        picture.Sprite = Resources.Load("Icons/user");
 
         var label = new SceneObject("Name", seat).AddComponent<Text>();
         label.Transform.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(Size.X, 36), new Vector2(0.5f, 0.5f));

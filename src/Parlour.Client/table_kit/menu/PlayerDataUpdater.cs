@@ -69,7 +69,7 @@ public sealed class PlayerDataUpdater : Component
     {
         try
         {
-            var sprite = await AvatarLoader.LoadRemoteAsync(avatarUrl);
+            var sprite = AvatarLoader.InRoundFrame(await AvatarLoader.LoadRemoteAsync(avatarUrl));
             if (sprite != null && profileImg != null) profileImg.Sprite = sprite;
         }
         catch (Exception ex)

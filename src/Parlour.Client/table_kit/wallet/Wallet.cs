@@ -23,7 +23,7 @@ public class Wallet
     /// <summary>The preference that <see cref="AddATD"/> and <see cref="DeductATD"/> keep.</summary>
     public const string AmountToDeductKey = "AmountToDeduct";
 
-    static Wallet() => EngineStatics.RegisterReset(TestReset);
+    static Wallet() => EngineStatics.RegisterReset(Clear);
 
     /// <summary>
     /// Takes <paramref name="amount"/> from deposit, then win, then bonus. When the three together are short
@@ -106,7 +106,8 @@ public class Wallet
         prefs.SetFloat(AmountToDeductKey, prefs.GetFloat(AmountToDeductKey, 0f) - v);
     }
 
-    private static void TestReset()
+    /// <summary>Zeroes every figure; the sign-out calls it so the next player never sees the last one's.</summary>
+    public static void Clear()
     {
         depositWallet = winWallet = bonus = 0f;
         pool = slots_Pool = teenpattiV_Pool = UnclearWallet = 0f;

@@ -18,7 +18,7 @@ namespace Parlour.Client.Tests.Lobby.Screens;
 /// </summary>
 internal sealed class LobbyHarness : IDisposable
 {
-    public static readonly string[] StubScenes = { "Auth", "Teenpatti", "AndarBahar" };
+    public static readonly string[] StubScenes = { "Auth", "Teenpatti", "LobbyTeenpatti", "AndarBahar" };
 
     public LobbyHarness(SandboxServer sandbox, string mobile, Action<JsonObject>? editDocument = null, string sceneName = LobbyScene.Name)
     {

@@ -112,10 +112,94 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         lobby.Host.Step();
         Assert.Equal(all, lobby.TileTitles().Count);
 
-        var tile = FindTile(lobby, "Teen Patti");
+        var tile = FindTile(lobby, "Andar Bahar");
         lobby.Ui.TapAt(UiSpace.ScreenCenter(tile.Transform));
         lobby.Host.Step();
-        Assert.Equal("Teenpatti", Scenes.ActiveScene.Name);
+        Assert.Equal("AndarBahar", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_teen_patti_tile_opens_the_boot_value_chart_and_a_playable_row_opens_the_teen_patti_lobby()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200011");
+        lobby.CloseFirstSessionPanels();
+        lobby.Until(() => lobby.TileTitles().Contains("Teen Patti"), "the grid");
+        Assert.False(lobby.Ui.IsActive("TeenpattiChart"));
+
+        lobby.Ui.TapAt(UiSpace.ScreenCenter(FindTile(lobby, "Teen Patti").Transform));
+        lobby.Host.Step();
+        Assert.Equal(("Lobby", true), (Scenes.ActiveScene.Name, lobby.Ui.IsActive("TeenpattiChart")));
+        lobby.Ui.Tap("TeenpattiChart/BootValueChart/CloseButton");
+        lobby.Host.Step();
+        Assert.False(lobby.Ui.IsActive("TeenpattiChart"));
+
+        lobby.Ui.TapAt(UiSpace.ScreenCenter(FindTile(lobby, "Teen Patti").Transform));
+        lobby.Host.Step();
+        var chart = lobby.Navigation.teenpattiChart!;
+        int row = chart.chartDataList.FindIndex(r => ReferenceEquals(r.img!.Sprite, chart.playNow));
+        Assert.True(row >= 0, "the new player can afford no row");
+        lobby.Ui.Tap("TeenpattiChart/BootValueChart/Row" + row + "/Play");
+        lobby.Host.Step();
+        Assert.Equal(("LobbyTeenpatti", chart.chartDataList[row].bootVal), (Scenes.ActiveScene.Name, global::Teenpatti.GameMode.tableEntryFee));
+    }
+
+    [Fact]
+    public void A_daily_bonus_claim_in_the_lobby_shows_one_message_and_the_header_bonus_follows()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200013");
+        lobby.Until(() => lobby.Ui.IsActive("NoticePanel"), "the notice panel opens");
+        lobby.TapWhenIdle("NoticePanel/Frame/Card/CloseButton");
+        lobby.Until(() => lobby.Ui.IsActive("DailyBonusPanel") && lobby.Ui.TextOf("DailyBonusPanel/Window/ClaimButton/Label") == "Claim Now!", "the claimable bonus");
+        lobby.Until(() => LoadingManager.Instance!.ActiveCount == 0 && MainThreadDispatcher.Length() == 0, "the entry refreshes");
+        lobby.Host.RunFor(0.5f);
+        Assert.Equal("0.00 ", lobby.Ui.TextOf("BonusBalance"));
+
+        lobby.TapWhenIdle("DailyBonusPanel/Window/ClaimButton");
+        lobby.Until(() => lobby.Ui.TextOf("BonusBalance") == "10.00 ", "the header's bonus after the claim");
+
+        Assert.True(lobby.Ui.IsActive("DailyBonusPanel/Window/ClaimConfirmationPopup"));
+        Assert.False(lobby.Ui.IsActive("Popup"));
+    }
+
+    [Fact]
+    public void The_share_panel_copies_the_code_and_the_link_with_a_toast_and_never_logs_them()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200014");
+        lobby.CloseFirstSessionPanels();
+        lobby.Navigation.shareScreen!.Owner.SetActive(true);
+        lobby.Until(() => lobby.Navigation.shareScreen.shareController!.ShareUrl is { Length: > 0 }, "the share link");
+        string code = global::Core.Bootstrap.BootstrapService.Instance!.ReferralCode!;
+        string link = lobby.Navigation.shareScreen.shareController!.ShareUrl!;
+        Assert.False(string.IsNullOrEmpty(code));
+
+        lobby.Ui.Tap("ShareScreen/Frame/Card/ReferralLink/CopyButton");
+        Assert.Equal((link, "Link copied!"), (global::Core.Managers.Platform.Clipboard.GetText(), Toast.Instance!.logText!.Value));
+        lobby.Ui.Tap("ShareScreen/Frame/Card/OpenReferralsButton");
+        lobby.Until(() => lobby.Ui.IsActive("ShareScreen/Frame/Card/ReferralPanel"), "the referral panel");
+        lobby.Host.RunFor(0.5f); // until it has slid in
+        lobby.Ui.Tap("ShareScreen/Frame/Card/ReferralPanel/ReferralCode/CopyButton");
+        Assert.Equal((code, "Referral code copied!"), (global::Core.Managers.Platform.Clipboard.GetText(), Toast.Instance.logText.Value));
+
+        Assert.DoesNotContain(lobby.App.Log.Entries, e => e.Message.Contains(code, StringComparison.Ordinal) || e.Message.Contains(link, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_private_table_link_in_the_real_lobby_joins_its_table()
+    {
+        using var lobby = new LobbyHarness(fixture.Server, "+919822200012");
+        lobby.CloseFirstSessionPanels();
+        Assert.Same(lobby.Navigation.Owner, global::Teenpatti.TeenpattiGameDataLobby.Instance!.Owner);
+        var links = DeeplinkManager.EnsureInitialized();
+        lobby.Host.Step();
+
+        links.OnDeepLinkActivated("parlour://open?game=teenpatti&roomId=ABCDE");
+        lobby.Host.RunFor(1);
+        if (PopupManager.Instance!.popupRoot!.ActiveSelf) PopupManager.Instance.OnPrimary();
+        lobby.Until(() => Scenes.ActiveScene.Name == "LobbyTeenpatti", "the Teen Patti lobby");
+
+        Assert.Equal(("ABCDE", false, global::Teenpatti.GameMode.Modes.privateGame),
+            (global::Teenpatti.TeenpattiGameDataLobby.teenpattiTableID_for_JOIN, global::Teenpatti.TeenpattiGameDataLobby.createTable, global::Teenpatti.GameMode.mode));
+        Assert.False(lobby.App.Log.Contains("[Deeplink] TeenpattiGameDataLobby never ready!"));
     }
 
     [Theory]
@@ -190,6 +274,13 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         Assert.Equal((true, "music_on"), (settings.IsMusicEnabled, Icon(lobby, "MusicToggle")));
         lobby.Ui.Tap("VibrationToggle");
         Assert.Equal((false, "vibration_off"), (settings.IsVibrationEnabled, Icon(lobby, "VibrationToggle")));
+        // Each row's switch reads at a glance: its word, and the knob at the track's right end when on.
+        Assert.Equal(("ON", "OFF"), (lobby.Ui.TextOf("MusicToggle/State/Label"), lobby.Ui.TextOf("VibrationToggle/State/Label")));
+        var on = lobby.Ui.FindObject("MusicToggle/Switch/Knob").Transform.ScreenBounds;
+        var off = lobby.Ui.FindObject("VibrationToggle/Switch/Knob").Transform.ScreenBounds;
+        var track = lobby.Ui.FindObject("MusicToggle/Switch").Transform.ScreenBounds;
+        Assert.True(on.Center.X > track.Center.X && off.Center.X < lobby.Ui.FindObject("VibrationToggle/Switch").Transform.ScreenBounds.Center.X,
+            $"knobs at {on} (on) and {off} (off) on a track at {track}");
 
         lobby.Ui.Tap("LogoutButton");
         Assert.True(lobby.Ui.IsActive("Popup"));

@@ -72,6 +72,20 @@ public sealed class LobbyScreenOfflineTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_download_never_replaces_a_newer_avatar_in_the_header()
+    {
+        var service = BootstrapService.Instance!;
+        service.Accept(BootstrapFixtures.Tree());
+        service.ApplyProfilePatch(new BootstrapProfile { public_id = "P-77", username = "Meera", avatar = "http://127.0.0.1:1/avatars/old.png" });
+        service.ApplyProfilePatch(new BootstrapProfile { public_id = "P-77", username = "Meera", avatar = "Avatar/4" });
+
+        host.RunUntil(() => log.Contains("[AvatarLoader]"), 35, "the older download ends");
+        host.Step();
+
+        Assert.Equal("4", Screen.profileIcon!.Sprite?.Name);
+    }
+
+    [Fact]
     public void The_header_shows_the_available_balance_itself_and_waits_for_a_document()
     {
         Assert.Equal(("", "0.00 "), (Screen.usernameTMP!.Value, Screen.walletBalanceTMP!.Value));
@@ -145,7 +159,7 @@ public sealed class LobbyScreenOfflineTests : IDisposable
         NotificationRouter.Screens = new NotificationScreens<LobbyNavigation, WithdrawalScreen, RewardHistoryScreen>(static w => w.ShowHistoryTab());
         Assert.False(ui.IsActive("WithdrawalScreen"));
 
-        NotificationRouter.Route(NotificationType.WithdrawalSuccess, null);
+        NotificationRouter.GoToWithdrawalHistory(); // nobody is signed in here, so the route itself would wait
         host.Step();
 
         Assert.Equal((true, true, false, false), (ui.IsActive("WithdrawalScreen"), ui.IsActive("WithdrawalHistoryPanel"),

@@ -84,11 +84,14 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
         p.Tap(Screen + "EditAvatarButton");
         var cells = popup.avatarGridContainer!.Children;
         Assert.Equal(Resources.LoadAll("Avatar").Count, cells.Count);
-        Assert.Equal("3", cells[3].GetComponentInChildren<Text>()!.Value);
+        // Pictures, not their file names; no cell is marked while the player has no built-in avatar.
+        Assert.Null(cells[3].GetComponentInChildren<Text>(includeInactive: true));
+        Assert.DoesNotContain(cells, c => c.Find(AvatarGrid.MarkerName)!.ActiveSelf);
 
         p.Ui.TapAt(UiSpace.ScreenCenter(cells[3].Transform));
         p.Stage.Host.Step();
         Assert.Equal("Avatar/3", popup.SelectedUrl);
+        Assert.Equal([3], cells.Select((c, i) => (c, i)).Where(t => t.c.Find(AvatarGrid.MarkerName)!.ActiveSelf).Select(t => t.i));
         p.Tap(Avatars + "SaveButton");
         p.UntilIdle(popup.loadingOverlay!, "the avatar save");
 
@@ -96,6 +99,12 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
         Assert.Same(Resources.Load("Avatar/3"), p.Set.Screen.profileImage!.Sprite);
         Assert.Equal(("Success", "Avatar updated."), p.Stage.Dialog);
         Assert.Equal(0, Uploads(p));
+
+        // Opened again, the current avatar's cell is the marked one.
+        p.Set.Screen.EditAvatar();
+        p.Stage.Host.Step();
+        var marked = popup.avatarGridContainer.Children.Where(c => !c.IsDestroying && c.ActiveSelf).ToList();
+        Assert.Equal([3], marked.Select((c, i) => (c, i)).Where(t => t.c.Find(AvatarGrid.MarkerName)!.ActiveSelf).Select(t => t.i));
     }
 
     [Fact]
@@ -119,8 +128,11 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
         var stored = p.Stage.Session.Sandbox.Media.Find(p.User.Avatar[(p.User.Avatar.LastIndexOf('/') + 1)..])!;
         Assert.Equal(("image/jpeg", (byte)0xFF, (byte)0xD8), (stored.MimeType, stored.Bytes[0], stored.Bytes[1]));
         Assert.Equal(("Success", "Avatar updated."), p.Stage.Dialog);
-        // The header picture is the upload, fetched back from its address.
-        p.Stage.Until(() => p.Set.Screen.profileImage!.Sprite?.Width == 512, "the uploaded picture's download");
+        // The header picture is the upload, fetched back from its address and cut to the round frame:
+        // its centred square, clear outside the circle.
+        p.Stage.Until(() => p.Set.Screen.profileImage!.Sprite is { Width: 341, Height: 341 }, "the uploaded picture's download");
+        var shown = p.Set.Screen.profileImage!.Sprite!.Texture.GetPixels();
+        Assert.Equal((0, 255), (shown.GetPixel(2, 2).A, shown.GetPixel(170, 170).A));
 
         // Reopened, an address has no built-in preview.
         p.Set.Screen.EditAvatar();
@@ -213,6 +225,24 @@ public sealed class ProfileScreensSandboxTests : IClassFixture<SandboxFixture>
         Assert.Equal(("Ravi2024", "Avatar/5"), (p.User.Username, p.User.Avatar));
         Assert.Equal(("Success", "Profile updated."), p.Stage.Dialog);
         Assert.False(popup.popupRoot!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_combined_popup_saves_a_built_in_pick_it_reports_as_updated()
+    {
+        using var p = Start();
+        var popup = p.Set.EditPopup;
+        popup.Open();
+        p.Stage.Host.Step();
+        var cells = popup.avatarGridContainer!.Children;
+        p.Ui.TapAt(UiSpace.ScreenCenter(cells[7].Transform));
+        p.Stage.Host.Step();
+        p.Tap(ProfileScreens.EditPopupName + "/Window/SaveButton");
+        p.UntilIdle(popup.loadingOverlay!, "the save");
+
+        Assert.Equal(("Success", "Profile updated."), p.Stage.Dialog);
+        Assert.Equal("Avatar/7", p.User.Avatar);
+        Assert.Equal(0, Uploads(p));
     }
 
     [Fact]

@@ -36,7 +36,8 @@ internal sealed partial class ChipTable
     {
         Balance = balancePaisa;
         Root = new SceneObject(RootName);
-        Root.AddComponent<Canvas>();
+        // As a game scene's canvas: the whole 1280x720 table stays in any window from 4:3 to 21:9.
+        Root.AddComponent<Canvas>().ExpandToFit = true;
         new SceneObject("Avatars", Root).AddComponent<LoadOnlinePlayers>();
 
         BuildFelt();

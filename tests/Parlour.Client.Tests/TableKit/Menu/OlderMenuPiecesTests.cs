@@ -80,4 +80,30 @@ public sealed class OlderMenuPiecesTests
         Assert.Equal((false, false), (MenuTable.Settings.IsMusicEnabled, MenuTable.Settings.IsSoundEnabled));
         Assert.Equal((0f, 0f), (table.Audio.BGM!.Volume, table.Effect.Volume));
     }
+
+    [Fact]
+    public void Add_cash_opens_the_one_in_game_recharge_panel_and_its_rotations_only_record_the_wish()
+    {
+        using var table = new MenuTable();
+        var button = new SceneObject("AddCashButton", table.Root);
+        var addCash = button.AddComponent<AddCash>();
+        table.Host.Step();
+
+        addCash.RotatePortrait();
+        Assert.True(addCash.Portrait);
+        addCash.RotateLandscape();
+        Assert.False(addCash.Portrait);
+
+        addCash.Open();
+        table.Host.Step();
+        var panel = Features.Recharge.UI.InGameRecharge.instance!;
+        Assert.True(panel.IsOpen && panel.rechargePanel!.ActiveInHierarchy);
+
+        panel.ClosePanel();
+        addCash.Open();
+        table.Host.Step();
+        Assert.Same(panel, Features.Recharge.UI.InGameRecharge.instance);
+        Assert.Single(Scenes.FindAll<Features.Recharge.UI.InGameRecharge>(includeInactive: true));
+        Assert.True(panel.IsOpen && panel.rechargePanel!.ActiveInHierarchy);
+    }
 }

@@ -34,6 +34,7 @@ public static class VersionScreens
         canvas.SortOrder = SortOrder;
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.ExpandToFit = true;
 
         var controller = layer.AddComponent<VersionUIController>();
         controller.updateAvailablePopup = BuildUpdateOffer(layer, theme);

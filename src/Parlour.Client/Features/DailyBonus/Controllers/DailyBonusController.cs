@@ -102,7 +102,8 @@ public sealed class DailyBonusController : Component
             Log.Info("[DailyBonusController] Sending claim API request...");
             var reply = await Api().Post<DailyBonusClaimResponse>(RewardRoutes.DailyClaim);
             Log.Info("[DailyBonusController] Claim response received: " + (reply == null ? "null" : "not null"));
-            TellPlayer(reply);
+            // A screen that listens shows its own confirmation; a second dialog for one claim is noise.
+            if (OnBonusClaimed == null || reply == null) TellPlayer(reply);
             Log.Info("[DailyBonusController] Refreshing status after claim...");
             await RefreshStatusAfterClaim();
             Log.Info("[DailyBonusController] Invoking OnBonusClaimed event.");

@@ -140,7 +140,10 @@ public sealed class DailyBonusScreen : Component
         string amount = response.currency == "COINS"
             ? string.Format(CultureInfo.InvariantCulture, "{0} Coins", response.amount_paisa / 100)
             : MoneyFormatter.FormatPaisa(response.amount_paisa, response.currency ?? "");
-        claimConfirmationText.Value = "Claimed: " + amount;
+        // This is the claim's one message: the amount, else the server's own words, else a plain success.
+        claimConfirmationText.Value = response.amount_paisa >= 1 ? "Claimed: " + amount
+            : !string.IsNullOrEmpty(response.message) ? response.message
+            : "Bonus claimed successfully!";
     }
 
     /// <summary>Animates the first cell still marked claimable (only when the refresh after a claim failed).</summary>

@@ -22,7 +22,8 @@ public sealed class GameHistoryEntry : Component
     public void Setup(GameHistoryItem? entry)
     {
         if (entry == null) return;
-        Set(gameNameText, entry.game_name);
+        // Players read names; a row without one gets the kind's words, never the key itself.
+        Set(gameNameText, string.IsNullOrWhiteSpace(entry.game_name) ? Core.Utils.KeyNames.Spaced(entry.game_type) : entry.game_name);
         Set(gameTypeText, entry.game_type);
         Set(roomIdText, entry.room_id);
         Set(roundIdText, entry.round_id);

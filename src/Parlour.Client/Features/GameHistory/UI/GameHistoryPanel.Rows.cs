@@ -22,7 +22,7 @@ public static partial class GameHistoryPanel
 
     /// <summary>
     /// The row template: a fresh "HistoryRow" carrying <see cref="GameHistoryEntry"/> with its widgets set:
-    /// a result-coloured strip, game name over game kind and round, stake, payout, result and time.
+    /// a result-coloured strip, game name over its round, stake, payout, result and time.
     /// </summary>
     public static SceneObject CreateRow()
     {
@@ -36,9 +36,8 @@ public static partial class GameHistoryPanel
 
         entry.gameNameText = Label(new SceneObject("GameName", row).At(Columns.Game.X, 10, Columns.Game.W, 44),
             "Label", "", 32, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        entry.gameTypeText = Label(new SceneObject("GameType", row).At(Columns.Game.X, 54, 170, 30),
-            "Label", "", 22, T.TextMuted, TextAnchor.MiddleLeft);
-        entry.roundIdText = Label(new SceneObject("RoundId", row).At(Columns.Game.X + 180, 54, Columns.Game.W - 180, 30),
+        // The game's kind is a key: the row shows the name above and the round under it.
+        entry.roundIdText = Label(new SceneObject("RoundId", row).At(Columns.Game.X, 54, Columns.Game.W, 30),
             "Label", "", 22, T.TextMuted, TextAnchor.MiddleLeft);
 
         entry.debitText = Value(row, "Debit", Columns.Bet, T.TextSecondary, bold: false);

@@ -40,8 +40,8 @@ internal static class LobbyGridView
         grid.CellSize = cell;
         grid.Spacing = new Vector2(24, 28);
         grid.Padding = new Padding(24);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 7;
+        // As many columns as the window's width holds: seven at 16:9, more on wider windows.
+        grid.Constraint = GridConstraint.Flexible;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         tiles.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 

@@ -86,7 +86,9 @@ internal static class LobbyHeaderView
     private static void BuildLogo(SceneObject header)
     {
         var logo = new SceneObject("Logo", header);
-        logo.Transform.Place(new Vector2(0, 0.5f), new Vector2(700, 4), new Vector2(360, 90), new Vector2(0, 0.5f));
+        // Midway between the identity block (ends at 640) and the bonus pill (starts 784 from the right),
+        // so it keeps its distance from both on any window width.
+        logo.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2((640 - 784) / 2f, 4), new Vector2(360, 90), new Vector2(0.5f, 0.5f));
         var text = Label(logo, "Label", "PARLOUR", 64, T.Gold, TextAnchor.MiddleCenter, bold: true);
         text.ShadowColor = T.Shadow;
         text.ShadowOffset = new Vector2(0, -4);

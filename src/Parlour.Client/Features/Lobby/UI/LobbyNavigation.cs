@@ -48,6 +48,9 @@ public sealed partial class LobbyNavigation : Component
     public GameHistoryScreen? gameHistoryScreen;
     public RewardHistoryScreen? rewardHistoryScreen;
 
+    /// <summary>The Teen Patti boot-value chart; the Teen Patti tile opens it instead of a table.</summary>
+    public ChartManager? teenpattiChart;
+
     /// <summary>The first-session chain has ended once in this process. Never reset by the app.</summary>
     private static bool _panelsShownThisLaunch;
 
@@ -55,6 +58,7 @@ public sealed partial class LobbyNavigation : Component
     private LobbyController? wiredController;
     private LobbyScreenUI? wiredScreen;
     private MailController? wiredMail;
+    private DailyBonusController? wiredDailyBonus;
 
     static LobbyNavigation() => EngineStatics.RegisterReset(static () => _panelsShownThisLaunch = false);
 
@@ -90,6 +94,12 @@ public sealed partial class LobbyNavigation : Component
         }
 
         WireScreenButtons();
+        // A claimed bonus lands in the bonus balance: the header shows it at once.
+        if (dailyBonusController != null)
+        {
+            dailyBonusController.OnBonusClaimed += RefreshHeaderAfterClaim;
+            wiredDailyBonus = dailyBonusController;
+        }
 
         if (ready) _ = InitializeLobby();
         _ = RefreshMailUnreadCount();
@@ -103,6 +113,8 @@ public sealed partial class LobbyNavigation : Component
             wiredController.OnGamesLoadFailed -= HandleGameLoadFailed;
         }
         if (wiredMail != null) wiredMail.OnUnreadCountUpdated -= OnUnreadCountUpdated;
+        if (wiredDailyBonus != null) wiredDailyBonus.OnBonusClaimed -= RefreshHeaderAfterClaim;
+        wiredDailyBonus = null;
         if (subscribedSession != null)
         {
             subscribedSession.OnSessionReady -= OnSessionReady;
@@ -142,6 +154,8 @@ public sealed partial class LobbyNavigation : Component
                 screen.HideLoading();
             }
             if (lobbyRoot != null) lobbyRoot.SetActive(true);
+            // A push message that came while the lobby was out of reach lands now.
+            NotificationRouter.TryFlush();
             await AutoOpenFirstSessionPanels();
         }
         catch (Exception ex)
@@ -157,7 +171,6 @@ public sealed partial class LobbyNavigation : Component
     {
         Log.Info(Tag + "OnSessionReady received -> InitializeLobby");
         _ = InitializeLobby();
-        NotificationRouter.TryFlush();
     }
 
     /// <summary>Hides the lobby's visible root; the scene stays.</summary>
@@ -173,6 +186,12 @@ public sealed partial class LobbyNavigation : Component
         if (string.IsNullOrEmpty(game.scene_name))
         {
             Log.Warning(Tag + "No scene_name defined for game: " + game.name);
+            return;
+        }
+        if (game.scene_name == ScenePaths.Teenpatti && teenpattiChart != null)
+        {
+            // A table is chosen by its boot value first; the chart then opens the Teen Patti lobby.
+            teenpattiChart.Owner.Parent?.SetActive(true);
             return;
         }
         try
@@ -229,6 +248,11 @@ public sealed partial class LobbyNavigation : Component
         if (noticeController != null) screen.SetOnNoticeClicked(StartOpenNoticePanel);
         if (gameHistoryScreen != null) screen.SetOnHistoryClicked(OpenGameHistoryScreen);
         if (rewardHistoryScreen != null) screen.SetOnRewardClicked(OpenRewardHistoryScreen);
+    }
+
+    private void RefreshHeaderAfterClaim(Features.DailyBonus.Models.DailyBonusClaimResponse? reply)
+    {
+        if (lobbyScreenUI != null) _ = lobbyScreenUI.RefreshWalletFromApi();
     }
 
     private void StartOpenMailScreen() => _ = OpenMailScreen();

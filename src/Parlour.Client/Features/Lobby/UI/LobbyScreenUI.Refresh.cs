@@ -95,12 +95,12 @@ public sealed partial class LobbyScreenUI
         if (refreshButtonAnimator != null) refreshButtonAnimator.StopSpin();
     }
 
-    private async Task UpdateRemoteAvatar(string avatar)
+    private async Task UpdateRemoteAvatar(string avatar, int version)
     {
         try
         {
-            var picture = await AvatarLoader.LoadRemoteAsync(avatar);
-            if (profileIcon != null) profileIcon.Sprite = picture;
+            var picture = AvatarLoader.InRoundFrame(await AvatarLoader.LoadRemoteAsync(avatar));
+            if (version == avatarVersion && IsAlive && profileIcon != null) profileIcon.Sprite = picture;
         }
         catch (Exception ex)
         {

@@ -68,6 +68,8 @@ public sealed partial class LobbyScreenUI : Component
 
     private BootstrapService? subscribedBootstrap;
     private bool listensToScenes;
+    // Bumped by every avatar change, so a slow download never replaces a newer picture.
+    private int avatarVersion;
 
     public void SetOnGameSelected(Action<LobbyGame?>? callback) => onGameSelected = callback;
     public void SetOnFilterRequested(Action<GameFilterType>? callback) => onFilterRequested = callback;
@@ -208,6 +210,7 @@ public sealed partial class LobbyScreenUI : Component
     {
         RefreshHeader();
         if (profileIcon == null || response?.profile == null) return;
+        int version = ++avatarVersion;
         string? avatar = response.profile.avatar;
         if (string.IsNullOrEmpty(avatar))
         {
@@ -217,7 +220,7 @@ public sealed partial class LobbyScreenUI : Component
         var builtIn = Resources.Load(avatar);
         if (builtIn == null)
         {
-            _ = UpdateRemoteAvatar(avatar);
+            _ = UpdateRemoteAvatar(avatar, version);
             return;
         }
         profileIcon.Sprite = builtIn;

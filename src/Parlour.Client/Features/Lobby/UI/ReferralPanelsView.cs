@@ -153,6 +153,7 @@ internal static class ReferralPanelsView
         return Label(o, "Label", "", 22, color, align, bold);
     }
 
+    // A "COPY" button at the right end of a value's box; the value keeps clear of it.
     public static RewardHistoryScreen BuildRewards(SceneObject parent)
     {
         var (root, card, close) = Modal(parent, "RewardHistoryScreen", "Reward History", RewardWidth, RewardHeight);

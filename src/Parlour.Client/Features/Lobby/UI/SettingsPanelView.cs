@@ -28,9 +28,9 @@ internal static class SettingsPanelView
         screen.vibOnSpr = Resources.Load("Icons/vibration_on");
         screen.vibOffSpr = Resources.Load("Icons/vibration_off");
 
-        (screen.musicToggleBtn, screen.musicIcon) = Row(card, "MusicToggle", "Music", "Background music in the lobby and games", 112);
-        (screen.soundToggleBtn, screen.soundIcon) = Row(card, "SoundToggle", "Sound", "Chips, cards and wins", 240);
-        (screen.vibrationToggleBtn, screen.vibrationIcon) = Row(card, "VibrationToggle", "Vibration", "A short buzz on wins and alerts", 368);
+        (screen.musicToggleBtn, screen.musicIcon, screen.musicSwitch) = Row(card, "MusicToggle", "Music", "Background music in the lobby and games", 112);
+        (screen.soundToggleBtn, screen.soundIcon, screen.soundSwitch) = Row(card, "SoundToggle", "Sound", "Chips, cards and wins", 240);
+        (screen.vibrationToggleBtn, screen.vibrationIcon, screen.vibrationSwitch) = Row(card, "VibrationToggle", "Vibration", "A short buzz on wins and alerts", 368);
 
         screen.logoutBtn = TextButton(card, "LogoutButton", "LOGOUT", "button_red", T.Error, T.TextPrimary, 40, Height - 150, Width - 80, 92, 30);
         var hint = new SceneObject("Hint", card).At(40, Height - 52, Width - 80, 30);
@@ -38,7 +38,7 @@ internal static class SettingsPanelView
         return screen;
     }
 
-    private static (Button, Image) Row(SceneObject card, string name, string title, string detail, float y)
+    private static (Button, Image, SettingSwitch) Row(SceneObject card, string name, string title, string detail, float y)
     {
         var row = new SceneObject(name, card).At(40, y, Width - 80, 110);
         var face = Fill(row, T.PanelLight.WithAlpha(0.55f), T.RadiusMedium + 4, hit: true);
@@ -48,12 +48,24 @@ internal static class SettingsPanelView
         icon.Transform.Stretch(14, 14, 14, 14);
         var iconImage = Fill(icon, T.Gold);
         iconImage.PreserveAspect = true;
-        var label = new SceneObject("Title", row).At(120, 18, 520, 42);
+        var label = new SceneObject("Title", row).At(120, 18, 400, 42);
         Label(label, "Label", title, 32, T.TextPrimary, bold: true);
-        var sub = new SceneObject("Detail", row).At(120, 62, 560, 30);
+        var sub = new SceneObject("Detail", row).At(120, 62, 440, 30);
         Label(sub, "Label", detail, 22, T.TextMuted);
+
+        var state = new SceneObject("State", row).AtRight(136, 30, 70, 50);
+        var stateText = Label(state, "Label", "", 24, T.TextMuted, TextAnchor.MiddleRight, bold: true);
+        var track = new SceneObject("Switch", row).AtRight(24, 30, 100, 50);
+        var trackImage = Fill(track, T.PanelLight, 25);
+        var knob = new SceneObject("Knob", track);
+        knob.Transform.SizeDelta = new System.Numerics.Vector2(40, 40);
+        Fill(knob, T.TextPrimary, 20);
+        var look = row.AddComponent<SettingSwitch>();
+        (look.track, look.knob, look.stateText, look.icon) = (trackImage, knob.Transform, stateText, iconImage);
+        look.Set(true);
+
         var button = row.AddComponent<Button>();
         button.TargetGraphic = face;
-        return (button, iconImage);
+        return (button, iconImage, look);
     }
 }

@@ -24,6 +24,11 @@ public sealed class SettingsScreen : Component
     public Image? musicIcon;
     public Image? soundIcon;
     public Image? vibrationIcon;
+    /// <summary>The rows' on/off switches; each may be absent.</summary>
+    public SettingSwitch? musicSwitch;
+    public SettingSwitch? soundSwitch;
+    public SettingSwitch? vibrationSwitch;
+
     public Sprite? musicOnSpr;
     public Sprite? musicOffSpr;
     public Sprite? soundOnSpr;
@@ -45,6 +50,9 @@ public sealed class SettingsScreen : Component
         Show(musicIcon, settings.IsMusicEnabled, musicOnSpr, musicOffSpr);
         Show(soundIcon, settings.IsSoundEnabled, soundOnSpr, soundOffSpr);
         Show(vibrationIcon, settings.IsVibrationEnabled, vibOnSpr, vibOffSpr);
+        musicSwitch?.Set(settings.IsMusicEnabled);
+        soundSwitch?.Set(settings.IsSoundEnabled);
+        vibrationSwitch?.Set(settings.IsVibrationEnabled);
     }
 
     public void OnMusicClicked()

@@ -65,6 +65,17 @@ public static class AvatarLoader
         }
     }
 
+    /// <summary>
+    /// The picture cut to the circle inside its centred square, for the round avatar frames of the
+    /// profile and the headers; a photo drawn whole would cover the frame as a square. Null stays null.
+    /// </summary>
+    public static Sprite? InRoundFrame(Sprite? picture)
+    {
+        if (picture == null || !picture.Texture.HasPixels) return picture;
+        var round = AvatarPixels.Round(picture.Texture.GetPixels());
+        return new Sprite(picture.Name, new Texture(picture.Name, round));
+    }
+
     // The whole texture; the engine's sprites draw about their centre. Main thread.
     internal static Sprite SpriteOf(string name, PixelImage image)
     {

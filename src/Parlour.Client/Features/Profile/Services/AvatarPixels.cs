@@ -28,6 +28,32 @@ internal static class AvatarPixels
         }
     }
 
+    /// <summary>
+    /// The centred square of the picture with everything outside its inscribed circle made clear (a
+    /// one-pixel soft edge), so a photo sits inside the round avatar frames instead of over them.
+    /// </summary>
+    public static PixelImage Round(PixelImage source)
+    {
+        int side = Math.Min(source.Width, source.Height);
+        int left = (source.Width - side) / 2, top = (source.Height - side) / 2;
+        var target = new PixelImage(side, side);
+        byte[] src = source.Pixels, dst = target.Pixels;
+        float r = side / 2f, c = side / 2f;
+        for (int y = 0; y < side; y++)
+        {
+            Array.Copy(src, ((top + y) * source.Width + left) * 4, dst, y * side * 4, side * 4);
+            float dy = y + 0.5f - c;
+            for (int x = 0; x < side; x++)
+            {
+                float dx = x + 0.5f - c;
+                float coverage = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                int a = (y * side + x) * 4 + 3;
+                dst[a] = (byte)(dst[a] * coverage);
+            }
+        }
+        return target;
+    }
+
     // Bilinear, sampled at pixel centres so a halving averages neighbours.
     private static PixelImage Fit(PixelImage source, int maxSide)
     {

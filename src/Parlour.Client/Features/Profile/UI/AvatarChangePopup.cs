@@ -87,7 +87,9 @@ public sealed class AvatarChangePopup : Component
     {
         if (avatarGridContainer == null || avatarItemPrefab == null) return;
         if (_availableSprites.Count == 0) _availableSprites = Resources.LoadAll(DefaultAvatarResourcesPath);
-        AvatarGrid.Fill(avatarGridContainer, avatarItemPrefab, _availableSprites, Tag, labelled: true, SelectDefault);
+        // Pictures only: the sprites' names are file keys, not words for a player.
+        AvatarGrid.Fill(avatarGridContainer, avatarItemPrefab, _availableSprites, Tag, labelled: false, SelectDefault);
+        AvatarGrid.Mark(avatarGridContainer, _availableSprites, _selectedUrl);
     }
 
     public void SelectDefault(int index)
@@ -98,6 +100,7 @@ public sealed class AvatarChangePopup : Component
         var sprite = _availableSprites[index];
         _selectedUrl = DefaultAvatarResourcesPath + "/" + sprite.Name;
         if (currentAvatarImage != null) currentAvatarImage.Sprite = sprite;
+        AvatarGrid.Mark(avatarGridContainer, _availableSprites, _selectedUrl);
     }
 
     public void OnUploadClicked()
@@ -128,6 +131,7 @@ public sealed class AvatarChangePopup : Component
         _pendingUploadPath = path;
         _selectedUrl = "";
         if (currentAvatarImage != null) currentAvatarImage.Sprite = sprite;
+        AvatarGrid.Mark(avatarGridContainer, _availableSprites, null);
     }
 
     public void SetInteractable(bool interactable)

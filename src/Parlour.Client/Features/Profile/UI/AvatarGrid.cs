@@ -43,6 +43,30 @@ internal static class AvatarGrid
         }
     }
 
+    /// <summary>The name of a cell's marker child, shown on the cell of the avatar now chosen.</summary>
+    public const string MarkerName = "Selected";
+
+    /// <summary>
+    /// Shows the marker on the live cell of <paramref name="sprites"/>' entry named by <paramref name="avatar"/>
+    /// (a resource path such as "Avatar/3", or the sprite's own name) and hides it on the others; an
+    /// address or nothing marks none.
+    /// </summary>
+    public static void Mark(SceneObject? container, IReadOnlyList<Sprite> sprites, string? avatar)
+    {
+        if (container == null) return;
+        string name = avatar ?? "";
+        int slash = name.LastIndexOf('/');
+        if (slash >= 0) name = name[(slash + 1)..];
+        int live = 0;
+        foreach (var cell in container.Children)
+        {
+            if (cell.IsDestroying || !cell.ActiveSelf) continue;
+            bool chosen = live < sprites.Count && name.Length > 0 && sprites[live].Name == name;
+            cell.Find(MarkerName)?.SetActive(chosen);
+            live++;
+        }
+    }
+
     private static Image? PictureOf(SceneObject cell)
     {
         var children = cell.Children;

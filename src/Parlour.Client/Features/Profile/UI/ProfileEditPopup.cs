@@ -133,15 +133,19 @@ public sealed class ProfileEditPopup : Component
         if (avatarGridContainer == null || avatarItemPrefab == null) return;
         if (_defaultAvatarSprites.Count == 0) _defaultAvatarSprites = Resources.LoadAll(DefaultAvatarResourcesPath);
         AvatarGrid.Fill(avatarGridContainer, avatarItemPrefab, _defaultAvatarSprites, Tag, labelled: false, OnDefaultAvatarSelected);
+        AvatarGrid.Mark(avatarGridContainer, _defaultAvatarSprites, _selectedRemoteAvatarUrl);
     }
 
     public void OnDefaultAvatarSelected(int index)
     {
         if (!IsInteractionAllowed() || index < 0 || index >= _defaultAvatarSprites.Count) return;
-        // The compressed bytes stay, but without a path nothing is uploaded.
-        _selectedRemoteAvatarUrl = "";
+        // The compressed bytes stay, but without a path nothing is uploaded. The pick is saved by its
+        // resource name, as the avatar popup saves it, so "Profile updated." means it was kept.
+        var sprite = _defaultAvatarSprites[index];
+        _selectedRemoteAvatarUrl = DefaultAvatarResourcesPath + "/" + sprite.Name;
         _pendingUploadPath = null;
-        if (currentAvatarImage != null) currentAvatarImage.Sprite = _defaultAvatarSprites[index];
+        if (currentAvatarImage != null) currentAvatarImage.Sprite = sprite;
+        AvatarGrid.Mark(avatarGridContainer, _defaultAvatarSprites, _selectedRemoteAvatarUrl);
     }
 
     public void SetInteractable(bool interactable)
@@ -187,6 +191,7 @@ public sealed class ProfileEditPopup : Component
         _previewTexture = sprite.Texture;
         _selectedRemoteAvatarUrl = "";
         if (currentAvatarImage != null) currentAvatarImage.Sprite = sprite;
+        AvatarGrid.Mark(avatarGridContainer, _defaultAvatarSprites, null);
     }
 
     private void OnSaveTapped() => _ = OnSaveClicked();

@@ -122,7 +122,7 @@ public sealed class ProfileScreen : Component
     {
         try
         {
-            var sprite = await AvatarLoader.LoadRemoteAsync(avatar);
+            var sprite = AvatarLoader.InRoundFrame(await AvatarLoader.LoadRemoteAsync(avatar));
             if (sprite != null && version == pictureVersion && profileImage != null) profileImage.Sprite = sprite;
         }
         catch (Exception ex)

@@ -155,6 +155,12 @@ public static partial class ProfileScreens
             var name = new SceneObject("Name", cell).At(0, pictureSize + 10, size.X, size.Y - pictureSize - 14);
             Label(name, "Label", "", 24, T.TextSecondary);
         }
+        // A gold ring round the cell of the avatar now chosen.
+        var marker = new SceneObject(AvatarGrid.MarkerName, cell);
+        marker.Transform.Stretch(-3, -3, -3, -3);
+        var ring = Fill(marker, T.Gold, T.RadiusMedium + 3);
+        ring.RingWidth = 5;
+        marker.SetActive(false);
         var button = cell.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Colors = new ColorBlock(Color.White, new Color(255, 236, 170), new Color(230, 200, 120), new Color(150, 150, 160, 200));

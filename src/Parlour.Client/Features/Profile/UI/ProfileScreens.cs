@@ -21,7 +21,6 @@ public static partial class ProfileScreens
     public const string EditPopupName = "ProfileEditPopup";
     public const string GalleryName = "GalleryPicker";
 
-    private static readonly Vector2 LabelledCell = new(130, 168);
     private static readonly Vector2 PlainCell = new(130, 130);
 
     /// <summary>Creates everything under <paramref name="parent"/>. Main thread.</summary>
@@ -135,8 +134,8 @@ public static partial class ProfileScreens
         popup.uploadButton.Owner.At(70, 480, 340, 96);
         var note = new SceneObject("UploadHint", window).At(50, 590, 380, 40);
         Label(note, "Label", "PNG or JPG, up to 5 MB", 26, T.TextMuted);
-        popup.avatarGridContainer = AvatarCells(window, "AvatarGrid", 470, 140, 950, 600, LabelledCell, 6);
-        popup.avatarItemPrefab = static container => AvatarCell(container, LabelledCell, labelled: true);
+        popup.avatarGridContainer = AvatarCells(window, "AvatarGrid", 470, 140, 950, 600, PlainCell, 6);
+        popup.avatarItemPrefab = static container => AvatarCell(container, PlainCell, labelled: false);
         popup.cancelButton = MakeButton(window, "CancelButton", "button_red", "Cancel", T.TextPrimary, 38);
         popup.cancelButton.Owner.At(470, 780, 340, 100);
         popup.saveButton = MakeButton(window, "SaveButton", "button_green", "Save", T.TextPrimary, 38);

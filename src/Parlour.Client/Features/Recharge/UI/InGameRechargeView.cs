@@ -28,6 +28,7 @@ public static class InGameRechargeView
         canvas.SortOrder = SortOrder;
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.ExpandToFit = true;
 
         var (panel, card, close) = Modal(root, "Panel", "Add Cash", Width, Height);
         var recharge = root.AddComponent<InGameRecharge>();
