@@ -37,6 +37,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         LudoAddress = new Uri($"http://127.0.0.1:{ports[SandboxSite.Ludo]}/");
         CrossingAddress = new Uri($"http://127.0.0.1:{ports[SandboxSite.Crossing]}/");
         PushAddress = new Uri($"ws://127.0.0.1:{ports[SandboxSite.Api]}{PushRoutes.ChannelPath}");
+        Teenpatti.TableAddress = new Uri($"ws://127.0.0.1:{ports[SandboxSite.Game]}{Parlour.Sandbox.Teenpatti.TpHub.TablePath}");
     }
 
     /// <summary>The REST API base address.</summary>
@@ -80,6 +81,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     /// <summary>The game server's plain JSON WebSocket paths (the Teen Patti table server).</summary>
     public WebSocketServer WebSockets => services.WebSockets[SandboxSite.Game];
+
+    /// <summary>The Teen Patti gateway and table server: tables, switches, timings.</summary>
+    public Parlour.Sandbox.Teenpatti.TpHub Teenpatti => Parlour.Sandbox.Teenpatti.TpHub.Of(services);
 
     public SocketIoServer SocketIoOn(SandboxSite site) => services.SocketIo[site];
 
@@ -157,6 +161,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         Assets.GamePictureRoutes.Map(app);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
         EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);
+        Parlour.Sandbox.Teenpatti.TpGatewayRoutes.Map(app, s);
         app.MapFallback(SiteRouting.NotFound).OnAnySite();
     }
 

@@ -51,6 +51,14 @@ public sealed class WalletStore(SandboxOptions options, SandboxRandom random, Sa
         }
     }
 
+    /// <summary>Takes a game stake from deposit money, then winnings; null and no change when they do not cover it.</summary>
+    public WalletBalance? TryDebitStake(string userId, long amountPaisa, string? gameKey)
+    {
+        var account = For(userId);
+        lock (account.Gate)
+            return account.TryDebit(amountPaisa, NewTxnId(), LedgerEntry.Bet, gameKey, clock.UtcNow) ? account.Balance : null;
+    }
+
     internal WalletAccount For(string userId) =>
         accounts.GetOrAdd(userId, id => new WalletAccount(id, options.StartingBalancePaisa, NewTxnId(), clock.UtcNow));
 
