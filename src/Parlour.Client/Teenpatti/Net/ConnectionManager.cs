@@ -70,6 +70,8 @@ public sealed partial class ConnectionManager : Component
 
     private void Subscribe()
     {
+        // A copy on its way out must not listen: it would answer every drop a second time.
+        if (!isPrimary) return;
         var client = WebSocketClient.Instance;
         if (client == null || ReferenceEquals(client, subscribed)) return;
         client.OnConnected += OnWebSocketConnected;
@@ -84,6 +86,7 @@ public sealed partial class ConnectionManager : Component
 
     protected override void OnUpdate()
     {
+        if (!isPrimary) return;
         if (subscribed == null) Subscribe();
         if (isConnected)
         {

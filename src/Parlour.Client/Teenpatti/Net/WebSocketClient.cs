@@ -144,6 +144,7 @@ public sealed class WebSocketClient : Component
 
     protected override void OnUpdate()
     {
+        if (!isPrimary) return;
         while (messageQueue.Count > 0)
         {
             string text = messageQueue.Dequeue();

@@ -44,7 +44,7 @@ public sealed partial class WebSocketMessageHandler : Component
 
     protected override void OnUpdate()
     {
-        if (subscribed != null) return;
+        if (!isPrimary || subscribed != null) return;
         var client = WebSocketClient.Instance;
         if (client == null) return;
         client.OnMessageReceived += HandleMessage;
