@@ -18,7 +18,7 @@ internal sealed class TableRoad : IDisposable
 {
     private readonly TimedSink timed = new();
 
-    public TableRoad(SandboxServer sandbox, long paisa = 12_345, long bonusPaisa = 0)
+    public TableRoad(SandboxServer sandbox, long paisa = 100_000, long bonusPaisa = 0)
     {
         Session = new ClientSession(sandbox);
         UserId = Session.SignIn(SandboxMobile());

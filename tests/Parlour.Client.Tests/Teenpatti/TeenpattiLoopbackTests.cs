@@ -19,7 +19,7 @@ public sealed class TeenpattiLoopbackTests(FastTeenpattiFixture fixture) : IClas
     [Fact]
     public void A_public_lobby_joins_with_its_buy_in_and_the_table_records_and_pings_arrive()
     {
-        using var road = new TableRoad(fixture.Server);
+        using var road = new TableRoad(fixture.Server, paisa: 12_345);
         int bodiesBefore = fixture.Server.Teenpatti.JoinBodies.Count;
         road.Open(GameMode.Modes.publicGame, boot: 10);
 
