@@ -139,6 +139,7 @@ public sealed class TeenpattiLoopbackTests(FastTeenpattiFixture fixture) : IClas
         road.Seat(boot: 13);
         road.Manager.LeaveTable();
         road.Until(() => road.Loaded.Count(n => n == ScenePaths.Lobby) == 2, "the lobby after leaving");
+        road.Until(() => BootstrapService.Instance!.Wallet!.available_balance == road.Sandbox.GetBalance(road.UserId).AvailablePaisa, "the wallet after leaving");
         road.Seat(boot: 14);
         int attempts = road.CountOf("POST /tgs/rejoin attempt");
         Assert.True(road.Table.DropSocketOf(road.PublicId));

@@ -229,6 +229,8 @@ public sealed partial class ConnectionManager
             state.privateTableCode = "";
         }
         Platform.Preferences.DeleteKey(SavedPrivateCodeKey);
+        // The table took stakes from the wallet: the next buy-in must not be priced from the old balance.
+        _ = Core.Bootstrap.BootstrapService.Instance?.RefreshWallet(TokenUserId());
         TableQueue.Post(() =>
         {
             TeenpattiLobby.instance?.HideRoomPanel();
