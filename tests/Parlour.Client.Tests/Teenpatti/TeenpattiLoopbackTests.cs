@@ -185,4 +185,19 @@ public sealed class TeenpattiLoopbackTests(FastTeenpattiFixture fixture) : IClas
         Assert.True(road.Session.Log.Contains("Resumed within grace period, staying connected"));
         Assert.Equal(rejoins, RequestsOf("POST", TeenPattiRoutes.RejoinGame));
     }
+
+    [Fact]
+    public void Ten_minutes_in_the_background_let_the_table_go_and_coming_back_rejoins_it()
+    {
+        using var road = new TableRoad(fixture.Server);
+        road.Seat(boot: 18);
+        road.Session.Host.Loop.SetApplicationPause(true);
+        road.FastUntil(() => road.Session.Log.Contains("Grace period expired, disconnecting"), "the end of the grace period", step: 1f);
+        road.Until(() => !road.Manager.isConnected, "the disconnect");
+        Assert.Equal(0, road.CountOf("POST /tgs/rejoin attempt"));
+
+        road.Session.Host.Loop.SetApplicationPause(false);
+        road.Until(() => road.Manager.isConnected && road.Session.Log.Contains("Reconnect completed successfully"), "the rejoin");
+        Assert.True(road.Session.Log.Contains("[Resume] Reconnect path: ReconnectAndRejoin()"));
+    }
 }

@@ -30,6 +30,8 @@ public static class TeenpattiLobbyScene
         CreateNetworking();
 
         var screen = AppLook.Screen(CanvasName);
+        // Matched on height: the stage's 720 rows always fit, and its content (x 330 to 950) fits from 4:3 to 21:9.
+        screen.GetComponent<Canvas>()!.MatchWidthOrHeight = 1f;
         var stage = new SceneObject("Stage", screen);
         stage.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, AppLook.ReferenceSize, new Vector2(0.5f, 0.5f));
         AppLook.Glow(stage, 640, 360, 980, T.PanelBorder.WithAlpha(0.28f));
@@ -76,7 +78,8 @@ public static class TeenpattiLobbyScene
 
     private static void BuildMatchmaking(SceneObject stage, TeenpattiLobby lobby)
     {
-        var card = AppLook.Panel(stage, "MatchmakingPanel", 360, 170, 560, 360);
+        var holder = Holder(stage, "MatchmakingPanel");
+        var card = AppLook.Panel(holder, "MatchmakingCard", 360, 170, 560, 360);
         AppLook.Spinner(card, 280, 92, 86);
         var heading = new SceneObject("Heading", card).At(20, 150, 520, 44);
         AppLook.Label(heading, "Label", "Finding a table…", 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
@@ -85,13 +88,14 @@ public static class TeenpattiLobbyScene
         hintText.Wrap = true;
         var cancel = AppLook.ArtButton(card, CancelButtonName, "CANCEL", "button_red", T.Error, T.TextPrimary, 180, 272, 200, 58);
         cancel.OnClick.AddListener(lobby.CancelMatchMaking);
-        lobby.matchmakingPanel = card;
-        card.SetActive(false);
+        lobby.matchmakingPanel = holder;
+        holder.SetActive(false);
     }
 
     private static void BuildRoom(SceneObject stage, TeenpattiLobby lobby)
     {
-        var card = AppLook.Panel(stage, "RoomPanel", 340, 160, 600, 420);
+        var holder = Holder(stage, "RoomPanel");
+        var card = AppLook.Panel(holder, "RoomCard", 340, 160, 600, 420);
         var heading = new SceneObject("Heading", card).At(20, 22, 560, 40);
         AppLook.Label(heading, "Label", "Private table", 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
 
@@ -116,11 +120,19 @@ public static class TeenpattiLobbyScene
         var leave = AppLook.LinkButton(card, LeaveRoomButtonName, "Leave table", 200, 352, 200, 44, TextAnchor.MiddleCenter);
         leave.OnClick.AddListener(lobby.CancelMatchMaking);
 
-        lobby.roomPanel = card;
+        lobby.roomPanel = holder;
         lobby.tableIdTxt = code;
         lobby.playersCountTxt = count;
         lobby.startGameBtn = start.Owner;
-        card.SetActive(false);
+        holder.SetActive(false);
+    }
+
+    // A panel's card and its shadow are siblings: one holder shows and hides both.
+    private static SceneObject Holder(SceneObject stage, string name)
+    {
+        var holder = new SceneObject(name, stage);
+        holder.Transform.Stretch();
+        return holder;
     }
 
     private static void BuildStatus(SceneObject stage, TeenpattiLobby lobby)
