@@ -15,8 +15,10 @@ switch (which)
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
         return await LobbyStartupBench.RunAsync(runs: 5);
+    case "teenpatti-join":
+        return await TeenpattiJoinBench.RunAsync(runs: 20);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, startup, lobby-startup");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, startup, lobby-startup, teenpatti-join");
         return 2;
 }
 return 0;
