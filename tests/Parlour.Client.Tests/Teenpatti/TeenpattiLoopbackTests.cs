@@ -200,4 +200,60 @@ public sealed class TeenpattiLoopbackTests(FastTeenpattiFixture fixture) : IClas
         road.Until(() => road.Manager.isConnected && road.Session.Log.Contains("Reconnect completed successfully"), "the rejoin");
         Assert.True(road.Session.Log.Contains("[Resume] Reconnect path: ReconnectAndRejoin()"));
     }
+
+    [Fact]
+    public void The_socket_hands_out_frames_that_came_before_a_close_and_a_socket_that_never_opened_is_no_join()
+    {
+        using var road = new TableRoad(fixture.Server);
+        const string path = "/teenpatti-test/last-words";
+        fixture.Server.WebSockets.MapPath(path, table =>
+        {
+            table.Send("error", new JsonObject { ["code"] = "ROOM_NOT_FOUND", ["message"] = "Table closed" });
+            table.Close(WebSocketCloseStatus.NormalClosure, "bye");
+        });
+        road.Open(GameMode.Modes.practiceGame);
+        var client = WebSocketClient.Instance!;
+        var events = new List<string>();
+        client.OnMessageReceived += text => events.Add("message");
+        client.OnDisconnected += reason => events.Add("closed: " + reason);
+        string address = "ws://" + fixture.Server.GameServerAddress.Authority + path;
+
+        var first = client.Connect(address);
+        Assert.False(road.Session.Await(client.Connect(address)));   // a second attempt while one runs starts nothing
+        Assert.True(road.Session.Await(first));
+        road.Until(() => events.Count == 2, "the frame and the close");
+        Assert.Equal(["message", "closed: Code: Normal"], events);
+        road.Until(() => road.Saw("error"), "the error step");
+
+        events.Clear();
+        Assert.False(road.Session.Await(client.Connect("ws://" + fixture.Server.GameServerAddress.Authority + "/not-a-table")));
+        road.Until(() => events.Count == 1, "the failed connect");
+        Assert.True(road.Session.Log.Contains("[WS] Connect failed: "));
+        road.Session.Await(Task.Run(async () => { await client.Send("{\"type\":\"ping\"}"); return true; }));
+    }
+
+    [Fact]
+    public void A_typed_code_is_trimmed_and_checked_and_the_room_card_follows_the_player_count()
+    {
+        using var road = new TableRoad(fixture.Server);
+        var lobby = road.Open(GameMode.Modes.practiceGame);
+        lobby.JoinPrivateRoomByCode("   ");
+        lobby.JoinPrivateRoomByCode(" AB/../CD ");
+        Assert.Equal("", TeenpattiGameDataLobby.teenpattiTableID_for_JOIN);
+        lobby.JoinPrivateRoomByCode("  QW12ER  ");
+        Assert.Equal(("QW12ER", GameMode.Modes.privateGame), (TeenpattiGameDataLobby.teenpattiTableID_for_JOIN, GameMode.mode));
+        Assert.Equal(ScenePaths.LobbyTeenpatti, Scenes.PendingScene);
+
+        lobby.OnRoomCreated("QW12ER");
+        Assert.Equal(("1/6", true), (lobby.playersCountTxt!.Value, lobby.startGameBtn!.ActiveSelf));
+        lobby.ShowRoomPanel("QW12ER", 1);
+        Assert.False(lobby.startGameBtn.ActiveSelf);
+        lobby.OnPlayerJoined(2);
+        lobby.OnPlayerJoined(1);
+        Assert.Equal(("1/6", true), (lobby.playersCountTxt.Value, lobby.startGameBtn.ActiveSelf));
+        lobby.ShowReconnectOverlay(true);
+        lobby.matchmakingStatusText!.Value = "kept";
+        lobby.ShowReconnectOverlay(false);
+        Assert.Equal((false, "kept"), (lobby.matchmakingStatusPanel!.ActiveSelf, lobby.matchmakingStatusText.Value));
+    }
 }
