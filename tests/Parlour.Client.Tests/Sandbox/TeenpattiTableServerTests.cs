@@ -172,4 +172,31 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         Assert.Equal("cancelled", (await http.PostAsync("/tgs/leave", new JsonObject { ["session_id"] = "", ["user_id"] = "" }, token)).Json["status"]!.GetValue<string>());
         Assert.Equal("no_active_session", (await http.PostAsync("/tgs/leave", new JsonObject(), token)).Json["status"]!.GetValue<string>());
     }
+
+    [Fact]
+    public async Task A_player_short_of_the_stake_is_waited_for_and_a_paid_recharge_tops_up_the_seat()
+    {
+        var (http, token, userId, publicId) = Player(paisa: 3_000);
+        using var _ = http;
+        var join = await http.PostAsync("/tgs/join", JoinBody(30, 30), token);
+        Assert.Equal(200, join.Status);
+        await using var socket = await Open(join.Json);
+        await Next(socket, "game_started");
+        var waiting = await Next(socket, "player_recharging");
+        Assert.Equal((publicId, 60.0), (waiting["data"]!["publicId"]!.GetValue<string>(), waiting["data"]!["timeout"]!.GetValue<double>()));
+
+        await Act(socket, "blind");
+        Assert.Equal(("INVALID_ACTION", "Insufficient balance"), Error(await Next(socket, "error")));
+
+        var paid = await http.PostAsync("/sandbox/teenpatti/recharge", new JsonObject { ["userId"] = userId, ["rupees"] = 200 });
+        Assert.True(paid.Json["atTable"]!.GetValue<bool>());
+        var topped = await Next(socket, "recharge_success");
+        Assert.Equal(200, topped["data"]!["chips"]!.GetValue<int>());
+        Assert.Equal(publicId, (await Next(socket, "turn_update"))["data"]!["currentTurnPublicId"]!.GetValue<string>());
+        await Act(socket, "blind");
+        var accepted = await Next(socket, "action_accepted");
+        Assert.Equal(S.GetBalance(userId).AvailablePaisa, 20_000 - accepted["data"]!["amount"]!.GetValue<long>() * 100);
+    }
+
+    private static (string, string) Error(JsonObject frame) => (frame["data"]!["code"]!.GetValue<string>(), frame["data"]!["message"]!.GetValue<string>());
 }
