@@ -16,8 +16,27 @@ public sealed class TpSwitches
     /// <summary>The next <paramref name="count"/> table-socket connections are refused as if their token were bad.</summary>
     public void RefuseNextTokens(int count) => Volatile.Write(ref refuseTokens, Math.Max(0, count));
 
-    /// <summary>The next deal, one hand per seated player in seat order ("ha,hk,hq"); consumed by one deal.</summary>
-    public string[]? FixedDeal { get; set; }
+    private (string PublicId, string[] Hands)? fixedDeal;
+    private readonly object dealGate = new();
+
+    /// <summary>
+    /// Fixes the next deal at the table of <paramref name="publicId"/>: one hand per player of the hand in
+    /// seat order ("ha,hk,hq"). Used by one deal.
+    /// </summary>
+    public void FixNextDeal(string publicId, params string[] hands)
+    {
+        lock (dealGate) fixedDeal = (publicId, hands);
+    }
+
+    internal string[]? TakeFixedDeal(IEnumerable<string> playersInHand)
+    {
+        lock (dealGate)
+        {
+            if (fixedDeal is not { } deal || !playersInHand.Contains(deal.PublicId)) return null;
+            fixedDeal = null;
+            return deal.Hands;
+        }
+    }
 
     internal bool TakeSettling() => Take(ref settling);
 

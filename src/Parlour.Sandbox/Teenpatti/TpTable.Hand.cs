@@ -54,7 +54,7 @@ public sealed partial class TpTable
             Username = BotNames[random.Next(BotNames.Length)],
             IsBot = true,
             Position = position,
-            Chips = Boot * 400,
+            Chips = Boot * 4000, // enough to play a hand up to the pot limit
         };
     }
 
@@ -136,8 +136,7 @@ public sealed partial class TpTable
 
     private void Deal(List<TpSeat> inHand)
     {
-        var fixedDeal = hub.Switches.FixedDeal;
-        hub.Switches.FixedDeal = null;
+        var fixedDeal = hub.Switches.TakeFixedDeal(inHand.Select(s => s.PublicId));
         var deck = TpCard.ShuffledDeck(random);
         int next = 0;
         for (int i = 0; i < inHand.Count; i++)

@@ -65,7 +65,7 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         Assert.Equal(("ACTIVE", false), (join.Json["status"]!.GetValue<string>(), join.Json["was_reconnect"]!.GetValue<bool>()));
         Assert.DoesNotContain(join.Json["ws_token"]!.GetValue<string>(), string.Join("\n", fixture.LogLines));
 
-        S.Teenpatti.Switches.FixedDeal = ["sa,sk,sq", "c2,d4,h7", "c3,d5,h8", "c6,d9,hj"];
+        S.Teenpatti.Switches.FixNextDeal(publicId, "sa,sk,sq", "c2,d4,h7", "c3,d5,h8", "c6,d9,hj");
         await using var socket = await Open(join.Json);
         var joined = await Next(socket, "joined");
         Assert.Equal(0, joined["data"]!["position"]!.GetValue<int>());
@@ -196,6 +196,56 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         await Act(socket, "blind");
         var accepted = await Next(socket, "action_accepted");
         Assert.Equal(S.GetBalance(userId).AvailablePaisa, 20_000 - accepted["data"]!["amount"]!.GetValue<long>() * 100);
+    }
+
+    [Fact]
+    public async Task Stakes_are_priced_by_the_server_capped_at_the_chaal_limit_and_the_pot_limit_forces_a_show()
+    {
+        var (http, token, userId, publicId) = Player(paisa: 500_000);
+        using var _ = http;
+        var join = await http.PostAsync("/tgs/join", JoinBody(3000, 1), token);
+        S.Teenpatti.Switches.FixNextDeal(publicId, "sa,ha,da", "sk,hk,c2", "sq,hq,c3", "sj,hj,c4");
+        await using var socket = await Open(join.Json);
+        var paid = new List<long>();
+        var seenTypes = new List<string>();
+        JsonObject? limit = null, show = null, ended = null;
+        while (ended == null)
+        {
+            var frame = JsonNode.Parse((await socket.ReceiveAsync(TimeSpan.FromSeconds(10)))!)!.AsObject();
+            var data = frame["data"] as JsonObject;
+            seenTypes.Add(frame["type"]!.GetValue<string>() + (frame["type"]!.GetValue<string>() == "action_update" ? ":" + data!["action"] + data["amount"] : ""));
+            switch (frame["type"]!.GetValue<string>())
+            {
+                case "turn_update" when data!["currentTurnPublicId"]!.GetValue<string>() == publicId:
+                    await Act(socket, "blind2x");
+                    break;
+                case "action_accepted":
+                    paid.Add(data!["amount"]!.GetValue<long>());
+                    break;
+                case "pot_limit_reached":
+                    limit = data;
+                    break;
+                case "show_down":
+                    show = data;
+                    break;
+                case "game_ended":
+                    ended = data;
+                    break;
+                case "error":
+                    Assert.Fail("refused: " + frame.ToJsonString());
+                    break;
+            }
+        }
+
+        Assert.True(limit != null, string.Join(" ", seenTypes));
+        Assert.Equal(2048, limit!["potLimit"]!.GetValue<int>());
+        Assert.Equal((publicId, "Trail"), (show!["winnerPublicId"]!.GetValue<string>(), show["players"]!.AsArray().Single(p => p!["publicId"]!.GetValue<string>() == publicId)!["handRank"]!["Name"]!.GetValue<string>()));
+        Assert.True(ended!["pot"]!.GetValue<long>() >= 2048);
+        Assert.True(paid.Count >= 3 && paid.All(a => a <= 128), "stakes paid: " + string.Join(",", paid));
+        Assert.Contains(128L, paid);
+        var ledger = S.GetLedger(userId).Where(e => e.GameKey == TpTable.GameKey).ToList();
+        Assert.Equal((1 + paid.Sum()) * 100, -ledger.Where(e => e.Kind == LedgerEntry.Bet).Sum(e => e.TotalDelta));
+        Assert.Equal(ended["prizePaisa"]!.GetValue<long>(), ledger.Single(e => e.Kind == LedgerEntry.Credit).TotalDelta);
     }
 
     private static (string, string) Error(JsonObject frame) => (frame["data"]!["code"]!.GetValue<string>(), frame["data"]!["message"]!.GetValue<string>());
