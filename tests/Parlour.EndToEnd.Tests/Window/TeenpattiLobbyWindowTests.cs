@@ -19,11 +19,13 @@ public sealed class TeenpattiLobbyWindowTests
     [InlineData(1280, 720, "public")]
     [InlineData(1024, 768, "private")]
     [InlineData(1680, 720, "private")]
+    [InlineData(1280, 720, "failed")]
     public async Task The_matchmaking_and_room_cards_draw_centred_in_the_theme(int width, int height, string kind)
     {
         Display.RequireOrSkip();
         await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { }, TimeScale = 0.05 });
-        var issued = sandbox.IssueTokensFor("+91987" + width + height);
+        var issued = sandbox.IssueTokensFor("+91987" + width + height + kind.Length);
+        if (kind == "failed") sandbox.Teenpatti.Switches.NoneNext(1);
 
         using var window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
@@ -37,16 +39,16 @@ public sealed class TeenpattiLobbyWindowTests
         drain.AddComponent<MainThreadDispatcher>();
         WindowFrames.FramesUntil(window, loop, () => fetch.IsCompleted, "no bootstrap document");
 
-        GameMode.mode = kind == "public" ? GameMode.Modes.publicGame : GameMode.Modes.privateGame;
+        GameMode.mode = kind == "private" ? GameMode.Modes.privateGame : GameMode.Modes.publicGame;
         GameMode.tableEntryFee = 10;
         TeenpattiGameDataLobby.createTable = kind == "private";
         Scenes.Register(ScenePaths.LobbyTeenpatti, TeenpattiLobbyScene.Build);
         Scenes.LoadScene(ScenePaths.LobbyTeenpatti);
         WindowFrames.Frames(window, loop, 2);
         var lobby = TeenpattiLobby.instance!;
-        var shown = kind == "public" ? lobby.matchmakingPanel! : lobby.roomPanel!;
-        var card = shown.Find(kind == "public" ? "MatchmakingCard" : "RoomCard")!;
-        WindowFrames.FramesUntil(window, loop, () => shown.ActiveSelf && ConnectionManager.Instance!.isConnected, "the lobby did not seat the player");
+        var shown = kind switch { "public" => lobby.matchmakingPanel!, "private" => lobby.roomPanel!, _ => lobby.matchmakingStatusPanel! };
+        var card = shown.Find(kind switch { "public" => "MatchmakingCard", "private" => "RoomCard", _ => "StatusCard" })!;
+        WindowFrames.FramesUntil(window, loop, () => shown.ActiveSelf && (kind == "failed" || ConnectionManager.Instance!.isConnected), "the lobby did not seat the player");
         WindowFrames.Frames(window, loop, 20);
         var shot = WindowFrames.Shot(window, loop, $"teenpatti_lobby_{kind}_{width}x{height}.png");
 
@@ -55,9 +57,10 @@ public sealed class TeenpattiLobbyWindowTests
         Assert.InRange(bounds.Y, 0, height - bounds.Height);
         Assert.InRange(bounds.X + bounds.Width / 2, width / 2 - 2, width / 2 + 2);
         Assert.True(shot.DistinctColours() > 300, "the screen looks blank");
-        Assert.True(shot.CountNear(Theme.Default.Gold, 40) > (kind == "public" ? 300 : 1500), "no gold title or start button");
+        Assert.True(shot.CountNear(Theme.Default.Gold, 40) > (kind == "private" ? 1500 : 300), "no gold title or start button");
         var title = Scenes.FindByName("Title")!.Transform.ScreenBounds;
-        Assert.True(title.Y >= 0 && title.Bottom <= bounds.Y, "the title is clipped or overlaps the card");
+        if (kind != "failed") Assert.True(title.Y >= 0 && title.Bottom <= bounds.Y, "the title is clipped or overlaps the card");
+        else Assert.Equal((TeenpattiLobby.JoinFailedText, true), (lobby.matchmakingStatusText!.Value, lobby.statusCancelBtn!.ActiveSelf));
         if (kind == "private")
             Assert.True(RoomCode.IsValid(lobby.tableIdTxt!.Value), "the room card shows no code: " + lobby.tableIdTxt.Value);
         ConnectionManager.Instance!.Disconnect();

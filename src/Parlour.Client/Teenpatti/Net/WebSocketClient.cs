@@ -15,7 +15,13 @@ namespace Teenpatti;
 public sealed class WebSocketClient : Component
 {
     private const string Tag = "WS";
+
+    /// <summary>A frame larger than this ends the connection instead of filling memory.</summary>
+    public const int MaxFrameBytes = 1024 * 1024;
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(3);
+
+    // A server that takes the connection but never completes the handshake must not hold the lobby for ever.
+    private static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(15);
 
     private static WebSocketClient? instance;
 
@@ -79,14 +85,15 @@ public sealed class WebSocketClient : Component
         websocket = socket;
         try
         {
-            await socket.ConnectAsync(address, CancellationToken.None);
+            using var limit = new CancellationTokenSource(OpenWait);
+            await socket.ConnectAsync(address, limit.Token);
         }
         catch (Exception ex)
         {
             isConnecting = false;
             socket.Dispose();
-            Log.Error(TpLog.Line(Tag, "Connect failed: " + ex.Message));
-            string reason = ex.Message;
+            string reason = ex is OperationCanceledException ? "Connect timed out" : ex.Message;
+            Log.Error(TpLog.Line(Tag, "Connect failed: " + reason));
             Post(() => OnDisconnected?.Invoke(reason));
             return false;
         }
@@ -225,6 +232,20 @@ public sealed class WebSocketClient : Component
                         // The peer's close is what counts; our answer may find the line gone.
                     }
                     incoming.Enqueue(new Incoming(socket, null, code, null));
+                    return;
+                }
+                if (message.Length + result.Count > MaxFrameBytes)
+                {
+                    Log.Error(TpLog.Line(Tag, "frame too large, closing"));
+                    try
+                    {
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "frame too large", CancellationToken.None).ConfigureAwait(false);
+                    }
+                    catch (Exception)
+                    {
+                        socket.Abort();
+                    }
+                    incoming.Enqueue(new Incoming(socket, null, (int)WebSocketCloseStatus.MessageTooBig, null));
                     return;
                 }
                 message.Write(buffer, 0, result.Count);
