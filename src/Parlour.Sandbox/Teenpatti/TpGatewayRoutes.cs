@@ -59,10 +59,12 @@ internal static class TpGatewayRoutes
         if (hub.Switches.TakeNone()) return JsonReply.Of(Status("NONE"));
         if (hub.Switches.TakeSettling()) return JsonReply.Of(Status("SETTLING"));
 
-        if (!TryBuyIn(hub, user, body, kind, out long buyIn, out long boot, out var refused)) return refused!;
+        // A held seat is given back as it is: its chips were bought in already.
+        var held = hub.TableOf(user.Id);
+        long buyIn = 0, boot = 0;
+        if (held == null && !TryBuyIn(hub, user, body, kind, out buyIn, out boot, out var refused)) return refused!;
 
         TpTable? table;
-        var held = hub.TableOf(user.Id);
         if (held != null) table = held;
         else if (kind == "private")
         {
