@@ -248,5 +248,54 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         Assert.Equal(ended["prizePaisa"]!.GetValue<long>(), ledger.Single(e => e.Kind == LedgerEntry.Credit).TotalDelta);
     }
 
+    [Fact]
+    public async Task A_side_show_asks_the_previous_player_and_the_weaker_hand_folds()
+    {
+        var (http, token, _, publicId) = Player();
+        using var _ = http;
+        var join = await http.PostAsync("/tgs/join", JoinBody(900, 2), token);
+        S.Teenpatti.Switches.FixNextDeal(publicId, "sa,ha,da", "sk,hk,c2", "sq,hq,c3", "sj,hj,c4");
+        await using var socket = await Open(join.Json);
+        int myTurns = 0;
+        JsonObject? request = null, result = null;
+        while (result == null)
+        {
+            var frame = JsonNode.Parse((await socket.ReceiveAsync(TimeSpan.FromSeconds(10)))!)!.AsObject();
+            var data = frame["data"] as JsonObject;
+            switch (frame["type"]!.GetValue<string>())
+            {
+                case "turn_update" when data!["currentTurnPublicId"]!.GetValue<string>() == publicId:
+                    if (++myTurns == 1)
+                    {
+                        await Act(socket, "side_show");
+                        Assert.Equal(("INVALID_ACTION", "Side show is not possible now"), Error(await Next(socket, "error")));
+                        await Act(socket, "seen");
+                        await Act(socket, "blind");
+                        Assert.Equal("INVALID_ACTION", Error(await Next(socket, "error")).Item1);
+                        await Act(socket, "chaal");
+                    }
+                    else
+                    {
+                        Assert.True(data["canSideShow"]!.GetValue<bool>());
+                        await Act(socket, "side_show");
+                    }
+                    break;
+                case "side_show_request":
+                    request = data;
+                    break;
+                case "side_show_result":
+                    result = data;
+                    break;
+                case "game_ended":
+                    Assert.Fail("the hand ended before the side show");
+                    break;
+            }
+        }
+        Assert.Equal((publicId, 10), (request!["requesterPublicId"]!.GetValue<string>(), request["timeout"]!.GetValue<int>()));
+        string responder = request["targetPublicId"]!.GetValue<string>();
+        Assert.Equal(responder, result!["responderPublicId"]!.GetValue<string>());
+        Assert.Equal((true, publicId, responder), (result["winnerFound"]!.GetValue<bool>(), result["winnerPublicId"]!.GetValue<string>(), result["loserPublicId"]!.GetValue<string>()));
+    }
+
     private static (string, string) Error(JsonObject frame) => (frame["data"]!["code"]!.GetValue<string>(), frame["data"]!["message"]!.GetValue<string>());
 }
