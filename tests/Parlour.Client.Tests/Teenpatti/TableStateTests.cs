@@ -62,4 +62,29 @@ public sealed class TableStateTests
         play.Ludo_GameMode(2);
         Assert.Equal(GameMode.Modes.privateGame, GameMode.mode_ludo);
     }
+
+    [Fact]
+    public void A_second_set_of_table_objects_removes_itself_and_drops_nobody_elses_queued_work()
+    {
+        using var stage = new TableStage();
+        var (client, manager, handler) = (WebSocketClient.Instance, ConnectionManager.Instance, WebSocketMessageHandler.Instance);
+        bool othersRan = false, tableRan = false;
+        MainThreadDispatcher.Enqueue(() => othersRan = true);
+        TableQueue.Post(() => tableRan = true);
+        TeenpattiLobbyScene.CreateNetworking();
+        stage.Host.Step();
+        stage.Host.Step();
+        Assert.True(othersRan && tableRan);
+        Assert.Same(client, WebSocketClient.Instance);
+        Assert.Same(manager, ConnectionManager.Instance);
+        Assert.Same(handler, WebSocketMessageHandler.Instance);
+
+        // Only the table's own work goes when the table drops its queue.
+        othersRan = tableRan = false;
+        MainThreadDispatcher.Enqueue(() => othersRan = true);
+        TableQueue.Post(() => tableRan = true);
+        TableQueue.Drop();
+        stage.Host.Step();
+        Assert.Equal((true, false), (othersRan, tableRan));
+    }
 }
