@@ -91,9 +91,11 @@ public sealed class TeenpattiLoopbackTests(FastTeenpattiFixture fixture) : IClas
         road.Until(() => lobby.StartTask!.IsCompleted, "the join");
 
         Assert.Equal(polls + 3, RequestsOf("GET", TeenPattiRoutes.RejoinGame));
-        var at = road.TimesOf("PollForReconnect GET: /tgs/rejoin");
-        Assert.InRange(at[1] - at[0], 0.49f, 0.6f);
-        Assert.InRange(at[2] - at[1], 0.49f, 0.6f);
+        var asked = road.TimesOf("PollForReconnect GET: /tgs/rejoin");
+        var answered = road.TimesOf("[ApiClient] GET /tgs/rejoin");
+        Assert.Equal((3, 3), (asked.Length, answered.Length));
+        Assert.InRange(asked[1] - answered[0], 0.5f, 0.55f);
+        Assert.InRange(asked[2] - answered[1], 0.5f, 0.55f);
         Assert.True(road.Session.Log.Contains("PollForReconnect timed out after 3 attempts"));
         Assert.Equal((true, TeenpattiLobby.JoinFailedText, true), (lobby.matchmakingStatusPanel!.ActiveSelf, lobby.matchmakingStatusText!.Value, lobby.statusCancelBtn!.ActiveSelf));
         fixture.Server.Teenpatti.Switches.SettleNext(0);
@@ -113,11 +115,12 @@ public sealed class TeenpattiLoopbackTests(FastTeenpattiFixture fixture) : IClas
         Assert.Equal((true, "Reconnecting..."), (lobby.matchmakingStatusPanel!.ActiveSelf, lobby.matchmakingStatusText!.Value));
 
         road.Until(() => road.Manager.isConnected && road.Steps.Count(s => s.Type == "table_state") > states, "the table again", 30);
-        var at = road.TimesOf("POST /tgs/rejoin attempt");
-        Assert.Equal(6, at.Length);
-        float[] gaps = at.Zip(at.Skip(1), (a, b) => b - a).ToArray();
+        var asked = road.TimesOf("POST /tgs/rejoin attempt");
+        var refused = road.TimesOf("HTTP error on attempt");
+        Assert.Equal((6, 5), (asked.Length, refused.Length));
+        // From each refusal to the next request: the wait alone, without the requests' own time.
         float[] expected = [0.5f, 1, 2, 4, 8];
-        for (int i = 0; i < expected.Length; i++) Assert.InRange(gaps[i], expected[i], expected[i] + 0.15f);
+        for (int i = 0; i < expected.Length; i++) Assert.InRange(asked[i + 1] - refused[i], expected[i], expected[i] + 0.05f);
         Assert.True(road.Session.Log.Contains("status=503, code="));
         road.Session.Host.Step();
         Assert.False(lobby.matchmakingStatusPanel.ActiveSelf);
