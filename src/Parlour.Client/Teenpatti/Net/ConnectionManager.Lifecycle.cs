@@ -165,7 +165,7 @@ public sealed partial class ConnectionManager
     {
         await Wait.RealSecondsAsync(ResumeSettleMs / 1000f);
         var client = WebSocketClient.Instance;
-        Log.Info(TpLog.Line("Resume", "isConnected=" + (isConnected ? "True" : "False") + ", WebSocketState=" + (client?.State?.ToString() ?? "null")));
+        Log.Info(TpLog.Line("Resume", "isConnected=" + (isConnected ? "True" : "False") + ", WebSocketState=" + (client?.StateName ?? "null")));
         if (isConnected)
         {
             Log.Info("[" + stamp + "] [Resume] No reconnect attempted (isConnected=true)");

@@ -51,6 +51,16 @@ public sealed class WebSocketClient : Component
 
     public bool IsOpen => websocket?.State == WebSocketState.Open;
 
+    /// <summary>The held connection's state as the table's logs write it (Connecting, Open, Closing, Closed), or "null".</summary>
+    public string StateName => websocket?.State switch
+    {
+        null => "null",
+        WebSocketState.Connecting => "Connecting",
+        WebSocketState.Open => "Open",
+        WebSocketState.CloseSent or WebSocketState.CloseReceived => "Closing",
+        _ => "Closed",
+    };
+
     protected override void OnWake()
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
