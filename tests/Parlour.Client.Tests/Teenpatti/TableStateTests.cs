@@ -46,6 +46,11 @@ public sealed class TableStateTests
         state.ResetGameData();
         Assert.Equal((0f, 0, -1, -1, 1, ""), (state.lastBetAmount, state.currentPot, state.dealerPosition, state.currentTurn, state.currentRound, state.tableId));
         Assert.Equal((true, "ABCDE", 10f), (state.rejoin, state.privateTableCode, state.bootAmount));
+
+        var player = global::Teenpatti.GameData.Instance!;
+        Assert.Equal(1000, player.playerChips);
+        player.UpdateChips(-250);
+        Assert.Equal(750, global::Core.Managers.Platform.Preferences.GetInt(global::Teenpatti.GameData.ChipsKey));
     }
 
     [Fact]

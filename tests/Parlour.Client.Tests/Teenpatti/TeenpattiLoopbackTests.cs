@@ -259,4 +259,26 @@ public sealed class TeenpattiLoopbackTests(FastTeenpattiFixture fixture) : IClas
         lobby.ShowReconnectOverlay(false);
         Assert.Equal((false, "kept"), (lobby.matchmakingStatusPanel!.ActiveSelf, lobby.matchmakingStatusText.Value));
     }
+
+    [Fact]
+    public void Private_mode_without_a_code_joins_a_public_table_of_boot_one_and_a_refused_code_is_still_kept()
+    {
+        using var road = new TableRoad(fixture.Server);
+        int bodies = fixture.Server.Teenpatti.JoinBodies.Count;
+        road.Open(GameMode.Modes.privateGame);
+        road.Until(() => road.Manager.isConnected, "the fallback table");
+        var body = fixture.Server.Teenpatti.JoinBodies[bodies];
+        Assert.Equal(("public", 1), (body["gameType"]!.GetValue<string>(), body["boot_amount"]!.GetValue<int>()));
+        road.Manager.LeaveTable();
+        road.Until(() => road.Loaded.Contains(ScenePaths.Lobby), "the lobby");
+
+        fixture.Server.Teenpatti.Switches.NoneNext(1);
+        TeenpattiGameDataLobby.teenpattiTableID_for_JOIN = "ZZ9ZZ9";
+        var lobby = road.Open(GameMode.Modes.privateGame);
+        road.Until(() => lobby.StartTask?.IsCompleted ?? true, "the refused join");
+        Assert.Equal(("ZZ9ZZ9", true), (road.Manager.currentPrivateCode, road.Manager.isInPrivateRoom));
+        Assert.Equal("ZZ9ZZ9", Platform.Preferences.GetString(ConnectionManager.SavedPrivateCodeKey));
+        Assert.True(road.Session.Log.Contains("No active game session found"));
+        road.Until(() => road.Loaded.Count(n => n == ScenePaths.Lobby) == 2, "the lobby after the refusal");
+    }
 }
