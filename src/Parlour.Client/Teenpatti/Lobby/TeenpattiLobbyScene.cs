@@ -63,7 +63,7 @@ public static class TeenpattiLobbyScene
         text.ShadowOffset = new Vector2(0, -2.5f);
         var sub = new SceneObject("Subtitle", stage).CenteredAt(640, 116, 700, 28);
         string boot = GameMode.mode == GameMode.Modes.publicGame && GameMode.tableEntryFee > 0
-            ? "Public table · Boot " + GameMode.tableEntryFee.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            ? "Public table · Boot ₹" + GameMode.tableEntryFee.ToString(System.Globalization.CultureInfo.InvariantCulture)
             : GameMode.mode == GameMode.Modes.privateGame ? "Private table" : "Table";
         AppLook.Label(sub, "Label", boot, 20, T.TextSecondary, TextAnchor.MiddleCenter);
 
