@@ -12,8 +12,18 @@ namespace Parlour.Client.Tests.Teenpatti;
 
 /// <summary>The table's lobby, gateway and socket against the sandbox over loopback.</summary>
 [Collection("Engine")]
-public sealed class TeenpattiLoopbackTests(FastTeenpattiFixture fixture) : IClassFixture<FastTeenpattiFixture>
+public sealed class TeenpattiLoopbackTests : IClassFixture<FastTeenpattiFixture>
 {
+    private readonly FastTeenpattiFixture fixture;
+
+    public TeenpattiLoopbackTests(FastTeenpattiFixture fixture)
+    {
+        this.fixture = fixture;
+        // The client's waits run on engine time, the seat's window on the sandbox's: a long window keeps a
+        // dropped seat however slowly the machine runs the test.
+        fixture.Server.Teenpatti.Timings = new Parlour.Sandbox.Teenpatti.TpTimings { ReconnectWindow = 3600 };
+    }
+
     private int RequestsOf(string method, string path) => fixture.Server.Requests.CountOf(method, path);
 
     [Fact]
