@@ -28,8 +28,10 @@ switch (which)
     case "signin-window":
         // Needs a display: run under xvfb-run on a machine without one.
         return await SigninWindowBench.RunAsync(runs: 3);
+    case "teenpatti-join":
+        return await TeenpattiJoinBench.RunAsync(runs: 20);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join");
         return 2;
 }
 return 0;

@@ -15,10 +15,11 @@ public static class GameMode
         practiceGame = 2,
     }
 
-    public static Modes mode;
+    /// <summary>The Teen Patti table mode; <see cref="Modes.privateGame"/> until something writes it.</summary>
+    public static Modes mode { get; set; }
 
     /// <summary>The Ludo mode; written by the lobby, read by nothing.</summary>
-    public static int mode_ludo;
+    public static Modes mode_ludo { get; set; }
 
     /// <summary>Rupees: the boot amount of a public Teen Patti table.</summary>
     public static int tableEntryFee;
@@ -26,7 +27,7 @@ public static class GameMode
     static GameMode() => EngineStatics.RegisterReset(static () =>
     {
         mode = Modes.privateGame;
-        mode_ludo = 0;
+        mode_ludo = Modes.privateGame;
         tableEntryFee = 0;
     });
 }

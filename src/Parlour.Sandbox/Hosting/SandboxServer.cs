@@ -38,6 +38,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         LudoAddress = new Uri($"http://127.0.0.1:{ports[SandboxSite.Ludo]}/");
         CrossingAddress = new Uri($"http://127.0.0.1:{ports[SandboxSite.Crossing]}/");
         PushAddress = new Uri($"ws://127.0.0.1:{ports[SandboxSite.Api]}{PushRoutes.ChannelPath}");
+        Teenpatti.TableAddress = new Uri($"ws://127.0.0.1:{ports[SandboxSite.Game]}{Parlour.Sandbox.Teenpatti.TpHub.TablePath}");
     }
 
     /// <summary>The REST API base address.</summary>
@@ -90,6 +91,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     /// <summary>The socket connections (Socket.IO, JSON sockets, push channels) the server holds now.</summary>
     public int OpenSockets => services.OpenSockets;
+
+    /// <summary>The Teen Patti gateway and table server: tables, switches, timings.</summary>
+    public Parlour.Sandbox.Teenpatti.TpHub Teenpatti => Parlour.Sandbox.Teenpatti.TpHub.Of(services);
 
     public SocketIoServer SocketIoOn(SandboxSite site) => services.SocketIo[site];
 
@@ -204,6 +208,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         Assets.GamePictureRoutes.Map(app);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
         EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);
+        Parlour.Sandbox.Teenpatti.TpGatewayRoutes.Map(app, s);
         app.MapFallback(SiteRouting.NotFound).OnAnySite();
     }
 

@@ -68,6 +68,14 @@ public sealed class WalletStore
         }
     }
 
+    /// <summary>Takes a game stake from deposit money, then winnings; null and no change when they do not cover it.</summary>
+    public WalletBalance? TryDebitStake(string userId, long amountPaisa, string? gameKey)
+    {
+        var account = For(userId);
+        lock (account.Gate)
+            return account.TryDebit(amountPaisa, NewTxnId(), LedgerEntry.Bet, gameKey, clock.UtcNow) ? account.Balance : null;
+    }
+
     /// <summary>The wallet of a player, opened on first use. Never call it inside a store write: opening one writes.</summary>
     internal WalletAccount For(string userId)
     {

@@ -48,6 +48,9 @@ public sealed class JsonSocketConnection
 
     public void Close(string reason = "") => socket.Close(WebSocketCloseStatus.NormalClosure, reason);
 
+    /// <summary>Closes with a chosen status (a server error, say), after the queued frames.</summary>
+    public void Close(WebSocketCloseStatus status, string reason) => socket.Close(status, reason);
+
     /// <summary>Closes with "policy violation", for a peer that may not stay (no or a bad token).</summary>
     public void Refuse(string reason) => socket.Close(WebSocketCloseStatus.PolicyViolation, reason);
 

@@ -17,10 +17,10 @@ public sealed class PlayGame : Component
 
     public void LoadScene(string sceneName) => BootValueDecider.Load(sceneName);
 
-    /// <summary>0 sets the Ludo mode to 1, 1 sets it to 0; anything else changes nothing.</summary>
+    /// <summary>0 picks a public Ludo table, 1 a private one; anything else changes nothing.</summary>
     public void Ludo_GameMode(int mode)
     {
-        if (mode == 0) GameMode.mode_ludo = 1;
-        else if (mode == 1) GameMode.mode_ludo = 0;
+        if (mode == 0) GameMode.mode_ludo = GameMode.Modes.publicGame;
+        else if (mode == 1) GameMode.mode_ludo = GameMode.Modes.privateGame;
     }
 }

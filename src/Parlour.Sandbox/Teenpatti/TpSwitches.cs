@@ -1,0 +1,56 @@
+namespace Parlour.Sandbox.Teenpatti;
+
+/// <summary>Test switches of the Teen Patti gateway and table server; settable while it runs.</summary>
+public sealed class TpSwitches
+{
+    private int settling;
+    private int none;
+    private int refuseTokens;
+
+    /// <summary>The next <paramref name="count"/> join or rejoin answers say "SETTLING".</summary>
+    public void SettleNext(int count) => Volatile.Write(ref settling, Math.Max(0, count));
+
+    /// <summary>The next <paramref name="count"/> join or rejoin answers say "NONE".</summary>
+    public void NoneNext(int count) => Volatile.Write(ref none, Math.Max(0, count));
+
+    /// <summary>The next <paramref name="count"/> table-socket connections are refused as if their token were bad.</summary>
+    public void RefuseNextTokens(int count) => Volatile.Write(ref refuseTokens, Math.Max(0, count));
+
+    private (string PublicId, string[] Hands)? fixedDeal;
+    private readonly object dealGate = new();
+
+    /// <summary>
+    /// Fixes the next deal at the table of <paramref name="publicId"/>: one hand per player of the hand in
+    /// seat order ("ha,hk,hq"). Used by one deal.
+    /// </summary>
+    public void FixNextDeal(string publicId, params string[] hands)
+    {
+        lock (dealGate) fixedDeal = (publicId, hands);
+    }
+
+    internal string[]? TakeFixedDeal(IEnumerable<string> playersInHand)
+    {
+        lock (dealGate)
+        {
+            if (fixedDeal is not { } deal || !playersInHand.Contains(deal.PublicId)) return null;
+            fixedDeal = null;
+            return deal.Hands;
+        }
+    }
+
+    internal bool TakeSettling() => Take(ref settling);
+
+    internal bool TakeNone() => Take(ref none);
+
+    internal bool TakeRefusal() => Take(ref refuseTokens);
+
+    private static bool Take(ref int counter)
+    {
+        while (true)
+        {
+            int left = Volatile.Read(ref counter);
+            if (left <= 0) return false;
+            if (Interlocked.CompareExchange(ref counter, left - 1, left) == left) return true;
+        }
+    }
+}

@@ -1,0 +1,309 @@
+using System.Text.Json.Nodes;
+
+namespace Parlour.Sandbox.Teenpatti;
+
+// The players' actions. The seat comes from the socket, never from the frame; stakes are priced here.
+public sealed partial class TpTable
+{
+    private (int Requester, int Target, int Seq, long Amount)? sideShow;
+
+    private void OnAction(TpSeat seat, JsonObject? data)
+    {
+        string action = data?["action"] is JsonValue v && v.TryGetValue(out string? a) ? a : "";
+        switch (action)
+        {
+            case "send_gift":
+                string target = data?["targetID"] is JsonValue t && t.TryGetValue(out string? id) ? id : "";
+                int gift = data?["amount"] is JsonValue g && g.TryGetValue(out int n) ? n : 0;
+                if (Seat(target) == null)
+                {
+                    Send(seat, "error", Error("INVALID_ACTION", "No such player"));
+                    return;
+                }
+                Broadcast("gift_update", new JsonObject { ["fromPublicId"] = seat.PublicId, ["to"] = target, ["toPublicId"] = target, ["gift"] = gift });
+                return;
+            case "react_emoji":
+            case "react_msg":
+                return;
+            case "playerBack":
+                Broadcast("imBackSuccessful", PlayerState(seat));
+                return;
+            case "request_recharge":
+                if (!seat.Recharging)
+                {
+                    seat.Recharging = true;
+                    rechargeStartedTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+                    Broadcast("player_recharging", new JsonObject { ["publicId"] = seat.PublicId, ["username"] = seat.Username, ["timeout"] = hub.Timings.RechargeWait });
+                }
+                return;
+        }
+
+        if (State != "playing" || !seat.Playing)
+        {
+            Send(seat, "error", Error("INVALID_ACTION", "You are not playing this hand"));
+            return;
+        }
+        switch (action)
+        {
+            case "seen":
+            case "become_seen":
+                if (seat.Seen)
+                {
+                    Send(seat, "error", Error("INVALID_ACTION", "You have seen your cards already"));
+                    return;
+                }
+                seat.Seen = true;
+                seat.LastAction = "seen";
+                Broadcast("player_update", PlayerState(seat));
+                return;
+            case "pack":
+                Fold(seat, "pack");
+                return;
+            case "side_show_response":
+                AnswerSideShow(seat, data?["accept"] is JsonValue b && b.TryGetValue(out bool yes) && yes);
+                return;
+        }
+
+        if (turn != seat.Position || sideShow != null)
+        {
+            Send(seat, "error", Error("NOT_YOUR_TURN", "It is not your turn"));
+            return;
+        }
+        switch (action)
+        {
+            case "blind":
+            case "blind2x":
+            case "chaal":
+            case "chaal2x":
+                bool blind = action.StartsWith("blind", StringComparison.Ordinal);
+                if (blind == seat.Seen)
+                {
+                    Send(seat, "error", Error("INVALID_ACTION", blind ? "You have seen your cards: play chaal" : "Play blind until you see your cards"));
+                    return;
+                }
+                if (Stake(seat, action, Price(seat, action.EndsWith("2x", StringComparison.Ordinal)))) AfterStake(seat);
+                return;
+            case "show":
+                if (PlayingSeats().Count != 2)
+                {
+                    Send(seat, "error", Error("INVALID_ACTION", "A show needs exactly two players"));
+                    return;
+                }
+                long showAmount = Price(seat, false);
+                if (!Stake(seat, "show", showAmount)) return;
+                var other = seats[NextPlaying(seat.Position)]!;
+                ShowDown(seat, other, "requested", showAmount);
+                return;
+            case "side_show":
+                if (!CanSideShow(seat))
+                {
+                    Send(seat, "error", Error("INVALID_ACTION", "Side show is not possible now"));
+                    return;
+                }
+                long sideAmount = Price(seat, false);
+                if (!Stake(seat, "side_show", sideAmount)) return;
+                var responder = seats[PreviousPlaying(seat.Position)]!;
+                int seq = turnSeq;
+                sideShow = (seat.Position, responder.Position, seq, sideAmount);
+                Broadcast("side_show_request", new JsonObject
+                {
+                    ["requesterPublicId"] = seat.PublicId,
+                    ["targetPublicId"] = responder.PublicId,
+                    ["timeout"] = (int)hub.Timings.SideShowSeconds,
+                });
+                if (responder.IsBot) After(1, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, true); });
+                else After(hub.Timings.SideShowSeconds, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, false); });
+                return;
+            default:
+                Send(seat, "error", Error("INVALID_ACTION", "Unknown action"));
+                return;
+        }
+    }
+
+    /// <summary>Takes the stake from the seat (and the player's wallet); an uncovered stake is refused with the player told why.</summary>
+    private bool Stake(TpSeat seat, string action, long amount)
+    {
+        if (seat.Chips < amount || (!seat.IsBot && hub.Services.Wallets.TryDebitStake(seat.UserId, amount * 100, GameKey) == null))
+        {
+            Send(seat, "error", Error("INVALID_ACTION", "Insufficient balance"));
+            return false;
+        }
+        seat.Chips -= amount;
+        seat.BetAmount = amount;
+        seat.TotalBet += amount;
+        seat.LastAction = action;
+        pot += amount;
+        lastBet = amount;
+        lastSeen = seat.Seen;
+        Broadcast("action_update", new JsonObject
+        {
+            ["userID"] = seat.PublicId,
+            ["publicId"] = seat.PublicId,
+            ["action"] = action,
+            ["amount"] = amount,
+            ["pot"] = pot,
+            ["lastBetAmount"] = lastBet,
+            ["lastPlayerSeen"] = lastSeen,
+        });
+        BroadcastBetUpdate();
+        Send(seat, "action_accepted", new JsonObject { ["action"] = action, ["amount"] = amount });
+        return true;
+    }
+
+    private void AfterStake(TpSeat seat)
+    {
+        if (pot >= PotLimit)
+        {
+            Broadcast("pot_limit_reached", new JsonObject { ["potLimit"] = PotLimit });
+            var ranked = PlayingSeats().OrderByDescending(s => TpHand.Of(s.Cards)).ToList();
+            ShowDown(ranked[1], ranked[0], "pot_limit", 0);
+            return;
+        }
+        NextTurn();
+    }
+
+    private void Fold(TpSeat seat, string action)
+    {
+        bool wasTurn = turn == seat.Position;
+        seat.Folded = true;
+        seat.LastAction = "pack";
+        Broadcast("action_update", new JsonObject
+        {
+            ["userID"] = seat.PublicId,
+            ["publicId"] = seat.PublicId,
+            ["action"] = action,
+            ["amount"] = 0,
+            ["pot"] = pot,
+            ["lastBetAmount"] = lastBet,
+            ["lastPlayerSeen"] = lastSeen,
+        });
+        Send(seat, "action_accepted", new JsonObject { ["action"] = "pack", ["amount"] = 0 });
+        if (PlayingSeats().Count <= 1) EndByFolds();
+        else if (wasTurn) NextTurn();
+    }
+
+    private void AutoPack(TpSeat seat)
+    {
+        if (!seat.Playing) return;
+        seat.Recharging = false;
+        Fold(seat, "pack");
+    }
+
+    private void AnswerSideShow(TpSeat responder, bool accept)
+    {
+        if (sideShow is not { } pending || pending.Target != responder.Position)
+        {
+            Send(responder, "error", Error("INVALID_ACTION", "No side show to answer"));
+            return;
+        }
+        sideShow = null;
+        var requester = seats[pending.Requester]!;
+        if (!accept)
+        {
+            Broadcast("side_show_result", new JsonObject
+            {
+                ["winnerFound"] = false,
+                ["responderPublicId"] = responder.PublicId,
+                ["requesterPublicId"] = requester.PublicId,
+                ["winnerPublicId"] = "",
+                ["loserPublicId"] = "",
+                ["amount"] = pending.Amount,
+            });
+            NextTurn();
+            return;
+        }
+        // The one who asked loses a tie.
+        bool requesterWins = TpHand.Of(requester.Cards).CompareTo(TpHand.Of(responder.Cards)) > 0;
+        var winner = requesterWins ? requester : responder;
+        var loser = requesterWins ? responder : requester;
+        loser.Folded = true;
+        loser.LastAction = "pack";
+        Broadcast("side_show_result", new JsonObject
+        {
+            ["winnerFound"] = true,
+            ["responderPublicId"] = responder.PublicId,
+            ["requesterPublicId"] = requester.PublicId,
+            ["winnerPublicId"] = winner.PublicId,
+            ["loserPublicId"] = loser.PublicId,
+            ["amount"] = pending.Amount,
+        });
+        NextTurn();
+    }
+
+    private void ShowDown(TpSeat requester, TpSeat other, string type, long amount)
+    {
+        var a = TpHand.Of(requester.Cards);
+        var b = TpHand.Of(other.Cards);
+        var winner = a.CompareTo(b) > 0 ? requester : other;
+        var loser = ReferenceEquals(winner, requester) ? other : requester;
+        loser.Folded = true;
+        turn = -1;
+        turnSeq++;
+        Broadcast("show_down", new JsonObject
+        {
+            ["tableID"] = Id,
+            ["pot"] = pot,
+            ["players"] = new JsonArray(ShownHand(requester, a), ShownHand(other, b)),
+            ["loserPublicId"] = loser.PublicId,
+            ["requester"] = requester.PublicId,
+            ["winnerPublicId"] = winner.PublicId,
+            ["type"] = type,
+            ["amount"] = amount,
+        });
+        int hand = handSeq;
+        After(hub.Timings.ShowToEnd, () =>
+        {
+            if (hand == handSeq) EndHand(winner);
+        });
+    }
+
+    private void BotAct(TpSeat bot)
+    {
+        var hand = TpHand.Of(bot.Cards);
+        if (!bot.Seen && round >= 2)
+        {
+            bot.Seen = true;
+            bot.LastAction = "seen";
+            Broadcast("player_update", PlayerState(bot));
+        }
+        bool strong = hand.Class >= TpHandClass.Pair || hand.HighCard >= 13;
+        if (bot.Seen && !strong)
+        {
+            Fold(bot, "pack");
+            return;
+        }
+        long amount = Price(bot, false);
+        if (bot.Chips < amount)
+        {
+            Fold(bot, "pack");
+            return;
+        }
+        if (PlayingSeats().Count == 2 && round >= 3 && bot.Seen)
+        {
+            if (Stake(bot, "show", amount)) ShowDown(bot, seats[NextPlaying(bot.Position)]!, "requested", amount);
+            return;
+        }
+        if (Stake(bot, bot.Seen ? "chaal" : "blind", amount)) AfterStake(bot);
+    }
+
+    private void OnStartPrivate(TpSeat seat)
+    {
+        if (!IsPrivate || seat.UserId != CreatorUserId)
+        {
+            Send(seat, "error", Error("INVALID_ACTION", "Only the table's creator can start it"));
+            return;
+        }
+        if (State != "waiting")
+        {
+            Send(seat, "error", Error("INVALID_ACTION", "The table has started already"));
+            return;
+        }
+        if (seats.Count(s => s != null) < 2)
+        {
+            int free = Array.IndexOf(seats, null);
+            seats[free] = NewBot(free);
+            Broadcast("player_joined", new JsonObject { ["userID"] = seats[free]!.PublicId, ["username"] = seats[free]!.Username, ["position"] = free, ["profileImageUrl"] = "" });
+        }
+        TryStartHand();
+    }
+}

@@ -1,0 +1,316 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace Parlour.Sandbox.Teenpatti;
+
+// The hand: antes, deal, turns, the end and the settlement.
+public sealed partial class TpTable
+{
+    private const int PublicTableFill = 4;
+    private static readonly string[] BotNames = ["Aarav", "Diya", "Kabir", "Meera", "Rohan", "Isha", "Vikram", "Anaya"];
+
+    private int dealer = -1;
+    private int turn = -1;
+    private int round = 1;
+    private int turnsInRound;
+    private int turnSeq;
+    private int handSeq;
+    private long pot;
+    private long lastBet;
+    private bool lastSeen;
+    private long turnStartedTicks;
+    private long rechargeStartedTicks;
+
+    public long ChaalLimit => Boot * 128;
+
+    public long PotLimit => Boot * 2048;
+
+    private void ScheduleBots()
+    {
+        if (botsScheduled || State != "waiting") return;
+        botsScheduled = true;
+        After(hub.Timings.BotSeatDelay, () =>
+        {
+            botsScheduled = false;
+            int seated = seats.Count(s => s != null);
+            for (int i = 0; i < TpHub.Seats && seated < PublicTableFill; i++)
+            {
+                if (seats[i] != null) continue;
+                seats[i] = NewBot(i);
+                seated++;
+                Broadcast("player_joined", new JsonObject { ["userID"] = seats[i]!.PublicId, ["username"] = seats[i]!.Username, ["position"] = i, ["profileImageUrl"] = "" });
+            }
+            TryStartHand();
+        });
+    }
+
+    private TpSeat NewBot(int position)
+    {
+        string hex = hub.Services.Random.NextHex(8);
+        return new TpSeat
+        {
+            UserId = "bot_" + hex,
+            PublicId = "BOT" + hex.ToUpperInvariant(),
+            Username = BotNames[random.Next(BotNames.Length)],
+            IsBot = true,
+            Position = position,
+            Chips = Boot * 4000, // enough to play a hand up to the pot limit
+        };
+    }
+
+    private bool CanAnte(TpSeat s) =>
+        s.IsBot ? s.Chips >= Boot : s.Chips >= Boot && hub.Services.Wallets.GetBalance(s.UserId).AvailablePaisa >= Boot * 100;
+
+    private void TryStartHand()
+    {
+        if (State != "waiting" || closed) return;
+        var eligible = seats.Where(s => s != null && CanAnte(s!)).ToList();
+        if (eligible.Count < 2 || eligible.All(s => s!.IsBot)) return;
+        StartHand(eligible!);
+    }
+
+    private void StartHand(List<TpSeat?> eligible)
+    {
+        handSeq++;
+        foreach (var s in seats) s?.ResetHand();
+        pot = 0;
+        lastBet = Boot;
+        lastSeen = false;
+        round = 1;
+        turnsInRound = 0;
+        foreach (var s in eligible)
+        {
+            if (!s!.IsBot && hub.Services.Wallets.TryDebitStake(s.UserId, Boot * 100, GameKey) == null) continue;
+            s.Chips -= Boot;
+            s.InHand = true;
+            s.BetAmount = Boot;
+            s.TotalBet = Boot;
+            pot += Boot;
+        }
+        var inHand = PlayingSeats();
+        if (inHand.Count < 2)
+        {
+            // Not enough players could pay: hand the antes back and wait.
+            foreach (var s in inHand)
+            {
+                if (!s.IsBot) hub.Services.Wallets.CreditWinnings(s.UserId, Boot * 100, GameKey);
+                s.Chips += Boot;
+                s.ResetHand();
+            }
+            pot = 0;
+            return;
+        }
+        State = "playing";
+        dealer = NextPlaying(dealer);
+        Deal(inHand);
+        int first = NextPlaying(dealer);
+        var starter = seats[first]!;
+        Broadcast("game_started", new JsonObject
+        {
+            ["tableID"] = Id,
+            ["bootAmount"] = Boot,
+            ["dealerPosition"] = dealer,
+            ["pot"] = pot,
+            ["players"] = new JsonArray(seats.Where(s => s != null).Select(s => (JsonNode)PlayerOnGs(s!)).ToArray()),
+            ["currentTurn"] = starter.PublicId,
+            ["currentTurnPublicId"] = starter.PublicId,
+            ["commision"] = TpHub.CommissionPercent,
+        });
+        int hand = handSeq;
+        After(hub.Timings.DealDelay, () =>
+        {
+            if (hand != handSeq || State != "playing") return;
+            foreach (var s in PlayingSeats())
+            {
+                if (s.IsBot) continue;
+                Send(s, "cards_dealt", new JsonObject
+                {
+                    ["cards"] = new JsonArray(s.Cards.Select(c => (JsonNode)c.ToJson()).ToArray()),
+                    ["cards_type"] = TpHand.Of(s.Cards).Name,
+                    ["position"] = s.Position,
+                });
+            }
+            BeginTurn(first, announce: true);
+        });
+    }
+
+    private void Deal(List<TpSeat> inHand)
+    {
+        var fixedDeal = hub.Switches.TakeFixedDeal(inHand.Select(s => s.PublicId));
+        var deck = TpCard.ShuffledDeck(random);
+        int next = 0;
+        for (int i = 0; i < inHand.Count; i++)
+        {
+            if (fixedDeal != null && i < fixedDeal.Length)
+            {
+                inHand[i].Cards = TpCard.ParseHand(fixedDeal[i]);
+                foreach (var c in inHand[i].Cards) deck.Remove(c);
+            }
+        }
+        foreach (var s in inHand)
+        {
+            if (s.Cards.Length == 3) continue;
+            s.Cards = [deck[next++], deck[next++], deck[next++]];
+        }
+    }
+
+    internal List<TpSeat> PlayingSeats() => seats.Where(s => s != null && s.Playing).Select(s => s!).ToList();
+
+    /// <summary>The next playing seat after <paramref name="from"/>, wrapping; <paramref name="from"/> itself when it is the only one.</summary>
+    private int NextPlaying(int from)
+    {
+        for (int step = 1; step <= TpHub.Seats; step++)
+        {
+            int p = ((from + step) % TpHub.Seats + TpHub.Seats) % TpHub.Seats;
+            if (seats[p] is { Playing: true }) return p;
+        }
+        return from;
+    }
+
+    private int PreviousPlaying(int from)
+    {
+        for (int step = 1; step <= TpHub.Seats; step++)
+        {
+            int p = ((from - step) % TpHub.Seats + TpHub.Seats) % TpHub.Seats;
+            if (seats[p] is { Playing: true }) return p;
+        }
+        return from;
+    }
+
+    private void BeginTurn(int position, bool announce)
+    {
+        turn = position;
+        int seq = ++turnSeq;
+        var seat = seats[position]!;
+        turnStartedTicks = Stopwatch.GetTimestamp();
+        if (announce)
+        {
+            Broadcast("turn_update", new JsonObject
+            {
+                ["currentTurn"] = seat.PublicId,
+                ["currentTurnPublicId"] = seat.PublicId,
+                ["position"] = position,
+                ["round"] = round,
+                ["timeRemaining"] = (int)hub.Timings.TurnSeconds,
+                ["canShow"] = PlayingSeats().Count == 2,
+                ["canSideShow"] = CanSideShow(seat),
+            });
+        }
+        if (!seat.IsBot && !CanCover(seat, Price(seat, false)))
+        {
+            seat.Recharging = true;
+            rechargeStartedTicks = Stopwatch.GetTimestamp();
+            Broadcast("player_recharging", new JsonObject { ["publicId"] = seat.PublicId, ["username"] = seat.Username, ["timeout"] = hub.Timings.RechargeWait });
+            After(hub.Timings.RechargeWait, () =>
+            {
+                if (seq == turnSeq && seat.Recharging) AutoPack(seat);
+            });
+            return;
+        }
+        After(hub.Timings.TurnSeconds, () =>
+        {
+            if (seq == turnSeq && turn == position && State == "playing") AutoPack(seat);
+        });
+        if (seat.IsBot)
+            After(hub.Timings.BotThink, () =>
+            {
+                if (seq == turnSeq && State == "playing") BotAct(seat);
+            });
+    }
+
+    private void NextTurn()
+    {
+        if (State != "playing") return;
+        if (PlayingSeats().Count <= 1)
+        {
+            EndByFolds();
+            return;
+        }
+        if (++turnsInRound >= PlayingSeats().Count)
+        {
+            round++;
+            turnsInRound = 0;
+        }
+        BeginTurn(NextPlaying(turn), announce: true);
+    }
+
+    /// <summary>The stake the seat pays now: the last stake, halved for a blind after a seen bettor and doubled for a seen player after a blind one; capped at the chaal limit.</summary>
+    internal long Price(TpSeat seat, bool twice)
+    {
+        long stake = lastBet > 0 ? lastBet : Boot;
+        long amount = seat.Seen ? (lastSeen ? stake : stake * 2) : (lastSeen ? Math.Max(1, stake / 2) : stake);
+        if (twice) amount *= 2;
+        return Math.Min(amount, ChaalLimit);
+    }
+
+    private bool CanCover(TpSeat seat, long rupees) =>
+        seat.Chips >= rupees && (seat.IsBot || hub.Services.Wallets.GetBalance(seat.UserId).AvailablePaisa >= rupees * 100);
+
+    private bool CanSideShow(TpSeat seat)
+    {
+        if (!seat.Seen || PlayingSeats().Count < 3) return false;
+        var previous = seats[PreviousPlaying(seat.Position)];
+        return previous is { Seen: true };
+    }
+
+    private void EndByFolds()
+    {
+        var left = PlayingSeats();
+        if (left.Count == 0)
+        {
+            State = "waiting";
+            return;
+        }
+        EndHand(left[0]);
+    }
+
+    private void EndHand(TpSeat winner)
+    {
+        if (State != "playing") return;
+        long potPaisa = pot * 100;
+        long commission = potPaisa * TpHub.CommissionPercent / 100;
+        long prize = potPaisa - commission;
+        if (!winner.IsBot) hub.Services.Wallets.CreditWinnings(winner.UserId, prize, GameKey);
+        winner.Chips += prize / 100;
+        var packed = seats.Where(s => s != null && s.InHand && s.Folded).Select(s => (JsonNode)new JsonObject
+        {
+            ["publicId"] = s!.PublicId,
+            ["cards"] = new JsonArray(s.Cards.Select(c => (JsonNode)c.Code).ToArray()),
+            ["handType"] = s.Cards.Length == 3 ? TpHand.Of(s.Cards).Name : "",
+        }).ToArray();
+        Broadcast("game_ended", new JsonObject
+        {
+            ["tableID"] = Id,
+            ["pot"] = pot,
+            ["prizePaisa"] = prize,
+            ["result"] = "winner",
+            ["winner"] = PlayerState(winner),
+            ["cards"] = new JsonArray(winner.Cards.Select(c => (JsonNode)c.ToJson()).ToArray()),
+            ["ssPacked"] = new JsonArray(packed),
+        });
+        LastPot = pot;
+        LastPrizePaisa = prize;
+        LastCommissionPaisa = commission;
+        LastWinner = winner.PublicId;
+        HandsPlayed++;
+        State = "waiting";
+        turn = -1;
+        turnSeq++;
+        handSeq++;
+        After(hub.Timings.NextHand, TryStartHand);
+    }
+
+    /// <summary>The last hand's pot in rupees, prize and commission in paisa, and winner (test observation).</summary>
+    public long LastPot { get; private set; }
+
+    public long LastPrizePaisa { get; private set; }
+
+    public long LastCommissionPaisa { get; private set; }
+
+    public string LastWinner { get; private set; } = "";
+
+    /// <summary>Game seconds left of the current turn.</summary>
+    private double TurnTimeLeft() => turn < 0 ? 0 : Math.Max(0, hub.Timings.TurnSeconds - Stopwatch.GetElapsedTime(turnStartedTicks).TotalSeconds * hub.Services.Clock.TimeScale);
+
+    private double RechargeTimeLeft() => Math.Max(0, hub.Timings.RechargeWait - Stopwatch.GetElapsedTime(rechargeStartedTicks).TotalSeconds * hub.Services.Clock.TimeScale);
+}
