@@ -102,6 +102,8 @@ public sealed class MainRoadTests(SandboxFixture fixture) : IClassFixture<Sandbo
         SendPush(sandbox.BaseAddress, token, "RECHARGE_SUCCESS", "Recharge successful");
         run.Until(() => run.LastToast == "Recharge successful", "the push toast");
         Assert.Equal(ScenePaths.Lobby, run.ActiveScene);
+        run.Until(() => run.Ui.IsActive(global::Features.Recharge.UI.RechargeScreenView.ScreenName), "the recharge screen the push opens");
+        TapWhenIdle(run, global::Features.Recharge.UI.RechargeScreenView.ScreenName + "/Frame/Card/CloseButton");
 
         // Sign out through the settings panel, with the player's yes.
         TapWhenIdle(run, "SettingsButton");

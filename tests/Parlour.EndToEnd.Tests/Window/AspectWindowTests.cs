@@ -37,17 +37,17 @@ public sealed class AspectWindowTests : IAsyncLifetime
         { "Logo", "Perk 0", "Perk 1", "Perk 2", "Perk Caption 0", "Perk Caption 1", "Perk Caption 2", "LoginCard", "Footer" };
 
     private static readonly string[] headerPieces =
-        { "AvatarRing", "Username", "IdChip", "UserId", "Logo", "BonusPill", "WalletPill", "SettingsButton" };
+        { "AvatarRing", "Username", "IdChip", "UserId", "AddCashButton", "WithdrawButton", "BonusPill", "WalletPill", "SettingsButton" };
 
     private static readonly string[] toolbarPieces =
-        { "AllButton", "MultiplayerButton", "SkillButton", "SportsButton", "NoticeButton", "HistoryButton", "RewardButton", "MailButton" };
+        { "AllButton", "MultiplayerButton", "SkillButton", "SportsButton", "AnnouncementButton", "SupportButton", "NoticeButton", "HistoryButton", "RewardButton", "MailButton" };
 
     // Each lobby panel and popup: the object to show and the card that must lie whole inside the window.
     private static readonly (string Root, string Card)[] panels =
     {
         ("SettingsPanel", "SettingsPanel/Frame"), ("NoticePanel", "NoticePanel/Frame"), ("MailInboxScreen", "MailInboxScreen/Frame"),
         ("ShareScreen", "ShareScreen/Frame"), ("RewardHistoryScreen", "RewardHistoryScreen/Frame"),
-        ("WithdrawalScreen", "WithdrawalScreen/Frame"), ("DailyBonusPanel", "DailyBonusPanel/Window"),
+        ("WithdrawalScreen", "WithdrawalScreen/Frame"), ("RechargeScreen", "RechargeScreen/Frame"), ("DailyBonusPanel", "DailyBonusPanel/Window"),
         ("GameHistoryPanel", "GameHistoryPanel/Window"), ("ProfileScreen", "ProfileScreen/Window"),
         ("UsernameEditPopup", "UsernameEditPopup/Window"), ("AvatarChangePopup", "AvatarChangePopup/Window"),
         ("ProfileEditPopup", "ProfileEditPopup/Window"), ("TeenpattiChart", "TeenpattiChart/BootValueChart"),
