@@ -58,8 +58,10 @@ public sealed class AndarBaharFaultTests(SandboxFixture fixture) : IClassFixture
     {
         using var t = new AndarBaharTable(fixture.Server, "+919833300014");
         t.Table.OpenBetting(secondsAgo: 2);
+        var clock = t.HoldClockAt(2);
         t.Enter();
         t.Until(() => t.Game.isBetting, "the window");
+        clock.Release();
         t.Ui.Tap("BetArea0");
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet");
         var board = Scenes.FindFirst<RandomHistoryAB>()!;
@@ -77,10 +79,12 @@ public sealed class AndarBaharFaultTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(5_000, t.Game.playerBets[0]);
         Assert.Equal(1, t.Game.MyCoinCount);
 
-        // The bots' replays of the first connection go on; the resync starts no second set.
+        // The bots' replays of the first connection go on; the resync starts no second set. Seated at 2 s
+        // into the round, every bet after that second has been thrown and has landed by the end.
         t.Host.RunFor(15f);
         var times = t.Table.BotsData.SelectMany(b => b!["bets"]!.AsArray()).Select(b => b!["time"]!.GetValue<int>()).ToList();
-        Assert.InRange(TableBotManager.Instance!.coinsOnTable.Count, times.Count(s => s >= 4), times.Count(s => s >= 2));
+        Assert.True(clock.UnixMilliseconds - t.Table.RoundStartTime > (times.Max() + 1) * 1000L, "the round should be past its last bot bet");
+        Assert.Equal(times.Count(s => s > 2), TableBotManager.Instance!.coinsOnTable.Count);
         Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
     }
 

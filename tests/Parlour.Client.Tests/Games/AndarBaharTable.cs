@@ -4,6 +4,7 @@ using Core.Services;
 using Parlour.Client.Tests.Lobby.Screens;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Testing;
+using Parlour.Engine.Timing;
 using Parlour.Sandbox;
 using Parlour.Sandbox.Games;
 
@@ -45,6 +46,28 @@ internal sealed class AndarBaharTable : IDisposable
         var tile = Lobby.Screen.gameGridParent!.Children.First(t => t.GetComponent<global::Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == "Andar Bahar");
         Ui.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform));
         Until(() => Scenes.ActiveScene.Name == "AndarBahar" && SocketManagerAB.Instance is { ConnectCount: > 0 }, "the table connects");
+    }
+
+    /// <summary>
+    /// Sets the player's wall clock to <paramref name="secondsIn"/> of the current round and holds it there
+    /// until <see cref="RoundClock.Release"/>; from then on it moves with engine time, so the bots' scripted
+    /// seconds follow the frames however fast the machine steps them.
+    /// </summary>
+    public RoundClock HoldClockAt(double secondsIn)
+    {
+        var clock = new RoundClock(Table.RoundStartTime + (long)(secondsIn * 1000));
+        Clock.Current = clock;
+        return clock;
+    }
+
+    internal sealed class RoundClock(long heldAt) : IClock
+    {
+        private float? releasedAt;
+
+        public void Release() => releasedAt ??= Time.Now;
+
+        public long UnixMilliseconds => heldAt + (releasedAt is { } from ? (long)((Time.Now - from) * 1000.0) : 0);
+        public DateTimeOffset Now => DateTimeOffset.FromUnixTimeMilliseconds(UnixMilliseconds);
     }
 
     public long ShownBalance => Game.walletAmount;

@@ -135,10 +135,11 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         File.WriteAllBytes(path, Png(300, 200));
 
         // Removed while its upload runs: the media id does not come back.
+        int stored = fixture.Server.Media.Count;
         ui.OnImagePicked(path);
         string removed = ui.currentAttachmentMediaIds[0];
         ui.RemoveAttachment(removed);
-        inbox.Until(() => fixture.Server.Media.Count == 1 && LoadingManager.Instance!.ActiveCount == 0, "the dropped upload");
+        inbox.Until(() => fixture.Server.Media.Count == stored + 1 && LoadingManager.Instance!.ActiveCount == 0, "the dropped upload");
         inbox.Lobby.Host.RunFor(0.3f);
         Assert.Empty(ui.currentAttachmentMediaIds);
         Assert.Equal("Attachments: 0 / 5", inbox.Ui.ShownTextOf(Card + "CreatePanel/AttachmentCount"));

@@ -33,6 +33,20 @@ public sealed class TableBotManagerTests
     }
 
     [Fact]
+    public void Two_bets_of_a_bot_at_the_same_second_both_throw_their_coins()
+    {
+        using var t = new BotTable();
+        t.Manager.InitializeBots(BotTable.Seating(1, BotTable.Bot(2, (3, 0, 0), (4, 2, 1), (3, 1, 2))), t.SecondsAgo(1));
+
+        t.Host.RunFor(1.9f);
+        Assert.Equal(0, t.CoinsOf(1));
+        t.Host.RunFor(0.2f);
+        Assert.Equal(2, t.CoinsOf(1));
+        t.Host.RunFor(1f);
+        Assert.Equal(3, t.CoinsOf(1));
+    }
+
+    [Fact]
     public void A_coin_lands_exactly_on_its_area_and_the_win_returns_it_then_shows_the_amounts_for_two_seconds()
     {
         using var t = new BotTable(area: 0f);

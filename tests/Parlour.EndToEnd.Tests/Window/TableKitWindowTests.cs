@@ -62,7 +62,8 @@ public sealed class TableKitWindowTests
         {
             ("room above the rail", 640, 4, theme.BackgroundTop, 40),
             ("gold trim at the felt's left end", 640 - 485 + 1, 360, theme.Gold, 60),
-            ("felt between the areas and the rail", 640, 360 + 190, theme.Felt, 60),
+            // Below the left area, clear of every crowd coin's flight from the tray to the areas.
+            ("felt between the areas and the rail", 640 - 280, 360 + 200, theme.Felt, 60),
         };
         foreach (var (what, x, y, expected, tolerance) in probes)
             Assert.True(Screenshot.Near(shot.At(x, y), expected, tolerance), $"{what} at ({x},{y}) is {shot.At(x, y)}, expected {expected}");

@@ -14,8 +14,9 @@ public sealed partial class TableBotManager
 
     /// <summary>
     /// One bot's bets in time order. Each waits for its second of the round on the wall clock
-    /// (<see cref="Clock.Current"/>) at the moment it comes up; a passed one throws nothing (the lucky seat
-    /// still fills its star). The next bet is taken a frame later.
+    /// (<see cref="Clock.Current"/>) at the moment it comes up; one whose second had passed when the bot was
+    /// seated throws nothing (the lucky seat still fills its star). The next bet is taken a frame later, so
+    /// a bet at the same second as the one before follows it at once rather than counting as passed.
     /// </summary>
     private IEnumerator Replay(List<BotBetsData>? bets, long roundStartTime, int seat)
     {
@@ -27,21 +28,23 @@ public sealed partial class TableBotManager
         }
         ordered.Sort(byTime);
 
+        float seatedAt = Elapsed(roundStartTime);
         foreach (var bet in ordered)
         {
-            float elapsed = (float)(Clock.Current.UnixMilliseconds - roundStartTime) / 1000f;
-            float wait = (float)bet.time - elapsed;
-            if (wait <= 0f)
+            if (bet.time <= seatedAt)
             {
                 if (seat == LuckySeat) RaiseStar(bet.betOn);
                 yield return Wait.NextFrame;
                 continue;
             }
-            yield return Wait.Seconds(wait);
+            float wait = (float)bet.time - Elapsed(roundStartTime);
+            if (wait > 0f) yield return Wait.Seconds(wait);
             PlaceBet(seat, bet);
             yield return Wait.NextFrame;
         }
     }
+
+    private static float Elapsed(long roundStartTime) => (float)(Clock.Current.UnixMilliseconds - roundStartTime) / 1000f;
 
     private void PlaceBet(int seatIndex, BotBetsData bet)
     {
