@@ -29,14 +29,11 @@ public static class TeenpattiLobbyScene
     {
         CreateNetworking();
 
-        var screen = AppLook.Screen(CanvasName);
-        // Matched on height: the stage's 720 rows always fit, and its content (x 330 to 950) fits from 4:3 to 21:9.
-        screen.GetComponent<Canvas>()!.MatchWidthOrHeight = 1f;
-        var stage = new SceneObject("Stage", screen);
-        stage.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, AppLook.ReferenceSize, new Vector2(0.5f, 0.5f));
+        // The app's centred stage keeps the whole design in the window from 4:3 to 21:9.
+        var stage = AppLook.Screen(CanvasName);
         AppLook.Glow(stage, 640, 360, 980, T.PanelBorder.WithAlpha(0.28f));
 
-        var lobby = screen.AddComponent<TeenpattiLobby>();
+        var lobby = stage.Parent!.AddComponent<TeenpattiLobby>();
         Header(stage);
         BuildMatchmaking(stage, lobby);
         BuildRoom(stage, lobby);
