@@ -101,7 +101,8 @@ public sealed class ReferralsAndRewardsTests(SandboxFixture fixture) : IClassFix
 
         screen.OnNextClicked();
         screen.OnNextClicked();
-        inbox.Until(() => inbox.Ui.ShownTextOf(info) == "Page 2 / 3" && LoadingManager.Instance!.ActiveCount == 0, "page 2");
+        inbox.Until(() => inbox.Ui.ShownTextOf(info) == "Page 2 / 3", "page 2");
+        inbox.Until(() => LoadingManager.Instance!.ActiveCount == 0, "the loading overlay to close after page 2");
         Assert.Single(PageRequests(inbox, 2));
 
         fixture.Server.Options.Faults.ServerErrorNext(1, 500, pathPrefix: RewardRoutes.RewardHistory);
