@@ -95,5 +95,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Bootstrap, BootstrapScene.Build);
         Scenes.Register(ScenePaths.Auth, AuthScene.Build);
         Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
+        Scenes.Register(ScenePaths.Aviator, Games.Aviator.AviatorScene.Build);
     }
 }

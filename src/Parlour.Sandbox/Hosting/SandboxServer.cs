@@ -191,6 +191,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         Assets.GamePictureRoutes.Map(app);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
         EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);
+        Games.Crash.CrashGames.Map(app, s);
         app.MapFallback(SiteRouting.NotFound).OnAnySite();
     }
 
