@@ -96,5 +96,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Auth, AuthScene.Build);
         Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
         Scenes.Register(ScenePaths.Aviator, Games.Aviator.AviatorScene.Build);
+        Scenes.Register(ScenePaths.Crash, Games.Crash.CrashScene.Build);
     }
 }
