@@ -70,8 +70,7 @@ public static class AviatorScene
 
         var all = ListArea(panel, "AllBets", 112, 524);
         var content = all.Find("Content")!;
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.Spacing = new Vector2(0, 4);
+        Stack(content);
         var bots = content.AddComponent<PopulatePlayer>();
         bots.imageTemplate = BotRow;
         bots.totalBets = totalText;
@@ -82,9 +81,7 @@ public static class AviatorScene
         var mine = ListArea(panel, "MyBets", 112, 524);
         AppLook.Fill(mine, Well, 10, hit: true);
         var myContent = mine.Find("Content")!;
-        var myGrid = myContent.AddComponent<GridLayoutGroup>();
-        myGrid.Spacing = new Vector2(0, 4);
-        bots.gridRef_mybet = myGrid;
+        Stack(myContent);
         controller.MyBetsObject = mine;
         allTab.OnClick.AddListener(controller.AllBets);
         myTab.OnClick.AddListener(controller.MyBets);
@@ -97,7 +94,10 @@ public static class AviatorScene
         var stripArea = new SceneObject("HistoryArea", area).At(10, 8, 880, 32);
         stripArea.AddComponent<Mask>().ShowMaskGraphic = false;
         AppLook.Fill(stripArea, Color.Clear);
-        var strip = new SceneObject("HistoryStrip", stripArea).At(0, 0, 880, 32);
+        // Anchored right and sized to its entries, so the newest stays in sight and the oldest slide out left.
+        var strip = new SceneObject("HistoryStrip", stripArea);
+        strip.Transform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(880, 32), new Vector2(1, 0.5f));
+        strip.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         var stripLayout = strip.AddComponent<HorizontalLayoutGroup>();
         stripLayout.Spacing = 6;
         stripLayout.ChildAlignment = TextAnchor.MiddleRight;
@@ -220,7 +220,7 @@ public static class AviatorScene
         var amounts = new SceneObject("Amounts", panel).At(14, 62, 204, 160);
         var stepper = new SceneObject("Stepper", amounts).At(0, 0, 204, 46);
         AppLook.Fill(stepper, new Color(0x0C, 0x08, 0x16), 23);
-        Round(stepper, "MinusButton", "−", 4, 4, 38).OnClick.AddListener(bet.Minus);
+        Round(stepper, "MinusButton", "-", 4, 4, 38).OnClick.AddListener(bet.Minus);
         Round(stepper, "PlusButton", "+", 162, 4, 38).OnClick.AddListener(bet.Plus);
         bet.betAmtText = TextAt(stepper, "BetAmountText", 46, 0, 112, 46, 24, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         (string Label, Action Tap)[] quick = [("100", bet.Add100), ("500", bet.Add500), ("2000", bet.Add2000), ("10000", bet.Add10000)];
@@ -246,13 +246,20 @@ public static class AviatorScene
         cash.OnClick.AddListener(bet.CashOutButton);
         bet.cashOutBTN = cash.Owner;
         bet.cashOutAmtText = cashText;
-        var pending = new SceneObject("Roda", panel).At(232, 10 + 2, 0, 0);
-        pending.Transform.Place(new Vector2(0, 1), new Vector2(246, -222), new Vector2(160, 12), new Vector2(0, 0));
+        var pending = new SceneObject("Roda", panel).At(236, 50, 200, 10);
         bet.Roda = pending;
         var dot = new SceneObject("Dot", pending).At(0, 2, 8, 8);
         AppLook.Fill(dot, T.Gold, 4);
         TextAt(pending, "Label", 14, -4, 150, 16, 13, T.GoldLight, TextAnchor.MiddleLeft).Value = "Bet placed";
         return bet;
+    }
+
+    private static void Stack(SceneObject content)
+    {
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 4;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
     }
 
     private static SceneObject Block(SceneObject parent, string name, float x, float y, float w, float h)

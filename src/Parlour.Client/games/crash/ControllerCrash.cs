@@ -243,6 +243,8 @@ public sealed class ControllerCrash : Component
         if (randomPlayerDropRef != null) randomPlayerDropRef._isdropping = false;
         if (planeBoxAnimator != null) { planeBoxAnimator._fly = true; planeBoxAnimator._upDown = false; }
         yield return Wait.Seconds(0.2f);
+        // A window that opened meanwhile owns the view and the flag.
+        if (Phase != "Ending") yield break;
         rectangleGraphImg?.SetActive(false);
         flewAwayText?.SetActive(true);
         if (xText != null) xText.Color = new Color(255, 0, 0);

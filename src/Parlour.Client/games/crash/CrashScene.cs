@@ -84,7 +84,9 @@ public static class CrashScene
         var stripArea = new SceneObject("HistoryArea", area).At(10, 8, 900, 32);
         stripArea.AddComponent<Mask>().ShowMaskGraphic = false;
         AppLook.Fill(stripArea, Color.Clear);
-        var strip = new SceneObject("HistoryStrip", stripArea).At(0, 0, 900, 32);
+        var strip = new SceneObject("HistoryStrip", stripArea);
+        strip.Transform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(900, 32), new Vector2(1, 0.5f));
+        strip.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         var stripLayout = strip.AddComponent<HorizontalLayoutGroup>();
         stripLayout.Spacing = 6;
         stripLayout.ChildControlWidth = false;
@@ -139,12 +141,12 @@ public static class CrashScene
         drop.tile = Tile;
         controller.randomPlayerDropRef = drop;
 
-        var badge = new SceneObject("XBadge", view).CenteredAt(503, 150, 300, 110);
+        var badge = new SceneObject("XBadge", container).CenteredAt(447, 122, 300, 110);
         controller.x_textColor = AppLook.Fill(badge, new Color(0x5A, 0x2A, 0x9C, 220), 24);
         var x = TextAt(badge, "XText", 0, 0, 300, 110, 80, Color.White, TextAnchor.MiddleCenter, bold: true);
         x.ShadowColor = new Color(0, 0, 0, 140);
         controller.xText = x;
-        var flew = new SceneObject("FlewAwayText", view).CenteredAt(503, 60, 500, 44);
+        var flew = new SceneObject("FlewAwayText", container).CenteredAt(447, 40, 500, 44);
         AppLook.Label(flew, "Label", "CRASHED!", 32, new Color(0xFF, 0x5A, 0x5A), TextAnchor.MiddleCenter, bold: true);
         flew.SetActive(false);
         controller.flewAwayText = flew;
