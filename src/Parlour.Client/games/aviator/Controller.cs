@@ -178,6 +178,8 @@ public sealed partial class Controller : Component
         dControllerVertical?.Populate();
         dControllerHorizontal?.MoveDots();
         dControllerVertical?.MoveDots();
+        // The take-off is decided on the first value shown, which waits for this connection's clock sync.
+        while (shownHundredths < 0 && !_isGameEnded) yield return Wait.NextFrame;
         if (s < 1.2f)
         {
             if (planeBoxAnimator != null) planeBoxAnimator._startPlane = true;
@@ -191,8 +193,9 @@ public sealed partial class Controller : Component
         while (!_isGameEnded)
         {
             float m = (float)CalculateMultiplier();
-            // A device clock behind the server's gives values below 1 for a moment: nothing is shown for those.
-            if (m >= 1f)
+            // Until the clock sync answers, or while a device clock behind the server's gives values below 1, nothing shows.
+            bool synced = socketManagerRef == null || socketManagerRef.socket == null || socketManagerRef.ClockSynced;
+            if (m >= 1f && synced)
             {
                 s = m;
                 ShowMultiplier(m);

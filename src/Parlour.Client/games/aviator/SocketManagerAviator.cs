@@ -29,6 +29,10 @@ public sealed class SocketManagerAviator : Component
     public double roundIdd;
 
     private long timeDifference;
+    private volatile bool clockSynced;
+
+    /// <summary>True once this connection's clock sync has answered; the flight display waits for it.</summary>
+    public bool ClockSynced => clockSynced;
     private long syncSentAt;
 
     /// <summary>Milliseconds added to the device clock to read the server's; set by each clock sync.</summary>
@@ -135,6 +139,7 @@ public sealed class SocketManagerAviator : Component
     public void SyncClock()
     {
         Log.Info("Sending CS req");
+        clockSynced = false;
         Interlocked.Exchange(ref syncSentAt, GetCurrentUnixTimeSeconds());
         socket?.Emit("clockSyncRequest");
     }
@@ -158,6 +163,7 @@ public sealed class SocketManagerAviator : Component
         long estimate = server + (arrival - Interlocked.Read(ref syncSentAt)) / 2;
         Log.Info("a s time: " + estimate);
         TimeDifference = estimate - arrival;
+        clockSynced = true;
     }
 
     // Network thread: parsed here, applied on the main thread.

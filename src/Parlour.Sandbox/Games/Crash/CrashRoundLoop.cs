@@ -128,6 +128,21 @@ public sealed class CrashRoundLoop : IDisposable
         Pump();
     }
 
+    /// <summary>Test driver: plays rounds on until a betting window with at least 2 s left is open.</summary>
+    public void OpenWindow()
+    {
+        if (Phase == CrashPhase.Betting && NextChangeAt - clock.UtcNow > TimeSpan.FromSeconds(2)) return;
+        do SkipToNextPhase();
+        while (Phase != CrashPhase.Betting);
+    }
+
+    /// <summary>Test driver: opens a window if none is open, then starts its flight at once (the multiplier is 1.00 at first).</summary>
+    public void TakeOff()
+    {
+        while (Phase != CrashPhase.Betting) SkipToNextPhase();
+        SkipToNextPhase();
+    }
+
     /// <summary>Test driver: moves the sandbox clock on by <paramref name="by"/> and checks the deadlines at once.</summary>
     public void Advance(TimeSpan by)
     {
