@@ -90,6 +90,31 @@ public sealed class CrashGamesWindowTests : IDisposable
         Scenes.FindFirst<SocketManagerCrash>()?.Disconnect();
     }
 
+    [Theory]
+    [InlineData(1024, 768, "aviator-4x3.png")]
+    [InlineData(1680, 720, "aviator-21x9.png")]
+    public async Task The_Aviator_stage_stays_whole_from_4_3_to_21_9(int width, int height, string name)
+    {
+        Display.RequireOrSkip();
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        using var window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        Start(window, loop, sandbox);
+        Scenes.Register(Core.Bootstrap.ScenePaths.Aviator, AviatorScene.Build);
+        Scenes.LoadScene(Core.Bootstrap.ScenePaths.Aviator);
+        WindowFrames.FramesUntil(window, loop, () => Scenes.FindFirst<Controller>() is { } c && !c.connectingPanel!.ActiveSelf, "the Aviator opening status");
+        ToPhase(window, loop, sandbox.Aviator.Rounds, CrashPhase.Betting, () => Scenes.FindFirst<Controller>()!.gamePhase == "Betting", fresh: true);
+        var shot = WindowFrames.Shot(window, loop, name);
+
+        // The second panel's bet button sits at the stage's bottom right: it must be on screen, not cut off.
+        var betButton = Scenes.FindFirst<Controller>()!.bet2!.betBTN!.Transform.ScreenBounds;
+        Assert.True(betButton.X >= 0 && betButton.Y >= 0 && betButton.X + betButton.Width <= width && betButton.Y + betButton.Height <= height,
+            $"the bet button at {betButton} is outside the {width}x{height} window");
+        Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours");
+        Scenes.FindFirst<SocketManagerAviator>()?.Disconnect();
+    }
+
     private void Start(WindowHost window, EngineLoop loop, SandboxServer sandbox)
     {
         var issued = sandbox.IssueTokensFor("+919833300019");

@@ -26,9 +26,10 @@ public static class AviatorScene
     public static void Build()
     {
         CGSBetService.EnsureInitialized();
-        var screen = AppLook.Screen(CanvasName);
-        screen.Find("Backdrop")!.GetComponent<Image>()!.Color = Night;
-        screen.Find("Backdrop")!.GetComponent<Image>()!.GradientTo = new Color(0x1E, 0x0E, 0x2A);
+        var root = AppLook.Screen(CanvasName);
+        var screen = FitStage.Create(root);
+        root.Find("Backdrop")!.GetComponent<Image>()!.Color = Night;
+        root.Find("Backdrop")!.GetComponent<Image>()!.GradientTo = new Color(0x1E, 0x0E, 0x2A);
 
         var controllerObj = new SceneObject("Controller", screen);
         var controller = controllerObj.AddComponent<Controller>();

@@ -120,6 +120,8 @@ public sealed partial class Controller : Component
             if (!panel._betted) panel.betAmount = remembered;
         }
         _crash = false;
+        // The last crash value leaves the view when the waiting picture takes it over.
+        if (xText != null) xText.Value = "";
         waitForNextRoundImg?.SetActive(true);
         StartRoutine(DecreaseSlider(val));
         flewAwayText?.SetActive(false);

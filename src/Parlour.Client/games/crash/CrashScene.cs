@@ -26,8 +26,9 @@ public static class CrashScene
     public static void Build()
     {
         CGSBetService.EnsureInitialized();
-        var screen = AppLook.Screen(CanvasName);
-        var backdrop = screen.Find("Backdrop")!.GetComponent<Image>()!;
+        var root = AppLook.Screen(CanvasName);
+        var screen = FitStage.Create(root);
+        var backdrop = root.Find("Backdrop")!.GetComponent<Image>()!;
         backdrop.Color = Night;
         backdrop.GradientTo = new Color(0x16, 0x0B, 0x2C);
 
