@@ -11,12 +11,16 @@ switch (which)
         // Needs a display: run under xvfb-run on a machine without one.
         UiBench.Run(widgets: 500, framesPerBlock: 300, blocks: 5);
         break;
+    case "crash":
+        // Needs a display: Crash mid-flight, its axis labels and falling tiles, against the bare replay.
+        CrashBench.Run(framesPerBlock: 300, blocks: 5);
+        break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
         return await LobbyStartupBench.RunAsync(runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, startup, lobby-startup");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, crash, startup, lobby-startup");
         return 2;
 }
 return 0;
