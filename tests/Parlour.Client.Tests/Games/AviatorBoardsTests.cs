@@ -71,4 +71,25 @@ public sealed class AviatorBoardsTests
         Assert.NotNull(rows[1].Find("ImageP/Image")!.GetComponent<Image>()!.Sprite);
         Assert.Equal("250", controller.populatePlayers.totalBets!.Value);
     }
+
+    [Theory]
+    [InlineData("1.05", 1.1f, "1.1")]
+    [InlineData("2.5", 2.5f, "2.5")]
+    public void The_automatic_cash_out_switch_takes_the_typed_multiplier_and_never_below_1_1(string typed, float value, string shown)
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var panel = Scenes.FindFirst<Controller>()!.bet1!;
+        panel.autoCahOutInput!.Text = typed;
+
+        panel.AutoCashOut();
+
+        Assert.True(panel._isAutoCashOut);
+        Assert.Equal(value, panel.AutoCashOutValue);
+        Assert.Equal(shown, panel.autoCahOutInput.Text);
+        Assert.False(panel.autoCashOutMultiplier!.Interactable);
+        panel.autoCahOutInput.Text = "abc";
+        panel.AutoCashOut();
+        Assert.True(panel._isAutoCashOut, "an entry that does not parse changed the switch");
+    }
 }
