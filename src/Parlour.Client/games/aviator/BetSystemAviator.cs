@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Parlour.Engine.Audio;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Scene;
@@ -328,6 +329,7 @@ public sealed class BetSystemAviator : Component
         if (cashOutBTN != null && cashOutBTN.ActiveSelf && controller != null)
         {
             int stake = StakeOfRound;
+            TableSound.Play(SoundBank.Get("win"));
             MyBetUpdate(stake, true, multiplier);
             SetAutoCashOutInteractable(true);
             controller.walletAmount += stake * multiplier;

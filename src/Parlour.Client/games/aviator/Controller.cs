@@ -2,6 +2,7 @@ using System.Collections;
 using Core.Bootstrap;
 using Core.Services;
 using Features.Lobby.Integration;
+using Parlour.Engine.Audio;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Rendering;
@@ -169,6 +170,7 @@ public sealed partial class Controller : Component
         flewAwayText?.SetActive(false);
         if (planeBoxAnimator != null) { planeBoxAnimator._endPlane = false; planeBoxAnimator._fly = false; }
         rectangleGraphImg?.SetActive(true);
+        TableSound.Play(SoundBank.Get("whoosh"));
         foreach (var panel in Panels())
         {
             if (panel == null || !panel._betted || !panel.onServer) continue;
@@ -216,6 +218,7 @@ public sealed partial class Controller : Component
         dControllerHorizontal?.DeleteAll();
         dControllerVertical?.DeleteAll();
         _crash = true;
+        TableSound.Play(SoundBank.Get("lose"));
         yield return Wait.Seconds(0.5f);
         foreach (var panel in Panels())
         {

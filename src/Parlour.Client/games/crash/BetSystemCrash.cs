@@ -4,6 +4,7 @@ using System.Numerics;
 using Core.API;
 using Core.Services;
 using Core.Utils;
+using Parlour.Engine.Audio;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Scene;
@@ -237,6 +238,7 @@ public sealed class BetSystemCrash : Component
         cashOutAmt = m * betAmount;
         if (cashOutAmt > 0)
         {
+            TableSound.Play(SoundBank.Get("win"));
             Prefs.SetFloat(ControllerCrash.KeyStake, 0);
             if (winPopUP != null)
             {

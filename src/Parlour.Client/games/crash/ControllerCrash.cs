@@ -5,6 +5,7 @@ using Core.Services;
 using Core.Utils;
 using Features.Lobby.Integration;
 using Games.Aviator;
+using Parlour.Engine.Audio;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Platform;
 using Parlour.Engine.Rendering;
@@ -198,6 +199,7 @@ public sealed class ControllerCrash : Component
         rectangleGraphImg?.SetActive(true);
         _waitingForNextRound = false;
         betRoda?.SetActive(true);
+        TableSound.Play(SoundBank.Get("whoosh"));
         bet1?.ClearChips();
         if (randomPlayerDropRef != null) randomPlayerDropRef.StartRoutine(randomPlayerDropRef.DroppingEnum());
         playersList?.StartWinners();
@@ -249,6 +251,7 @@ public sealed class ControllerCrash : Component
         flewAwayText?.SetActive(true);
         if (xText != null) xText.Color = new Color(255, 0, 0);
         _crash = true;
+        TableSound.Play(SoundBank.Get("lose"));
     }
 
     /// <summary>The multiplier now from the server's take-off time (its milliseconds kept); moves both axes.</summary>

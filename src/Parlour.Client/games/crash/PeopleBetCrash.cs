@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Core.Utils;
+using Parlour.Engine.Audio;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Timing;
@@ -81,6 +82,7 @@ public sealed class PeopleBetCrash : Component
 
     private IEnumerator Wave()
     {
+        TableSound.Play(SoundBank.Get(TableSound.CoinClip));
         for (int i = 0; i < burstAmt; i++)
         {
             if (coinsToMoveList.Count < burstAmt + coinsMoved.Count || destinationList.Count == 0)
