@@ -80,7 +80,10 @@ public static class AviatorScene
         controller.AllBetsObject = all;
 
         var mine = ListArea(panel, "MyBets", 112, 524);
-        AppLook.Fill(mine, Well, 10, hit: true);
+        // This list lies over the bots list, so its own face is drawn.
+        mine.GetComponent<Mask>()!.ShowMaskGraphic = true;
+        mine.GetComponent<Image>()!.Color = new Color(0x1F, 0x18, 0x33);
+        mine.GetComponent<Image>()!.RaycastTarget = true;
         var myContent = mine.Find("Content")!;
         Stack(myContent);
         controller.MyBetsObject = mine;
