@@ -18,6 +18,12 @@ namespace Games.Aviator;
 /// </summary>
 public sealed class CrashGameSocket : IDisposable
 {
+    static CrashGameSocket() => Parlour.Engine.EngineStatics.RegisterReset(static () =>
+    {
+        RetryDelaySeconds = 1f;
+        AckTimeout = TimeSpan.FromSeconds(8);
+    });
+
     /// <summary>Engine seconds between two connection attempts.</summary>
     public static float RetryDelaySeconds { get; set; } = 1f;
 
