@@ -136,11 +136,19 @@ public sealed class CrashRoundLoop : IDisposable
         while (Phase != CrashPhase.Betting);
     }
 
-    /// <summary>Test driver: opens a window if none is open, then starts its flight at once (the multiplier is 1.00 at first).</summary>
+    /// <summary>
+    /// Test driver: opens a window if none is open, then starts its flight with the take-off one second ahead, so the
+    /// multiplier reads 1.00 for that second whatever the machine's speed.
+    /// </summary>
     public void TakeOff()
     {
         while (Phase != CrashPhase.Betting) SkipToNextPhase();
         SkipToNextPhase();
+        lock (gate)
+        {
+            flightStart += TimeSpan.FromSeconds(1);
+            crashAt += TimeSpan.FromSeconds(1);
+        }
     }
 
     /// <summary>Test driver: moves the sandbox clock on by <paramref name="by"/> and checks the deadlines at once.</summary>
