@@ -15,6 +15,10 @@ switch (which)
         // Needs a display, as "ui" does.
         AndarBaharBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "crash":
+        // Needs a display: Crash mid-flight, its axis labels and falling tiles, against the bare replay.
+        CrashBench.Run(framesPerBlock: 300, blocks: 5);
+        break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
@@ -31,7 +35,7 @@ switch (which)
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join");
         return 2;
 }
 return 0;

@@ -18,14 +18,26 @@ public static class UiBench
 {
     private const float Step = 1f / 60;
 
-    public static void Run(int widgets, int framesPerBlock, int blocks)
+    public static void Run(int widgets, int framesPerBlock, int blocks) =>
+        RunScene($"WidgetShowcase.BuildMany({widgets})", () => WidgetShowcase.BuildMany(widgets), null, framesPerBlock, blocks);
+
+    /// <summary>
+    /// Measures the scene <paramref name="build"/> makes, after <paramref name="prepare"/> (run once the scene has
+    /// started) has put it into the state to measure.
+    /// </summary>
+    public static void RunScene(string title, Action build, Action? prepare, int framesPerBlock, int blocks)
     {
         // The app's window: MSAA on. Vsync and the frame cap off, so frames run flat out.
         using var window = new WindowHost(1280, 720, "Parlour ui bench", msaa: true, vsync: false, targetFps: 0);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         var ui = UiSystem.Install(loop);
-        Scenes.Register("Many", () => WidgetShowcase.BuildMany(widgets));
+        Scenes.Register("Many", build);
         Scenes.LoadScene("Many");
+        if (prepare != null)
+        {
+            for (int i = 0; i < 2; i++) window.RunFrame(_ => loop.Frame(Step));
+            prepare();
+        }
 
         int total = framesPerBlock * blocks;
         var ours = new OurFrame(window, loop, ui, total);
@@ -64,7 +76,7 @@ public static class UiBench
         }
 
         var fonts = window.Renderer.Fonts;
-        Console.WriteLine($"ui: WidgetShowcase.BuildMany({widgets}) at {window.Renderer.Width}×{window.Renderer.Height}, MSAA on, vsync off, no fps cap");
+        Console.WriteLine($"ui: {title} at {window.Renderer.Width}×{window.Renderer.Height}, MSAA on, vsync off, no fps cap");
         Console.WriteLine($"  {blocks} alternating blocks of {framesPerBlock} frames each side, after {60 + framesPerBlock} warm-up frames");
         Console.WriteLine($"  font: {(fonts.IsFallbackFont ? "built-in (no system font found)" : Path.GetFileName(fonts.PrimaryFontPath))}");
         Console.WriteLine($"  one frame draws {recorder.Record.Commands.Count} calls: {BareReplay.Describe(recorder.Record.Commands)}");

@@ -101,5 +101,7 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
         Scenes.Register(ScenePaths.LobbyTeenpatti, Teenpatti.TeenpattiLobbyScene.Build);
+        Scenes.Register(ScenePaths.Aviator, Games.Aviator.AviatorScene.Build);
+        Scenes.Register(ScenePaths.Crash, Games.Crash.CrashScene.Build);
     }
 }

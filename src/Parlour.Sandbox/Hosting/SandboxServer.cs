@@ -209,6 +209,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
         EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);
         Parlour.Sandbox.Teenpatti.TpGatewayRoutes.Map(app, s);
+        Games.Crash.CrashGames.Map(app, s);
         app.MapFallback(SiteRouting.NotFound).OnAnySite();
     }
 

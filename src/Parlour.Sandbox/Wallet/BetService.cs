@@ -25,6 +25,12 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
     /// </summary>
     public Func<string, string?, double?> CashoutMultiplierFor { get; set; } = (_, _) => 1.0;
 
+    /// <summary>Raised after a bet commits: user id, game key, table code, round ref. Not raised for a replayed answer.</summary>
+    public event Action<string, string, string?, string>? BetBooked;
+
+    /// <summary>Raised after a cash-out commits: user id, game key, table code, the multiplier paid.</summary>
+    public event Action<string, string, string?, double>? CashedOut;
+
     private int answersToLose;
 
     /// <summary>
@@ -69,9 +75,11 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
             return Error(400, "invalid_table_code", "tableCode must be text or null");
 
         var account = wallets.For(userId);
+        string? booked = null;
+        BetAnswer placed;
         lock (account.Gate)
         {
-            return Idempotent(wallets, account, idempotencyKey, "/cgs/bets", body, () =>
+            placed = Idempotent(wallets, account, idempotencyKey, "/cgs/bets", body, () =>
             {
                 string? roundRef = RoundRefFor(gameKey, tableCode);
                 if (roundRef is null)
@@ -83,6 +91,7 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
 
                 var bet = new PlacedBet(txnId, userId, gameKey, tableCode, roundRef, body["betOn"]?.DeepClone(), amount, now);
                 account.AddBet(bet);
+                booked = roundRef;
                 return Ok(new JsonObject
                 {
                     ["txnId"] = txnId,
@@ -95,6 +104,9 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
                 });
             });
         }
+        if (booked is not null && placed.Status == 200 && !placed.Replayed)
+            BetBooked?.Invoke(userId, gameKey, tableCode, booked);
+        return placed;
     }
 
     /// <summary>Cashes out every running bet of the player on this game and table. The key is optional here.</summary>
@@ -109,6 +121,8 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
             return Error(400, "invalid_idempotency_key", "Idempotency-Key is too long");
 
         var account = wallets.For(userId);
+        double? paid = null;
+        BetAnswer answer;
         lock (account.Gate)
         {
             BetAnswer CashOut()
@@ -128,6 +142,7 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
                 }
                 string txnId = wallets.NewTxnId();
                 account.Apply(new LedgerEntry(txnId, LedgerEntry.Cashout, 0, win, 0, gameKey, clock.UtcNow));
+                paid = m;
                 return Ok(new JsonObject
                 {
                     ["txnId"] = txnId,
@@ -138,10 +153,13 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
                 });
             }
 
-            return string.IsNullOrEmpty(idempotencyKey)
+            answer = string.IsNullOrEmpty(idempotencyKey)
                 ? wallets.Store.Write(_ => CashOut())
                 : Idempotent(wallets, account, idempotencyKey, "/cgs/cashout", body, CashOut);
         }
+        if (paid is { } multiplier && answer.Status == 200 && !answer.Replayed)
+            CashedOut?.Invoke(userId, gameKey, tableCode, multiplier);
+        return answer;
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ public sealed class CGSBetServiceTests(SandboxFixture fixture) : IClassFixture<S
     public void A_crash_bet_sends_null_target_and_table_and_a_roulette_bet_its_room_and_no_two_bets_share_a_key()
     {
         using var t = new BetTable(fixture.Server);
+        t.Sandbox.Crash.Rounds.OpenWindow();
 
         var crash = t.Session.Await(t.Service.PlaceBetAsync(CGSGameKeys.Crash, null, 1_000));
         t.Session.Await(t.Service.PlaceBetAsync(CGSGameKeys.Roulette, 17, 1_000, "room-7"));
@@ -102,7 +103,10 @@ public sealed class CGSBetServiceTests(SandboxFixture fixture) : IClassFixture<S
     public void A_cash_out_credits_once_without_an_idempotency_key()
     {
         using var t = new BetTable(fixture.Server);
+        t.Sandbox.Crash.Rounds.OpenWindow();
         t.Session.Await(t.Service.PlaceBetAsync(CGSGameKeys.Crash, null, 10_000));
+        t.Sandbox.Crash.Switches.CrashNextAt(100);
+        t.Sandbox.Crash.Rounds.TakeOff();
 
         var reply = t.Session.Await(t.Service.CashoutAsync(CGSGameKeys.Crash));
         var again = t.Session.Fails<ApiException>(t.Service.CashoutAsync(CGSGameKeys.Crash));

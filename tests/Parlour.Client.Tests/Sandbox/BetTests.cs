@@ -120,6 +120,7 @@ public sealed class BetTests(SandboxFixture fixture) : IClassFixture<SandboxFixt
         var bets = fixture.Server.Bets;
         var before = bets.CashoutMultiplierFor;
         bets.CashoutMultiplierFor = (game, _) => game == "crash" ? 2.5 : null;
+        fixture.Server.Crash.Rounds.OpenWindow();
         try
         {
             Assert.Equal(200, (await BetAsync(player.AccessToken, new JsonObject { ["gameKey"] = "crash", ["amountPaisa"] = 2_000, ["betOn"] = null, ["tableCode"] = null }, Key())).Status);

@@ -1,0 +1,95 @@
+using Games.Aviator;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Testing;
+using Parlour.Engine.UI;
+
+namespace Parlour.Client.Tests.Games;
+
+[Collection("Engine")]
+public sealed class AviatorBoardsTests
+{
+    [Theory]
+    [InlineData("Minus", 10)]
+    [InlineData("Plus", 20)]
+    [InlineData("Add500 Add500", 1000)]
+    [InlineData("Add500 Add100", 100)]
+    [InlineData("Add100 Plus Add100", 210)]
+    public void Quick_amounts(string taps, int amount)
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var panel = Scenes.FindFirst<Controller>()!.bet1!;
+        foreach (var tap in taps.Split(' '))
+            typeof(BetSystemAviator).GetMethod(tap)!.Invoke(panel, null);
+
+        Assert.Equal(amount, panel.betAmount);
+        Assert.Equal("₹" + amount, panel.betBtnAmntTxt!.Value);
+    }
+
+    [Fact]
+    public void History_colours_by_band_and_35_rounds_keep_30_newest_last_in_the_strip_and_first_in_the_panel()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var history = Scenes.FindFirst<GameHistoryAviator>()!;
+        Assert.Equal([history.myGreen, history.myBlue, history.myBlue, history.myPurple],
+            new[] { 1.99f, 2.00f, 9.99f, 10.00f }.Select(history.ColourOf));
+
+        for (int i = 1; i <= 35; i++)
+        {
+            history.AddHistory(i);
+            host.Step();
+        }
+        var strip = history.Texts(history.StripObject);
+        var panel = history.Texts(history.mainHistoryPanel!);
+        Assert.Equal((30, 30), (strip.Count, panel.Count));
+        Assert.Equal(("35.00X", "35.00X", "6.00X"), (strip[^1], panel[0], strip[0]));
+    }
+
+    [Fact]
+    public void A_bot_turns_green_once_the_flight_passes_its_multiplier_and_one_above_the_crash_never_does()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var controller = Scenes.FindFirst<Controller>()!;
+        controller.InitializeBots(
+        [
+            new botDataAviator { botId = 3, botName = "Diya", botBetAmount = 200, botCashOutMultiplier = 1.5f },
+            new botDataAviator { botId = 99, botName = "Kabir", botBetAmount = 50, botCashOutMultiplier = 8f },
+        ], 0, 250);
+        var rows = controller.populatePlayers!.pPlayers;
+        controller.StartRoutine(controller.populatePlayers.botWin());
+        controller.s = 1.49f;
+        host.RunFor(0.6f);
+        Assert.False(rows[0].Find("GreenImg")!.ActiveSelf);
+        controller.s = 1.5f;
+        host.RunFor(0.6f);
+
+        Assert.True(rows[0].Find("GreenImg")!.ActiveSelf);
+        Assert.Equal(("300.00", "1.50x"), (rows[0].Find("Text3")!.GetComponent<Text>()!.Value, rows[0].Find("Text4")!.GetComponent<Text>()!.Value));
+        Assert.False(rows[1].Find("GreenImg")!.ActiveSelf);
+        Assert.NotNull(rows[1].Find("ImageP/Image")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal("250", controller.populatePlayers.totalBets!.Value);
+    }
+
+    [Theory]
+    [InlineData("1.05", 1.1f, "1.1")]
+    [InlineData("2.5", 2.5f, "2.5")]
+    public void The_automatic_cash_out_switch_takes_the_typed_multiplier_and_never_below_1_1(string typed, float value, string shown)
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var panel = Scenes.FindFirst<Controller>()!.bet1!;
+        panel.autoCahOutInput!.Text = typed;
+
+        panel.AutoCashOut();
+
+        Assert.True(panel._isAutoCashOut);
+        Assert.Equal(value, panel.AutoCashOutValue);
+        Assert.Equal(shown, panel.autoCahOutInput.Text);
+        Assert.False(panel.autoCashOutMultiplier!.Interactable);
+        panel.autoCahOutInput.Text = "abc";
+        panel.AutoCashOut();
+        Assert.True(panel._isAutoCashOut, "an entry that does not parse changed the switch");
+    }
+}

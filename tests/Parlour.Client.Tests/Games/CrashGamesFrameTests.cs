@@ -1,0 +1,104 @@
+using Core.Utils;
+using Games.Aviator;
+using Games.Crash;
+using Parlour.Engine.Logging;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Testing;
+using Parlour.Engine.Timing;
+using Parlour.Engine.UI;
+
+namespace Parlour.Client.Tests.Games;
+
+/// <summary>The two scenes without a server: confirmations on the panels, and what a flight frame allocates.</summary>
+[Collection("Engine")]
+public sealed class CrashGamesFrameTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_crash_confirmation_at_2_5_on_a_500_stake_adds_1250_once_and_a_second_one_changes_nothing()
+    {
+        using var host = new HeadlessHost();
+        using var log = MemoryLogSink.Attach();
+        host.LoadScene("Crash", CrashScene.Build);
+        var controller = Scenes.FindFirst<ControllerCrash>()!;
+        var panel = controller.bet1!;
+        controller.UpdateWallet(1000);
+        panel.betAmount = 500;
+        panel.cashOutBTN!.SetActive(true);
+
+        panel.DelayedCashOut(2.5f);
+        panel.cashOutBTN.SetActive(true);
+        panel.DelayedCashOut(2.5f);
+
+        Assert.Equal(2250f, controller.walletAmount);
+        Assert.Equal(MoneyFormatter.FormatPaisa(125_000), panel.winPopUP!.Find("Amount")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Win 2.5", panel.winPopUP.Find("Title")!.GetComponent<Text>()!.Value);
+        Assert.True(log.Contains(LogLevel.Warning, "cash out not available"));
+    }
+
+    [Fact]
+    public void An_aviator_confirmation_after_the_crash_is_not_credited()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var controller = Scenes.FindFirst<Controller>()!;
+        controller.UpdateWallet(100);
+        var panel = controller.bet1!;
+        panel.cashOutBTN!.SetActive(false);
+
+        panel.DelayedCashOut(3f);
+
+        Assert.Equal(100f, controller.walletAmount);
+        Assert.Empty(controller.MyBetsObject!.Find("Content")!.Children);
+    }
+
+    [Theory]
+    [InlineData("Aviator")]
+    [InlineData("Crash")]
+    public void A_flight_frame_allocates_next_to_nothing(string scene)
+    {
+        using var host = new HeadlessHost();
+        var clock = new ManualClock();
+        Clock.Current = clock;
+        host.LoadScene(scene, scene == "Aviator" ? AviatorScene.Build : CrashScene.Build);
+        double start = clock.UnixMilliseconds / 1000.0;
+        if (scene == "Aviator") Scenes.FindFirst<Controller>()!.StartFlyingPhase(start, 1);
+        else Scenes.FindFirst<ControllerCrash>()!.StartFlyingPhase(start, 1);
+        for (int i = 0; i < 600; i++)
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(16));
+            host.Step();
+        }
+        // A slow climb (a hundredth every few frames) like the start of a real flight.
+        const int frames = 600;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(1));
+            host.Step();
+        }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        output.WriteLine(scene + " in flight: " + perFrame + " bytes per frame");
+        Assert.True(perFrame < 2048, scene + " allocates " + perFrame + " bytes per flight frame");
+    }
+
+    [Fact]
+    public void Pausing_drops_only_the_games_own_queued_actions_and_the_return_reloads_the_scene()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var socket = Scenes.FindFirst<SocketManagerAviator>()!;
+        var first = Scenes.FindFirst<Controller>()!;
+        bool own = false, other = false;
+        MainThreadDispatcher.Enqueue(socket, () => own = true);
+        MainThreadDispatcher.Enqueue(this, () => other = true);
+
+        host.Loop.SetApplicationPause(true);
+        host.Step();
+        Assert.Equal((false, true), (own, other));
+
+        host.Loop.SetApplicationPause(false);
+        host.Step();
+        host.Step();
+        Assert.NotSame(first, Scenes.FindFirst<Controller>());
+    }
+}
