@@ -26,8 +26,9 @@ public static class AviatorScene
     public static void Build()
     {
         CGSBetService.EnsureInitialized();
-        var root = AppLook.Screen(CanvasName);
-        var screen = FitStage.Create(root);
+        // The app's centred 1280×720 stage stays whole from 4:3 to 21:9; the backdrop fills the rest.
+        var screen = AppLook.Screen(CanvasName);
+        var root = screen.Parent!;
         root.Find("Backdrop")!.GetComponent<Image>()!.Color = Night;
         root.Find("Backdrop")!.GetComponent<Image>()!.GradientTo = new Color(0x1E, 0x0E, 0x2A);
 

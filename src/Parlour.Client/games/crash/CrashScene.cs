@@ -26,8 +26,9 @@ public static class CrashScene
     public static void Build()
     {
         CGSBetService.EnsureInitialized();
-        var root = AppLook.Screen(CanvasName);
-        var screen = FitStage.Create(root);
+        // The app's centred 1280×720 stage stays whole from 4:3 to 21:9; the backdrop fills the rest.
+        var screen = AppLook.Screen(CanvasName);
+        var root = screen.Parent!;
         var backdrop = root.Find("Backdrop")!.GetComponent<Image>()!;
         backdrop.Color = Night;
         backdrop.GradientTo = new Color(0x16, 0x0B, 0x2C);
