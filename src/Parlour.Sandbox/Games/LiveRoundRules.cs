@@ -27,6 +27,18 @@ public abstract class LiveRoundRules
     /// <summary>Throwable items, numbered from 1.</summary>
     public virtual int ItemCount => 6;
 
+    /// <summary>The code of the first bet area; areas are numbered from it.</summary>
+    public virtual int FirstArea => 0;
+
+    /// <summary>The event sent when the window closes ("stopBetting"); none by default.</summary>
+    public virtual string? CloseEvent => null;
+
+    /// <summary>Game time from the window's close to the result.</summary>
+    public virtual TimeSpan ResultDelay => TimeSpan.Zero;
+
+    /// <summary>Entries of "botWinnerArray": one per seat when set (empty seats win 0), one per bot otherwise.</summary>
+    public virtual int? BotFigureCount => null;
+
     /// <summary>Chips a bot may stake, in paisa, by chip index.</summary>
     public virtual IReadOnlyList<long> ChipPaisa { get; } = [5_000, 10_000, 50_000, 100_000, 200_000, 500_000];
 
@@ -66,5 +78,5 @@ public abstract class RoundOutcome
     public abstract JsonObject ResultFields();
 
     /// <summary>The round as the joining status lists it in "history".</summary>
-    public abstract JsonObject HistoryEntry();
+    public abstract JsonNode HistoryEntry();
 }
