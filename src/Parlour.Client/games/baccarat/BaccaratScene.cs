@@ -36,7 +36,7 @@ public static class BaccaratScene
         (BaccaratHands.BankerPair, "BankerPair", "B PAIR", "12x", 1028, 160),
     ];
 
-    private const float AreaY = 392, AreaH = 132;
+    private const float AreaY = 394, AreaH = 140;
     private const float HandY = 186;
 
     /// <summary>Counter and factor per area: Banker Pair 1 × 440, Player Pair 2 × 440, Player 3 × 770, Tie 4 × 40, Banker 5 × 770.</summary>
@@ -75,6 +75,9 @@ public static class BaccaratScene
         bots.DestinationList = [game.betAreas[BaccaratHands.Tie]!, .. game.betAreas[1..].Select(a => a!)];
         TopBar(canvas, game);
         game.burstRef = Burst(felt, game);
+        var holder = new SceneObject("MyCoins", canvas);
+        holder.Transform.Stretch();
+        game.myCoinHolder = holder;
         Banners(canvas, game);
 
         var tray = ChipTray.Create<BetManagerBac>(canvas, new Vector2(-40, -300), BetManagerBac.Values);
@@ -82,10 +85,6 @@ public static class BaccaratScene
         var clear = AppLook.ArtButton(canvas, "ClearButton", "CLEAR", "button_red", T.Error, T.TextPrimary, 1010, 632, 150, 56);
         clear.OnClick.AddListener(game.ClearAllBets);
         game.clearButton = clear;
-
-        var holder = new SceneObject("MyCoins", canvas);
-        holder.Transform.Stretch();
-        game.myCoinHolder = holder;
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerBac").AddComponent<SocketManagerBac>();
         socket.manager = game;
@@ -116,8 +115,6 @@ public static class BaccaratScene
         var inner = new SceneObject("Inner", arc);
         inner.Transform.Stretch(3, 3, 3, 3);
         AppLook.Fill(inner, T.Felt.WithAlpha(0.9f), 197).GradientTo = T.FeltDark.WithAlpha(0.9f);
-        var caption = new SceneObject("Caption", felt).At(0, 486, 1240, 20);
-        AppLook.Label(caption, "Label", "BANKER DRAWS BY THE RULES   •   TIE PAYS 9 TO 1   •   PAIRS PAY 12 TO 1", 12, T.GoldLight.WithAlpha(0.7f), TextAnchor.MiddleCenter, bold: true);
         return felt;
     }
 
@@ -233,11 +230,11 @@ public static class BaccaratScene
             button.OnClick.AddListener(() => game.Bet(captured));
             obj.AddComponent<TouchPos>();
 
-            var title = new SceneObject("Title", obj).At(0, 12, w, 36);
-            AppLook.Label(title, "Label", caption, pair ? 22 : 28, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
-            var factor = new SceneObject("Pays", obj).At(0, 50, w, 26);
-            AppLook.Label(factor, "Label", "PAYS " + pays, 16, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
-            var slot = new SceneObject("Totals", obj).At(4, 92, w - 8, 26);
+            var title = new SceneObject("Title", obj).At(0, 6, w, 32);
+            AppLook.Label(title, "Label", caption, pair ? 22 : 26, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+            var factor = new SceneObject("Pays", obj).At(0, 38, w, 20);
+            AppLook.Label(factor, "Label", "PAYS " + pays, 14, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
+            var slot = new SceneObject("Totals", obj).At(4, 112, w - 8, 24);
             var figure = AppLook.Label(slot, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleCenter);
             figure.ShadowColor = new Color(0, 0, 0, 230);
             figure.RichText = true;
@@ -260,12 +257,13 @@ public static class BaccaratScene
         burst.burstAmt = 30;
         burst.speed = 1400f;
         burst.area = 50f;
-        burst.areaY = 24f;
+        burst.areaY = 12f;
         (burst.frequenceOf500, burst.frequenceOf1k, burst.frequenceOf5k) = (20, 12, 6);
         var parents = new List<SceneObject?>();
-        foreach (var (code, _, _, _, _, _) in Areas)
+        // Each area's pile sits between its caption and its figures, in the felt's space like the coins.
+        foreach (var (_, name, _, _, x, _) in Areas)
         {
-            burst.destinationRef_Tranform_List.Add(game.betAreas[code]);
+            burst.destinationRef_Tranform_List.Add(new SceneObject("Pile" + name, felt).CenteredAt(x, AreaY + 14, 0, 0));
             parents.Add(layer);
         }
         burst.parentObj = [.. parents];
@@ -351,7 +349,7 @@ public static class BaccaratScene
         pannel.SetActive(false);
         game.winnerPannel = pannel;
 
-        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 330, 420, 150);
+        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 484, 440, 124);
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var winFace = new SceneObject("Face", win);
         winFace.Transform.Stretch(5, 5, 5, 5);

@@ -23,6 +23,9 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
     public const int Seats = 6;
     public const float RoundDuration = 18f;
 
+    // Below an area's middle, between its caption and its figures.
+    private static readonly Vector3 CoinDrop = new(0f, -14f, 0f);
+
     public static ManagerBac? Instance { get; private set; }
 
     /// <summary>"" before the first round and after bets stop, "Betting" while open, "Result" from the result on.</summary>
@@ -272,7 +275,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         if (!float.IsNaN(recentTouchPos.X) && myCoinHolder.Transform.ScreenToLocalPoint(new Vector2(recentTouchPos.X, recentTouchPos.Y), out var local))
             TableSpace.SetLocal(coin, new Vector3(local, 0f));
         else if (betAreas[betOn] is { } area)
-            TableSpace.SetWorld(coin, TableSpace.GetWorld(area));
+            TableSpace.SetWorld(coin, TableSpace.GetWorld(area) + CoinDrop);
         recentTouchPos = new Vector3(float.NaN, 0, 0);
         myCoinsList.Add((betOn, coin));
     }

@@ -14,6 +14,12 @@ public class BurstBaccarat : CoinBurstCore
     protected override void OnStart()
     {
         base.OnStart();
+        Locate();
+    }
+
+    // Read again at each round's start: at scene start the areas have not been laid out yet.
+    private void Locate()
+    {
         if (destinationRef_Tranform_List.Count == 0) return;
         destinationList.Clear();
         foreach (var reference in destinationRef_Tranform_List)
@@ -25,6 +31,7 @@ public class BurstBaccarat : CoinBurstCore
 
     private IEnumerator Begin(int remTime, int roundDuration)
     {
+        Locate();
         yield return Wait.Seconds(0.5f);
         _burstChk = true;
         yield return Wait.Seconds(0.1f);
