@@ -97,5 +97,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
         Scenes.Register(ScenePaths.Baccarat, Baccarat.BaccaratScene.Build);
+        Scenes.Register(ScenePaths.BestOf5, BestOfFive.BestOf5Scene.Build);
     }
 }

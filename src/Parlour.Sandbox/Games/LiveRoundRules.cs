@@ -39,6 +39,15 @@ public abstract class LiveRoundRules
     /// <summary>Entries of "botWinnerArray": one per seat when set (empty seats win 0), one per bot otherwise.</summary>
     public virtual int? BotFigureCount => null;
 
+    /// <summary>The joining status lists past rounds oldest first.</summary>
+    public virtual bool HistoryOldestFirst => false;
+
+    /// <summary>A bet event sent over the game socket instead of the bet service ("sendData"); none by default.</summary>
+    public virtual string? SocketBetEvent => null;
+
+    /// <summary>Why a socket bet's fields are refused, or null when they are acceptable (the loop checks the window and the player).</summary>
+    public virtual string? CheckSocketBet(JsonObject bet) => "socket bets are not taken here";
+
     /// <summary>Chips a bot may stake, in paisa, by chip index.</summary>
     public virtual IReadOnlyList<long> ChipPaisa { get; } = [5_000, 10_000, 50_000, 100_000, 200_000, 500_000];
 

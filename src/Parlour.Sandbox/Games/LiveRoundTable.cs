@@ -220,6 +220,8 @@ public sealed partial class LiveRoundTable
                 players.Add(userId);
         }
         connection.On("throwItem", (args, _) => OnThrowItem(args));
+        if (Rules.SocketBetEvent is { } betEvent)
+            connection.On(betEvent, (args, _) => OnSocketBet(connection, args));
         connection.Emit("initGameStatus", JoiningStatus());
     }
 
@@ -236,7 +238,7 @@ public sealed partial class LiveRoundTable
             var past = new JsonArray();
             if (!Faults.EmptyHistory)
             {
-                foreach (var entry in history)
+                foreach (var entry in Rules.HistoryOldestFirst ? Enumerable.Reverse(history) : history)
                     past.Add(entry.DeepClone());
             }
             status["history"] = past;

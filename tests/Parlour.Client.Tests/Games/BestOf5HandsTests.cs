@@ -1,4 +1,4 @@
-using BestOf5;
+using BestOfFive;
 
 namespace Parlour.Client.Tests.Games;
 

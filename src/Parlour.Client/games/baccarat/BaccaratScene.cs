@@ -103,12 +103,7 @@ public static class BaccaratScene
 
     private static SceneObject Felt(SceneObject canvas)
     {
-        AppLook.Glow(canvas, 640, 340, 1100, T.FeltLight.WithAlpha(0.18f));
-        var rim = new SceneObject("FeltRim", canvas).At(14, 84, 1252, 520);
-        AppLook.Fill(rim, T.Gold, 64).GradientTo = T.GoldDark;
-        var felt = new SceneObject("Felt", rim);
-        felt.Transform.Stretch(6, 6, 6, 6);
-        AppLook.Fill(felt, T.FeltLight, 58).GradientTo = T.FeltDark;
+        var felt = LiveTableLook.Felt(canvas);
         // The table's arc: a lighter band behind the hands and the bet row.
         var arc = new SceneObject("Arc", felt).At(120, 86, 1000, 400);
         AppLook.Fill(arc, T.GoldLight.WithAlpha(0.12f), 200);
@@ -307,31 +302,7 @@ public static class BaccaratScene
 
     private static void TopBar(SceneObject canvas, ManagerBac game)
     {
-        PlayerHeader.Build(canvas, new Vector2(12, -6));
-        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 230, 60);
-        AppLook.Fill(plate, T.GoldDark, 30);
-        var inner = new SceneObject("Inner", plate);
-        inner.Transform.Stretch(2, 2, 2, 2);
-        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
-        var coin = icon.AddComponent<Image>();
-        coin.Sprite = Resources.Load("chip_100");
-        coin.PreserveAspect = true;
-        var caption = new SceneObject("Caption", plate).At(58, 6, 160, 16);
-        AppLook.Label(caption, "Label", "BALANCE ₹", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(58, 22, 164, 32);
-        game.walletText = AppLook.Label(figure, "WalletText", "0.00 ", 22, T.GoldLight, bold: true);
-
-        var title = new SceneObject("TitlePlate", canvas).At(560, 16, 420, 52);
-        AppLook.Fill(title, T.BackgroundDeep.WithAlpha(0.8f), 26);
-        AppLook.Label(title, "Label", "BACCARAT", 30, T.Gold, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
-
-        var clock = new SceneObject("CountdownPanel", canvas).CenteredAt(1040, 42, 64, 64);
-        AppLook.Fill(clock, T.Gold, 32).GradientTo = T.GoldDark;
-        var face = new SceneObject("Face", clock);
-        face.Transform.Stretch(4, 4, 4, 4);
-        AppLook.Fill(face, T.BackgroundDeep, 28);
-        game.timer_text = AppLook.Label(face, "TimerText", "", 28, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        (game.walletText, game.timer_text) = LiveTableLook.TopBar(canvas, "BACCARAT");
     }
 
     private static void Banners(SceneObject canvas, ManagerBac game)

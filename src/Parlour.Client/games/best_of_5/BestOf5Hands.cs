@@ -1,7 +1,7 @@
 using System.Globalization;
 using Parlour.Engine.Logging;
 
-namespace BestOf5;
+namespace BestOfFive;
 
 /// <summary>
 /// Judges a five-card hand by its best three cards: the type's label, a hand number that orders the types,

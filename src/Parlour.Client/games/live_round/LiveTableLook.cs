@@ -20,6 +20,49 @@ public static class LiveTableLook
         return obj;
     }
 
+    /// <summary>The gold-rimmed felt under the top bar: screen x 20 to 1260, y 90 to 598.</summary>
+    public static SceneObject Felt(SceneObject canvas)
+    {
+        AppLook.Glow(canvas, 640, 340, 1100, T.FeltLight.WithAlpha(0.18f));
+        var rim = new SceneObject("FeltRim", canvas).At(14, 84, 1252, 520);
+        AppLook.Fill(rim, T.Gold, 64).GradientTo = T.GoldDark;
+        var felt = new SceneObject("Felt", rim);
+        felt.Transform.Stretch(6, 6, 6, 6);
+        AppLook.Fill(felt, T.FeltLight, 58).GradientTo = T.FeltDark;
+        return felt;
+    }
+
+    /// <summary>The player's header, the balance plate, the table's title and the countdown clock; gives the balance and clock texts.</summary>
+    public static (Text Wallet, Text Clock) TopBar(SceneObject canvas, string title)
+    {
+        PlayerHeader.Build(canvas, new Vector2(12, -6));
+        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 230, 60);
+        AppLook.Fill(plate, T.GoldDark, 30);
+        var inner = new SceneObject("Inner", plate);
+        inner.Transform.Stretch(2, 2, 2, 2);
+        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
+        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
+        var coin = icon.AddComponent<Image>();
+        coin.Sprite = Resources.Load("chip_100");
+        coin.PreserveAspect = true;
+        var caption = new SceneObject("Caption", plate).At(58, 6, 160, 16);
+        AppLook.Label(caption, "Label", "BALANCE ₹", 12, T.TextMuted, bold: true);
+        var figure = new SceneObject("Figure", plate).At(58, 22, 164, 32);
+        var wallet = AppLook.Label(figure, "WalletText", "0.00 ", 22, T.GoldLight, bold: true);
+
+        var name = new SceneObject("TitlePlate", canvas).At(560, 16, 420, 52);
+        AppLook.Fill(name, T.BackgroundDeep.WithAlpha(0.8f), 26);
+        AppLook.Label(name, "Label", title, 30, T.Gold, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+
+        var clock = new SceneObject("CountdownPanel", canvas).CenteredAt(1040, 42, 64, 64);
+        AppLook.Fill(clock, T.Gold, 32).GradientTo = T.GoldDark;
+        var face = new SceneObject("Face", clock);
+        face.Transform.Stretch(4, 4, 4, 4);
+        AppLook.Fill(face, T.BackgroundDeep, 28);
+        var time = AppLook.Label(face, "TimerText", "", 28, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        return (wallet, time);
+    }
+
     /// <summary>A gold-rimmed banner across the table's middle, hidden.</summary>
     public static SceneObject Banner(SceneObject canvas, string name, string text, Color color, float centerY = 318)
     {
