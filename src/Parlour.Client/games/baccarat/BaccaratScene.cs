@@ -284,6 +284,8 @@ public static class BaccaratScene
         {
             var seat = BotSeatView.Create(holder, "Seat" + i, new Vector2(at[i].X - 640, 360 - at[i].Y));
             seat.profilePic!.Owner.Parent!.Parent!.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1f);
+            // An empty seat shows the player outline until a bot sits there.
+            seat.profilePic.Sprite = Resources.Load("Icons/user");
             seats[i] = seat;
             animators[i] = seat.coverImgAnimator;
         }

@@ -114,7 +114,7 @@ public static class BestOf5Scene
         float x = SpotX[spot - 1];
         var mark = new SceneObject("WinMark" + spot, felt).CenteredAt(x, SpotTop + SpotH / 2, SpotW + 12, SpotH + 12);
         AppLook.Fill(mark, T.GoldLight.WithAlpha(0.9f), 20);
-        var ribbon = new SceneObject("Ribbon", mark).CenteredAt((SpotW + 12) / 2, 12, 110, 28);
+        var ribbon = new SceneObject("Ribbon", mark).CenteredAt(SpotW - 34, 20, 76, 26);
         AppLook.Fill(ribbon, T.Success, 14).GradientTo = LiveTableLook.Darken(T.Success);
         AppLook.Label(ribbon, "Label", "WIN", 16, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         mark.SetActive(false);
@@ -201,6 +201,8 @@ public static class BestOf5Scene
         {
             var seat = BotSeatView.Create(holder, "Seat" + i, new Vector2(xs[i] - 640, 360 - 168));
             seat.profilePic!.Owner.Parent!.Parent!.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1f);
+            // An empty seat shows the player outline until a bot sits there.
+            seat.profilePic.Sprite = Resources.Load("Icons/user");
             seats[i] = seat;
             animators[i] = seat.coverImgAnimator;
         }
@@ -224,9 +226,9 @@ public static class BestOf5Scene
         game.betStopObj = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
         game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
 
-        var roda = new SceneObject("BetsClosed", canvas).CenteredAt(1160, 42, 150, 30);
-        AppLook.Fill(roda, T.BackgroundDeep.WithAlpha(0.85f), 15);
-        AppLook.Label(roda, "Label", "BETS CLOSED", 14, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        var roda = new SceneObject("BetsClosed", canvas).CenteredAt(1150, 26, 136, 26);
+        AppLook.Fill(roda, T.BackgroundDeep.WithAlpha(0.85f), 13);
+        AppLook.Label(roda, "Label", "BETS CLOSED", 13, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         roda.SetActive(false);
         game.betRoda = roda;
 
@@ -238,7 +240,7 @@ public static class BestOf5Scene
         count.numObj = digit;
         game.countDown = count;
 
-        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 330, 440, 124);
+        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 654, 440, 100);
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var winFace = new SceneObject("Face", win);
         winFace.Transform.Stretch(5, 5, 5, 5);
