@@ -59,6 +59,8 @@ public static class BestOf5Scene
         trends.entryTemplate = TrendEntry;
 
         Dealer(felt, game);
+        // Under the spots: the crowd's coins lie on the felt beneath the spot panels.
+        Burst(felt, game);
         var texts = new Text?[4];
         for (int s = 1; s <= 4; s++) Spot(felt, game, checker, trends, s, out texts[s - 1]);
         crowd.slotTexts = texts;
@@ -186,6 +188,36 @@ public static class BestOf5Scene
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return entry;
+    }
+
+    /// <summary>The crowd's coins, thrown from under the dealer onto the four bet buttons while betting is open and home after settlement.</summary>
+    private static void Burst(SceneObject felt, BestOf5 game)
+    {
+        var layer = new SceneObject("CoinBurst", felt);
+        layer.Transform.Stretch();
+        layer.SetActive(false);
+        var burst = layer.AddComponent<BurstBo5>();
+        burst.psedoParentObject = layer;
+        burst.burstAmt = 16;
+        burst.speed = 1200f;
+        burst.area = 70f;
+        burst.areaY = 10f;
+        (burst.frequenceOf500, burst.frequenceOf1k, burst.frequenceOf5k) = (12, 8, 4);
+        burst.distributorRef = layer.AddComponent<Distributor>();
+        var parents = new List<SceneObject?>();
+        for (int s = 1; s <= 4; s++)
+        {
+            burst.destinationRef_Tranform_List.Add(new SceneObject("Pile" + s, felt).CenteredAt(SpotX[s - 1], SpotTop + 160, 0, 0));
+            parents.Add(layer);
+        }
+        burst.parentObj = [.. parents];
+        foreach (var value in BetManagerBo5.Values)
+        {
+            string sprite = "chip_" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            burst.coinPrefabList.Add(() => LiveTableLook.Coin(sprite, 20));
+        }
+        game.burst = burst;
+        layer.SetActive(true);
     }
 
     private static void Seats(SceneObject canvas, BestOf5 game)

@@ -8,22 +8,12 @@ using Parlour.Engine.Scene;
 /// </summary>
 public class BurstBaccarat : CoinBurstCore
 {
-    public List<SceneObject?> destinationRef_Tranform_List = new();
     public float stayTime = 3f;
 
     protected override void OnStart()
     {
         base.OnStart();
         Locate();
-    }
-
-    // Read again at each round's start: at scene start the areas have not been laid out yet.
-    private void Locate()
-    {
-        if (destinationRef_Tranform_List.Count == 0) return;
-        destinationList.Clear();
-        foreach (var reference in destinationRef_Tranform_List)
-            destinationList.Add(reference != null ? TableSpace.GetLocal(reference) : Vector3.Zero);
     }
 
     /// <summary>Starts a round: with fewer than <paramref name="roundDuration"/> − 5 seconds left the areas fill at once.</summary>
