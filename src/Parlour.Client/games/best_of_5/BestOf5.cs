@@ -88,6 +88,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
     {
         UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
         foreach (var t in amountTexts) t?.Owner.SetActive(false);
+        foreach (var label in labels) ShowLabel(label, label?.Value ?? "");
         winPanel?.SetActive(false);
         betStartObj?.SetActive(false);
         betStopObj?.SetActive(false);
@@ -164,7 +165,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         burst?.distributorRef?.coinsToDistributeList.Clear();
         betChecker?.ResetBets();
         foreach (var mark in winImgs) mark?.SetActive(false);
-        foreach (var label in labels) if (label != null) label.Value = "";
+        foreach (var label in labels) ShowLabel(label, "");
         foreach (var hand in hands) foreach (var image in hand) if (image != null) image.Sprite = cardBgSprite;
         burst?.AnimStart();
         crowd?.ResetBetsTxt();
@@ -314,8 +315,16 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         var bright = BrightOf(slot);
         var (label, number) = BestOf5Hands.CheckCardsType(names, bright);
         for (int k = 0; k < 5; k++) if (hands[slot][k] is { } image) image.Color = bright[k] ? BrightTint : Dim;
-        if (labels[slot] != null) labels[slot]!.Value = label;
+        ShowLabel(labels[slot], label);
         handNumbers[slot] = number;
+    }
+
+    // A label's plate shows only with a label on it.
+    private static void ShowLabel(Text? text, string value)
+    {
+        if (text == null) return;
+        text.Value = value;
+        text.Owner.Parent?.SetActive(value.Length > 0);
     }
 
     public bool CardCompareLvl2(int bankerNum) =>
