@@ -125,6 +125,23 @@ public sealed class BaccaratRoadTests(SandboxFixture fixture) : IClassFixture<Sa
         t.Until(() => t.Game.IsResultAnimationComplete && t.ShownBalance == t.ServerBalance, "the refreshed balance");
     }
 
+    [Fact]
+    public void Joining_with_three_seconds_left_waits_for_the_next_round_and_seats_the_bots()
+    {
+        using var t = new BaccaratTable(fixture.Server, "+919833310004");
+        t.Table.OpenBetting(secondsAgo: 17.5);
+        t.Enter();
+        t.Until(() => t.Ui.IsActive("WaitingPanel"), "the waiting panel");
+        Assert.Equal("", t.Game.gamePhase);
+        var bots = t.Table.BotsData;
+        Assert.Equal(bots.Count, TableBotManager.Instance!.botsDataServerList.Count);
+
+        t.Table.Deal(BaccaratRules.Outcome(["h2", "s3"], ["dk", "c6"]));
+        t.Table.OpenBetting();
+        t.Until(() => t.Game.gamePhase == "Betting" && !t.Ui.IsActive("WaitingPanel"), "the next window");
+        Assert.Equal(t.Table.RoundStartTime, t.Game.RoundStartTime);
+    }
+
     private static JsonObject Result(string[] player, string[] banker, int figures)
     {
         var wins = new JsonArray();
