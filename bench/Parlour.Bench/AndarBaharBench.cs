@@ -33,57 +33,10 @@ public static class AndarBaharBench
         Scenes.FindFirst<BurstAB>()!.AnimStart();
         Run(150);
 
-        int total = framesPerBlock * blocks;
-        var whole = new FrameTimes(total);
-        var recorder = new RecordingPassThrough(window.Renderer);
-        window.RunFrame(_ =>
-        {
-            loop.Frame(Step, draw: false);
-            recorder.BeginFrame(loop.ClearColor);
-            ui.Draw(recorder);
-            recorder.EndFrame();
-        });
-        using var bare = BareReplay.Prepare(recorder, window.Renderer);
-        var clear = new RlColor(loop.ClearColor.R, loop.ClearColor.G, loop.ClearColor.B, loop.ClearColor.A);
-        var bareWhole = new FrameTimes(total);
-        Action<float> frame = _ => loop.Frame(Step);
         int flipsBefore = game.flipCount;
-
-        long oursBytes = 0, quietBytes = 0, quietFrames = 0;
-        for (int b = 0; b < blocks; b++)
-        {
-            for (int i = 0; i < framesPerBlock; i++)
-            {
-                string shown = game.countingText?.Value ?? "";
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                window.RunFrame(frame);
-                whole.Add(t0, Stopwatch.GetTimestamp());
-                long used = GC.GetAllocatedBytesForCurrentThread() - before;
-                oursBytes += used;
-                if (ReferenceEquals(shown, game.countingText?.Value ?? ""))
-                {
-                    quietBytes += used;
-                    quietFrames++;
-                }
-            }
-            for (int i = 0; i < framesPerBlock; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                Rl.BeginDrawing();
-                Rl.ClearBackground(clear);
-                bare.Draw();
-                Rl.EndDrawing();
-                bareWhole.Add(t0, Stopwatch.GetTimestamp());
-            }
-        }
-
+        var result = TableBench.Run(window, loop, ui, framesPerBlock, blocks, () => game.countingText?.Value ?? "");
         Console.WriteLine($"andar bahar: mid-deal at {window.Renderer.Width}×{window.Renderer.Height}, MSAA on, vsync off, no fps cap");
         Console.WriteLine($"  {blocks} alternating blocks of {framesPerBlock} frames each side; cards turned {flipsBefore} → {game.flipCount}, burst flights {Scenes.FindFirst<BurstAB>()!.FlightCount} at the end");
-        Console.WriteLine($"  one frame draws {recorder.Record.Commands.Count} calls: {BareReplay.Describe(recorder.Record.Commands)}");
-        Console.WriteLine($"  whole frame, ours  median {whole.MedianMicroseconds,8:F1} µs  mean {whole.MeanMicroseconds,8:F1} µs");
-        Console.WriteLine($"  whole frame, bare  median {bareWhole.MedianMicroseconds,8:F1} µs  mean {bareWhole.MeanMicroseconds,8:F1} µs");
-        Console.WriteLine($"  ratio ours/bare: {whole.MedianMicroseconds / bareWhole.MedianMicroseconds:F2} (median), {whole.MeanMicroseconds / bareWhole.MeanMicroseconds:F2} (mean)");
-        Console.WriteLine($"  bytes allocated per frame: {(double)oursBytes / total:F1} over all {total}; {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} in the {quietFrames} frames where no text changed");
+        TableBench.Print(result);
     }
 }

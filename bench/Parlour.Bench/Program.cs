@@ -19,6 +19,10 @@ switch (which)
         // Needs a display: Crash mid-flight, its axis labels and falling tiles, against the bare replay.
         CrashBench.Run(framesPerBlock: 300, blocks: 5);
         break;
+    case "best-of-5":
+        // Needs a display, as "ui" does.
+        BestOf5Bench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
@@ -35,7 +39,7 @@ switch (which)
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5");
         return 2;
 }
 return 0;

@@ -103,5 +103,7 @@ public static class ClientApp
         Scenes.Register(ScenePaths.LobbyTeenpatti, Teenpatti.TeenpattiLobbyScene.Build);
         Scenes.Register(ScenePaths.Aviator, Games.Aviator.AviatorScene.Build);
         Scenes.Register(ScenePaths.Crash, Games.Crash.CrashScene.Build);
+        Scenes.Register(ScenePaths.Baccarat, Baccarat.BaccaratScene.Build);
+        Scenes.Register(ScenePaths.BestOf5, BestOfFive.BestOf5Scene.Build);
     }
 }

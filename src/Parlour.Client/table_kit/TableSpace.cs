@@ -29,6 +29,26 @@ public static class TableSpace
             SetLocal(obj, new Vector3(local, 0f));
     }
 
+    /// <summary>
+    /// Moves along the world's y (the top object's local space) by turning the move into the parent's
+    /// units through the last layout. Before any layout every matrix is the identity and the move is
+    /// taken as it is, which is right for an unscaled tray, so the start-up choice needs no layout.
+    /// </summary>
+    public static void MoveWorldY(SceneObject chip, float dy)
+    {
+        var parent = chip.Parent;
+        if (parent is null)
+        {
+            chip.Transform.AnchoredPosition += new Vector2(0f, dy);
+            return;
+        }
+        var top = parent;
+        while (top.Parent is { } p) top = p;
+        var onScreen = Vector2.TransformNormal(new Vector2(0f, dy), top.Transform.LocalToScreen);
+        if (!Matrix3x2.Invert(parent.Transform.LocalToScreen, out var toParent)) return;
+        chip.Transform.AnchoredPosition += Vector2.TransformNormal(onScreen, toParent);
+    }
+
     public static Vector3 GetLocal(SceneObject obj) => new(AnchorReference(obj) + obj.Transform.AnchoredPosition, 0f);
 
     public static void SetLocal(SceneObject obj, Vector3 local) =>

@@ -12,8 +12,12 @@ public sealed class LiveRoundFaults
     /// <summary>Every result is sent twice.</summary>
     public volatile bool DuplicateResult;
 
+    /// <summary>Entries of "botWinnerArray" when set: the table's figures cut or padded with 0.</summary>
+    public int? BotFigures { get; set; }
+
     public void Clear()
     {
+        BotFigures = null;
         EmptyHistory = false;
         SeedCount = null;
         DuplicateResult = false;

@@ -27,6 +27,27 @@ public abstract class LiveRoundRules
     /// <summary>Throwable items, numbered from 1.</summary>
     public virtual int ItemCount => 6;
 
+    /// <summary>The code of the first bet area; areas are numbered from it.</summary>
+    public virtual int FirstArea => 0;
+
+    /// <summary>The event sent when the window closes ("stopBetting"); none by default.</summary>
+    public virtual string? CloseEvent => null;
+
+    /// <summary>Game time from the window's close to the result.</summary>
+    public virtual TimeSpan ResultDelay => TimeSpan.Zero;
+
+    /// <summary>Entries of "botWinnerArray": one per seat when set (empty seats win 0), one per bot otherwise.</summary>
+    public virtual int? BotFigureCount => null;
+
+    /// <summary>The joining status lists past rounds oldest first.</summary>
+    public virtual bool HistoryOldestFirst => false;
+
+    /// <summary>A bet event sent over the game socket instead of the bet service ("sendData"); none by default.</summary>
+    public virtual string? SocketBetEvent => null;
+
+    /// <summary>Why a socket bet's fields are refused, or null when they are acceptable (the loop checks the window and the player).</summary>
+    public virtual string? CheckSocketBet(JsonObject bet) => "socket bets are not taken here";
+
     /// <summary>Chips a bot may stake, in paisa, by chip index.</summary>
     public virtual IReadOnlyList<long> ChipPaisa { get; } = [5_000, 10_000, 50_000, 100_000, 200_000, 500_000];
 
@@ -66,5 +87,5 @@ public abstract class RoundOutcome
     public abstract JsonObject ResultFields();
 
     /// <summary>The round as the joining status lists it in "history".</summary>
-    public abstract JsonObject HistoryEntry();
+    public abstract JsonNode HistoryEntry();
 }

@@ -31,7 +31,7 @@ public sealed partial class LiveRoundTable
             var placed = new List<BotBet>();
             int betCount = random.Next(1, 5);
             for (int i = 0; i < betCount; i++)
-                placed.Add(new BotBet(random.Next(Rules.ChipPaisa.Count), random.Next(1, lastSecond + 1), random.Next(Rules.AreaCount)));
+                placed.Add(new BotBet(random.Next(Rules.ChipPaisa.Count), random.Next(1, lastSecond + 1), Rules.FirstArea + random.Next(Rules.AreaCount)));
             made.Add(new Bot(id, BotNames[id], random.Next(1_000, 100_000), placed));
         }
         return made;
@@ -61,6 +61,11 @@ public sealed partial class LiveRoundTable
                 paisa += Rules.WinPaisa(JsonValue.Create(bet.Area), Rules.ChipPaisa[bet.Chip], outcome);
             wins.Add((int)(paisa / 100));
         }
+        int? figures = Faults.BotFigures ?? Rules.BotFigureCount;
+        while (figures is { } n && wins.Count < n)
+            wins.Add(0);
+        while (figures is { } m && wins.Count > m)
+            wins.RemoveAt(wins.Count - 1);
         return wins;
     }
 

@@ -23,7 +23,7 @@ public sealed partial class LiveRoundTable
     private readonly SandboxClock clock;
     private readonly SandboxLog log;
     private readonly Random random;
-    private readonly List<JsonObject> history = [];
+    private readonly List<JsonNode> history = [];
     private readonly HashSet<string> players = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private CancellationTokenSource? loop;
@@ -89,9 +89,9 @@ public sealed partial class LiveRoundTable
     }
 
     /// <summary>The last results sent, newest first.</summary>
-    public IReadOnlyList<JsonObject> History
+    public IReadOnlyList<JsonNode> History
     {
-        get { lock (gate) return history.Select(h => (JsonObject)h.DeepClone()).ToList(); }
+        get { lock (gate) return history.Select(h => h.DeepClone()).ToList(); }
     }
 
     internal void Start()
@@ -124,6 +124,8 @@ public sealed partial class LiveRoundTable
                 OpenBetting(0, cancel);
                 await clock.Delay(Rules.BettingWindow, cancel);
                 CloseBetting(cancel);
+                if (Rules.ResultDelay > TimeSpan.Zero)
+                    await clock.Delay(Rules.ResultDelay, cancel);
                 var outcome = Deal(null, cancel);
                 await clock.Delay(Rules.ResultTime(outcome), cancel);
             }
@@ -173,11 +175,15 @@ public sealed partial class LiveRoundTable
 
     private void CloseBetting(CancellationToken cancel)
     {
+        bool wasOpen;
         lock (gate)
         {
             cancel.ThrowIfCancellationRequested();
+            wasOpen = openRoundRef is not null;
             openRoundRef = null;
         }
+        if (wasOpen && Rules.CloseEvent is { } closeEvent)
+            Broadcast(closeEvent, new JsonObject());
     }
 
     private RoundOutcome Deal(RoundOutcome? given, CancellationToken cancel)
@@ -185,10 +191,10 @@ public sealed partial class LiveRoundTable
         RoundOutcome outcome;
         JsonObject payload;
         string settledRound;
+        CloseBetting(cancel);
         lock (gate)
         {
             cancel.ThrowIfCancellationRequested();
-            openRoundRef = null;
             phase = ResultPhase;
             outcome = given ?? (draft ?? Rules.Open(random)).Deal(random);
             draft = null;
@@ -214,6 +220,8 @@ public sealed partial class LiveRoundTable
                 players.Add(userId);
         }
         connection.On("throwItem", (args, _) => OnThrowItem(args));
+        if (Rules.SocketBetEvent is { } betEvent)
+            connection.On(betEvent, (args, _) => OnSocketBet(connection, args));
         connection.Emit("initGameStatus", JoiningStatus());
     }
 
@@ -230,7 +238,7 @@ public sealed partial class LiveRoundTable
             var past = new JsonArray();
             if (!Faults.EmptyHistory)
             {
-                foreach (var entry in history)
+                foreach (var entry in Rules.HistoryOldestFirst ? Enumerable.Reverse(history) : history)
                     past.Add(entry.DeepClone());
             }
             status["history"] = past;

@@ -37,6 +37,9 @@ public sealed class CrowdTotalsCounter : Component
     public Text?[] slotTexts = Array.Empty<Text?>();
     public CrowdSlot[] slots = Array.Empty<CrowdSlot>();
 
+    /// <summary>Slots show only the crowd's figure as money, without the player's own stake.</summary>
+    public bool crowdOnly;
+
     /// <summary>The player's own stake on an area, in paisa.</summary>
     public Func<int, long>? ownStake;
 
@@ -97,7 +100,7 @@ public sealed class CrowdTotalsCounter : Component
     {
         for (int i = 0; i < slotTexts.Length; i++)
         {
-            if (slotTexts[i] != null) slotTexts[i]!.Value = string.Format(CultureInfo.InvariantCulture, SlotFormat, MoneyFormatter.FormatPaisa(0, ""), 0);
+            if (slotTexts[i] != null) slotTexts[i]!.Value = crowdOnly ? MoneyFormatter.FormatPaisa(0, "") : string.Format(CultureInfo.InvariantCulture, SlotFormat, MoneyFormatter.FormatPaisa(0, ""), 0);
         }
     }
 
@@ -142,8 +145,13 @@ public sealed class CrowdTotalsCounter : Component
             var text = slotTexts[i];
             if (text == null) continue;
             var slot = slots[i];
-            long own = ownStake?.Invoke(slot.Area) ?? 0;
             int crowd = unchecked(ValueOf(slot.Counter) * slot.Factor);
+            if (crowdOnly)
+            {
+                text.Value = MoneyFormatter.FormatPaisa(crowd, "");
+                continue;
+            }
+            long own = ownStake?.Invoke(slot.Area) ?? 0;
             text.Value = string.Format(CultureInfo.InvariantCulture, SlotFormat, MoneyFormatter.FormatPaisa(own, ""), crowd);
         }
     }

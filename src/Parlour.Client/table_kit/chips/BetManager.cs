@@ -60,7 +60,7 @@ public sealed class BetManager : Component
     public void PosUp(SceneObject chip)
     {
         DownAllChips();
-        MoveWorldY(chip, displacement);
+        TableSpace.MoveWorldY(chip, displacement);
     }
 
     /// <summary>Unmarks and lowers every chosen chip and hides every glow.</summary>
@@ -80,7 +80,7 @@ public sealed class BetManager : Component
     }
 
     /// <summary>Moves <paramref name="chip"/> down by <see cref="displacement"/>.</summary>
-    public void PosDown(SceneObject chip) => MoveWorldY(chip, -displacement);
+    public void PosDown(SceneObject chip) => TableSpace.MoveWorldY(chip, -displacement);
 
     /// <summary>Hides every chip's glow.</summary>
     public void GlowOffAll()
@@ -96,25 +96,5 @@ public sealed class BetManager : Component
     private static void SetGlow(SceneObject chip, bool on)
     {
         if (chip.ChildCount > 0) chip.GetChild(0).SetActive(on);
-    }
-
-    /// <summary>
-    /// Moves along the world's y (the top object's local space) by turning the move into the parent's
-    /// units through the last layout. Before any layout every matrix is the identity and the move is
-    /// taken as it is, which is right for an unscaled tray, so the start-up choice needs no layout.
-    /// </summary>
-    private static void MoveWorldY(SceneObject chip, float dy)
-    {
-        var parent = chip.Parent;
-        if (parent is null)
-        {
-            chip.Transform.AnchoredPosition += new Vector2(0f, dy);
-            return;
-        }
-        var top = parent;
-        while (top.Parent is { } p) top = p;
-        var onScreen = Vector2.TransformNormal(new Vector2(0f, dy), top.Transform.LocalToScreen);
-        if (!Matrix3x2.Invert(parent.Transform.LocalToScreen, out var toParent)) return;
-        chip.Transform.AnchoredPosition += Vector2.TransformNormal(onScreen, toParent);
     }
 }

@@ -46,6 +46,40 @@ public static class ChipTray
         return manager;
     }
 
+    /// <summary>
+    /// The same tray for a live table's own picker of <paramref name="values"/> (rupees): each chip object
+    /// also carries its <see cref="Coin"/>, as the picker reads it there.
+    /// </summary>
+    public static TPicker Create<TPicker>(SceneObject parent, Vector2 position, IReadOnlyList<int> values, Theme? theme = null) where TPicker : ChipPicker, new()
+    {
+        theme ??= Theme.Default;
+        var tray = new SceneObject(ObjectName, parent);
+        tray.Transform.Place(new Vector2(0.5f, 0.5f), position, Size);
+        var rim = tray.AddComponent<Image>();
+        rim.Color = theme.GoldDark;
+        rim.CornerRadius = Size.Y / 2;
+        rim.RaycastTarget = false;
+        Layer(tray, "Trim", 2, theme.Gold, Size.Y / 2 - 2);
+        Layer(tray, "Bed", 6, theme.BackgroundDeep.WithAlpha(0.92f), Size.Y / 2 - 6);
+
+        var chips = new List<SceneObject>(values.Count);
+        float left = -Pitch * (values.Count - 1) / 2f;
+        for (int i = 0; i < values.Count; i++)
+        {
+            var chip = Chip(tray, i + 1, values[i], new Vector2(left + Pitch * i, -6));
+            chip.AddComponent<Coin>().val = values[i];
+            chips.Add(chip);
+        }
+        var picker = tray.AddComponent<TPicker>();
+        picker.coinsList = chips;
+        for (int i = 0; i < chips.Count; i++)
+        {
+            int number = i + 1;
+            chips[i].GetComponent<Button>()!.OnClick.AddListener(() => picker.Select(number));
+        }
+        return picker;
+    }
+
     private static SceneObject Chip(SceneObject tray, int number, int value, Vector2 position)
     {
         var chip = new SceneObject("Chip" + number, tray);

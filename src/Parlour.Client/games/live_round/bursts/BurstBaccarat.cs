@@ -8,16 +8,12 @@ using Parlour.Engine.Scene;
 /// </summary>
 public class BurstBaccarat : CoinBurstCore
 {
-    public List<SceneObject?> destinationRef_Tranform_List = new();
     public float stayTime = 3f;
 
     protected override void OnStart()
     {
         base.OnStart();
-        if (destinationRef_Tranform_List.Count == 0) return;
-        destinationList.Clear();
-        foreach (var reference in destinationRef_Tranform_List)
-            destinationList.Add(reference != null ? TableSpace.GetLocal(reference) : Vector3.Zero);
+        Locate();
     }
 
     /// <summary>Starts a round: with fewer than <paramref name="roundDuration"/> − 5 seconds left the areas fill at once.</summary>
@@ -25,6 +21,7 @@ public class BurstBaccarat : CoinBurstCore
 
     private IEnumerator Begin(int remTime, int roundDuration)
     {
+        Locate();
         yield return Wait.Seconds(0.5f);
         _burstChk = true;
         yield return Wait.Seconds(0.1f);

@@ -23,6 +23,7 @@ public sealed class BurstBo5 : CoinBurstCore
 
     private IEnumerator Begin()
     {
+        Locate();
         _burstChk = true;
         yield return Wait.Seconds(0.1f);
         Refill();

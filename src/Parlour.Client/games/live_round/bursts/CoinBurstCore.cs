@@ -25,6 +25,9 @@ public abstract class CoinBurstCore : FlightComponent
     public Vector3 myPos;
     public List<Vector3> destinationList = new();
     public SceneObject?[] parentObj = Array.Empty<SceneObject?>();
+
+    /// <summary>When set, the areas' positions are read from these objects at each round's start.</summary>
+    public List<SceneObject?> destinationRef_Tranform_List = new();
     public float area, areaY;
     public float speed = 900f;
     public int burstAmt = 100;
@@ -73,6 +76,15 @@ public abstract class CoinBurstCore : FlightComponent
         }
         coinsToMoveList.EnsureCapacity(into.Count);
         coinsMoved.EnsureCapacity(into.Count);
+    }
+
+    // Read again at each round's start: at scene start the areas have not been laid out yet.
+    protected void Locate()
+    {
+        if (destinationRef_Tranform_List.Count == 0) return;
+        destinationList.Clear();
+        foreach (var reference in destinationRef_Tranform_List)
+            destinationList.Add(reference != null ? TableSpace.GetLocal(reference) : Vector3.Zero);
     }
 
     protected void Refill()

@@ -83,10 +83,6 @@ public abstract class ChipPicker : FlightComponent
         if (chip.ChildCount > 0) chip.GetChild(0).SetActive(on);
     }
 
-    // The vertical coordinate moves by the distance; the depth becomes 0.
-    private static void Raise(SceneObject chip, float by)
-    {
-        var at = TableSpace.GetWorld(chip);
-        TableSpace.SetWorld(chip, new Vector3(at.X, at.Y + by, 0f));
-    }
+    // The vertical coordinate moves by the distance, also before the first layout.
+    private static void Raise(SceneObject chip, float by) => TableSpace.MoveWorldY(chip, by);
 }

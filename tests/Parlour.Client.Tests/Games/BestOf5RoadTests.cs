@@ -1,0 +1,132 @@
+using System.Text.Json.Nodes;
+using BestOfFive;
+using Core.Bootstrap;
+using Features.Lobby.Integration;
+using Parlour.Client.Tests.Core.Loopback;
+using Parlour.Engine.Logging;
+using Parlour.Engine.Scene;
+using Parlour.Sandbox.Games;
+
+namespace Parlour.Client.Tests.Games;
+
+/// <summary>The Best of 5 table against the sandbox's round loop, driven step by step, by object names.</summary>
+[Collection("Engine")]
+public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
+{
+    // The dealer holds nine high; spot 2 a pair of queens, spot 4 a pair of kings.
+    private static readonly string[][] Hands =
+    [
+        ["h2", "s4", "d6", "c8", "h9"],
+        ["s2", "d3", "c5", "h7", "sj"],
+        ["hq", "sq", "d5", "c7", "s9"],
+        ["d2", "c3", "h4", "s6", "dj"],
+        ["ck", "dk", "h5", "s8", "co"],
+    ];
+
+    [Fact]
+    public void A_ten_rupee_stake_goes_as_sendData_and_settles_on_the_device_moving_no_server_money()
+    {
+        using var t = new BestOf5Table(fixture.Server, "+919833320001");
+        t.EnterBetting();
+        long before = t.ShownBalance;
+        long server = t.ServerBalance;
+        int ledger = t.Sandbox.Wallets.GetLedger(t.UserId).Count;
+        float wallet = Wallet.GetTotalWallet();
+        Assert.Null(t.Game.dealerCardsSprite[2]);
+
+        t.Ui.Tap("ChipTray/Chip1");
+        t.Ui.Tap("BetSpot2");
+        t.Until(() => t.Table.SocketBets.Count == 1, "the bet reaches the table");
+        var bet = t.Table.SocketBets[0];
+        Assert.Null(bet.Refused);
+        Assert.Equal((BootstrapLobbyAdapter.GetUserId(), 2, 10.0), (bet.Bet!["userId"]!.GetValue<string>(), bet.Bet["betOn"]!.GetValue<int>(), bet.Bet["betAmount"]!.GetValue<double>()));
+        Assert.Equal(before - 1_000, t.ShownBalance);
+        Assert.Equal("10", t.Ui.ShownTextOf("Spot2/BetSpot2/Stake/Label"));
+
+        t.Table.Deal(BestOf5Rules.Outcome(Hands));
+        t.Until(() => t.Game.settled, "the settlement");
+        Assert.Equal(["High Cards (s)", "High Cards (s)", "Pair", "Normal Run", "Pair"], t.Game.labels.Select(l => l!.Value));
+        Assert.Equal("+30", t.Ui.ShownTextOf("Spot2/Amount2/Label"));
+        Assert.Equal("Win : Rs.30", t.Ui.ShownTextOf("WinPanel/Face/WinPanelText"));
+        Assert.Equal(before + 3_000, t.ShownBalance);
+        Assert.Equal(wallet + 30, Wallet.GetTotalWallet());
+        Assert.Equal(BestOf5.Dim, t.Game.hands[2][2]!.Color);
+        Assert.Equal(server, t.ServerBalance);
+        Assert.Equal(ledger, t.Sandbox.Wallets.GetLedger(t.UserId).Count);
+        Assert.Equal([1, 1, 1, 1], Enumerable.Range(1, 4).Select(s => t.Game.trends!.EntriesOf(s)[^1]));
+
+        t.Ui.Tap("GameMenu/MenuButton");
+        t.Ui.Tap("LobbyButton");
+        t.Until(() => Scenes.ActiveScene.Name == ScenePaths.Lobby, "the lobby");
+        t.Until(() => BootstrapService.Instance!.Wallet!.available_balance == t.ServerBalance, "the lobby balance");
+    }
+
+    [Fact]
+    public void Over_many_rounds_the_trend_follows_the_servers_winners_no_hidden_card_shows_early_and_bad_hands_are_dropped()
+    {
+        using var t = new BestOf5Table(fixture.Server, "+919833320002");
+        t.EnterBetting();
+        for (int round = 0; round < 12; round++)
+        {
+            if (round > 0)
+            {
+                t.Table.OpenBetting();
+                t.Until(() => t.Game.gameState == BestOf5.GameState.Betting && t.Game.RoundStart == t.Table.RoundStartTime, "the window");
+            }
+            Assert.All(new[] { t.Game.dealerCardsSprite, t.Game.banker1CardsSprite, t.Game.banker4CardsSprite }, faces => Assert.True(faces[2] == null && faces[4] == null));
+            t.Table.Deal();
+            t.Until(() => t.Game.settled, "the settlement");
+            var winners = t.Table.History[0]!.AsArray().Select(n => n!.GetValue<int>()).ToArray();
+            Assert.Equal(winners, Enumerable.Range(1, 4).Select(s => t.Game.trends!.EntriesOf(s)[^1]).ToArray());
+        }
+        Assert.All(Enumerable.Range(1, 4), s => Assert.Equal(10, t.Game.trends!.EntriesOf(s).Length));
+
+        t.Table.OpenBetting();
+        t.Until(() => t.Game.gameState == BestOf5.GameState.Betting && t.Game.RoundStart == t.Table.RoundStartTime, "the last window");
+        var log = MemoryLogSink.Attach();
+        try
+        {
+            var repeated = Hands.Select(h => (string[])h.Clone()).ToArray();
+            repeated[3][1] = "h2";
+            var four = Hands.Select(h => (string[])h.Clone()).ToArray();
+            four[1] = four[1][..4];
+            foreach (var hands in new[] { repeated, four })
+                t.Table.SendRaw("gameResult", new JsonObject { ["winner"] = new JsonArray(0, 0, 0, 0), ["gameCardsArray"] = Json(hands) });
+            t.Until(() => log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("gameResult dropped")) == 2, "both drops");
+            t.Host.RunFor(1f);
+            Assert.Equal(BestOf5.GameState.Betting, t.Game.gameState);
+        }
+        finally
+        {
+            log.Dispose();
+        }
+
+        // A bet after the window is refused by the table.
+        t.Table.CloseBetting();
+        t.Socket.SendBetDataToServer(1, 10);
+        t.Until(() => t.Table.SocketBets.Any(b => b.Refused == "betting is closed"), "the late bet refused");
+    }
+
+    private static JsonArray Json(string[][] hands) => new([.. hands.Select(h => (JsonNode)new JsonArray([.. h.Select(c => (JsonNode)c)]))]);
+}
+
+/// <summary>The device's settlement of the four spots.</summary>
+public sealed class BestOf5SettlementTests
+{
+    [Theory]
+    // A Pair win on spot 1 and a loss to High Cards (s) on spot 2: +30, −10, net 20.
+    [InlineData(new long[] { 10, 10, 0, 0 }, new[] { true, false, false, false }, "High Cards (s)", new[] { "Pair", "High Cards (b)", "Color", "Trio" }, 1_000, new long[] { 30, -10, 0, 0 }, 20, 20)]
+    // A loss to a Trio with 40 rupees playable: −100, and only 40 leave the wallet.
+    [InlineData(new long[] { 0, 0, 10, 0 }, new[] { false, false, false, false }, "Trio", new[] { "Pair", "Pair", "Pair", "Pair" }, 40, new long[] { 0, 0, -100, 0 }, -100, -40)]
+    // No stakes: nothing moves, whoever won.
+    [InlineData(new long[] { 0, 0, 0, 0 }, new[] { true, false, true, false }, "Pair", new[] { "Trio", "Pair", "Color", "Pair" }, 1_000, new long[] { 0, 0, 0, 0 }, 0, 0)]
+    // An unstaked winning spot next to a staked one: only the staked spot counts.
+    [InlineData(new long[] { 50, 0, 0, 0 }, new[] { true, true, false, false }, "High Cards (b)", new[] { "Straight Run", "Trio", "Pair", "Pair" }, 1_000, new long[] { 400, 0, 0, 0 }, 400, 400)]
+    public void Spots_settle_by_the_winners_multiplier_and_the_wallet_moves_within_the_playable_balance(
+        long[] stakes, bool[] wins, string dealer, string[] spots, long cap, long[] amounts, long net, long moved)
+    {
+        var outcome = BestOf5Settlement.Settle(stakes, wins, dealer, spots, cap, BestOf5Settlement.DefaultMultipliers);
+        Assert.Equal(amounts, outcome.Amounts);
+        Assert.Equal((net, moved), (outcome.Net, outcome.Moved));
+    }
+}
