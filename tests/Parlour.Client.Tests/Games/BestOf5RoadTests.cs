@@ -35,9 +35,11 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Null(t.Game.dealerCardsSprite[2]);
 
         t.Ui.Tap("ChipTray/Chip1");
+        // The table is shared by the class's tests; count only this test's bets.
+        int earlier = t.Table.SocketBets.Count;
         t.Ui.Tap("BetSpot2");
-        t.Until(() => t.Table.SocketBets.Count == 1, "the bet reaches the table");
-        var bet = t.Table.SocketBets[0];
+        t.Until(() => t.Table.SocketBets.Count == earlier + 1, "the bet reaches the table");
+        var bet = t.Table.SocketBets[earlier];
         Assert.Null(bet.Refused);
         Assert.Equal((BootstrapLobbyAdapter.GetUserId(), 2, 10.0), (bet.Bet!["userId"]!.GetValue<string>(), bet.Bet["betOn"]!.GetValue<int>(), bet.Bet["betAmount"]!.GetValue<double>()));
         Assert.Equal(before - 1_000, t.ShownBalance);
