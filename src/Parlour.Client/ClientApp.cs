@@ -101,5 +101,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
         Scenes.Register(ScenePaths.Mines, Mines.MinesScene.Build);
+        Scenes.Register(ScenePaths.Slots, Slot.SlotScene.Build);
     }
 }
