@@ -102,5 +102,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
         Scenes.Register(ScenePaths.Mines, Mines.MinesScene.Build);
         Scenes.Register(ScenePaths.Slots, Slot.SlotScene.Build);
+        Scenes.Register(ScenePaths.ColorPrediction, ColorPrediction.ColorPredictionScene.Build);
     }
 }

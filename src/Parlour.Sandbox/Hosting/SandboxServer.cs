@@ -192,6 +192,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         VersionControl.VersionCheckVariantsMiddleware.Use(app, s);
         WalletRoutes.Map(app, s);
         Legacy.LegacyFormEndpoints.Map(app);
+        ColorPrediction.ColorPredictionRoutes.Map(app, s);
         MediaRoutes.Map(app, s);
         Recharge.Gateways.Map(app, s);
         Recharge.RechargeOrderRoutes.Map(app, s);
