@@ -168,11 +168,11 @@ public static class ColorPredictionScene
             button.TargetGraphic = face;
             button.OnClick.AddListener(() => bett.CPBetting(pick));
         }
-        var big = PickButton(area, "PickBig", "BIG", 20, 300, 200, 60, CpLook.Html(CpLook.BigColor), 30);
+        var big = PickButton(area, "PickBig", "BIG", 20, 300, 180, 60, CpLook.Html(CpLook.BigColor), 30);
         big.OnClick.AddListener(() => bett.CPBetting("Big"));
-        var small = PickButton(area, "PickSmall", "SMALL", 232, 300, 200, 60, CpLook.Html(CpLook.SmallColor), 30);
+        var small = PickButton(area, "PickSmall", "SMALL", 212, 300, 180, 60, CpLook.Html(CpLook.SmallColor), 30);
         small.OnClick.AddListener(() => bett.CPBetting("Small"));
-        var random = AppLook.ArtButton(area, "RandomPick", "RANDOM", "button_blue", T.Info, T.TextPrimary, 444, 300, 126, 60);
+        var random = AppLook.ArtButton(area, "RandomPick", "RANDOM", "button_blue", T.Info, T.TextPrimary, 404, 300, 166, 60);
         random.OnClick.AddListener(bett.RandDomBetting);
         var hint = new SceneObject("Hint", area).At(20, 376, 550, 36);
         AppLook.Label(hint, "Label", "Pick a colour, a number or a size, then choose your amount.", 16, T.TextMuted, TextAnchor.MiddleCenter);
@@ -221,7 +221,7 @@ public static class ColorPredictionScene
         var tabs = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            var o = new SceneObject("Tab" + i, canvas).At(650 + i * 202, 88, 194, 50);
+            var o = new SceneObject("Tab" + i, canvas).At(650 + i * 172, 88, 164, 50);
             tabs[i] = AppLook.Fill(o, T.Panel, 14, hit: true);
             AppLook.Label(o, "Label", names[i], 18, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
             var button = o.AddComponent<Button>();
@@ -230,7 +230,7 @@ public static class ColorPredictionScene
         (bett.Btn1, bett.Btn2, bett.Btn3) = (tabs[0], tabs[1], tabs[2]);
 
         var results = Sheet(canvas, "ResultsPanel");
-        Header(results, ("PERIOD", 20, 220), ("NUMBER", 250, 120), ("SIZE", 380, 90), ("COLOUR", 480, 110));
+        Header(results, ("PERIOD", 20, 220), ("RESULT", 260, 130), ("SIZE", 380, 90));
         history.OneMinContainer = List(results);
         history.OneMinTemplate = ResultRow;
         (history.GamePagination, var resultsPrev, var resultsNext) = Pager(results);
@@ -335,9 +335,9 @@ public static class ColorPredictionScene
         AppLook.Label(size, "Label", "", 17, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
         var violet = new SceneObject("Violet", disc).At(17, 0, 17, 34);
         AppLook.Fill(violet, CpLook.Html(CpLook.Violet), 8);
-        var markGreen = new SceneObject("MarkGreen", row).CenteredAt(520, 21, 16, 16);
+        var markGreen = new SceneObject("MarkGreen", row).CenteredAt(352, 21, 12, 12);
         AppLook.Fill(markGreen, CpLook.Html(CpLook.Green), 8);
-        var markRed = new SceneObject("MarkRed", row).CenteredAt(546, 21, 16, 16);
+        var markRed = new SceneObject("MarkRed", row).CenteredAt(352, 21, 12, 12);
         AppLook.Fill(markRed, CpLook.Html(CpLook.Red), 8);
         // The violet half sits under the number's text in the draw order of the disc.
         violet.SetSiblingIndex(0);
@@ -390,7 +390,7 @@ public static class ColorPredictionScene
             var back = new SceneObject("Back", cell);
             back.Transform.Stretch(6, 6, 6, 6);
             AppLook.Fill(back, Color.Clear);
-            AppLook.Label(back, "Label", n.ToString(CultureInfo.InvariantCulture), 14, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
+            AppLook.Label(back, "Label", n.ToString(CultureInfo.InvariantCulture), 14, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
         }
         var spacer1 = new SceneObject("Spacer1", row).At(524, 6, 1, 28);
         AppLook.Fill(spacer1, Color.Clear);
@@ -459,7 +459,7 @@ public static class ColorPredictionScene
                 bett.XButtonChange(b.Face);
             });
         }
-        var minus = AppLook.ArtButton(card, "QuantityLose", "−", "button_red", T.Error, T.TextPrimary, 24, 262, 64, 54);
+        var minus = AppLook.ArtButton(card, "QuantityLose", "-", "button_red", T.Error, T.TextPrimary, 24, 262, 64, 54);
         minus.OnClick.AddListener(bett.QuantityLose);
         var qty = new SceneObject("Quantity", card).At(96, 262, 120, 54);
         AppLook.Fill(qty, T.BackgroundDeep, 12);
@@ -558,7 +558,7 @@ public static class ColorPredictionScene
 
     private static void Banner(SceneObject canvas, Api api)
     {
-        var banner = new SceneObject("ErrorBanner", canvas).At(340, 20, 600, 56);
+        var banner = new SceneObject("ErrorBanner", canvas).At(340, 636, 600, 56);
         AppLook.Fill(banner, T.BackgroundDeep.WithAlpha(0.95f), 28).GradientTo = T.Panel;
         var edge = new SceneObject("Edge", banner).At(0, 50, 600, 6);
         AppLook.Fill(edge, T.Gold, 3);

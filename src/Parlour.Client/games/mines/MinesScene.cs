@@ -130,7 +130,7 @@ public static class MinesScene
         AppLook.Fill(count, T.BackgroundDeep.WithAlpha(0.6f), 18);
         var countCaption = new SceneObject("Caption", count).At(20, 0, 200, 64);
         AppLook.Label(countCaption, "Label", "MINES", 20, T.TextSecondary, bold: true);
-        var minus = AppLook.ArtButton(count, "MinusButton", "−", "button_red", T.Error, T.TextPrimary, 300, 8, 72, 48);
+        var minus = AppLook.ArtButton(count, "MinusButton", "-", "button_red", T.Error, T.TextPrimary, 300, 8, 72, 48);
         var number = new SceneObject("Count", count).At(380, 0, 130, 64);
         game.mineCountTxt = AppLook.Label(number, "Label", "2", 32, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         var plus = AppLook.ArtButton(count, "PlusButton", "+", "button_green", T.Success, T.TextPrimary, 516, 8, 72, 48);
@@ -244,7 +244,7 @@ public static class MinesScene
         var left = AppLook.IconButton(strip, "ScrollLeftButton", "Icons/back", 8, 13, 56);
         left.OnClick.AddListener(game.ScrollRight);
         var right = AppLook.IconButton(strip, "ScrollRightButton", "Icons/back", 1148, 13, 56);
-        right.Owner.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        right.Owner.GetChild(0).Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         right.OnClick.AddListener(game.ScrollLeft);
 
         var view = new SceneObject("LadderView", strip).At(74, 6, 1064, 70);

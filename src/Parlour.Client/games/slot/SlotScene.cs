@@ -143,11 +143,13 @@ public static class SlotScene
             var animator = place.AddComponent<Animator>();
             var frame = new SceneObject("Glow", place);
             frame.Transform.Stretch();
-            var glow = AppLook.Fill(frame, T.GoldLight.WithAlpha(0.28f), 16);
-            glow.Sprite = null;
-            var edge = new SceneObject("Edge", frame);
-            edge.Transform.Stretch();
-            AppLook.Fill(edge, T.Gold.WithAlpha(0.0f), 16);
+            AppLook.Fill(frame, T.GoldLight.WithAlpha(0.18f), 16);
+            float w = ReelWidth - 10, h = Cell - 8;
+            foreach (var (x, y, bw, bh) in new[] { (0f, 0f, w, 5f), (0f, h - 5, w, 5f), (0f, 0f, 5f, h), (w - 5, 0f, 5f, h) })
+            {
+                var bar = new SceneObject("Edge", frame).At(x, y, bw, bh);
+                AppLook.Fill(bar, T.Gold, 2.5f);
+            }
             frame.SetActive(false);
             animator.ParameterChanged += name =>
             {
@@ -171,7 +173,7 @@ public static class SlotScene
 
         var betCap = new SceneObject("BetCaption", bar).At(30, 10, 300, 22);
         AppLook.Label(betCap, "Label", "BET ₹", 15, T.TextSecondary, bold: true);
-        var minus = AppLook.ArtButton(bar, "MinusButton", "−", "button_red", T.Error, T.TextPrimary, 30, 38, 70, 62);
+        var minus = AppLook.ArtButton(bar, "MinusButton", "-", "button_red", T.Error, T.TextPrimary, 30, 38, 70, 62);
         var well = new SceneObject("BetWell", bar).At(110, 38, 150, 62);
         AppLook.Fill(well, T.BackgroundDeep, 16);
         bets.betText = AppLook.Label(well, "Label", "5", 30, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
