@@ -103,5 +103,7 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Mines, Mines.MinesScene.Build);
         Scenes.Register(ScenePaths.Slots, Slot.SlotScene.Build);
         Scenes.Register(ScenePaths.ColorPrediction, ColorPrediction.ColorPredictionScene.Build);
+        Scenes.Register(ScenePaths.ChickenRoad, Game.ChickenRoad.ChickenRoadScene.BuildHenRoad);
+        Scenes.Register(ScenePaths.ChickenRoad2, Game.ChickenRoad.ChickenRoadScene.BuildCarRoad);
     }
 }

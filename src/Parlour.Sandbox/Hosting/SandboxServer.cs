@@ -85,6 +85,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     public SocketIoServer CrossingSocketIo => services.SocketIo[SandboxSite.Crossing];
 
+    /// <summary>The Chicken Road game server on the crossing listener.</summary>
+    public Crossing.ChickenRoadServer ChickenRoad => services.ChickenRoad;
+
     /// <summary>The game server's plain JSON WebSocket paths (the Teen Patti table server).</summary>
     public WebSocketServer WebSockets => services.WebSockets[SandboxSite.Game];
 
