@@ -112,9 +112,9 @@ public static class ChickenRoadScene
         scroll.scrollRect = rect;
 
         var start = new SceneObject("HenStart", content);
-        start.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane / 2, -20), new Vector2(10, 10));
+        start.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane / 2, -90), new Vector2(10, 10));
         var henObj = new SceneObject("Hen", content);
-        henObj.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane / 2, -20), new Vector2(150, 150));
+        henObj.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane / 2, -90), new Vector2(150, 150));
         var body = henObj.AddComponent<Image>();
         body.Sprite = RoadArt.Hen;
         body.PreserveAspect = true;
@@ -169,7 +169,7 @@ public static class ChickenRoadScene
     {
         var tile = new SceneObject("Lane" + index.ToString(CultureInfo.InvariantCulture), content);
         AppLook.Fill(tile, new Color(0x30, 0x30, 0x3A));
-        var markObj = new SceneObject("Mark", tile).CenteredAt(100, 200, 110, 110);
+        var markObj = new SceneObject("Mark", tile).CenteredAt(100, 150, 110, 110);
         var mark = markObj.AddComponent<Image>();
         mark.Sprite = RoadArt.BlueShield;
         mark.PreserveAspect = true;
@@ -191,8 +191,13 @@ public static class ChickenRoadScene
             second.AddComponent<Image>().Sprite = RoadArt.Fire;
             second.SetActive(false);
         }
-        var barricade = new SceneObject("Barricade", tile).CenteredAt(100, 100, 150, 30);
-        AppLook.Fill(barricade, T.Error, 6).GradientTo = T.GoldLight;
+        var barricade = new SceneObject("Barricade", tile).CenteredAt(100, 60, 160, 34);
+        AppLook.Fill(barricade, T.CardWhite, 8);
+        for (int s = 0; s < 4; s++)
+        {
+            var stripe = new SceneObject("Stripe", barricade).At(8 + s * 40, 4, 24, 26);
+            AppLook.Fill(stripe, T.Error, 4);
+        }
         barricade.SetActive(false);
 
         // Lane lines: dashes on the lane's right edge.
