@@ -147,3 +147,32 @@ public sealed class SlotTests
         public void Dispose() => Host.Dispose();
     }
 }
+
+[Collection("Engine")]
+public sealed class SlotFrameTests
+{
+    [Fact]
+    public void Frames_mid_spin_allocate_nothing_but_the_jackpot_figure()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("SlotMachine", SlotScene.Build);
+        host.Step();
+        host.Step();
+        var m = Scenes.FindFirst<SlotMachine>()!;
+        m.accountBalancePaisa = () => 100_000;
+        Scenes.FindFirst<ManagerSlot>()!.wallet = 1000f;
+        m.Spin();
+        host.RunFor(0.8f); // every reel runs
+        var jackpot = Scenes.FindFirst<JackpotValueIncreaser>()!;
+        jackpot.StopAllRoutines(); // its figure is a new text each tick, by design
+        var spent = new List<long>();
+        for (int i = 0; i < 30 && m._isSpinning; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            spent.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(spent.Count >= 20, spent.Count + " frames mid-spin");
+        Assert.True(spent.All(b => b == 0), "frames allocated " + string.Join(", ", spent) + " bytes");
+    }
+}
