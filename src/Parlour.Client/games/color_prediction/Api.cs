@@ -104,7 +104,13 @@ public sealed class Api : Component
             yield break;
         }
         ApiResponse? reply = Read<ApiResponse>(result.Raw!, "results");
-        if (reply == null) yield break;
+        if (reply?.game_history == null)
+        {
+            // A refusal (such as an expired session) carries no list: the shown results stay.
+            Log.Error(Tag + "results reply without a result list dropped");
+            OpenErrorPanel(RefreshFailed);
+            yield break;
+        }
         history?.Apply(reply, page);
         chart?.ChartdataShow(reply.game_history);
     }
@@ -134,7 +140,7 @@ public sealed class Api : Component
             if (UserWalletShow != null) UserWalletShow.Value = CpLook.Money(first.wallet);
             openBett?.MyRecord();
         }
-        OpenErrorPanel(string.IsNullOrEmpty(first.message) ? (first.status == 1 ? "Bet placed" : BetFailed) : first.message);
+        OpenErrorPanel(string.IsNullOrEmpty(first.message) ? (first.status == 1 ? "Bet placed" : BetFailed) : Text.Escape(first.message));
         BettingPancelClose?.SetActive(false);
     }
 

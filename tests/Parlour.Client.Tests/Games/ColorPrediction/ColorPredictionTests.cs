@@ -167,6 +167,20 @@ public sealed class ColorPredictionTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(0, t.Balance);
     }
 
+    [Fact]
+    public void A_refused_refresh_says_so_and_keeps_the_shown_results()
+    {
+        using var t = new Game(fixture);
+        long period = t.History.gameid;
+        Assert.Equal(10, t.History.OneMinContainer!.ChildCount);
+        t.Session.Tokens.SetTokens("not-a-token-the-sandbox-signed", null, 900);
+        t.Api.StartApI(1, 1);
+        t.Host.RunUntil(() => t.Api.PanelBettingError!.ActiveSelf, 10, "the banner");
+        Assert.Equal(Api.RefreshFailed, t.Api.TextBettingError!.Value);
+        Assert.Equal(10, t.History.OneMinContainer.ChildCount);
+        Assert.Equal(period, t.History.gameid);
+    }
+
     private static int Replay(Game t, string key, long period)
     {
         using var http = new HttpClient();
