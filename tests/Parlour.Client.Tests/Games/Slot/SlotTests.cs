@@ -122,6 +122,22 @@ public sealed class SlotTests
         Assert.Equal(1000f, bets.betValue);
     }
 
+    [Fact]
+    public void Reel_lists_drop_wild_from_reel_1_and_scatter_from_reels_4_and_5_and_a_final_index_past_a_list_is_clamped()
+    {
+        using var t = new Cabinet();
+        var reels = t.Machine.AllReels;
+        Assert.DoesNotContain(reels[0]!.myReel.slotImages, r => r.sprite!.Name == "wild");
+        Assert.Contains(reels[1]!.myReel.slotImages, r => r.sprite!.Name == "wild");
+        Assert.DoesNotContain(reels[3]!.myReel.slotImages, r => r.sprite!.Name == "scatter");
+        Assert.All(reels, r => Assert.True(r!.myReel.slotImages.Count >= 11));
+
+        reels[0]!.Spin(0f, [2, 99, -5, 3]);
+        t.Host.RunUntil(() => reels[0]!.AllSettled, 10, "reel 1 stops");
+        Assert.Equal(("cherry", "1"), (reels[0]!.myReel.spot2Img!.Sprite!.Name, reels[0]!.myReel.spot3Img!.Sprite!.Name));
+        Assert.Equal(0, t.Machine.Evaluations);
+    }
+
     private static string[][] G(params string[][] reels) => reels;
 
     private sealed class Cabinet : IDisposable
