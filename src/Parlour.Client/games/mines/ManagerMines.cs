@@ -107,6 +107,7 @@ public sealed class ManagerMines : Component
     {
         if (multiplierRef == null) return;
         int stake = Stake;
+        MarkLadder(mineCnt + minesCount - MinMines);
         if (multiplierRef.TryGet(mineCnt + minesCount - MinMines, out float you))
         {
             YouMultiplier = you;
@@ -235,6 +236,7 @@ public sealed class ManagerMines : Component
 
     public void RoundCompleted()
     {
+        MarkLadder(-1);
         betRoda?.SetActive(false);
         bManagerScript?.Clear();
         foreach (var cover in coverObjects)
@@ -303,6 +305,23 @@ public sealed class ManagerMines : Component
 
     private SceneObject? Ladder(int child) =>
         mineBoxContainer != null && child >= 0 && child < mineBoxContainer.ChildCount ? mineBoxContainer.GetChild(child) : null;
+
+    // The step the winnings stand on glows gold; -1 clears it.
+    private void MarkLadder(int entry)
+    {
+        if (mineBoxContainer == null) return;
+        var theme = Parlour.Engine.Art.Theme.Default;
+        for (int i = 0; i < mineBoxContainer.ChildCount; i++)
+        {
+            var face = mineBoxContainer.GetChild(i).GetComponent<Image>();
+            if (face == null) continue;
+            bool on = i == entry;
+            face.Color = on ? theme.Gold : theme.Panel;
+            face.GradientTo = on ? theme.GoldDark : theme.PanelLight;
+            var box = mineBoxContainer.GetChild(i);
+            if (box.ChildCount > 1 && box.GetChild(1).GetComponentInChildren<Text>() is { } value) value.Color = on ? theme.TextOnGold : theme.GoldLight;
+        }
+    }
 
     private void Renumber()
     {

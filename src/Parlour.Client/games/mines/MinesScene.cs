@@ -220,6 +220,16 @@ public static class MinesScene
         cash.Owner.SetAsLastSibling();
     }
 
+    private static Button Arrow(SceneObject strip, string name, string glyph, float x)
+    {
+        var o = new SceneObject(name, strip).At(x, 13, 56, 56);
+        var disc = AppLook.Fill(o, T.BackgroundDeep.WithAlpha(0.55f), 28, hit: true);
+        AppLook.Label(o, "Label", glyph, 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        return button;
+    }
+
     private static (Text Multiplier, Text Amount) Figure(SceneObject panel, string name, string caption, float x, Color accent)
     {
         var card = new SceneObject(name, panel).At(x, 94, 296, 98);
@@ -241,10 +251,9 @@ public static class MinesScene
     {
         var strip = new SceneObject("LadderStrip", canvas).At(34, 628, 1212, 82);
         AppLook.Fill(strip, T.BackgroundDeep.WithAlpha(0.75f), 20);
-        var left = AppLook.IconButton(strip, "ScrollLeftButton", "Icons/back", 8, 13, 56);
+        var left = Arrow(strip, "ScrollLeftButton", "<", 8);
         left.OnClick.AddListener(game.ScrollRight);
-        var right = AppLook.IconButton(strip, "ScrollRightButton", "Icons/back", 1148, 13, 56);
-        right.Owner.GetChild(0).Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        var right = Arrow(strip, "ScrollRightButton", ">", 1148);
         right.OnClick.AddListener(game.ScrollLeft);
 
         var view = new SceneObject("LadderView", strip).At(74, 6, 1064, 70);
