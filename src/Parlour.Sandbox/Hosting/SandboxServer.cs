@@ -86,6 +86,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     public SocketIoServer CrossingSocketIo => services.SocketIo[SandboxSite.Crossing];
 
+    /// <summary>The Chicken Road game server on the crossing listener.</summary>
+    public Crossing.ChickenRoadServer ChickenRoad => services.ChickenRoad;
+
     /// <summary>The game server's plain JSON WebSocket paths (the Teen Patti table server).</summary>
     public WebSocketServer WebSockets => services.WebSockets[SandboxSite.Game];
 
@@ -196,6 +199,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         VersionControl.VersionCheckVariantsMiddleware.Use(app, s);
         WalletRoutes.Map(app, s);
         Legacy.LegacyFormEndpoints.Map(app);
+        ColorPrediction.ColorPredictionRoutes.Map(app, s);
         MediaRoutes.Map(app, s);
         Recharge.Gateways.Map(app, s);
         Recharge.RechargeOrderRoutes.Map(app, s);

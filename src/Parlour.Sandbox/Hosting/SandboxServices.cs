@@ -44,6 +44,7 @@ internal sealed class SandboxServices
             WebSockets[site] = new WebSocketServer(site, Log, sockets);
         }
         LiveRounds = new Games.LiveRoundGames(SocketIo[SandboxSite.Game], Bets, Wallets, Clock, Random, Log);
+        ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Clock, Random, Log);
     }
 
     private readonly SocketRegistry sockets;
@@ -77,6 +78,8 @@ internal sealed class SandboxServices
     public RequestLog Requests { get; } = new();
 
     public Games.LiveRoundGames LiveRounds { get; }
+
+    public Crossing.ChickenRoadServer ChickenRoad { get; }
 
     public Dictionary<SandboxSite, SocketIoServer> SocketIo { get; } = [];
 

@@ -1,0 +1,210 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+using Parlour.Sandbox.SocketIo;
+
+namespace Parlour.Sandbox.Crossing;
+
+/// <summary>
+/// The Chicken Road crossing server on the crossing listener's default Socket.IO path and namespace. The
+/// player comes from the connect token. A game walks one tile per step: step k survives with chance
+/// 0.97 / entry(1) for the first tile and entry(k − 1) / entry(k) after it, so a cash-out at any tile returns
+/// 97 % of the stake on average. A game is kept for its player 60 s across reconnects. Answers go out at
+/// least 0.6 s apart, the time a step's move takes on the device. No money moves here.
+/// </summary>
+public sealed class ChickenRoadServer
+{
+    public const string Path = "/socket.io";
+    public static readonly TimeSpan Keep = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan AnswerGap = TimeSpan.FromMilliseconds(600);
+
+    private static readonly Dictionary<string, float[]> Ladders = new(StringComparer.Ordinal)
+    {
+        ["easy"] = [0f, 1.03f, 1.12f, 1.17f, 1.23f, 1.29f, 1.36f, 1.44f, 1.53f, 1.63f, 1.75f, 1.88f, 2.04f, 2.22f, 2.45f, 2.72f, 3.06f, 3.5f, 4.08f, 4.9f, 6.13f, 6.61f, 9.81f, 19.44f],
+        ["medium"] = [0f, 1.12f, 1.28f, 1.47f, 1.7f, 1.98f, 2.33f, 2.76f, 3.32f, 4.03f, 4.96f, 6.2f, 6.91f, 8.9f, 11.74f, 15.99f, 22.61f, 33.58f, 53.2f, 92.17f, 182.51f, 451.71f, 1788.8f],
+        ["hard"] = [0f, 1.23f, 1.55f, 1.98f, 2.56f, 3.36f, 4.49f, 5.49f, 7.53f, 10.56f, 15.21f, 22.59f, 34.79f, 55.97f, 94.99f, 172.42f, 341.4f, 760.46f, 2007.63f, 6956.47f, 41321.43f],
+        ["hardcore"] = [0f, 1.63f, 2.8f, 4.95f, 9.08f, 15.21f, 30.12f, 62.96f, 140.24f, 337.19f, 890.19f, 2643.89f, 9161.08f, 39301.05f, 233448.3f, 2542252f],
+    };
+
+    private readonly ConcurrentDictionary<string, Walk> walks = new(StringComparer.Ordinal);
+    private readonly SandboxClock clock;
+    private readonly SandboxRandom random;
+    private readonly SandboxLog log;
+
+    internal ChickenRoadServer(SocketIoServer server, SandboxClock clock, SandboxRandom random, SandboxLog log)
+    {
+        this.clock = clock;
+        this.random = random;
+        this.log = log;
+        server.MapPath(Path, OnConnect);
+    }
+
+    /// <summary>Decides a step in place of the seeded draw (player id, tile number); null restores the draw. For tests.</summary>
+    public Func<string, int, bool>? Decide { get; set; }
+
+    /// <summary>The events each player has been sent, in order.</summary>
+    public IReadOnlyList<string> SentTo(string userId)
+    {
+        if (!walks.TryGetValue(userId, out var w)) return [];
+        lock (w) return w.Sent.ToArray();
+    }
+
+    /// <summary>How many "nextStep" events the player's current game has received.</summary>
+    public int StepsAsked(string userId)
+    {
+        if (!walks.TryGetValue(userId, out var w)) return 0;
+        lock (w) return w.StepsAsked;
+    }
+
+    private void OnConnect(SocketIoConnection connection)
+    {
+        string? userId = connection.UserId;
+        if (userId is null)
+        {
+            connection.Disconnect();
+            return;
+        }
+        if (walks.TryGetValue(userId, out var kept)) lock (kept) kept.Connection = connection;
+        connection.On("startGame", (args, _) => Start(connection, userId, args));
+        connection.On("nextStep", (args, _) => Step(userId));
+        connection.On("cashOut", (args, _) => CashOut(userId));
+        connection.Disconnected += (_, _) =>
+        {
+            if (walks.TryGetValue(userId, out var w)) lock (w) w.LeftAt = clock.UtcNow;
+        };
+    }
+
+    private void Start(SocketIoConnection connection, string userId, JsonArray args)
+    {
+        var body = Body(args);
+        string difficulty = body?["difficulty"] is JsonValue d && d.TryGetValue(out string? text) ? text : "";
+        if (!Ladders.TryGetValue(difficulty, out var ladder) || body?["betAmount"] is not JsonValue bet || !bet.TryGetValue(out double amount) || !(amount > 0))
+        {
+            connection.Emit("error", new JsonObject { ["message"] = "startGame needs a difficulty and a bet" });
+            return;
+        }
+        int game = walks.TryGetValue(userId, out var old) ? old.Game + 1 : 1;
+        var walk = new Walk(connection, ladder, random.Stream("crossing:" + userId + ":" + game), game);
+        walks[userId] = walk;
+        log.Info("crossing: " + userId + " starts a " + difficulty + " game");
+        lock (walk)
+        {
+            if (Survives(userId, walk, 1))
+            {
+                walk.Tile = 1;
+                Answer(walk, "gameStarted", new JsonObject { ["tile"] = 1, ["multiplier"] = ladder[1] });
+            }
+            else
+            {
+                walk.Over = true;
+                Answer(walk, "gameOver", new JsonObject { ["tile"] = 1 });
+            }
+        }
+    }
+
+    private void Step(string userId)
+    {
+        if (!Live(userId, out var walk)) return;
+        lock (walk)
+        {
+            walk.StepsAsked++;
+            if (walk.Over || walk.Completed) return;
+            int next = walk.Tile + 1;
+            if (Survives(userId, walk, next))
+            {
+                walk.Tile = next;
+                Answer(walk, "stepResult", new JsonObject { ["tile"] = next, ["multiplier"] = walk.Ladder[next] });
+                if (next == walk.Ladder.Length - 1)
+                {
+                    walk.Completed = true;
+                    Answer(walk, "gameCompleted", new JsonObject { ["tile"] = next });
+                }
+            }
+            else
+            {
+                walk.Over = true;
+                Answer(walk, "gameOver", new JsonObject { ["tile"] = next });
+            }
+        }
+    }
+
+    private void CashOut(string userId)
+    {
+        if (!Live(userId, out var walk)) return;
+        lock (walk)
+        {
+            if (walk.Over || walk.Tile < 1) return;
+            walk.Over = true;
+            Answer(walk, "cashoutComplete", new JsonObject { ["tile"] = walk.Tile, ["multiplier"] = walk.Ladder[walk.Tile] });
+        }
+    }
+
+    private bool Live(string userId, out Walk walk)
+    {
+        if (!walks.TryGetValue(userId, out walk!)) return false;
+        lock (walk)
+        {
+            if (walk.LeftAt is { } left && clock.UtcNow - left > Keep) return false;
+            walk.LeftAt = null;
+            return true;
+        }
+    }
+
+    private bool Survives(string userId, Walk walk, int tile)
+    {
+        if (tile >= walk.Ladder.Length) return false;
+        if (Decide is { } decide) return decide(userId, tile);
+        double chance = tile == 1 ? 0.97 / walk.Ladder[1] : walk.Ladder[tile - 1] / (double)walk.Ladder[tile];
+        return walk.Draws.NextDouble() < chance;
+    }
+
+    // Called with the walk's lock held; each answer leaves at least the gap after the one before it.
+    private void Answer(Walk walk, string eventName, JsonObject payload)
+    {
+        var now = clock.UtcNow;
+        var at = walk.NextAnswerAt > now ? walk.NextAnswerAt : now;
+        walk.NextAnswerAt = at + AnswerGap;
+        walk.Sent.Add(eventName);
+        var wait = at - now;
+        _ = Task.Run(async () =>
+        {
+            if (wait > TimeSpan.Zero) await clock.Delay(wait).ConfigureAwait(false);
+            SocketIoConnection target;
+            lock (walk) target = walk.Connection;
+            target.Emit(eventName, payload);
+        });
+    }
+
+    // Events carry the object itself or its JSON text.
+    private static JsonObject? Body(JsonArray args)
+    {
+        if (args.Count == 0) return null;
+        if (args[0] is JsonObject o) return o;
+        if (args[0] is JsonValue v && v.TryGetValue(out string? text))
+        {
+            try
+            {
+                return JsonNode.Parse(text) as JsonObject;
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private sealed class Walk(SocketIoConnection connection, float[] ladder, Random draws, int game)
+    {
+        public SocketIoConnection Connection { get; set; } = connection;
+        public float[] Ladder { get; } = ladder;
+        public Random Draws { get; } = draws;
+        public int Game { get; } = game;
+        public int Tile { get; set; }
+        public bool Over { get; set; }
+        public bool Completed { get; set; }
+        public int StepsAsked { get; set; }
+        public DateTimeOffset? LeftAt { get; set; }
+        public DateTimeOffset NextAnswerAt { get; set; }
+        public List<string> Sent { get; } = [];
+    }
+}

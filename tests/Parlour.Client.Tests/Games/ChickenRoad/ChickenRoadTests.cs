@@ -1,0 +1,140 @@
+using Game.ChickenRoad;
+using RoadBets = Game.ChickenRoad.BetManager;
+using Parlour.Client.Tests.Core.Loopback;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Testing;
+
+namespace Parlour.Client.Tests.Games.ChickenRoad;
+
+[Collection("Engine")]
+public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cash_out_after_one_tile_pays_the_locked_bet_times_entry_1_and_only_the_hen_road_takes_a_stake(bool cars)
+    {
+        using var t = new Road(fixture, cars, (_, _) => true);
+        t.Game.StartGame();
+        t.Bets.SetBetAmount(500f); // locked for the running game
+        t.Bets.SetLevel(3);
+        t.Until(() => t.Scroll.currentIndex == 1 && t.Game.goButton!.Interactable, "the first tile");
+        Assert.Equal(cars ? 1000f : 990f, Wallet.depositWallet);
+        t.Game.CashOut();
+        t.Until(() => t.Game.cashOutPanel!.ActiveSelf, "the win panel");
+        Assert.Equal(10f * 1.03f, Wallet.winWallet);
+        Assert.Equal("₹ 10.30", t.Game.winAmountText!.Value);
+        Assert.Equal((10f, Level.Easy), (t.Bets.betAmount, t.Bets.currentLevel));
+        Assert.Equal(["gameStarted", "cashoutComplete"], t.Sandbox.ChickenRoad.SentTo(t.UserId));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Game_over_ends_with_the_fatal_tile_red_and_the_hen_cooked_and_pays_nothing(bool cars)
+    {
+        using var t = new Road(fixture, cars, (_, tile) => tile < 3);
+        t.Game.StartGame();
+        t.Until(() => t.Scroll.currentIndex == 1 && t.Game.goButton!.Interactable, "tile 1");
+        t.Game.NextStep();
+        t.Until(() => t.Scroll.currentIndex == 2 && t.Game.goButton!.Interactable, "tile 2");
+        t.Game.NextStep();
+        t.Until(() => t.Game.tiles[3].Mark == RoadArt.RedShield, "the red tile");
+        Assert.Equal(RoadArt.Cooked, t.Game.activeHen!.body!.Sprite);
+        Assert.Equal(RoadArt.GoldCoin, t.Game.tiles[1].Mark);
+        t.Until(() => !t.Game.Running, "the reset");
+        Assert.Equal(0f, Wallet.winWallet);
+        Assert.Equal(cars ? 1000f : 990f, Wallet.depositWallet);
+    }
+
+    [Fact]
+    public void A_drop_mid_game_shows_its_state_reconnects_with_a_token_and_the_walk_goes_on_without_a_second_start()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        t.Game.StartGame();
+        t.Until(() => t.Scroll.currentIndex == 1 && t.Game.goButton!.Interactable, "tile 1");
+        t.Socket.DropForTest();
+        Assert.Equal(GameManager.Reconnecting, t.Game.statusText!.Value);
+        Assert.True(t.Game.statusPanel!.ActiveSelf);
+        t.Until(() => t.Socket.ConnectCount == 2, "the reconnect");
+        Assert.False(t.Game.statusPanel.ActiveSelf);
+        t.Game.NextStep();
+        t.Until(() => t.Scroll.currentIndex == 2 && t.Game.goButton!.Interactable, "tile 2");
+        Assert.Equal(["gameStarted", "stepResult"], t.Sandbox.ChickenRoad.SentTo(t.UserId));
+    }
+
+    [Fact]
+    public void A_completed_road_is_answered_with_one_next_step_however_often_it_is_reported()
+    {
+        using var t = new Road(fixture, true, (_, _) => true);
+        t.Game.StartGame();
+        t.Until(() => t.Scroll.currentIndex == 1 && t.Game.goButton!.Interactable, "tile 1");
+        t.Game.OnGameCompleted();
+        t.Game.OnGameCompleted();
+        t.Host.RunFor(0.5f);
+        t.Until(() => t.Sandbox.ChickenRoad.StepsAsked(t.UserId) == 1, "the answer");
+        t.Host.RunFor(0.5f);
+        Assert.Equal(1, t.Sandbox.ChickenRoad.StepsAsked(t.UserId));
+        Assert.Equal(2, t.Scroll.currentIndex);
+    }
+
+    [Fact]
+    public void Without_a_server_the_game_says_so_after_10_seconds_and_takes_no_stake()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        SocketManager.ServerAddress = "http://127.0.0.1:9";
+        t.Game.StartGame();
+        t.Host.RunFor(10.5f);
+        Assert.False(t.Game.Running);
+        Assert.Equal(GameManager.NoServer, t.Game.statusText!.Value);
+        Assert.Equal(1000f, Wallet.depositWallet);
+    }
+
+    [Fact]
+    public void Each_road_is_as_long_as_its_levels_list_and_the_index_stops_at_its_end()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        foreach (var (level, count) in new[] { (0, 24), (1, 23), (2, 21), (3, 16) })
+        {
+            t.Bets.SetLevel(level);
+            Assert.Equal(count, t.Game.tiles.Count);
+            Assert.Equal(count, t.Scroll.totalItems);
+        }
+        for (int i = 0; i < 30; i++) t.Scroll.currentIndex = Math.Min(t.Scroll.currentIndex + 1, t.Scroll.totalItems - 1);
+        Assert.Equal(RoadBets.Hardcore[^1], t.Bets.GetCurrentMultiplier());
+    }
+
+    private sealed class Road : IDisposable
+    {
+        public Road(SandboxFixture fixture, bool cars, Func<string, int, bool> decide)
+        {
+            Session = new ClientSession(fixture.Server);
+            UserId = Session.SignIn("+9197" + Random.Shared.Next(10_000_000, 99_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Sandbox.ChickenRoad.Decide = decide;
+            SocketManager.ServerAddress = Sandbox.CrossingAddress.ToString();
+            Wallet.depositWallet = 1000f;
+            Wallet.winWallet = 0f;
+            Host.LoadScene(cars ? "ChickenRoad2" : "ChickenRoad", cars ? ChickenRoadScene.BuildCarRoad : ChickenRoadScene.BuildHenRoad);
+            Host.Step();
+            Host.Step();
+        }
+
+        public ClientSession Session { get; }
+        public string UserId { get; }
+        public HeadlessHost Host => Session.Host;
+        public Parlour.Sandbox.SandboxServer Sandbox => Session.Sandbox;
+        public GameManager Game => Scenes.FindFirst<GameManager>()!;
+        public RoadBets Bets => Scenes.FindFirst<RoadBets>()!;
+        public ScrollSnapController Scroll => Scenes.FindFirst<ScrollSnapController>()!;
+        public SocketManager Socket => Scenes.FindFirst<SocketManager>()!;
+
+        public void Until(Func<bool> condition, string what) => Host.RunUntil(condition, 15, what);
+
+        public void Dispose()
+        {
+            Sandbox.ChickenRoad.Decide = null;
+            SocketManager.ServerAddress = null;
+            Session.Dispose();
+        }
+    }
+}
