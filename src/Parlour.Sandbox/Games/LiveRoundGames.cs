@@ -11,7 +11,7 @@ public sealed class LiveRoundGames
 
     internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
-        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules() })
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules() })
         {
             var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
             byPath[rules.Path] = table;
@@ -26,6 +26,8 @@ public sealed class LiveRoundGames
     public LiveRoundTable Table(string path) => byPath[path];
 
     public LiveRoundTable AndarBahar => byPath[AndarBaharRules.SocketPath];
+
+    public LiveRoundTable DragonTiger => byPath[DragonTigerRules.SocketPath];
 
     internal void Start()
     {

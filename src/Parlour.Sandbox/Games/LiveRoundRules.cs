@@ -67,4 +67,7 @@ public abstract class RoundOutcome
 
     /// <summary>The round as the joining status lists it in "history".</summary>
     public abstract JsonObject HistoryEntry();
+
+    /// <summary>The round as an item of the joining status's "history": its entry unless the game lists plain codes.</summary>
+    public virtual JsonNode HistoryItem() => HistoryEntry();
 }

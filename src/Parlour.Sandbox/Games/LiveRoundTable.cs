@@ -23,7 +23,7 @@ public sealed partial class LiveRoundTable
     private readonly SandboxClock clock;
     private readonly SandboxLog log;
     private readonly Random random;
-    private readonly List<JsonObject> history = [];
+    private readonly List<JsonNode> history = [];
     private readonly HashSet<string> players = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private CancellationTokenSource? loop;
@@ -50,7 +50,7 @@ public sealed partial class LiveRoundTable
         this.log = log;
         this.random = random.Stream("live:" + rules.Path);
         for (int i = 0; i < HistoryKept; i++)
-            history.Insert(0, rules.PastRound(this.random).HistoryEntry());
+            history.Insert(0, rules.PastRound(this.random).HistoryItem());
         sockets.MapPath(rules.Path, OnConnect);
     }
 
@@ -91,7 +91,13 @@ public sealed partial class LiveRoundTable
     /// <summary>The last results sent, newest first.</summary>
     public IReadOnlyList<JsonObject> History
     {
-        get { lock (gate) return history.Select(h => (JsonObject)h.DeepClone()).ToList(); }
+        get { lock (gate) return history.OfType<JsonObject>().Select(h => (JsonObject)h.DeepClone()).ToList(); }
+    }
+
+    /// <summary>The history as sent, newest first, whatever each item is.</summary>
+    public IReadOnlyList<JsonNode> HistoryItems
+    {
+        get { lock (gate) return history.Select(h => h.DeepClone()).ToList(); }
     }
 
     internal void Start()
@@ -193,7 +199,7 @@ public sealed partial class LiveRoundTable
             outcome = given ?? (draft ?? Rules.Open(random)).Deal(random);
             draft = null;
             settledRound = roundRef;
-            history.Insert(0, outcome.HistoryEntry());
+            history.Insert(0, outcome.HistoryItem());
             if (history.Count > HistoryKept)
                 history.RemoveAt(history.Count - 1);
             payload = outcome.ResultFields();

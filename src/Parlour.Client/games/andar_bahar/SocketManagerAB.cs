@@ -16,12 +16,6 @@ public sealed class SocketManagerAB : LiveRoundSocket
     public const string Path = "/andarBahar";
     private const int MaxCards = 52;
 
-    private static readonly JsonSerializerOptions BotReading = new()
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
-
     public static SocketManagerAB? Instance { get; private set; }
 
     public AndarBaharGame? manager;
@@ -32,7 +26,6 @@ public sealed class SocketManagerAB : LiveRoundSocket
 
     public long remainingTime;
     public string jokerCard = "";
-    public SceneObject? currentlyOpenPanel;
 
     protected override string SocketPath => Path;
     protected override string GameKey => "andarBahar";
@@ -75,7 +68,7 @@ public sealed class SocketManagerAB : LiveRoundSocket
         string[] seeds = LivePayload.Texts(status, "seeds");
         long start = LivePayload.Int64(status, "roundStartTime");
         var history = History(status);
-        var bots = Bots(status["botsData"]);
+        var bots = LiveRoundBots.Read(status["botsData"]);
 
         remainingTime = timeLeft;
         jokerCard = joker;
@@ -102,7 +95,7 @@ public sealed class SocketManagerAB : LiveRoundSocket
         string joker = LivePayload.Card(LivePayload.Text(round, "jokerCard"), "jokerCard");
         string[] seeds = LivePayload.Texts(round, "seeds");
         long start = LivePayload.Int64(round, "roundStartTime");
-        var bots = round["botsData"] is null ? null : Bots(round["botsData"]);
+        var bots = round["botsData"] is null ? null : LiveRoundBots.Read(round["botsData"]);
         jokerCard = joker;
         Log.Info("Joker card from response: " + joker);
         if (bots is { Count: > 0 }) manager?.InitializeBots(bots, start);
@@ -161,48 +154,5 @@ public sealed class SocketManagerAB : LiveRoundSocket
             history[i] = new HisObj { winner = LivePayload.Int32(entry, "winner"), cardsDealt = LivePayload.Int32(entry, "cardsDealt", 1, MaxCards) };
         }
         return history;
-    }
-
-    // A bot list that cannot be read is logged and skipped; the rest of the event still applies.
-    private static List<BotData>? Bots(JsonNode? node)
-    {
-        if (node is null) return null;
-        try
-        {
-            return node.Deserialize<List<BotData>>(BotReading);
-        }
-        catch (Exception ex)
-        {
-            Log.Error("Deserialization failed: " + ex.Message + "\n" + ex.StackTrace);
-            return null;
-        }
-    }
-
-    /// <summary>Sends a seat's thrown item (1 to 6) to the table.</summary>
-    public void ThrowItem(int player, int item)
-    {
-        var message = new JsonObject { ["token"] = UserDetail.Token, ["item"] = item, ["player"] = player };
-        Emit("throwItem", message.ToJsonString());
-    }
-
-    public void Item1(int player) => ThrowItem(player, 1);
-    public void Item2(int player) => ThrowItem(player, 2);
-    public void Item3(int player) => ThrowItem(player, 3);
-    public void Item4(int player) => ThrowItem(player, 4);
-    public void Item5(int player) => ThrowItem(player, 5);
-    public void Item6(int player) => ThrowItem(player, 6);
-
-    /// <summary>Shows <paramref name="panel"/>, hiding the one open before; the open one again hides it.</summary>
-    public void TogglePanel(SceneObject panel)
-    {
-        if (ReferenceEquals(currentlyOpenPanel, panel))
-        {
-            panel.SetActive(false);
-            currentlyOpenPanel = null;
-            return;
-        }
-        currentlyOpenPanel?.SetActive(false);
-        panel.SetActive(true);
-        currentlyOpenPanel = panel;
     }
 }

@@ -1,0 +1,75 @@
+using DragonTiger;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Timing;
+
+namespace Parlour.Client.Tests.Games;
+
+/// <summary>
+/// The live tables played without a server, for pictures and frame measurements: each opens its betting
+/// window with stakes and bots, then plays a result to the moment its winner shows. <c>run(n)</c> steps n
+/// frames of 1/60 s. Shared with the window tests.
+/// </summary>
+internal static class LiveTablesShowcase
+{
+    private static readonly string[] Seeds = Enumerable.Range(0, 8).Select(i => "showcase-seed-" + i).ToArray();
+
+    /// <summary>Dragon Tiger mid-window with three stakes.</summary>
+    public static ManagerDT DragonTiger(Action<int> run)
+    {
+        DragonTigerScene.Build();
+        run(2);
+        var socket = SocketManagerDT.Instance!;
+        socket.Disconnect();
+        socket.reconnectingPanel?.SetActive(false);
+        var game = ManagerDT.Instance!;
+        game.SocketManagerDTRef = null;
+        game.UpdateWallet(2_500_000);
+        Header();
+        Scenes.FindFirst<RandomHistoryDT>()!.GenerateHistoryData("dtdddotttdtdodtt".ToCharArray());
+        long start = Clock.Current.UnixMilliseconds;
+        game.InitializeBots(Bots(3), start);
+        game.StartBetting(20, start, Seeds);
+        run(150);
+        game.betManagerRef!.Select(3);
+        game.Bet(ManagerDT.Dragon);
+        game.betManagerRef.Select(2);
+        game.Bet(ManagerDT.Tie);
+        game.betManagerRef.Select(5);
+        game.Bet(ManagerDT.Tiger);
+        run(120);
+        return game;
+    }
+
+    /// <summary>Plays a Dragon win to its shown win.</summary>
+    public static void DragonTigerResult(ManagerDT game, Action<int> run)
+    {
+        game.BeginResultProcessing();
+        game.DisplayCards("hk", "c7", 'd', [0, 950, 0, 190, 0, 0]);
+        run((int)(60 * 8.6f));
+    }
+
+    private static void Header()
+    {
+        // Without a server there is no profile; the header shows a player as the lobby would fill it.
+        var header = Scenes.FindFirst<PlayerDataUpdater>();
+        if (header?.playerNameTMP != null) header.playerNameTMP.Value = "Player4821";
+        if (header?.profileImg != null) header.profileImg.Sprite = Parlour.Engine.Art.Resources.Load("Avatar/7");
+    }
+
+    private static List<BotData> Bots(int areas)
+    {
+        string[] names = ["Aarav", "Diya", "Kabir", "Ananya", "Vihaan", "Isha"];
+        var bots = new List<BotData>();
+        for (int i = 0; i < names.Length; i++)
+        {
+            bots.Add(new BotData
+            {
+                botId = i,
+                botName = names[i],
+                botWallet = 50_000,
+                bets = [new BotBetsData { time = 1 + i % 3, betOn = i % areas, amount = i % 6 }, new BotBetsData { time = 2 + i % 2, betOn = (i + 1) % areas, amount = (i + 2) % 6 }],
+            });
+        }
+        return bots;
+    }
+}

@@ -1,0 +1,46 @@
+#if LIVE_TABLES_SHOWCASE
+using Parlour.Client.Tests.Games;
+#endif
+using Parlour.Engine;
+using Parlour.Engine.Raylib;
+using Parlour.Engine.UI;
+
+namespace Parlour.EndToEnd.Tests.Window;
+
+/// <summary>The live tables in a real window, mid-result with the winner shown; the pictures stay in "screenshots".</summary>
+[Collection("Window")]
+public sealed class LiveTablesWindowTests
+{
+#if !LIVE_TABLES_SHOWCASE
+    [Fact]
+    public void Dragon_Tiger_draws_its_result() => Assert.Skip("the live tables showcase is not linked into this project");
+#else
+    private static (WindowHost Window, EngineLoop Loop) Open()
+    {
+        Display.RequireOrSkip();
+        var window = new WindowHost(msaa: false);
+        var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        return (window, loop);
+    }
+
+    [Fact]
+    public void Dragon_Tiger_draws_its_result()
+    {
+        var (window, loop) = Open();
+        using (window)
+        using (loop)
+        {
+            void Run(int n) => WindowFrames.Frames(window, loop, n);
+            var game = LiveTablesShowcase.DragonTiger(Run);
+            var betting = WindowFrames.Shot(window, loop, "dragon-tiger-betting.png");
+            Assert.True(betting.DistinctColours() >= 2000, $"only {betting.DistinctColours()} colours");
+            LiveTablesShowcase.DragonTigerResult(game, Run);
+            var result = WindowFrames.Shot(window, loop, "dragon-tiger-result.png");
+            Assert.True(game.winPanel!.ActiveSelf, "the win is not shown");
+            var theme = Parlour.Engine.Art.Theme.Default;
+            Assert.True(result.CountNear(theme.CardWhite, 30) > 2000, "the cards are not face up");
+        }
+    }
+#endif
+}
