@@ -97,5 +97,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
         Scenes.Register(ScenePaths.DragonTiger, DragonTiger.DragonTigerScene.Build);
+        Scenes.Register(ScenePaths.SevenUpDown, SevenUpDown.SevenUpDownScene.Build);
     }
 }

@@ -11,7 +11,7 @@ public sealed class LiveRoundGames
 
     internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
-        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules() })
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules() })
         {
             var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
             byPath[rules.Path] = table;
@@ -28,6 +28,8 @@ public sealed class LiveRoundGames
     public LiveRoundTable AndarBahar => byPath[AndarBaharRules.SocketPath];
 
     public LiveRoundTable DragonTiger => byPath[DragonTigerRules.SocketPath];
+
+    public LiveRoundTable SevenUpDown => byPath[SevenUpDownRules.SocketPath];
 
     internal void Start()
     {

@@ -135,7 +135,7 @@ public sealed class DragonTigerTests(SandboxFixture fixture) : IClassFixture<San
         UntilOpen(t);
         Assert.Equal(0, Game.betAmountTiger);
         t.Ui.Tap("BetArea1");
-        Assert.Equal(Socket.currentRoundId, Platform.Preferences.GetString(ManagerDT.RoundKey));
+        Assert.Equal(Socket.currentRoundId, Platform.Preferences.GetString(ManagerDT.RoundIdKey));
         Assert.Equal((0, 5_000, 0), (Platform.Preferences.GetInt("dt_betsOnTie"), Platform.Preferences.GetInt("dt_betsOnDragon"), Platform.Preferences.GetInt("dt_betsOnTiger")));
 
         // Rejoining in a later round zeroes them.

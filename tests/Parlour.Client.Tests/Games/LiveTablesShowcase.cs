@@ -1,4 +1,5 @@
 using DragonTiger;
+using SevenUpDown;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Timing;
 
@@ -46,6 +47,43 @@ internal static class LiveTablesShowcase
         game.BeginResultProcessing();
         game.DisplayCards("hk", "c7", 'd', [0, 950, 0, 190, 0, 0]);
         run((int)(60 * 8.6f));
+    }
+
+    /// <summary>7 Up Down mid-window with three stakes, the crowd's coins and the seats' bets.</summary>
+    public static Manager7UD SevenUpDown(Action<int> run)
+    {
+        SevenUpDownScene.Build();
+        run(2);
+        var socket = SocketManager7UD.Instance!;
+        socket.Disconnect();
+        socket.reconnectingPanel?.SetActive(false);
+        var game = Manager7UD.Instance!;
+        game.socketManagerRef = null;
+        game.UpdateWallet(2_500_000);
+        Header();
+        Scenes.FindFirst<RandomHistory7UD>()!.GenerateHistoryData("ud7uuddu7duudduu".ToCharArray());
+        long start = Clock.Current.UnixMilliseconds;
+        game.InitializeBots(Bots(3), start);
+        game.StartBetting(15, start, Seeds);
+        run(150);
+        game.betManagerRef!.Select(3);
+        game.Bet(Manager7UD.Up);
+        game.betManagerRef.Select(2);
+        game.Bet(Manager7UD.Seven);
+        game.betManagerRef.Select(4);
+        game.Bet(Manager7UD.Down);
+        run(200);
+        return game;
+    }
+
+    /// <summary>Rolls a Seven and plays to its shown win.</summary>
+    public static void SevenUpDownResult(Manager7UD game, Action<int> run)
+    {
+        game.BeginResultProcessing();
+        game.d1 = 5;
+        game.d2 = 2;
+        game.WinnerChk('7', [0, 950, 0, 190, 0, 0]);
+        run((int)(60 * 6.2f));
     }
 
     private static void Header()

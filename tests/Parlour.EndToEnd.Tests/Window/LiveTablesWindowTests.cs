@@ -14,6 +14,9 @@ public sealed class LiveTablesWindowTests
 #if !LIVE_TABLES_SHOWCASE
     [Fact]
     public void Dragon_Tiger_draws_its_result() => Assert.Skip("the live tables showcase is not linked into this project");
+
+    [Fact]
+    public void Seven_Up_Down_draws_its_result() => Assert.Skip("the live tables showcase is not linked into this project");
 #else
     private static (WindowHost Window, EngineLoop Loop) Open()
     {
@@ -40,6 +43,24 @@ public sealed class LiveTablesWindowTests
             Assert.True(game.winPanel!.ActiveSelf, "the win is not shown");
             var theme = Parlour.Engine.Art.Theme.Default;
             Assert.True(result.CountNear(theme.CardWhite, 30) > 2000, "the cards are not face up");
+        }
+    }
+
+    [Fact]
+    public void Seven_Up_Down_draws_its_result()
+    {
+        var (window, loop) = Open();
+        using (window)
+        using (loop)
+        {
+            void Run(int n) => WindowFrames.Frames(window, loop, n);
+            var game = LiveTablesShowcase.SevenUpDown(Run);
+            var betting = WindowFrames.Shot(window, loop, "seven-up-down-betting.png");
+            Assert.True(betting.DistinctColours() >= 2000, $"only {betting.DistinctColours()} colours");
+            LiveTablesShowcase.SevenUpDownResult(game, Run);
+            WindowFrames.Shot(window, loop, "seven-up-down-result.png");
+            Assert.True(game.winPanel!.ActiveSelf, "the win is not shown");
+            Assert.True(game.winner3!.ActiveSelf, "the Seven is not lit");
         }
     }
 #endif

@@ -58,13 +58,16 @@ public static class DragonTigerScene
 
         Cards(felt, game);
         BetAreas(felt, game, crowd);
-        var bots = LiveTableLook.Seats(canvas, [new(112, 196), new(112, 330), new(112, 464), new(1168, 196), new(1168, 330), new(1168, 464)], 0.62f, out var animators);
+        var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
         bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
         game.botManagerRef = bots;
         game.throwItemAnimators_array = animators;
 
         game.walletText = LiveTableLook.WalletPlate(canvas, 288, 12);
-        TrendBar(canvas, history);
+        PlayerHeader.Build(canvas, new Vector2(12, -6));
+        history.popUpLimit = 20;
+        history.gridChildLimit = 12;
+        LiveTableLook.BeadBoard(canvas, history, ("DRAGON", DragonRed), ("TIGER", TigerGold), panel => SocketManagerDT.Instance?.TogglePanel(panel));
         Banners(canvas, game);
 
         game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
@@ -135,9 +138,9 @@ public static class DragonTigerScene
     private static void BetAreas(SceneObject felt, ManagerDT game, CrowdTotalsCounter crowd)
     {
         var texts = new Text?[3];
-        (game.betAreas[ManagerDT.Dragon], texts[0], game.dragonWinLight) = Area(felt, game, ManagerDT.Dragon, "DRAGON", "1 : 1", 290, 404, 350, DragonRed);
-        (game.betAreas[ManagerDT.Tiger], texts[1], game.tigerWinLight) = Area(felt, game, ManagerDT.Tiger, "TIGER", "1 : 1", 962, 404, 350, TigerGold);
-        (game.betAreas[ManagerDT.Tie], texts[2], game.tieWinLight) = Area(felt, game, ManagerDT.Tie, "TIE", "8 : 1", 626, 404, 250, TieGreen);
+        (game.betAreas[ManagerDT.Dragon], texts[0], game.dragonWinLight) = LiveTableLook.BetArea<TouchPos>(felt, ManagerDT.Dragon, "DRAGON", "PAYS 1 : 1", 290, 404, 350, DragonRed, game.Bet);
+        (game.betAreas[ManagerDT.Tiger], texts[1], game.tigerWinLight) = LiveTableLook.BetArea<TouchPos>(felt, ManagerDT.Tiger, "TIGER", "PAYS 1 : 1", 962, 404, 350, TigerGold, game.Bet);
+        (game.betAreas[ManagerDT.Tie], texts[2], game.tieWinLight) = LiveTableLook.BetArea<TouchPos>(felt, ManagerDT.Tie, "TIE", "PAYS 8 : 1", 626, 404, 250, TieGreen, game.Bet);
         game.dragonBetAmountText = texts[0];
         game.tigerBetAmountText = texts[1];
         game.tieBetAmountText = texts[2];
@@ -148,109 +151,6 @@ public static class DragonTigerScene
         var roda = new SceneObject("BetRoda", felt).CenteredAt(626, 404, 1040, 190);
         AppLook.Fill(roda, T.BackgroundDeep.WithAlpha(0.35f), 24, hit: true);
         game.betRoda = roda;
-    }
-
-    private static (SceneObject Area, Text Figure, SceneObject Light) Area(SceneObject felt, ManagerDT game, int betOn, string caption, string pays, float x, float y, float w, Color color)
-    {
-        const float h = 170;
-        var light = new SceneObject("WinLight" + betOn, felt).CenteredAt(x, y, w + 16, h + 16);
-        AppLook.Fill(light, T.GoldLight.WithAlpha(0.9f), 24);
-        light.SetActive(false);
-        var obj = new SceneObject("BetArea" + betOn, felt).CenteredAt(x, y, w, h);
-        AppLook.Fill(obj, T.GoldDark, 20, hit: true);
-        var face = new SceneObject("Face", obj);
-        face.Transform.Stretch(3, 3, 3, 3);
-        var fill = AppLook.Fill(face, color.WithAlpha(0.88f), 18);
-        fill.GradientTo = LiveTableLook.Darken(color);
-        var button = obj.AddComponent<Button>();
-        button.TargetGraphic = fill;
-        button.OnClick.AddListener(() => game.Bet(betOn));
-        obj.AddComponent<TouchPos>();
-        var title = new SceneObject("Title", obj).At(0, 18, w, 50);
-        AppLook.Label(title, "Label", caption, 38, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
-        var factor = new SceneObject("Pays", obj).At(0, 70, w, 30);
-        AppLook.Label(factor, "Label", "PAYS " + pays, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
-        var slot = new SceneObject("Totals", obj).At(8, 116, w - 16, 34);
-        AppLook.Fill(slot, T.BackgroundDeep.WithAlpha(0.55f), 17);
-        var figure = AppLook.Label(slot, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter);
-        figure.RichText = true;
-        return (obj, figure, light);
-    }
-
-    private static void TrendBar(SceneObject canvas, RandomHistoryDT history)
-    {
-        PlayerHeader.Build(canvas, new Vector2(12, -6));
-        var strip = new SceneObject("TrendBar", canvas).At(540, 16, 610, 52);
-        AppLook.Fill(strip, T.BackgroundDeep.WithAlpha(0.8f), 26, hit: true);
-        var open = strip.AddComponent<Button>();
-        var entries = new SceneObject("TrendStrip", strip).At(12, 6, 586, 40);
-        var row = entries.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 8;
-        row.ChildAlignment = TextAnchor.MiddleRight;
-        history.inGameTrend = entries;
-        history.markTemplate = Mark;
-
-        var panel = new SceneObject("TrendPanel", canvas);
-        panel.Transform.Stretch();
-        AppLook.Dimmer(panel, "Dim", 0.6f);
-        var card = AppLook.Panel(panel, "Card", 190, 110, 900, 500);
-        var title = new SceneObject("Title", card).At(0, 14, 900, 40);
-        AppLook.Label(title, "Label", "TRENDS", 28, T.Gold, TextAnchor.MiddleCenter, bold: true);
-        var close = AppLook.IconButton(card, "CloseButton", "Icons/close", 846, 14, 40);
-        close.OnClick.AddListener(() => SocketManagerDT.Instance?.TogglePanel(panel));
-        var popStrip = new SceneObject("PopUpStrip", card).At(30, 70, 840, 44);
-        var popRow = popStrip.AddComponent<HorizontalLayoutGroup>();
-        popRow.Spacing = 4;
-        popRow.ChildAlignment = TextAnchor.MiddleRight;
-        history.popUpTrend = popStrip;
-        history.popUpLimit = 20;
-
-        var grid = new SceneObject("Grid", card).At(30, 130, 640, 340);
-        AppLook.Fill(grid, T.BackgroundDeep.WithAlpha(0.6f), 12);
-        var columns = new SceneObject("Columns", grid).At(10, 10, 620, 320);
-        var layout = columns.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 6;
-        layout.ChildAlignment = TextAnchor.UpperLeft;
-        history.gridObject = columns;
-        history.gridChildLimit = 12;
-        history.columnTemplate = Column;
-        history.dragonPercent = Share(card, "DragonShare", "DRAGON", 150, DragonRed);
-        history.tigerPercent = Share(card, "TigerShare", "TIGER", 300, TigerGold);
-        panel.SetActive(false);
-        open.OnClick.AddListener(() => SocketManagerDT.Instance?.TogglePanel(panel));
-        var board = AppLook.ArtButton(canvas, "TrendButton", "TRENDS", "button_blue", T.Info, T.TextPrimary, 40, 632, 170, 56);
-        board.OnClick.AddListener(() => SocketManagerDT.Instance?.TogglePanel(panel));
-    }
-
-    private static SceneObject Mark(SceneObject parent)
-    {
-        var mark = new SceneObject("Mark", parent);
-        mark.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38, 38));
-        var image = mark.AddComponent<Image>();
-        image.CornerRadius = 19;
-        image.RaycastTarget = false;
-        AppLook.Label(mark, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).Overflow = TextOverflow.Overflow;
-        return mark;
-    }
-
-    private static SceneObject Column(SceneObject parent)
-    {
-        var column = new SceneObject("Column", parent);
-        column.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 320));
-        var stack = column.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 6;
-        stack.ChildAlignment = TextAnchor.UpperCenter;
-        return column;
-    }
-
-    private static Text Share(SceneObject card, string name, string caption, float y, Color color)
-    {
-        var box = new SceneObject(name, card).At(700, y, 170, 120);
-        AppLook.Fill(box, color.WithAlpha(0.85f), 16);
-        var top = new SceneObject("Caption", box).At(0, 10, 170, 30);
-        AppLook.Label(top, "Label", caption, 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var figure = new SceneObject("Figure", box).At(0, 44, 170, 60);
-        return AppLook.Label(figure, "Label", "0%", 40, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
     }
 
     private static void Banners(SceneObject canvas, ManagerDT game)

@@ -19,55 +19,45 @@ namespace DragonTiger;
 /// preferences for a reload), the crowd totals, the reveal of the two cards, the winner display with the
 /// round's win, and the server's balance after it. Money is whole paisa. Main thread.
 /// </summary>
-public sealed partial class ManagerDT : Component, ILiveRoundTable
+public sealed partial class ManagerDT : LiveRoundManager
 {
     public const int Tie = 0, Dragon = 1, Tiger = 2;
-    public const string RoundKey = "DvT_roundId";
-    public static readonly string[] AreaKeys = ["dt_betsOnTie", "dt_betsOnDragon", "dt_betsOnTiger"];
+    public const string RoundIdKey = "DvT_roundId";
+    public static readonly string[] StakeKeys = ["dt_betsOnTie", "dt_betsOnDragon", "dt_betsOnTiger"];
 
     public static ManagerDT? Instance { get; private set; }
 
-    public long walletAmount;
     public long betAmountDragon, betAmountTiger, betAmountTie;
     public int currentGameState;
-    private bool _resultAnimationComplete = true;
 
     /// <summary>The win shown for the last result, paisa.</summary>
     public long lastWin;
 
     public CrowdTotalsCounter? crowd;
     public List<Sprite> cardsList = new();
-    public readonly List<(int Area, SceneObject Coin)> myCoinsList = new();
-    public SceneObject? myCoinHolder;
-    public Vector3 recentTouchPos = new(float.NaN, 0, 0);
-    public SceneObject?[] betAreas = new SceneObject?[3];
 
     public SocketManagerDT? SocketManagerDTRef;
     public RandomHistoryDT? historyGeneratorRef;
-    public BetManager? betManagerRef;
-    public TableBotManager? botManagerRef;
 
     public SceneObject? waitingForNextRound_Obj, betStartPanel, betStopsPanel, insufficientFundsObj, winPanel, betRoda;
     public SceneObject? fire1Object, fire2Object, elephantAnim;
     public SceneObject? dragonWinLight, tigerWinLight, tieWinLight;
-    public Text? winPanelAmntTxt, walletText, timer_text;
+    public Text? winPanelAmntTxt, timer_text;
     public Text? dragonBetAmountText, tigerBetAmountText, tieBetAmountText;
     public Image? dragonCard, tigerCard;
     public Sprite? cardImg, cardImgRed;
     public Animator? dragonAnimator, tigerAnimator, thunderAnimator, clawAnimator, cardAnimator1, cardAnimator2;
-    public Animator?[] throwItemAnimators_array = Array.Empty<Animator?>();
     public Button? clearButton;
     public AudioClip? placeYourBets_Clip, noMoreBets_Clip, dragonWins_Clip, tigerWins_Clip, tie_Clip, SingleCoinSound, clockTickSound;
 
-    private long roundStartTime = long.MinValue;
-    private long botsRound = long.MinValue;
     private bool stakeSent;
     private Routine? timerEnumRef, gameStart, reveal;
 
-    public bool IsResultAnimationComplete => _resultAnimationComplete;
+    protected override string RoundKey => RoundIdKey;
+    protected override string[] AreaKeys => StakeKeys;
+    protected override string CurrentRoundId => SocketManagerDTRef?.currentRoundId ?? "";
 
-    /// <summary>The start of the round on the table, Unix ms.</summary>
-    public long RoundStartTime => roundStartTime;
+    public ManagerDT() => betAreas = new SceneObject?[3];
 
     protected override void OnWake() => Instance = this;
 
@@ -90,9 +80,9 @@ public sealed partial class ManagerDT : Component, ILiveRoundTable
         RefreshClear();
     }
 
-    public long StakeOn(int area) => area switch { Tie => betAmountTie, Dragon => betAmountDragon, Tiger => betAmountTiger, _ => 0 };
+    public override long StakeOn(int area) => area switch { Tie => betAmountTie, Dragon => betAmountDragon, Tiger => betAmountTiger, _ => 0 };
 
-    private void SetStake(int area, long paisa)
+    protected override void SetStake(int area, long paisa)
     {
         switch (area)
         {
@@ -174,19 +164,13 @@ public sealed partial class ManagerDT : Component, ILiveRoundTable
         }
         walletAmount -= stake;
         TableSound.Play(SingleCoinSound);
-        string round = SocketManagerDTRef?.currentRoundId ?? "";
-        var prefs = Platform.Preferences;
-        // Keys of an earlier round would come back on a rejoin beside this round's stake.
-        if (prefs.GetString(RoundKey, "") != round)
-            foreach (var key in AreaKeys) prefs.SetInt(key, 0);
-        prefs.SetString(RoundKey, round);
         ShowWallet();
         InstantiateCoin(betOn);
         SetStake(betOn, StakeOn(betOn) + stake);
         stakeSent = true;
         RefreshClear();
         SocketManagerDTRef?.SendBetDataToServer(betOn, stake, roundStartTime);
-        prefs.SetInt(AreaKeys[betOn], (int)Math.Min(int.MaxValue, StakeOn(betOn)));
+        StoreStake(betOn);
     }
 
     private void HideInsufficient() => insufficientFundsObj?.SetActive(false);
@@ -200,24 +184,8 @@ public sealed partial class ManagerDT : Component, ILiveRoundTable
         walletAmount += sum;
         ShowWallet();
         betAmountDragon = betAmountTiger = betAmountTie = 0;
-        foreach (var key in AreaKeys) Platform.Preferences.SetInt(key, 0);
+        ZeroStoredStakes();
         ClearMyCoins();
-    }
-
-    public void RefundStake(int betOn, long paisa, long round)
-    {
-        if (round != roundStartTime || (uint)betOn > Tiger || StakeOn(betOn) < paisa) return;
-        SetStake(betOn, StakeOn(betOn) - paisa);
-        walletAmount += paisa;
-        ShowWallet();
-        Platform.Preferences.SetInt(AreaKeys[betOn], (int)Math.Min(int.MaxValue, StakeOn(betOn)));
-        for (int i = myCoinsList.Count - 1; i >= 0; i--)
-        {
-            if (myCoinsList[i].Area != betOn) continue;
-            myCoinsList[i].Coin.Destroy();
-            myCoinsList.RemoveAt(i);
-            break;
-        }
     }
 
     /// <summary>
@@ -226,26 +194,9 @@ public sealed partial class ManagerDT : Component, ILiveRoundTable
     /// </summary>
     public void CheckForPendingBets()
     {
-        var prefs = Platform.Preferences;
-        string current = SocketManagerDTRef?.currentRoundId ?? "";
-        if (prefs.GetString(RoundKey, "") != current)
-        {
-            foreach (var key in AreaKeys) prefs.SetInt(key, 0);
-            return;
-        }
-        bool any = false;
-        for (int area = 0; area < AreaKeys.Length; area++)
-        {
-            int stored = prefs.GetInt(AreaKeys[area], 0);
-            if (stored <= 0) continue;
-            SetStake(area, stored);
-            any = true;
-        }
-        if (any)
-        {
-            stakeSent = true;
-            RefreshClear();
-        }
+        if (!RestoreStoredStakes()) return;
+        stakeSent = true;
+        RefreshClear();
     }
 
     private void RefreshClear()
@@ -253,70 +204,9 @@ public sealed partial class ManagerDT : Component, ILiveRoundTable
         if (clearButton != null) clearButton.Interactable = !stakeSent;
     }
 
-    private void InstantiateCoin(int betOn)
-    {
-        var templates = (botManagerRef ?? TableBotManager.Instance)?.coinPrefabList;
-        int chip = (betManagerRef?.betChipNum ?? 1) - 1;
-        if (templates == null || (uint)chip >= (uint)templates.Count || templates[chip] is not { } template || myCoinHolder == null) return;
-        var coin = template();
-        coin.SetParent(myCoinHolder);
-        coin.Transform.LocalScale = Vector3.One;
-        if (!float.IsNaN(recentTouchPos.X) && myCoinHolder.Transform.ScreenToLocalPoint(new Vector2(recentTouchPos.X, recentTouchPos.Y), out var local))
-            TableSpace.SetLocal(coin, new Vector3(local, 0f));
-        else if (betAreas[betOn] is { } area)
-            TableSpace.SetWorld(coin, TableSpace.GetWorld(area));
-        recentTouchPos = new Vector3(float.NaN, 0, 0);
-        myCoinsList.Add((betOn, coin));
-    }
-
-    public void ClearMyCoins()
-    {
-        foreach (var (_, coin) in myCoinsList) coin.Destroy();
-        myCoinsList.Clear();
-    }
-
-    public void RegisterTouch(float x, float y, float z) => recentTouchPos = new Vector3(x, y, 0f);
-
     public void EnableWaitingPanel()
     {
         if (_resultAnimationComplete) waitingForNextRound_Obj?.SetActive(true);
-    }
-
-    /// <summary>Seats a round's bots once: a resync of the same round leaves the running replays alone.</summary>
-    public void InitializeBots(List<BotData> bots, long start)
-    {
-        if (start == botsRound) return;
-        botManagerRef ??= Scenes.FindFirst<TableBotManager>();
-        if (botManagerRef == null)
-        {
-            Log.Warning("[ManagerDT] No bot seats in the scene; bots skipped");
-            return;
-        }
-        botsRound = start;
-        botManagerRef.InitializeBots(bots, start);
-    }
-
-    public void BeginResultProcessing() => _resultAnimationComplete = false;
-
-    public void ThrowItemAnim(int player, int item) => StartRoutine(ThrowItemAnimEnum(player, item));
-
-    public IEnumerator ThrowItemAnimEnum(int player, int item)
-    {
-        if ((uint)player >= (uint)throwItemAnimators_array.Length || throwItemAnimators_array[player] is not { } animator) yield break;
-        animator.SetInteger("val", item);
-        yield return Wait.Seconds(0.5f);
-        animator.SetInteger("val", 0);
-    }
-
-    public void UpdateWallet(long paisa)
-    {
-        walletAmount = paisa;
-        ShowWallet();
-    }
-
-    private void ShowWallet()
-    {
-        if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa(walletAmount, "");
     }
 
     private Sprite? FindCard(string name)

@@ -65,7 +65,7 @@ public sealed class SocketManagerDT : LiveRoundSocket
         int timeLeft = LivePayload.Int32(status, "timeLeft", 0, 3600);
         string[] seeds = LivePayload.Texts(status, "seeds");
         long start = LivePayload.Int64(status, "roundStartTime");
-        char[] history = Codes(status, "history");
+        char[] history = LivePayload.Codes(status, "history");
         var bots = LiveRoundBots.Read(status["botsData"]);
 
         currentRoundId = start.ToString(CultureInfo.InvariantCulture);
@@ -95,13 +95,12 @@ public sealed class SocketManagerDT : LiveRoundSocket
         Log.Info("[DT] Result received");
         string dragon = LivePayload.Text(result, "dragonCard");
         string tiger = LivePayload.Text(result, "tigerCard");
-        string winner = LivePayload.Text(result, "winner");
-        if (winner.Length != 1) throw new LiveRoundDataException("\"winner\" is not one character (\"" + winner + "\")");
+        char winner = LivePayload.Code(result, "winner");
         int[] botWins = LivePayload.Ints(result, "botWinnerArray");
         if (botWins.Length > seatCount) throw new LiveRoundDataException("\"botWinnerArray\" names " + botWins.Length + " seats of " + seatCount);
         Log.Info("[DT] Result animation starting");
         manager?.BeginResultProcessing();
-        manager?.DisplayCards(dragon, tiger, winner[0], botWins);
+        manager?.DisplayCards(dragon, tiger, winner, botWins);
         WaitForResultThenRefreshWallet();
     }
 
@@ -111,15 +110,6 @@ public sealed class SocketManagerDT : LiveRoundSocket
         int player = LivePayload.Int32(anim, "player", 0, seatCount - 1);
         int item = LivePayload.Int32(anim, "item", 1, 6);
         manager?.ThrowItemAnim(player, item);
-    }
-
-    private static char[] Codes(JsonObject o, string key)
-    {
-        var texts = LivePayload.Texts(o, key);
-        var codes = new char[texts.Length];
-        for (int i = 0; i < texts.Length; i++)
-            codes[i] = texts[i].Length == 1 ? texts[i][0] : throw new LiveRoundDataException("\"" + key + "\" holds \"" + texts[i] + "\", not one character");
-        return codes;
     }
 
     protected override bool ThrowClosesPanel => true;

@@ -16,6 +16,9 @@ public static class LiveTableLook
 {
     private static Theme T => Theme.Default;
 
+    /// <summary>Six seats, three down each side of the felt, clear of the bet areas.</summary>
+    public static readonly Vector2[] SideSeats = [new(84, 196), new(84, 330), new(84, 464), new(1196, 196), new(1196, 330), new(1196, 464)];
+
     /// <summary>A stretched, inactive holder; <see cref="Wake"/> activates it.</summary>
     public static SceneObject Dormant(SceneObject parent, string name)
     {
@@ -144,6 +147,117 @@ public static class LiveTableLook
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return coin;
+    }
+
+    /// <summary>
+    /// A bet area "BetArea{n}" on the felt: caption, pay line and crowd figure ("Totals/Label"), with a hidden
+    /// win light "WinLight{n}" behind it; a tap stakes on <paramref name="betOn"/> and <typeparamref name="TTouch"/>
+    /// remembers where the player pressed.
+    /// </summary>
+    public static (SceneObject Area, Text Figure, SceneObject Light) BetArea<TTouch>(SceneObject felt, int betOn, string caption, string pays, float x, float y, float w, Color color, Action<int> bet)
+        where TTouch : Component, new()
+    {
+        const float h = 170;
+        var light = new SceneObject("WinLight" + betOn, felt).CenteredAt(x, y, w + 16, h + 16);
+        AppLook.Fill(light, T.GoldLight.WithAlpha(0.9f), 24);
+        light.SetActive(false);
+        var obj = new SceneObject("BetArea" + betOn, felt).CenteredAt(x, y, w, h);
+        AppLook.Fill(obj, T.GoldDark, 20, hit: true);
+        var face = new SceneObject("Face", obj);
+        face.Transform.Stretch(3, 3, 3, 3);
+        var fill = AppLook.Fill(face, color.WithAlpha(0.88f), 18);
+        fill.GradientTo = Darken(color);
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = fill;
+        button.OnClick.AddListener(() => bet(betOn));
+        obj.AddComponent<TTouch>();
+        var title = new SceneObject("Title", obj).At(0, 18, w, 50);
+        AppLook.Label(title, "Label", caption, 38, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        var factor = new SceneObject("Pays", obj).At(0, 70, w, 30);
+        AppLook.Label(factor, "Label", pays, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
+        var slot = new SceneObject("Totals", obj).At(8, 116, w - 16, 34);
+        AppLook.Fill(slot, T.BackgroundDeep.WithAlpha(0.55f), 17);
+        var figure = AppLook.Label(slot, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter);
+        figure.RichText = true;
+        return (obj, figure, light);
+    }
+
+    /// <summary>
+    /// The trend strip in the top bar ("TrendBar"), its pop-up ("TrendPanel") with the longer strip, the bead
+    /// columns and the two sides' shares, and the "TRENDS" button; <paramref name="toggle"/> opens and closes the pop-up.
+    /// </summary>
+    public static void BeadBoard(SceneObject canvas, BeadTrendBoard history, (string Caption, Color Color) first, (string Caption, Color Color) second, Action<SceneObject> toggle)
+    {        var strip = new SceneObject("TrendBar", canvas).At(540, 16, 610, 52);
+        AppLook.Fill(strip, T.BackgroundDeep.WithAlpha(0.8f), 26, hit: true);
+        var open = strip.AddComponent<Button>();
+        var entries = new SceneObject("TrendStrip", strip).At(12, 6, 586, 40);
+        var row = entries.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 8;
+        row.ChildAlignment = TextAnchor.MiddleRight;
+        history.inGameTrend = entries;
+        history.markTemplate = Mark;
+
+        var panel = new SceneObject("TrendPanel", canvas);
+        panel.Transform.Stretch();
+        AppLook.Dimmer(panel, "Dim", 0.6f);
+        var card = AppLook.Panel(panel, "Card", 190, 110, 900, 500);
+        var title = new SceneObject("Title", card).At(0, 14, 900, 40);
+        AppLook.Label(title, "Label", "TRENDS", 28, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        var close = AppLook.IconButton(card, "CloseButton", "Icons/close", 846, 14, 40);
+        close.OnClick.AddListener(() => toggle(panel));
+        var popStrip = new SceneObject("PopUpStrip", card).At(30, 70, 840, 44);
+        var popRow = popStrip.AddComponent<HorizontalLayoutGroup>();
+        popRow.Spacing = 4;
+        popRow.ChildAlignment = TextAnchor.MiddleRight;
+        history.popUpTrend = popStrip;
+
+        var grid = new SceneObject("Grid", card).At(30, 130, 640, 340);
+        AppLook.Fill(grid, T.BackgroundDeep.WithAlpha(0.6f), 12);
+        var columns = new SceneObject("Columns", grid).At(10, 10, 620, 320);
+        var layout = columns.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 6;
+        layout.ChildAlignment = TextAnchor.UpperLeft;
+        history.gridObject = columns;
+        history.columnTemplate = Column;
+        history.dragonColor = first.Color;
+        history.tigerColor = second.Color;
+        history.dragonPercent = Share(card, "FirstShare", first.Caption, 150, first.Color);
+        history.tigerPercent = Share(card, "SecondShare", second.Caption, 300, second.Color);
+        panel.SetActive(false);
+        open.OnClick.AddListener(() => toggle(panel));
+        var board = AppLook.ArtButton(canvas, "TrendButton", "TRENDS", "button_blue", T.Info, T.TextPrimary, 40, 632, 170, 56);
+        board.OnClick.AddListener(() => toggle(panel));
+    }
+
+    private static SceneObject Mark(SceneObject parent)
+    {
+        var mark = new SceneObject("Mark", parent);
+        mark.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38, 38));
+        var image = mark.AddComponent<Image>();
+        image.CornerRadius = 19;
+        image.RaycastTarget = false;
+        AppLook.Label(mark, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).Overflow = TextOverflow.Overflow;
+        return mark;
+    }
+
+    private static SceneObject Column(SceneObject parent)
+    {
+        var column = new SceneObject("Column", parent);
+        column.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 320));
+        var stack = column.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 6;
+        stack.ChildAlignment = TextAnchor.UpperCenter;
+        return column;
+    }
+
+    private static Text Share(SceneObject card, string name, string caption, float y, Color color)
+    {
+        var box = new SceneObject(name, card).At(700, y, 170, 120);
+        AppLook.Fill(box, color.WithAlpha(0.85f), 16);
+        var top = new SceneObject("Caption", box).At(0, 10, 170, 30);
+        AppLook.Label(top, "Label", caption, 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var figure = new SceneObject("Figure", box).At(0, 44, 170, 60);
+        return AppLook.Label(figure, "Label", "0%", 40, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
     }
 
     public static Color Darken(Color c) => new((byte)(c.R * 0.45f), (byte)(c.G * 0.45f), (byte)(c.B * 0.45f), c.A);
