@@ -98,5 +98,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
         Scenes.Register(ScenePaths.DragonTiger, DragonTiger.DragonTigerScene.Build);
         Scenes.Register(ScenePaths.SevenUpDown, SevenUpDown.SevenUpDownScene.Build);
+        Scenes.Register(ScenePaths.RedBlack, RedBlack.RedBlackScene.Build);
     }
 }

@@ -11,7 +11,7 @@ public sealed class LiveRoundGames
 
     internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
-        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules() })
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules(), new RedBlackRules() })
         {
             var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
             byPath[rules.Path] = table;
@@ -30,6 +30,8 @@ public sealed class LiveRoundGames
     public LiveRoundTable DragonTiger => byPath[DragonTigerRules.SocketPath];
 
     public LiveRoundTable SevenUpDown => byPath[SevenUpDownRules.SocketPath];
+
+    public LiveRoundTable RedBlack => byPath[RedBlackRules.SocketPath];
 
     internal void Start()
     {

@@ -236,7 +236,7 @@ public sealed partial class LiveRoundTable
             var past = new JsonArray();
             if (!Faults.EmptyHistory)
             {
-                foreach (var entry in history)
+                foreach (var entry in Rules.JoiningHistory(history))
                     past.Add(entry.DeepClone());
             }
             status["history"] = past;

@@ -1,4 +1,5 @@
 using DragonTiger;
+using RedBlack;
 using SevenUpDown;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Timing;
@@ -84,6 +85,38 @@ internal static class LiveTablesShowcase
         game.d2 = 2;
         game.WinnerChk('7', [0, 950, 0, 190, 0, 0]);
         run((int)(60 * 6.2f));
+    }
+
+    /// <summary>Red Black mid-window with stakes on three areas, over a history of 20 cards.</summary>
+    public static ManagerRedBlack RedBlack(Action<int> run)
+    {
+        RedBlackScene.Build();
+        run(2);
+        var socket = SocketManagerRVS.Instance!;
+        socket.Disconnect();
+        socket.reconnectingPanel?.SetActive(false);
+        var game = ManagerRedBlack.Instance!;
+        game.socketRef = null;
+        game.UpdateWallet(2_500_000);
+        Header();
+        string[] cards = ["s5", "hk", "c9", "d2", "so", "h7", "ca", "dq", "s3", "h4", "cj", "d8", "sk", "h9", "c2", "do", "s7", "ha", "c6", "d4"];
+        game.HistoryUpdate(cards);
+        game.StartBetting(15, Clock.Current.UnixMilliseconds, Seeds);
+        run(150);
+        game.betAmount!.Max();
+        game.BetOnSpade(false);
+        game.betAmount.Decrease();
+        game.BetOnRed(false);
+        game.BetOnKing(false);
+        run(120);
+        return game;
+    }
+
+    /// <summary>Draws the King of Spades and plays to its shown win.</summary>
+    public static void RedBlackResult(ManagerRedBlack game, Action<int> run)
+    {
+        game.DisplayCard("sk");
+        run((int)(60 * 4.2f));
     }
 
     private static void Header()

@@ -17,6 +17,9 @@ public sealed class LiveTablesWindowTests
 
     [Fact]
     public void Seven_Up_Down_draws_its_result() => Assert.Skip("the live tables showcase is not linked into this project");
+
+    [Fact]
+    public void Red_Black_draws_its_result() => Assert.Skip("the live tables showcase is not linked into this project");
 #else
     private static (WindowHost Window, EngineLoop Loop) Open()
     {
@@ -61,6 +64,24 @@ public sealed class LiveTablesWindowTests
             WindowFrames.Shot(window, loop, "seven-up-down-result.png");
             Assert.True(game.winPanel!.ActiveSelf, "the win is not shown");
             Assert.True(game.winner3!.ActiveSelf, "the Seven is not lit");
+        }
+    }
+
+    [Fact]
+    public void Red_Black_draws_its_result()
+    {
+        var (window, loop) = Open();
+        using (window)
+        using (loop)
+        {
+            void Run(int n) => WindowFrames.Frames(window, loop, n);
+            var game = LiveTablesShowcase.RedBlack(Run);
+            var betting = WindowFrames.Shot(window, loop, "red-black-betting.png");
+            Assert.True(betting.DistinctColours() >= 2000, $"only {betting.DistinctColours()} colours");
+            LiveTablesShowcase.RedBlackResult(game, Run);
+            WindowFrames.Shot(window, loop, "red-black-result.png");
+            Assert.True(game.winPanel!.ActiveSelf, "the win is not shown");
+            Assert.True(game.w[RedBlack.ManagerRedBlack.King]!.ActiveSelf, "the King is not lit");
         }
     }
 #endif

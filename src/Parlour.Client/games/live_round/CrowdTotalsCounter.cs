@@ -33,6 +33,9 @@ public sealed class CrowdTotalsCounter : Component
     /// <summary>A step is the product of two draws of 1 to 9 instead of one.</summary>
     public bool productStep;
 
+    /// <summary>The slots show the crowd figure alone, as a plain number, without the own stake.</summary>
+    public bool plainFigures;
+
     /// <summary>The texts and what each shows, in slot order.</summary>
     public Text?[] slotTexts = Array.Empty<Text?>();
     public CrowdSlot[] slots = Array.Empty<CrowdSlot>();
@@ -142,8 +145,13 @@ public sealed class CrowdTotalsCounter : Component
             var text = slotTexts[i];
             if (text == null) continue;
             var slot = slots[i];
+            int crowd = unchecked(ValueOf(slot.Counter) / Math.Max(1, slot.Divisor) * slot.Factor);
+            if (plainFigures)
+            {
+                text.Value = crowd.ToString(CultureInfo.InvariantCulture);
+                continue;
+            }
             long own = ownStake?.Invoke(slot.Area) ?? 0;
-            int crowd = unchecked(ValueOf(slot.Counter) * slot.Factor);
             text.Value = string.Format(CultureInfo.InvariantCulture, SlotFormat, MoneyFormatter.FormatPaisa(own, ""), crowd);
         }
     }
