@@ -99,5 +99,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.DragonTiger, DragonTiger.DragonTigerScene.Build);
         Scenes.Register(ScenePaths.SevenUpDown, SevenUpDown.SevenUpDownScene.Build);
         Scenes.Register(ScenePaths.RedBlack, RedBlack.RedBlackScene.Build);
+        Scenes.Register(ScenePaths.KingQueen, KingQueen.KingQueenScene.Build);
     }
 }

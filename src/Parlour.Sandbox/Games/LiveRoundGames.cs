@@ -11,7 +11,7 @@ public sealed class LiveRoundGames
 
     internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
-        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules(), new RedBlackRules() })
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules(), new RedBlackRules(), new KingQueenRules() })
         {
             var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
             byPath[rules.Path] = table;
@@ -32,6 +32,8 @@ public sealed class LiveRoundGames
     public LiveRoundTable SevenUpDown => byPath[SevenUpDownRules.SocketPath];
 
     public LiveRoundTable RedBlack => byPath[RedBlackRules.SocketPath];
+
+    public LiveRoundTable KingQueen => byPath[KingQueenRules.SocketPath];
 
     internal void Start()
     {

@@ -1,4 +1,5 @@
 using DragonTiger;
+using KingQueen;
 using RedBlack;
 using SevenUpDown;
 using Parlour.Engine.Scene;
@@ -117,6 +118,41 @@ internal static class LiveTablesShowcase
     {
         game.DisplayCard("sk");
         run((int)(60 * 4.2f));
+    }
+
+    /// <summary>King Queen mid-window with three stakes.</summary>
+    public static ManagerKQ KingQueen(Action<int> run)
+    {
+        KingQueenScene.Build();
+        run(2);
+        var socket = SocketManagerKQ.Instance!;
+        socket.Disconnect();
+        socket.reconnectingPanel?.SetActive(false);
+        var game = ManagerKQ.Instance!;
+        game.SocketManagerKQRef = null;
+        game.UpdateWallet(2_500_000);
+        Header();
+        Scenes.FindFirst<RandomHistoryKQ>()!.GenerateHistoryData("kqqkkktqkqkkq".ToCharArray());
+        long start = Clock.Current.UnixMilliseconds;
+        game.InitializeBots(Bots(3), start);
+        game.StartBetting(20, start, Seeds);
+        run(200);
+        game.betManagerRef!.Select(3);
+        game.Bet(ManagerKQ.King);
+        game.betManagerRef.Select(2);
+        game.Bet(ManagerKQ.Shot);
+        game.betManagerRef.Select(4);
+        game.Bet(ManagerKQ.Queen);
+        run(120);
+        return game;
+    }
+
+    /// <summary>King wins with a Trail; plays to the winner banner.</summary>
+    public static void KingQueenResult(ManagerKQ game, Action<int> run)
+    {
+        game.BeginResultProcessing();
+        game.Result(["h9", "s9", "d9"], ["ha", "sk", "sq"], 'k', "Trail", "Sequence");
+        run((int)(60 * 9.0f));
     }
 
     private static void Header()

@@ -20,6 +20,9 @@ public sealed class LiveTablesWindowTests
 
     [Fact]
     public void Red_Black_draws_its_result() => Assert.Skip("the live tables showcase is not linked into this project");
+
+    [Fact]
+    public void King_Queen_draws_its_result() => Assert.Skip("the live tables showcase is not linked into this project");
 #else
     private static (WindowHost Window, EngineLoop Loop) Open()
     {
@@ -82,6 +85,24 @@ public sealed class LiveTablesWindowTests
             WindowFrames.Shot(window, loop, "red-black-result.png");
             Assert.True(game.winPanel!.ActiveSelf, "the win is not shown");
             Assert.True(game.w[RedBlack.ManagerRedBlack.King]!.ActiveSelf, "the King is not lit");
+        }
+    }
+
+    [Fact]
+    public void King_Queen_draws_its_result()
+    {
+        var (window, loop) = Open();
+        using (window)
+        using (loop)
+        {
+            void Run(int n) => WindowFrames.Frames(window, loop, n);
+            var game = LiveTablesShowcase.KingQueen(Run);
+            var betting = WindowFrames.Shot(window, loop, "king-queen-betting.png");
+            Assert.True(betting.DistinctColours() >= 2000, $"only {betting.DistinctColours()} colours");
+            LiveTablesShowcase.KingQueenResult(game, Run);
+            var result = WindowFrames.Shot(window, loop, "king-queen-result.png");
+            Assert.True(game.winnerPannel!.ActiveSelf, "the winner is not shown");
+            Assert.True(result.CountNear(Parlour.Engine.Art.Theme.Default.CardWhite, 30) > 4000, "the hands are not face up");
         }
     }
 #endif

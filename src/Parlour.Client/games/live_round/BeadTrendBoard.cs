@@ -23,6 +23,7 @@ public abstract class BeadTrendBoard : Component
 
     public SceneObject? inGameTrend, popUpTrend, gridObject;
     public int gridChildLimit = 12;
+    public int stripLength = TableStripLength;
     public int popUpLimit = 40;
     public int maxColumnDataCount = 5;
 
@@ -83,7 +84,7 @@ public abstract class BeadTrendBoard : Component
         if (winner == FirstCode) dragonCount++;
         else if (winner == SecondCode) tigerCount++;
         PercentageUpdate();
-        Trim(historyList, TableStripLength);
+        Trim(historyList, stripLength);
         Trim(popUpList, popUpLimit);
         if (markTemplate == null) return;
         if (inGameTrend != null) historyList.Add(Mark(inGameTrend, winner));
