@@ -41,7 +41,7 @@ public sealed class DragonTigerTests(SandboxFixture fixture) : IClassFixture<San
 
         t.Ui.Tap("ChipTray/Chip2");
         t.Ui.Tap("BetArea1");
-        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet reaches the server");
+        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1 && t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet) == 1, "the bet reaches the server");
         var bet = Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
         Assert.Equal(("dragonTiger", 10_000L, 1), (bet.GameKey, bet.AmountPaisa, bet.BetOn!.GetValue<int>()));
         Assert.Single(t.Sandbox.Requests.Of("POST", CGSRoutes.PlaceBet));

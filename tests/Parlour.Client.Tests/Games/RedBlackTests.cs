@@ -39,7 +39,7 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
 
         t.Ui.Tap("Stepper/PlusButton");
         t.Ui.Tap("BetArea0");
-        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet reaches the server");
+        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1 && t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet) == 1, "the bet reaches the server");
         var bet = Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
         Assert.Equal(("redBlack", 100L, "s"), (bet.GameKey, bet.AmountPaisa, bet.BetOn!.GetValue<string>()));
         Assert.Single(t.Sandbox.Requests.Of("POST", CGSRoutes.PlaceBet));
@@ -209,5 +209,21 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
             host.RunFor(0.5f);
         }
         Assert.True(seen.Count > 1, "label 5 never moved");
+    }
+
+    [Fact]
+    public void The_history_counts_kings_by_their_rank_and_fills_the_strip_oldest_first()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Table");
+        var game = root.AddComponent<ManagerRedBlack>();
+        game.kCount = new SceneObject("K", root).AddComponent<Text>();
+        game.blackCount = new SceneObject("B", root).AddComponent<Text>();
+        for (int i = 0; i < ManagerRedBlack.StripSlots; i++) game.cardImagesList[i] = new SceneObject("Slot" + i, root).AddComponent<Image>();
+        foreach (var name in new[] { "sk", "hk", "c9", "Jh" }) game.cardsList.Add(new CardDetailRB { cardName = name, cardImgL = Parlour.Engine.Art.Resources.Load(name) });
+        host.Step();
+        game.HistoryUpdate(["sk", "hk", "c9", "Jh"]);
+        Assert.Equal(("2", "2"), (game.kCount.Value, game.blackCount.Value));
+        Assert.Equal(("sk", "c9"), (game.cardImagesList[0]!.Sprite?.Name, game.cardImagesList[2]!.Sprite?.Name));
     }
 }

@@ -38,7 +38,7 @@ public sealed class SevenUpDownTests(SandboxFixture fixture) : IClassFixture<San
 
         t.Ui.Tap("ChipTray/Chip2");
         t.Ui.Tap("BetArea2");
-        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet reaches the server");
+        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1 && t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet) == 1, "the bet reaches the server");
         var bet = Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
         Assert.Equal(("sevenUpDown", 10_000L, 2), (bet.GameKey, bet.AmountPaisa, bet.BetOn!.GetValue<int>()));
         Assert.Single(t.Sandbox.Requests.Of("POST", CGSRoutes.PlaceBet));
