@@ -36,8 +36,9 @@ public static class DragonTigerScene
 
     public static void Build()
     {
-        var canvas = AppLook.Screen(CanvasName);
-        canvas.AddComponent<LoadOnlinePlayers>();
+        var root = AppLook.Screen(CanvasName);
+        var canvas = TableFrame.Create(root);
+        root.AddComponent<LoadOnlinePlayers>();
         var felt = LiveTableLook.Felt(canvas, 14, 84, 1252, 520, new Color(0x5A, 0x12, 0x1E), new Color(0x24, 0x06, 0x0E));
 
         var game = LiveTableLook.Dormant(canvas, "RoundManager").AddComponent<ManagerDT>();
@@ -86,7 +87,7 @@ public static class DragonTigerScene
         game.SocketManagerDTRef = socket;
         game.historyGeneratorRef = history;
 
-        InGameMenu.Build(canvas, Rules);
+        InGameMenu.Build(root, Rules);
         if (InGameRecharge.instance == null) InGameRechargeView.Create();
         LiveTableLook.Wake(canvas, "RoundManager", "Trends", "CrowdTotals", "SocketManagerDT");
     }

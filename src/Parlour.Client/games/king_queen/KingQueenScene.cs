@@ -39,8 +39,9 @@ public static class KingQueenScene
 
     public static void Build()
     {
-        var canvas = AppLook.Screen(CanvasName);
-        canvas.AddComponent<LoadOnlinePlayers>();
+        var root = AppLook.Screen(CanvasName);
+        var canvas = TableFrame.Create(root);
+        root.AddComponent<LoadOnlinePlayers>();
         var felt = LiveTableLook.Felt(canvas, 14, 84, 1252, 520, new Color(0x3A, 0x1C, 0x5E), new Color(0x14, 0x08, 0x26));
 
         var game = LiveTableLook.Dormant(canvas, "RoundManager").AddComponent<ManagerKQ>();
@@ -83,7 +84,7 @@ public static class KingQueenScene
         game.SocketManagerKQRef = socket;
         game.historyGeneratorRef = history;
 
-        InGameMenu.Build(canvas, Rules);
+        InGameMenu.Build(root, Rules);
         if (InGameRecharge.instance == null) InGameRechargeView.Create();
         LiveTableLook.Wake(canvas, "RoundManager", "Trends", "CrowdTotals", "SocketManagerKQ");
     }

@@ -40,7 +40,8 @@ public static class RedBlackScene
 
     public static void Build()
     {
-        var canvas = AppLook.Screen(CanvasName);
+        var root = AppLook.Screen(CanvasName);
+        var canvas = TableFrame.Create(root);
         var felt = LiveTableLook.Felt(canvas, 14, 84, 1252, 470, new Color(0x1B, 0x5E, 0x3A), new Color(0x08, 0x2A, 0x18));
 
         var game = LiveTableLook.Dormant(canvas, "RoundManager").AddComponent<ManagerRedBlack>();
@@ -74,7 +75,7 @@ public static class RedBlackScene
         socket.reconnectingPanel = LiveTableLook.Reconnecting(canvas);
         game.socketRef = socket;
 
-        InGameMenu.Build(canvas, Rules);
+        InGameMenu.Build(root, Rules);
         if (InGameRecharge.instance == null) InGameRechargeView.Create();
         LiveTableLook.Wake(canvas, "RoundManager", "CrowdTotals", "Bids", "SocketManagerRVS");
     }

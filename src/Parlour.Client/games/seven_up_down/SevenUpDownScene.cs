@@ -39,8 +39,9 @@ public static class SevenUpDownScene
 
     public static void Build()
     {
-        var canvas = AppLook.Screen(CanvasName);
-        canvas.AddComponent<LoadOnlinePlayers>();
+        var root = AppLook.Screen(CanvasName);
+        var canvas = TableFrame.Create(root);
+        root.AddComponent<LoadOnlinePlayers>();
         var felt = LiveTableLook.Felt(canvas, 14, 84, 1252, 520, new Color(0x16, 0x3E, 0x7A), new Color(0x08, 0x16, 0x34));
 
         var game = LiveTableLook.Dormant(canvas, "RoundManager").AddComponent<Manager7UD>();
@@ -92,7 +93,7 @@ public static class SevenUpDownScene
         game.socketManagerRef = socket;
         game.historyRef = history;
 
-        InGameMenu.Build(canvas, Rules);
+        InGameMenu.Build(root, Rules);
         if (InGameRecharge.instance == null) InGameRechargeView.Create();
         LiveTableLook.Wake(canvas, "RoundManager", "Trends", "CrowdTotals", "SocketManager7UD");
     }
