@@ -110,5 +110,9 @@ public static class ClientApp
         Scenes.Register(ScenePaths.ColorPrediction, ColorPrediction.ColorPredictionScene.Build);
         Scenes.Register(ScenePaths.ChickenRoad, Game.ChickenRoad.ChickenRoadScene.BuildHenRoad);
         Scenes.Register(ScenePaths.ChickenRoad2, Game.ChickenRoad.ChickenRoadScene.BuildCarRoad);
+        Scenes.Register(ScenePaths.DragonTiger, DragonTiger.DragonTigerScene.Build);
+        Scenes.Register(ScenePaths.SevenUpDown, SevenUpDown.SevenUpDownScene.Build);
+        Scenes.Register(ScenePaths.RedBlack, RedBlack.RedBlackScene.Build);
+        Scenes.Register(ScenePaths.KingQueen, KingQueen.KingQueenScene.Build);
     }
 }

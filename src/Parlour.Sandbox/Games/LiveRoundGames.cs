@@ -11,7 +11,7 @@ public sealed class LiveRoundGames
 
     internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
-        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new BaccaratRules(), new BestOf5Rules() })
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules(), new RedBlackRules(), new KingQueenRules(), new BaccaratRules(), new BestOf5Rules() })
         {
             var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
             byPath[rules.Path] = table;
@@ -30,6 +30,14 @@ public sealed class LiveRoundGames
     public LiveRoundTable Baccarat => byPath[BaccaratRules.SocketPath];
 
     public LiveRoundTable BestOf5 => byPath[BestOf5Rules.SocketPath];
+
+    public LiveRoundTable DragonTiger => byPath[DragonTigerRules.SocketPath];
+
+    public LiveRoundTable SevenUpDown => byPath[SevenUpDownRules.SocketPath];
+
+    public LiveRoundTable RedBlack => byPath[RedBlackRules.SocketPath];
+
+    public LiveRoundTable KingQueen => byPath[KingQueenRules.SocketPath];
 
     internal void Start()
     {

@@ -66,6 +66,13 @@ public abstract class LiveRoundRules
     /// <summary>What a stake on <paramref name="betOn"/> wins in paisa (stake included); 0 when it loses or names no area.</summary>
     public abstract long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome);
 
+    /// <summary>Whether the table seats scripted bots.</summary>
+    public virtual bool HasBots => true;
+
+    /// <summary>The joining status's "history" from the kept rounds, newest first: all of them unless the game lists fewer or another order.</summary>
+    public virtual IEnumerable<JsonNode> JoiningHistory(IReadOnlyList<JsonNode> newestFirst) =>
+        HistoryOldestFirst ? newestFirst.Reverse() : newestFirst;
+
     /// <summary>A past round for the history the table starts with.</summary>
     public virtual RoundOutcome PastRound(Random random) => Open(random).Deal(random);
 }
@@ -88,4 +95,7 @@ public abstract class RoundOutcome
 
     /// <summary>The round as the joining status lists it in "history".</summary>
     public abstract JsonNode HistoryEntry();
+
+    /// <summary>The round as an item of the joining status's "history": its entry unless the game lists plain codes.</summary>
+    public virtual JsonNode HistoryItem() => HistoryEntry();
 }

@@ -22,6 +22,8 @@ public sealed partial class LiveRoundTable
     // Under the lock. Bots bet inside the window: from the second after the banner to the countdown's last second.
     private List<Bot> NewBots()
     {
+        if (!Rules.HasBots)
+            return [];
         int count = random.Next(1, MaxBots + 1);
         var ids = Enumerable.Range(0, AvatarCount).OrderBy(_ => random.Next()).Take(count).ToList();
         int lastSecond = Math.Max(1, (int)Rules.BettingWindow.TotalSeconds - 2);

@@ -50,7 +50,7 @@ public sealed partial class LiveRoundTable
         this.log = log;
         this.random = random.Stream("live:" + rules.Path);
         for (int i = 0; i < HistoryKept; i++)
-            history.Insert(0, rules.PastRound(this.random).HistoryEntry());
+            history.Insert(0, rules.PastRound(this.random).HistoryItem());
         sockets.MapPath(rules.Path, OnConnect);
     }
 
@@ -90,6 +90,12 @@ public sealed partial class LiveRoundTable
 
     /// <summary>The last results sent, newest first.</summary>
     public IReadOnlyList<JsonNode> History
+    {
+        get { lock (gate) return history.OfType<JsonObject>().Select(h => (JsonObject)h.DeepClone()).ToList(); }
+    }
+
+    /// <summary>The history as sent, newest first, whatever each item is.</summary>
+    public IReadOnlyList<JsonNode> HistoryItems
     {
         get { lock (gate) return history.Select(h => h.DeepClone()).ToList(); }
     }
@@ -199,7 +205,7 @@ public sealed partial class LiveRoundTable
             outcome = given ?? (draft ?? Rules.Open(random)).Deal(random);
             draft = null;
             settledRound = roundRef;
-            history.Insert(0, outcome.HistoryEntry());
+            history.Insert(0, outcome.HistoryItem());
             if (history.Count > HistoryKept)
                 history.RemoveAt(history.Count - 1);
             payload = outcome.ResultFields();
@@ -238,7 +244,7 @@ public sealed partial class LiveRoundTable
             var past = new JsonArray();
             if (!Faults.EmptyHistory)
             {
-                foreach (var entry in Rules.HistoryOldestFirst ? Enumerable.Reverse(history) : history)
+                foreach (var entry in Rules.JoiningHistory(history))
                     past.Add(entry.DeepClone());
             }
             status["history"] = past;

@@ -66,7 +66,7 @@ public sealed class SocketManagerAB : LiveRoundSocket
         string[] seeds = LivePayload.Texts(status, "seeds");
         long start = LivePayload.Int64(status, "roundStartTime");
         var history = History(status);
-        var bots = ReadBots(status["botsData"]);
+        var bots = LiveRoundBots.Read(status["botsData"]);
 
         remainingTime = timeLeft;
         jokerCard = joker;
@@ -93,7 +93,7 @@ public sealed class SocketManagerAB : LiveRoundSocket
         string joker = LivePayload.Card(LivePayload.Text(round, "jokerCard"), "jokerCard");
         string[] seeds = LivePayload.Texts(round, "seeds");
         long start = LivePayload.Int64(round, "roundStartTime");
-        var bots = round["botsData"] is null ? null : ReadBots(round["botsData"]);
+        var bots = round["botsData"] is null ? null : LiveRoundBots.Read(round["botsData"]);
         jokerCard = joker;
         Log.Info("Joker card from response: " + joker);
         if (bots is { Count: > 0 }) manager?.InitializeBots(bots, start);

@@ -58,7 +58,7 @@ public sealed class SocketManagerBac : LiveRoundSocket
         string[] seeds = LivePayload.Texts(status, "seeds");
         long start = LivePayload.Int64(status, "roundStartTime");
         if (status["history"] is not JsonArray history) throw new LiveRoundDataException("\"history\" is not a list");
-        var bots = ReadBots(status["botsData"]);
+        var bots = LiveRoundBots.Read(status["botsData"]);
         if (history.Count > 0)
         {
             if (phase == "Betting" && timeLeft > 3) manager?.StartBetting(timeLeft, start, seeds);
@@ -74,7 +74,7 @@ public sealed class SocketManagerBac : LiveRoundSocket
         long timeLeft = LivePayload.Int32(round, "timeLeft");
         string[] seeds = LivePayload.Texts(round, "seeds");
         long start = LivePayload.Int64(round, "roundStartTime");
-        var bots = round["botsData"] is null ? null : ReadBots(round["botsData"]);
+        var bots = round["botsData"] is null ? null : LiveRoundBots.Read(round["botsData"]);
         manager?.StartBetting(timeLeft, start, seeds);
         if (bots == null) return;
         foreach (var bot in bots)
@@ -125,11 +125,7 @@ public sealed class SocketManagerBac : LiveRoundSocket
     }
 
     /// <summary>The open item panel closes before the item goes.</summary>
-    public override void ThrowItem(int player, int item)
-    {
-        if (currentlyOpenPanel != null) TogglePanel(currentlyOpenPanel);
-        base.ThrowItem(player, item);
-    }
+    protected override bool ThrowClosesPanel => true;
 
     /// <summary>The server is not told of cleared stakes.</summary>
     public void ClearAllBets()

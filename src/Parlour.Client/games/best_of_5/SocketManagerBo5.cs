@@ -62,7 +62,7 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
         long start = LivePayload.Int64(status, "roundStartTime");
         string[] seeds = LivePayload.Texts(status, "seeds");
         var history = History(status);
-        var bots = ReadBots(status["botsData"]);
+        var bots = LiveRoundBots.Read(status["botsData"]);
         if (history.Count > 0)
         {
             if (phase == "Result")
@@ -88,7 +88,7 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
         long start = LivePayload.Int64(round, "roundStartTime");
         string[] seeds = LivePayload.Texts(round, "seeds");
         var cards = Hands(round, result: false);
-        var bots = ReadBots(round["botsData"]);
+        var bots = LiveRoundBots.Read(round["botsData"]);
         manager?.Banker_Players_CardArray_Update(cards);
         manager?.StartBetting(timeLeft, start, seeds);
         if (bots is { Count: > 0 }) manager?.InitializeBots(bots, start);
@@ -173,10 +173,6 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
         Emit("GameStatusRequest");
     }
 
-    public override void ThrowItem(int player, int item)
-    {
-        Log.Info("throwing ");
-        if (currentlyOpenPanel != null) TogglePanel(currentlyOpenPanel);
-        base.ThrowItem(player, item);
-    }
+    /// <summary>The open item panel closes before the item goes.</summary>
+    protected override bool ThrowClosesPanel => true;
 }

@@ -33,6 +33,15 @@ public sealed class CrowdTotalsCounter : Component
     /// <summary>A step is the product of two draws of 1 to 9 instead of one.</summary>
     public bool productStep;
 
+    /// <summary>
+    /// When set, a step makes these draws of 1 to 9 in order, each from the generator numbered here (from 0),
+    /// and counter g adds the product of draws 2g and 2g + 1; otherwise each counter draws from its own.
+    /// </summary>
+    public int[]? drawOrder;
+
+    /// <summary>The slots show the crowd figure alone, as a plain number, without the own stake.</summary>
+    public bool plainFigures;
+
     /// <summary>The texts and what each shows, in slot order.</summary>
     public Text?[] slotTexts = Array.Empty<Text?>();
     public CrowdSlot[] slots = Array.Empty<CrowdSlot>();
@@ -122,18 +131,30 @@ public sealed class CrowdTotalsCounter : Component
         }
         else
         {
-            for (int g = 0; g < randoms.Length; g++) if (randoms[g] is { } r) Draw(r);
+            if (drawOrder != null) foreach (int g in drawOrder) DrawFrom(g);
+            else for (int g = 0; g < randoms.Length; g++) if (randoms[g] is { } r) Draw(r);
         }
         WriteSlots();
     }
 
     private void AddSteps()
     {
+        if (drawOrder != null)
+        {
+            for (int d = 0; d + 1 < drawOrder.Length; d += 2)
+            {
+                int a = DrawFrom(drawOrder[d]), b = DrawFrom(drawOrder[d + 1]);
+                if (d / 2 < values.Length) values[d / 2] += a * b;
+            }
+            return;
+        }
         for (int g = 0; g < randoms.Length; g++)
         {
             if (randoms[g] is { } r) values[g] += Draw(r);
         }
     }
+
+    private int DrawFrom(int g) => (uint)g < (uint)randoms.Length && randoms[g] is { } r ? r.Next(1, 10) : 0;
 
     private int Draw(SeededRandom r) => productStep ? r.Next(1, 10) * r.Next(1, 10) : r.Next(1, 10);
 
@@ -145,7 +166,12 @@ public sealed class CrowdTotalsCounter : Component
             var text = slotTexts[i];
             if (text == null) continue;
             var slot = slots[i];
-            int crowd = unchecked(ValueOf(slot.Counter) * slot.Factor);
+            int crowd = unchecked(ValueOf(slot.Counter) / Math.Max(1, slot.Divisor) * slot.Factor);
+            if (plainFigures)
+            {
+                text.Value = crowd.ToString(CultureInfo.InvariantCulture);
+                continue;
+            }
             if (crowdOnly)
             {
                 text.Value = MoneyFormatter.FormatPaisa(crowd, "");

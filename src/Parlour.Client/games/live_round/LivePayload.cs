@@ -45,6 +45,23 @@ public static class LivePayload
         return values;
     }
 
+    /// <summary>A list of one-character texts (result codes) as characters.</summary>
+    public static char[] Codes(JsonObject o, string key)
+    {
+        var texts = Texts(o, key);
+        var codes = new char[texts.Length];
+        for (int i = 0; i < texts.Length; i++)
+            codes[i] = texts[i].Length == 1 ? texts[i][0] : throw Bad(key, "holds \"" + texts[i] + "\", not one character");
+        return codes;
+    }
+
+    /// <summary>A one-character text as the character.</summary>
+    public static char Code(JsonObject o, string key)
+    {
+        string text = Text(o, key);
+        return text.Length == 1 ? text[0] : throw Bad(key, "is not one character (\"" + text + "\")");
+    }
+
     /// <summary>A card name of the 52 ("so", "ha"), or the exception.</summary>
     public static string Card(string name, string key) =>
         CardName.TryParse(name, out var card) && card.Name == name ? name : throw Bad(key, "names no card (\"" + name + "\")");

@@ -10,6 +10,9 @@ public abstract partial class LiveRoundSocket
     /// </summary>
     public void SendBetDataToServer(int betOn, long amountPaisa, long roundStartTime) => _ = SendBetAsync(betOn, amountPaisa, roundStartTime);
 
+    /// <summary>What the bet service is sent as "betOn" for the table's area <paramref name="betOn"/>: the number itself unless the game names its areas.</summary>
+    protected virtual object BetCode(int betOn) => betOn;
+
     /// <summary>
     /// The bet road. A refusal with an HTTP status gives the stake back on the table and toasts the server's
     /// message; an answer still lost after the service's own retry leaves the stake shown until the round's
@@ -21,7 +24,7 @@ public abstract partial class LiveRoundSocket
         try
         {
             if (service == null) throw new ApiException("The bet service is not available.", 503, null, null);
-            await service.PlaceBetAsync(GameKey, betOn, amountPaisa, TableCode);
+            await service.PlaceBetAsync(GameKey, BetCode(betOn), amountPaisa, TableCode);
         }
         catch (ApiException ex) when (ex.StatusCode != 0)
         {

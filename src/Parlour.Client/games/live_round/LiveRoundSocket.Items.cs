@@ -1,41 +1,28 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
-using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
 
 public abstract partial class LiveRoundSocket
 {
-    private static readonly JsonSerializerOptions BotReading = new()
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
-
-    /// <summary>The open item panel of the throw-item feature.</summary>
+    /// <summary>The open side panel (items, trends), if any.</summary>
     public SceneObject? currentlyOpenPanel;
 
-    /// <summary>The round's bots; a list that cannot be read is logged and skipped, the rest of the event still applies.</summary>
-    protected static List<BotData>? ReadBots(JsonNode? node)
-    {
-        if (node is null) return null;
-        try
-        {
-            return node.Deserialize<List<BotData>>(BotReading);
-        }
-        catch (Exception ex)
-        {
-            Log.Error("Deserialization failed: " + ex.Message + "\n" + ex.StackTrace);
-            return null;
-        }
-    }
+    /// <summary>Whether a thrown item first closes the open side panel.</summary>
+    protected virtual bool ThrowClosesPanel => false;
 
     /// <summary>Sends a seat's thrown item (1 to 6) to the table.</summary>
-    public virtual void ThrowItem(int player, int item)
+    public void ThrowItem(int player, int item)
     {
-        var message = new JsonObject { ["token"] = UserDetail.Token, ["item"] = item, ["player"] = player };
-        Emit("throwItem", message.ToJsonString());
+        if (ThrowClosesPanel && currentlyOpenPanel != null)
+        {
+            currentlyOpenPanel.SetActive(false);
+            currentlyOpenPanel = null;
+        }
+        Emit("throwItem", ThrowItemMessage(player, item).ToJsonString());
     }
+
+    /// <summary>The text the item is sent as.</summary>
+    protected virtual JsonObject ThrowItemMessage(int player, int item) =>
+        new() { ["token"] = UserDetail.Token, ["item"] = item, ["player"] = player };
 
     public void Item1(int player) => ThrowItem(player, 1);
     public void Item2(int player) => ThrowItem(player, 2);
@@ -45,9 +32,8 @@ public abstract partial class LiveRoundSocket
     public void Item6(int player) => ThrowItem(player, 6);
 
     /// <summary>Shows <paramref name="panel"/>, hiding the one open before; the open one again hides it.</summary>
-    public void TogglePanel(SceneObject? panel)
+    public void TogglePanel(SceneObject panel)
     {
-        if (panel == null) return;
         if (ReferenceEquals(currentlyOpenPanel, panel))
         {
             panel.SetActive(false);

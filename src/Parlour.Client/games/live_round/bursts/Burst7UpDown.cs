@@ -40,6 +40,15 @@ public sealed class Burst7UpDown : BurstBaccarat
             ? new Vector2(d.areaX, d.areaY)
             : base.ScatterOf(destination);
 
+    /// <summary>A betting window opens: the burst runs again with its whole pool, from the first wave.</summary>
+    public void RoundOpened()
+    {
+        MoveAllcoinsBack(instant: true);
+        _burstChk = true;
+        Refill();
+        Wave();
+    }
+
     /// <summary>The whole pool flies home.</summary>
     public void MoveAllcoinsBack() => MoveAllcoinsBack(instant: false);
 }

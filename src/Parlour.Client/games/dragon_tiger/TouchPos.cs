@@ -1,0 +1,10 @@
+using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
+
+namespace DragonTiger;
+
+/// <summary>On a bet area: remembers where the player pressed, so the chip lands there. Main thread.</summary>
+public sealed class TouchPos : Component, IPointerDownHandler
+{
+    public void OnPointerDown(PointerEventData data) => ManagerDT.Instance?.RegisterTouch(data.Position.X, data.Position.Y, 0f);
+}

@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Globalization;
+using Core.Bootstrap;
+using Core.Utils;
+using Parlour.Engine.Animation;
+using Parlour.Engine.Audio;
+using Parlour.Engine.Rendering;
+using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
+
+namespace RedBlack;
+
+/// <summary>
+/// The Red Black round manager: the betting window with its ring and countdown, the player's stepper stakes
+/// on seven areas (taken off the shown balance at once and handed to the bet road), the automatic repeat of
+/// the last hand stakes, the result card with the suit counters and the card strip, the round's win and the
+/// server's balance after it. Money is whole paisa. Main thread.
+/// </summary>
+public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
+{
+    public const int Areas = 7;
+    public const int Spade = 0, Heart = 1, Club = 2, Diamond = 3, King = 4, Black = 5, Red = 6;
+
+    /// <summary>The bet code of each area, by area index (area number − 1).</summary>
+    public const string Codes = "shcdjbr";
+    public const int StripSlots = 32, StripKept = 24, StripScroll = 8;
+
+    public static ManagerRedBlack? Instance { get; private set; }
+
+    public long walletAmount;
+    public readonly long[] stakes = new long[Areas];
+    public long totalBets, totalWinnings;
+    public long periodId, tmp_periodIdChk = -1;
+    public int[] pastBets = new int[Areas];
+    public bool _canBet, _isAuto, isGenerating;
+
+    /// <summary>Win multipliers by area: each suit, King on any king, Black, Red.</summary>
+    public float betPercentSpade = 3.9f, betPercentHeart = 3.9f, betPercentClub = 3.9f, betPercentDiamond = 3.9f, betPercentKing = 12f, betPercentBlack = 1.95f, betPercentRed = 1.95f;
+
+    public List<CardDetailRB> cardsList = new();
+    public CardDetailRB?[] cardsListVisible = new CardDetailRB?[StripSlots];
+    public Image?[] cardImagesList = new Image?[StripSlots];
+    public int chancecount = StripKept;
+    public Sprite? transparentSprite, cardBackSprite;
+
+    public int val_spadeCount, val_heartCount, val_clubCount, val_diamondCount, val_kCount;
+    public Text? spadeCount, heartCount, clubCount, diamondCount, kCount, redCount, blackCount;
+
+    public CrowdTotalsCounter? crowd;
+    public SceneObject? waitingPanel, startBetPanel, stopBetPanel, insufficientFunds, winPanel, timerCard;
+    public SceneObject?[] w = new SceneObject?[Areas];
+    public Text? winAmountTxt, timerText, walletText;
+    public Text?[] stakeTexts = new Text?[Areas];
+    public Image? timerImg, cardImage;
+    public Animator? cardAnimator;
+    public Button?[] betButtons = new Button?[Areas];
+    public Toggle? autoToggle;
+    public float time = 15f;
+    public AudioClip? winAudio, coinSound, placeYourBets_Clip, noMoreBets_Clip;
+
+    public BetAmount? betAmount;
+    public RandomBoli? randBet;
+    public SocketManagerRVS? socketRef;
+
+    private bool _resultAnimationComplete = true;
+    private long roundStartTime = long.MinValue;
+    private Routine? timer, ring, result;
+
+    public bool IsResultAnimationComplete => _resultAnimationComplete;
+
+    public long RoundStartTime => roundStartTime;
+
+    protected override void OnWake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        socketRef ??= Scenes.FindFirst<SocketManagerRVS>();
+        betAmount ??= Scenes.FindFirst<BetAmount>();
+        randBet ??= Scenes.FindFirst<RandomBoli>();
+        waitingPanel?.SetActive(false);
+        insufficientFunds?.SetActive(false);
+        foreach (var light in w) light?.SetActive(false);
+        startBetPanel?.SetActive(false);
+        stopBetPanel?.SetActive(false);
+        _isAuto = false;
+        _canBet = false;
+        chancecount = StripKept;
+        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        SetButtons(false);
+    }
+
+    public void UpdateWallet(long paisa)
+    {
+        walletAmount = paisa;
+        ShowWallet();
+    }
+
+    private void ShowWallet()
+    {
+        if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa(walletAmount, "");
+    }
+
+    public CardDetailRB? GetCardObj(string name)
+    {
+        foreach (var card in cardsList)
+        {
+            if (card.cardName == name) return card;
+        }
+        return null;
+    }
+
+    /// <summary>Opens a betting window: the crowd totals at once, the stakes after the 1.5-s banner, then the countdown.</summary>
+    public void StartBetting(int timeLeft, long startTime, string[] seeds)
+    {
+        roundStartTime = startTime;
+        crowd?.BetAmountIncrease(startTime, seeds);
+        isGenerating = true;
+        if (timer != null) StopRoutine(timer);
+        timer = StartRoutine(Timer(timeLeft));
+    }
+
+    private IEnumerator Timer(int timeLeft)
+    {
+        periodId = long.Parse(DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        waitingPanel?.SetActive(false);
+        totalBets = totalWinnings = 0;
+        foreach (var light in w) light?.SetActive(false);
+        randBet?.BetStarter();
+        if (cardImage != null) cardImage.Sprite = cardBackSprite;
+        Array.Clear(stakes);
+        for (int area = 0; area < Areas; area++)
+        {
+            if (stakeTexts[area] is { } label) label.Value = "0";
+            randBet?.BetUpdate(area + 1);
+        }
+        TableSound.Play(placeYourBets_Clip);
+        startBetPanel?.SetActive(true);
+        yield return Wait.Seconds(1.5f);
+        startBetPanel?.SetActive(false);
+        _canBet = true;
+        SetButtons(true);
+        randBet?.StartBids();
+        timerCard?.SetActive(true);
+        if (ring != null) StopRoutine(ring);
+        ring = StartRoutine(DecreaseOverTime());
+        if (_isAuto) RepeatBets();
+        for (int s = timeLeft; s >= 0; s--)
+        {
+            if (timerText != null) timerText.Value = (uint)s < (uint)LiveRoundTexts.Seconds.Length ? LiveRoundTexts.Seconds[s] : s.ToString(CultureInfo.InvariantCulture);
+            yield return Wait.Seconds(1f);
+        }
+        timerCard?.SetActive(false);
+        timer = null;
+    }
+
+    private IEnumerator DecreaseOverTime()
+    {
+        float t = 0;
+        while (t <= time)
+        {
+            if (timerImg != null) timerImg.FillAmount = 1f - Math.Clamp(t / time, 0f, 1f);
+            yield return Wait.NextFrame;
+            t += Parlour.Engine.Timing.Time.DeltaTime;
+        }
+        ring = null;
+    }
+
+    private void SetButtons(bool on)
+    {
+        foreach (var button in betButtons) if (button != null) button.Interactable = on;
+    }
+
+    public void EnableWaitingPanel() => waitingPanel?.SetActive(true);
+
+    public void ToggleAuto()
+    {
+        _isAuto = !_isAuto;
+        if (autoToggle != null && autoToggle.IsOn != _isAuto) autoToggle.IsOn = _isAuto;
+    }
+
+    public void BetOnSpade(bool isClicked) => Bet(Spade, isClicked);
+    public void BetOnHeart(bool isClicked) => Bet(Heart, isClicked);
+    public void BetOnClub(bool isClicked) => Bet(Club, isClicked);
+    public void BetOnDiamond(bool isClicked) => Bet(Diamond, isClicked);
+    public void BetOnKing(bool isClicked) => Bet(King, isClicked);
+    public void BetOnBlack(bool isClicked) => Bet(Black, isClicked);
+    public void BetOnRed(bool isClicked) => Bet(Red, isClicked);
+
+    /// <summary>One stake of the stepper's amount on <paramref name="area"/>; a hand stake (<paramref name="isClicked"/> false) of a new round starts the repeat record afresh.</summary>
+    private void Bet(int area, bool isClicked)
+    {
+        if (!_canBet) return;
+        int a = betAmount?.amount ?? BetAmount.Min;
+        if (walletAmount < a)
+        {
+            insufficientFunds?.SetActive(true);
+            if (!IsInvoking(HideInsufficient)) Invoke(HideInsufficient, 2f);
+            return;
+        }
+        walletAmount -= a;
+        stakes[area] += a;
+        ShowWallet();
+        ShowStake(area);
+        totalBets += a;
+        TableSound.Play(coinSound);
+        if (!isClicked && tmp_periodIdChk != periodId)
+        {
+            pastBets = new int[Areas];
+            tmp_periodIdChk = periodId;
+        }
+        pastBets[area] = (int)Math.Min(int.MaxValue, stakes[area]);
+        randBet?.Add(area + 1, a);
+        socketRef?.SendBetDataToServer(area, a, roundStartTime);
+    }
+
+    private void ShowStake(int area)
+    {
+        if (stakeTexts[area] is { } label) label.Value = MoneyFormatter.FormatPaisa(stakes[area], "");
+    }
+
+    private void HideInsufficient() => insufficientFunds?.SetActive(false);
+
+    /// <summary>Places last round's hand stakes again, area by area, each tested against the balance on its own.</summary>
+    public void RepeatBets()
+    {
+        int sum = 0;
+        foreach (int p in pastBets) sum += p;
+        if (sum <= 0 || betAmount == null) return;
+        int own = betAmount.amount;
+        var record = (int[])pastBets.Clone();
+        for (int slot = 0; slot < Areas; slot++)
+        {
+            if (record[slot] <= 0) continue;
+            betAmount.amount = record[slot];
+            Bet(slot, isClicked: true);
+        }
+        betAmount.amount = own;
+    }
+
+    /// <summary>A refused stake comes back: balance, area figure, area sum and the round's total.</summary>
+    public void RefundStake(int betOn, long paisa, long round)
+    {
+        if (round != roundStartTime || (uint)betOn >= Areas || stakes[betOn] < paisa) return;
+        stakes[betOn] -= paisa;
+        totalBets -= paisa;
+        walletAmount += paisa;
+        ShowWallet();
+        ShowStake(betOn);
+        randBet?.Add(betOn + 1, -paisa);
+    }
+}
