@@ -78,7 +78,7 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
             Assert.All(new[] { t.Game.dealerCardsSprite, t.Game.banker1CardsSprite, t.Game.banker4CardsSprite }, faces => Assert.True(faces[2] == null && faces[4] == null));
             t.Table.Deal();
             t.Until(() => t.Game.settled, "the settlement");
-            var winners = t.Table.History[0]!.AsArray().Select(n => n!.GetValue<int>()).ToArray();
+            var winners = t.Table.HistoryItems[0]!.AsArray().Select(n => n!.GetValue<int>()).ToArray();
             Assert.Equal(winners, Enumerable.Range(1, 4).Select(s => t.Game.trends!.EntriesOf(s)[^1]).ToArray());
         }
         Assert.All(Enumerable.Range(1, 4), s => Assert.Equal(10, t.Game.trends!.EntriesOf(s).Length));
