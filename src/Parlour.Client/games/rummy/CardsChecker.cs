@@ -96,5 +96,6 @@ public sealed partial class CardsChecker : Component
         _isContainImpureTrail = verdict.Kind == GroupKind.Trail;
         if (cardOrderTxt != null) cardOrderTxt.Value = verdict.Label;
         if (statusImg != null) statusImg.Color = verdict.Mark switch { GroupMark.Green => myGreen, GroupMark.Yellow => myYellow, _ => myRed };
+        if (cardOrderTxt != null) cardOrderTxt.Color = verdict.Mark == GroupMark.Yellow ? new Color(0x3B, 0x22, 0x00) : new Color(0xFF, 0xFF, 0xFF);
     }
 }

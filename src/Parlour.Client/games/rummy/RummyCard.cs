@@ -19,6 +19,10 @@ public sealed class RummyCard : Component
         if (jokerMark != null) jokerMark.SetActive(false);
     }
 
+    public void Lock() => Owner.GetComponent<DraggableItem>()?.Lock();
+
+    public void Unlock() => Owner.GetComponent<DraggableItem>()?.Unlock();
+
     public void MarkJoker(string jokerRank)
     {
         if (jokerMark != null && face != null) jokerMark.SetActive(CardsChecker.IsJoker(face.Name, jokerRank) && face.Name != CardsChecker.PrintedJoker);
