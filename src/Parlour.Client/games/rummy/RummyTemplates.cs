@@ -61,7 +61,7 @@ public static class RummyTemplates
         float h = result ? 64 : CardHeight + 40;
         group.Transform.Place(Mid, Vector2.Zero, new Vector2(140, h), Mid);
         var holder = new SceneObject("CardHolder", group);
-        holder.Transform.Place(new Vector2(0.5f, 1), new Vector2(0, -CardHeight / 2f - 4), new Vector2(0, CardHeight), Mid);
+        holder.Transform.Place(new Vector2(0.5f, 1), new Vector2(0, result ? -30 : -CardHeight / 2f - 4), new Vector2(0, CardHeight), Mid);
         holder.Transform.AnchorMin = new Vector2(0, 1);
         holder.Transform.AnchorMax = new Vector2(1, 1);
         if (result) holder.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
@@ -81,12 +81,12 @@ public static class RummyTemplates
         if (!result) holder.AddComponent<DropTarget>().manualLayoutGroupRef = layout;
 
         var status = new SceneObject("Status", group);
-        status.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, result ? -2 : 16), new Vector2(0, 26), Mid);
+        status.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, result ? -5 : 16), new Vector2(0, result ? 18 : 26), Mid);
         status.Transform.AnchorMin = new Vector2(0, 0);
         status.Transform.AnchorMax = new Vector2(1, 0);
         var label = new SceneObject("Label", status).AddComponent<Text>();
         label.Owner.Transform.Stretch(4, 0, 4, 0);
-        label.FontSize = result ? 14 : 16;
+        label.FontSize = result ? 12 : 16;
         label.Bold = true;
         label.Color = t.TextPrimary;
         label.Alignment = Parlour.Engine.Layout.TextAnchor.MiddleCenter;

@@ -1,0 +1,67 @@
+using Core.Managers;
+using Parlour.Engine;
+using Parlour.Engine.Raylib;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Timing;
+using Parlour.Engine.UI;
+
+namespace Parlour.EndToEnd.Tests.Window;
+
+/// <summary>The Rummy table drawn in a window: six seats mid-game, its result panel, and the two-seat table.</summary>
+[Collection("Window")]
+public sealed class RummyWindowTests
+{
+    private const float Step = 1f / 60f;
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(2)]
+    public void The_table_looks_finished_mid_game_and_at_the_result(int seats)
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        SettingsManager.Initialize();
+        RummyRandom.Seed(11);
+        BootValueDecider.rummyBootValue = 5;
+        BootValueDecider.rummyPlayerCount = seats;
+        Wallet.SetDepositWallet(1000);
+        Scenes.Register("Lobby", () => new SceneObject("Lobby stub"));
+        Scenes.Register("Rummy", RummyScene.Build);
+        Scenes.LoadScene("Rummy");
+        RummyTable? table = null;
+        for (int i = 0; i < 60 * 40 && !(table is { _isMyChance: true }); i++)
+        {
+            window.RunFrame(_ => loop.Frame(Step));
+            table = Scenes.FindFirst<ConnectionRummy>()?.Table;
+        }
+        Assert.NotNull(table);
+        var dealer = Scenes.FindFirst<ConnectionRummy>()!.Dealer!;
+        dealer.SortCardsButton();
+        dealer.ClosedDeckCardRequest();
+        for (int i = 0; i < 40; i++) window.RunFrame(_ => loop.Frame(Step));
+        var first = dealer.mainBlock!.GetComponentsInChildren<DraggableItem>()[0];
+        first.SelectMe();
+        for (int i = 0; i < 10; i++) window.RunFrame(_ => loop.Frame(Step));
+        Shoot(window, loop, "rummy-" + seats + "-table.png");
+
+        table!.Finish(0);
+        for (int i = 0; i < 90; i++) window.RunFrame(_ => loop.Frame(Step));
+        Shoot(window, loop, "rummy-" + seats + "-result.png");
+        Time.TimeScale = 1f;
+    }
+
+    private static void Shoot(WindowHost window, EngineLoop loop, string name)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        window.RunFrame(_ =>
+        {
+            loop.Frame(Step);
+            window.SaveScreenshot(path);
+        });
+        var shot = Screenshot.Load(path);
+        Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours: {name} looks blank");
+    }
+}
