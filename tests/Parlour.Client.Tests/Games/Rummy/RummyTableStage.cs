@@ -33,12 +33,42 @@ internal sealed class RummyTableStage : IDisposable
     public ManagerRummy2Player Two => (ManagerRummy2Player)Table;
     public InitialCardDistributor Dealer => Connection.Dealer!;
 
+    public T Scene<T>() where T : class => Scenes.FindFirst<T>(includeInactive: true)!;
+
     public void Until(Func<bool> condition, string what, float seconds = 20) => Host.RunUntil(condition, seconds, what);
 
     public void UntilPlayerTurn() => Until(() => Table._isMyChance && !(Table.getCardBarrier?.ActiveSelf ?? true), "the player's turn");
 
     public List<DraggableItem> HandCards() =>
         Dealer.mainBlock!.GetComponentsInChildren<DraggableItem>().Where(d => !d.Owner.IsDestroying).ToList();
+
+    /// <summary>Replaces the dealt hand by the named cards (taken from the closed deck) and meld-sorts it.</summary>
+    public void RigHand(string spaced)
+    {
+        var d = Dealer;
+        d.gameDeck.AddRange(d.cardSprites);
+        d.cardSprites.Clear();
+        foreach (var name in spaced.Split(' '))
+        {
+            var card = d.gameDeck.First(c => c.Name == name);
+            d.gameDeck.Remove(card);
+            d.cardSprites.Add(card);
+        }
+        d._suitSort = false;
+        d.SortCardsButton();
+        Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>Draws from the closed deck by tapping it and waits for the card to land.</summary>
+    public void DrawClosed()
+    {
+        Ui.Tap("ClosedCard");
+        Until(() => Table._isTakenCard, "the drawn card lands");
+        Host.Step();
+    }
+
+    public SceneObject GroupOf(string cardName) => HandCards().First(c => c.face!.Name == cardName).Owner.Parent!;
 
     public void Away(float seconds)
     {
