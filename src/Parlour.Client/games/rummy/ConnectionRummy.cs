@@ -151,7 +151,7 @@ public sealed partial class ConnectionRummy : Component
         if (slot != null)
         {
             var start = TableSpace.GetWorld(card.Owner);
-            card.Owner.SetParent(dealer.tmpCardHolder ?? slot);
+            card.Owner.SetParent(dealer.FlightLayer);
             TableSpace.SetWorld(card.Owner, start);
             AdjustImageWidth.AfterCardLeft(holder);
             RummyTable.Fly(card.Owner, TableSpace.GetWorld(slot), 0.5f, () =>

@@ -22,6 +22,10 @@ public class InitialCardDistributor : Component
     public Text? myScoreTxt;
     public readonly List<SceneObject> cardsObject = new();
     public SceneObject? posTransforms, originTrnsf, mainBlock, tmpCardHolder;
+    /// <summary>Where cards fly between piles, seats and the hand; apart from the drag layer, so a flight never counts as a drag.</summary>
+    public SceneObject? flightLayer;
+
+    public SceneObject FlightLayer => flightLayer ?? Owner;
     public float PlayerCardsOffset = 52;
     public AlignchildrenToCenter? alignChildrenRef;
     public SceneObject? openCard, closedCard, JokerCard, dropPanel;
@@ -67,7 +71,7 @@ public class InitialCardDistributor : Component
     {
         var table = managerRef!;
         TableSound.Play(table.connectionRef?.cardSound3);
-        var layer = tmpCardHolder ?? Owner;
+        var layer = FlightLayer;
         var origin = originTrnsf != null ? TableSpace.GetWorld(originTrnsf) : Vector3.Zero;
         var row = posTransforms != null ? TableSpace.GetWorld(posTransforms) : Vector3.Zero;
         for (int i = 0; i < 13; i++)
@@ -175,7 +179,7 @@ public class InitialCardDistributor : Component
     private void Deliver(CardFace card, SceneObject? from, bool targetAtStart)
     {
         var table = managerRef!;
-        var layer = tmpCardHolder ?? mainBlock!;
+        var layer = FlightLayer;
         var obj = NewCard(layer, card);
         obj.Lock();
         if (from != null) TableSpace.SetWorld(obj.Owner, TableSpace.GetWorld(from));
@@ -236,8 +240,7 @@ public class InitialCardDistributor : Component
         var card = piles.SimulatedDiscard();
         if (card == null || table.openDeck == null) return;
         var seatObj = table is ManagerRummy six ? six.Seat(seat) : table.player2;
-        var obj = NewCard(tmpCardHolder ?? table.openDeck, card);
-        obj.Lock();
+        var obj = RummyTemplates.Card(FlightLayer, card, interactive: false);
         if (seatObj != null) TableSpace.SetWorld(obj.Owner, TableSpace.GetWorld(seatObj));
         RummyTable.Fly(obj.Owner, TableSpace.GetWorld(table.openDeck), 0.3f, () =>
         {

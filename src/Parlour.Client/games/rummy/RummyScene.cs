@@ -59,6 +59,7 @@ public static partial class RummyScene
         var d2 = dealer2.AddComponent<InitialCardDistributor2Player>();
 
         var hand = HandArea(canvas, connection);
+        var flights = new SceneObject("Flights", canvas).Stretched();
         var drag = new SceneObject("TmpCardHolder", canvas).Stretched();
         drag.Tag = DraggableItem.TmpCardHolderTag;
 
@@ -86,6 +87,7 @@ public static partial class RummyScene
             dealer.managerRef = table;
             dealer.mainBlock = hand;
             dealer.tmpCardHolder = drag;
+            dealer.flightLayer = flights;
             dealer.alignChildrenRef = hand.GetComponent<AlignchildrenToCenter>();
             dealer.myScoreTxt = me.Points;
             dealer.dropPanel = buttons.DropPanel;
@@ -124,6 +126,7 @@ public static partial class RummyScene
         connection.tmpTransform = drag;
 
         InGameMenu.Build(canvas, Rules);
+        flights.SetAsLastSibling();
         drag.SetAsLastSibling();
         panels.Blocker.SetAsLastSibling();
         results6.Root.SetAsLastSibling();

@@ -63,7 +63,7 @@ public abstract class RummyTable : Component
         var oldHolder = card.Owner.Parent;
         var target = TableSpace.GetWorld(openDeck);
         var start = TableSpace.GetWorld(card.Owner);
-        var layer = dealer.tmpCardHolder ?? card.Owner.Parent;
+        var layer = dealer.FlightLayer;
         card.Owner.SetParent(layer);
         TableSpace.SetWorld(card.Owner, start);
         AdjustImageWidth.AfterCardLeft(oldHolder);
@@ -76,6 +76,8 @@ public abstract class RummyTable : Component
             card.Owner.SetParent(openDeck);
             card.Owner.Transform.AnchoredPosition = System.Numerics.Vector2.Zero;
             card._isSelected = false;
+            // Taps on the pile go to the pile (taking the top card), not to the discarded card.
+            if (card.Owner.GetComponent<Parlour.Engine.UI.Image>() is { } face) face.RaycastTarget = false;
             Dropped();
         });
     }
@@ -146,7 +148,7 @@ public abstract class RummyTable : Component
         TableSound.Play(cardSound);
         var dealer = initialCardDistributorRef;
         if (dealer == null || closedDeck == null || seat == null) yield break;
-        var layer = dealer.tmpCardHolder ?? closedDeck;
+        var layer = dealer.FlightLayer;
         var card = dealer.NewBack(layer);
         TableSpace.SetWorld(card, TableSpace.GetWorld(closedDeck));
         card.Transform.LocalScale = new System.Numerics.Vector3(1.3f, 1.3f, 1f);
