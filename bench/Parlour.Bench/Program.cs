@@ -15,6 +15,10 @@ switch (which)
         // Needs a display, as "ui" does.
         AndarBaharBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "rummy":
+        // Needs a display, as "ui" does.
+        RummyBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
@@ -23,7 +27,7 @@ switch (which)
         InboxBench.Run(frames: 1000);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, rummy, startup, lobby-startup, inbox");
         return 2;
 }
 return 0;
