@@ -52,6 +52,30 @@ public sealed class RummyWindowTests
         Time.TimeScale = 1f;
     }
 
+    [Fact]
+    public void The_rummy_chart_shows_its_rows_and_the_seat_choice()
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        Scenes.Register("Lobby", () =>
+        {
+            var root = new SceneObject("LobbyCanvas");
+            root.AddComponent<Canvas>().ReferenceResolution = new System.Numerics.Vector2(1280, 720);
+            var background = new SceneObject("Background", root);
+            background.Transform.Stretch();
+            var image = background.AddComponent<Image>();
+            image.Color = Parlour.Engine.Art.Theme.Default.BackgroundTop;
+            image.GradientTo = Parlour.Engine.Art.Theme.Default.BackgroundBottom;
+            BootValueChartView.Build(root, "Rummy", BootValueChartView.ChartGame.Rummy, BootValueChartView.RummyRows);
+        });
+        Scenes.LoadScene("Lobby");
+        for (int i = 0; i < 30; i++) window.RunFrame(_ => loop.Frame(Step));
+        Shoot(window, loop, "rummy-chart.png");
+        Assert.Equal(6, BootValueDecider.rummyPlayerCount);
+    }
+
     private static void Shoot(WindowHost window, EngineLoop loop, string name)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);

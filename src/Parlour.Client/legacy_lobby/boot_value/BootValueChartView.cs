@@ -113,7 +113,7 @@ public static class BootValueChartView
         for (int i = 0; i < 2; i++)
         {
             var obj = new SceneObject("Seats" + counts[i], root);
-            obj.Transform.Place(new Vector2(0, 1), new Vector2(120 + i * 150, -44), new Vector2(136, 44));
+            obj.Transform.Place(new Vector2(1, 1), new Vector2(-230 + i * 146, -44), new Vector2(136, 44));
             var face = obj.AddComponent<Image>();
             face.CornerRadius = theme.RadiusMedium;
             faces[i] = face;
