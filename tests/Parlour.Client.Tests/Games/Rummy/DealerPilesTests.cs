@@ -1,7 +1,7 @@
-using Parlour.Engine;
-
 namespace Parlour.Client.Tests.Games.Rummy;
 
+// The dealer's draws share the game's one random source with the table tests.
+[Collection("Engine")]
 public sealed class DealerPilesTests
 {
     private static List<CardFace> Hand(string spaced)
@@ -32,7 +32,6 @@ public sealed class DealerPilesTests
     [Fact]
     public void A_seeded_game_keeps_every_card_in_exactly_one_place()
     {
-        EngineStatics.ResetAll();
         RummyRandom.Seed(25);
         var piles = new RummyPiles(CardFace.StandardDeck());
         void Check(string step) => Assert.All(piles.deckStandard, c => Assert.True(piles.PlacesOf(c) == 1, step + ": " + c + " in " + piles.PlacesOf(c) + " places"));

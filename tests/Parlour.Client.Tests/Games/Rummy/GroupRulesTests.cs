@@ -69,3 +69,13 @@ public sealed class GroupRulesTests
         Assert.Equal(points, CardsChecker.GetCardValueForSum(card, wild));
     }
 }
+
+public sealed class OpponentNamesTests
+{
+    [Theory]
+    [InlineData("Profiles/Kabir", 0, "Kabir")]
+    [InlineData("Profiles/3", 9, "Ananya")]
+    [InlineData("", 5, "Isha")]
+    public void Opponents_get_person_like_names(string picture, int index, string name) =>
+        Assert.Equal(name, PLayerManagerR.DisplayName(new Parlour.Engine.Rendering.Sprite(picture, new Parlour.Engine.Rendering.Texture(picture, 8, 8, static () => throw new InvalidOperationException())), index));
+}

@@ -91,4 +91,25 @@ public sealed class RummyTwoSeatTests
         Assert.True(s.Six.ResultShown);
         Assert.False(s.Dealer.declarePanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void Coming_back_during_the_opponents_turn_resumes_it_briefly_or_passes_to_the_player()
+    {
+        using var s = new RummyTableStage(seats: 2);
+        s.Until(() => s.Two.p2Timer!.FillAmount > 0, "the opponent's turn");
+        s.Host.RunFor(0.5f);
+        s.Away(3);
+        Assert.InRange(s.Two.p2Timer!.FillAmount, 1 - 3.5f / 30 - 0.02f, 1 - 3.5f / 30 + 0.02f);
+        Assert.False(s.Two._isMyChance);
+
+        s.Away(8);
+        Assert.True(s.Two._isMyChance);
+        Assert.Equal(0, s.Two.p2Timer.FillAmount);
+        Assert.InRange(s.Two.myTimer!.FillAmount, 0.75f, 0.95f);
+        Assert.False(s.Two.getCardBarrier!.ActiveSelf);
+
+        s.Away(40); // longer than the player's time left: a time-out, no auto-play
+        Assert.True(s.Two.finishPanel!.ActiveSelf);
+        Assert.Equal("-20", s.Scene<FinishPanelRummy2Player>().rows[1].score!.Value);
+    }
 }
