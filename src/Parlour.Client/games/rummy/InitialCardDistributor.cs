@@ -44,6 +44,9 @@ public class InitialCardDistributor : Component
     protected virtual float JokerAngle => 30f;
     protected virtual int FirstLoop => 0;
 
+    /// <summary>Cards on their way to the open pile; the top card cannot be taken until they land.</summary>
+    public int PileFlights { get; set; }
+
     /// <summary>Whether the deal has finished and play is on.</summary>
     public bool Dealt { get; private set; }
 
@@ -166,7 +169,7 @@ public class InitialCardDistributor : Component
     {
         var table = managerRef;
         if (table == null || !Dealt || (table.getCardBarrier?.ActiveSelf ?? false) || table.openDeck == null) return;
-        if (table.openDeck.ChildCount == 0) return;
+        if (table.openDeck.ChildCount == 0 || PileFlights > 0) return;
         var top = table.openDeck.GetChild(table.openDeck.ChildCount - 1);
         var card = piles.OpenDraw();
         if (card == null) return;
@@ -241,9 +244,11 @@ public class InitialCardDistributor : Component
         if (card == null || table.openDeck == null) return;
         var seatObj = table is ManagerRummy six ? six.Seat(seat) : table.player2;
         var obj = RummyTemplates.Card(FlightLayer, card, interactive: false);
+        PileFlights++;
         if (seatObj != null) TableSpace.SetWorld(obj.Owner, TableSpace.GetWorld(seatObj));
         RummyTable.Fly(obj.Owner, TableSpace.GetWorld(table.openDeck), 0.3f, () =>
         {
+            PileFlights--;
             obj.Owner.SetParent(table.openDeck);
             obj.Owner.Transform.AnchoredPosition = Vector2.Zero;
         });

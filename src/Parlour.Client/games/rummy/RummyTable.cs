@@ -71,8 +71,10 @@ public abstract class RummyTable : Component
         selectedCardsList.Clear();
         dealer.HideDropPanel();
         dealer.alignChildrenRef?.AlignChildren();
+        dealer.PileFlights++;
         Fly(card.Owner, target, 0.3f, () =>
         {
+            dealer.PileFlights--;
             card.Owner.SetParent(openDeck);
             card.Owner.Transform.AnchoredPosition = System.Numerics.Vector2.Zero;
             card._isSelected = false;

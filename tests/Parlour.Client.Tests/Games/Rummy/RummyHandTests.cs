@@ -63,6 +63,33 @@ public sealed class RummyHandTests
     }
 
     [Fact]
+    public void Taking_the_open_card_then_discarding_keeps_the_pile_as_long_with_the_discard_on_top()
+    {
+        using var s = new RummyTableStage();
+        s.UntilPlayerTurn();
+        int length = s.Dealer.openCardsList.Count;
+        var top = s.Dealer.openCardsList[^1];
+        if (s.Dealer.PileFlights > 0)
+        {
+            s.Ui.Tap("OpenDeck"); // seat 6's discard is still on its way: the pile waits for it
+            Assert.False(s.Table.getCardBarrier!.ActiveSelf);
+        }
+        s.Until(() => s.Dealer.PileFlights == 0, "the last discard lands");
+        Assert.Same(top, s.Table.openDeck!.Children[^1].GetComponent<RummyCard>()!.face);
+        s.Ui.Tap("OpenDeck");
+        s.Until(() => s.Table._isTakenCard, "the open card lands");
+        Assert.Contains(s.HandCards(), c => ReferenceEquals(c.face, top));
+        Assert.Equal(length - 1, s.Dealer.openCardsList.Count);
+        var discard = s.HandCards()[0];
+        discard.SelectMe();
+        s.Connection.DiscardBtn();
+        s.Host.RunFor(0.5f);
+        Assert.Equal(length, s.Dealer.openCardsList.Count);
+        Assert.Same(discard.face, s.Dealer.openCardsList[^1]);
+        Assert.Same(discard.face, s.Table.openDeck.Children[^1].GetComponent<RummyCard>()!.face);
+    }
+
+    [Fact]
     public void The_discard_button_acts_only_on_the_turn_after_the_draw_with_one_card_chosen()
     {
         using var s = new RummyTableStage();
