@@ -203,6 +203,13 @@ public sealed partial class ConnectionRummy : Component
     public void StartOpponentCountdown(int seat)
     {
         if (opponentCountdown != null) return;
+        var names = Scenes.FindFirst<PLayerManagerR>();
+        string who = (TwoSeats ? names?.p2Name2Player : seat switch
+        {
+            2 => names?.p2Name, 3 => names?.p3Name, 4 => names?.p4Name, 5 => names?.p5Name, _ => names?.p6Name,
+        })?.Value ?? "";
+        if (Dealer?.declarePanel?.Find("Message")?.GetComponent<Text>() is { } message)
+            message.Value = (who.Length > 0 ? who : "An opponent") + " declared!\nThe game ends in";
         opponentCountdown = StartRoutine(TimerOpp(45));
     }
 

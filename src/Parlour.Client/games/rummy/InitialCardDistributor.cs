@@ -13,7 +13,6 @@ using Parlour.Engine.UI;
 /// </summary>
 public class InitialCardDistributor : Component
 {
-    private const string Tag = "[InitialCardDistributor] ";
 
     public SceneObject? declarePanel;
     public Image? declareCardImg;
@@ -33,7 +32,6 @@ public class InitialCardDistributor : Component
     public bool _suitSort;
     public RummyTable? managerRef;
     public RummyPiles piles = new(new List<CardFace>());
-    public Action<CardFace?>? declared;
 
     public List<CardFace> cardSprites => piles.cardSprites;
     public List<CardFace> gameDeck => piles.gameDeck;
@@ -237,7 +235,6 @@ public class InitialCardDistributor : Component
             if (declarePanel != null) declarePanel.SetActive(true);
             table._isDeclared = true;
             table.connectionRef?.StartOpponentCountdown(seat);
-            declared?.Invoke(shown);
             if (!DiscardAfterDeclaring) return;
         }
         var card = piles.SimulatedDiscard();
@@ -327,9 +324,6 @@ public class InitialCardDistributor : Component
     }
 
     public SceneObject NewBack(SceneObject parent) => RummyTemplates.Back(parent);
-
-    /// <summary>Logs a problem in the dealer's words.</summary>
-    protected static void Warn(string message) => Log.Warning(Tag + message);
 }
 
 /// <summary>The two-seat dealer: as the six-seat one, with its own waits, angle, first turn and declarations.</summary>

@@ -101,8 +101,6 @@ public static partial class RummyScene
             dealer.JokerCard = piles.Joker;
             dealer.openCard = RummyTemplates.Card(piles.Open, null, interactive: false).Owner;
         }
-        d6.declared = _ => { if (panels.OpponentTimer != null) connection.opp_dPanel_timerTxt6 = panels.OpponentTimer; };
-        d2.declared = _ => { if (panels.OpponentTimer != null) connection.opp_dPanel_timerTxt2 = panels.OpponentTimer; };
         connection.opp_dPanel_timerTxt6 = panels.OpponentTimer;
         connection.opp_dPanel_timerTxt2 = panels.OpponentTimer;
         m6.obstaclePanel = panels.Obstacle;
