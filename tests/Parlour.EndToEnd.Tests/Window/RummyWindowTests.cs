@@ -14,12 +14,14 @@ public sealed class RummyWindowTests
     private const float Step = 1f / 60f;
 
     [Theory]
-    [InlineData(6)]
-    [InlineData(2)]
-    public void The_table_looks_finished_mid_game_and_at_the_result(int seats)
+    [InlineData(6, 1280, 720)]
+    [InlineData(2, 1280, 720)]
+    [InlineData(6, 960, 720)]
+    [InlineData(6, 1280, 548)]
+    public void The_table_looks_finished_mid_game_and_at_the_result(int seats, int width, int height)
     {
         Display.RequireOrSkip();
-        using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);
+        using var window = new WindowHost(width, height, "Rummy", msaa: false, vsync: false, targetFps: 0);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);
         SettingsManager.Initialize();
@@ -44,11 +46,11 @@ public sealed class RummyWindowTests
         var first = dealer.mainBlock!.GetComponentsInChildren<DraggableItem>()[0];
         first.SelectMe();
         for (int i = 0; i < 10; i++) window.RunFrame(_ => loop.Frame(Step));
-        Shoot(window, loop, "rummy-" + seats + "-table.png");
+        Shoot(window, loop, "rummy-" + seats + "-" + width + "x" + height + "-table.png");
 
         table!.Finish(0);
         for (int i = 0; i < 90; i++) window.RunFrame(_ => loop.Frame(Step));
-        Shoot(window, loop, "rummy-" + seats + "-result.png");
+        Shoot(window, loop, "rummy-" + seats + "-" + width + "x" + height + "-result.png");
         Time.TimeScale = 1f;
     }
 

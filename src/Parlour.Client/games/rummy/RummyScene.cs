@@ -25,8 +25,12 @@ public static partial class RummyScene
 
     public static void Build()
     {
-        var canvas = AppLook.Screen(CanvasName);
-        canvas.AddComponent<LoadOnlinePlayers>();
+        var screen = AppLook.Screen(CanvasName);
+        screen.AddComponent<LoadOnlinePlayers>();
+        screen.AddComponent<FitToScreen>();
+        // The table keeps its 16:9 layout whole on any window: centred, scaled to fit, never cut.
+        var canvas = new SceneObject("Stage", screen);
+        canvas.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, AppLook.ReferenceSize, new Vector2(0.5f, 0.5f));
         var felt = Felt(canvas);
         var jugad = new SceneObject("Jugad", canvas).AddComponent<Jugad>();
 
@@ -123,7 +127,7 @@ public static partial class RummyScene
         piles.Open.GetComponent<Button>()!.OnClick.AddListener(connection.OpenCard);
         connection.tmpTransform = drag;
 
-        InGameMenu.Build(canvas, Rules);
+        InGameMenu.Build(screen, Rules);
         flights.SetAsLastSibling();
         drag.SetAsLastSibling();
         panels.Blocker.SetAsLastSibling();
