@@ -33,9 +33,10 @@ public sealed class RummyWindowTests
         Scenes.Register("Rummy", RummyScene.Build);
         Scenes.LoadScene("Rummy");
         RummyTable? table = null;
+        // The deal and the opponents' turns need not be drawn: only the shots are.
         for (int i = 0; i < 60 * 40 && !(table is { _isMyChance: true }); i++)
         {
-            window.RunFrame(_ => loop.Frame(Step));
+            window.RunFrame(_ => loop.Frame(Step, draw: false));
             table = Scenes.FindFirst<ConnectionRummy>()?.Table;
         }
         Assert.NotNull(table);
