@@ -41,6 +41,16 @@ public sealed class RummyWindowTests
         }
         Assert.NotNull(table);
         var dealer = Scenes.FindFirst<ConnectionRummy>()!.Dealer!;
+        // A hand with melds of each kind, so the shot shows every label colour.
+        dealer.gameDeck.AddRange(dealer.cardSprites);
+        dealer.cardSprites.Clear();
+        foreach (var name in "h2 h3 h4 s5 s6 s7 c9 h9 d9 dj dq JJ c3".Split(' '))
+        {
+            // A face whose copies both lie elsewhere (the open pile, the wild joker) is left out of the shot.
+            if (dealer.gameDeck.FirstOrDefault(c => c.Name == name) is not { } card) continue;
+            dealer.gameDeck.Remove(card);
+            dealer.cardSprites.Add(card);
+        }
         dealer.SortCardsButton();
         dealer.ClosedDeckCardRequest();
         for (int i = 0; i < 40; i++) window.RunFrame(_ => loop.Frame(Step));

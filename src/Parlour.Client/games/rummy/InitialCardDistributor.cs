@@ -196,6 +196,8 @@ public class InitialCardDistributor : Component
             alignChildrenRef?.AlignChildren();
             table._isTakenCard = true;
             obj.MarkJoker(ConnectionRummy.jokerRank);
+            CardsChecker.RelabelRow(mainBlock!);
+            ScoreUpdate(); // the points shown include the card just drawn
             if (table.selectedCardsList.Count == 1 && dropPanel != null) dropPanel.SetActive(true);
         });
     }
