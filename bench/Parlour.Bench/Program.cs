@@ -27,6 +27,10 @@ switch (which)
         // Needs a display, as "ui" does.
         SevenUpDownBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "rummy":
+        // Needs a display, as "ui" does.
+        RummyBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
@@ -43,7 +47,7 @@ switch (which)
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy");
         return 2;
 }
 return 0;

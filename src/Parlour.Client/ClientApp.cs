@@ -114,5 +114,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.SevenUpDown, SevenUpDown.SevenUpDownScene.Build);
         Scenes.Register(ScenePaths.RedBlack, RedBlack.RedBlackScene.Build);
         Scenes.Register(ScenePaths.KingQueen, KingQueen.KingQueenScene.Build);
+        Scenes.Register(ScenePaths.Rummy, RummyScene.Build);
     }
 }

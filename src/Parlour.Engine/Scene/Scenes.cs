@@ -118,6 +118,30 @@ public static class Scenes
         return null;
     }
 
+    /// <summary>The first live object whose <see cref="SceneObject.Tag"/> is <paramref name="tag"/> (depth-first; active ones only unless asked).</summary>
+    public static SceneObject? FindWithTag(string tag, bool includeInactive = false)
+    {
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindTagIn(roots[i], tag, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject node, string tag, bool includeInactive)
+    {
+        if (!node.IsAlive || (!includeInactive && !node.ActiveInHierarchy)) return null;
+        if (node.Tag == tag) return node;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var found = FindTagIn(node.GetChild(i), tag, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     private static SceneObject? FindIn(SceneObject parent, string name, bool includeInactive)
     {
         for (int i = 0; i < parent.ChildCount; i++)

@@ -16,6 +16,29 @@ public partial class Canvas
     internal virtual SceneObject? Raycast(Vector2 screen) =>
         RaycastNode(Owner, screen, CanvasGroupBlocksAbove(Owner.Parent), true);
 
+    /// <summary>Appends every pointer target of this canvas under <paramref name="screen"/>, topmost first.</summary>
+    internal virtual void RaycastEvery(Vector2 screen, List<SceneObject> results) =>
+        RaycastEveryNode(Owner, screen, CanvasGroupBlocksAbove(Owner.Parent), true, results);
+
+    private static void RaycastEveryNode(SceneObject node, Vector2 screen, bool blocks, bool isRoot, List<SceneObject> results)
+    {
+        if (!node.IsAlive || !node.ActiveSelf) return;
+        var comps = node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case Canvas when !isRoot: return;
+                case CanvasGroup g: blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts; break;
+                case Mask m when !m.ClipRect.Contains(screen): return;
+            }
+        }
+        for (int i = node.ChildCount - 1; i >= 0; i--) RaycastEveryNode(node.GetChild(i), screen, blocks, false, results);
+        if (blocks && HitsOwn(node, screen)) results.Add(node);
+    }
+
     private static void DrawNode(IRenderer renderer, SceneObject node, float alpha, bool isRoot)
     {
         if (!node.IsAlive || !node.ActiveSelf) return;

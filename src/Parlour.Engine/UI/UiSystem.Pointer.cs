@@ -86,6 +86,22 @@ public sealed partial class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with every pointer target under <paramref name="screen"/> across every
+    /// canvas, topmost first (the first entry is what <see cref="RaycastAll"/> returns). Clears the list first.
+    /// </summary>
+    public void RaycastEvery(Vector2 screen, List<SceneObject> results)
+    {
+        results.Clear();
+        UiRegistry.EnsureSorted();
+        var canvases = UiRegistry.Canvases;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled) c.RaycastEvery(screen, results);
+        }
+    }
+
     private void Press(SceneObject? hit)
     {
         pressed = true;

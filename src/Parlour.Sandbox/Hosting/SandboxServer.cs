@@ -59,6 +59,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
     /// <summary>The requests served, without bodies or tokens.</summary>
     public RequestLog Requests => services.Requests;
 
+    /// <summary>The older form posts received (endpoint, period, game, amount; no token).</summary>
+    public Legacy.LegacyPostLog LegacyPosts { get; } = Legacy.LegacyPostLog.Shared;
+
     public SandboxClock Clock => services.Clock;
 
     public SandboxRandom Random => services.Random;

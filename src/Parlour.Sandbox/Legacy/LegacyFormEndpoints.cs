@@ -49,6 +49,9 @@ internal static class LegacyFormEndpoints
             if (string.IsNullOrEmpty(form[field].ToString()))
                 return JsonReply.Of(Records(0, "Missing field: " + field));
         }
+        // Kept for tests: what the game reported, never the token. No wallet moves on these reports.
+        LegacyPostLog.Shared.Add(new LegacyPost(context.Request.Path.Value ?? "", form["periodid"].ToString(), form["gamename"].ToString(),
+            form.ContainsKey("winAmount") ? form["winAmount"].ToString() : form["Betamount"].ToString()));
         return JsonReply.Of(Records(1, "Success"));
     }
 

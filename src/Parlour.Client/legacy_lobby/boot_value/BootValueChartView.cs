@@ -20,6 +20,12 @@ public static class BootValueChartView
         (1, 100), (5, 500), (10, 1000), (25, 2500), (50, 5000), (100, 10000),
     ];
 
+    /// <summary>Rummy: boot 1 to 100 rupees, minimum entry 100 × boot.</summary>
+    public static readonly (int BootVal, int MinEntry)[] RummyRows =
+    [
+        (1, 100), (5, 500), (10, 1000), (25, 2500), (50, 5000), (100, 10000),
+    ];
+
     private const float RowHeight = 72, RowGap = 10, Width = 980;
 
     public static ChartManager Build(SceneObject parent, string title, ChartGame game, (int BootVal, int MinEntry)[] rows)
@@ -92,9 +98,43 @@ public static class BootValueChartView
             });
         }
 
+        if (game == ChartGame.Rummy) SeatChoice(root, decider, theme);
         decider.addCashPanel = AddCashPanel(parent, theme);
         root.SetActive(true);
         return chart;
+    }
+
+    // Two or six seats; the choice stays in the decider's statics until the table reads it.
+    private static void SeatChoice(SceneObject root, BootValueDecider decider, Theme theme)
+    {
+        if (BootValueDecider.rummyPlayerCount != 2) decider.RummyPlayerCount(6);
+        var faces = new Image[2];
+        int[] counts = [2, 6];
+        for (int i = 0; i < 2; i++)
+        {
+            var obj = new SceneObject("Seats" + counts[i], root);
+            obj.Transform.Place(new Vector2(1, 1), new Vector2(-230 + i * 146, -44), new Vector2(136, 44));
+            var face = obj.AddComponent<Image>();
+            face.CornerRadius = theme.RadiusMedium;
+            faces[i] = face;
+            var button = obj.AddComponent<Button>();
+            button.TargetGraphic = face;
+            Label(obj, "Label", counts[i] + " Players", 20, theme.TextPrimary, bold: true, TextAnchor.MiddleCenter).Transform.Stretch();
+            int count = counts[i];
+            button.OnClick.AddListener(() =>
+            {
+                decider.RummyPlayerCount(count);
+                Mark(faces, theme);
+            });
+        }
+        Mark(faces, theme);
+    }
+
+    private static void Mark(Image[] faces, Theme theme)
+    {
+        bool two = BootValueDecider.rummyPlayerCount == 2;
+        faces[0].Color = two ? theme.Success : theme.PanelLight;
+        faces[1].Color = two ? theme.PanelLight : theme.Success;
     }
 
     private static SceneObject AddCashPanel(SceneObject parent, Theme theme)

@@ -194,6 +194,12 @@ public sealed partial class LobbyNavigation : Component
             teenpattiChart.Owner.Parent?.SetActive(true);
             return;
         }
+        if (game.scene_name == ScenePaths.Rummy)
+        {
+            // Rummy needs a boot and a seat count first: the chart stores them and loads the table.
+            OpenRummyChart();
+            return;
+        }
         try
         {
             Scenes.LoadScene(game.scene_name);
@@ -203,6 +209,40 @@ public sealed partial class LobbyNavigation : Component
             // A scene name from the server that this build does not have.
             Log.Error(Tag + "Cannot open scene '" + game.scene_name + "': " + ex.Message);
         }
+    }
+
+    private SceneObject? rummyChart;
+
+    /// <summary>Shows the Rummy boot-value chart over the lobby, built on first use.</summary>
+    public void OpenRummyChart()
+    {
+        if (rummyChart == null || !rummyChart.IsAlive)
+        {
+            var canvas = Owner;
+            while (canvas.Parent is { } up) canvas = up;
+            var layer = new SceneObject("RummyChart", canvas);
+            layer.Transform.Stretch();
+            var dim = layer.AddComponent<Parlour.Engine.UI.Image>();
+            dim.Color = Parlour.Engine.Art.Theme.Default.BackgroundDeep.WithAlpha(0.8f);
+            var chart = BootValueChartView.Build(layer, "Rummy", BootValueChartView.ChartGame.Rummy, BootValueChartView.RummyRows);
+            var close = new SceneObject("CloseChart", chart.Owner);
+            close.Transform.Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-40, -40), new System.Numerics.Vector2(56, 56));
+            var face = close.AddComponent<Parlour.Engine.UI.Image>();
+            face.Color = Parlour.Engine.Art.Theme.Default.Error;
+            face.CornerRadius = 28;
+            var button = close.AddComponent<Parlour.Engine.UI.Button>();
+            button.TargetGraphic = face;
+            var x = new SceneObject("Label", close).AddComponent<Parlour.Engine.UI.Text>();
+            x.Owner.Transform.Stretch();
+            x.Value = "X";
+            x.FontSize = 26;
+            x.Bold = true;
+            x.Alignment = Parlour.Engine.Layout.TextAnchor.MiddleCenter;
+            button.OnClick.AddListener(() => layer.SetActive(false));
+            rummyChart = layer;
+        }
+        rummyChart.SetActive(true);
+        rummyChart.SetAsLastSibling();
     }
 
     public void HandleGameLoadFailed(string reason) => Log.Warning(Tag + "Games load failed: " + reason);

@@ -1,0 +1,104 @@
+using Core.Managers;
+using Parlour.Engine;
+using Parlour.Engine.Raylib;
+using Parlour.Engine.Scene;
+using Parlour.Engine.Timing;
+using Parlour.Engine.UI;
+
+namespace Parlour.EndToEnd.Tests.Window;
+
+/// <summary>The Rummy table drawn in a window: six seats mid-game, its result panel, and the two-seat table.</summary>
+[Collection("Window")]
+public sealed class RummyWindowTests
+{
+    private const float Step = 1f / 60f;
+
+    [Theory]
+    [InlineData(6, 1280, 720)]
+    [InlineData(2, 1280, 720)]
+    [InlineData(6, 960, 720)]
+    [InlineData(6, 1280, 548)]
+    public void The_table_looks_finished_mid_game_and_at_the_result(int seats, int width, int height)
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(width, height, "Rummy", msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        SettingsManager.Initialize();
+        RummyRandom.Seed(11);
+        BootValueDecider.rummyBootValue = 5;
+        BootValueDecider.rummyPlayerCount = seats;
+        Wallet.SetDepositWallet(1000);
+        Scenes.Register("Lobby", () => new SceneObject("Lobby stub"));
+        Scenes.Register("Rummy", RummyScene.Build);
+        Scenes.LoadScene("Rummy");
+        RummyTable? table = null;
+        // The deal and the opponents' turns need not be drawn: only the shots are.
+        for (int i = 0; i < 60 * 40 && !(table is { _isMyChance: true }); i++)
+        {
+            window.RunFrame(_ => loop.Frame(Step, draw: false));
+            table = Scenes.FindFirst<ConnectionRummy>()?.Table;
+        }
+        Assert.NotNull(table);
+        var dealer = Scenes.FindFirst<ConnectionRummy>()!.Dealer!;
+        // A hand with melds of each kind, so the shot shows every label colour.
+        dealer.gameDeck.AddRange(dealer.cardSprites);
+        dealer.cardSprites.Clear();
+        foreach (var name in "h2 h3 h4 s5 s6 s7 c9 h9 d9 dj dq JJ c3".Split(' '))
+        {
+            // A face whose copies both lie elsewhere (the open pile, the wild joker) is left out of the shot.
+            if (dealer.gameDeck.FirstOrDefault(c => c.Name == name) is not { } card) continue;
+            dealer.gameDeck.Remove(card);
+            dealer.cardSprites.Add(card);
+        }
+        dealer.SortCardsButton();
+        dealer.ClosedDeckCardRequest();
+        for (int i = 0; i < 40; i++) window.RunFrame(_ => loop.Frame(Step));
+        var first = dealer.mainBlock!.GetComponentsInChildren<DraggableItem>()[0];
+        first.SelectMe();
+        for (int i = 0; i < 10; i++) window.RunFrame(_ => loop.Frame(Step));
+        Shoot(window, loop, "rummy-" + seats + "-" + width + "x" + height + "-table.png");
+
+        table!.Finish(0);
+        for (int i = 0; i < 90; i++) window.RunFrame(_ => loop.Frame(Step));
+        Shoot(window, loop, "rummy-" + seats + "-" + width + "x" + height + "-result.png");
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void The_rummy_chart_shows_its_rows_and_the_seat_choice()
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        Scenes.Register("Lobby", () =>
+        {
+            var root = new SceneObject("LobbyCanvas");
+            root.AddComponent<Canvas>().ReferenceResolution = new System.Numerics.Vector2(1280, 720);
+            var background = new SceneObject("Background", root);
+            background.Transform.Stretch();
+            var image = background.AddComponent<Image>();
+            image.Color = Parlour.Engine.Art.Theme.Default.BackgroundTop;
+            image.GradientTo = Parlour.Engine.Art.Theme.Default.BackgroundBottom;
+            BootValueChartView.Build(root, "Rummy", BootValueChartView.ChartGame.Rummy, BootValueChartView.RummyRows);
+        });
+        Scenes.LoadScene("Lobby");
+        for (int i = 0; i < 30; i++) window.RunFrame(_ => loop.Frame(Step));
+        Shoot(window, loop, "rummy-chart.png");
+        Assert.Equal(6, BootValueDecider.rummyPlayerCount);
+    }
+
+    private static void Shoot(WindowHost window, EngineLoop loop, string name)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        window.RunFrame(_ =>
+        {
+            loop.Frame(Step);
+            window.SaveScreenshot(path);
+        });
+        var shot = Screenshot.Load(path);
+        Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours: {name} looks blank");
+    }
+}
