@@ -31,7 +31,7 @@ public static class TeenpattiLobbyScene
 
         var screen = AppLook.Screen(CanvasName);
         // Matched on height: the stage's 720 rows always fit, and its content (x 330 to 950) fits from 4:3 to 21:9.
-        screen.GetComponent<Canvas>()!.MatchWidthOrHeight = 1f;
+        (screen.GetComponent<Canvas>() ?? screen.Parent!.GetComponent<Canvas>())!.MatchWidthOrHeight = 1f;
         var stage = new SceneObject("Stage", screen);
         stage.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, AppLook.ReferenceSize, new Vector2(0.5f, 0.5f));
         AppLook.Glow(stage, 640, 360, 980, T.PanelBorder.WithAlpha(0.28f));

@@ -1,0 +1,93 @@
+using Core.Bootstrap;
+using Parlour.Client.Tests.Sandbox;
+using Parlour.Engine.Scene;
+using Teenpatti;
+using static Teenpatti.WebSocketMessageHandler;
+
+namespace Parlour.Client.Tests.Teenpatti;
+
+/// <summary>The table scene against the sandbox's table server over loopback, driven by object names.</summary>
+[Collection("Engine")]
+public sealed class TableSceneLoopbackTests(FastTeenpattiFixture fixture) : IClassFixture<FastTeenpattiFixture>
+{
+    // Seat order: the player, then three bots. The player holds a trail, the first bot a pair (it stays
+    // and asks for the show), the other two nothing (they see in round 2 and pack).
+    private static readonly string[] Deal = ["sa,ha,da", "s9,h9,c2", "s2,h4,d7", "c3,s5,h8"];
+
+    [Fact]
+    public void A_whole_hand_plays_from_the_table_lobby_to_the_winner_and_the_table_clears_for_the_next()
+    {
+        using var t = new TableSceneRoad(fixture.Server);
+        t.SitDown(Deal);
+        Assert.Equal(6, t.Table.playersList.Count);
+
+        // Hand start: the 3-2-1 countdown, the limits, three cards to each of the four seats.
+        var countdown = new List<string>();
+        t.Until(() =>
+        {
+            if (t.Table.gameStartCountDownPanel!.ActiveSelf && t.Table.gameStartCountDown_TMP!.Value is { } v && (countdown.Count == 0 || countdown[^1] != v)) countdown.Add(v);
+            return t.Road.Saw("cards_dealt") && t.Table.cardsDeal!.deckPosition!.ChildCount == 0 && t.Table.playersList.Take(4).All(s => s.CardObj!.ActiveSelf) && !t.Table.gameStartCountDownPanel.ActiveSelf;
+        }, "the deal");
+        Assert.Equal(["Game starting in 3", "Game starting in 2", "Game starting in 1"], countdown);
+        Assert.Equal((t.Boot.ToString(), (t.Boot * 128).ToString(), (t.Boot * 2048).ToString()),
+            (TableSceneRoad.TextOf("BootText"), TableSceneRoad.TextOf("ChaalLimitText"), TableSceneRoad.TextOf("PotLimitText")));
+        Assert.Equal([0, 1, 2, 3], t.Table.cardsDeal!.DealtSeats);
+        Assert.All(t.Table.playersList.Skip(4), s => Assert.True(s.isVacant));
+        Assert.Equal(["sa", "ha", "da"], t.Local.cardsSpriteList!.Select(s => s!.Name));
+        Assert.Equal(BootstrapService.Instance!.Profile!.username, t.Local.nameTxt!.Value);
+
+        // Round 1: the player's turn, blind.
+        t.Until(() => t.LocalTurn, "the player's first turn");
+        Assert.Equal(("Blind", t.Boot.ToString("F2"), (t.Boot * 2).ToString("F2")),
+            (t.Bar.ChaalLabel, t.Bar.chaalAmountTxt!.Value, t.Bar.chaal2xAmountTxt!.Value));
+        Assert.All(t.Local.cardsList, c => Assert.Equal("back_red", c.Sprite!.Name));
+        TableSceneRoad.Click(TeenpattiScene.ChaalButtonName);
+        t.Until(() => Acted("blind"), "the blind");
+
+        // Round 2: two bots see and pack; round 3 the player sees and plays chaal.
+        t.Until(() => t.LocalTurn, "the player's second turn");
+        Assert.Equal(2, t.Table.playersList.Count(s => s.hasFolded));
+        Assert.True(t.Bar.ShowBtn!.Owner.ActiveSelf);
+        TableSceneRoad.Click(TeenpattiScene.SeeButtonName);
+        Assert.Equal(("Chaal", false), (t.Bar.ChaalLabel, TableSceneRoad.Named(TeenpattiScene.SeeButtonName).ActiveSelf));
+        Assert.Equal(["sa", "ha", "da"], t.Local.cardsList.Select(c => c.Sprite!.Name));
+        TableSceneRoad.Click(TeenpattiScene.ChaalButtonName);
+        t.Until(() => Acted("chaal"), "the chaal");
+
+        // The bot asks for the show: the panel names both players with their cards and hands.
+        t.Until(() => t.Table.showDownPanel!.ActiveSelf, "the show-down panel", 30);
+        var shown = (ShowDownResult)t.Road.Steps.Last(s => s.Type == "show_down").Record!;
+        var bot = t.Table.GetPlayerByID(shown.requester)!;
+        Assert.Equal(
+            (t.Local.nameTxt.Value, bot.nameTxt!.Value),
+            Order(t.Table.showDown_player1_name!.Value!, t.Table.showDown_player2_name!.Value!, shown, t.Road.PublicId));
+        var hands = new[] { (t.Table.player1CardType!.Value, t.Table.showDownPlayer1Cards), (t.Table.player2CardType!.Value, t.Table.showDownPlayer2Cards) };
+        int mine = shown.players![0]!.publicId == t.Road.PublicId ? 0 : 1;
+        Assert.Equal("Trail", hands[mine].Item1);
+        Assert.Equal(["da", "ha", "sa"], hands[mine].Item2.Select(c => c.Sprite!.Name).Order());
+        Assert.Equal("Pair", hands[1 - mine].Item1);
+        Assert.Equal(["c2", "h9", "s9"], hands[1 - mine].Item2.Select(c => c.Sprite!.Name).Order());
+        Assert.NotNull(t.Table.showDown_player1_profile!.Sprite);
+
+        // The winner, then the table cleared 4 s later; the wallet is the ledger's.
+        t.Until(() => t.Table.winnerPanel!.ActiveSelf, "the winner", 30);
+        float won = t.Now;
+        Assert.Equal(t.Local.nameTxt.Value + " WINS!", TableSceneRoad.TextOf("WinnerText"));
+        t.Until(() => !t.Table.winnerPanel!.ActiveSelf, "the cleared table");
+        Assert.InRange(t.Now - won, 3.95f, 4.1f);
+        Assert.Equal("", t.Table.potAmountText!.Value);
+        Assert.DoesNotContain(t.Table.playersList, s => s.hasFolded || s.CardObj!.ActiveSelf);
+        Assert.Equal("Blind", t.Bar.ChaalLabel);
+        t.Until(() => t.ShownWallet == TableSceneRoad.Paisa(t.LedgerPaisa), "the wallet read back");
+
+        // The next hand.
+        int started = t.Road.Steps.Count(s => s.Type == "game_started");
+        t.Until(() => t.Road.Steps.Count(s => s.Type == "game_started") > started && t.Table.gameStartCountDownPanel!.ActiveSelf, "the next hand", 30);
+        Assert.Equal(4, t.Table.playersList.Count(s => !s.isVacant));
+
+        bool Acted(string action) => t.Road.Steps.Any(s => s.Record is ActionUpdateResponse a && a.publicId == t.Road.PublicId && a.action == action);
+    }
+
+    private static (string, string) Order(string first, string second, ShowDownResult shown, string localId) =>
+        shown.players![0]!.publicId == localId ? (first, second) : (second, first);
+}
