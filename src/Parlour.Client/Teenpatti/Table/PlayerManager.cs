@@ -49,6 +49,10 @@ public sealed class PlayerManager : Component
     public SceneObject? winGlow;
     public CanvasGroup? packedShade;
 
+    /// <summary>The plate under the name and the row with the invested amount; hidden on an empty seat.</summary>
+    public SceneObject? namePlate;
+    public SceneObject? investedRow;
+
     private Routine? ring;
     private Routine? textBubble;
     private Routine? pictureBubble;
@@ -85,6 +89,7 @@ public sealed class PlayerManager : Component
         SetPacked(false);
         if (bidAmountTxt != null) bidAmountTxt.Value = "0";
         if (myAmountTxt != null) myAmountTxt.Value = "";
+        investedRow?.SetActive(false);
         hasSeenCards = false;
         hasFolded = false;
         Indicator?.Owner.SetActive(false);
@@ -113,10 +118,15 @@ public sealed class PlayerManager : Component
             if (nameTxt != null) nameTxt.Value = playerName;
             CardObj?.SetActive(false);
             dealerBadge?.SetActive(false);
+            namePlate?.SetActive(!string.IsNullOrEmpty(playerName));
+            investedRow?.SetActive(false);
+            if (packedShade != null) packedShade.Alpha = 0.45f;
         }
-        else if (profileImg != null)
+        else
         {
-            profileImg.Color = Occupied;
+            if (profileImg != null) profileImg.Color = Occupied;
+            namePlate?.SetActive(true);
+            if (packedShade != null && !hasFolded) packedShade.Alpha = 1f;
         }
     }
 
@@ -257,6 +267,7 @@ public sealed class PlayerManager : Component
     public void InvestAmount(float amount)
     {
         amountInvested += amount;
+        investedRow?.SetActive(true);
         if (myAmountTxt != null) myAmountTxt.Value = MoneyFormatter.FormatPaisa((long)(amountInvested * 100), "");
         long bid = (long)(amount * 100);
         if (bidAmountTxt != null) bidAmountTxt.Value = MoneyFormatter.FormatPaisa(bid, "");

@@ -74,7 +74,10 @@ public static partial class TeenpattiScene
         AppLook.Fill(name, T.BackgroundDeep.WithAlpha(0.85f), 13);
         seat.nameTxt = AppLook.Label(name, "NameText", "", 15, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         seat.nameTxt.RichText = false;
+        seat.namePlate = name;
         var amount = new SceneObject("Invested", seatObj).CenteredAt(75, 154, 110, 22);
+        seat.investedRow = amount;
+        amount.SetActive(false);
         var chip = new SceneObject("Chip", amount).CenteredAt(10, 11, 20, 20);
         AppLook.Fill(chip, Color.White).Sprite = Resources.Load("chip_10");
         seat.myAmountTxt = AppLook.Label(amount, "AmountText", "", 15, T.Gold, TextAnchor.MiddleLeft, bold: true);
@@ -136,6 +139,7 @@ public static partial class TeenpattiScene
         show.OnClick.AddListener(bar.OnShowClicked);
         bar.ShowBtn = show;
         var side = AppLook.ArtButton(body, SideShowButtonName, "Side show", "button_blue", T.Info, T.TextPrimary, 118, 14, 100, 56);
+        side.Owner.GetChild(0).GetComponent<Text>()!.FontSize = 16;
         side.OnClick.AddListener(bar.RequestSideShow);
         bar.SideBetBtn = side;
         // Show and Side show share a place: Show only with two players left, Side show only before that.
@@ -164,10 +168,10 @@ public static partial class TeenpattiScene
         var button = AppLook.GoldButton(body, name, label, x, 8, 166, 68);
         // The label is the first child; the amount goes under it.
         var caption = button.Owner.GetChild(0).GetComponent<Text>()!;
-        caption.Transform.Stretch(8, 4, 8, 28);
+        caption.Transform.Stretch(8, 28, 8, 4);
         caption.FontSize = 22;
         amount = AppLook.Label(button.Owner, "Amount", "", 17, T.TextOnGold, TextAnchor.MiddleCenter);
-        amount.Transform.Stretch(8, 36, 8, 4);
+        amount.Transform.Stretch(8, 4, 8, 36);
         return button;
     }
 

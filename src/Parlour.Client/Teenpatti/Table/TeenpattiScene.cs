@@ -29,7 +29,7 @@ public static partial class TeenpattiScene
     public static readonly string[] QuickMessages =
         ["Well played!", "Hurry up!", "Good luck!", "Nice hand!", "Thank you!", "Oops!", "I'm all in", "See you!"];
 
-    public static readonly string[] EmojiFaces = ["😀", "😂", "😎", "😡", "😭", "👍", "🔥", "🎉"];
+    public static readonly string[] EmojiFaces = [":)", ":D", "B)", ">:(", ":'(", "+1", "<3", "\\o/"];
     public static readonly string[] GiftNames = ["Rose", "Cake", "Tea", "Crown", "Diamond"];
 
     // Seat centres on the stage (avatar centre) and the direction its cards sit in.
