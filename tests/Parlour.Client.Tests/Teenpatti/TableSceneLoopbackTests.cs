@@ -1,5 +1,6 @@
 using Core.Bootstrap;
 using Parlour.Client.Tests.Sandbox;
+using Parlour.Sandbox;
 using Parlour.Engine.Scene;
 using Teenpatti;
 using static Teenpatti.WebSocketMessageHandler;
@@ -90,4 +91,43 @@ public sealed class TableSceneLoopbackTests(FastTeenpattiFixture fixture) : ICla
 
     private static (string, string) Order(string first, string second, ShowDownResult shown, string localId) =>
         shown.players![0]!.publicId == localId ? (first, second) : (second, first);
+}
+
+/// <summary>A table server at a quarter of the fast fixture's pace, so a 30 s turn outlives a reconnection.</summary>
+public sealed class SlowTeenpattiFixture : SandboxFixture
+{
+    protected override void Configure(SandboxOptions options) => options.TimeScale = 4;
+}
+
+[Collection("Engine")]
+public sealed class TableSceneReconnectTests(SlowTeenpattiFixture fixture) : IClassFixture<SlowTeenpattiFixture>
+{
+    [Fact]
+    public void A_server_close_mid_hand_shows_the_overlay_and_the_table_state_restores_seats_pot_cards_and_the_ring()
+    {
+        using var t = new TableSceneRoad(fixture.Server, timings: new Parlour.Sandbox.Teenpatti.TpTimings { ReconnectWindow = 3600, NextHand = 200 });
+        t.SitDown("sa,ha,da", "s9,h9,c2", "s2,h4,d7", "c3,s5,h8");
+        t.Until(() => t.LocalTurn && t.Table.cardsDeal!.deckPosition!.ChildCount == 0, "the player's turn");
+        int states = t.Road.Steps.Count(s => s.Type == "table_state");
+
+        bool overlaid = false;
+        Assert.True(t.Road.Table.CloseSocketOf(t.Road.PublicId, System.Net.WebSockets.WebSocketCloseStatus.InternalServerError));
+        t.Until(() =>
+        {
+            overlaid |= t.Table.reconnectOverlay!.ActiveSelf;
+            return t.Road.Steps.Count(s => s.Type == "table_state") > states && !t.Table.reconnectOverlay.ActiveSelf;
+        }, "the table again", 30);
+        Assert.True(overlaid, "no reconnect overlay");
+
+        var state = (TableStateResponse)t.Road.Steps.Last(s => s.Type == "table_state").Record!;
+        Assert.Equal("playing", state.state);
+        Assert.Equal(state.pot.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), t.Table.potAmountText!.Value);
+        Assert.Equal(4, t.Table.playersList.Count(s => !s.isVacant));
+        Assert.Equal(t.Road.PublicId, t.Local.myId);
+        Assert.Equal(["sa", "ha", "da"], t.Local.cardsSpriteList!.Select(s => s!.Name));
+        Assert.True(t.Local.RingRunning);
+        Assert.InRange(state.turnTimeRemaining, 1, 29.9f);
+        Assert.InRange(t.Local.timerImg!.FillAmount, state.turnTimeRemaining / 30 - 0.1f, state.turnTimeRemaining / 30 + 0.01f);
+        Assert.True(t.Bar.Shown);
+    }
 }
