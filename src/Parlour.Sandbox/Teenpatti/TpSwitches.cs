@@ -6,6 +6,18 @@ public sealed class TpSwitches
     private int settling;
     private int none;
     private int refuseTokens;
+    private int botSideShows;
+    private int botDeclines;
+
+    /// <summary>The next <paramref name="count"/> bots that can ask the player before them (a person) for a side show do so instead of betting.</summary>
+    public void BotAsksSideShowNext(int count) => Volatile.Write(ref botSideShows, Math.Max(0, count));
+
+    /// <summary>The next <paramref name="count"/> bots asked for a side show decline it (bots accept otherwise).</summary>
+    public void BotDeclinesSideShowNext(int count) => Volatile.Write(ref botDeclines, Math.Max(0, count));
+
+    internal bool TakeBotSideShow() => Take(ref botSideShows);
+
+    internal bool TakeBotDecline() => Take(ref botDeclines);
 
     /// <summary>The next <paramref name="count"/> join or rejoin answers say "SETTLING".</summary>
     public void SettleNext(int count) => Volatile.Write(ref settling, Math.Max(0, count));

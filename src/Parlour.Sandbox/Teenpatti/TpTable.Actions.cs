@@ -100,24 +100,33 @@ public sealed partial class TpTable
                     Send(seat, "error", Error("INVALID_ACTION", "Side show is not possible now"));
                     return;
                 }
-                long sideAmount = Price(seat, false);
-                if (!Stake(seat, "side_show", sideAmount)) return;
-                var responder = seats[PreviousPlaying(seat.Position)]!;
-                int seq = turnSeq;
-                sideShow = (seat.Position, responder.Position, seq, sideAmount);
-                Broadcast("side_show_request", new JsonObject
-                {
-                    ["requesterPublicId"] = seat.PublicId,
-                    ["targetPublicId"] = responder.PublicId,
-                    ["timeout"] = (int)hub.Timings.SideShowSeconds,
-                });
-                if (responder.IsBot) After(1, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, true); });
-                else After(hub.Timings.SideShowSeconds, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, false); });
+                RequestSideShow(seat);
                 return;
             default:
                 Send(seat, "error", Error("INVALID_ACTION", "Unknown action"));
                 return;
         }
+    }
+
+    private void RequestSideShow(TpSeat seat)
+    {
+        long sideAmount = Price(seat, false);
+        if (!Stake(seat, "side_show", sideAmount)) return;
+        var responder = seats[PreviousPlaying(seat.Position)]!;
+        int seq = turnSeq;
+        sideShow = (seat.Position, responder.Position, seq, sideAmount);
+        Broadcast("side_show_request", new JsonObject
+        {
+            ["requesterPublicId"] = seat.PublicId,
+            ["targetPublicId"] = responder.PublicId,
+            ["timeout"] = (int)hub.Timings.SideShowSeconds,
+        });
+        if (responder.IsBot)
+        {
+            bool accept = !hub.Switches.TakeBotDecline();
+            After(1, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, accept); });
+        }
+        else After(hub.Timings.SideShowSeconds, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, false); });
     }
 
     /// <summary>Takes the stake from the seat (and the player's wallet); an uncovered stake is refused with the player told why.</summary>
@@ -273,6 +282,11 @@ public sealed partial class TpTable
             return;
         }
         long amount = Price(bot, false);
+        if (CanSideShow(bot) && seats[PreviousPlaying(bot.Position)] is { IsBot: false } && bot.Chips >= amount && hub.Switches.TakeBotSideShow())
+        {
+            RequestSideShow(bot);
+            return;
+        }
         if (bot.Chips < amount)
         {
             Fold(bot, "pack");

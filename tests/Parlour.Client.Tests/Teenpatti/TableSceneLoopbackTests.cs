@@ -89,6 +89,39 @@ public sealed class TableSceneLoopbackTests(FastTeenpattiFixture fixture) : ICla
         bool Acted(string action) => t.Road.Steps.Any(s => s.Record is ActionUpdateResponse a && a.publicId == t.Road.PublicId && a.action == action);
     }
 
+    [Fact]
+    public void A_bot_asks_the_player_for_a_side_show_the_player_accepts_and_the_thunder_strikes_once_a_second_later()
+    {
+        using var t = new TableSceneRoad(fixture.Server, timings: new Parlour.Sandbox.Teenpatti.TpTimings { ReconnectWindow = 3600, TurnSeconds = 2400, NextHand = 200, ShowToEnd = 200, SideShowSeconds = 2400 });
+        fixture.Server.Teenpatti.Switches.BotAsksSideShowNext(1);
+        t.SitDown(Deal);
+        t.Until(() => t.LocalTurn && t.Table.cardsDeal!.deckPosition!.ChildCount == 0, "the player's turn");
+        TableSceneRoad.Click(TeenpattiScene.SeeButtonName);
+        TableSceneRoad.Click(TeenpattiScene.ChaalButtonName);
+
+        var prompt = SideShowHandler.Instance!;
+        t.Until(() => prompt.sideShowPanel!.ActiveSelf, "the side-show prompt", 30);
+        var asked = (SideShowRequestData)t.Road.Steps.Last(s => s.Type == "side_show_request").Record!;
+        var bot = t.Table.GetPlayerByID(asked.requesterPublicId)!;
+        Assert.Equal(t.Road.PublicId, asked.targetPublicId);
+        Assert.Equal(bot.nameTxt!.Value + SideShowHandler.Question, prompt.sideShowText!.Value);
+        Assert.Equal(asked.timeout.ToString(), prompt.coutDownText!.Value);
+        t.Road.Session.Host.RunFor(2.1f);
+        Assert.Equal((asked.timeout - 2).ToString(), prompt.coutDownText.Value);
+
+        TableSceneRoad.Click("AcceptButton");
+        t.Until(() => t.Road.Saw("side_show_result"), "the result");
+        float at = t.Now;
+        Assert.Equal(1, t.Road.CountOf("\"action\":\"side_show_response\""));
+        Assert.True(t.Road.CountOf("\"accept\":true") >= 1);
+        Assert.False(prompt.sideShowPanel!.ActiveSelf);
+        t.Until(() => ThunderUIManager.Instance!.Strikes == 1, "the thunder");
+        Assert.InRange(t.Now - at, 0.95f, 1.1f);
+        Assert.True(bot.hasFolded);
+        t.Road.Session.Host.RunFor(2);
+        Assert.Equal(1, ThunderUIManager.Instance!.Strikes);
+    }
+
     private static (string, string) Order(string first, string second, ShowDownResult shown, string localId) =>
         shown.players![0]!.publicId == localId ? (first, second) : (second, first);
 }
