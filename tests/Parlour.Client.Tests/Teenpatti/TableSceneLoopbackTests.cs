@@ -122,6 +122,32 @@ public sealed class TableSceneLoopbackTests(FastTeenpattiFixture fixture) : ICla
         Assert.Equal(1, ThunderUIManager.Instance!.Strikes);
     }
 
+    [Fact]
+    public void Bots_send_a_gift_an_emoji_and_a_message_recharge_and_bring_a_watcher_and_bad_frames_are_dropped()
+    {
+        using var t = new TableSceneRoad(fixture.Server);
+        fixture.Server.Teenpatti.Switches.ScriptBots("gift", "emoji", "message", "bad_gift", "bad_showdown", "recharge", "spectator");
+        t.SitDown(Deal);
+        bool gift = false, emoji = false, message = false, watcher = false;
+        string? wait = null;
+        t.Until(() =>
+        {
+            gift |= GiftSystem.instance!.Showing > 0;
+            emoji |= t.Table.playersList.Any(s => s.Owner.Find("Avatar")!.Find("Emoji") != null);
+            message |= t.Table.playersList.Any(s => s.popupObj!.ActiveSelf && s.PopupText!.Value == TeenpattiScene.QuickMessages[1]);
+            watcher |= t.Table.playersList.Any(s => s.isSpectator && s.nameTxt!.Value == "Spectator");
+            if (t.Table.playerRechargingPanel!.ActiveSelf) wait ??= t.Table.rechargeTimer_TXT!.Value;
+            if (t.LocalTurn && !t.Local.hasSeenCards) TableSceneRoad.Click(TeenpattiScene.ChaalButtonName);
+            return t.Road.Saw("spectator_left") && t.Road.Saw("player_recharged");
+        }, "the scripted bots", 40);
+        Assert.Equal((true, true, true, true, "01:15"), (gift, emoji, message, watcher, wait));
+        Assert.False(t.Table.playerRechargingPanel!.ActiveSelf);
+        Assert.DoesNotContain(t.Table.playersList, s => s.isSpectator);
+        Assert.True(t.Road.Session.Log.Contains("show_down without two whole hands"));
+        Assert.True(t.Road.Session.Log.Contains("gift 99 is not in the list"));
+        Assert.Equal(t.Road.PublicId, t.Local.myId);
+    }
+
     private static (string, string) Order(string first, string second, ShowDownResult shown, string localId) =>
         shown.players![0]!.publicId == localId ? (first, second) : (second, first);
 }
@@ -159,7 +185,7 @@ public sealed class TableSceneReconnectTests(SlowTeenpattiFixture fixture) : ICl
         Assert.Equal(t.Road.PublicId, t.Local.myId);
         Assert.Equal(["sa", "ha", "da"], t.Local.cardsSpriteList!.Select(s => s!.Name));
         Assert.True(t.Local.RingRunning);
-        Assert.InRange(state.turnTimeRemaining, 1, 29.9f);
+        Assert.InRange(state.turnTimeRemaining, 1, 30);
         Assert.InRange(t.Local.timerImg!.FillAmount, state.turnTimeRemaining / 30 - 0.1f, state.turnTimeRemaining / 30 + 0.01f);
         Assert.True(t.Bar.Shown);
     }

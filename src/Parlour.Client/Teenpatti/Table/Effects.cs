@@ -38,7 +38,7 @@ public sealed class EmojiManager : Component
     public bool PlaceEmoji(PlayerManager seat, int value)
     {
         if (value < 0 || value >= emojiTemplates.Count) return false;
-        var anchor = seat.Owner.ChildCount > 1 ? seat.Owner.GetChild(1) : seat.Owner;
+        var anchor = seat.profileImg?.Owner.Parent ?? seat.Owner;
         var copy = emojiTemplates[value](anchor);
         seat.StartRoutine(DestroyLater(copy, 2f));
         return true;

@@ -250,14 +250,11 @@ public sealed class PlayerManager : Component
         }
     }
 
-    /// <summary>Stops the seat's ring and bubbles (its running sequences).</summary>
+    /// <summary>Stops the seat's ring; the bubbles keep their own 2 s, so none is left showing.</summary>
     public void StopAllSequences()
     {
         if (ReferenceEquals(Table?.turnRing, this)) Table!.turnRing = null;
-        StopAllRoutines();
-        ring = textBubble = pictureBubble = null;
-        popupObj?.SetActive(false);
-        popup?.SetActive(false);
+        StopRing();
     }
 
     public void ActionTaken() => Invoke(DelayedPotUpdate, 1f);
