@@ -267,3 +267,23 @@ public sealed class TableSceneStepsTests
         Assert.Equal(!sends, s.Bar.addRechargePanel!.ActiveSelf);
     }
 }
+
+[Collection("Engine")]
+public sealed class TableInviteTests
+{
+    [Fact]
+    public void The_invitation_goes_to_the_clipboard_with_the_site_and_the_code_and_the_log_masks_the_code()
+    {
+        using var stage = new TableStage();
+        Scenes.Register(ScenePaths.Teenpatti, TeenpattiScene.Build);
+        stage.Host.LoadScene(ScenePaths.Teenpatti);
+        global::Core.Managers.Platform.Settings = Parlour.Engine.Platform.AppSettings.Load(["--Site:Url=https://play.example"]);
+        GameLiveData.instance!.privateTableCode = "QX7K2P";
+        GameManager.Instance!.InviteFriend();
+        Assert.Equal(
+            "your friend Asha has invited you to join a private table on Velmora. Click to join. https://play.example?game=teenpatti&roomId=QX7K2P \n\n or start game and go to private table and enter code 'QX7K2P'. Have Fun!",
+            global::Core.Managers.Platform.Clipboard.GetText());
+        Assert.DoesNotContain(stage.Log.Entries, e => e.Message.Contains("QX7K2P", StringComparison.Ordinal));
+        Assert.True(stage.Log.Contains("Invite message: "));
+    }
+}
