@@ -30,8 +30,12 @@ switch (which)
         return await SigninWindowBench.RunAsync(runs: 3);
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
+    case "teenpatti-table":
+        // Needs a display, as "ui" does.
+        await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, teenpatti-table");
         return 2;
 }
 return 0;
