@@ -148,6 +148,23 @@ public sealed class TableSceneLoopbackTests(FastTeenpattiFixture fixture) : ICla
         Assert.Equal(t.Road.PublicId, t.Local.myId);
     }
 
+    [Fact]
+    public void The_menus_lobby_asks_first_then_leaves_the_table_for_the_lobby_with_the_ledgers_wallet()
+    {
+        using var t = new TableSceneRoad(fixture.Server);
+        t.SitDown(Deal);
+        t.Until(() => t.LocalTurn, "the player's turn");
+        GameMenuController.Instance!.OnBackToLobbyClicked();
+        Assert.True(t.Table.sureToExitPanel!.ActiveSelf);
+        Assert.Equal(ScenePaths.Teenpatti, Scenes.ActiveScene.Name);
+        TableSceneRoad.Click("StayButton");
+        Assert.False(t.Table.sureToExitPanel.ActiveSelf);
+        GameMenuController.Instance.OnBackToLobbyClicked();
+        TableSceneRoad.Click("ConfirmExitButton");
+        t.Until(() => Scenes.ActiveScene.Name == ScenePaths.Lobby, "the lobby");
+        t.Until(() => BootstrapService.Instance!.Wallet!.available_balance == t.LedgerPaisa, "the wallet read back");
+    }
+
     private static (string, string) Order(string first, string second, ShowDownResult shown, string localId) =>
         shown.players![0]!.publicId == localId ? (first, second) : (second, first);
 }
