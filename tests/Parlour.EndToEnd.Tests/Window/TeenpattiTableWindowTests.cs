@@ -16,6 +16,52 @@ namespace Parlour.EndToEnd.Tests.Window;
 [Collection("Window")]
 public sealed class TeenpattiTableWindowTests
 {
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    public async Task A_hand_fits_windows_from_4_3_to_21_9(int width, int height)
+    {
+        Display.RequireOrSkip();
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        sandbox.Teenpatti.Timings = new TpTimings { BotSeatDelay = 0.2, DealDelay = 0.5, BotThink = 0.3, TurnSeconds = 600 };
+        var issued = sandbox.IssueTokensFor("+91987" + width + height);
+        sandbox.SetBalance(issued.UserId, 250_000);
+        using var window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        var ui = UiSystem.Install(loop);
+        Sit(sandbox, issued.AccessToken, window, loop);
+        WindowFrames.Frames(window, loop, 90);
+        var shot = WindowFrames.Shot(window, loop, $"teenpatti_table_{width}x{height}.png");
+        Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+        foreach (var name in new[] { "ButtonsPanel", "Seat0", "Seat1", "Seat2", "Seat3", "Seat4", "Seat5", "TableInfo", "Wallet" })
+        {
+            var b = Scenes.FindByName(name)!.Transform.ScreenBounds;
+            Assert.True(b.X >= 0 && b.Y >= 0 && b.Right <= width && b.Bottom <= height, name + " is clipped: " + b);
+        }
+        Assert.True(shot.CountNear(Theme.Default.Felt, 40) > 15_000, "no felt");
+        ConnectionManager.Instance!.Disconnect();
+        WindowFrames.Frames(window, loop, 5);
+    }
+
+    private static void Sit(SandboxServer sandbox, string token, WindowHost window, EngineLoop loop)
+    {
+        ServerConfig.Apply(sandbox.BaseAddress.ToString());
+        ApiClient.EnsureInitialized().SetAuthToken(token);
+        BootstrapService.Initialize();
+        var fetch = BootstrapService.Instance!.Refresh();
+        var drain = new SceneObject("[MainThreadDispatcher]");
+        Scenes.KeepAcrossScenes(drain);
+        drain.AddComponent<MainThreadDispatcher>();
+        WindowFrames.FramesUntil(window, loop, () => fetch.IsCompleted, "no bootstrap document");
+        GameMode.mode = GameMode.Modes.publicGame;
+        GameMode.tableEntryFee = 10;
+        Scenes.Register(ScenePaths.LobbyTeenpatti, TeenpattiLobbyScene.Build);
+        Scenes.Register(ScenePaths.Teenpatti, TeenpattiScene.Build);
+        Scenes.Register(ScenePaths.Lobby, static () => new SceneObject("LobbyStand-in"));
+        Scenes.LoadScene(ScenePaths.LobbyTeenpatti);
+        WindowFrames.FramesUntil(window, loop, () => GameManager.Instance is { } g && g.playersList[0].RingRunning && ActionButtons.instance!.Shown, "no local turn");
+    }
+
     [Fact]
     public async Task The_table_draws_a_hand_the_show_down_the_side_show_prompt_and_the_recharge_wait()
     {
