@@ -74,12 +74,19 @@ public sealed class TableSceneLoopbackTests(FastTeenpattiFixture fixture) : ICla
         t.Until(() => t.Table.winnerPanel!.ActiveSelf, "the winner", 30);
         float won = t.Now;
         Assert.Equal(t.Local.nameTxt.Value + " WINS!", TableSceneRoad.TextOf("WinnerText"));
+        try
+        {
+            t.Until(() => t.ShownWallet == TableSceneRoad.Paisa(t.LedgerPaisa), "the wallet read back");
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail("shown " + t.ShownWallet + ", ledger " + TableSceneRoad.Paisa(t.LedgerPaisa) + ", wallet " + BootstrapService.Instance!.Wallet!.available_balance);
+        }
         t.Until(() => !t.Table.winnerPanel!.ActiveSelf, "the cleared table");
         Assert.InRange(t.Now - won, 3.95f, 4.1f);
         Assert.Equal("", t.Table.potAmountText!.Value);
         Assert.DoesNotContain(t.Table.playersList, s => s.hasFolded || s.CardObj!.ActiveSelf);
         Assert.Equal("Blind", t.Bar.ChaalLabel);
-        t.Until(() => t.ShownWallet == TableSceneRoad.Paisa(t.LedgerPaisa), "the wallet read back");
 
         // The next hand.
         int started = t.Road.Steps.Count(s => s.Type == "game_started");
@@ -163,6 +170,25 @@ public sealed class TableSceneLoopbackTests(FastTeenpattiFixture fixture) : ICla
         TableSceneRoad.Click("ConfirmExitButton");
         t.Until(() => Scenes.ActiveScene.Name == ScenePaths.Lobby, "the lobby");
         t.Until(() => BootstrapService.Instance!.Wallet!.available_balance == t.LedgerPaisa, "the wallet read back");
+    }
+
+    [Fact]
+    public void A_chart_row_of_boot_10_opens_a_public_table_of_boot_10()
+    {
+        using var t = new TableSceneRoad(fixture.Server);
+        GameMode.mode = GameMode.Modes.privateGame;
+        Scenes.Register(ScenePaths.Lobby, static () =>
+        {
+            var canvas = new SceneObject("LobbyCanvas");
+            canvas.AddComponent<Parlour.Engine.UI.Canvas>();
+            BootValueChartView.Build(canvas, "Select Boot Value", BootValueChartView.ChartGame.Teenpatti, [(10, 500)]);
+        });
+        t.Road.Session.Host.LoadScene(ScenePaths.Lobby);
+        TableSceneRoad.Named("Row0").Find("Play")!.GetComponent<Parlour.Engine.UI.Button>()!.OnClick.Invoke();
+        t.Until(() => GameManager.Instance != null && t.Table.bootAmountTMP!.Value == "10", "a table of boot 10", 30);
+        Assert.Equal((GameMode.Modes.publicGame, 10), (GameMode.mode, GameMode.tableEntryFee));
+        Assert.Contains(ScenePaths.LobbyTeenpatti, t.Road.Loaded);
+        Assert.Equal(10, fixture.Server.Teenpatti.JoinBodies[^1]["boot_amount"]!.GetValue<int>());
     }
 
     private static (string, string) Order(string first, string second, ShowDownResult shown, string localId) =>

@@ -22,7 +22,7 @@ internal sealed class TableSceneRoad : IDisposable
     {
         // The client's waits run on engine time (faster than real here), the table's on the sandbox's: a
         // long next-hand pause and turn keep the table's 4 s reset and the player's clicks ahead of the server.
-        sandbox.Teenpatti.Timings = timings ?? new TpTimings { ReconnectWindow = 3600, TurnSeconds = 2400, NextHand = 200, ShowToEnd = 200 };
+        sandbox.Teenpatti.Timings = timings ?? new TpTimings { ReconnectWindow = 3600, TurnSeconds = 2400, NextHand = 400, ShowToEnd = 200 };
         Road = new TableRoad(sandbox, paisa);
         Scenes.Register(ScenePaths.Teenpatti, TeenpattiScene.Build);
         Boot = Interlocked.Increment(ref nextBoot);
