@@ -46,8 +46,12 @@ switch (which)
         return await SigninWindowBench.RunAsync(runs: 3);
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
+    case "teenpatti-table":
+        // Needs a display, as "ui" does.
+        await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, teenpatti-table");
         return 2;
 }
 return 0;

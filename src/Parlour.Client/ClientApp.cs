@@ -115,5 +115,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.RedBlack, RedBlack.RedBlackScene.Build);
         Scenes.Register(ScenePaths.KingQueen, KingQueen.KingQueenScene.Build);
         Scenes.Register(ScenePaths.Rummy, RummyScene.Build);
+        Scenes.Register(ScenePaths.Teenpatti, Teenpatti.TeenpattiScene.Build);
     }
 }

@@ -8,4 +8,7 @@ public static class Const
     /// Read from the current settings each time, so a test or the app can set the settings first.
     /// </summary>
     public static string Server_Url => (Core.Managers.Platform.Settings.LudoServer ?? "").TrimEnd('/');
+
+    /// <summary>The product web site from the setting "Site:Url"; empty when unset.</summary>
+    public static string landingPageURL => Core.Managers.Platform.Settings.SiteUrl ?? "";
 }

@@ -100,24 +100,33 @@ public sealed partial class TpTable
                     Send(seat, "error", Error("INVALID_ACTION", "Side show is not possible now"));
                     return;
                 }
-                long sideAmount = Price(seat, false);
-                if (!Stake(seat, "side_show", sideAmount)) return;
-                var responder = seats[PreviousPlaying(seat.Position)]!;
-                int seq = turnSeq;
-                sideShow = (seat.Position, responder.Position, seq, sideAmount);
-                Broadcast("side_show_request", new JsonObject
-                {
-                    ["requesterPublicId"] = seat.PublicId,
-                    ["targetPublicId"] = responder.PublicId,
-                    ["timeout"] = (int)hub.Timings.SideShowSeconds,
-                });
-                if (responder.IsBot) After(1, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, true); });
-                else After(hub.Timings.SideShowSeconds, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, false); });
+                RequestSideShow(seat);
                 return;
             default:
                 Send(seat, "error", Error("INVALID_ACTION", "Unknown action"));
                 return;
         }
+    }
+
+    private void RequestSideShow(TpSeat seat)
+    {
+        long sideAmount = Price(seat, false);
+        if (!Stake(seat, "side_show", sideAmount)) return;
+        var responder = seats[PreviousPlaying(seat.Position)]!;
+        int seq = turnSeq;
+        sideShow = (seat.Position, responder.Position, seq, sideAmount);
+        Broadcast("side_show_request", new JsonObject
+        {
+            ["requesterPublicId"] = seat.PublicId,
+            ["targetPublicId"] = responder.PublicId,
+            ["timeout"] = (int)hub.Timings.SideShowSeconds,
+        });
+        if (responder.IsBot)
+        {
+            bool accept = !hub.Switches.TakeBotDecline();
+            After(1, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, accept); });
+        }
+        else After(hub.Timings.SideShowSeconds, () => { if (sideShow?.Seq == seq) AnswerSideShow(responder, false); });
     }
 
     /// <summary>Takes the stake from the seat (and the player's wallet); an uncovered stake is refused with the player told why.</summary>
@@ -259,6 +268,7 @@ public sealed partial class TpTable
 
     private void BotAct(TpSeat bot)
     {
+        if (hub.Switches.TakeBotScript() is { } step && BotScript(bot, step)) return;
         var hand = TpHand.Of(bot.Cards);
         if (!bot.Seen && round >= 2)
         {
@@ -273,6 +283,11 @@ public sealed partial class TpTable
             return;
         }
         long amount = Price(bot, false);
+        if (CanSideShow(bot) && seats[PreviousPlaying(bot.Position)] is { IsBot: false } && bot.Chips >= amount && hub.Switches.TakeBotSideShow())
+        {
+            RequestSideShow(bot);
+            return;
+        }
         if (bot.Chips < amount)
         {
             Fold(bot, "pack");
@@ -284,6 +299,62 @@ public sealed partial class TpTable
             return;
         }
         if (Stake(bot, bot.Seen ? "chaal" : "blind", amount)) AfterStake(bot);
+    }
+
+    // One scripted screen path at a bot's turn; true when it ended the bot's turn.
+    private bool BotScript(TpSeat bot, string step)
+    {
+        var human = seats.FirstOrDefault(s => s is { IsBot: false });
+        switch (step)
+        {
+            case "gift" when human != null:
+                Broadcast("gift_update", new JsonObject { ["fromPublicId"] = bot.PublicId, ["to"] = human.PublicId, ["toPublicId"] = human.PublicId, ["gift"] = 2 });
+                return false;
+            case "emoji" or "message":
+                Broadcast("action_update", new JsonObject
+                {
+                    ["userID"] = bot.PublicId, ["publicId"] = bot.PublicId, ["action"] = step == "emoji" ? "react_emoji" : "react_msg",
+                    ["amount"] = step == "emoji" ? 3 : 1, ["pot"] = pot, ["lastBetAmount"] = lastBet, ["lastPlayerSeen"] = lastSeen,
+                });
+                return false;
+            case "recharge":
+                Broadcast("player_recharging", new JsonObject { ["publicId"] = bot.PublicId, ["username"] = bot.Username, ["timeout"] = 75 });
+                int seq = turnSeq;
+                After(2, () =>
+                {
+                    Broadcast("player_recharged", new JsonObject { ["userID"] = bot.UserId, ["publicId"] = bot.PublicId, ["amount"] = 100, ["chips"] = bot.Chips });
+                    if (seq == turnSeq && State == "playing") BotAct(bot);
+                });
+                return true;
+            case "spectator":
+                string watcher = "SPEC" + hub.Services.Random.NextHex(6).ToUpperInvariant();
+                int free = Array.FindIndex(seats, s => s == null);
+                Broadcast("spectator_joined", new JsonObject { ["userID"] = watcher, ["username"] = "Watcher", ["position"] = free < 0 ? 5 : free, ["totalSpectators"] = 1 });
+                After(2, () => Broadcast("spectator_left", new JsonObject { ["userID"] = watcher, ["totalSpectators"] = 0 }));
+                return false;
+            case "showdown":
+                ShowDown(bot, seats[NextPlaying(bot.Position)]!, "pot_limit", 0);
+                return true;
+            case "leave":
+                Fold(bot, "pack");
+                Broadcast("player_left", new JsonObject { ["publicId"] = bot.PublicId });
+                seats[bot.Position] = null;
+                return true;
+            case "bad_deal":
+                Broadcast("game_started", new JsonObject
+                {
+                    ["tableID"] = Id, ["bootAmount"] = Boot, ["pot"] = pot,
+                    ["players"] = new JsonArray(seats.Where(s => s != null).Take(2).Select(s => (JsonNode)PlayerOnGs(s!)).ToArray()),
+                });
+                return false;
+            case "bad_showdown":
+                Broadcast("show_down", new JsonObject { ["tableID"] = Id, ["pot"] = pot, ["players"] = new JsonArray(new JsonObject { ["publicId"] = bot.PublicId }), ["winnerPublicId"] = bot.PublicId });
+                return false;
+            case "bad_gift" when human != null:
+                Broadcast("gift_update", new JsonObject { ["fromPublicId"] = bot.PublicId, ["to"] = human.PublicId, ["toPublicId"] = human.PublicId, ["gift"] = 99 });
+                return false;
+        }
+        return false;
     }
 
     private void OnStartPrivate(TpSeat seat)

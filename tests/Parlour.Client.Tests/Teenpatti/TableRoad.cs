@@ -56,11 +56,15 @@ internal sealed class TableRoad : IDisposable
     {
         GameMode.mode = mode;
         GameMode.tableEntryFee = boot;
-        Session.Host.LoadScene(ScenePaths.LobbyTeenpatti);
+        // The screen is taken as soon as it is built: a quickly refused join may leave it before the next frame ends.
+        Scenes.LoadScene(ScenePaths.LobbyTeenpatti);
+        Session.Host.Step();
+        var lobby = TeenpattiLobby.instance!;
         var handler = WebSocketMessageHandler.Instance!;
         handler.Steps.Applied -= Record;
         handler.Steps.Applied += Record;
-        return TeenpattiLobby.instance!;
+        Session.Host.Step();
+        return lobby;
     }
 
     /// <summary>Opens the lobby and waits until the socket is open and the server has sent the table.</summary>

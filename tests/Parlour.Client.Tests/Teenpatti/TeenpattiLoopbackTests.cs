@@ -237,6 +237,9 @@ public sealed class TeenpattiLoopbackTests : IClassFixture<FastTeenpattiFixture>
         road.Until(() => events.Count == 2, "the frame and the close");
         Assert.Equal(["message", "closed: Code: Normal"], events);
         road.Until(() => road.Saw("error"), "the error step");
+        // The table error ends the connection and goes to the lobby after the steps queued before it.
+        road.Until(() => road.Loaded.Contains(ScenePaths.Lobby), "the lobby after the table error");
+        road.Session.Host.RunFor(0.5f);
 
         events.Clear();
         Assert.False(road.Session.Await(client.Connect("ws://" + fixture.Server.GameServerAddress.Authority + "/not-a-table")));

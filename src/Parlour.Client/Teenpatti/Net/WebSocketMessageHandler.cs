@@ -23,8 +23,8 @@ public sealed partial class WebSocketMessageHandler : Component
 
     public static WebSocketMessageHandler? Instance => live != null ? live : null;
 
-    /// <summary>The table's steps; the table scene replaces them with its own.</summary>
-    public TableMessageSteps Steps { get; set; } = new();
+    /// <summary>The table's steps; tests may put others in.</summary>
+    public TableMessageSteps Steps { get; set; } = new TableSteps();
 
     /// <summary>The message types this handler knows.</summary>
     public IReadOnlyCollection<string> KnownTypes => messageHandlers.Keys;

@@ -64,6 +64,8 @@ public sealed class ChartManager : Component
     {
         var row = PlayableRow(btnIndex);
         if (row == null) return;
+        // A chart row is a public table of that boot.
+        GameMode.mode = GameMode.Modes.publicGame;
         GameMode.tableEntryFee = row.bootVal;
         bootminEntryRef?.OpenTeenpatti(row.bootVal);
     }
