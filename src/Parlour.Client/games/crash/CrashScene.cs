@@ -180,6 +180,7 @@ public static class CrashScene
         var crowd = TextAt(crowdBox, "TotalBetsText", 0, 0, 340, 40, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
         crowd.RichText = true;
         controller.totalBetsText = crowd;
+        controller.crowd = ControllerCrash.AddCrowd(controller.Owner, crowd, () => (controller.bet1?.betAmount ?? 0) * 100L);
         var jackpot = TextAt(targetObj, "JackpotText", 0, 118, 520, 30, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         people.jackpotText = jackpot;
         targetObj.SetActive(false);
@@ -223,8 +224,8 @@ public static class CrashScene
         var tableBets = new SceneObject("OtherPlayerBets", table).At(16, 12, 260, 30);
         AppLook.Fill(tableBets, Well, 15);
         var other = tableBets.AddComponent<OtherPlayerBets>();
-        other.text = TextAt(tableBets, "Text", 0, 0, 260, 30, 17, Color.White, TextAnchor.MiddleCenter, bold: true);
-        other.text.RichText = true;
+        other.amountTxt = TextAt(tableBets, "Text", 0, 0, 260, 30, 17, Color.White, TextAnchor.MiddleCenter, bold: true);
+        other.amountTxt.RichText = true;
         other.Show();
         bet.otherPlayerBetsRef = other;
 
