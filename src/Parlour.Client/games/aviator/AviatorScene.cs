@@ -25,6 +25,7 @@ public static class AviatorScene
 
     public static void Build()
     {
+        MultiplierTexts.Warm();
         CGSBetService.EnsureInitialized();
         // The app's centred 1280×720 stage stays whole from 4:3 to 21:9; the backdrop fills the rest.
         var screen = AppLook.Screen(CanvasName);

@@ -7,6 +7,18 @@ public static class MultiplierTexts
 {
     private const int Cached = 100_000;
     private static readonly string?[] withX = new string?[Cached];
+    private static bool warm;
+
+    /// <summary>Rounds beyond 100x are rare: texts up to it are made once at scene build, not mid-flight.</summary>
+    public const int Warmed = 10_000;
+
+    /// <summary>Makes the texts up to <see cref="Warmed"/> hundredths (once per process).</summary>
+    public static void Warm()
+    {
+        if (warm) return;
+        for (int h = 100; h <= Warmed; h++) withX[h] ??= Make(h);
+        warm = true;
+    }
 
     public static string WithX(int hundredths)
     {

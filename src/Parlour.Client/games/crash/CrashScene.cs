@@ -26,6 +26,7 @@ public static class CrashScene
     public static void Build()
     {
         CGSBetService.EnsureInitialized();
+        MultiplierTexts.Warm();
         // The app's centred 1280×720 stage stays whole from 4:3 to 21:9; the backdrop fills the rest.
         var screen = AppLook.Screen(CanvasName);
         var root = screen.Parent!;
