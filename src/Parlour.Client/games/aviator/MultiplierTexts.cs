@@ -26,6 +26,8 @@ public static class MultiplierTexts
         return withX[hundredths] ??= Make(hundredths);
     }
 
-    private static string Make(int hundredths) =>
-        (hundredths / 100.0).ToString("F2", CultureInfo.InvariantCulture) + "x";
+    // One string each, no intermediate: past the cache a climbing flight makes one a frame.
+    private static string Make(int hundredths) => hundredths < 0
+        ? (hundredths / 100.0).ToString("F2", CultureInfo.InvariantCulture) + "x"
+        : string.Create(CultureInfo.InvariantCulture, $"{hundredths / 100}.{hundredths % 100:D2}x");
 }
