@@ -25,6 +25,19 @@ public sealed class AviatorCurveTests
     }
 
     [Theory]
+    [InlineData(100, "1.00x")]
+    [InlineData(109, "1.09x")]
+    [InlineData(10_000, "100.00x")]
+    [InlineData(10_001, "100.01x")]
+    [InlineData(100_000, "1000.00x")]
+    [InlineData(123_456, "1234.56x")]
+    public void Multiplier_texts_read_alike_inside_and_past_the_made_ones(int hundredths, string text)
+    {
+        MultiplierTexts.Warm();
+        Assert.Equal(text, MultiplierTexts.WithX(hundredths));
+    }
+
+    [Theory]
     [InlineData(10f, "10.0")]
     [InlineData(-1f, "-1.0")]
     [InlineData(1.1f, "1.1")]

@@ -1,6 +1,8 @@
 using Games.Crash;
 using Parlour.Engine.Testing;
 using Parlour.Engine.Scene;
+using Parlour.Engine.Timing;
+using Parlour.Engine.UI;
 
 namespace Parlour.Client.Tests.Games;
 
@@ -10,20 +12,27 @@ public sealed class CrashBoardsTests
     [Fact]
     public void A_window_reached_30_s_late_catches_up_37_draws_and_live_ticks_then_add_nothing()
     {
-        var late = new CrowdFigure("1767225600000");
-        late.CatchUp(1_767_225_600_000, 1_767_225_630_000);
-        var replay = new Random(CrowdFigure.GenerateConsistentHash("1767225600000"));
+        using var host = new HeadlessHost();
+        var wall = new ManualClock();
+        Clock.Current = wall;
+        var root = new SceneObject("Crowd");
+        var text = new SceneObject("Text", root).AddComponent<Text>();
+        var late = ControllerCrash.AddCrowd(root, text, () => 5_000);
+        var other = ControllerCrash.AddCrowd(new SceneObject("Other"), null, () => 0);
+        host.Step();
+        late.BetAmountIncrease(wall.UnixMilliseconds - 30_000, ["1767225600000"]);
+        var replay = new Random(CrowdTotalsCounter.GenerateConsistentHash("1767225600000"));
         int sum = 0;
         for (int i = 0; i < 37; i++) sum += replay.Next(1, 10);
 
-        Assert.Equal((37, sum, sum * 990), (late.Draws, late.Sum, late.Figure));
-        late.Tick();
-        Assert.Equal(sum, late.Sum);
+        Assert.Equal((37, sum), (late.rvi, late.ValueOf(1)));
+        Assert.Equal("<color=#ADE8FF>50</color><color=yellow>/" + sum * 990 + "</color>", text.Value);
+        host.RunFor(2f);
+        Assert.Equal(sum, late.ValueOf(1));
 
-        var other = new CrowdFigure("1767225600000");
-        other.CatchUp(1_767_225_600_000, 1_767_225_630_000);
-        Assert.Equal(late.Figure, other.Figure);
-        Assert.InRange(late.Figure, 37 * 990, 37 * 9 * 990);
+        other.BetAmountIncrease(wall.UnixMilliseconds - 30_000, ["1767225600000"]);
+        Assert.Equal(late.ValueOf(1), other.ValueOf(1));
+        Assert.InRange(sum * 990, 37 * 990, 37 * 9 * 990);
     }
 
     [Theory]

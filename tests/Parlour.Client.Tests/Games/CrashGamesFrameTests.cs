@@ -79,6 +79,16 @@ public sealed class CrashGamesFrameTests(ITestOutputHelper output)
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         output.WriteLine(scene + " in flight: " + perFrame + " bytes per frame");
         Assert.True(perFrame < 2048, scene + " allocates " + perFrame + " bytes per flight frame");
+        // Only a text seen for the first time may cost anything; the falling tiles come from their pool.
+        Assert.True(perFrame < 32, scene + " allocates " + perFrame + " bytes per flight frame");
+        if (scene != "Crash") return;
+        var drop = Scenes.FindFirst<RandomPlayerDrop>()!;
+        Assert.Equal(RandomPlayerDrop.PoolSize, drop.PoolCount);
+        Assert.Equal(RandomPlayerDrop.PoolSize, drop.Owner.ChildCount);
+        var falling = drop.Owner.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.NotEmpty(falling);
+        Assert.All(falling, c => Assert.Matches("^player_[1-9][0-9]{3}$", c.GetChild(0).GetComponent<Text>()!.Value));
+        Assert.All(falling, c => Assert.Matches(@"^[1-9][0-9]*\.[0-9]{2}x$", c.GetChild(1).GetComponent<Text>()!.Value));
     }
 
     [Fact]

@@ -88,8 +88,23 @@ public static class AppLook
     {
         var o = new SceneObject(name, parent);
         o.Transform.Stretch();
-        var text = o.AddComponent<Text>();
+        var text = Line(o, size, color, align, bold);
         text.Value = value;
+        return text;
+    }
+
+    /// <summary>A one-line plain text placed at (x, y, w, h) in its parent, cut with an ellipsis when too long.</summary>
+    public static Text TextAt(SceneObject parent, string name, float x, float y, float w, float h, float size, Color color,
+        TextAnchor align, bool bold = false)
+    {
+        var text = Line(new SceneObject(name, parent).At(x, y, w, h), size, color, align, bold);
+        text.RichText = false;
+        return text;
+    }
+
+    private static Text Line(SceneObject o, float size, Color color, TextAnchor align, bool bold)
+    {
+        var text = o.AddComponent<Text>();
         text.FontSize = size;
         text.Color = color;
         text.Alignment = align;

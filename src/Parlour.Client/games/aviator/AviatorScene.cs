@@ -25,6 +25,7 @@ public static class AviatorScene
 
     public static void Build()
     {
+        MultiplierTexts.Warm();
         CGSBetService.EnsureInitialized();
         // The app's centred 1280×720 stage stays whole from 4:3 to 21:9; the backdrop fills the rest.
         var screen = AppLook.Screen(CanvasName);
@@ -46,12 +47,12 @@ public static class AviatorScene
         var title = new SceneObject("Title", bar).At(62, 0, 300, 56);
         var titleText = AppLook.Label(title, "Label", "Aviator", 30, Red, TextAnchor.MiddleLeft, bold: true);
         titleText.ShadowColor = new Color(0x60, 0x0A, 0x14);
-        controller.pingText = TextAt(bar, "PingText", 830, 14, 110, 28, 18, T.TextSecondary, TextAnchor.MiddleRight);
+        controller.pingText = AppLook.TextAt(bar, "PingText", 830, 14, 110, 28, 18, T.TextSecondary, TextAnchor.MiddleRight);
         var wallet = new SceneObject("Wallet", bar).At(960, 8, 310, 40);
         AppLook.Fill(wallet, Well, 20);
         var walletIcon = new SceneObject("Icon", wallet).At(10, 6, 28, 28);
         AppLook.Fill(walletIcon, T.Gold).Sprite = Resources.Load("Icons/wallet");
-        controller.walletText = TextAt(wallet, "WalletText", 46, 0, 254, 40, 22, Green, TextAnchor.MiddleRight, bold: true);
+        controller.walletText = AppLook.TextAt(wallet, "WalletText", 46, 0, 254, 40, 22, Green, TextAnchor.MiddleRight, bold: true);
 
         BuildBetsList(screen, controller);
         BuildFlight(screen, controller);
@@ -66,7 +67,7 @@ public static class AviatorScene
         var myTab = Tab(panel, "MyBetsButton", "My Bets", 150, 10);
         var total = new SceneObject("Total", panel).At(12, 54, 276, 28);
         AppLook.Label(total, "Caption", "Total bets", 16, T.TextMuted);
-        var totalText = TextAt(total, "TotalBetsText", 120, 0, 156, 28, 18, T.GoldLight, TextAnchor.MiddleRight, bold: true);
+        var totalText = AppLook.TextAt(total, "TotalBetsText", 120, 0, 156, 28, 18, T.GoldLight, TextAnchor.MiddleRight, bold: true);
         totalText.Value = "0";
         Header(panel, 86, "Player", "Bet ₹", "X", "Win ₹");
 
@@ -144,7 +145,7 @@ public static class AviatorScene
         AppLook.Label(flew, "Label", "FLEW AWAY!", 34, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         flew.SetActive(false);
         controller.flewAwayText = flew;
-        var x = TextAt(graph, "XText", 165, 120, 600, 120, 96, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var x = AppLook.TextAt(graph, "XText", 165, 120, 600, 120, 96, Color.White, TextAnchor.MiddleCenter, bold: true);
         x.ShadowColor = new Color(0, 0, 0, 140);
         x.ShadowOffset = new Vector2(0, -3);
         controller.xText = x;
@@ -227,7 +228,7 @@ public static class AviatorScene
         AppLook.Fill(stepper, new Color(0x0C, 0x08, 0x16), 23);
         Round(stepper, "MinusButton", "-", 4, 4, 38).OnClick.AddListener(bet.Minus);
         Round(stepper, "PlusButton", "+", 162, 4, 38).OnClick.AddListener(bet.Plus);
-        bet.betAmtText = TextAt(stepper, "BetAmountText", 46, 0, 112, 46, 24, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        bet.betAmtText = AppLook.TextAt(stepper, "BetAmountText", 46, 0, 112, 46, 24, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         (string Label, Action Tap)[] quick = [("100", bet.Add100), ("500", bet.Add500), ("2000", bet.Add2000), ("10000", bet.Add10000)];
         for (int i = 0; i < quick.Length; i++)
         {
@@ -255,7 +256,7 @@ public static class AviatorScene
         bet.Roda = pending;
         var dot = new SceneObject("Dot", pending).At(0, 2, 8, 8);
         AppLook.Fill(dot, T.Gold, 4);
-        TextAt(pending, "Label", 14, -4, 150, 16, 13, T.GoldLight, TextAnchor.MiddleLeft).Value = "Bet placed";
+        AppLook.TextAt(pending, "Label", 14, -4, 150, 16, 13, T.GoldLight, TextAnchor.MiddleLeft).Value = "Bet placed";
         return bet;
     }
 
@@ -277,21 +278,6 @@ public static class AviatorScene
         return block;
     }
 
-    private static Text TextAt(SceneObject parent, string name, float x, float y, float w, float h, float size, Color color,
-        TextAnchor align, bool bold = false)
-    {
-        var o = new SceneObject(name, parent).At(x, y, w, h);
-        var text = o.AddComponent<Text>();
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = align;
-        text.Bold = bold;
-        text.Wrap = false;
-        text.Overflow = TextOverflow.Ellipsis;
-        text.RichText = false;
-        return text;
-    }
-
     private static Button Tab(SceneObject parent, string name, string label, float x, float y)
     {
         var o = new SceneObject(name, parent).At(x, y, 136, 36);
@@ -307,7 +293,7 @@ public static class AviatorScene
         float[] xs = [12, 124, 180, 222];
         float[] ws = [110, 54, 40, 66];
         for (int i = 0; i < names.Length; i++)
-            TextAt(parent, "Header" + i, xs[i], y, ws[i], 22, 14, T.TextMuted, i == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight).Value = names[i];
+            AppLook.TextAt(parent, "Header" + i, xs[i], y, ws[i], 22, 14, T.TextMuted, i == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight).Value = names[i];
     }
 
     private static SceneObject ListArea(SceneObject parent, string name, float y, float h)
@@ -331,10 +317,10 @@ public static class AviatorScene
         AppLook.Fill(holder, new Color(0x35, 0x2A, 0x50), 20);
         var face = new SceneObject("Image", holder).At(2, 2, 36, 36);
         AppLook.Fill(face, Color.White, 18).PreserveAspect = true;
-        TextAt(row, "nameText", 52, 0, 72, 56, 15, T.TextPrimary, TextAnchor.MiddleLeft);
-        TextAt(row, "betText", 122, 0, 58, 56, 14, T.TextSecondary, TextAnchor.MiddleRight);
-        TextAt(row, "Text4", 180, 0, 44, 56, 14, T.GoldLight, TextAnchor.MiddleRight, bold: true);
-        TextAt(row, "Text3", 224, 0, 58, 56, 14, T.Success, TextAnchor.MiddleRight, bold: true);
+        AppLook.TextAt(row, "nameText", 52, 0, 72, 56, 15, T.TextPrimary, TextAnchor.MiddleLeft);
+        AppLook.TextAt(row, "betText", 122, 0, 58, 56, 14, T.TextSecondary, TextAnchor.MiddleRight);
+        AppLook.TextAt(row, "Text4", 180, 0, 44, 56, 14, T.GoldLight, TextAnchor.MiddleRight, bold: true);
+        AppLook.TextAt(row, "Text3", 224, 0, 58, 56, 14, T.Success, TextAnchor.MiddleRight, bold: true);
         return row;
     }
 
@@ -346,10 +332,10 @@ public static class AviatorScene
         green.Transform.Stretch();
         AppLook.Fill(green, new Color(0x1F, 0x5E, 0x36, 200), 10);
         green.SetActive(false);
-        TextAt(row, "Text1", 10, 0, 56, 56, 15, T.TextMuted, TextAnchor.MiddleLeft);
-        TextAt(row, "Text2", 66, 0, 70, 56, 15, T.TextPrimary, TextAnchor.MiddleRight);
-        TextAt(row, "Text3", 140, 0, 66, 56, 15, T.GoldLight, TextAnchor.MiddleRight, bold: true);
-        TextAt(row, "Text4", 208, 0, 74, 56, 15, T.Success, TextAnchor.MiddleRight, bold: true);
+        AppLook.TextAt(row, "Text1", 10, 0, 56, 56, 15, T.TextMuted, TextAnchor.MiddleLeft);
+        AppLook.TextAt(row, "Text2", 66, 0, 70, 56, 15, T.TextPrimary, TextAnchor.MiddleRight);
+        AppLook.TextAt(row, "Text3", 140, 0, 66, 56, 15, T.GoldLight, TextAnchor.MiddleRight, bold: true);
+        AppLook.TextAt(row, "Text4", 208, 0, 74, 56, 15, T.Success, TextAnchor.MiddleRight, bold: true);
         return row;
     }
 
@@ -386,7 +372,7 @@ public static class AviatorScene
         button.TargetGraphic = face;
         var knob = new SceneObject("Switch", o).At(w - 42, 8, 34, 22);
         picture = AppLook.Fill(knob, T.PanelLight, 11);
-        TextAt(o, "Label", 14, 0, w - 60, 38, 16, T.TextSecondary, TextAnchor.MiddleLeft, bold: true).Value = label;
+        AppLook.TextAt(o, "Label", 14, 0, w - 60, 38, 16, T.TextSecondary, TextAnchor.MiddleLeft, bold: true).Value = label;
         return button;
     }
 
@@ -417,8 +403,8 @@ public static class AviatorScene
         face.GradientTo = new Color((byte)(colour.R * 0.75f), (byte)(colour.G * 0.75f), (byte)(colour.B * 0.75f));
         var button = o.AddComponent<Button>();
         button.TargetGraphic = face;
-        TextAt(o, "Label", 0, 34, 224, 44, 34, Color.White, TextAnchor.MiddleCenter, bold: true).Value = label;
-        amount = TextAt(o, "AmountText", 0, 84, 224, 36, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
+        AppLook.TextAt(o, "Label", 0, 34, 224, 44, 34, Color.White, TextAnchor.MiddleCenter, bold: true).Value = label;
+        amount = AppLook.TextAt(o, "AmountText", 0, 84, 224, 36, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
         if (name != "BetButton") o.SetActive(false);
         return button;
     }
@@ -429,10 +415,10 @@ public static class AviatorScene
         AppLook.Fill(notice, new Color(0x1F, 0x7A, 0x42), 32);
         var caption = new SceneObject("Caption", notice).At(20, 6, 150, 22);
         AppLook.Label(caption, "Label", "You have cashed out!", 14, Color.White);
-        TextAt(notice, "Multiplier", 20, 26, 120, 32, 24, Color.White, TextAnchor.MiddleLeft, bold: true);
+        AppLook.TextAt(notice, "Multiplier", 20, 26, 120, 32, 24, Color.White, TextAnchor.MiddleLeft, bold: true);
         var amount = new SceneObject("Amount", notice).At(150, 8, 136, 48);
         AppLook.Fill(amount, new Color(0x28, 0xA9, 0x5A), 24);
-        TextAt(amount, "Text", 0, 0, 136, 48, 20, Color.White, TextAnchor.MiddleCenter, bold: true);
+        AppLook.TextAt(amount, "Text", 0, 0, 136, 48, 20, Color.White, TextAnchor.MiddleCenter, bold: true);
         return notice;
     }
 }

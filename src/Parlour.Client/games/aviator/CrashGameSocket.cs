@@ -81,19 +81,7 @@ public sealed class CrashGameSocket : IDisposable
         generation++;
         var old = client;
         client = null;
-        if (old == null) return;
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                await old.DisconnectAsync();
-            }
-            catch (Exception)
-            {
-                // Closing a socket that already failed has nothing left to report.
-            }
-            old.Dispose();
-        });
+        if (old != null) LiveRoundSocket.CloseInBackground(old);
     }
 
     public void Dispose() => Close();

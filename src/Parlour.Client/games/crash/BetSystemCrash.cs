@@ -70,7 +70,6 @@ public sealed class BetSystemCrash : Component
         Log.Info("Bet pressed");
         if (otherPlayerBetsRef != null)
         {
-            otherPlayerBetsRef.betAmount += chip;
             otherPlayerBetsRef.myBet += chip;
             otherPlayerBetsRef.Show();
         }
@@ -129,7 +128,6 @@ public sealed class BetSystemCrash : Component
         }
         if (otherPlayerBetsRef != null)
         {
-            otherPlayerBetsRef.betAmount -= chip;
             otherPlayerBetsRef.myBet -= chip;
             otherPlayerBetsRef.Show();
         }

@@ -24,9 +24,8 @@ public sealed class ControllerCrash : Component
 {
     public const string KeyStake = "betInCrash", KeyRound = "roundId_Crash";
 
-    public CrowdFigure? random1;
-    public float updateInterval = 0.5f;
-    public bool isGenerating;
+    /// <summary>The crowd figure: the live tables' counter with one counter × 990 and the stake in whole rupees.</summary>
+    public CrowdTotalsCounter? crowd;
     public bool _isGameEnded = true;
     public float roundEndedAt;
     public float baseMultiplier = RisingCurve.BaseMultiplier;
@@ -56,8 +55,9 @@ public sealed class ControllerCrash : Component
     public Text? walletText;
     public float walletAmount;
 
+    public const string CrowdFormat = "<color=#ADE8FF>{0}</color><color=yellow>/{1}</color>";
+
     private int shownHundredths = -1;
-    private Routine? crowdLoop;
     private int walletVersion;
 
     public string Phase { get; private set; } = "";
@@ -135,33 +135,25 @@ public sealed class ControllerCrash : Component
         if (roundSlider != null) roundSlider.FillAmount = value / sliderRange;
     }
 
+    /// <summary>Adds the crowd figure's counter to <paramref name="owner"/>: no draw discarded, capped at 37 draws.</summary>
+    public static CrowdTotalsCounter AddCrowd(SceneObject owner, Text? text, Func<long> stakePaisa)
+    {
+        var counter = owner.AddComponent<CrowdTotalsCounter>();
+        counter.counters = 1;
+        counter.cap = 37;
+        counter.extraFirstDraw = false;
+        counter.slotFormat = CrowdFormat;
+        counter.wholeRupeeStake = true;
+        counter.slotTexts = [text];
+        counter.slots = [new CrowdSlot(0, 1, 990)];
+        counter.ownStake = _ => stakePaisa();
+        return counter;
+    }
+
     /// <summary>Starts the crowd figure of a window that opened at <paramref name="startTime"/> Unix ms.</summary>
-    public void BetAmountIncrease(long startTime, string seed)
-    {
-        random1 = new CrowdFigure(seed);
-        random1.CatchUp(startTime, Clock.Current.UnixMilliseconds);
-        isGenerating = true;
-        if (crowdLoop != null) StopRoutine(crowdLoop);
-        crowdLoop = StartRoutine(IncreaseRandomValues());
-    }
+    public void BetAmountIncrease(long startTime, string seed) => crowd?.BetAmountIncrease(startTime, [seed]);
 
-    private IEnumerator IncreaseRandomValues()
-    {
-        while (isGenerating && random1 != null)
-        {
-            random1.Tick();
-            ShowCrowd();
-            yield return Wait.Seconds(updateInterval);
-        }
-    }
-
-    public void ShowCrowd()
-    {
-        if (totalBetsText == null || random1 == null) return;
-        int stake = bet1?.betAmount ?? 0;
-        totalBetsText.Value = "<color=#ADE8FF>" + stake.ToString(CultureInfo.InvariantCulture) + "</color><color=yellow>/"
-            + random1.Figure.ToString(CultureInfo.InvariantCulture) + "</color>";
-    }
+    public void ShowCrowd() => crowd?.ShowSlots();
 
     /// <summary>Starts a flight that took off at <paramref name="startSeconds"/> Unix seconds, milliseconds kept.</summary>
     public void StartFlyingPhase(double startSeconds, long id)
@@ -193,7 +185,7 @@ public sealed class ControllerCrash : Component
         s = 1;
         waitForNextRoundImg?.SetActive(false);
         target?.SetActive(false);
-        isGenerating = false;
+        if (crowd != null) crowd.isGenerating = false;
         flewAwayText?.SetActive(false);
         gameContainer?.SetActive(true);
         rectangleGraphImg?.SetActive(true);
@@ -330,5 +322,9 @@ public sealed class ControllerCrash : Component
         UpdateWallet(BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100f);
     }
 
-    public void StopRound() => StopAllRoutines();
+    public void StopRound()
+    {
+        StopAllRoutines();
+        if (crowd != null) crowd.isGenerating = false;
+    }
 }

@@ -26,6 +26,7 @@ public static class CrashScene
     public static void Build()
     {
         CGSBetService.EnsureInitialized();
+        MultiplierTexts.Warm();
         // The app's centred 1280×720 stage stays whole from 4:3 to 21:9; the backdrop fills the rest.
         var screen = AppLook.Screen(CanvasName);
         var root = screen.Parent!;
@@ -46,11 +47,11 @@ public static class CrashScene
         });
         var title = new SceneObject("Title", bar).At(62, 0, 300, 56);
         AppLook.Label(title, "Label", "Crash", 30, T.Gold, TextAnchor.MiddleLeft, bold: true).ShadowColor = T.GoldDark;
-        socket.pingText = TextAt(bar, "PingText", 830, 14, 110, 28, 18, T.TextSecondary, TextAnchor.MiddleRight);
+        socket.pingText = AppLook.TextAt(bar, "PingText", 830, 14, 110, 28, 18, T.TextSecondary, TextAnchor.MiddleRight);
         var wallet = new SceneObject("Wallet", bar).At(960, 8, 310, 40);
         AppLook.Fill(wallet, Well, 20);
         AppLook.Fill(new SceneObject("Icon", wallet).At(10, 6, 28, 28), T.Gold).Sprite = Resources.Load("Icons/wallet");
-        controller.walletText = TextAt(wallet, "WalletText", 46, 0, 254, 40, 22, Green, TextAnchor.MiddleRight, bold: true);
+        controller.walletText = AppLook.TextAt(wallet, "WalletText", 46, 0, 254, 40, 22, Green, TextAnchor.MiddleRight, bold: true);
 
         BuildPlayers(screen, controller);
         var area = BuildFlight(screen, controller, socket);
@@ -64,7 +65,7 @@ public static class CrashScene
         AppLook.Label(caption, "Label", "Players", 20, T.TextPrimary, bold: true);
         var count = new SceneObject("BetCount", panel).At(150, 10, 116, 30);
         AppLook.Label(count, "Caption", "Bets", 14, T.TextMuted);
-        var counter = TextAt(count, "TotalBets", 36, 0, 80, 30, 18, T.GoldLight, TextAnchor.MiddleRight, bold: true);
+        var counter = AppLook.TextAt(count, "TotalBets", 36, 0, 80, 30, 18, T.GoldLight, TextAnchor.MiddleRight, bold: true);
         var rows = new SceneObject("PlayerRows", panel).At(8, 48, 264, 590);
         rows.AddComponent<Mask>().ShowMaskGraphic = false;
         AppLook.Fill(rows, Color.Clear);
@@ -145,7 +146,7 @@ public static class CrashScene
 
         var badge = new SceneObject("XBadge", container).CenteredAt(447, 122, 300, 110);
         controller.x_textColor = AppLook.Fill(badge, new Color(0x5A, 0x2A, 0x9C, 220), 24);
-        var x = TextAt(badge, "XText", 0, 0, 300, 110, 80, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var x = AppLook.TextAt(badge, "XText", 0, 0, 300, 110, 80, Color.White, TextAnchor.MiddleCenter, bold: true);
         x.ShadowColor = new Color(0, 0, 0, 140);
         controller.xText = x;
         var flew = new SceneObject("FlewAwayText", container).CenteredAt(447, 40, 500, 44);
@@ -177,10 +178,11 @@ public static class CrashScene
         controller.peopleBetScript = people;
         var crowdBox = new SceneObject("CrowdFigure", targetObj).CenteredAt(260, 24, 340, 40);
         AppLook.Fill(crowdBox, new Color(0x0A, 0x0E, 0x20, 200), 20);
-        var crowd = TextAt(crowdBox, "TotalBetsText", 0, 0, 340, 40, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var crowd = AppLook.TextAt(crowdBox, "TotalBetsText", 0, 0, 340, 40, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
         crowd.RichText = true;
         controller.totalBetsText = crowd;
-        var jackpot = TextAt(targetObj, "JackpotText", 0, 118, 520, 30, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        controller.crowd = ControllerCrash.AddCrowd(controller.Owner, crowd, () => (controller.bet1?.betAmount ?? 0) * 100L);
+        var jackpot = AppLook.TextAt(targetObj, "JackpotText", 0, 118, 520, 30, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         people.jackpotText = jackpot;
         targetObj.SetActive(false);
         controller.target = targetObj;
@@ -223,8 +225,8 @@ public static class CrashScene
         var tableBets = new SceneObject("OtherPlayerBets", table).At(16, 12, 260, 30);
         AppLook.Fill(tableBets, Well, 15);
         var other = tableBets.AddComponent<OtherPlayerBets>();
-        other.text = TextAt(tableBets, "Text", 0, 0, 260, 30, 17, Color.White, TextAnchor.MiddleCenter, bold: true);
-        other.text.RichText = true;
+        other.amountTxt = AppLook.TextAt(tableBets, "Text", 0, 0, 260, 30, 17, Color.White, TextAnchor.MiddleCenter, bold: true);
+        other.amountTxt.RichText = true;
         other.Show();
         bet.otherPlayerBetsRef = other;
 
@@ -243,8 +245,8 @@ public static class CrashScene
         face.GradientTo = new Color(0xC0, 0x5A, 0x10);
         var cashButton = cash.AddComponent<Button>();
         cashButton.TargetGraphic = face;
-        TextAt(cash, "Label", 0, 24, 250, 40, 30, Color.White, TextAnchor.MiddleCenter, bold: true).Value = "CASH OUT";
-        bet.cashOutAmtText = TextAt(cash, "AmountText", 0, 70, 250, 36, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
+        AppLook.TextAt(cash, "Label", 0, 24, 250, 40, 30, Color.White, TextAnchor.MiddleCenter, bold: true).Value = "CASH OUT";
+        bet.cashOutAmtText = AppLook.TextAt(cash, "AmountText", 0, 70, 250, 36, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
         cashButton.OnClick.AddListener(bet.CashOut);
         cash.SetActive(false);
         bet.cashOutBTN = cash;
@@ -252,8 +254,8 @@ public static class CrashScene
 
         var popup = new SceneObject("WinPopUp", area).CenteredAt(485, 300, 340, 80);
         AppLook.Fill(popup, new Color(0x1F, 0x7A, 0x42), 40);
-        TextAt(popup, "Title", 0, 6, 340, 34, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
-        TextAt(popup, "Amount", 0, 40, 340, 32, 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        AppLook.TextAt(popup, "Title", 0, 6, 340, 34, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
+        AppLook.TextAt(popup, "Amount", 0, 40, 340, 32, 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         popup.SetActive(false);
         bet.winPopUP = popup;
     }
@@ -268,21 +270,6 @@ public static class CrashScene
         return block;
     }
 
-    private static Text TextAt(SceneObject parent, string name, float x, float y, float w, float h, float size, Color color,
-        TextAnchor align, bool bold = false)
-    {
-        var o = new SceneObject(name, parent).At(x, y, w, h);
-        var text = o.AddComponent<Text>();
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = align;
-        text.Bold = bold;
-        text.Wrap = false;
-        text.Overflow = TextOverflow.Ellipsis;
-        text.RichText = false;
-        return text;
-    }
-
     private static SceneObject PlayerRow()
     {
         var row = new SceneObject("PlayerRow").At(0, 0, 264, 52);
@@ -294,10 +281,10 @@ public static class CrashScene
         var holder = new SceneObject("ImageP", row).At(6, 6, 40, 40);
         AppLook.Fill(holder, new Color(0x2A, 0x34, 0x60), 20);
         AppLook.Fill(new SceneObject("Image", holder).At(2, 2, 36, 36), Color.White, 18).PreserveAspect = true;
-        TextAt(row, "Text1", 52, 4, 90, 22, 15, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        TextAt(row, "Text2", 52, 26, 90, 22, 13, T.TextSecondary, TextAnchor.MiddleLeft);
-        TextAt(row, "Text4", 144, 4, 112, 22, 14, T.GoldLight, TextAnchor.MiddleRight, bold: true);
-        TextAt(row, "Text3", 144, 26, 112, 22, 14, T.Success, TextAnchor.MiddleRight, bold: true);
+        AppLook.TextAt(row, "Text1", 52, 4, 90, 22, 15, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        AppLook.TextAt(row, "Text2", 52, 26, 90, 22, 13, T.TextSecondary, TextAnchor.MiddleLeft);
+        AppLook.TextAt(row, "Text4", 144, 4, 112, 22, 14, T.GoldLight, TextAnchor.MiddleRight, bold: true);
+        AppLook.TextAt(row, "Text3", 144, 26, 112, 22, 14, T.Success, TextAnchor.MiddleRight, bold: true);
         return row;
     }
 

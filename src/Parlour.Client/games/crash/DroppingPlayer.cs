@@ -4,7 +4,7 @@ using Parlour.Engine.Timing;
 
 namespace Games.Crash;
 
-/// <summary>A falling tile: pulled down from where it appears and removed after 2 s.</summary>
+/// <summary>A falling tile: pulled down from where it appears and put to rest after 2 s, for its pool to use again.</summary>
 public sealed class DroppingPlayer : Component
 {
     public float gravity = 220f;
@@ -21,6 +21,6 @@ public sealed class DroppingPlayer : Component
     {
         velocity += gravity * Time.DeltaTime;
         Transform.AnchoredPosition -= new Vector2(0, velocity * Time.DeltaTime);
-        if (Time.Now - born >= 2f) Owner.Destroy();
+        if (Time.Now - born >= 2f) Owner.SetActive(false);
     }
 }

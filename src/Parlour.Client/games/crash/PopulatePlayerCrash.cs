@@ -91,7 +91,7 @@ public sealed class PopulatePlayerCrash : Component
                 row.Find("GreenImg")?.SetActive(true);
                 float a = float.TryParse(row.Find("Text2")?.GetComponent<Text>()?.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
                 Set(row, "Text3", WireNumbers.Two(a * controller.s));
-                Set(row, "Text4", WireNumbers.Two(controller.s) + "x");
+                Set(row, "Text4", MultiplierTexts.WithX((int)MathF.Round(controller.s * 100f)));
             }
             yield return Wait.Seconds((float)random.NextDouble() * 3f);
         }

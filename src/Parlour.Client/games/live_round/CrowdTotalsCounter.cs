@@ -42,6 +42,12 @@ public sealed class CrowdTotalsCounter : Component
     /// <summary>The slots show the crowd figure alone, as a plain number, without the own stake.</summary>
     public bool plainFigures;
 
+    /// <summary>The slot text: {0} the own stake, {1} the crowd figure.</summary>
+    public string slotFormat = SlotFormat;
+
+    /// <summary>The own stake is written as whole rupees in plain digits instead of as a money figure.</summary>
+    public bool wholeRupeeStake;
+
     /// <summary>The texts and what each shows, in slot order.</summary>
     public Text?[] slotTexts = Array.Empty<Text?>();
     public CrowdSlot[] slots = Array.Empty<CrowdSlot>();
@@ -109,7 +115,7 @@ public sealed class CrowdTotalsCounter : Component
     {
         for (int i = 0; i < slotTexts.Length; i++)
         {
-            if (slotTexts[i] != null) slotTexts[i]!.Value = crowdOnly ? MoneyFormatter.FormatPaisa(0, "") : string.Format(CultureInfo.InvariantCulture, SlotFormat, MoneyFormatter.FormatPaisa(0, ""), 0);
+            if (slotTexts[i] != null) slotTexts[i]!.Value = crowdOnly ? MoneyFormatter.FormatPaisa(0, "") : string.Format(CultureInfo.InvariantCulture, slotFormat, StakeText(0), 0);
         }
     }
 
@@ -134,7 +140,7 @@ public sealed class CrowdTotalsCounter : Component
             if (drawOrder != null) foreach (int g in drawOrder) DrawFrom(g);
             else for (int g = 0; g < randoms.Length; g++) if (randoms[g] is { } r) Draw(r);
         }
-        WriteSlots();
+        ShowSlots();
     }
 
     private void AddSteps()
@@ -158,7 +164,8 @@ public sealed class CrowdTotalsCounter : Component
 
     private int Draw(SeededRandom r) => productStep ? r.Next(1, 10) * r.Next(1, 10) : r.Next(1, 10);
 
-    private void WriteSlots()
+    /// <summary>Rewrites every slot now, so a stake just placed shows before the next step.</summary>
+    public void ShowSlots()
     {
         int count = Math.Min(slotTexts.Length, slots.Length);
         for (int i = 0; i < count; i++)
@@ -178,7 +185,10 @@ public sealed class CrowdTotalsCounter : Component
                 continue;
             }
             long own = ownStake?.Invoke(slot.Area) ?? 0;
-            text.Value = string.Format(CultureInfo.InvariantCulture, SlotFormat, MoneyFormatter.FormatPaisa(own, ""), crowd);
+            text.Value = string.Format(CultureInfo.InvariantCulture, slotFormat, StakeText(own), crowd);
         }
     }
+
+    private string StakeText(long paisa) =>
+        wholeRupeeStake ? (paisa / 100).ToString(CultureInfo.InvariantCulture) : MoneyFormatter.FormatPaisa(paisa, "");
 }

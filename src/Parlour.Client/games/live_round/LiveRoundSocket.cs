@@ -111,20 +111,22 @@ public abstract partial class LiveRoundSocket : Component
     {
         var old = socket;
         socket = null;
-        if (old == null) return;
-        // Closing waits on the network; never on the main thread.
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                await old.DisconnectAsync();
-            }
-            catch (Exception)
-            {
-            }
-            old.Dispose();
-        });
+        if (old != null) CloseInBackground(old);
     }
+
+    /// <summary>Disconnects and disposes a game socket; closing waits on the network, so never on the main thread.</summary>
+    public static void CloseInBackground(SocketIOClient.SocketIO old) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            await old.DisconnectAsync();
+        }
+        catch (Exception)
+        {
+            // Closing a socket that already failed has nothing left to report.
+        }
+        old.Dispose();
+    });
 
     private async Task ConnectAsync()
     {

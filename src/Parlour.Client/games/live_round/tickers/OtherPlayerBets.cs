@@ -25,6 +25,14 @@ public class OtherPlayerBets : Component
     /// <summary>Starts counting from 0; a stake written before this is lost.</summary>
     public void CountingStart() => StartRoutine(Counting());
 
+    /// <summary>The text step: the stake in light blue, then the crowd plus the stake in yellow. A host may call it after a write.</summary>
+    public void Show()
+    {
+        if (amountTxt != null)
+            amountTxt.Value = "<color=#ADE8FF>" + myBet.ToString(CultureInfo.InvariantCulture) + "</color><color=yellow>/" +
+                (betAmount + myBet).ToString(CultureInfo.InvariantCulture) + "</color>";
+    }
+
     private IEnumerator Counting()
     {
         betAmount = 0;
@@ -33,9 +41,7 @@ public class OtherPlayerBets : Component
         while (true)
         {
             betAmount += Random.Shared.Next(min, max);
-            if (amountTxt != null)
-                amountTxt.Value = "<color=#ADE8FF>" + myBet.ToString(CultureInfo.InvariantCulture) + "</color><color=yellow>/" +
-                    (betAmount + myBet).ToString(CultureInfo.InvariantCulture) + "</color>";
+            Show();
             yield return Wait.Seconds(0.2f + (float)Random.Shared.NextDouble() * 0.6f);
             if (!_is) yield break;
         }
