@@ -12,8 +12,12 @@ public sealed class LiveRoundFaults
     /// <summary>Every result is sent twice.</summary>
     public volatile bool DuplicateResult;
 
+    /// <summary>Client events that ask for an answer get none.</summary>
+    public volatile bool WithholdAcks;
+
     public void Clear()
     {
+        WithholdAcks = false;
         EmptyHistory = false;
         SeedCount = null;
         DuplicateResult = false;

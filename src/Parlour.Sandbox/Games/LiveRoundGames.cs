@@ -11,7 +11,7 @@ public sealed class LiveRoundGames
 
     internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
-        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules() })
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new WingoRules(), new JackpotRules(), new BoxRouletteRules(), new CarRouletteRules(), new HorseRacingRules(), new JhandiMundaRules() })
         {
             var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
             byPath[rules.Path] = table;
@@ -26,6 +26,10 @@ public sealed class LiveRoundGames
     public LiveRoundTable Table(string path) => byPath[path];
 
     public LiveRoundTable AndarBahar => byPath[AndarBaharRules.SocketPath];
+
+    public LiveRoundTable Wingo => byPath[WingoRules.SocketPath];
+
+    public LiveRoundTable Jackpot => byPath[JackpotRules.SocketPath];
 
     internal void Start()
     {

@@ -45,6 +45,20 @@ public abstract class LiveRoundRules
     /// <summary>What a stake on <paramref name="betOn"/> wins in paisa (stake included); 0 when it loses or names no area.</summary>
     public abstract long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome);
 
+    /// <summary>Table bots seated per round at most; 0 seats none.</summary>
+    public virtual int BotSeats => 6;
+
+    /// <summary>Whether "history" lists the oldest round first (newest first otherwise).</summary>
+    public virtual bool HistoryOldestFirst => false;
+
+    /// <summary>Whether a player gets the joining status on connecting; a table with rooms sends it on joining one.</summary>
+    public virtual bool StatusOnConnect => true;
+
+    /// <summary>Adds the game's own client events to a new connection.</summary>
+    public virtual void Attach(LiveRoundTable table, SocketIo.SocketIoConnection connection)
+    {
+    }
+
     /// <summary>A past round for the history the table starts with.</summary>
     public virtual RoundOutcome PastRound(Random random) => Open(random).Deal(random);
 }
@@ -67,4 +81,7 @@ public abstract class RoundOutcome
 
     /// <summary>The round as the joining status lists it in "history".</summary>
     public abstract JsonObject HistoryEntry();
+
+    /// <summary>The "history" entry when it is not an object (a number, a list); the entry object by default.</summary>
+    public virtual JsonNode HistoryValue() => HistoryEntry();
 }

@@ -22,7 +22,10 @@ public sealed partial class LiveRoundTable
     // Under the lock. Bots bet inside the window: from the second after the banner to the countdown's last second.
     private List<Bot> NewBots()
     {
-        int count = random.Next(1, MaxBots + 1);
+        int seats = Math.Min(MaxBots, Rules.BotSeats);
+        if (seats <= 0)
+            return [];
+        int count = random.Next(1, seats + 1);
         var ids = Enumerable.Range(0, AvatarCount).OrderBy(_ => random.Next()).Take(count).ToList();
         int lastSecond = Math.Max(1, (int)Rules.BettingWindow.TotalSeconds - 2);
         var made = new List<Bot>(count);
@@ -79,7 +82,7 @@ public sealed partial class LiveRoundTable
         {
             foreach (var bet in bets.BetsOf(userId))
             {
-                if (bet.RoundRef != round || bet.GameKey != Rules.GameKey)
+                if (bet.RoundRef != round || bet.GameKey != Rules.GameKey || bet.Status != Parlour.Sandbox.Wallet.PlacedBet.Placed)
                     continue;
                 long win = Rules.WinPaisa(bet.BetOn, bet.AmountPaisa, outcome);
                 if (win > 0)

@@ -23,7 +23,7 @@ public sealed partial class LiveRoundTable
     private readonly SandboxClock clock;
     private readonly SandboxLog log;
     private readonly Random random;
-    private readonly List<JsonObject> history = [];
+    private readonly List<JsonNode> history = [];
     private readonly HashSet<string> players = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private CancellationTokenSource? loop;
@@ -50,7 +50,7 @@ public sealed partial class LiveRoundTable
         this.log = log;
         this.random = random.Stream("live:" + rules.Path);
         for (int i = 0; i < HistoryKept; i++)
-            history.Insert(0, rules.PastRound(this.random).HistoryEntry());
+            history.Insert(0, rules.PastRound(this.random).HistoryValue());
         sockets.MapPath(rules.Path, OnConnect);
     }
 
@@ -91,7 +91,13 @@ public sealed partial class LiveRoundTable
     /// <summary>The last results sent, newest first.</summary>
     public IReadOnlyList<JsonObject> History
     {
-        get { lock (gate) return history.Select(h => (JsonObject)h.DeepClone()).ToList(); }
+        get { lock (gate) return history.OfType<JsonObject>().Select(h => (JsonObject)h.DeepClone()).ToList(); }
+    }
+
+    /// <summary>The last results sent as "history" lists them, newest first.</summary>
+    public IReadOnlyList<JsonNode> HistoryValues
+    {
+        get { lock (gate) return history.Select(h => h.DeepClone()).ToList(); }
     }
 
     internal void Start()
@@ -193,7 +199,7 @@ public sealed partial class LiveRoundTable
             outcome = given ?? (draft ?? Rules.Open(random)).Deal(random);
             draft = null;
             settledRound = roundRef;
-            history.Insert(0, outcome.HistoryEntry());
+            history.Insert(0, outcome.HistoryValue());
             if (history.Count > HistoryKept)
                 history.RemoveAt(history.Count - 1);
             payload = outcome.ResultFields();
@@ -214,7 +220,9 @@ public sealed partial class LiveRoundTable
                 players.Add(userId);
         }
         connection.On("throwItem", (args, _) => OnThrowItem(args));
-        connection.Emit("initGameStatus", JoiningStatus());
+        Rules.Attach(this, connection);
+        if (Rules.StatusOnConnect)
+            connection.Emit("initGameStatus", JoiningStatus());
     }
 
     /// <summary>The joining status as a client connecting now gets it.</summary>
@@ -230,7 +238,7 @@ public sealed partial class LiveRoundTable
             var past = new JsonArray();
             if (!Faults.EmptyHistory)
             {
-                foreach (var entry in history)
+                foreach (var entry in Rules.HistoryOldestFirst ? Enumerable.Reverse(history) : history)
                     past.Add(entry.DeepClone());
             }
             status["history"] = past;
