@@ -12,7 +12,12 @@ public sealed class GameRuleManager : LiveRoundManager
 
     public static GameRuleManager? Instance { get; private set; }
 
+    private static readonly List<int> NoSeats = [];
+
     public int? lastWinner;
+
+    /// <summary>The crowd coins: started with each window, stopped at its close, paid to the drawn number.</summary>
+    public BurstWJ? burstWJ;
 
     protected override int AreaCount => OptionCount;
 
@@ -20,6 +25,7 @@ public sealed class GameRuleManager : LiveRoundManager
     {
         base.OnWake();
         Instance = this;
+        burstWJ ??= Parlour.Engine.Scene.Scenes.FindFirst<BurstWJ>();
     }
 
     protected override void OnDestroy()
@@ -27,11 +33,22 @@ public sealed class GameRuleManager : LiveRoundManager
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    public void StartBetting(float seconds, long start, string[] roundSeeds) => OpenWindow(seconds, start, roundSeeds);
+    public void StartBetting(float seconds, long start, string[] roundSeeds)
+    {
+        OpenWindow(seconds, start, roundSeeds);
+        burstWJ?.AnimStart();
+    }
+
+    public override void BeginResultProcessing()
+    {
+        base.BeginResultProcessing();
+        burstWJ?.StopAnim();
+    }
 
     public void GameResult(int winner)
     {
         lastWinner = winner;
+        burstWJ?.Winnerr(winner, NoSeats);
         EndResult();
     }
 
