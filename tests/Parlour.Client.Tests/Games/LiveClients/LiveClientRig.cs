@@ -15,7 +15,7 @@ public sealed record LiveGame(string Name, string Path, Func<SceneObject, (LiveR
     /// <summary>How many past rounds the table's boards hold.</summary>
     public int HistoryCount() => Name switch
     {
-        "Wingo" => Scenes.FindFirst<global::Wingo.RandomHistoryWL>()!.results.Count,
+        "Wingo" => Scenes.FindFirst<global::Wingo.RandomHistoryWL>()!.trendList.Count,
         "Jackpot" => Scenes.FindFirst<global::Jackpot.HistoryJackpot>()!.results.Count,
         "Box" => Scenes.FindFirst<global::BoxRoulette.HistoryCreatorZooRoullete>()!.results.Count,
         "Car" => Scenes.FindFirst<global::CarRoulette.HistoryGeneratorCarRoullete>()!.results.Count,
