@@ -100,5 +100,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Auth, AuthScene.Build);
         Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
+        Scenes.Register(ScenePaths.WingoLottery, Wingo.WingoScene.Build);
     }
 }

@@ -42,7 +42,7 @@ public sealed class GameRuleManager : LiveRoundManager
     public LotteryBallAnimation? lotteryBallAnimation;
     public SceneObject?[] winHighlights = new SceneObject?[OptionCount];
     public Text? countdownText, walletText, showWinText;
-    public SceneObject? waitForNext, showWinPanel, betStart, betStop, addCashPanel;
+    public SceneObject? waitForNext, showWinPanel, betStart, betStop, addCashPanel, countdownPanel;
     public Button? clearButton;
     public Animator?[] throwItemAnimators_array = [];
     public SceneObject? myCoinHolder;
@@ -90,6 +90,7 @@ public sealed class GameRuleManager : LiveRoundManager
         }
         if (countdownText != null) countdownText.Value = "0";
         bettingAllow = false;
+        countdownPanel?.SetActive(false);
         isBetting = false;
         burstWJ?.StopAnim();
         StartRoutine(Banner(betStop, 1f));
@@ -101,6 +102,7 @@ public sealed class GameRuleManager : LiveRoundManager
         OpenWindow(seconds, start, roundSeeds);
         remaining = seconds;
         bettingAllow = seconds > 0;
+        countdownPanel?.SetActive(bettingAllow);
         waitForNext?.SetActive(false);
         foreach (var h in winHighlights) h?.SetActive(false);
         ClearMyCoins();
@@ -200,6 +202,7 @@ public sealed class GameRuleManager : LiveRoundManager
     {
         base.BeginResultProcessing();
         bettingAllow = false;
+        countdownPanel?.SetActive(false);
         burstWJ?.StopAnim();
     }
 
@@ -211,10 +214,39 @@ public sealed class GameRuleManager : LiveRoundManager
         StartRoutine(ResultSequence(winner));
     }
 
+    public Animator? animator;
+    public Image? resBall1_Img, resBall2_Img;
+    public Text? resBallText;
+    public Parlour.Engine.Rendering.Sprite?[] ballImages_Array = new Parlour.Engine.Rendering.Sprite?[10];
+
+    public void ResetAnimatorBools()
+    {
+        if (animator == null) return;
+        foreach (var name in WingoMachineView.Stages) animator.SetBool(name, false);
+    }
+
+    // The reveal: the flask grows (0 s), the balls tumble in the blowers (3 s to 8 s), the drawn ball rises
+    // (7 s) and shows large (8 s), and everything shrinks back as the win shows (11 s).
     private IEnumerator ResultSequence(int winner)
     {
-        lotteryBallAnimation?.Reveal(winner);
-        yield return Wait.Seconds(RevealSeconds);
+        var picture = (uint)winner < (uint)ballImages_Array.Length ? ballImages_Array[winner] : null;
+        if (resBall1_Img != null) resBall1_Img.Sprite = picture;
+        if (resBall2_Img != null) resBall2_Img.Sprite = picture;
+        if (resBallText != null) resBallText.Value = winner.ToString(CultureInfo.InvariantCulture);
+        if (picture == null && resBall1_Img != null) resBall1_Img.Color = WingoScene.ColourOf(winner);
+        ResetAnimatorBools();
+        animator?.SetBool(WingoMachineView.ScalingUp, true);
+        yield return Wait.Seconds(3f);
+        animator?.SetBool(WingoMachineView.ScalingUp, false);
+        lotteryBallAnimation?.RandomBallMovement();
+        yield return Wait.Seconds(4f);
+        animator?.SetBool(WingoMachineView.WinBall, true);
+        yield return Wait.Seconds(1f);
+        animator?.SetBool(WingoMachineView.WinBall, false);
+        animator?.SetBool(WingoMachineView.AppearBall, true);
+        yield return Wait.Seconds(3f);
+        animator?.SetBool(WingoMachineView.AppearBall, false);
+        animator?.SetBool(WingoMachineView.ScalingBack, true);
         WinSystem(winner);
         randomHistoryWL?.AddSingleHistoryResult(winner);
         TableBotManager.Instance?.ClearBets();

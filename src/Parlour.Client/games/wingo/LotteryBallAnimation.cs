@@ -1,11 +1,28 @@
+using System.Collections;
 using Parlour.Engine.Scene;
 
 namespace Wingo;
 
-/// <summary>The ball machine's switch: the drawn ball of the last reveal. Main thread.</summary>
+/// <summary>The ball machine's switch: runs the three blowers for five seconds. Main thread.</summary>
 public sealed class LotteryBallAnimation : Component
 {
-    public int? drawn;
+    public const float BlowSeconds = 5f;
 
-    public void Reveal(int winner) => drawn = winner;
+    public SceneObject? blowerRef, blowerRef1, blowerRef_up;
+
+    public void RandomBallMovement() => StartRoutine(Blow());
+
+    private IEnumerator Blow()
+    {
+        Switch(true);
+        yield return Wait.Seconds(BlowSeconds);
+        Switch(false);
+    }
+
+    private void Switch(bool on)
+    {
+        blowerRef?.SetActive(on);
+        blowerRef1?.SetActive(on);
+        blowerRef_up?.SetActive(on);
+    }
 }

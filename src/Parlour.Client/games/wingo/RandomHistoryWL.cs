@@ -21,6 +21,9 @@ public sealed class RandomHistoryWL : Component
     public int secondaryGridChildLimit = 30;
     public Func<SceneObject>? columnPrefab, secondaryColumnPrefab, historyPrefab, noTextPrefab;
     public Sprite? greenSprite, redSprite, violetSprite, secondaryRedSprite, secondaryGreenSprite;
+
+    /// <summary>Colours for entries without a picture, by group.</summary>
+    public Color greenTint = new(0x2E, 0xC2, 0x6A), redTint = new(0xE8, 0x3B, 0x45), violetTint = new(0x9B, 0x4D, 0xE0), otherTint = new(0x60, 0x60, 0x70);
     public readonly List<SceneObject> trendList = [];
     public readonly List<SceneObject> columnList = [];
     public readonly List<SceneObject> secondaryColumnList = [];
@@ -82,7 +85,7 @@ public sealed class RandomHistoryWL : Component
 
     private void AddToInGameTrend(int result)
     {
-        var entry = Entry(historyPrefab, inGameTrend, result, GetResultSprite(result, true), withNumber: true);
+        var entry = Entry(historyPrefab, inGameTrend, result, GetResultSprite(result, true), withNumber: true, GetResultGroup(result, true));
         trendList.Add(entry);
         if (trendList.Count <= inGameTrendLimit) return;
         trendList[0].Destroy();
@@ -109,7 +112,7 @@ public sealed class RandomHistoryWL : Component
             column.SetParent(isPrimaryGrid ? gridObject ?? Owner : secondaryGrid ?? Owner);
             columns.Add(column);
         }
-        Entry(isPrimaryGrid ? historyPrefab : noTextPrefab, column, result, GetResultSprite(result, isPrimaryGrid), withNumber: isPrimaryGrid);
+        Entry(isPrimaryGrid ? historyPrefab : noTextPrefab, column, result, GetResultSprite(result, isPrimaryGrid), withNumber: isPrimaryGrid, group);
         last = group;
     }
 
@@ -150,12 +153,17 @@ public sealed class RandomHistoryWL : Component
         if (label != null) label.Value = Share(count, total).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    private SceneObject Entry(Func<SceneObject>? template, SceneObject? parent, int result, Sprite? picture, bool withNumber)
+    private SceneObject Entry(Func<SceneObject>? template, SceneObject? parent, int result, Sprite? picture, bool withNumber, string group)
     {
         var entry = template?.Invoke() ?? new SceneObject("Ball" + result);
+        entry.Name = "Ball" + result.ToString(CultureInfo.InvariantCulture);
         entry.SetParent(parent ?? Owner);
         var image = entry.GetComponent<Image>();
-        if (image != null) image.Sprite = picture;
+        if (image != null)
+        {
+            image.Sprite = picture;
+            if (picture == null) image.Color = group switch { Green => greenTint, Red => redTint, Violet => violetTint, _ => otherTint };
+        }
         if (withNumber && entry.ChildCount > 0 && entry.GetChild(0).GetComponent<Text>() is { } label)
             label.Value = result.ToString(CultureInfo.InvariantCulture);
         return entry;
