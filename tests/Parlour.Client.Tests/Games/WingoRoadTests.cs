@@ -19,27 +19,12 @@ public sealed class WingoRoadTests(SandboxFixture fixture) : IClassFixture<Sandb
     public void Stakes_on_seven_and_green_are_two_bets_the_reveal_pays_the_servers_credit_and_the_lobby_shows_its_balance()
     {
         var table = fixture.Server.LiveRounds.Wingo;
-        table.Hold();
-        table.Faults.Clear();
-        using var lobby = new LobbyHarness(fixture.Server, "+919847700101");
-        ServerConfig.Apply(fixture.Server.BaseAddress.ToString(), fixture.Server.GameServerAddress.ToString());
-        CGSBetService.EnsureInitialized();
-        Scenes.Register(ScenePaths.WingoLottery, WingoScene.Build);
-        lobby.CloseFirstSessionPanels();
-        table.OpenBetting(secondsAgo: 3);
-
-        var tile = lobby.Screen.gameGridParent!.Children.First(t => t.GetComponent<global::Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == "Wingo Lottery");
-        lobby.Ui.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform));
-        lobby.Until(() => Scenes.ActiveScene.Name == ScenePaths.WingoLottery && SocketManagerWL.Instance is { ConnectCount: > 0 }, "the table connects");
+        using var lobby = LiveLobbyRoad.Enter(fixture, table, "+919847700101", ScenePaths.WingoLottery, WingoScene.Build, () => SocketManagerWL.Instance is { ConnectCount: > 0 });
         var game = GameRuleManager.Instance!;
         lobby.Until(() => game.bettingAllow && lobby.Ui.IsActive("CountdownPanel"), "the countdown mid-window");
         var board = Scenes.FindFirst<RandomHistoryWL>()!;
         Assert.Equal(8, board.trendList.Count);
-        long Server()
-        {
-            var b = fixture.Server.Wallets.GetBalance(lobby.UserId);
-            return b.DepositPaisa + b.WinPaisa + b.BonusPaisa;
-        }
+        long Server() => LiveLobbyRoad.Balance(fixture, lobby);
         long before = game.walletAmount;
         Assert.Equal(Server(), before);
 
@@ -63,9 +48,40 @@ public sealed class WingoRoadTests(SandboxFixture fixture) : IClassFixture<Sandb
         Assert.Equal(Server(), game.walletAmount);
         Assert.Equal("Ball7", board.trendList[^1].Name);
 
+        LiveLobbyRoad.Leave(fixture, lobby);
+    }
+}
+
+/// <summary>A live table entered from its lobby tile and left by the in-game menu, against the sandbox's held table.</summary>
+internal static class LiveLobbyRoad
+{
+    public static LobbyHarness Enter(SandboxFixture fixture, Parlour.Sandbox.Games.LiveRoundTable table, string mobile, string scene, Action build, Func<bool> connected)
+    {
+        table.Hold();
+        table.Faults.Clear();
+        var lobby = new LobbyHarness(fixture.Server, mobile);
+        ServerConfig.Apply(fixture.Server.BaseAddress.ToString(), fixture.Server.GameServerAddress.ToString());
+        CGSBetService.EnsureInitialized();
+        Scenes.Register(scene, build);
+        lobby.CloseFirstSessionPanels();
+        table.OpenBetting(secondsAgo: 3);
+        var tile = lobby.Screen.gameGridParent!.Children.First(t => t.GetComponent<global::Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == scene);
+        lobby.Ui.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform));
+        lobby.Until(() => Scenes.ActiveScene.Name == scene && connected(), "the table connects");
+        return lobby;
+    }
+
+    public static long Balance(SandboxFixture fixture, LobbyHarness lobby)
+    {
+        var b = fixture.Server.Wallets.GetBalance(lobby.UserId);
+        return b.DepositPaisa + b.WinPaisa + b.BonusPaisa;
+    }
+
+    public static void Leave(SandboxFixture fixture, LobbyHarness lobby)
+    {
         lobby.Ui.Tap("GameMenu/MenuButton");
         lobby.Ui.Tap("LobbyButton");
         lobby.Until(() => Scenes.ActiveScene.Name == ScenePaths.Lobby, "the lobby");
-        lobby.Until(() => BootstrapService.Instance!.Wallet!.available_balance == Server(), "the lobby balance");
+        lobby.Until(() => BootstrapService.Instance!.Wallet!.available_balance == Balance(fixture, lobby), "the lobby balance");
     }
 }

@@ -16,7 +16,7 @@ public sealed record LiveGame(string Name, string Path, Func<SceneObject, (LiveR
     public int HistoryCount() => Name switch
     {
         "Wingo" => Scenes.FindFirst<global::Wingo.RandomHistoryWL>()!.trendList.Count,
-        "Jackpot" => Scenes.FindFirst<global::Jackpot.HistoryJackpot>()!.results.Count,
+        "Jackpot" => Scenes.FindFirst<global::Jackpot.HistoryJackpot>()!.previousWinnersHistory.Count,
         "Box" => Scenes.FindFirst<global::BoxRoulette.HistoryCreatorZooRoullete>()!.results.Count,
         "Car" => Scenes.FindFirst<global::CarRoulette.HistoryGeneratorCarRoullete>()!.results.Count,
         "Horse" => Scenes.FindFirst<global::HorseRacing.HorseRacingGame>()!.history.Count,
