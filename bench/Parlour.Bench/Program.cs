@@ -15,6 +15,10 @@ switch (which)
         // Needs a display, as "ui" does.
         AndarBaharBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "wingo":
+        // Needs a display, as "ui" does.
+        WingoBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
@@ -29,7 +33,7 @@ switch (which)
         // Needs a display: run under xvfb-run on a machine without one.
         return await SigninWindowBench.RunAsync(runs: 3);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, wingo, startup, lobby-startup, inbox, window-startup, signin-window");
         return 2;
 }
 return 0;
