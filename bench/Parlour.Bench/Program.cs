@@ -31,6 +31,10 @@ switch (which)
         // Needs a display, as "ui" does.
         RummyBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "wingo":
+        // Needs a display, as "ui" does.
+        WingoBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
@@ -51,7 +55,7 @@ switch (which)
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, teenpatti-table");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, teenpatti-table, wingo");
         return 2;
 }
 return 0;

@@ -116,5 +116,7 @@ public static class ClientApp
         Scenes.Register(ScenePaths.KingQueen, KingQueen.KingQueenScene.Build);
         Scenes.Register(ScenePaths.Rummy, RummyScene.Build);
         Scenes.Register(ScenePaths.Teenpatti, Teenpatti.TeenpattiScene.Build);
+        Scenes.Register(ScenePaths.WingoLottery, Wingo.WingoScene.Build);
+        Scenes.Register(ScenePaths.Jackpot, Jackpot.JackpotScene.Build);
     }
 }

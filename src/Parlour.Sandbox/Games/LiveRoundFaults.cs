@@ -15,8 +15,12 @@ public sealed class LiveRoundFaults
     /// <summary>Entries of "botWinnerArray" when set: the table's figures cut or padded with 0.</summary>
     public int? BotFigures { get; set; }
 
+    /// <summary>Client events that ask for an answer get none.</summary>
+    public volatile bool WithholdAcks;
+
     public void Clear()
     {
+        WithholdAcks = false;
         BotFigures = null;
         EmptyHistory = false;
         SeedCount = null;

@@ -11,7 +11,7 @@ public sealed class LiveRoundGames
 
     internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
-        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules(), new RedBlackRules(), new KingQueenRules(), new BaccaratRules(), new BestOf5Rules() })
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules(), new RedBlackRules(), new KingQueenRules(), new BaccaratRules(), new BestOf5Rules(), new WingoRules(), new JackpotRules(), new BoxRouletteRules(), new CarRouletteRules(), new HorseRacingRules(), new JhandiMundaRules() })
         {
             var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
             byPath[rules.Path] = table;
@@ -38,6 +38,10 @@ public sealed class LiveRoundGames
     public LiveRoundTable RedBlack => byPath[RedBlackRules.SocketPath];
 
     public LiveRoundTable KingQueen => byPath[KingQueenRules.SocketPath];
+
+    public LiveRoundTable Wingo => byPath[WingoRules.SocketPath];
+
+    public LiveRoundTable Jackpot => byPath[JackpotRules.SocketPath];
 
     internal void Start()
     {

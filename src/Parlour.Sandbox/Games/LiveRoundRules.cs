@@ -73,6 +73,17 @@ public abstract class LiveRoundRules
     public virtual IEnumerable<JsonNode> JoiningHistory(IReadOnlyList<JsonNode> newestFirst) =>
         HistoryOldestFirst ? newestFirst.Reverse() : newestFirst;
 
+    /// <summary>Table bots seated per round at most; 0 seats none.</summary>
+    public virtual int BotSeats => 6;
+
+    /// <summary>Whether a player gets the joining status on connecting; a table with rooms sends it on joining one.</summary>
+    public virtual bool StatusOnConnect => true;
+
+    /// <summary>Adds the game's own client events to a new connection.</summary>
+    public virtual void Attach(LiveRoundTable table, SocketIo.SocketIoConnection connection)
+    {
+    }
+
     /// <summary>A past round for the history the table starts with.</summary>
     public virtual RoundOutcome PastRound(Random random) => Open(random).Deal(random);
 }

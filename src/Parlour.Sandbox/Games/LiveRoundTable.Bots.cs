@@ -24,7 +24,10 @@ public sealed partial class LiveRoundTable
     {
         if (!Rules.HasBots)
             return [];
-        int count = random.Next(1, MaxBots + 1);
+        int seats = Math.Min(MaxBots, Rules.BotSeats);
+        if (seats <= 0)
+            return [];
+        int count = random.Next(1, seats + 1);
         var ids = Enumerable.Range(0, AvatarCount).OrderBy(_ => random.Next()).Take(count).ToList();
         int lastSecond = Math.Max(1, (int)Rules.BettingWindow.TotalSeconds - 2);
         var made = new List<Bot>(count);
@@ -86,7 +89,7 @@ public sealed partial class LiveRoundTable
         {
             foreach (var bet in bets.BetsOf(userId))
             {
-                if (bet.RoundRef != round || bet.GameKey != Rules.GameKey)
+                if (bet.RoundRef != round || bet.GameKey != Rules.GameKey || bet.Status != Parlour.Sandbox.Wallet.PlacedBet.Placed)
                     continue;
                 long win = Rules.WinPaisa(bet.BetOn, bet.AmountPaisa, outcome);
                 if (win > 0)

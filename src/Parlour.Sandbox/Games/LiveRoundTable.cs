@@ -228,7 +228,9 @@ public sealed partial class LiveRoundTable
         connection.On("throwItem", (args, _) => OnThrowItem(args));
         if (Rules.SocketBetEvent is { } betEvent)
             connection.On(betEvent, (args, _) => OnSocketBet(connection, args));
-        connection.Emit("initGameStatus", JoiningStatus());
+        Rules.Attach(this, connection);
+        if (Rules.StatusOnConnect)
+            connection.Emit("initGameStatus", JoiningStatus());
     }
 
     /// <summary>The joining status as a client connecting now gets it.</summary>

@@ -109,6 +109,33 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
         return placed;
     }
 
+    /// <summary>
+    /// Voids the player's running bets of <paramref name="gameKey"/> in <paramref name="roundRef"/> and pays each
+    /// stake back once, one ledger entry per bet; returns what went back.
+    /// </summary>
+    internal long VoidRound(string userId, string gameKey, string roundRef)
+    {
+        var account = wallets.For(userId);
+        lock (account.Gate)
+        {
+            return wallets.Store.Write(_ =>
+            {
+                long back = 0;
+                foreach (var bet in account.Bets.FindAll(b => b.Status == PlacedBet.Placed && b.GameKey == gameKey && b.RoundRef == roundRef))
+                {
+                    account.Settle(bet, PlacedBet.Voided, 0);
+                    account.Apply(new LedgerEntry(wallets.NewTxnId(), LedgerEntry.Refund, bet.AmountPaisa, 0, 0, gameKey, clock.UtcNow));
+                    back += bet.AmountPaisa;
+                }
+                return back;
+            });
+        }
+    }
+
+    /// <summary>Books a bet sent over a game socket as the bet service would, under a fresh key.</summary>
+    internal BetAnswer PlaceSocketBet(string userId, string gameKey, JsonNode? betOn, long amountPaisa) =>
+        PlaceBet(userId, Guid.NewGuid().ToString(), new JsonObject { ["gameKey"] = gameKey, ["betOn"] = betOn?.DeepClone(), ["amountPaisa"] = amountPaisa });
+
     /// <summary>Cashes out every running bet of the player on this game and table. The key is optional here.</summary>
     internal BetAnswer Cashout(string userId, string? idempotencyKey, JsonObject body)
     {

@@ -11,6 +11,7 @@ public sealed record LedgerEntry(string TxnId, string Kind, long DepositDelta, l
     public const string Cashout = "CASHOUT";
     public const string Credit = "CREDIT";
     public const string Adjustment = "ADJUSTMENT";
+    public const string Refund = "REFUND";
 
     public long TotalDelta => DepositDelta + WinDelta + BonusDelta;
 }

@@ -7,6 +7,7 @@ public sealed class PlacedBet
 {
     public const string Placed = "PLACED";
     public const string CashedOut = "CASHED_OUT";
+    public const string Voided = "VOIDED";
 
     internal PlacedBet(string txnId, string userId, string gameKey, string? tableCode, string roundRef, JsonNode? betOn, long amountPaisa, DateTimeOffset placedAt)
     {

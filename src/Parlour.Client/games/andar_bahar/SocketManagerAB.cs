@@ -19,9 +19,6 @@ public sealed class SocketManagerAB : LiveRoundSocket
     public AndarBaharGame? manager;
     public RandomHistoryAB? randomHistoryAB;
 
-    /// <summary>Seats that may throw items, and the items; a server index outside them is dropped.</summary>
-    public int seatCount = 6;
-
     public long remainingTime;
     public string jokerCard = "";
 

@@ -21,7 +21,6 @@ public sealed class SocketManagerDT : LiveRoundSocket
     public RandomHistoryDT? historyRef;
 
     /// <summary>Seats that may throw items; a server index outside them is dropped.</summary>
-    public int seatCount = 6;
 
     /// <summary>The round's start time as decimal text; the stored stakes name it.</summary>
     public string currentRoundId = "";

@@ -18,7 +18,6 @@ public sealed class SocketManagerKQ : LiveRoundSocket
 
     public ManagerKQ? manager;
     public RandomHistoryKQ? historyRef;
-    public int seatCount = 6;
     public string currentRoundId = "";
 
     protected override string SocketPath => Path;

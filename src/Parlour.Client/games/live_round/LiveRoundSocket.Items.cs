@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
 
 public abstract partial class LiveRoundSocket
@@ -9,9 +10,19 @@ public abstract partial class LiveRoundSocket
     /// <summary>Whether a thrown item first closes the open side panel.</summary>
     protected virtual bool ThrowClosesPanel => false;
 
-    /// <summary>Sends a seat's thrown item (1 to 6) to the table.</summary>
+    public const int ItemCount = 6;
+
+    /// <summary>Seats that may throw and be thrown at; a server index outside them is dropped.</summary>
+    public int seatCount = 6;
+
+    /// <summary>Sends a seat's thrown item (1 to 6) to the table; a seat or item out of range sends nothing.</summary>
     public void ThrowItem(int player, int item)
     {
+        if ((uint)player >= (uint)seatCount || item < 1 || item > ItemCount)
+        {
+            Log.Warning(ClientTag + " No throw: seat " + player + ", item " + item);
+            return;
+        }
         if (ThrowClosesPanel && currentlyOpenPanel != null)
         {
             currentlyOpenPanel.SetActive(false);
@@ -32,11 +43,11 @@ public abstract partial class LiveRoundSocket
     public void Item6(int player) => ThrowItem(player, 6);
 
     /// <summary>Shows <paramref name="panel"/>, hiding the one open before; the open one again hides it.</summary>
-    public void TogglePanel(SceneObject panel)
+    public void TogglePanel(SceneObject? panel)
     {
-        if (ReferenceEquals(currentlyOpenPanel, panel))
+        if (panel == null || ReferenceEquals(currentlyOpenPanel, panel))
         {
-            panel.SetActive(false);
+            panel?.SetActive(false);
             currentlyOpenPanel = null;
             return;
         }

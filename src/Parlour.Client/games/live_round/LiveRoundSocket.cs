@@ -184,6 +184,12 @@ public abstract partial class LiveRoundSocket : Component
         attempt = 0;
         ConnectCount++;
         SetReconnecting(false);
+        OnOpened();
+    }
+
+    /// <summary>Runs on the main thread after every connection opens, reconnections included.</summary>
+    protected virtual void OnOpened()
+    {
     }
 
     private void Lost(SocketIOClient.SocketIO? client)

@@ -22,7 +22,6 @@ public sealed class SocketManager7UD : LiveRoundSocket
 
     public Manager7UD? manager;
     public RandomHistory7UD? historyRef;
-    public int seatCount = 6;
 
     /// <summary>The round's start time as decimal text; the stored stakes name it.</summary>
     public string currentRoundId = "";

@@ -89,6 +89,21 @@ public abstract class FlightComponent : Component
         }
     }
 
+    /// <summary>
+    /// Ends every flight of <paramref name="kind"/> where it stands: a coin still in the air is put at its end,
+    /// a coin in its stay stays; no landing or stay call follows.
+    /// </summary>
+    protected void SettleFlights(int kind)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var f = running[i];
+            if (f.Kind != kind) continue;
+            if (!f.Staying && f.Coin.IsAlive) Place(f, f.To);
+            Finish(i--);
+        }
+    }
+
     private void Finish(int index)
     {
         var f = running[index];
