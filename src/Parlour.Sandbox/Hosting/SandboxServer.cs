@@ -84,6 +84,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     public SocketIoServer LudoSocketIo => services.SocketIo[SandboxSite.Ludo];
 
+    /// <summary>The online Ludo server: matchmaking, rooms, the board and its switches.</summary>
+    public Parlour.Sandbox.Ludo.Online.LudoServer LudoOnline => Parlour.Sandbox.Ludo.Online.LudoServer.Of(services);
+
     public SocketIoServer CrossingSocketIo => services.SocketIo[SandboxSite.Crossing];
 
     /// <summary>The game server's plain JSON WebSocket paths (the Teen Patti table server).</summary>
@@ -205,6 +208,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         GameHistory.GameHistoryRoutes.Map(app, s);
         Parlour.Sandbox.Inbox.InboxRoutes.Map(app, s);
         Ludo.DailyTasksRoutes.Map(app, s);
+        Parlour.Sandbox.Ludo.Online.LudoServer.Map(app, s);
         Assets.GamePictureRoutes.Map(app);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
         EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);
@@ -218,6 +222,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         if (Interlocked.Exchange(ref disposed, 1) != 0)
             return;
         services.LiveRounds.Stop();
+        LudoOnline.Stop();
         services.CloseSockets();
         using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         try
