@@ -101,5 +101,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Lobby, LobbyScene.Build);
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
         Scenes.Register(ScenePaths.LobbyTeenpatti, Teenpatti.TeenpattiLobbyScene.Build);
+        Scenes.Register(LudoOnlineScene, Ludo.LudoLobbyScene.Build);
     }
 }
