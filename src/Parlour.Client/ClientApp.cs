@@ -102,5 +102,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.AndarBahar, AndarBahar.AndarBaharScene.Build);
         Scenes.Register(ScenePaths.LobbyTeenpatti, Teenpatti.TeenpattiLobbyScene.Build);
         Scenes.Register(LudoOnlineScene, Ludo.LudoLobbyScene.Build);
+        Scenes.Register(ScenePaths.Ludo, Ludo.LudoBoardScene.Build);
     }
 }

@@ -259,7 +259,7 @@ public sealed class LobbyUI : Component, ILudoLobby
     }
 
     /// <summary>An avatar index within the pictures; anything else shows the first.</summary>
-    public static int Avatar(int index) => index is >= 0 and < 8 ? index : 0;
+    public static int Avatar(int index) => index is >= 0 and < AvatarArt.Count ? index : 0;
 
     public void OnExitCustomRoomClicked()
     {

@@ -130,5 +130,5 @@ public sealed class LudoMatch
         return true;
     }
 
-    public bool HasWon(int player) => Pawns[player].All(i => i == LudoGeometry.Destination);
+    public bool HasWon(int player, int pawns = 4) => Pawns[player].Count(i => i == LudoGeometry.Destination) >= pawns;
 }

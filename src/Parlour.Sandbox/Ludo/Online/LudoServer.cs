@@ -58,6 +58,9 @@ public sealed class LudoServer
     /// <summary>A turn idle this long is passed (sandbox time).</summary>
     public TimeSpan TurnTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>How many arrived pawns win (4 unless a test sets fewer).</summary>
+    public int PawnsToWin { get; set; } = 4;
+
     /// <summary>Dice values used before the seeded ones, in order (tests).</summary>
     public Queue<int> FixedDice { get; } = new();
 
@@ -158,9 +161,10 @@ public sealed class LudoServer
             new JsonObject { ["diceValue"] = Int(b, "diceValue") ?? 0, ["currentPlayerId"] = seat.PlayerId })), text: true);
         On("SWITCH_PLAYER", (seat, _) => WithTurn(seat, m =>
         {
-            if (m.Moving || (m.Rolled is { } v && m.CanMove(m.Current, v) && Now - m.TurnStarted < TurnTimeout.TotalSeconds - 3.5))
+            // A player may give up their turn (their own timer ran out), but not in the middle of a move.
+            if (m.Moving)
             {
-                s.Log.Warning("ludo: SWITCH_PLAYER refused: a pawn can still move");
+                s.Log.Warning("ludo: SWITCH_PLAYER refused: a pawn is moving");
                 return;
             }
             Pass(m);
@@ -418,7 +422,7 @@ public sealed class LudoServer
     {
         var m = matches.FirstOrDefault(x => !x.Over && x.Seats.Any(y => y.PlayerId == seat.PlayerId));
         int player = m?.IndexOf(seat.PlayerId) ?? -1;
-        if (m == null || player < 0 || !m.HasWon(player))
+        if (m == null || player < 0 || !m.HasWon(player, PawnsToWin))
         {
             s.Log.Warning("ludo: ON_PLAYER_WIN refused: not every pawn has arrived");
             return;
@@ -502,7 +506,7 @@ public sealed class LudoServer
         {
             if (now < m.BotFinishAt) return;
             m.BotFinishAt = -1;
-            if (m.HasWon(m.Current))
+            if (m.HasWon(m.Current, PawnsToWin))
             {
                 m.Moving = false;
                 Win(m, m.Current, "ON_PLAYER_WIN");

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Core.Startup;
+using Parlour.Engine.Art;
+using Parlour.Engine.Layout;
+using Parlour.Engine.Rendering;
+using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
+
+namespace Ludo;
+
+/// <summary>
+/// Builds "Ludo" for the landscape window: the 15 × 15 board in the middle with the local colour's yard at the
+/// bottom left, the four seats at the corners beside it, the result panels and the exit button.
+/// </summary>
+public static class LudoBoardScene
+{
+    public const string SceneName = "Ludo";
+    public const float BoardSize = 600;
+    private const float Left = 340, Top = 60;
+
+    private static Theme T => Theme.Default;
+
+    public static Color ColourOf(PawnType colour) => PawnTypes.IsColour(colour) ? LudoLobbyScene.PawnColours[(int)colour - 1] : T.Panel;
+
+    public static void Build()
+    {
+        var stage = AppLook.Screen("LudoBoardCanvas");
+        var board = stage.AddComponent<OnlineBoard>();
+        board.boardSize = BoardSize;
+        var local = GameLocalData.pawnType;
+
+        var frame = new SceneObject("Board", stage).At(Left - 10, Top - 10, BoardSize + 20, BoardSize + 20);
+        AppLook.Fill(frame, T.GoldDark, 14);
+        var grid = new SceneObject("Grid", frame).At(10, 10, BoardSize, BoardSize);
+        AppLook.Fill(grid, new Color(0xF4, 0xEE, 0xE0), 6);
+        float cell = BoardSize / 15f;
+
+        for (int s = 0; s < 4; s++)
+        {
+            var colour = ColourOf(PawnTypes.Shift(local, s));
+            // The yard: the seat-0 yard is cols 0-5, rows 9-14, turned with the seat.
+            var (c0, r0) = Turn(0, 9, s, 6);
+            var yard = new SceneObject("Yard" + s, grid).At(c0 * cell, r0 * cell, 6 * cell, 6 * cell);
+            AppLook.Fill(yard, colour, 6);
+            var inner = new SceneObject("Inner", yard);
+            inner.Transform.Stretch(cell * 0.8f, cell * 0.8f, cell * 0.8f, cell * 0.8f);
+            AppLook.Fill(inner, new Color(0xFF, 0xFB, 0xF2), 10);
+            for (int n = 0; n < 4; n++)
+            {
+                var (hc, hr) = BoardGeometry.HomeSpot(s, n);
+                var spot = new SceneObject("HomeSpot" + n, grid).CenteredAt((hc + 0.5f) * cell, (hr + 0.5f) * cell, cell * 0.9f, cell * 0.9f);
+                AppLook.Fill(spot, colour.WithAlpha(0.35f), cell * 0.45f);
+            }
+            for (int i = BoardGeometry.TrackSteps; i < BoardGeometry.Destination; i++) Square(grid, BoardGeometry.Cell(s, i), cell, colour, "Home" + s + "_" + i);
+            Square(grid, BoardGeometry.Cell(s, BoardGeometry.Destination), cell, colour, "Destination" + s);
+        }
+        for (int i = 0; i < 52; i++)
+        {
+            int seat = i / 13, index = i % 13;
+            var square = BoardGeometry.Cell(seat, index);
+            var start = index == 0 ? ColourOf(PawnTypes.Shift(local, seat)) : Color.White;
+            var o = Square(grid, square, cell, start, "Track" + i);
+            if (BoardGeometry.IsSafe(i))
+            {
+                var star = new SceneObject("Safe", o);
+                star.Transform.Stretch(cell * 0.3f, cell * 0.3f, cell * 0.3f, cell * 0.3f);
+                AppLook.Fill(star, index == 0 ? Color.White : T.GoldDark, cell * 0.2f);
+            }
+        }
+        var centre = new SceneObject("Centre", grid).At(7 * cell, 7 * cell, cell, cell);
+        AppLook.Fill(centre, T.Gold, cell / 2);
+
+        var pawns = new SceneObject("PawnPanel", grid);
+        pawns.Transform.Stretch();
+        board.pawnPanel = pawns;
+
+        (float X, float Y)[] corners = [(40, 440), (40, 60), (960, 60), (960, 440)];
+        for (int s = 0; s < 4; s++) board.seats[s] = Seat(stage, board, s, corners[s].X, corners[s].Y, ColourOf(PawnTypes.Shift(local, s)));
+
+        AppLook.LinkButton(stage, "ExitButton", "‹ Leave", 40, 10, 140, 40, TextAnchor.MiddleLeft).OnClick.AddListener(board.ExitGame);
+        var status = new SceneObject("ConnectionStatus", stage).CenteredAt(640, 30, 560, 28);
+        board.statusText = AppLook.Label(status, "ConnectionStatusText", "", 18, T.Warning, TextAnchor.MiddleCenter, bold: true);
+
+        board.youWinPanel = Result(stage, board, "YouWinPanel", "YOU WIN", T.Gold);
+        board.youLosePanel = Result(stage, board, "YouLosePanel", "YOU LOSE", T.Error);
+    }
+
+    private static (int Col, int Row) Turn(int col, int row, int seat, int size)
+    {
+        // Turns a size × size block's top-left corner a quarter clockwise per seat.
+        for (int i = 0; i < seat; i++) (col, row) = (15 - row - size, col);
+        return (col, row);
+    }
+
+    private static SceneObject Square(SceneObject grid, (int Col, int Row) at, float cell, Color colour, string name)
+    {
+        var o = new SceneObject(name, grid).At(at.Col * cell + 1, at.Row * cell + 1, cell - 2, cell - 2);
+        AppLook.Fill(o, colour, 3);
+        return o;
+    }
+
+    private static SeatView Seat(SceneObject stage, OnlineBoard board, int s, float x, float y, Color colour)
+    {
+        // The panel's shadow is its sibling: one holder shows and hides both.
+        var holder = new SceneObject("Seat" + s, stage);
+        holder.Transform.Stretch();
+        var card = AppLook.Panel(holder, "SeatCard" + s, x, y, 280, 220);
+        var view = new SeatView { seatObject = holder };
+        var band = new SceneObject("Band", card).At(0, 0, 280, 8);
+        AppLook.Fill(band, colour, 4);
+        var ringObject = new SceneObject("TimerRing", card).CenteredAt(70, 100, 104, 104);
+        var ring = AppLook.Fill(ringObject, colour);
+        ring.Type = ImageType.Filled;
+        ring.RingWidth = 8;
+        ring.FillAmount = 0;
+        view.ring = ring;
+        var avatar = new SceneObject("Avatar", card).CenteredAt(70, 100, 84, 84);
+        view.avatar = AppLook.Fill(avatar, Color.White, 42);
+        var name = new SceneObject("Name" + s, card).At(16, 164, 248, 36);
+        view.nameText = AppLook.Label(name, "NameText", "", 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var dice = new SceneObject(s == 0 ? "RollDiceButton" : "DiceButton" + s, card).CenteredAt(200, 100, 80, 80);
+        var face = AppLook.Fill(dice, Color.White, 10, hit: s == 0);
+        face.Sprite = Resources.Load("Dice/dice_1");
+        view.dice = face;
+        if (s == 0)
+        {
+            var button = dice.AddComponent<Button>();
+            button.TargetGraphic = face;
+            button.OnClick.AddListener(board.OnClick);
+            var marker = new SceneObject("MyChance", card).At(150, 144, 100, 24);
+            AppLook.Label(marker, "Label", "YOUR TURN", 16, T.Gold, TextAnchor.MiddleCenter, bold: true);
+            marker.SetActive(false);
+            view.turnMarker = marker;
+        }
+        return view;
+    }
+
+    private static SceneObject Result(SceneObject stage, OnlineBoard board, string name, string title, Color colour)
+    {
+        var holder = AppLook.Dimmer(stage, name, 0.72f);
+        var card = AppLook.Panel(holder, "Card", 440, 220, 400, 280);
+        var heading = new SceneObject("Heading", card).At(20, 40, 360, 60);
+        AppLook.Label(heading, "Label", title, 44, colour, TextAnchor.MiddleCenter, bold: true);
+        AppLook.GoldButton(card, "ExitGameButton", "BACK TO LOBBY", 60, 170, 280, 60).OnClick.AddListener(board.ExitGame);
+        holder.SetActive(false);
+        return holder;
+    }
+}
