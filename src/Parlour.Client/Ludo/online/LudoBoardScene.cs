@@ -81,6 +81,8 @@ public static class LudoBoardScene
         var status = new SceneObject("ConnectionStatus", stage).CenteredAt(640, 30, 560, 28);
         board.statusText = AppLook.Label(status, "ConnectionStatusText", "", 18, T.Warning, TextAnchor.MiddleCenter, bold: true);
 
+        BuildChat(stage);
+
         board.youWinPanel = Result(stage, board, "YouWinPanel", "YOU WIN", T.Gold);
         board.youLosePanel = Result(stage, board, "YouLosePanel", "YOU LOSE", T.Error);
     }
@@ -133,6 +135,65 @@ public static class LudoBoardScene
             view.turnMarker = marker;
         }
         return view;
+    }
+
+    public static readonly string[] PredefinedTexts = ["Good luck!", "Well played", "Hurry up!", "Nice move"];
+
+    /// <summary>The chat button, the chat panel over the right-hand seats and the two sticker pop-ups.</summary>
+    private static void BuildChat(SceneObject stage)
+    {
+        var holder = new SceneObject("ChatHolder", stage);
+        holder.Transform.Stretch();
+        var chat = holder.AddComponent<ChatManager>();
+        AppLook.ArtButton(stage, "ChatButton", "CHAT", "button_blue", T.Info, T.TextPrimary, 1120, 10, 120, 40).OnClick.AddListener(chat.ToggleChatPanel);
+
+        var panelHolder = new SceneObject("ChatPanel", holder);
+        panelHolder.Transform.Stretch();
+        var card = AppLook.Panel(panelHolder, "ChatCard", 950, 60, 300, 600);
+        var content = new SceneObject("ChatContent", card).At(12, 12, 276, 8 * 32);
+        content.AddComponent<Mask>();
+        chat.chatContent = content;
+        chat.messagePrefab = line => AppLook.Label(line, "Text", "", 17, T.TextPrimary);
+        for (int i = 0; i < PredefinedTexts.Length; i++)
+        {
+            int id = i + 1;
+            AppLook.ArtButton(card, "Predefined" + id, PredefinedTexts[i], "button_blue", T.PanelLight, T.TextPrimary, 12 + (i % 2) * 142, 284 + (i / 2) * 46, 134, 40)
+                .OnClick.AddListener(() => chat.SendPredefinedMessage(id));
+        }
+        for (int i = 0; i < chat.stickerSprites.Length; i++)
+        {
+            int id = i;
+            var o = new SceneObject("Sticker" + id, card).At(12 + i * 46, 382, 40, 40);
+            var face = AppLook.Fill(o, T.BackgroundDeep, 8, hit: true);
+            var pic = new SceneObject("Picture", o);
+            pic.Transform.Stretch(5, 5, 5, 5);
+            var image = AppLook.Fill(pic, Color.White);
+            image.Sprite = Resources.Load(chat.stickerSprites[i]);
+            image.PreserveAspect = true;
+            var button = o.AddComponent<Button>();
+            button.TargetGraphic = face;
+            button.OnClick.AddListener(() => chat.SendSticker(id));
+        }
+        AppLook.LinkButton(card, "HistoryButton", "Earlier messages", 12, 552, 276, 36, TextAnchor.MiddleCenter).OnClick.AddListener(chat.RequestChatHistory);
+        chat.input = AppLook.Field(card, "ChatInput", "", "Say something", 12, 440, 276, 0, 48);
+        AppLook.GoldButton(card, "SendButton", "SEND", 12, 500, 276, 50).OnClick.AddListener(chat.SendCustomMessage);
+        chat.chatPanel = panelHolder;
+        panelHolder.SetActive(false);
+
+        chat.popupAnimators = [Popup(holder, "MyStickerPopup", 180, 400), Popup(holder, "OtherStickerPopup", 1100, 200)];
+    }
+
+    private static PopupAnimator Popup(SceneObject parent, string name, float x, float y)
+    {
+        var o = new SceneObject(name, parent).CenteredAt(x, y, 110, 110);
+        var animator = o.AddComponent<PopupAnimator>();
+        var picture = new SceneObject("Picture", o);
+        picture.Transform.Stretch();
+        var image = AppLook.Fill(picture, Color.White);
+        image.PreserveAspect = true;
+        animator.targetImage = image;
+        picture.SetActive(false);
+        return animator;
     }
 
     private static SceneObject Result(SceneObject stage, OnlineBoard board, string name, string title, Color colour)

@@ -33,6 +33,7 @@ public interface ILudoChat
     void OnChatHistory(string raw);
     void OnPlayerJoined(string raw);
     void OnPlayerLeft(string raw);
+    void OnChatAssets(string raw);
 }
 
 /// <summary>
@@ -48,7 +49,7 @@ public static class ServerResponse
     public static ILudoBoard? Board;
     public static ILudoChat? Chat;
 
-    static ServerResponse() => Parlour.Engine.EngineStatics.RegisterReset(static () => { Lobby = null; Board = null; Chat = null; });
+    static ServerResponse() => Parlour.Engine.EngineStatics.RegisterReset(static () => { Lobby = null; Board = null; Chat = null; heldChat.Clear(); });
 
     public static void InitializeListners(SocketManager manager, SocketIOClient.SocketIO socket)
     {
@@ -90,10 +91,38 @@ public static class ServerResponse
         foreach (var name in new[] { ServerReponseApi.GET_PLAYERS_INFO, ServerReponseApi.PLAYER_REGISTRATION, ServerReponseApi.EXIT_ROOM })
             Plain(name.ToString(), _ => Log.Info("[ServerResponse] " + name));
         Plain(ServerReponseApi.ONLINE_PLAYERS.ToString(), static _ => { });
-        Plain("new_chat_message", static raw => Chat?.OnNewMessage(raw));
-        Plain("chat_history", static raw => Chat?.OnChatHistory(raw));
-        Plain("player_joined_chat", static raw => Chat?.OnPlayerJoined(raw));
-        Plain("player_left_chat", static raw => Chat?.OnPlayerLeft(raw));
+        ChatEvent(manager, socket, "new_chat_message", static (c, raw) => c.OnNewMessage(raw));
+        ChatEvent(manager, socket, "chat_history", static (c, raw) => c.OnChatHistory(raw));
+        ChatEvent(manager, socket, "player_joined_chat", static (c, raw) => c.OnPlayerJoined(raw));
+        ChatEvent(manager, socket, "player_left_chat", static (c, raw) => c.OnPlayerLeft(raw));
+        ChatEvent(manager, socket, "chat_assets", static (c, raw) => c.OnChatAssets(raw));
+    }
+
+    private const int HeldChatEvents = 20;
+    private static readonly List<Action<ILudoChat>> heldChat = new();
+
+    /// <summary>
+    /// Chat events that come between a match's start and the board's chat (the scene loads a frame later) are
+    /// held for it, a few at most, so its join lines and assets are not lost.
+    /// </summary>
+    private static void ChatEvent(SocketManager manager, SocketIOClient.SocketIO socket, string name, Action<ILudoChat, string> handle) =>
+        manager.Listen(socket, name, raw =>
+        {
+            if (Chat != null)
+            {
+                handle(Chat, raw);
+                return;
+            }
+            if (heldChat.Count < HeldChatEvents) heldChat.Add(c => handle(c, raw));
+        });
+
+    /// <summary>Hands the held chat events to the chat that has just woken.</summary>
+    public static void AttachChat(ILudoChat chat)
+    {
+        Chat = chat;
+        var held = heldChat.ToArray();
+        heldChat.Clear();
+        foreach (var replay in held) replay(chat);
     }
 
     /// <summary>Element 0 of an event's argument list, or null when it is not an object.</summary>
@@ -189,6 +218,7 @@ public static class ServerResponse
             return;
         }
         manager?.ClearPending();
+        heldChat.Clear();
         data.ClearMatch();
         var profileMap = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var p in profiles) profileMap[p.Key] = p.Value;

@@ -67,7 +67,10 @@ public sealed class LudoMatch
 
     public bool Over => Winner != null || Seats.Count(s => !s.Left) == 0;
 
-    internal List<JsonObject> Chat { get; } = [];
+    internal List<JsonObject> ChatLines { get; } = [];
+
+    /// <summary>The room's chat lines as JSON texts, oldest first.</summary>
+    public IReadOnlyList<string> Chat() => ChatLines.Select(x => x.ToJsonString()).ToArray();
 
     public int StartOf(int player) => Seats.Count == 2 ? 26 * player : 13 * player;
 

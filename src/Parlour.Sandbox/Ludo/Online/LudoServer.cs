@@ -171,6 +171,22 @@ public sealed class LudoServer
         }), text: true);
         On("ON_PLAYER_WIN", (seat, _) => Claim(seat));
         Bare("LEAVE_MATCH", Leave);
+        On("send_message", (seat, b) => Say(seat, b["text"] is JsonValue t && t.TryGetValue(out string? text) ? text.Trim() : "", null));
+        On("send_predefined", (seat, b) =>
+        {
+            int id = Int(b, "messageId") ?? 0;
+            if (id >= 1 && id <= Predefined.Length) Say(seat, Predefined[id - 1], null);
+        });
+        On("send_sticker", (seat, b) =>
+        {
+            int id = Int(b, "stickerId") ?? -1;
+            if (id >= 0 && id < Stickers.Length) Say(seat, Stickers[id].Name, id);
+        });
+        Bare("get_chat_history", seat =>
+        {
+            var m = MatchOf(seat.PlayerId);
+            seat.Connection?.Emit("chat_history", m?.ChatLines.Select(x => (JsonNode?)x.DeepClone()).ToArray() ?? []);
+        });
         c.Disconnected += (_, _) =>
         {
             lock (gate)
@@ -181,6 +197,47 @@ public sealed class LudoServer
             }
         };
     }
+
+    private static readonly string[] Predefined = ["Good luck!", "Well played", "Hurry up!", "Nice move"];
+
+    private static readonly (string Name, string Emoji)[] Stickers =
+        [("Trophy", "\U0001F3C6"), ("Coin", "\U0001FA99"), ("Six", "\U0001F3B2"), ("Alert", "\u2757"), ("Wave", "\U0001F44B"), ("Money", "\U0001F4B0")];
+
+    private long nextChat;
+
+    private LudoMatch? MatchOf(string playerId) =>
+        matches.LastOrDefault(x => x.Seats.Any(y => y.PlayerId == playerId && !y.Left));
+
+    /// <summary>A chat line to the whole room, the sender included, kept for the history.</summary>
+    private void Say(LudoSeat seat, string content, int? sticker)
+    {
+        var m = MatchOf(seat.PlayerId);
+        if (m == null || content.Length == 0) return;
+        if (content.Length > 200) content = content[..200];
+        var at = m.Seats[m.IndexOf(seat.PlayerId)];
+        var message = new JsonObject
+        {
+            ["type"] = sticker is null ? "text" : "sticker",
+            ["id"] = Interlocked.Increment(ref nextChat),
+            ["playerId"] = seat.PlayerId,
+            ["playerName"] = at.Name,
+            ["content"] = content,
+            ["timestamp"] = s.Clock.UtcNow.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+        };
+        if (sticker is { } id)
+        {
+            message["stickerId"] = id;
+            message["stickerName"] = Stickers[id].Name;
+        }
+        m.ChatLines.Add(message);
+        Relay(m, "new_chat_message", message);
+    }
+
+    private static JsonObject Assets() => new()
+    {
+        ["messages"] = new JsonArray(Predefined.Select((t, i) => (JsonNode?)new JsonObject { ["id"] = i + 1, ["text"] = t }).ToArray()),
+        ["stickers"] = new JsonArray(Stickers.Select((x, i) => (JsonNode?)new JsonObject { ["id"] = i, ["name"] = x.Name, ["emoji"] = x.Emoji }).ToArray()),
+    };
 
     private static JsonObject? Argument(JsonArray args, bool text)
     {
@@ -276,6 +333,12 @@ public sealed class LudoServer
             ["playerWallets"] = Obj(seats, x => x.UserId is null ? "0" : (s.Wallets.GetBalance(x.UserId).AvailablePaisa / 100.0).ToString(System.Globalization.CultureInfo.InvariantCulture)),
         };
         foreach (var seat in seats) seat.Connection?.Emit("START_GAME", start.DeepClone());
+        foreach (var seat in seats)
+        {
+            seat.Connection?.Emit("chat_assets", Assets());
+            foreach (var other in seats.Where(x => x != seat))
+                other.Connection?.Emit("player_joined_chat", new JsonObject { ["playerName"] = seat.Name });
+        }
         Turn(match, 0);
     }
 
@@ -445,6 +508,7 @@ public sealed class LudoServer
         if (m == null) return;
         int player = m.IndexOf(seat.PlayerId);
         m.Seats[player].Left = true;
+        Relay(m, "player_left_chat", new JsonObject { ["playerName"] = m.Seats[player].Name });
         var stay = Enumerable.Range(0, m.Seats.Count).Where(i => !m.Seats[i].Left).ToList();
         if (stay.Count == 1)
         {
