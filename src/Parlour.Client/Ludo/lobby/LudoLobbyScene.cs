@@ -66,15 +66,15 @@ public static class LudoLobbyScene
         for (int i = 0; i < 3; i++)
         {
             int n = i + 2;
-            var b = AppLook.ArtButton(card, "PlayerCount" + n, n + " Players", "button_blue", T.Info, T.TextPrimary, 20 + i * 110, 50, 100, 50);
+            var b = AppLook.ArtButton(card, "PlayerCount" + n, n.ToString(CultureInfo.InvariantCulture), "button_blue", T.Info, T.TextPrimary, 20 + i * 110, 50, 100, 50);
             countMarks[i] = b.Owner.GetComponent<Image>()!;
             b.OnClick.AddListener(() =>
             {
                 lobby.SelectPlayerCount(n);
-                Mark(countMarks, n - 2);
+                MarkButtons(countMarks, n - 2);
             });
         }
-        Mark(countMarks, 0);
+        MarkButtons(countMarks, 0);
 
         Caption(card, "ColourCaption", "Your colour", 20, 124);
         var colourMarks = new Image[4];
@@ -110,6 +110,12 @@ public static class LudoLobbyScene
         for (int i = 0; i < marks.Length; i++) marks[i].Color = i == active ? T.Gold : T.Panel;
     }
 
+    // The chosen button at full brightness, the others dimmed.
+    private static void MarkButtons(Image[] marks, int active)
+    {
+        for (int i = 0; i < marks.Length; i++) marks[i].Color = i == active ? Color.White : new Color(120, 120, 150);
+    }
+
     private static void Caption(SceneObject parent, string name, string value, float x, float y)
     {
         var o = new SceneObject(name, parent).At(x, y, 320, 26);
@@ -121,10 +127,10 @@ public static class LudoLobbyScene
         var card = AppLook.Panel(stage, "TablesCard", 430, 110, 810, 560);
         Caption(card, "TablesCaption", "Online tables", 24, 18);
         var head = new SceneObject("TablesHeader", card).At(24, 50, 760, 24);
-        Column(head, "Fee", "Entry", 0, 120);
-        Column(head, "Prize", "Prize", 120, 120);
-        Column(head, "Online", "Players", 240, 170);
-        Column(head, "Private", "Private room", 560, 200);
+        Column(head, "Fee", "Entry", 0, 100);
+        Column(head, "Prize", "Prize", 100, 100);
+        Column(head, "Online", "Players", 200, 160);
+        Column(head, "Private", "Private room: 2 or 4 players", 495, 260);
         var list = new SceneObject("TablesList", card).At(24, 80, 760, 460);
         int rows = 0;
         lobby.rowTemplate = table =>
@@ -133,13 +139,13 @@ public static class LudoLobbyScene
             string feeText = fee.ToString(CultureInfo.InvariantCulture);
             var row = new SceneObject("TableRow_" + feeText, list).At(0, rows++ * 86, 760, 76);
             AppLook.Fill(row, T.PanelLight.WithAlpha(0.5f), T.RadiusMedium);
-            Cell(row, "FeeText", LobbyUI.Rupees(table.entryFee), 0, 120, 26, T.Gold);
-            Cell(row, "PrizeText", LobbyUI.Rupees(table.prizePool), 120, 120, 22, T.Success);
-            var online = Cell(row, "OnlineText", "", 240, 170, 17, T.TextSecondary);
-            AppLook.GoldButton(row, "PlayButton_" + feeText, "PLAY", 420, 13, 120, 50).OnClick.AddListener(() => lobby.OnStartMatchmakingClicked(fee));
-            AppLook.ArtButton(row, "Private2_" + feeText, "2P " + LobbyUI.Rupees(table.prizePool), "button_blue", T.Info, T.TextPrimary, 556, 13, 96, 50)
+            Cell(row, "FeeText", LobbyUI.Rupees(table.entryFee), 0, 100, 26, T.Gold);
+            Cell(row, "PrizeText", LobbyUI.Rupees(table.prizePool), 100, 100, 22, T.Success);
+            var online = Cell(row, "OnlineText", "", 200, 160, 17, T.TextSecondary);
+            AppLook.GoldButton(row, "PlayButton_" + feeText, "PLAY", 370, 13, 110, 50).OnClick.AddListener(() => lobby.OnStartMatchmakingClicked(fee));
+            AppLook.ArtButton(row, "Private2_" + feeText, "2P " + LobbyUI.Rupees(table.prizePool), "button_blue", T.Info, T.TextPrimary, 495, 13, 126, 50)
                 .OnClick.AddListener(() => lobby.OnPrivateRoomPlayer(fee, 2));
-            AppLook.ArtButton(row, "Private4_" + feeText, "4P " + LobbyUI.Rupees(2 * table.prizePool), "button_blue", T.Info, T.TextPrimary, 658, 13, 96, 50)
+            AppLook.ArtButton(row, "Private4_" + feeText, "4P " + LobbyUI.Rupees(2 * table.prizePool), "button_blue", T.Info, T.TextPrimary, 630, 13, 126, 50)
                 .OnClick.AddListener(() => lobby.OnPrivateRoomPlayer(fee, 4));
             return (row, online);
         };

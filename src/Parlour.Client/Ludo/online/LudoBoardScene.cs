@@ -83,8 +83,8 @@ public static class LudoBoardScene
 
         BuildChat(stage);
 
-        board.youWinPanel = Result(stage, board, "YouWinPanel", "YOU WIN", T.Gold);
-        board.youLosePanel = Result(stage, board, "YouLosePanel", "YOU LOSE", T.Error);
+        board.youWinPanel = Result(stage, board, "YouWinPanel", "YOU WIN", "Your prize goes to your wallet.", T.Gold);
+        board.youLosePanel = Result(stage, board, "YouLosePanel", "YOU LOSE", "Better luck next time.", T.Error);
     }
 
     private static (int Col, int Row) Turn(int col, int row, int seat, int size)
@@ -196,12 +196,14 @@ public static class LudoBoardScene
         return animator;
     }
 
-    private static SceneObject Result(SceneObject stage, OnlineBoard board, string name, string title, Color colour)
+    private static SceneObject Result(SceneObject stage, OnlineBoard board, string name, string title, string line, Color colour)
     {
         var holder = AppLook.Dimmer(stage, name, 0.72f);
         var card = AppLook.Panel(holder, "Card", 440, 220, 400, 280);
         var heading = new SceneObject("Heading", card).At(20, 40, 360, 60);
         AppLook.Label(heading, "Label", title, 44, colour, TextAnchor.MiddleCenter, bold: true);
+        var sub = new SceneObject("Line", card).At(20, 108, 360, 40);
+        AppLook.Label(sub, "Label", line, 19, T.TextSecondary, TextAnchor.MiddleCenter);
         AppLook.GoldButton(card, "ExitGameButton", "BACK TO LOBBY", 60, 170, 280, 60).OnClick.AddListener(board.ExitGame);
         holder.SetActive(false);
         return holder;

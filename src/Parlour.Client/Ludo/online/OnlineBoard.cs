@@ -371,7 +371,7 @@ public sealed class OnlineBoard : Component, ILudoBoard
         playerCanMove = false;
     }
 
-    private void OnPawnClicked(Pawn pawn)
+    internal void OnPawnClicked(Pawn pawn)
     {
         if (pawn.pawnType != currentPawn || !playerCanMove || pawn.richedTheDestination || !pawn.CanMove(currentDiceValue)) return;
         BeginLocalMove(pawn);
