@@ -28,10 +28,14 @@ switch (which)
     case "signin-window":
         // Needs a display: run under xvfb-run on a machine without one.
         return await SigninWindowBench.RunAsync(runs: 3);
+    case "ludo":
+        // Needs a display, as "ui" does.
+        LudoBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, ludo");
         return 2;
 }
 return 0;
