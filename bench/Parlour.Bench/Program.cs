@@ -48,6 +48,10 @@ switch (which)
     case "signin-window":
         // Needs a display: run under xvfb-run on a machine without one.
         return await SigninWindowBench.RunAsync(runs: 3);
+    case "ludo":
+        // Needs a display, as "ui" does.
+        LudoBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     case "teenpatti-table":
@@ -55,7 +59,7 @@ switch (which)
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, teenpatti-table, wingo");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, teenpatti-table, wingo, ludo");
         return 2;
 }
 return 0;

@@ -87,6 +87,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     public SocketIoServer LudoSocketIo => services.SocketIo[SandboxSite.Ludo];
 
+    /// <summary>The online Ludo server: matchmaking, rooms, the board and its switches.</summary>
+    public Parlour.Sandbox.Ludo.Online.LudoServer LudoOnline => Parlour.Sandbox.Ludo.Online.LudoServer.Of(services);
+
     public SocketIoServer CrossingSocketIo => services.SocketIo[SandboxSite.Crossing];
 
     /// <summary>The Chicken Road game server on the crossing listener.</summary>
@@ -212,6 +215,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         GameHistory.GameHistoryRoutes.Map(app, s);
         Parlour.Sandbox.Inbox.InboxRoutes.Map(app, s);
         Ludo.DailyTasksRoutes.Map(app, s);
+        Parlour.Sandbox.Ludo.Online.LudoServer.Map(app, s);
         Assets.GamePictureRoutes.Map(app);
         PushRoutes.Map(app, s, s.WebSockets[SandboxSite.Api]);
         EchoNamespace.Map(s.SocketIo[SandboxSite.Game]);
@@ -226,6 +230,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         if (Interlocked.Exchange(ref disposed, 1) != 0)
             return;
         services.LiveRounds.Stop();
+        LudoOnline.Stop();
         services.CloseSockets();
         using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         try

@@ -12,7 +12,7 @@ using Parlour.Engine.Scene;
 public sealed class DailyTasksAPI : Component
 {
     /// <summary>The Ludo server address plus "/api/dailytasks", fixed when the component is created.</summary>
-    public string baseUrl = Ludo.Const.Server_Url + "/api/dailytasks";
+    public string baseUrl = Ludo.Const.Server_Url.TrimEnd('/') + "/api/dailytasks";
 
     /// <summary>Asks for the status of <paramref name="userId"/>; <paramref name="onJson"/> gets the reply text, or null on failure.</summary>
     public void GetStatus(string userId, Action<string?> onJson)

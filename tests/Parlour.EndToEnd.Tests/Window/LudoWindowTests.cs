@@ -1,0 +1,119 @@
+using System.Text.Json.Nodes;
+using Core.API;
+using Core.Auth;
+using Core.Bootstrap;
+using Core.Config;
+using Core.Managers;
+using Ludo;
+using Parlour.Engine;
+using Parlour.Engine.Art;
+using Parlour.Engine.Platform;
+using Parlour.Engine.Raylib;
+using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
+using Parlour.Sandbox;
+
+namespace Parlour.EndToEnd.Tests.Window;
+
+/// <summary>Online Ludo in the landscape window: the tables, the search, the board mid-match with the chat, the win panel.</summary>
+[Collection("Window")]
+public sealed class LudoWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("parlour-ludo-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public async Task From_the_tables_to_a_finished_board(int width, int height)
+    {
+        Display.RequireOrSkip();
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        var issued = sandbox.IssueTokensFor("+9188" + width + height);
+        sandbox.SetBalance(issued.UserId, 100_000);
+        var server = sandbox.LudoOnline;
+        server.BotFillDelay = TimeSpan.FromHours(1);
+        server.TurnTimeout = TimeSpan.FromHours(1);
+        foreach (int v in new[] { 6, 6, 6, 2, 6, 4 }) server.FixedDice.Enqueue(v);
+
+        using var window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        var ui = UiSystem.Install(loop);
+        Platform.Settings = AppSettings.Load(["--DataDir=" + dataDir, "--Servers:Ludo=" + sandbox.LudoAddress]);
+        ServerConfig.Apply(sandbox.BaseAddress.ToString(), landingPageUrl: "https://parlour.example/get");
+        TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
+        TokenProvider.Initialize();
+        TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
+        ApiClient.EnsureInitialized();
+        BootstrapService.Initialize();
+        var fetch = BootstrapService.Instance!.Refresh();
+        var drain = new SceneObject("[MainThreadDispatcher]");
+        Scenes.KeepAcrossScenes(drain);
+        drain.AddComponent<MainThreadDispatcher>();
+        WindowFrames.FramesUntil(window, loop, () => fetch.IsCompleted, "no bootstrap document");
+        UserDetail.UserName = "Ravi";
+        UserDetail.profileImageIndex = 2;
+
+        Scenes.Register(LudoLobbyScene.SceneName, LudoLobbyScene.Build);
+        Scenes.Register(LudoBoardScene.SceneName, LudoBoardScene.Build);
+        Scenes.Register("Lobby", static () => new SceneObject("LobbyStand-in"));
+        Scenes.LoadScene(LudoLobbyScene.SceneName);
+        WindowFrames.FramesUntil(window, loop, () => LobbyUI.instance?.Tables.Count == 4, "no tables");
+        WindowFrames.Frames(window, loop, 10);
+        var tables = WindowFrames.Shot(window, loop, $"ludo_tables_{width}x{height}.png");
+        Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+        var card = Scenes.FindByName("TablesCard")!.Transform.ScreenBounds;
+        Assert.True(card.X >= 0 && card.X + card.Width <= width, "the tables card is clipped");
+
+        LobbyUI.instance!.OnStartMatchmakingClicked(10);
+        WindowFrames.FramesUntil(window, loop, () => server.Searches.Count == 1, "no search");
+        WindowFrames.Frames(window, loop, 20);
+        var search = WindowFrames.Shot(window, loop, $"ludo_matchmaking_{width}x{height}.png");
+
+        server.BotFillDelay = TimeSpan.Zero;
+        WindowFrames.FramesUntil(window, loop, () => OnlineBoard.instance?.pawnInstances.Count == 8, "no board");
+        var board = OnlineBoard.instance!;
+        board.timerDuration = 3600;
+        board.ResetTimer();
+        Pawn Mine(int n) => board.pawnInstances.Single(p => p.seat == 0 && p.pawnNumber == n);
+        void RollAndTap(int pawn)
+        {
+            WindowFrames.FramesUntil(window, loop, () => board.canRollDice && board.pawnInstances.All(p => !p.walking), "not my turn");
+            board.OnClick();
+            WindowFrames.FramesUntil(window, loop, () => board.playerCanMove || board.pawnInstances.Any(p => p.walking), "no roll");
+            if (board.playerCanMove) board.OnPawnClicked(Mine(pawn));
+        }
+        RollAndTap(1);
+        RollAndTap(2);
+        RollAndTap(3);
+        RollAndTap(1);
+        WindowFrames.FramesUntil(window, loop, () => board.pawnInstances.Any(p => p.seat == 2 && p.spotIndexOnLudoBoard == 4 && !p.walking), "the sandbox player did not move");
+        WindowFrames.FramesUntil(window, loop, () => board.canRollDice, "the turn did not come back");
+        WindowFrames.Frames(window, loop, 20);
+        var mid = WindowFrames.Shot(window, loop, $"ludo_board_{width}x{height}.png");
+        Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+        var grid = Scenes.FindByName("Board")!.Transform.ScreenBounds;
+        Assert.True(grid.X >= 0 && grid.X + grid.Width <= width && grid.Y >= 0 && grid.Y + grid.Height <= height, "the board is clipped");
+        Assert.True(Scenes.FindByName("Seat2")!.ActiveSelf && !Scenes.FindByName("Seat1", true)!.ActiveSelf, "two players sit opposite");
+
+        ChatManager.Instance!.ToggleChatPanel();
+        ChatManager.Instance.SendPredefinedMessage(1);
+        WindowFrames.FramesUntil(window, loop, () => ChatManager.Instance.chatHistory.Count == 1, "no chat line");
+        WindowFrames.Frames(window, loop, 20);
+        WindowFrames.Shot(window, loop, $"ludo_chat_{width}x{height}.png");
+        Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+
+        ChatManager.Instance.ToggleChatPanel();
+        sandbox.LudoSocketIo.ConnectionsOn("/socket.io").First(c => c.IsConnected).Emit("ON_PLAYER_WIN",
+            new JsonObject { ["playerId"] = BootstrapService.Instance.Profile!.public_id });
+        WindowFrames.FramesUntil(window, loop, () => board.youWinPanel!.ActiveSelf, "no win panel");
+        WindowFrames.Frames(window, loop, 10);
+        var won = WindowFrames.Shot(window, loop, $"ludo_win_{width}x{height}.png");
+
+        foreach (var shot in new[] { tables, search, mid, won }) Assert.True(shot.DistinctColours() > 200, "a screen looks blank");
+        Assert.True(mid.CountNear(LudoLobbyScene.PawnColours[0], 30) > 2000, "no yellow yard on the board");
+        SocketManager.Instance?.Disconnect();
+        WindowFrames.Frames(window, loop, 5);
+    }
+}
