@@ -9,8 +9,15 @@ namespace Parlour.Client.Tests.Ludo;
 
 /// <summary>A whole online match on the real board against a sandbox player, with the sandbox's fixed dice.</summary>
 [Collection("Engine")]
-public sealed class LudoMatchTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
+public sealed class LudoMatchTests : IAsyncLifetime
 {
+    // A fresh operator per test: its seeded players then act the same whichever test ran before.
+    private readonly SandboxFixture fixture = new();
+
+    public ValueTask InitializeAsync() => fixture.InitializeAsync();
+
+    public ValueTask DisposeAsync() => fixture.DisposeAsync();
+
     private static OnlineBoard Board => OnlineBoard.instance!;
 
     private static LudoRoad Start(SandboxFixture fixture, PawnType colour, int[] dice, out UiDriver ui)

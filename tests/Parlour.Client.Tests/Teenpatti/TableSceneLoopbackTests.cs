@@ -9,8 +9,15 @@ namespace Parlour.Client.Tests.Teenpatti;
 
 /// <summary>The table scene against the sandbox's table server over loopback, driven by object names.</summary>
 [Collection("Engine")]
-public sealed class TableSceneLoopbackTests(FastTeenpattiFixture fixture) : IClassFixture<FastTeenpattiFixture>
+public sealed class TableSceneLoopbackTests : IAsyncLifetime
 {
+    // A fresh operator per test: its seeded bots then act the same whichever test ran before.
+    private readonly FastTeenpattiFixture fixture = new();
+
+    public ValueTask InitializeAsync() => fixture.InitializeAsync();
+
+    public ValueTask DisposeAsync() => fixture.DisposeAsync();
+
     // Seat order: the player, then three bots. The player holds a trail, the first bot a pair (it stays
     // and asks for the show), the other two nothing (they see in round 2 and pack).
     private static readonly string[] Deal = ["sa,ha,da", "s9,h9,c2", "s2,h4,d7", "c3,s5,h8"];
