@@ -93,8 +93,10 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
         t.To(CrashPhase.Betting);
         Assert.True(t.Controller.target!.ActiveSelf);
 
+        // On loopback the cover can show and go within one frame: count its showings instead of sampling it.
+        var cover = t.Socket.connectingPanel!.AddComponent<ShowingCounter>();
         t.Sandbox.Crash.DropSockets();
-        t.Until(() => t.Socket.connectingPanel!.ActiveSelf, "the cover");
+        t.Until(() => cover.Showings > 0, "the cover");
         t.Until(() => !t.Socket.connectingPanel!.ActiveSelf, "the reconnection");
         t.To(CrashPhase.Flying);
         t.To(CrashPhase.Ending);
@@ -124,4 +126,12 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
         Assert.Equal(0f, Prefs.GetFloat(ControllerCrash.KeyStake));
         Assert.False(t.Panel.cashOutBTN!.ActiveSelf);
     }
+}
+
+/// <summary>Counts how often its object was shown.</summary>
+internal sealed class ShowingCounter : Parlour.Engine.Scene.Component
+{
+    public int Showings { get; private set; }
+
+    protected override void OnEnable() => Showings++;
 }

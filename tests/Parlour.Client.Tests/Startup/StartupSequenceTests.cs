@@ -127,6 +127,8 @@ public sealed class StartupSequenceTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(ScenePaths.Lobby, run.ActiveScene);
 
         clock.Advance(TimeSpan.FromSeconds(30));
+        // The operator allows one code per number per resend interval.
+        fixture.Server.Clock.Advance(fixture.Server.Options.OtpResendInterval + TimeSpan.FromSeconds(1));
         Scenes.LoadScene(ScenePaths.Auth);
         run.Until(() => run.Ui.Exists("LoginButton"), "the sign-in scene again");
         SignInThroughScreens(run, "9876500001");
