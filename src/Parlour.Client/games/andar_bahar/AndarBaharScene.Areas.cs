@@ -7,6 +7,8 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
+using static LiveTableLook;
+
 namespace AndarBahar;
 
 public static partial class AndarBaharScene
@@ -143,16 +145,5 @@ public static partial class AndarBaharScene
         return manager;
     }
 
-    private static SceneObject Coin(string sprite)
-    {
-        var coin = new SceneObject("Coin");
-        coin.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34));
-        var image = coin.AddComponent<Image>();
-        image.Sprite = Resources.Load(sprite);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return coin;
-    }
 
-    private static Color Darken(Color c) => new((byte)(c.R * 0.45f), (byte)(c.G * 0.45f), (byte)(c.B * 0.45f), c.A);
 }

@@ -6,6 +6,8 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
+using static LiveTableLook;
+
 namespace AndarBahar;
 
 public static partial class AndarBaharScene
@@ -159,25 +161,5 @@ public static partial class AndarBaharScene
         game.showWinPanel = win;
     }
 
-    private static SceneObject Banner(SceneObject canvas, string name, string text, Color color)
-    {
-        var banner = new SceneObject(name, canvas).CenteredAt(640, 318, 560, 76);
-        AppLook.Fill(banner, T.Gold, 38).GradientTo = T.GoldDark;
-        var face = new SceneObject("Face", banner);
-        face.Transform.Stretch(4, 4, 4, 4);
-        AppLook.Fill(face, color.WithAlpha(0.95f), 34).GradientTo = Darken(color);
-        var label = AppLook.Label(face, "Label", text, 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        label.ShadowColor = T.Shadow;
-        banner.SetActive(false);
-        return banner;
-    }
 
-    private static SceneObject Reconnecting(SceneObject canvas)
-    {
-        var pill = new SceneObject("ReconnectingPanel", canvas).CenteredAt(640, 112, 300, 44);
-        AppLook.Fill(pill, T.Warning, 22).GradientTo = T.GoldDark;
-        AppLook.Label(pill, "Label", LiveRoundSocket.ReconnectingText, 20, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
-        pill.SetActive(false);
-        return pill;
-    }
 }

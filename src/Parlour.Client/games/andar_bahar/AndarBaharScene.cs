@@ -9,6 +9,8 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
+using static LiveTableLook;
+
 namespace AndarBahar;
 
 /// <summary>
@@ -80,13 +82,6 @@ public static partial class AndarBaharScene
     }
 
     // Components are added to inactive holders and woken together, so each finds its neighbours set.
-    private static SceneObject Dormant(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.Stretch();
-        obj.SetActive(false);
-        return obj;
-    }
 
     private static void Wake(SceneObject canvas)
     {
