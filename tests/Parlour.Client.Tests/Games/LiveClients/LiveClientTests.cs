@@ -85,7 +85,8 @@ public sealed class LiveClientTests(SandboxFixture fixture) : IClassFixture<Sand
         t.Enter();
         t.Table.OpenBetting();
         t.Until(() => t.Manager.isBetting && t.Manager.roundStartTime == t.Table.RoundStartTime, "the window");
-        Assert.Equal(seconds, t.Manager.timeLeft);
+        // Whole seconds from the round start on the wall clock: a second may tick over before the client counts.
+        Assert.InRange(t.Manager.timeLeft, seconds - 1, seconds);
         Assert.Equal(name is "Jackpot" or "Box" ? 0 : t.Table.BotsData.Count, t.Manager.bots.Count);
 
         // The shown figure drifts; the one refresh after the result puts the server's balance back.
