@@ -41,10 +41,12 @@ public sealed class AndarBaharFrameTests
         float opened = Parlour.Engine.Timing.Time.Now;
         game.StartBetting(15f, Parlour.Engine.Timing.Clock.Current.UnixMilliseconds, ["a", "b", "c", "d", "e", "f", "g", "h"]);
         game.PlaceBet(1); // during the banner: accepted, and kept when the countdown starts
-        host.RunUntil(() => game.countdownPanel!.ActiveSelf, 2, "the countdown");
+        // Virtual time, not a wall-clock wait: the banner holds one second of frames.
+        host.RunFor(1.05f);
+        Assert.True(game.countdownPanel!.ActiveSelf, "the countdown shows after the banner");
         Assert.Equal("15", game.countdownText!.Value);
         Assert.Equal(5_000, game.playerBets[1]);
-        host.RunUntil(() => !game.isBetting, 20, "the window's end");
+        host.RunUntil(() => !game.isBetting, 60, "the window's end");
         Assert.InRange(Parlour.Engine.Timing.Time.Now - opened, 16.9f, 17.2f);
         game.PlaceBet(1);
         Assert.Equal(5_000, game.playerBets[1]);
