@@ -1,0 +1,35 @@
+using Parlour.Client.Tests.Games;
+using Parlour.Engine;
+using Parlour.Engine.Raylib;
+using Parlour.Engine.UI;
+
+namespace Parlour.EndToEnd.Tests.Window;
+
+/// <summary>The Roulette table in a real window, in its betting window and with the ball in its pocket, the plate and the glows; the pictures stay in "screenshots".</summary>
+[Collection("Window")]
+public sealed class RouletteWindowTests
+{
+    [Fact]
+    public void The_table_draws_its_window_and_the_ball_in_its_pocket_with_plate_and_glows()
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(msaa: false);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        var ui = UiSystem.Install(loop);
+        void Run(int n) => WindowFrames.Frames(window, loop, n);
+
+        var game = RouletteShowcase.Open(Run);
+        var betting = WindowFrames.Shot(window, loop, "roulette-betting.png");
+        Assert.Equal("Betting", game.gamePhase);
+        Assert.True(betting.DistinctColours() >= 2000, $"only {betting.DistinctColours()} colours");
+        Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+
+        RouletteShowcase.Spin(game, Run, 1);
+        WindowFrames.FramesUntil(window, loop, () => game.number_glow_animation[RouletteShowcase.Result]!.ActiveSelf, "the glows after the ball");
+        Run(20);
+        var result = WindowFrames.Shot(window, loop, "roulette-result.png");
+        Assert.True(game.whiteBall!.ActiveSelf && game.showNumberObj!.ActiveSelf && game.resultSideImg!.ActiveSelf);
+        Assert.Equal(RouletteShowcase.Result, game.luckyNum);
+        Assert.True(result.DistinctColours() >= 2000, $"only {result.DistinctColours()} colours");
+    }
+}
