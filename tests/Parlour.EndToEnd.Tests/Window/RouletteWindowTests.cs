@@ -25,7 +25,13 @@ public sealed class RouletteWindowTests
         Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
 
         RouletteShowcase.Spin(game, Run, 1);
-        WindowFrames.FramesUntil(window, loop, () => game.number_glow_animation[RouletteShowcase.Result]!.ActiveSelf, "the glows after the ball");
+        // The ball's run and the plate take some twelve seconds of table time, longer than the shared wait allows.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!game.number_glow_animation[RouletteShowcase.Result]!.ActiveSelf)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the glows after the ball");
+            Run(1);
+        }
         Run(20);
         var result = WindowFrames.Shot(window, loop, "roulette-result.png");
         Assert.True(game.whiteBall!.ActiveSelf && game.showNumberObj!.ActiveSelf && game.resultSideImg!.ActiveSelf);
