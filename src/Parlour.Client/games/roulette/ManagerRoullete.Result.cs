@@ -63,7 +63,8 @@ public sealed partial class ManagerRoullete
                 Log.Warning("[ManagerRoullete] The ball found no pocket " + winNum + " in " + pocketTimeout + " s; put there");
                 break;
             }
-            yield return Wait.Seconds(0.01f);
+            // Every frame, at least as often as every 0.01 s, and without a wait object per frame.
+            yield return Wait.NextFrame;
         }
         var pocket = ballPosRef?.PocketNamed(name);
         ballAnimObj?.SetActive(false);
