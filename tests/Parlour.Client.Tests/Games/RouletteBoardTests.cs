@@ -232,3 +232,67 @@ public sealed class RouletteBoardTests
         Assert.Equal(1, history.parentObj.ChildCount);
     }
 }
+
+/// <summary>The Roulette window's timeline and its one crowd counter.</summary>
+[Collection("Engine")]
+public sealed class RouletteTimelineTests
+{
+    private static ManagerRoullete Open(HeadlessHost host)
+    {
+        RouletteScene.Build();
+        host.Step();
+        host.Step();
+        var socket = SocketManagerRoulette.Instance!;
+        socket.Disconnect();
+        socket.connectingPanel!.SetActive(false);
+        var game = ManagerRoullete.Instance!;
+        game.socketRef = null;
+        return game;
+    }
+
+    [Theory]
+    [InlineData(10, new[] { "7", "6", "5", "4", "3", "2", "1", "0" })]
+    [InlineData(4, new string[0])]
+    public void The_countdown_runs_from_three_under_the_window_with_big_digits_at_three_two_one_then_the_stop_banner(int remTime, string[] shown)
+    {
+        using var host = new HeadlessHost();
+        var ui = new UiDriver(host);
+        var game = Open(host);
+        game.StartBetting(remTime, Clock.Current.UnixMilliseconds, "timeline");
+        var seen = new List<string>();
+        var big = new List<string>();
+        bool stopShown = false;
+        for (int frame = 0; frame < 60 * (remTime + 2); frame++)
+        {
+            host.Step();
+            string t = game.autoRef!.timerTxt!.Value ?? "";
+            if (t != "" && (seen.Count == 0 || seen[^1] != t)) seen.Add(t);
+            if (game.autoRef.bigDigitObj!.ActiveSelf && (big.Count == 0 || big[^1] != game.autoRef.bigDigitTxt!.Value)) big.Add(game.autoRef.bigDigitTxt!.Value);
+            stopShown |= ui.IsActive("StopBetPanel");
+        }
+        Assert.Equal(shown, seen);
+        Assert.Equal(remTime > 4 ? ["3", "2", "1"] : [], big);
+        Assert.True(stopShown);
+        Assert.False(game.autoRef!.bigDigitObj!.ActiveSelf);
+        Assert.Equal("Betting", game.gamePhase);
+    }
+
+    [Fact]
+    public void Joining_thirty_seconds_late_adds_thirty_seven_catch_up_steps_and_live_steps_stop_adding_at_fifty()
+    {
+        using var host = new HeadlessHost();
+        var game = Open(host);
+        var auto = game.autoRef!;
+        auto.BetAmountIncrease(Clock.Current.UnixMilliseconds - 30_000, "crowd-seed");
+        Assert.Equal(38, auto.rvi);
+        var random = new SeededRandom(AutoRoullete.GenerateConsistentHash("crowd-seed"));
+        var steps = Enumerable.Range(0, 60).Select(_ => random.Next(1, 10) * random.Next(1, 10)).ToArray();
+        Assert.Equal(steps.Take(38).Sum(), auto.randomValue1);
+        host.RunFor(8f);
+        Assert.Equal(50, auto.rvi);
+        Assert.Equal(steps.Take(50).Sum(), auto.randomValue1);
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(steps.Take(50).Sum() * 40L, ""), auto.totalBetsTxt!.Value);
+        game.DisplayResult(3, []);
+        Assert.False(auto.isGenerating);
+    }
+}

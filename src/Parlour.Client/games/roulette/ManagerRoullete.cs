@@ -98,11 +98,14 @@ public sealed partial class ManagerRoullete : Component, ILiveRoundTable
     public void StartBetting(int remTime, long serverStartTime, string seed)
     {
         gamePhase = "Betting";
+        bool newRound = serverStartTime != roundStartTime;
         roundStartTime = serverStartTime;
         waitingForNextRoundPanel?.SetActive(false);
         betsRef?.RefreshClear();
         if (timeline != null) StopRoutine(timeline);
         timeline = autoRef != null ? StartRoutine(autoRef.Auto(remTime, serverStartTime, seed)) : null;
+        // A resync of the same round (a reconnection) leaves the running decorations alone.
+        if (!newRound) return;
         burstRef?.AnimStart();
         foreach (var seat in seats) seat?.AnimStart();
     }
