@@ -38,4 +38,29 @@ public sealed class RouletteWindowTests
         Assert.Equal(RouletteShowcase.Result, game.luckyNum);
         Assert.True(result.DistinctColours() >= 2000, $"only {result.DistinctColours()} colours");
     }
+
+    [Theory]
+    [InlineData("4x3", 1024, 768)]
+    [InlineData("21x9", 1680, 720)]
+    public void The_table_fits_every_aspect_without_its_pieces_overlapping(string aspect, int width, int height)
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        var game = RouletteShowcase.Open(n => WindowFrames.Frames(window, loop, n));
+        // The result wheel shows during results; it must fit beside the wheel then.
+        game.resultSideImg!.SetActive(true);
+        WindowFrames.Frames(window, loop, 2);
+        WindowFrames.Shot(window, loop, $"roulette-{aspect}.png");
+        var problems = LayoutCheck.Problems(width, height, "FeltRim", "ChipTray", "HistoryButton", "DoubleButton", "ClearButton", "WalletPlate", "TitlePlate");
+        problems.AddRange(LayoutCheck.Problems(width, height, "Wheel", "BoardEdge", "TotalBetsPlate", "MyBetsPlate", "HistoryBar"));
+        problems.AddRange(LayoutCheck.Problems(width, height, "ResultSide", "BoardEdge", "TotalBetsPlate", "HistoryBar"));
+        // The result panel sits in the wheel's square but clear of its round face.
+        var wheel = LayoutCheck.Bounds("Wheel");
+        var side = LayoutCheck.Bounds("ResultSide");
+        float dx = wheel.X + wheel.Width / 2 - (side.X + side.Width), dy = wheel.Y + wheel.Height / 2 - (side.Y + side.Height);
+        Assert.True(MathF.Sqrt(dx * dx + dy * dy) > wheel.Width / 2, "the result panel covers the wheel");
+        Assert.Empty(problems);
+    }
 }

@@ -22,7 +22,7 @@ public static partial class RouletteScene
     {
         var board = new SceneObject("Board", canvas);
         board.Transform.Stretch();
-        var edge = new SceneObject("Edge", board).At(BoardX - 6, BoardY - 6, ZeroW + 12 * CellW + ColumnW + 12, 3 * CellH + 2 * RowH + 12);
+        var edge = new SceneObject("BoardEdge", board).At(BoardX - 6, BoardY - 6, ZeroW + 12 * CellW + ColumnW + 12, 3 * CellH + 2 * RowH + 12);
         AppLook.Fill(edge, T.GoldDark, 12);
         var bed = new SceneObject("Bed", edge);
         bed.Transform.Stretch(3, 3, 3, 3);
