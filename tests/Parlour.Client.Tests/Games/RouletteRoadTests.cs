@@ -92,6 +92,17 @@ public sealed class RouletteRoadTests(SandboxFixture fixture) : IClassFixture<Sa
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 3, "the doubled chip's shares booked");
         t.Until(() => t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet) == 7 && bets.totalBetAmt == 7500, "both shares of the double");
         Assert.Equal(3, bets.betsOnList2.Count);
+
+        // A reload within the round shows its total again, with no chips, and Clear stays off.
+        var first = SocketManagerRoulette.Instance!;
+        t.Host.Loop.SetApplicationPause(true);
+        t.Host.Step();
+        t.Host.Loop.SetApplicationPause(false);
+        t.Until(() => SocketManagerRoulette.Instance is { } s && s != first && !t.Ui.IsActive("ConnectingPanel") && Game.gamePhase == "Betting", "the reloaded window");
+        Assert.Equal(7500, Game.betsRef!.totalBetAmt);
+        Assert.Equal("75.00 ", t.Ui.ShownTextOf("MyBetsPlate/Figure/Label"));
+        Assert.Empty(Game.betsRef.betsOnList2);
+        Assert.False(Game.betsRef.clearButton!.Interactable);
     }
 
     [Fact]
