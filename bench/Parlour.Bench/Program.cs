@@ -23,6 +23,10 @@ switch (which)
         // Needs a display, as "ui" does.
         BestOf5Bench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "roulette":
+        // Needs a display, as "ui" does.
+        RouletteBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "seven-up-down":
         // Needs a display, as "ui" does.
         SevenUpDownBench.Run(framesPerBlock: 100, blocks: 5);

@@ -105,6 +105,7 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Crash, Games.Crash.CrashScene.Build);
         Scenes.Register(ScenePaths.Baccarat, Baccarat.BaccaratScene.Build);
         Scenes.Register(ScenePaths.BestOf5, BestOfFive.BestOf5Scene.Build);
+        Scenes.Register(ScenePaths.Roullete, Roulette.RouletteScene.Build);
         Scenes.Register(ScenePaths.Mines, Mines.MinesScene.Build);
         Scenes.Register(ScenePaths.Slots, Slot.SlotScene.Build);
         Scenes.Register(ScenePaths.ColorPrediction, ColorPrediction.ColorPredictionScene.Build);

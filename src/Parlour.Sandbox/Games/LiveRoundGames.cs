@@ -11,7 +11,7 @@ public sealed class LiveRoundGames
 
     internal LiveRoundGames(SocketIoServer sockets, BetService bets, WalletStore wallets, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
-        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules(), new RedBlackRules(), new KingQueenRules(), new BaccaratRules(), new BestOf5Rules(), new WingoRules(), new JackpotRules(), new BoxRouletteRules(), new CarRouletteRules(), new HorseRacingRules(), new JhandiMundaRules() })
+        foreach (var rules in new LiveRoundRules[] { new AndarBaharRules(), new DragonTigerRules(), new SevenUpDownRules(), new RedBlackRules(), new KingQueenRules(), new BaccaratRules(), new BestOf5Rules(), new WingoRules(), new JackpotRules(), new BoxRouletteRules(), new CarRouletteRules(), new HorseRacingRules(), new JhandiMundaRules(), new RouletteRules() })
         {
             var table = new LiveRoundTable(rules, sockets, bets, wallets, clock, random, log);
             byPath[rules.Path] = table;
@@ -19,7 +19,7 @@ public sealed class LiveRoundGames
         }
         var otherGames = bets.RoundRefFor;
         bets.RoundRefFor = (gameKey, tableCode) =>
-            byGameKey.TryGetValue(gameKey, out var table) ? table.OpenRoundRef : otherGames(gameKey, tableCode);
+            byGameKey.TryGetValue(gameKey, out var table) ? (table.Rules.TakesTableCode(tableCode) ? table.OpenRoundRef : null) : otherGames(gameKey, tableCode);
     }
 
     /// <summary>The table on a path, such as "/andarBahar".</summary>
@@ -42,6 +42,8 @@ public sealed class LiveRoundGames
     public LiveRoundTable Wingo => byPath[WingoRules.SocketPath];
 
     public LiveRoundTable Jackpot => byPath[JackpotRules.SocketPath];
+
+    public LiveRoundTable Roulette => byPath[RouletteRules.SocketPath];
 
     internal void Start()
     {

@@ -84,6 +84,17 @@ public abstract class LiveRoundRules
     {
     }
 
+    /// <summary>The event that opens a window ("startBetting").</summary>
+    public virtual string OpenEvent => "startBetting";
+
+    /// <summary>Adds the game's own forms of the round fields (a single seed, say) to an announcement or joining status.</summary>
+    public virtual void Shape(JsonObject fields, string[] seeds)
+    {
+    }
+
+    /// <summary>Whether a bet of the bet service under <paramref name="tableCode"/> belongs to this table.</summary>
+    public virtual bool TakesTableCode(string? tableCode) => true;
+
     /// <summary>A past round for the history the table starts with.</summary>
     public virtual RoundOutcome PastRound(Random random) => Open(random).Deal(random);
 }

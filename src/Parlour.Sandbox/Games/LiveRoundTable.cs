@@ -176,7 +176,7 @@ public sealed partial class LiveRoundTable
             bots = NewBots();
             payload = RoundFields();
         }
-        Broadcast("startBetting", payload);
+        Broadcast(Rules.OpenEvent, payload);
     }
 
     private void CloseBetting(CancellationToken cancel)
@@ -266,6 +266,7 @@ public sealed partial class LiveRoundTable
         fields["seeds"] = seedArray;
         fields["roundStartTime"] = roundStartTime;
         fields["botsData"] = BotsJson();
+        Rules.Shape(fields, seeds);
         return fields;
     }
 

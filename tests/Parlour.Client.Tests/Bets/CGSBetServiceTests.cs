@@ -43,14 +43,17 @@ public sealed class CGSBetServiceTests(SandboxFixture fixture) : IClassFixture<S
     {
         using var t = new BetTable(fixture.Server);
         t.Sandbox.Crash.Rounds.OpenWindow();
+        // Roulette's table takes bets in its window and under one of its rooms.
+        t.Sandbox.LiveRounds.Roulette.Hold();
+        t.Sandbox.LiveRounds.Roulette.OpenBetting();
 
         var crash = t.Session.Await(t.Service.PlaceBetAsync(CGSGameKeys.Crash, null, 1_000));
-        t.Session.Await(t.Service.PlaceBetAsync(CGSGameKeys.Roulette, 17, 1_000, "room-7"));
+        t.Session.Await(t.Service.PlaceBetAsync(CGSGameKeys.Roulette, 17, 1_000, "rouletteHigh"));
 
         Assert.Equal("crash", crash!.Data!.GameKey);
         var bets = t.Sandbox.Bets.BetsOf(t.UserId);
         Assert.Equal(((string?)null, true), (bets[0].TableCode, bets[0].BetOn is null));
-        Assert.Equal("room-7", bets[1].TableCode);
+        Assert.Equal("rouletteHigh", bets[1].TableCode);
         var keys = t.Sandbox.Requests.Of("POST", CGSRoutes.PlaceBet).Select(r => r.IdempotencyKey).ToList();
         Assert.Equal(2, keys.Distinct().Count());
     }

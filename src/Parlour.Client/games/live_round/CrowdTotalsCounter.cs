@@ -24,6 +24,9 @@ public sealed class CrowdTotalsCounter : Component
     /// <summary>Steps added per round at most.</summary>
     public int cap = 37;
 
+    /// <summary>Steps a live step may add up to, when it differs from the catch-up's <see cref="cap"/>.</summary>
+    public int? liveCap;
+
     /// <summary>Seconds between live steps.</summary>
     public float updateInterval = 0.5f;
 
@@ -130,7 +133,7 @@ public sealed class CrowdTotalsCounter : Component
         nextStepAt += updateInterval;
         if (Time.Now >= nextStepAt) nextStepAt = Time.Now + updateInterval;
         // Draws happen at every step, also after the cap, so clients that joined at different moments agree.
-        if (rvi < cap)
+        if (rvi < (liveCap ?? cap))
         {
             rvi++;
             AddSteps();

@@ -82,7 +82,9 @@ public abstract partial class LiveRoundSocket : Component
     {
         if (paused)
         {
+            bool first = _isInitialFocus;
             _isInitialFocus = false;
+            if (first && KeepsFirstPause) return;
             Close();
             MainThreadDispatcher.DropOwned(this);
             return;
@@ -92,6 +94,9 @@ public abstract partial class LiveRoundSocket : Component
         MainThreadDispatcher.DropOwned(this);
         Scenes.LoadScene(Scenes.ActiveScene.Name);
     }
+
+    /// <summary>The first pause after the scene loaded leaves the connection open; a later one closes it.</summary>
+    protected virtual bool KeepsFirstPause => false;
 
     /// <summary>Closes the connection for good and drops this client's queued events (no one else's).</summary>
     public void Disconnect()
