@@ -81,6 +81,9 @@ public sealed class HorseRacingGame : DiceWheelRoundManager
     private int race;
     private bool payoutPending;
     private bool resultTaken;
+    private bool timing;
+    private float windowOpenedAt, windowLength;
+    private int shownSeconds = -1;
 
     protected override int AreaCount => horseCount;
 
@@ -164,7 +167,10 @@ public sealed class HorseRacingGame : DiceWheelRoundManager
         waitingForNext?.SetActive(false);
         int opened = ++window;
         StartRoutine(CrowdStart(opened, startTime, seeds));
-        StartRoutine(Timer(opened, remTime));
+        windowOpenedAt = Time.Now;
+        windowLength = Math.Max(0, remTime);
+        timing = true;
+        ShowTime((int)windowLength);
         secoundHorseMultiplierPanelOnGround?.SetActive(true);
         isBettingAllowed = true;
         countdownPanel?.SetActive(true);
@@ -184,30 +190,32 @@ public sealed class HorseRacingGame : DiceWheelRoundManager
         crowd.BetAmountIncrease(startTime, seeds);
     }
 
-    // The countdown from remTime to 0 a second apart, then betting closes a second after the 0.
-    private IEnumerator Timer(int opened, float remTime)
+    // The countdown from remTime to 0 a second apart, then betting closes a second after the 0. Read from
+    // the window's opening, so the seconds do not drift by a frame each.
+    protected override void OnUpdate()
     {
-        int whole = Math.Max(0, (int)remTime);
-        ShowTime(whole);
-        for (int i = 1; i <= whole; i++)
+        if (!timing) return;
+        float elapsed = Time.Now - windowOpenedAt;
+        if (elapsed >= windowLength + 1)
         {
-            yield return Wait.Seconds(1f);
-            if (opened != window) yield break;
-            ShowTime(whole - i);
+            timing = false;
+            ShowTime(0);
+            CloseBetting();
+            return;
         }
-        yield return Wait.Seconds(remTime + 1 - whole);
-        if (opened != window) yield break;
-        if (timer_text != null) timer_text.Value = "0";
-        CloseBetting();
+        int left = Math.Max(0, (int)windowLength - (int)MathF.Floor(elapsed));
+        if (left != shownSeconds) ShowTime(left);
     }
 
     private void ShowTime(int seconds)
     {
+        shownSeconds = seconds;
         if (timer_text != null) timer_text.Value = seconds < Numbers.Length ? Numbers[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     private void CloseBetting()
     {
+        timing = false;
         countdownPanel?.SetActive(false);
         isBettingAllowed = false;
         isBetting = false;
@@ -218,6 +226,7 @@ public sealed class HorseRacingGame : DiceWheelRoundManager
     {
         base.EnableWaitingPanel();
         window++;
+        timing = false;
         isBettingAllowed = false;
         countdownPanel?.SetActive(false);
         waitingForNext?.SetActive(true);
