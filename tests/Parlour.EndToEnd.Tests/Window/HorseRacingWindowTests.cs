@@ -1,3 +1,4 @@
+using HorseRacing;
 using Parlour.Client.Tests.Games;
 using Parlour.Engine;
 using Parlour.Engine.Raylib;
@@ -5,7 +6,7 @@ using Parlour.Engine.UI;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
-/// <summary>The Horse Racing table in a real window, in its betting window and mid-race; the pictures stay in "screenshots".</summary>
+/// <summary>The Horse Racing table in a real window, in its betting window, mid-race and at its payout; the pictures stay in "screenshots".</summary>
 [Collection("Window")]
 public sealed class HorseRacingWindowTests
 {
@@ -28,5 +29,11 @@ public sealed class HorseRacingWindowTests
         var race = WindowFrames.Shot(window, loop, "horse-racing-race.png");
         Assert.True(game.isRaceRunning);
         Assert.True(race.DistinctColours() >= 1500, $"only {race.DistinctColours()} colours");
+
+        Run((int)((game.raceDuration - 4.5f + HorseRacingGame.FreezeSeconds + 1.5f) * 60));
+        var result = WindowFrames.Shot(window, loop, "horse-racing-result.png");
+        Assert.Equal("+200.00", game.showWinText!.Value);
+        Assert.True(game.winhorse[2]!.ActiveSelf && game.winGlow_ObjArray[2]!.ActiveSelf);
+        Assert.True(result.DistinctColours() >= 1500, $"only {result.DistinctColours()} colours");
     }
 }

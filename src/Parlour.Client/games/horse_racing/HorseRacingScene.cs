@@ -52,7 +52,10 @@ public static class HorseRacingScene
         var spots = BetButtons(canvas, game, crowd);
         Panels(canvas, game);
 
-        var bots = LiveTableLook.Seats(canvas, [new(62, 664), new(148, 664), new(234, 664), new(1046, 664), new(1132, 664), new(1218, 664)], 0.55f, out var throwers);
+        // The seats' pictures, also when the table is opened without the lobby having loaded them.
+        if (LoadOnlinePlayers.onlinePlayerSpritesList.Count == 0)
+            LoadOnlinePlayers.onlinePlayerSpritesList = new List<Sprite>(Resources.LoadAll(LoadOnlinePlayers.Folder));
+        var bots = LiveTableLook.Seats(canvas, [new(58, 662), new(150, 662), new(242, 662), new(1038, 662), new(1130, 662), new(1222, 662)], 0.7f, out var throwers);
         bots.DestinationList = spots;
         bots.area = 40f;
         game.throwItemAnimators_array = throwers;
@@ -243,21 +246,21 @@ public static class HorseRacingScene
             var odds = new SceneObject("Odds", face).At(80, 44, 108, 42);
             game.horseMultiplierText[i] = AppLook.Label(odds, "OddsText", "—", 28, T.GoldLight, TextAnchor.MiddleRight, bold: true);
 
-            var spot = new SceneObject("CoinSpot", face).CenteredAt(97, 104, 0, 0);
+            var spot = new SceneObject("CoinSpot", face).CenteredAt(97, 105, 0, 0);
             spots[i] = spot;
             var totals = new SceneObject("Totals", face).At(8, 118, 178, 24);
             AppLook.Fill(totals, T.BackgroundDeep.WithAlpha(0.7f), 12);
             labels[i] = AppLook.Label(totals, "Label", "<color=yellow>0</color><color=#02ccfe>/0</color>", 15, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
 
-            var badge = new SceneObject("winhorse" + (i + 1), button).At(10, 40, 180, 70);
+            var badge = new SceneObject("winhorse" + (i + 1), button).At(10, 40, 180, 54);
             AppLook.Fill(badge, T.Gold, 16).GradientTo = T.GoldDark;
             var badgeFace = new SceneObject("Face", badge);
             badgeFace.Transform.Stretch(3, 3, 3, 3);
             AppLook.Fill(badgeFace, T.BackgroundDeep.WithAlpha(0.94f), 13);
-            var won = new SceneObject("Title", badgeFace).At(0, 4, 174, 30);
-            AppLook.Label(won, "Label", "WINNER", 22, T.Gold, TextAnchor.MiddleCenter, bold: true);
-            var paid = new SceneObject("Pays", badgeFace).At(0, 34, 174, 28);
-            game.winMultiplierText[i] = AppLook.Label(paid, "WinMultiplierText", "—", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+            var won = new SceneObject("Title", badgeFace).At(0, 2, 174, 26);
+            AppLook.Label(won, "Label", "WINNER", 19, T.Gold, TextAnchor.MiddleCenter, bold: true);
+            var paid = new SceneObject("Pays", badgeFace).At(0, 26, 174, 22);
+            game.winMultiplierText[i] = AppLook.Label(paid, "WinMultiplierText", "—", 16, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
             badge.SetActive(false);
             game.winhorse[i] = badge;
 
@@ -287,11 +290,11 @@ public static class HorseRacingScene
         {
             burst.parentObj[i] = Spot("CoinArea" + (i + 1), PlayerSpot);
             // Each button's coin spot, from the player's spot with y up.
-            var centre = new Vector2(20 + i * 208 + 3 + 97, 452 + 3 + 104);
+            var centre = new Vector2(20 + i * 208 + 3 + 97, 452 + 3 + 105);
             burst.destinationList.Add(new Vector3(centre.X - PlayerSpot.X, PlayerSpot.Y - centre.Y, 0));
         }
         burst.area = 62;
-        burst.areaY = 9;
+        burst.areaY = 7;
         // The house sits in the coins' own frame, so its local point is where they fly.
         var house = new SceneObject("House", Spot("HouseFrame", PlayerSpot));
         house.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, PlayerSpot.Y - House.Y), Vector2.Zero);
