@@ -36,4 +36,24 @@ public sealed class HorseRacingWindowTests
         Assert.True(game.winhorse[2]!.ActiveSelf && game.winGlow_ObjArray[2]!.ActiveSelf);
         Assert.True(result.DistinctColours() >= 1500, $"only {result.DistinctColours()} colours");
     }
+
+    [Theory]
+    [InlineData("4x3", 1024, 768)]
+    [InlineData("21x9", 1680, 720)]
+    public void Mid_race_every_piece_stays_apart_inside_the_window_with_every_glyph_drawn(string aspect, int width, int height)
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(width, height, msaa: false);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        var ui = UiSystem.Install(loop);
+        void Run(int n) => WindowFrames.Frames(window, loop, n);
+
+        var game = HorseRacingShowcase.Open(Run);
+        HorseRacingShowcase.Race(game, Run, 4f);
+        WindowFrames.Shot(window, loop, $"horse-racing-race-{aspect}.png");
+        var problems = LayoutCheck.Problems(width, height, "WalletPlate", "ResultsBar", "JackpotPlate", "MenuButton", "Track",
+            "Horse1Button", "Horse2Button", "Horse3Button", "Horse4Button", "Horse5Button", "Horse6Button", "ChipTray", "Seat0", "Seat5");
+        problems.AddRange(WindowFrames.MissingGlyphs(window, ui).Distinct().Select(m => "no font has " + m));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 }

@@ -27,13 +27,15 @@ public static class HorseRacingScene
 
     public static readonly string[] HorseNames = ["Royal Star", "Blue Thunder", "Green Arrow", "Golden Dust", "Purple Reign", "Sunset Blaze"];
 
-    private const float TrackX = 20, TrackY = 84, TrackW = 1240, TrackH = 356;
-    private const float SceneryH = 118, TurfH = TrackH - SceneryH;
+    // The track starts below the in-game menu button, which hangs over the top bar.
+    private const float TrackX = 20, TrackY = 114, TrackW = 1240, TrackH = 328;
+    private const float SceneryH = 100, TurfH = TrackH - SceneryH;
     private const float LaneH = TurfH / 6f;
     private const float HorseW = 140, HorseH = 98;
     private const float StartLineX = 170, FinishX = 1084;
-    private static readonly Vector2 PlayerSpot = new(640, 730);
-    private static readonly Vector2 House = new(640, 446);
+    // Under the chip tray, which is drawn over the coins: the pool rests out of sight and the coins rise from the tray.
+    private static readonly Vector2 PlayerSpot = new(640, 664);
+    private static readonly Vector2 House = new(640, 447);
 
     private static Theme T => Theme.Default;
 
@@ -143,7 +145,7 @@ public static class HorseRacingScene
         AppLook.Fill(view, new Color(0x2E, 0x74, 0x30), 16);
         view.AddComponent<Mask>();
 
-        var scenery = new SceneObject("Background", view).At(0, 0, HorseArt.SceneryWidth, SceneryH + 12);
+        var scenery = new SceneObject("Background", view).At(0, SceneryH + 12 - HorseArt.SceneryHeight, HorseArt.SceneryWidth, HorseArt.SceneryHeight);
         var sky = scenery.AddComponent<Image>();
         sky.Sprite = HorseArt.Scenery;
         sky.RaycastTarget = false;
