@@ -1,3 +1,4 @@
+using Parlour.Engine;
 using Parlour.Engine.Animation;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
@@ -29,6 +30,14 @@ public sealed class HorseRunCycle : Component
     {
         animator ??= Owner.GetComponent<Animator>();
         image ??= Owner.GetComponent<Image>();
+    }
+
+    // The gallop is first drawn at the race start; its frames are made on workers beforehand, so no horse
+    // is missing from the first frames of the race. Headless hosts make no art.
+    protected override void OnStart()
+    {
+        if (EngineLoop.Current?.Renderer is Parlour.Engine.Testing.NullRenderer) return;
+        foreach (var frame in gallop) frame.Texture.TryGetPixels(out _);
     }
 
     protected override void OnUpdate()
