@@ -39,6 +39,7 @@ switch (which)
         // Needs a display, as "ui" does.
         WingoBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "horse-racing": HorseRacingBench.Run(framesPerBlock: 100, blocks: 5); break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":

@@ -39,6 +39,9 @@ public abstract class LiveRoundRules
     /// <summary>Entries of "botWinnerArray": one per seat when set (empty seats win 0), one per bot otherwise.</summary>
     public virtual int? BotFigureCount => null;
 
+    /// <summary>What the joining status calls the time from the result to the next window.</summary>
+    public virtual string ResultPhaseName => LiveRoundTable.ResultPhase;
+
     /// <summary>The joining status lists past rounds oldest first.</summary>
     public virtual bool HistoryOldestFirst => false;
 

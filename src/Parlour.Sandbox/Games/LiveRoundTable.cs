@@ -58,7 +58,7 @@ public sealed partial class LiveRoundTable
 
     public LiveRoundFaults Faults { get; } = new();
 
-    /// <summary>"Betting" or "Result".</summary>
+    /// <summary>"Betting", or the game's result phase ("Result" unless it names another).</summary>
     public string Phase
     {
         get { lock (gate) return phase; }
@@ -201,7 +201,7 @@ public sealed partial class LiveRoundTable
         lock (gate)
         {
             cancel.ThrowIfCancellationRequested();
-            phase = ResultPhase;
+            phase = Rules.ResultPhaseName;
             outcome = given ?? (draft ?? Rules.Open(random)).Deal(random);
             draft = null;
             settledRound = roundRef;
@@ -241,7 +241,7 @@ public sealed partial class LiveRoundTable
             var status = RoundFields();
             long left = Rules.TimeLeft(SecondsSinceOpen());
             bool betting = phase == Betting && openRoundRef is not null && left >= 1;
-            status["gamePhase"] = betting ? Betting : ResultPhase;
+            status["gamePhase"] = betting ? Betting : Rules.ResultPhaseName;
             status["timeLeft"] = betting ? left : 0;
             var past = new JsonArray();
             if (!Faults.EmptyHistory)
