@@ -118,6 +118,7 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Teenpatti, Teenpatti.TeenpattiScene.Build);
         Scenes.Register(ScenePaths.WingoLottery, Wingo.WingoScene.Build);
         Scenes.Register(ScenePaths.Jackpot, Jackpot.JackpotScene.Build);
+        Scenes.Register(ScenePaths.CarRoullete, CarRoulette.CarRouletteScene.Build);
         Scenes.Register(LudoOnlineScene, Ludo.LudoLobbyScene.Build);
         Scenes.Register(ScenePaths.Ludo, Ludo.LudoBoardScene.Build);
     }

@@ -43,6 +43,10 @@ public sealed class LiveRoundGames
 
     public LiveRoundTable Jackpot => byPath[JackpotRules.SocketPath];
 
+    public LiveRoundTable CarRoulette => byPath[CarRouletteRules.SocketPath];
+
+    public LiveRoundTable BoxRoulette => byPath[BoxRouletteRules.SocketPath];
+
     internal void Start()
     {
         foreach (var table in byPath.Values)
