@@ -73,7 +73,7 @@ public sealed class LiveClientTests(SandboxFixture fixture) : IClassFixture<Sand
     [Theory]
     [InlineData("Wingo", 15)]
     [InlineData("Jackpot", 15)]
-    [InlineData("Box", 15)]
+    [InlineData("Box", 20)]
     [InlineData("Car", 20)]
     [InlineData("Horse", 14)]
     [InlineData("Jhandi", 16)]
