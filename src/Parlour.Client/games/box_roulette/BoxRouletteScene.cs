@@ -24,7 +24,7 @@ public static class BoxRouletteScene
     public const string RoomName = "boxRoulette-1";
 
     // Where the crowd's coins leave from: the player's spot under the areas.
-    private static readonly Vector2 PlayerSpot = new(950, 600);
+    private static readonly Vector2 PlayerSpot = new(1100, 760);
 
     private static readonly string[] GroupCaptions = ["", "", "", "", "", "", "", "", "BONUS", "LION TO ELEPHANT", "FOX TO FROG"];
 
@@ -84,11 +84,14 @@ public static class BoxRouletteScene
         lobby.OnClick.AddListener(connection.Lobby);
 
         Ring(canvas, game, ring);
-        var centres = Areas(canvas, game, crowd);
+        var labels = new SceneObject("AreaLabels", canvas).At(636, 90, 628, 300);
+        var centres = Areas(canvas, labels, game, crowd);
         Results(canvas, history);
         Seats(canvas, players);
         game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
         Crowd(canvas, game, centres);
+        // The areas' words draw above the crowd's coins, so a covered area still reads.
+        labels.SetAsLastSibling();
         Panels(canvas, game);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerBoxRoulette").AddComponent<SocketManagerBoxRoulette>();
@@ -135,6 +138,7 @@ public static class BoxRouletteScene
         }
 
         float cx = RingW / 2 + 8, cy = RingH / 2 + 6;
+        Wheel(felt, game, cx, cy - 6);
         var timer = new SceneObject("TimerPlate", felt).CenteredAt(cx, cy - 150, 250, 50);
         AppLook.Fill(timer, T.Gold, 25).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", timer);
@@ -175,7 +179,32 @@ public static class BoxRouletteScene
         game.jackpotText = AppLook.Label(figure, "JackpotText", "₹ 0", 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
     }
 
-    private static Vector2[] Areas(SceneObject canvas, ManagerBRoullete game, CrowdTotalsCounter crowd)
+    // The inside of the ring: the eight animals round a gold star, under the digit and the winner's display.
+    private static void Wheel(SceneObject felt, ManagerBRoullete game, float cx, float cy)
+    {
+        var disc = new SceneObject("Wheel", felt).CenteredAt(cx, cy, 232, 232);
+        AppLook.Fill(disc, T.GoldDark.WithAlpha(0.8f), 116).RaycastTarget = false;
+        var face = new SceneObject("Face", disc);
+        face.Transform.Stretch(5, 5, 5, 5);
+        AppLook.Fill(face, new Color(0x06, 0x2E, 0x24), 111).GradientTo = new Color(0x0E, 0x52, 0x40);
+        for (int i = 0; i < BoxRing.AnimalCount; i++)
+        {
+            float angle = i * MathF.Tau / BoxRing.AnimalCount - MathF.PI / 2;
+            var spot = new SceneObject("Animal" + i, disc).CenteredAt(116 + MathF.Cos(angle) * 82, 116 + MathF.Sin(angle) * 82, 46, 46);
+            var image = spot.AddComponent<Image>();
+            image.Sprite = game.items[i];
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+        }
+        var hub = new SceneObject("Hub", disc).CenteredAt(116, 116, 90, 90);
+        var star = hub.AddComponent<Image>();
+        star.Sprite = game.items[8];
+        star.PreserveAspect = true;
+        star.RaycastTarget = false;
+        AppLook.Label(hub, "Word", "ZOO", 22, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+    }
+
+    private static Vector2[] Areas(SceneObject canvas, SceneObject overlay, ManagerBRoullete game, CrowdTotalsCounter crowd)
     {
         var board = AppLook.Panel(canvas, "AreasBoard", 636, 90, 628, 300);
         var labels = new Text?[ManagerBRoullete.AreaTotal];
@@ -210,7 +239,8 @@ public static class BoxRouletteScene
             button.TargetGraphic = fill;
             int betOn = a;
             button.OnClick.AddListener(() => game.Bet(betOn));
-            var slotBox = new SceneObject("Totals", area).At(6, h - 32, w - 12, 26);
+            var words = new SceneObject("Words" + a, overlay).At(x, y, w, h);
+            var slotBox = new SceneObject("Totals", words).At(6, h - 32, w - 12, 26);
             AppLook.Fill(slotBox, T.BackgroundDeep.WithAlpha(0.55f), 13);
             var figure = AppLook.Label(slotBox, "Label", "", 13, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
             figure.RichText = true;
@@ -222,18 +252,18 @@ public static class BoxRouletteScene
                 image.Sprite = game.items[a - 1];
                 image.PreserveAspect = true;
                 image.RaycastTarget = false;
-                var name = new SceneObject("Caption", area).At(62, 8, 78, 22);
+                var name = new SceneObject("Caption", words).At(62, 8, 78, 22);
                 AppLook.Label(name, "Label", BoxRing.Captions[a - 1], 13, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).Overflow = TextOverflow.Ellipsis;
-                var pays = new SceneObject("Pays", area).At(76, 32, 52, 24);
+                var pays = new SceneObject("Pays", words).At(76, 32, 52, 24);
                 AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 12);
                 AppLook.Label(pays, "Label", "×5", 16, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
-                centres[a - 1] = new Vector2(636 + x + w / 2, 90 + y + h / 2);
+                centres[a - 1] = new Vector2(636 + x + 100, 90 + y + 44);
             }
             else
             {
-                var name = new SceneObject("Caption", area).At(0, 8, w, 24);
+                var name = new SceneObject("Caption", words).At(0, 8, w, 24);
                 AppLook.Label(name, "Label", GroupCaptions[a - 1], 16, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-                var pays = new SceneObject("Pays", area).At(w / 2 - 40, 32, 80, 22);
+                var pays = new SceneObject("Pays", words).At(w / 2 - 40, 32, 80, 22);
                 AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 11);
                 AppLook.Label(pays, "Label", a == ManagerBRoullete.ClosedArea ? "NO BETS" : "×2", 14, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
                 if (a == ManagerBRoullete.ClosedArea)

@@ -27,8 +27,8 @@ public sealed class TileGlowControllerBoxRoullete : Component
     public ManagerBRoullete? managerScript;
     public Color transparentColor = new(255, 255, 255);
     public Color transparentColor1 = new(255, 214, 90, 200);
-    public Color transparentColor2 = new(255, 170, 40, 130);
-    public Color transparentColor3 = new(255, 120, 20, 70);
+    public Color transparentColor2 = new(255, 170, 40, 165);
+    public Color transparentColor3 = new(255, 120, 20, 120);
     public Color OpaqueColor;
 
     /// <summary>True while the light runs.</summary>

@@ -22,7 +22,7 @@ public static class CarRing
     public static readonly int[] CrowdFactors = [10, 20, 30, 40, 50, 50, 50, 50];
 
     /// <summary>What the players read on each car's area and in the declaration.</summary>
-    public static readonly string[] Captions = ["RED RACER", "BLUE COUPE", "GREEN GT", "GOLD CRUISER", "VIOLET SPORT", "ORANGE RALLY", "TEAL ROADSTER", "PINK CABRIO"];
+    public static readonly string[] Captions = ["RED", "BLUE", "GREEN", "GOLD", "VIOLET", "ORANGE", "TEAL", "PINK"];
 
     /// <summary>The ring, tile 0 first (where the light starts), clockwise from the top left corner.</summary>
     public static readonly string[] Tiles =

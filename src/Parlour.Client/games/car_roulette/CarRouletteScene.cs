@@ -105,8 +105,10 @@ public static class CarRouletteScene
     private static void Ring(SceneObject canvas, CarRoulleteManager game, TileGlowController ring)
     {
         var felt = LiveTableLook.Felt(canvas, RingX - 8, RingY - 6, RingW + 16, RingH + 12, new Color(0x6A, 0x12, 0x22), new Color(0x22, 0x04, 0x0C));
+        Track(felt);
         var glowObj = new SceneObject("RingGlow", felt).CenteredAt(RingW / 2 + 8, RingH / 2 + 6, RingW - 150, RingH - 150);
-        var glow = AppLook.Fill(glowObj, T.GoldLight.WithAlpha(0.12f), 120);
+        var glow = AppLook.Fill(glowObj, T.GoldLight.WithAlpha(0.12f));
+        glow.Sprite = Resources.Load("glow");
         glow.RaycastTarget = false;
         var pulse = glowObj.AddComponent<RingPulse>();
         var animator = felt.AddComponent<Animator>();
@@ -160,6 +162,29 @@ public static class CarRouletteScene
         game.winnerImgDisplayer = shown;
     }
 
+    // The inside of the ring as a track: a gold kerb line and a chequered finish band across the bottom.
+    private static void Track(SceneObject felt)
+    {
+        float left = TileW + 22, top = TileH + 20, w = RingW + 16 - 2 * left, h = RingH + 12 - 2 * top;
+        var kerb = new SceneObject("Kerb", felt).At(left, top, w, h);
+        var line = AppLook.Fill(kerb, T.GoldLight.WithAlpha(0.5f), 28);
+        line.RaycastTarget = false;
+        var infield = new SceneObject("Infield", kerb);
+        infield.Transform.Stretch(3, 3, 3, 3);
+        AppLook.Fill(infield, new Color(0x3A, 0x08, 0x14), 26).GradientTo = new Color(0x12, 0x02, 0x06);
+        var band = new SceneObject("Finish", kerb).At(24, h - 38, w - 48, 20);
+        const int squares = 36;
+        float side = (w - 48) / squares;
+        for (int row = 0; row < 2; row++)
+        {
+            for (int i = 0; i < squares; i++)
+            {
+                var sq = new SceneObject("Sq", band).At(i * side, row * 10, side, 10);
+                AppLook.Fill(sq, (i + row) % 2 == 0 ? new Color(240, 240, 240, 200) : new Color(20, 20, 24, 200)).RaycastTarget = false;
+            }
+        }
+    }
+
     private static void Areas(SceneObject canvas, CarRoulleteManager game, CrowdTotalsCounter crowd)
     {
         var board = AppLook.Panel(canvas, "AreasBoard", 636, 90, 628, 250);
@@ -194,7 +219,7 @@ public static class CarRouletteScene
             AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 15);
             AppLook.Label(pays, "Label", "×" + CarRing.Pays[k].ToString(CultureInfo.InvariantCulture), 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
             var cap = new SceneObject("Caption", area).At(70, 42, 72, 24);
-            var capText = AppLook.Label(cap, "Label", CarRing.Captions[k], 11, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+            var capText = AppLook.Label(cap, "Label", CarRing.Captions[k], 14, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
             capText.Overflow = TextOverflow.Ellipsis;
             var slot = new SceneObject("Totals", area).At(6, 74, 133, 28);
             AppLook.Fill(slot, T.BackgroundDeep.WithAlpha(0.55f), 14);
@@ -222,7 +247,7 @@ public static class CarRouletteScene
         AppLook.Label(stripTitle, "Label", "LAST 15", 15, T.Gold, bold: true);
         var strip = new SceneObject("TrendGameHistory", panel).At(116, 6, 500, 36);
         AppLook.Fill(strip, T.BackgroundDeep.WithAlpha(0.6f), 8);
-        for (int c = 0; c < HistoryGeneratorCarRoullete.Cells; c++) Cell(strip, c, 33, 34, empty);
+        for (int c = 0; c < HistoryGeneratorCarRoullete.Cells; c++) Cell(strip, c, 33, 34, 36, empty);
         history.trendGameHistory = strip;
         for (int r = 0; r < CarRing.SymbolCount; r++)
         {
@@ -236,14 +261,14 @@ public static class CarRouletteScene
             AppLook.Label(name, "Label", "×" + CarRing.Pays[r].ToString(CultureInfo.InvariantCulture), 13, T.TextSecondary, bold: true);
             var row = new SceneObject("Trend" + (r + 1), panel).At(116, y, 500, 23);
             AppLook.Fill(row, (r % 2 == 0 ? T.BackgroundDeep : T.Panel).WithAlpha(0.55f), 4);
-            for (int c = 0; c < HistoryGeneratorCarRoullete.Cells; c++) Cell(row, c, 33, 22, empty);
+            for (int c = 0; c < HistoryGeneratorCarRoullete.Cells; c++) Cell(row, c, 33, 22, 23, empty);
             history.trendRows[r] = row;
         }
     }
 
-    private static void Cell(SceneObject parent, int c, float pitch, float size, Sprite empty)
+    private static void Cell(SceneObject parent, int c, float pitch, float size, float rowHeight, Sprite empty)
     {
-        var cell = new SceneObject("Cell" + c, parent).CenteredAt(2 + pitch / 2 + c * pitch, size / 2 + (parent.Transform.Size.Y - size) / 2, size, size);
+        var cell = new SceneObject("Cell" + c, parent).CenteredAt(2 + pitch / 2 + c * pitch, rowHeight / 2, size, size);
         var image = cell.AddComponent<Image>();
         image.Sprite = empty;
         image.PreserveAspect = true;
