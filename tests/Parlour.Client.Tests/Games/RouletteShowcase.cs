@@ -50,6 +50,9 @@ internal static class RouletteShowcase
     /// <summary>The light started towards <paramref name="tile"/>; <paramref name="frames"/> frames of it run.</summary>
     public static void RunCarLight(CarRoulleteManager game, int tile, int frames, Action<int> run)
     {
+        // The server's result comes once the timer has run out.
+        game.tileScript!.CountDown(0);
+        run(70);
         game.BeginResultProcessing();
         game.ShowResult(tile, []);
         run(frames);
