@@ -51,6 +51,7 @@ public sealed class BoxRouletteRingTests
     [Theory]
     [InlineData(1, 0, 27, 26)]
     [InlineData(2, 1, 0, 27)]
+    [InlineData(0, 27, 26, 25)]
     public void A_step_with_trail_colours_the_three_tiles_behind_it_round_the_ring(int tile, int first, int second, int third)
     {
         using var host = new HeadlessHost();
@@ -128,6 +129,21 @@ public sealed class BoxRouletteRingTests
         Assert.Equal(bannerGone, goneAt);
         Assert.True(game.betRoda.ActiveSelf);
         Assert.False(game.PlaceBet(1, 100));
+    }
+
+    [Theory]
+    [InlineData(10, 20)]
+    [InlineData(20, 37)]
+    public void A_late_joiner_catches_up_to_the_live_cap_of_37_steps(int secondsLate, int steps)
+    {
+        using var host = new HeadlessHost();
+        var crowd = new SceneObject("Crowd").AddComponent<CrowdTotalsCounter>();
+        var game = new SceneObject("Manager").AddComponent<ManagerBRoullete>();
+        game.crowd = crowd;
+        host.Step();
+        game.StartBetting(20f, Parlour.Engine.Timing.Clock.Current.UnixMilliseconds - secondsLate * 1000L - 200, [.. Enumerable.Range(0, 11).Select(i => "seed" + i)]);
+        // The first live step runs at once, on top of the catch-up.
+        Assert.Equal(Math.Min(37, steps + 1), crowd.rvi);
     }
 
     private static HistoryCreatorZooRoullete History(HeadlessHost host)

@@ -22,11 +22,20 @@ public static class AnimalEmblems
     private static readonly Color Ink = new(0x16, 0x12, 0x1C);
     private static readonly Color White = new(255, 255, 255);
 
-    /// <summary>A fresh sprite of picture <paramref name="index"/> (0 to 11), named by its picture name.</summary>
+    // One texture per picture for the process, as the art library keeps its own; every table visit reuses them.
+    private static readonly object gate = new();
+    private static readonly Sprite?[] made = new Sprite?[BoxRing.Names.Length];
+
+    static AnimalEmblems() => Parlour.Engine.EngineStatics.RegisterReset(static () => { lock (gate) Array.Clear(made); });
+
+    /// <summary>The sprite of picture <paramref name="index"/> (0 to 11), named by its picture name. Any thread.</summary>
     public static Sprite Create(int index)
     {
-        string name = BoxRing.Names[index];
-        return new Sprite(name, new Texture("box:" + name, Size, Size, () => Draw(index)));
+        lock (gate)
+        {
+            string name = BoxRing.Names[index];
+            return made[index] ??= new Sprite(name, new Texture("box:" + name, Size, Size, () => Draw(index)));
+        }
     }
 
     private static PixelImage Draw(int index)

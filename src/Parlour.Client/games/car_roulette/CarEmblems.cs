@@ -18,15 +18,30 @@ public static class CarEmblems
         new(0x8E, 0x4C, 0xE0), new(0xF0, 0x7A, 0x1E), new(0x14, 0xA8, 0xA8), new(0xE0, 0x4F, 0xA0),
     ];
 
-    /// <summary>A fresh sprite of car <paramref name="index"/> (0 to 7), named by its tile picture name.</summary>
+    // One texture per picture for the process, as the art library keeps its own; every table visit reuses them.
+    private static readonly object gate = new();
+    private static readonly Dictionary<string, Sprite> made = new(StringComparer.Ordinal);
+
+    static CarEmblems() => Parlour.Engine.EngineStatics.RegisterReset(static () => { lock (gate) made.Clear(); });
+
+    /// <summary>The sprite of car <paramref name="index"/> (0 to 7), named by its tile picture name. Any thread.</summary>
     public static Sprite Create(int index)
     {
         string name = CarRing.Names[index];
-        return new Sprite(name, new Texture("car:" + name, Size, Size, () => Draw(index)));
+        return Cached("car:" + name, () => new Sprite(name, new Texture("car:" + name, Size, Size, () => Draw(index))));
     }
 
     /// <summary>The red mark and the cross of the trend rows, and an empty cell.</summary>
-    public static Sprite Mark(string name) => new(name, new Texture("carmark:" + name, 48, 48, () => DrawMark(name)));
+    public static Sprite Mark(string name) => Cached("carmark:" + name, () => new Sprite(name, new Texture("carmark:" + name, 48, 48, () => DrawMark(name))));
+
+    private static Sprite Cached(string key, Func<Sprite> make)
+    {
+        lock (gate)
+        {
+            if (!made.TryGetValue(key, out var sprite)) made.Add(key, sprite = make());
+            return sprite;
+        }
+    }
 
     private static PixelImage Draw(int index)
     {
