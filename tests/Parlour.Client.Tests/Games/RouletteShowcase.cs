@@ -67,7 +67,8 @@ internal static class RouletteShowcase
         var game = ManagerBRoullete.Instance!;
         game.UpdateWallet(2_500_000);
         game.historyRef!.InitialHistoryCreator([.. Enumerable.Range(0, 24).Select(i => (i * 5 + i / 4) % 9)]);
-        game.StartBetting(20f, Clock.Current.UnixMilliseconds - 4_000, Seeds(11));
+        // A short window, so the result comes after it as the server sends it.
+        game.StartBetting(8f, Clock.Current.UnixMilliseconds - 4_000, Seeds(11));
         run(90);
         game.betManagerRef!.Select(2);
         game.Bet(2);
@@ -79,6 +80,8 @@ internal static class RouletteShowcase
 
     public static void RunBoxLight(ManagerBRoullete game, int symbol, int randVal, int frames, Action<int> run)
     {
+        for (int i = 0; i < 600 && game.isBetting; i++) run(1);
+        run(80);
         game.BeginResultProcessing();
         game.ShowResult(symbol, randVal);
         run(frames);

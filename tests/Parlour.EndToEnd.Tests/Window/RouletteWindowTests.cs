@@ -33,6 +33,19 @@ public sealed class RouletteWindowTests
         var light = WindowFrames.Shot(window, loop, "car-roulette-light.png");
         Assert.True(ring.IsRunning);
         Assert.True(light.DistinctColours() >= 1500, $"only {light.DistinctColours()} colours");
+
+        Until(window, loop, () => game.winPanel!.ActiveSelf);
+        Run(20);
+        var win = WindowFrames.Shot(window, loop, "car-roulette-win.png");
+        Assert.Equal(14, ring.currentIndex);
+        Assert.True(win.DistinctColours() >= 1500, $"only {win.DistinctColours()} colours");
+    }
+
+    // Game time moves a fixed step per frame, so a wait is counted in frames, not wall seconds.
+    private static void Until(WindowHost window, EngineLoop loop, Func<bool> done)
+    {
+        for (int i = 0; i < 2400 && !done(); i++) WindowFrames.Frames(window, loop, 1);
+        Assert.True(done(), "the declaration never came");
     }
 
     [Fact]
@@ -56,5 +69,11 @@ public sealed class RouletteWindowTests
         var light = WindowFrames.Shot(window, loop, "box-roulette-light.png");
         Assert.True(ring.IsRunning);
         Assert.True(light.DistinctColours() >= 1500, $"only {light.DistinctColours()} colours");
+
+        Until(window, loop, () => game.winPanel!.ActiveSelf);
+        Run(20);
+        var win = WindowFrames.Shot(window, loop, "box-roulette-win.png");
+        Assert.Equal(70_000, game.winAmnt);
+        Assert.True(win.DistinctColours() >= 1500, $"only {win.DistinctColours()} colours");
     }
 }

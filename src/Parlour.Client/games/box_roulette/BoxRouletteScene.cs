@@ -373,6 +373,8 @@ public static class BoxRouletteScene
         game.waitingForNxtRoundPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 340);
         game.waitingForNxtRoundPanel.SetActive(true);
         var (win, amount) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinPanelAmnt");
+        // Over the seats, so the ring and the lit areas stay in view.
+        win.CenteredAt(950, 528, 420, 150);
         // The figure carries its own "You Win" line.
         if (win.Find("Face/Title") is { } heading) heading.SetActive(false);
         amount.Owner.Parent!.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(410, 120));

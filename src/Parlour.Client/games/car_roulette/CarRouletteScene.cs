@@ -281,6 +281,8 @@ public static class CarRouletteScene
         game.stopBetPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, 340);
         game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 340);
         (game.winPanel, game.winPanelAmntText) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinPanelAmntText");
+        // Over the boards, so the ring and the winning car stay in view.
+        game.winPanel.CenteredAt(950, 472, 420, 150);
 
         var low = new SceneObject("InsufficientFundsPanel", canvas);
         low.Transform.Stretch();
