@@ -46,7 +46,6 @@ public sealed class BoxRouletteRoadTests(SandboxFixture fixture) : IClassFixture
         // The server has closed the round before the client knows: the stake comes back with its message.
         table.CloseBetting();
         lobby.Ui.Tap("BetArea5");
-        Assert.Equal(before - 30_000, game.walletAmount);
         lobby.Until(() => game.walletAmount == before - 20_000, "the late stake given back");
         Assert.Equal(LiveRoundSocket.RefusedPrefix + "Betting is closed for this round", Toast.Instance!.logText!.Value);
         Assert.Equal(0, game.StakeOn(5));

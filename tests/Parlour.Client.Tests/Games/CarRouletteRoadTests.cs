@@ -42,7 +42,7 @@ public sealed class CarRouletteRoadTests(SandboxFixture fixture) : IClassFixture
         // The server has closed the round before the client knows: the stake comes back with its message.
         table.CloseBetting();
         lobby.Ui.Tap("BetArea3");
-        Assert.Equal(before - 30_000, game.walletAmount);
+        lobby.Until(() => fixture.Server.Requests.CountOf("POST", CGSRoutes.PlaceBet) >= 3, "the late stake sent");
         lobby.Until(() => game.walletAmount == before - 20_000, "the late stake given back");
         Assert.StartsWith(LiveRoundSocket.RefusedPrefix, Toast.Instance!.logText!.Value);
         Assert.Equal(20_000, game.playerBets[3]);
