@@ -120,6 +120,8 @@ public static class ClientApp
         Scenes.Register(ScenePaths.WingoLottery, Wingo.WingoScene.Build);
         Scenes.Register(ScenePaths.Jackpot, Jackpot.JackpotScene.Build);
         Scenes.Register(ScenePaths.HorseRacing, HorseRacing.HorseRacingScene.Build);
+        Scenes.Register(ScenePaths.CarRoullete, CarRoulette.CarRouletteScene.Build);
+        Scenes.Register(ScenePaths.BoxRoullete, BoxRoulette.BoxRouletteScene.Build);
         Scenes.Register(LudoOnlineScene, Ludo.LudoLobbyScene.Build);
         Scenes.Register(ScenePaths.Ludo, Ludo.LudoBoardScene.Build);
     }

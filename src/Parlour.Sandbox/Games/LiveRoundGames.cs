@@ -45,6 +45,10 @@ public sealed class LiveRoundGames
 
     public LiveRoundTable Roulette => byPath[RouletteRules.SocketPath];
 
+    public LiveRoundTable CarRoulette => byPath[CarRouletteRules.SocketPath];
+
+    public LiveRoundTable BoxRoulette => byPath[BoxRouletteRules.SocketPath];
+
     internal void Start()
     {
         foreach (var table in byPath.Values)

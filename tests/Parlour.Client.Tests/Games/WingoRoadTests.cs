@@ -55,7 +55,7 @@ public sealed class WingoRoadTests(SandboxFixture fixture) : IClassFixture<Sandb
 /// <summary>A live table entered from its lobby tile and left by the in-game menu, against the sandbox's held table.</summary>
 internal static class LiveLobbyRoad
 {
-    public static LobbyHarness Enter(SandboxFixture fixture, Parlour.Sandbox.Games.LiveRoundTable table, string mobile, string scene, Action build, Func<bool> connected)
+    public static LobbyHarness Enter(SandboxFixture fixture, Parlour.Sandbox.Games.LiveRoundTable table, string mobile, string scene, Action build, Func<bool> connected, string? title = null)
     {
         table.Hold();
         table.Faults.Clear();
@@ -65,7 +65,7 @@ internal static class LiveLobbyRoad
         Scenes.Register(scene, build);
         lobby.CloseFirstSessionPanels();
         table.OpenBetting(secondsAgo: 3);
-        var tile = lobby.Screen.gameGridParent!.Children.First(t => t.GetComponent<global::Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == scene);
+        var tile = lobby.Screen.gameGridParent!.Children.First(t => t.GetComponent<global::Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == (title ?? scene));
         lobby.Ui.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform));
         lobby.Until(() => Scenes.ActiveScene.Name == scene && connected(), "the table connects");
         return lobby;

@@ -18,7 +18,7 @@ public sealed class SocketManagerBoxRoulette : LiveRoundSocket
     public static SocketManagerBoxRoulette? Instance { get; private set; }
 
     public ManagerBRoullete? manager;
-    public string roomName = "boxRoulette";
+    public string roomName = "boxRoulette-1";
     public string? currentRoundId;
 
     protected override string SocketPath => Path;

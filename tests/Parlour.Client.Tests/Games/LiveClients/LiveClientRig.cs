@@ -38,7 +38,7 @@ public sealed record LiveGame(string Name, string Path, Func<SceneObject, (LiveR
     /// <summary>Three good past rounds in the table's shape and one bad one.</summary>
     public JsonArray PastRounds() => Name switch
     {
-        "Car" => new JsonArray("Ferrari", "BMW", "Audi", 7),
+        "Car" => new JsonArray("One", "Five", "Eight", 7),
         "Jhandi" => new JsonArray(new JsonArray(0, 1, 2, 3, 4, 5), new JsonArray(5, 5, 5, 5, 5, 5), new JsonArray(1, 1, 1, 1, 1, 1), new JsonArray(0, 1, 9, 3, 4, 5)),
         "Wingo" => new JsonArray(3, 0, 9, 10),
         _ => new JsonArray(1, 0, 5, -1),

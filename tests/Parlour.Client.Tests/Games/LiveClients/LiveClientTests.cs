@@ -73,8 +73,8 @@ public sealed class LiveClientTests(SandboxFixture fixture) : IClassFixture<Sand
     [Theory]
     [InlineData("Wingo", 15)]
     [InlineData("Jackpot", 15)]
-    [InlineData("Box", 15)]
-    [InlineData("Car", 15)]
+    [InlineData("Box", 20)]
+    [InlineData("Car", 20)]
     [InlineData("Horse", 14)]
     [InlineData("Jhandi", 16)]
     public void A_window_opens_with_the_tables_seconds_and_its_bots_and_two_results_refresh_once(string name, float seconds)

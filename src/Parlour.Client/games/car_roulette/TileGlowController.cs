@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Globalization;
+using Parlour.Engine.Animation;
+using Parlour.Engine.Audio;
+using Parlour.Engine.Input;
+using Parlour.Engine.Rendering;
+using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
+
+namespace CarRoulette;
+
+/// <summary>
+/// The Car Roulette ring: the betting timer, and after a result a light that runs round the 24 tiles with a
+/// trail, slows down and stops on the server's tile, then starts the round manager's winner declaration
+/// there. Main thread.
+/// </summary>
+public sealed class TileGlowController : Component
+{
+    public const string RunFlag = "_is";
+    public static readonly Color ResultYellow = new(255, 235, 4);
+
+    /// <summary>The tiles' highlights in running order; each one's first child carries the car picture.</summary>
+    public Image?[] tiles = new Image?[CarRing.TileCount];
+    public int currentIndex;
+    public CarRoulleteManager? managerScript;
+    public AudioClip? wheelSound;
+    public AudioClip? stepSound;
+    public Text? timerTxt;
+    public Animator? bgAnimation;
+    public Color transparentColor = new(255, 255, 255);
+    public Color transparentColor1 = new(255, 214, 90, 200);
+    public Color transparentColor2 = new(255, 170, 40, 165);
+    public Color transparentColor3 = new(255, 120, 20, 120);
+    public Color OpaqueColor;
+
+    /// <summary>True while the light runs.</summary>
+    public bool IsRunning { get; private set; }
+
+    private Routine? countDown;
+
+    protected override void OnWake()
+    {
+        transparentColor = transparentColor with { A = 0 };
+        OpaqueColor = new Color(255, 255, 255);
+    }
+
+    protected override void OnStart()
+    {
+        managerScript ??= Scenes.FindFirst<CarRoulleteManager>();
+        foreach (var tile in tiles)
+        {
+            if (tile != null) tile.Color = transparentColor;
+        }
+    }
+
+    // The development key moved the light off the server's tile (and paid another car); it is a tester's aid only.
+    protected override void OnUpdate()
+    {
+        if (DevKeys.WentDown(Key.A)) currentIndex = 3;
+    }
+
+    /// <summary>The betting timer: <paramref name="duration"/>, …, 0 a second apart, blank a second after 0.</summary>
+    public void CountDown(int duration)
+    {
+        if (countDown != null) StopRoutine(countDown);
+        countDown = StartRoutine(CountDownEnum(duration));
+    }
+
+    private IEnumerator CountDownEnum(int duration)
+    {
+        for (int i = 0; i <= duration; i++)
+        {
+            if (timerTxt != null) timerTxt.Value = (duration - i).ToString(CultureInfo.InvariantCulture);
+            yield return Wait.Seconds(1f);
+        }
+        if (timerTxt != null) timerTxt.Value = "";
+    }
+
+    /// <summary>Runs the light to tile <paramref name="stopAt"/> (0 to 23); the manager declares it when it stops.</summary>
+    public void TileStart(int stopAt)
+    {
+        TableSound.Play(wheelSound);
+        StartRoutine(StartTileGlow(stopAt));
+    }
+
+    public IEnumerator StartTileGlow(int target)
+    {
+        const int n = CarRing.TileCount;
+        IsRunning = true;
+        bgAnimation?.SetBool(RunFlag, true);
+        currentIndex = 0;
+        yield return GlowTile(currentIndex, 0.3f, false);
+        for (int i = 0; i < 4; i++)
+        {
+            currentIndex = (currentIndex + 1) % n;
+            yield return GlowTile(currentIndex, 0.3f, false);
+        }
+        currentIndex = (currentIndex + 5) % n;
+        int laps = Random.Shared.Next(80, 120);
+        yield return GlowTile(currentIndex, 0.05f, true);
+        for (int i = 0; i < laps; i++)
+        {
+            currentIndex = (currentIndex + 1) % n;
+            yield return GlowTile(currentIndex, 0.05f, true);
+        }
+        int s = target <= 6 ? target + n : target;
+        while (true)
+        {
+            currentIndex = (currentIndex + 1) % n;
+            if (currentIndex + 7 == s) break;
+            yield return GlowTile(currentIndex, 0.05f, true);
+        }
+        yield return GlowTile(currentIndex, 0.2f, false);
+        for (int i = 0; i < 6; i++)
+        {
+            currentIndex = (currentIndex + 1) % n;
+            yield return GlowTile(currentIndex, 0.2f, false);
+        }
+        currentIndex = (currentIndex + 1) % n;
+        if (tiles[currentIndex] is { } rest) rest.Color = ResultYellow;
+        IsRunning = false;
+        if (managerScript != null) StartRoutine(managerScript.WinnerDeclare(currentIndex));
+        bgAnimation?.SetBool(RunFlag, false);
+    }
+
+    /// <summary>One step of the light: tile <paramref name="index"/> lit for <paramref name="glowDuration"/> s, with its trail when asked.</summary>
+    public IEnumerator GlowTile(int index, float glowDuration, bool _makeTrail)
+    {
+        const int n = CarRing.TileCount;
+        var lit = tiles[index];
+        Image? t1 = null, t2 = null, t3 = null;
+        if (_makeTrail)
+        {
+            t1 = tiles[(index + n - 1) % n];
+            t2 = tiles[(index + n - 2) % n];
+            t3 = tiles[(index + n - 3) % n];
+            if (t1 != null) t1.Color = transparentColor1;
+            if (t2 != null) t2.Color = transparentColor2;
+            if (t3 != null) t3.Color = transparentColor3;
+        }
+        if (lit != null) lit.Color = OpaqueColor;
+        TableSound.Play(stepSound);
+        yield return Wait.Seconds(glowDuration);
+        if (lit != null) lit.Color = transparentColor;
+        if (t1 != null) t1.Color = transparentColor;
+        if (t2 != null) t2.Color = transparentColor;
+        if (t3 != null) t3.Color = transparentColor;
+    }
+}
