@@ -441,7 +441,9 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         for (int s = 0; s < SymbolCount; s++)
         {
             int m = JhandiMundaPayouts.Multiplier(JhandiMundaPayouts.Count(result, s));
-            if (m > 0 && winXText[s] != null) winXText[s]!.Value = "Winx " + m.ToString(CultureInfo.InvariantCulture);
+            if (m <= 0 || winXText[s] is not { } label) continue;
+            label.Value = "Winx " + m.ToString(CultureInfo.InvariantCulture);
+            label.Owner.Parent?.SetActive(true);
         }
         Invoke(ClearWinX, 2f);
         if (lastWin > 0) ShowWinPopUp(lastWin);
@@ -451,7 +453,9 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
     {
         foreach (var label in winXText)
         {
-            if (label != null) label.Value = "";
+            if (label == null) continue;
+            label.Value = "";
+            label.Owner.Parent?.SetActive(false);
         }
     }
 

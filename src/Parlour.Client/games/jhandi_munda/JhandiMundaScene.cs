@@ -214,7 +214,9 @@ public static class JhandiMundaScene
     {
         for (int s = 0; s < JhandiMundaGame.SymbolCount; s++)
         {
-            var spot = new SceneObject("WinX" + s, canvas).At(BoxLeft + s * BoxPitch, BoxTop + 112, BoxW, 38);
+            var spot = new SceneObject("WinX" + s, canvas).At(BoxLeft + s * BoxPitch + 12, BoxTop + 110, BoxW - 24, 40);
+            AppLook.Fill(spot, T.BackgroundDeep.WithAlpha(0.85f), 20).GradientTo = T.Panel.WithAlpha(0.85f);
+            spot.SetActive(false);
             var label = AppLook.Label(spot, "Label", "", 26, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
             label.ShadowColor = T.Shadow;
             label.RaycastTarget = false;

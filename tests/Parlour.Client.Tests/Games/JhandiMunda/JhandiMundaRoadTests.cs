@@ -56,7 +56,7 @@ public sealed class JhandiMundaRoadTests(SandboxFixture fixture) : IClassFixture
         Assert.False(lobby.Ui.IsActive("Glow5") || lobby.Ui.IsActive("Glow0"));
         Assert.Equal("Winx 5", lobby.Ui.TextOf("WinX2/Label"));
         Assert.Equal("Winx 3", lobby.Ui.TextOf("WinX1/Label"));
-        Assert.Equal("", lobby.Ui.TextOf("WinX5/Label"));
+        Assert.False(lobby.Ui.IsActive("WinX5"));
         Assert.True(lobby.Ui.IsActive("WinPanel"));
         Assert.Equal(80_000, game.lastWin);
         // Each die rests in its symbol's next slot, in the order they arrived.
