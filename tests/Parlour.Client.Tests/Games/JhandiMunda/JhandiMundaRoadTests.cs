@@ -1,6 +1,7 @@
 using Core.Bootstrap;
 using Core.Services;
 using JhandiMunda;
+using JhandiMunda.Offline;
 using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
@@ -81,7 +82,7 @@ public sealed class JhandiMundaRoadTests(SandboxFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public void A_stake_the_server_refuses_after_its_close_comes_back_with_the_toast()
+    public void A_stake_the_server_refuses_after_its_close_comes_back_with_the_toast_and_the_practice_table_leaves_the_wallet_alone()
     {
         var table = fixture.Server.LiveRounds.Table(SandboxJhandi.SocketPath);
         using var lobby = Enter();
@@ -98,6 +99,25 @@ public sealed class JhandiMundaRoadTests(SandboxFixture fixture) : IClassFixture
         Assert.StartsWith(LiveRoundSocket.RefusedPrefix, Toast.Instance!.logText!.Value);
         Assert.Empty(fixture.Server.Bets.BetsOf(lobby.UserId));
         Assert.Equal(before, lobby.ServerBalance);
+
+        // The practice table from the menu plays a round with pretend money and touches no wallet.
+        Scenes.Register(JhandiMundaOfflineScene.Name, JhandiMundaOfflineScene.Build);
+        lobby.Ui.Tap("GameMenu/MenuButton");
+        lobby.Ui.Tap("PracticeButton");
+        lobby.Until(() => Scenes.ActiveScene.Name == JhandiMundaOfflineScene.Name, "the practice table");
+        int walletCalls = WalletCalls();
+        long shown = BootstrapService.Instance!.Wallet!.available_balance;
+        var practice = Scenes.FindFirst<GameManager>()!;
+        lobby.Ui.Tap("Amount500");
+        lobby.Ui.Tap("Number1");
+        lobby.Until(() => practice.numbersLocked, "the practice roll", 10);
+        int hits = practice.diceResults.Count(d => d == 1);
+        Assert.Equal(9_500 + (hits >= 2 ? 500 * GameManager.GetMultiplier(hits) : 0), practice.humanPlayer.balance);
+        Assert.Equal(walletCalls, WalletCalls());
+        Assert.Equal(shown, BootstrapService.Instance!.Wallet!.available_balance);
+        Assert.Equal(before, lobby.ServerBalance);
         LiveLobbyRoad.Leave(fixture, lobby.Lobby);
     }
+
+    private int WalletCalls() => fixture.Server.Requests.Snapshot().Count(r => r.Path.Contains("wallet", StringComparison.OrdinalIgnoreCase) || r.Path.Contains("bet", StringComparison.OrdinalIgnoreCase));
 }
