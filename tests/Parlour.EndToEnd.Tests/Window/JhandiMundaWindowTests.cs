@@ -22,6 +22,10 @@ public sealed class JhandiMundaWindowTests
         var shot = WindowFrames.Shot(window, loop, "jhandi-munda-dice-at-rest.png");
         Assert.Equal(80_000, game.lastWin);
         Assert.True(shot.DistinctColours() >= 1500, $"only {shot.DistinctColours()} colours");
+
+        Parlour.Engine.Scene.Scenes.FindFirst<GameMenuController>()!.ShowMenu();
+        Run(20);
+        WindowFrames.Shot(window, loop, "jhandi-munda-menu.png");
     }
 
     [Fact]

@@ -144,6 +144,7 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
     public void StartBetting(long startTime, string[] seeds, float remTime)
     {
         if (resultSequence != null) FinishResult();
+        if (startTime != roundStartTime) stakesSent = false;
         OpenWindow(remTime, startTime, seeds);
         currentGameState = GameState.Betting;
         diceResultCount = new Dictionary<int, int>();
@@ -205,18 +206,31 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         PlayEffect(SingleCoinSound);
         Platform.Preferences.SetString(RoundKey, SocketManagerJM.Instance?.currentRoundId ?? roundStartTime.ToString(CultureInfo.InvariantCulture));
         ShowWallet();
-        PlaceCoin();
+        PlaceCoin(betOn);
     }
 
-    protected override void SendStake(int area, long paisa) => SocketManagerJM.Instance?.SendBetDataToServer(area, paisa, roundStartTime);
+    protected override void SendStake(int area, long paisa)
+    {
+        if (SocketManagerJM.Instance is not { } socket) return;
+        stakesSent = true;
+        socket.SendBetDataToServer(area, paisa, roundStartTime);
+    }
+
+    /// <summary>Whether a stake of this round has gone to the bet service, which keeps it.</summary>
+    public bool stakesSent;
 
     /// <summary>
-    /// Gives the round's stakes back on the table. The bet service keeps what it took: the balance after the
-    /// round is the server's again.
+    /// Gives the round's stakes back on the table, but only while none has gone to the server: the bet
+    /// service keeps what it took, so giving it back here would show money the player no longer has.
     /// </summary>
     public void ClearAllBets()
     {
         if (currentGameState != GameState.Betting || !isBetting) return;
+        if (stakesSent)
+        {
+            Log.Info("[JM] Clear refused: this round's stakes are with the server");
+            return;
+        }
         long sum = playerBets.Sum();
         if (sum <= 0) return;
         walletAmount += sum;
@@ -243,12 +257,22 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         totalBetsForNumber[number - 1] += value;
         totalBets += value;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Player placed a bet on number {0} with amount {1}", number, value));
+        if (Wallet.GetTotalWallet() >= value) Wallet.DeductAmount(value);
+        else Log.Info("Not enough balance.");
     }
 
     /// <summary>Where the player last pressed on the table, in screen pixels; the next coin starts there.</summary>
-    public void RegisterTouch(Vector3 position) => recentTouchPos = position;
+    public void RegisterTouch(Vector3 position)
+    {
+        recentTouchPos = position;
+        touched = true;
+    }
 
-    private void PlaceCoin()
+    /// <summary>Each symbol's area, where a coin goes when the player has not pressed the table yet.</summary>
+    public SceneObject?[] betAreas = new SceneObject?[SymbolCount];
+    private bool touched;
+
+    private void PlaceCoin(int betOn)
     {
         var templates = (botManagerRef ?? TableBotManager.Instance)?.coinPrefabList;
         int chip = (betManagerRef?.betChipNum ?? 1) - 1;
@@ -256,7 +280,8 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         var coin = make();
         coin.SetParent(myCoinHolder);
         coin.Transform.LocalScale = Vector3.One;
-        if (myCoinHolder.Transform.ScreenToLocalPoint(new Vector2(recentTouchPos.X, recentTouchPos.Y), out var local))
+        var at = !touched && betAreas[betOn] is { } area ? UiSpace.ScreenCenter(area.Transform) : new Vector2(recentTouchPos.X, recentTouchPos.Y);
+        if (myCoinHolder.Transform.ScreenToLocalPoint(at, out var local))
             TableSpace.SetLocal(coin, new Vector3(local, 0f));
         myCoinsList.Add(coin);
     }

@@ -179,6 +179,7 @@ public static class JhandiMundaScene
             button.TargetGraphic = fill;
             button.OnClick.AddListener(() => game.Bet(symbol));
             box.AddComponent<TouchPos>();
+            game.betAreas[s] = box;
 
             var disc = new SceneObject("Disc", box).CenteredAt(BoxW / 2, 48, 80, 80);
             AppLook.Fill(disc, T.CardWhite, 40).GradientTo = new Color(0xD8, 0xD2, 0xC4);

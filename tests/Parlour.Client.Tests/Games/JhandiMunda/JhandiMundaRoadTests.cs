@@ -50,6 +50,10 @@ public sealed class JhandiMundaRoadTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal([("jhandiMunda", 1, 10_000L), ("jhandiMunda", 2, 10_000L)], bets);
         Assert.Equal(before - 20_000, game.walletAmount);
         Assert.Equal(2, game.myCoinsList.Count);
+        // The server holds both stakes now: clearing would show money it kept.
+        game.ClearAllBets();
+        Assert.Equal(before - 20_000, game.walletAmount);
+        Assert.Equal(2, game.myCoinsList.Count);
 
         table.Deal(SandboxJhandi.Outcome(2, 2, 2, 5, 1, 1));
         lobby.Until(() => lobby.Ui.IsActive("Glow2"), "the paying symbols glow", 20);

@@ -26,17 +26,30 @@ internal static class JhandiMundaShowcase
         var rolls = new Random(23);
         game.UpdateHistory([.. Enumerable.Range(0, 14).Select(_ => Enumerable.Range(0, 6).Select(_ => rolls.Next(6)).ToArray())]);
         long start = Clock.Current.UnixMilliseconds - 6_000;
-        game.StartBetting(start, [.. Enumerable.Range(0, 6).Select(i => "showcase-seed-" + i)], 10f);
+        game.StartBetting(start, [.. Enumerable.Range(0, 6).Select(i => "showcase-seed-" + i)], 8f);
+        game.InitializeBots(Bots(), start);
         run(120);
         game.betManagerRef!.Select(2);
         game.Bet(2);
         game.Bet(1);
         run(40);
         game.BeginResultProcessing();
-        game.DisplayCards([2, 2, 2, 5, 1, 1], [0, 0, 0, 0, 0, 0]);
+        game.DisplayCards([2, 2, 2, 5, 1, 1], [0, 250, 0, 0, 1200, 0]);
         // The dice rest in their slots 5.5 s in; the glows and labels are still up.
         run(60 * 6);
         return game;
+    }
+
+    private static List<BotData> Bots()
+    {
+        string[] names = ["Aarav", "Diya", "Kabir", "Ananya", "Vihaan", "Isha"];
+        return [.. names.Select((name, i) => new BotData
+        {
+            botId = i,
+            botName = name,
+            botWallet = 50_000,
+            bets = [new BotBetsData { time = 1 + i % 3, betOn = i % 6, amount = i % 6 }, new BotBetsData { time = 2 + i % 2, betOn = (i + 3) % 6, amount = (i + 2) % 6 }],
+        })];
     }
 
     /// <summary>The practice table after a roll with stakes on 4 and 6.</summary>

@@ -97,6 +97,24 @@ public sealed class JhandiMundaTableTests : IDisposable
         Assert.Equal(taken ? 5_000 : 0, game.playerBets.Sum());
     }
 
+    [Fact]
+    public void Clear_gives_back_stakes_that_never_reached_a_server_and_nothing_without_a_stake()
+    {
+        var (game, _) = Table(slots: 6);
+        game.UpdateWallet(100_000);
+        game.StartBetting(Parlour.Engine.Timing.Clock.Current.UnixMilliseconds, [], 16f);
+        host.Step();
+        game.ClearAllBets();
+        Assert.Equal(100_000, game.walletAmount);
+        game.Bet(0);
+        game.Bet(4);
+        Assert.Equal(90_000, game.walletAmount);
+        game.ClearAllBets();
+        Assert.Equal(100_000, game.walletAmount);
+        Assert.Equal(0, game.playerBets.Sum());
+        Assert.Empty(game.myCoinsList);
+    }
+
     [Theory]
     // seconds since the round's start; steps shown right after the start
     [InlineData(0.0, 1)]
