@@ -117,6 +117,11 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
 
     protected override void OnDestroy()
     {
+        // A die's flight or its delayed move to a slot must not outlive the table.
+        foreach (var die in diceImage_Array)
+        {
+            if (die != null) TweenManager.Kill(die);
+        }
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
