@@ -35,7 +35,7 @@ public static class ClientApp
         ScenePaths.ChickenRoad2, ScenePaths.Ludo, ScenePaths.LobbyLudo, ScenePaths.LudoOffline, ScenePaths.Crash,
         ScenePaths.Mines, ScenePaths.BestOf5, ScenePaths.Rummy, ScenePaths.Aviator, ScenePaths.RedBlack,
         ScenePaths.ColorPrediction, ScenePaths.HorseRacing, ScenePaths.AmericanRoullete, ScenePaths.BoxRoullete,
-        ScenePaths.Slots, ScenePaths.JhandiMunda, LudoOnlineScene,
+        ScenePaths.Slots, ScenePaths.JhandiMunda, LudoOnlineScene, JhandiMunda.Offline.JhandiMundaOfflineScene.Name,
     };
 
     /// <summary>The online Ludo scene that the boot-value chart opens; the scene catalogue has no entry for it.</summary>
@@ -124,5 +124,7 @@ public static class ClientApp
         Scenes.Register(ScenePaths.BoxRoullete, BoxRoulette.BoxRouletteScene.Build);
         Scenes.Register(LudoOnlineScene, Ludo.LudoLobbyScene.Build);
         Scenes.Register(ScenePaths.Ludo, Ludo.LudoBoardScene.Build);
+        Scenes.Register(ScenePaths.JhandiMunda, JhandiMunda.JhandiMundaScene.Build);
+        Scenes.Register(JhandiMunda.Offline.JhandiMundaOfflineScene.Name, JhandiMunda.Offline.JhandiMundaOfflineScene.Build);
     }
 }

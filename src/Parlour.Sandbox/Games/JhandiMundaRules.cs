@@ -3,12 +3,14 @@ using System.Text.Json.Nodes;
 namespace Parlour.Sandbox.Games;
 
 /// <summary>
-/// Jhandi Munda's connection: a round rolls six dice of six symbols (0 to 5); the history lists past rolls.
-/// Stakes go through the bet service and are held for the table's own round rules.
+/// Jhandi Munda: a round rolls six dice of six symbols (0 to 5). A symbol on two dice pays 3 times its stake,
+/// three 5, four 10, five 20, six 100; on fewer it loses. The window is 16 s and closes with the result; the
+/// joining status lists the last 14 rolls, newest first. Stakes go through the bet service.
 /// </summary>
 public sealed class JhandiMundaRules : LiveRoundRules
 {
     public const string SocketPath = "/jhandiMunda";
+    public const int HistoryRows = 14;
 
     public override string Path => SocketPath;
 
@@ -16,17 +18,37 @@ public sealed class JhandiMundaRules : LiveRoundRules
 
     public override int AreaCount => 6;
 
-    public override TimeSpan BettingWindow => TimeSpan.FromSeconds(17);
+    public override int SeedCount => 6;
+
+    public override TimeSpan BettingWindow => TimeSpan.FromSeconds(16);
 
     public override long TimeLeft(double secondsSinceOpen) => Math.Max(0, (long)Math.Floor(16 - secondsSinceOpen));
 
     public override RoundDraft Open(Random random) => new Draft();
 
+    /// <summary>The client's 9 s result sequence and a second to spare.</summary>
     public override TimeSpan ResultTime(RoundOutcome outcome) => TimeSpan.FromSeconds(10);
 
     public static RoundOutcome Outcome(params int[] dice) => new Result(dice);
 
-    public override long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome) => 0;
+    public override IEnumerable<JsonNode> JoiningHistory(IReadOnlyList<JsonNode> newestFirst) => newestFirst.Take(HistoryRows);
+
+    public static int Multiplier(int count) => count switch
+    {
+        2 => 3,
+        3 => 5,
+        4 => 10,
+        5 => 20,
+        6 => 100,
+        _ => 0,
+    };
+
+    public override long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome)
+    {
+        if (betOn is not JsonValue value || !value.TryGetValue(out int symbol) || (uint)symbol >= (uint)AreaCount)
+            return 0;
+        return stakePaisa * Multiplier(((Result)outcome).Dice.Count(d => d == symbol));
+    }
 
     private sealed class Draft : RoundDraft
     {
@@ -43,12 +65,14 @@ public sealed class JhandiMundaRules : LiveRoundRules
 
     private sealed class Result(int[] dice) : RoundOutcome
     {
-        public override JsonObject ResultFields() => new() { ["resultDiceArray"] = Dice() };
+        public IReadOnlyList<int> Dice => dice;
 
-        public override JsonObject HistoryEntry() => new() { ["resultDiceArray"] = Dice() };
+        public override JsonObject ResultFields() => new() { ["resultDiceArray"] = DiceJson() };
 
-        public override JsonNode HistoryItem() => Dice();
+        public override JsonObject HistoryEntry() => new() { ["resultDiceArray"] = DiceJson() };
 
-        private JsonArray Dice() => new([.. dice.Select(d => (JsonNode?)JsonValue.Create(d))]);
+        public override JsonNode HistoryItem() => DiceJson();
+
+        private JsonArray DiceJson() => new([.. dice.Select(d => (JsonNode?)JsonValue.Create(d))]);
     }
 }
