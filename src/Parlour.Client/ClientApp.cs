@@ -120,5 +120,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Jackpot, Jackpot.JackpotScene.Build);
         Scenes.Register(LudoOnlineScene, Ludo.LudoLobbyScene.Build);
         Scenes.Register(ScenePaths.Ludo, Ludo.LudoBoardScene.Build);
+        Scenes.Register(ScenePaths.LudoOffline, Ludo.Offline.OfflineLudoScene.Build);
     }
 }

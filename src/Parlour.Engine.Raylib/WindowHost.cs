@@ -23,6 +23,7 @@ public sealed class WindowHost : IDisposable
     private bool disposed;
     private bool focused = true;
     private bool minimised;
+    private int appliedFrameRate = -1;
 
     /// <param name="msaa">4× multisampling; costly on a software rasteriser.</param>
     /// <param name="fonts">Which fonts to load; by default the best this machine has.</param>
@@ -106,7 +107,8 @@ public sealed class WindowHost : IDisposable
     public void Run(Action<float> frame, Func<bool>? shouldExit = null)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        while (!Rl.WindowShouldClose() && !(shouldExit?.Invoke() ?? false))
+        // A quit asked by the app ends the frames as the close button does; the caller's disposals then write what is pending.
+        while (!Rl.WindowShouldClose() && !Application.QuitRequested && !(shouldExit?.Invoke() ?? false))
             RunFrame(frame);
     }
 
@@ -125,6 +127,7 @@ public sealed class WindowHost : IDisposable
                 : "[Input] keys and buttons come from raylib's queues; a click inside one frame may be missed");
         float dt = Rl.GetFrameTime();
         PollWindowState();
+        ApplyFrameRate();
         if (!DrawFrame(frame, dt, complete: false)) return;
         Renderer.WaitForPendingArt(TimeSpan.FromSeconds(20));
         Renderer.CompleteFrames = true;
@@ -155,6 +158,14 @@ public sealed class WindowHost : IDisposable
             FrameCount++;
         }
         return retry;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = Application.TargetFrameRate;
+        if (wanted <= 0 || wanted == appliedFrameRate) return;
+        appliedFrameRate = wanted;
+        Rl.SetTargetFPS(wanted);
     }
 
     // Raylib reports these as states, not events; edges are found by comparing with the last frame.
