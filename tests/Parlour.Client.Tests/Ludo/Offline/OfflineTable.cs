@@ -43,9 +43,9 @@ internal sealed class OfflineTable : IDisposable
     public UiDriver Ui { get; }
     public GameLogic Logic => Scenes.FindFirst<GameLogic>()!;
     public GameUI Screens => Scenes.FindFirst<GameUI>()!;
-    public GameBoardSetup Board => Scenes.FindFirst<GameBoardSetup>()!;
+    public GameBoardSetup Board => Scenes.FindAll<GameBoardSetup>(true)[0];
     public AudioFX Sounds => Scenes.FindFirst<AudioFX>()!;
-    public WorldView View => Scenes.FindFirst<WorldView>()!;
+    public WorldView View => Scenes.FindAll<WorldView>(true)[0];
     public List<int> Played { get; } = new();
     public List<int> Turns { get; } = new();
 
