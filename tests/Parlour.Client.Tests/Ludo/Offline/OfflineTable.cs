@@ -32,8 +32,9 @@ internal sealed class OfflineTable : IDisposable
     {
         OwnsHost = host == null;
         Host = host ?? new HeadlessHost();
-        if (OwnsHost) OfflineLudoData._botMode = botMode;
         Ui = new UiDriver(Host);
+        if (!OwnsHost) return;
+        OfflineLudoData._botMode = botMode;
         Host.LoadScene(OfflineLudoScene.SceneName, OfflineLudoScene.Build);
         Host.Step();
     }
@@ -96,10 +97,35 @@ internal sealed class OfflineTable : IDisposable
     public bool WaitsForPerson =>
         Logic.currentGameDice.Any(d => d.IsTappable) || Logic.globalPieces.Any(p => p.pieceCollider!.Enabled) || Ui.IsActive("GameOverScreen");
 
-    public void Settle(string what, float seconds = 30)
+    /// <summary>Steps until a person must act, for at most <paramref name="seconds"/> of game time (no socket waits: nothing here talks to a server).</summary>
+    public void Settle(string what, float seconds = 60)
     {
         Host.Step();
-        Host.RunUntil(() => WaitsForPerson, seconds, what);
+        for (int frames = (int)(seconds / Host.FixedStep); !WaitsForPerson; frames--)
+        {
+            if (frames <= 0) throw new TimeoutException("no person's turn within " + seconds + " s of game time: " + what);
+            Host.Step();
+        }
+    }
+
+    /// <summary>Plays the person's side until the game-over list shows: rolls, and takes the first piece offered.</summary>
+    public int PlayToTheEnd(float seconds = 3600)
+    {
+        int taps = 0;
+        while (!Ui.IsActive("GameOverScreen"))
+        {
+            Settle("the next turn", seconds);
+            if (Ui.IsActive("GameOverScreen")) break;
+            var dice = Logic.currentGameDice.FirstOrDefault(d => d.IsTappable);
+            if (dice != null) TapDice(dice.diceID);
+            else
+            {
+                var piece = Logic.globalPieces.First(p => p.pieceCollider!.Enabled);
+                TapPiece(piece.playerID, piece.pieceID);
+            }
+            taps++;
+        }
+        return taps;
     }
 
     public void Dispose()
