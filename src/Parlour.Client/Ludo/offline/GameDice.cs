@@ -32,15 +32,14 @@ public sealed class GameDice : Component, IPointerClickHandler
     public Vector3 initialScale = Vector3.One;
 
     private Tween? pulse;
-    private Image? face;
-    private Image? centreIcon;
+    private Image? faceImage;
+    private Graphic? centreImage;
 
-    protected override void OnWake()
-    {
-        face = diceGameObject.GetComponent<Image>();
-        centreIcon = superKingIconGameObject.GetComponent<Image>();
-        initialScale = superKingIconGameObject.Transform.LocalScale;
-    }
+    // Looked up on first use: the dice may be dimmed before its object has ever been shown.
+    private Image? face => faceImage ??= diceGameObject.GetComponent<Image>();
+    private Graphic? centreIcon => centreImage ??= superKingIconGameObject.GetComponent<Graphic>();
+
+    protected override void OnWake() => initialScale = superKingIconGameObject.Transform.LocalScale;
 
     /// <summary>The face now shown: 0 for the blank face, else the value.</summary>
     public int ShownValue { get; private set; }

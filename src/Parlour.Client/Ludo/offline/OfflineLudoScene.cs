@@ -247,7 +247,7 @@ public static class OfflineLudoScene
         face.CornerRadius = 0.1f;
         face.PreserveAspect = true;
         face.RaycastTarget = false;
-        var king = WorldCircle(o, "KingIcon", Vector2.Zero, size * 0.42f, Color.White, "Dice", "Icons/coin");
+        var king = WorldCircle(o, "KingIcon", Vector2.Zero, size * 0.3f, Color.White, "Dice");
         var tap = WorldCircle(o, "TapIcon", new Vector2(size * 0.42f, -size * 0.42f), size * 0.34f, T.Gold, "Dice", "Icons/refresh");
         tap.SetActive(false);
         var hit = o.AddComponent<PolygonHitArea>();
@@ -264,6 +264,7 @@ public static class OfflineLudoScene
         dice.diceCollider = hit;
         for (int v = 1; v <= 6; v++) dice.diceFace[v - 1] = Resources.Load("Dice/dice_" + v);
         dice.zeroFace = null;
+        dice.hiddenColor = new Color(150, 150, 170, 110);
         dice.middleIconNormalColor = T.Gold;
         dice.middleIconHiddenColor = T.Gold.WithAlpha(0.35f);
         return dice;
@@ -424,7 +425,7 @@ public static class OfflineLudoScene
         for (int i = 0; i < 12; i++)
         {
             var ray = new SceneObject("Ray" + i, titleArt).CenteredAt(110, 110, 16, 220);
-            AppLook.Fill(ray, T.Gold.WithAlpha(0.28f));
+            AppLook.Fill(ray, T.Gold.WithAlpha(0.4f));
             ray.Transform.LocalEulerAngles = new Vector3(0, 0, i * 15);
         }
         var medal = new SceneObject("Medal", titleArt).CenteredAt(110, 110, 110, 110);
