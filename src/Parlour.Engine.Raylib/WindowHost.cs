@@ -24,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private bool focused = true;
     private bool minimised;
     private int appliedFrameRate = -1;
+    private readonly int hostFrameRate;
 
     /// <param name="msaa">4× multisampling; costly on a software rasteriser.</param>
     /// <param name="fonts">Which fonts to load; by default the best this machine has.</param>
@@ -60,6 +61,7 @@ public sealed class WindowHost : IDisposable
             // Escape belongs to the app (closing dialogs), not to Raylib's quit shortcut.
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetTargetFPS(targetFps);
+            hostFrameRate = targetFps;
             Rl.SetWindowMinSize(MinWidth, MinHeight);
 
             // Start-up, before the first frame: a font search begun elsewhere has had the window's set-up to finish.
@@ -163,9 +165,10 @@ public sealed class WindowHost : IDisposable
     private void ApplyFrameRate()
     {
         int wanted = Application.TargetFrameRate;
-        if (wanted <= 0 || wanted == appliedFrameRate) return;
+        if (wanted == appliedFrameRate || (wanted <= 0 && appliedFrameRate <= 0)) return;
         appliedFrameRate = wanted;
-        Rl.SetTargetFPS(wanted);
+        // Withdrawn: back to what the window was opened with.
+        Rl.SetTargetFPS(wanted > 0 ? wanted : hostFrameRate);
     }
 
     // Raylib reports these as states, not events; edges are found by comparing with the last frame.

@@ -66,6 +66,14 @@ public sealed class GameLogic : Component
     /// <summary>Raised with the seat in turn each time a turn passes or repeats.</summary>
     public event Action<int>? TurnChanged;
 
+    // Made once: a walk waits after every step.
+    private static readonly WaitSeconds waitTurnChange = Wait.Seconds(WAITTIME_FOR_TURNCHANGE);
+    private static readonly WaitSeconds waitRoll = Wait.Seconds(WAITTIME_FOR_ROLLDICE);
+    private static readonly WaitSeconds waitStep = Wait.Seconds(WAITTIME_FOR_PIECEMOVE);
+    private static readonly WaitSeconds waitStepBack = Wait.Seconds(WAITTIME_FOR_PIECEMOVE_BACKWARD);
+    private static readonly WaitSeconds waitScale = Wait.Seconds(WAITTIME_FOR_SCALEUPDOWN);
+    private static readonly WaitSeconds waitGameOver = Wait.Seconds(1f);
+
     private readonly List<GamePiece> scratch = new(16);
     private readonly List<GamePiece> captured = new(16);
 
@@ -145,7 +153,7 @@ public sealed class GameLogic : Component
     private IEnumerator RollSequence(int seat, int value)
     {
         currentGameDice[seat].PlayRollDiceTween(value);
-        yield return Wait.Seconds(WAITTIME_FOR_ROLLDICE);
+        yield return waitRoll;
         if (currentGameType == GameType.WithBot && seat != 0) FindAndMoveBotPiece(seat, value);
         else FindMovablePiece(seat, value);
     }
@@ -264,7 +272,7 @@ public sealed class GameLogic : Component
             piece.currentIndex = 0;
             piece.currentGlobalIndex = LocalIndexToGlobalIndex(seat, 0);
             AudioFXRef?.PieceMove();
-            yield return Wait.Seconds(WAITTIME_FOR_PIECEMOVE);
+            yield return waitStep;
             PieceArrangmentOnGrid(piece.currentGlobalIndex);
             FinishPlayerTurn(seat);
             yield break;
@@ -278,7 +286,7 @@ public sealed class GameLogic : Component
             piece.transformToScale.TweenAnchorPos(normalPos, SPEED_FOR_SCALEUPDOWN).SetEase(Ease.Linear).SetId(TweenId);
             piece.transformToScale.TweenScale(noramlScale, SPEED_FOR_SCALEUPDOWN).SetEase(Ease.Linear).SetId(TweenId);
             piece.isScaleDown = false;
-            yield return Wait.Seconds(WAITTIME_FOR_SCALEUPDOWN);
+            yield return waitScale;
         }
 
         int target = piece.currentIndex + roll;
@@ -294,7 +302,7 @@ public sealed class GameLogic : Component
                 first = false;
                 PieceArrangmentOnGrid(left);
             }
-            yield return Wait.Seconds(WAITTIME_FOR_PIECEMOVE);
+            yield return waitStep;
         }
 
         AudioFXRef?.PieceMove();
@@ -353,11 +361,11 @@ public sealed class GameLogic : Component
             yield return step.WaitForCompletion();
             piece.currentIndex--;
             piece.currentGlobalIndex = LocalIndexToGlobalIndex(seat, piece.currentIndex);
-            yield return Wait.Seconds(WAITTIME_FOR_PIECEMOVE_BACKWARD);
+            yield return waitStepBack;
         }
         yield return piece.ResetPiecePropertiesOnKill().WaitForCompletion();
         piece.SetSortingLayerTo(normalPieceSortingLayerName);
-        yield return Wait.Seconds(WAITTIME_FOR_PIECEMOVE_BACKWARD);
+        yield return waitStepBack;
         isApplicableForSequentialTurn = true;
         if (finishesTurn) FinishPlayerTurn(seat);
     }
@@ -378,7 +386,7 @@ public sealed class GameLogic : Component
 
     private IEnumerator ChangeTurn()
     {
-        yield return Wait.Seconds(WAITTIME_FOR_TURNCHANGE);
+        yield return waitTurnChange;
         if (!isApplicableForSequentialTurn || IsUserWin(TURN_INDEX))
         {
             isApplicableForSequentialTurn = false;
@@ -410,7 +418,7 @@ public sealed class GameLogic : Component
 
     private IEnumerator GameOver()
     {
-        yield return Wait.Seconds(1f);
+        yield return waitGameOver;
         GameUIRef?.ShowGameOverScreen(winnerIndexList.ToArray());
     }
 
