@@ -134,6 +134,8 @@ public sealed class GameLogic : Component
     {
         // The game's own tweens only: the dice pulse among them, never the app's banners.
         TweenManager.Complete(TweenId);
+        // A completed slide of the leave panel may have ended the game just now.
+        if (globalPieces.Count == 0) return;
         DisableClickOfAllDice();
         CURRENT_DICE_COUNT = random.Next(1, 7);
         if (IsAllPiecesAtHome(seat)) CURRENT_DICE_COUNT = 6;

@@ -164,6 +164,29 @@ public sealed class OfflineScreensTests
     }
 
     [Fact]
+    public void A_roll_and_a_reset_stop_only_the_games_own_tweens()
+    {
+        using var t = new OfflineTable();
+        t.Start(PlayerColor.Red, PlayerCount.Two, new ScriptedDice(2));
+        float banner = 0;
+        bool bannerDone = false;
+        var outside = Parlour.Engine.Tweens.Tween.To(() => banner, v => banner = v, 1, 10).OnComplete(() => bannerDone = true);
+        t.TapDice(0);
+        t.Host.Step();
+        Assert.True(outside.IsActive);
+        Assert.False(bannerDone);
+        t.Ui.Tap("HomeButton");
+        t.Host.RunFor(0.6f);
+        t.Ui.Tap("ConfirmationUI/YesButton");
+        t.Host.RunFor(0.7f);
+        Assert.True(t.Ui.IsActive("MainSelectionScreen"));
+        Assert.True(outside.IsActive);
+        Assert.InRange(banner, 0.1f, 0.99f);
+        t.Host.RunFor(10);
+        Assert.True(bannerDone);
+    }
+
+    [Fact]
     public void The_scene_asks_the_host_for_60_frames_a_second()
     {
         using var t = new OfflineTable();
