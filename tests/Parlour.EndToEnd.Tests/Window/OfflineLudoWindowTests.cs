@@ -70,7 +70,15 @@ public sealed class OfflineLudoWindowTests
         Assert.True(picture.X >= 0 && picture.X + picture.Width <= width && picture.Y >= 0 && picture.Y + picture.Height <= height, "the board is clipped");
         foreach (var colour in OfflineLudoScene.GameColors) Assert.True(board.CountNear(colour, 30) > 1500, "a colour is missing from the board");
 
+        screens.OnClickHomeFromGameplay();
+        WindowFrames.Frames(window, loop, 40);
+        WindowFrames.Shot(window, loop, $"ludo_offline_leave_{width}x{height}.png");
+        screens.ConfirmationNo();
+        WindowFrames.Frames(window, loop, 40);
+
         screens.EnableWinElementOf(2, 0);
+        WindowFrames.Frames(window, loop, 5);
+        WindowFrames.Shot(window, loop, $"ludo_offline_badge_{width}x{height}.png");
         screens.ShowGameOverScreen([2, 0, 3]);
         WindowFrames.Frames(window, loop, 40);
         var over = WindowFrames.Shot(window, loop, $"ludo_offline_gameover_{width}x{height}.png");

@@ -330,13 +330,15 @@ public static class OfflineLudoScene
         var o = new SceneObject("WinElement" + corner, parent).CenteredAt(spot.X, spot.Y, 150, 150);
         var ring = new SceneObject("Ring", o);
         ring.Transform.Stretch();
-        var ringFace = AppLook.Fill(ring, T.Gold, 75);
-        ringFace.Sprite = Resources.Load("circle");
+        AppLook.Fill(ring, T.BackgroundDeep, 75).Sprite = Resources.Load("circle");
         var bg = new SceneObject("Background", o);
-        bg.Transform.Stretch(10, 10, 10, 10);
-        var back = AppLook.Fill(bg, Color.White, 65);
+        bg.Transform.Stretch(8, 8, 8, 8);
+        var back = AppLook.Fill(bg, Color.White, 67);
         back.Sprite = Resources.Load("circle");
-        var rank = AppLook.Label(o, "Rank", "", 44, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var plate = new SceneObject("Plate", o);
+        plate.Transform.Stretch(30, 30, 30, 30);
+        AppLook.Fill(plate, Color.White, 45).Sprite = Resources.Load("circle");
+        var rank = AppLook.Label(o, "Rank", "", 34, T.BackgroundDeep, TextAnchor.MiddleCenter, bold: true);
         var badge = o.AddComponent<GenericWinElement>();
         badge.winRankBackgroundSpriteRenderer = back;
         badge.winRankSpriteRenderer = rank;
@@ -425,10 +427,11 @@ public static class OfflineLudoScene
         for (int i = 0; i < 12; i++)
         {
             var ray = new SceneObject("Ray" + i, titleArt).CenteredAt(110, 110, 16, 220);
-            AppLook.Fill(ray, T.Gold.WithAlpha(0.4f));
+            AppLook.Fill(ray, T.Gold.WithAlpha(0.6f));
             ray.Transform.LocalEulerAngles = new Vector3(0, 0, i * 15);
         }
-        var medal = new SceneObject("Medal", titleArt).CenteredAt(110, 110, 110, 110);
+        // The rays turn; the medal on them stays upright.
+        var medal = new SceneObject("Medal", screen).CenteredAt(640, 120, 110, 110);
         AppLook.Fill(medal, T.Gold, 55).Sprite = Resources.Load("circle");
         var star = new SceneObject("Icon", medal);
         star.Transform.Stretch(26, 26, 26, 26);
