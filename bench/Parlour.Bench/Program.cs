@@ -57,6 +57,10 @@ switch (which)
         // Needs a display, as "ui" does.
         LudoBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "ludo-offline":
+        // Needs a display, as "ui" does.
+        LudoOfflineBench.Run(framesPerBlock: 300, blocks: 5);
+        break;
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     case "teenpatti-table":
@@ -64,7 +68,7 @@ switch (which)
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, teenpatti-table, wingo, ludo");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, teenpatti-table, wingo, ludo, ludo-offline");
         return 2;
 }
 return 0;

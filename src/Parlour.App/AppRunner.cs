@@ -92,7 +92,7 @@ internal static class AppRunner
         using var client = ClientApp.Register(settings, launchLink: link);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        while (launch.ExitAfterSeconds is not { } limit || clock.Elapsed.TotalSeconds < limit)
+        while ((launch.ExitAfterSeconds is not { } limit || clock.Elapsed.TotalSeconds < limit) && !Application.QuitRequested)
         {
             var now = clock.Elapsed;
             host.Step((float)(now - last).TotalSeconds);

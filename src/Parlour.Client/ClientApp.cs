@@ -126,5 +126,6 @@ public static class ClientApp
         Scenes.Register(ScenePaths.Ludo, Ludo.LudoBoardScene.Build);
         Scenes.Register(ScenePaths.JhandiMunda, JhandiMunda.JhandiMundaScene.Build);
         Scenes.Register(JhandiMunda.Offline.JhandiMundaOfflineScene.Name, JhandiMunda.Offline.JhandiMundaOfflineScene.Build);
+        Scenes.Register(ScenePaths.LudoOffline, Ludo.Offline.OfflineLudoScene.Build);
     }
 }

@@ -23,6 +23,8 @@ public sealed class WindowHost : IDisposable
     private bool disposed;
     private bool focused = true;
     private bool minimised;
+    private int appliedFrameRate = -1;
+    private readonly int hostFrameRate;
 
     /// <param name="msaa">4× multisampling; costly on a software rasteriser.</param>
     /// <param name="fonts">Which fonts to load; by default the best this machine has.</param>
@@ -59,6 +61,7 @@ public sealed class WindowHost : IDisposable
             // Escape belongs to the app (closing dialogs), not to Raylib's quit shortcut.
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetTargetFPS(targetFps);
+            hostFrameRate = targetFps;
             Rl.SetWindowMinSize(MinWidth, MinHeight);
 
             // Start-up, before the first frame: a font search begun elsewhere has had the window's set-up to finish.
@@ -106,7 +109,8 @@ public sealed class WindowHost : IDisposable
     public void Run(Action<float> frame, Func<bool>? shouldExit = null)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        while (!Rl.WindowShouldClose() && !(shouldExit?.Invoke() ?? false))
+        // A quit asked by the app ends the frames as the close button does; the caller's disposals then write what is pending.
+        while (!Rl.WindowShouldClose() && !Application.QuitRequested && !(shouldExit?.Invoke() ?? false))
             RunFrame(frame);
     }
 
@@ -125,6 +129,7 @@ public sealed class WindowHost : IDisposable
                 : "[Input] keys and buttons come from raylib's queues; a click inside one frame may be missed");
         float dt = Rl.GetFrameTime();
         PollWindowState();
+        ApplyFrameRate();
         if (!DrawFrame(frame, dt, complete: false)) return;
         Renderer.WaitForPendingArt(TimeSpan.FromSeconds(20));
         Renderer.CompleteFrames = true;
@@ -155,6 +160,15 @@ public sealed class WindowHost : IDisposable
             FrameCount++;
         }
         return retry;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = Application.TargetFrameRate;
+        if (wanted == appliedFrameRate || (wanted <= 0 && appliedFrameRate <= 0)) return;
+        appliedFrameRate = wanted;
+        // Withdrawn: back to what the window was opened with.
+        Rl.SetTargetFPS(wanted > 0 ? wanted : hostFrameRate);
     }
 
     // Raylib reports these as states, not events; edges are found by comparing with the last frame.

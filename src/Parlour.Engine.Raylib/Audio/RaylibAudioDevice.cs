@@ -18,6 +18,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<LoopPlayback> loops = new();
     private readonly int generation;
     private bool disposed;
+    private float appliedMasterVolume = 1f;
 
     public RaylibAudioDevice()
     {
@@ -57,6 +58,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update()
     {
         if (silent != null || disposed) return;
+        if (AudioListener.Volume != appliedMasterVolume)
+        {
+            appliedMasterVolume = AudioListener.Volume;
+            Rl.SetMasterVolume(appliedMasterVolume);
+        }
         for (int i = loops.Count - 1; i >= 0; i--)
         {
             var loop = loops[i];
