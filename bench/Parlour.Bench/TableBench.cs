@@ -40,6 +40,9 @@ internal static class TableBench
             for (int i = 0; i < frames; i++) Window.RunFrame(frame);
         }
 
+        /// <summary>A count of table events (sounds, turns); a frame during which it moves is not steady.</summary>
+        public Func<int>? Events { get; set; }
+
         public string Size => $"{Window.Renderer.Width}×{Window.Renderer.Height}";
 
         public void Dispose()
@@ -80,13 +83,14 @@ internal static class TableBench
             {
                 bool stepped = step?.Invoke(i) ?? false;
                 for (int p = 0; p < probes.Length; p++) shown[p] = probes[p]();
+                int events = stage.Events?.Invoke() ?? 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 window.RunFrame(frame);
                 whole.Add(t0, Stopwatch.GetTimestamp());
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 oursBytes += used;
-                bool steady = !stepped;
+                bool steady = !stepped && events == (stage.Events?.Invoke() ?? 0);
                 for (int p = 0; p < probes.Length && steady; p++) steady = ReferenceEquals(shown[p], probes[p]());
                 if (steady)
                 {
