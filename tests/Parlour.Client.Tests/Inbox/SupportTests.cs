@@ -162,6 +162,43 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         Assert.Equal("Network error sending reply", PopupManager.Instance!.bodyText!.Value);
     }
 
+    [Fact]
+    public void A_preview_from_a_stalled_file_server_gives_up_after_fifteen_seconds_and_leaves_no_picture()
+    {
+        using var inbox = new InboxLobby(fixture.Server, "+919833300023");
+        inbox.Lobby.CloseFirstSessionPanels();
+        inbox.Lobby.TapWhenIdle("SupportButton");
+        inbox.Until(() => inbox.Ui.IsActive(Card + "CreatePanel"), "the support form");
+        var ui = Scenes.FindFirst<SupportUIController>()!;
+        string path = Path.Combine(pictures, "slow.png");
+        File.WriteAllBytes(path, Png(120, 80));
+        ui.OnImagePicked(path);
+        inbox.Until(() => ui.currentAttachmentMediaIds[0].StartsWith("med_") && LoadingManager.Instance!.ActiveCount == 0, "the upload");
+        inbox.CloseDialog();
+        string id = ui.currentAttachmentMediaIds[0];
+        ui._thumbnails.Remove(id);
+
+        var clock = new Parlour.Client.Tests.Utils.ManualClock();
+        ui.previewClock = clock;
+        fixture.Server.Media.StallDownloads = true;
+        try
+        {
+            var preview = ui.CacheThumbnailAsync(id, new Uri(fixture.Server.BaseAddress, "/media/" + id).ToString());
+            inbox.Until(() => clock.TimersCreated == 1, "the preview request");
+            clock.Advance(TimeSpan.FromSeconds(14.9));
+            inbox.Lobby.Host.RunFor(0.3f);
+            Assert.False(preview.IsCompleted); // still waiting just before its limit
+            clock.Advance(TimeSpan.FromSeconds(0.1));
+            inbox.Until(() => preview.IsCompleted, "the preview giving up");
+            Assert.False(ui._thumbnails.ContainsKey(id));
+            Assert.Equal(id, Assert.Single(ui.currentAttachmentMediaIds)); // the entry stays, without a picture
+        }
+        finally
+        {
+            fixture.Server.Media.StallDownloads = false;
+        }
+    }
+
     private static byte[] Png(int width, int height)
     {
         var pixels = new byte[width * height * 4];

@@ -90,6 +90,36 @@ public sealed class RummyHandTests
     }
 
     [Fact]
+    public void The_fan_button_spreads_the_open_pile_and_stacks_it_again()
+    {
+        using var s = new RummyTableStage();
+        s.UntilPlayerTurn();
+        s.Until(() => s.Dealer.PileFlights == 0, "the last discard lands");
+        var pile = s.Table.openDeck!;
+        int n = pile.ChildCount;
+        Assert.True(n >= 2, n + " cards on the pile");
+        float width = pile.Transform.SizeDelta.X;
+
+        s.Ui.Tap("FanButton");
+        s.Host.Step();
+        var fan = pile.GetComponent<OpenDeckManager>()!;
+        Assert.True(fan._isExpanded);
+        Assert.Equal(50f * n + 40f, pile.Transform.SizeDelta.X);
+        var xs = pile.Children.Select(c => c.Transform.AnchoredPosition.X).ToList();
+        Assert.Equal(xs.OrderBy(x => x), xs); // the top card at the right end
+        Assert.Equal(30f * (n - 1), xs[^1] - xs[0], 0.01f);
+        Assert.Equal(0f, xs[0] + xs[^1], 0.01f); // centred on the pile
+        Assert.Equal("STACK", s.Ui.ShownTextOf("FanButton/Label"));
+
+        s.Ui.Tap("FanButton");
+        s.Host.Step();
+        Assert.False(fan._isExpanded);
+        Assert.Equal(width, pile.Transform.SizeDelta.X);
+        Assert.All(pile.Children, c => Assert.Equal(0f, c.Transform.AnchoredPosition.X));
+        Assert.Equal("SHOW ALL", s.Ui.ShownTextOf("FanButton/Label"));
+    }
+
+    [Fact]
     public void The_discard_button_acts_only_on_the_turn_after_the_draw_with_one_card_chosen()
     {
         using var s = new RummyTableStage();

@@ -42,6 +42,12 @@ public sealed partial class SupportUIController
     public readonly Dictionary<string, string> _pendingTempIds = new(StringComparer.Ordinal);
     public string? currentDedupKey;
 
+    /// <summary>Seconds a preview download may take.</summary>
+    public const int PreviewTimeoutSeconds = 15;
+
+    /// <summary>The clock the preview timeout runs on.</summary>
+    public TimeProvider previewClock = TimeProvider.System;
+
     // The uploads still running, by temporary id; a submit waits for them.
     private readonly Dictionary<string, Task> uploads = new(StringComparer.Ordinal);
 
@@ -276,7 +282,7 @@ public sealed partial class SupportUIController
             string folder = Path.Combine(Platform.Settings.DataDir, "SupportThumbnails");
             Directory.CreateDirectory(folder);
             string file = Path.Combine(folder, Notice.Services.NoticeImageCache.CacheFileName(mediaId, url));
-            var download = PictureDownload.Start(address, file);
+            var download = PictureDownload.Start(address, file, TimeSpan.FromSeconds(PreviewTimeoutSeconds), previewClock);
             while (!download.Completion.IsCompleted) await Wait.NextFrameAsync();
             if (await download.Completion is { } error)
             {
