@@ -155,7 +155,7 @@ public partial class InputField
         {
             ContentType.IntegerNumber => digit || (c == '-' && at == 0 && !seen.Minus),
             ContentType.DecimalNumber => digit || (c == '-' && at == 0 && !seen.Minus) || (c == '.' && !seen.Dot && !(at == 0 && seen.Minus)),
-            ContentType.Pin => digit,
+            ContentType.Pin or ContentType.Digits => digit,
             ContentType.Alphanumeric => digit || letter,
             ContentType.EmailAddress => digit || letter || (c == '@' ? !seen.At : "!#$%&'*+-/=?^_`{|}~.".Contains(c)),
             _ => true,

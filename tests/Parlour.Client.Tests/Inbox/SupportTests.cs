@@ -178,7 +178,7 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         string id = ui.currentAttachmentMediaIds[0];
         ui._thumbnails.Remove(id);
 
-        var clock = new Parlour.Client.Tests.Utils.ManualClock();
+        var clock = new Parlour.Client.Tests.Utils.ManualTimeProvider();
         ui.previewClock = clock;
         fixture.Server.Media.StallDownloads = true;
         try

@@ -90,6 +90,45 @@ public sealed class RummyHandTests
     }
 
     [Fact]
+    public void The_deal_turns_each_card_over_and_the_shuffle_fades_the_cards_at_the_middle()
+    {
+        using var s = new RummyTableStage();
+        s.Until(() => s.Dealer.cardsObject.Count > 0, "the first dealt card");
+        var first = s.Dealer.cardsObject[0];
+        var card = first.GetComponent<RummyCard>()!;
+        float narrowest = 1, tallest = 0;
+        bool backWhileNarrow = true;
+        float lowestAlpha = 1, xAtLowest = 0;
+        float middle = 0;
+        for (int frame = 0; frame < 60 * 5 && first.IsAlive; frame++)
+        {
+            s.Host.Step(1f / 60);
+            if (!first.IsAlive) break;
+            var scale = first.Transform.LocalScale;
+            if (scale.X < narrowest)
+            {
+                if (narrowest == 1 && scale.X > 0.05f) backWhileNarrow = card.face == null; // first frame of the turn
+                narrowest = scale.X;
+            }
+            tallest = MathF.Max(tallest, scale.Y);
+            if (first.GetComponent<CanvasGroup>() is { } g && g.Alpha < lowestAlpha)
+            {
+                lowestAlpha = g.Alpha;
+                xAtLowest = TableSpace.GetWorld(first).X;
+                middle = TableSpace.GetWorld(s.Dealer.cardsObject[6]).X;
+            }
+        }
+        Assert.True(narrowest < 0.1f, "narrowest " + narrowest);
+        Assert.True(backWhileNarrow); // the back shows while the card narrows
+        Assert.InRange(tallest, 1.1f, 1.2f); // stretched to 1.5 / 1.3 of its height on the way back
+        Assert.Equal(0.2f, lowestAlpha, 0.02f);
+        Assert.Equal(middle, xAtLowest, 1f); // faded out where every card gathers
+        s.UntilPlayerTurn();
+        Assert.Equal(13, s.HandCards().Count);
+        Assert.All(s.HandCards(), c => Assert.Equal(1f, c.Owner.Transform.LocalScale.X));
+    }
+
+    [Fact]
     public void The_fan_button_spreads_the_open_pile_and_stacks_it_again()
     {
         using var s = new RummyTableStage();

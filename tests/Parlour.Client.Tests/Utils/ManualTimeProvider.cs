@@ -1,7 +1,7 @@
 namespace Parlour.Client.Tests.Utils;
 
 /// <summary>A clock that moves only when the test says so; its timers fire inside <see cref="Advance"/>.</summary>
-internal sealed class ManualClock : TimeProvider
+internal sealed class ManualTimeProvider : TimeProvider
 {
     private readonly object gate = new();
     private readonly List<Timer> timers = new();
@@ -52,7 +52,7 @@ internal sealed class ManualClock : TimeProvider
         }
     }
 
-    private sealed class Timer(ManualClock clock, TimerCallback callback, object? state) : ITimer
+    private sealed class Timer(ManualTimeProvider clock, TimerCallback callback, object? state) : ITimer
     {
         public DateTimeOffset? Due;
         public TimeSpan? Period;
