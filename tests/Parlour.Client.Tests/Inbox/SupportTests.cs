@@ -49,6 +49,8 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
 
         // Category first: a description alone is refused.
         inbox.Ui.TypeInto(Card + "CreatePanel/BodyInput", "My deposit of 500 did not arrive");
+        inbox.Ui.Press(Parlour.Engine.Input.Key.Enter); // a second line, not a submit
+        inbox.Ui.Type("Paid at 10:05 by UPI");
         ui.OnSubmitTicket();
         inbox.Until(() => PopupManager.Instance!.popupRoot!.ActiveSelf, "the category dialog");
         Assert.Equal("Select a category", PopupManager.Instance!.bodyText!.Value);
@@ -62,6 +64,7 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         Assert.Equal(tickets + 1, mine.Count);
         var created = mine[0];
         Assert.Equal(("Ticket", "PAYMENT_ISSUE", "MEDIUM"), ((string)created["subject"]!, (string)created["category"]!, (string)created["priority"]!));
+        Assert.Equal("My deposit of 500 did not arrive\nPaid at 10:05 by UPI", (string)created["messages"]![0]!["message"]!);
         Assert.Equal(2, created["messages"]![0]!["attachments"]!.AsArray().Count);
         inbox.CloseDialog();
         inbox.Until(() => inbox.Ui.IsActive(Card + "HistoryPanel"), "the history after creating");
