@@ -137,10 +137,20 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         string path = Path.Combine(pictures, "shot.jpg.png");
         File.WriteAllBytes(path, Png(300, 200));
 
-        // Removed while its upload runs: the media id does not come back.
+        // Removed while it is still being compressed on the worker: nothing is uploaded.
         int stored = fixture.Server.Media.Count;
         ui.OnImagePicked(path);
+        Assert.Equal(1, ui.PreparingCount);
+        ui.RemoveAttachment(ui.currentAttachmentMediaIds[0]);
+        inbox.Until(() => ui.PreparingCount == 0, "the prepared picture");
+        inbox.Lobby.Host.RunFor(0.3f);
+        Assert.Equal((stored, 0), (fixture.Server.Media.Count, LoadingManager.Instance!.ActiveCount));
+        Assert.Empty(ui.currentAttachmentMediaIds);
+
+        // Removed while its upload runs: the media id does not come back.
+        ui.OnImagePicked(path);
         string removed = ui.currentAttachmentMediaIds[0];
+        inbox.Until(() => LoadingManager.Instance!.ActiveCount > 0, "the upload to start");
         ui.RemoveAttachment(removed);
         inbox.Until(() => fixture.Server.Media.Count == stored + 1 && LoadingManager.Instance!.ActiveCount == 0, "the dropped upload");
         inbox.Lobby.Host.RunFor(0.3f);
