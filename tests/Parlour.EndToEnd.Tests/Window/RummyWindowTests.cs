@@ -103,12 +103,12 @@ public sealed class RummyWindowTests
         }
         dealer!.gameDeck.AddRange(dealer.cardSprites);
         dealer.cardSprites.Clear();
-        foreach (var name in "h3 h4 h5 s5 s6 s7 c9 c0 cj dj dq dk d2".Split(' '))
+        foreach (var card in TwoPointHand(dealer.gameDeck, ConnectionRummy.jokerRank))
         {
-            if (dealer.gameDeck.FirstOrDefault(c => c.Name == name) is not { } card) continue;
             dealer.gameDeck.Remove(card);
             dealer.cardSprites.Add(card);
         }
+        dealer._suitSort = false;
         dealer.SortCardsButton();
         for (int i = 0; i < 10; i++) window.RunFrame(_ => loop.Frame(Step));
         Assert.Equal(2, table!.HandPoints());
@@ -141,6 +141,26 @@ public sealed class RummyWindowTests
         for (int i = 0; i < 30; i++) window.RunFrame(_ => loop.Frame(Step));
         Shoot(window, loop, "rummy-chart.png");
         Assert.Equal(6, BootValueDecider.rummyPlayerCount);
+    }
+
+    // One run per suit that neither a two nor the wild rank can touch, and a lone two: two points.
+    private static List<CardFace> TwoPointHand(List<CardFace> deck, string jokerRank)
+    {
+        string[] runs = { "678", "90j", "jqk", "567", "789", "456" };
+        var hand = new List<CardFace>();
+        string suits = "shdc";
+        for (int k = 0; k < suits.Length; k++)
+            for (int j = 0; j < runs.Length; j++)
+            {
+                string run = runs[(j + k) % runs.Length];
+                if (run.Any(r => r.ToString() == jokerRank)) continue;
+                var cards = run.Select(r => deck.FirstOrDefault(c => c.Name == suits[k] + r.ToString())).ToList();
+                if (cards.Any(c => c == null)) continue;
+                hand.AddRange(cards!);
+                break;
+            }
+        hand.Add(deck.First(c => c.Name.Length == 2 && c.Name[1] == '2'));
+        return hand;
     }
 
     private static void Shoot(WindowHost window, EngineLoop loop, string name)

@@ -72,11 +72,15 @@ public class InitialCardDistributor : Component
 
     private IEnumerator Animate()
     {
+        int waitedFrames = 0;
         var table = managerRef!;
         TableSound.Play(table.connectionRef?.cardSound3);
         var layer = FlightLayer;
+        // Positions are read from a laid-out table, not the identity matrices of its first frames.
+        while (posTransforms != null && TableSpace.GetWorld(posTransforms) == Vector3.Zero && waitedFrames++ < 10) yield return null;
         var origin = originTrnsf != null ? TableSpace.GetWorld(originTrnsf) : Vector3.Zero;
-        var row = posTransforms != null ? TableSpace.GetWorld(posTransforms) : Vector3.Zero;
+        // The dealt row is centred on the hand area.
+        var row = (posTransforms != null ? TableSpace.GetWorld(posTransforms) : Vector3.Zero) - new Vector3(PlayerCardsOffset * 6, 0, 0);
         for (int i = 0; i < 13; i++)
         {
             var card = NewCard(layer, null);

@@ -173,6 +173,7 @@ internal static class InboxExtrasView
         ui.bodyInput.MultiLine = true;
         ui.bodyInput.TextComponent!.Alignment = TextAnchor.UpperLeft;
         if (ui.bodyInput.Placeholder is Text hint) hint.Alignment = TextAnchor.UpperLeft;
+        ui.bodyInput.Owner.Find("Text Area")?.Transform.Stretch(24, 8, 24, 12);
 
         Caption(panel, "AttachmentsCaption", "Screenshots (optional)", 36, 322, 600, 36, TextAnchor.MiddleLeft);
         var count = new SceneObject("AttachmentCount", panel).AtRight(36, 322, 300, 36);
