@@ -147,6 +147,7 @@ public sealed class OpenDeckManager : Component
     public Text? buttonLabel;
     private float collapsedWidth = -1;
     private int counted = -1;
+    private int siblingIndex = -1;
 
     protected override void OnStart()
     {
@@ -184,10 +185,15 @@ public sealed class OpenDeckManager : Component
     {
         UpdateWidth();
         if (collapsedWidth < 0) collapsedWidth = Owner.Transform.SizeDelta.X;
-        if (_isExpanded) SetWidth(collapsedWidth);
+        if (_isExpanded)
+        {
+            SetWidth(collapsedWidth);
+            if (siblingIndex >= 0) Owner.SetSiblingIndex(siblingIndex); // back under the barrier that covers the decks
+        }
         else
         {
             SetWidth(MathF.Min(parentWidth, maxFanWidth));
+            siblingIndex = Owner.SiblingIndex;
             Owner.SetAsLastSibling();
         }
         _isExpanded = !_isExpanded;

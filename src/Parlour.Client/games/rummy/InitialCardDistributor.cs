@@ -158,9 +158,8 @@ public class InitialCardDistributor : Component
     {
         var card = obj.GetComponent<RummyCard>();
         var group = obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();
-        var t = obj.Transform;
         var home = TableSpace.GetWorld(obj);
-        var fade = Tween.To(() => group.Alpha, a => group.Alpha = a, 0.2f, 0.3f).SetEase(Ease.Linear).SetTarget(obj);
+        Tween.To(() => group.Alpha, a => group.Alpha = a, 0.2f, 0.3f).SetEase(Ease.Linear).SetTarget(obj);
         RummyTable.Fly(obj, new Vector3(middle, home.Y, home.Z), 0.3f, () =>
         {
             card?.Show(sortedFace);
