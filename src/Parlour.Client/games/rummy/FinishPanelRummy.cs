@@ -167,9 +167,12 @@ public sealed class FinishPanelRummy : Component
         {
             row.AddGroup(MadeUpPile.First(() => p.P(3), () => p.T(3), () => p.R(3)));
             AddSingle(row, p.SingleTwo());
-            if (a <= 1) row.AddGroup(p.DeckDraws(3));
-            else row.AddGroup(MadeUpPile.First(() => p.P(3), () => p.T(3), () => p.R(3)));
-            AddSingle(row, p.SingleTwo());
+            if (a <= 1)
+            {
+                row.AddGroup(p.DeckDraws(3));
+                AddSingle(row, p.SingleTwo());
+            }
+            else foreach (var group in Row3FourthAtThreeOrFour(p)) row.AddGroup(group);
         }
         else if (a <= 30)
         {
@@ -226,6 +229,15 @@ public sealed class FinishPanelRummy : Component
             groups.Add(MadeUpPile.First(() => p.T(3), () => p.R(3)));
             if (!fourPlaced) Single();
         }
+        return groups;
+    }
+
+    /// <summary>Row 3's fourth group at three or four points: a run of three alone, else three of a trail of four (or three drawn) and a two.</summary>
+    internal static List<List<CardFace>> Row3FourthAtThreeOrFour(MadeUpPile p)
+    {
+        if (p.P(3) is { } run) return new List<List<CardFace>> { run };
+        var groups = new List<List<CardFace>> { MadeUpPile.First(() => p.TFirst(4, 3), () => p.R(3)) };
+        if (p.SingleTwo() is { } two) groups.Add(new List<CardFace> { two });
         return groups;
     }
 

@@ -66,4 +66,15 @@ public sealed class MadeUpHandTests
         Assert.Equal(8, made.Sum(g => g.Count) + (made.Count == 3 ? 1 : 0)); // every pile card used once, a last non-two left over
         Assert.Equal(made.SelectMany(g => g).Count(), made.SelectMany(g => g).Distinct().Count());
     }
+
+    [Theory]
+    [InlineData("s9 s0 sj h2", "s9 s0 sj")] // a run of three stands alone
+    [InlineData("s9 h9 d9 c9 h2 d5", "s9 h9 d9 | h2")] // three of a trail of four, then a two; the fourth nine stays in the pile
+    public void Row_three_at_three_or_four_points_ends_with_a_run_alone_or_a_trail_and_a_two(string pile, string groups)
+    {
+        RummyRandom.Seed(3);
+        var made = new MadeUpPile(Cards(pile), Cards("dk"), "c8", anySuitTrails: false);
+        Assert.Equal(groups, string.Join(" | ", FinishPanelRummy.Row3FourthAtThreeOrFour(made).Select(Names)));
+        if (pile.Contains("c9")) Assert.Contains(made.cards, c => c.Name == "c9");
+    }
 }
