@@ -35,6 +35,10 @@ switch (which)
         // Needs a display, as "ui" does.
         RummyBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "slot":
+        // Needs a display, as "ui" does.
+        SlotBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
     case "wingo":
         // Needs a display, as "ui" does.
         WingoBench.Run(framesPerBlock: 100, blocks: 5);
@@ -68,7 +72,7 @@ switch (which)
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, teenpatti-table, wingo, ludo, ludo-offline");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing");
         return 2;
 }
 return 0;

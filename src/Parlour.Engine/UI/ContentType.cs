@@ -17,4 +17,6 @@ public enum ContentType
     Pin,
     /// <summary>Characters of an e-mail address, one '@'.</summary>
     EmailAddress,
+    /// <summary>Digits only, shown as typed (counts and quantities).</summary>
+    Digits,
 }

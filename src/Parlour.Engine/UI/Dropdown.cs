@@ -9,7 +9,7 @@ namespace Parlour.Engine.UI;
 /// <summary>
 /// A closed field showing the chosen option; a click opens the options as a list on an overlay
 /// canvas ("Dropdown List", items "Item 0", "Item 1", …), a click on an item chooses it, a click
-/// outside closes it. <see cref="OnValueChanged"/> runs when the choice changes. Option texts are
+/// outside or Escape closes it. <see cref="OnValueChanged"/> runs when the choice changes. Option texts are
 /// shown literally (tags are not read).
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
@@ -130,6 +130,8 @@ public class Dropdown : Selectable, IPointerClickHandler
             canvas.ExpandToFit = source.ExpandToFit;
             canvas.ConstantScale = source.ConstantScale;
         }
+
+        CloseOnEscape.Attach(list, Hide);
 
         var blocker = new SceneObject("Blocker", list);
         blocker.Transform.Stretch();

@@ -6,10 +6,12 @@ using Parlour.Engine.Timing;
 namespace Parlour.Engine.UI;
 
 /// <summary>
-/// A one-line text field: placeholder, content type, character limit, caret, selection (shift +
-/// arrows, Ctrl+A), copy and paste through <see cref="UiSystem.Clipboard"/>, Tab to the next field,
-/// Enter submits. While focused it sets <see cref="Input.Input.TextFieldFocused"/>. Events run on the
-/// main thread: <see cref="OnValueChanged"/> after each edit, <see cref="OnSubmit"/> on Enter,
+/// A text field: placeholder, content type, character limit, caret, selection (shift + arrows,
+/// Ctrl+A), copy and paste through <see cref="UiSystem.Clipboard"/>, Tab to the next field. One line
+/// by default, where Enter submits; with <see cref="MultiLine"/> the text wraps in the box, Enter
+/// starts a new line, Up and Down move between lines and the box scrolls to keep the caret in view.
+/// While focused it sets <see cref="Input.Input.TextFieldFocused"/>. Events run on the main thread:
+/// <see cref="OnValueChanged"/> after each edit, <see cref="OnSubmit"/> on Enter (one line only),
 /// <see cref="OnEndEdit"/> whenever focus leaves.
 /// </summary>
 public partial class InputField : Selectable
@@ -20,6 +22,7 @@ public partial class InputField : Selectable
     private ContentType contentType;
     private int characterLimit;
     private CaretGraphic? caret;
+    private bool multiLine;
 
     public UiEvent<string> OnValueChanged { get; } = new();
     public UiEvent<string> OnEndEdit { get; } = new();
@@ -40,10 +43,30 @@ public partial class InputField : Selectable
             if (value != null)
             {
                 value.RichText = false;
-                value.Wrap = false;
+                value.Wrap = multiLine;
                 value.Overflow = TextOverflow.Overflow;
             }
             caret = null;
+            RefreshDisplay();
+        }
+    }
+
+    /// <summary>
+    /// Several lines: the text wraps at the box's width, Enter and pasted line breaks start new lines,
+    /// Up and Down move the caret between lines, and the box scrolls (also by the wheel). Not for masked fields.
+    /// </summary>
+    public bool MultiLine
+    {
+        get => multiLine;
+        set
+        {
+            if (multiLine == value) return;
+            multiLine = value;
+            if (textComponent != null) textComponent.Wrap = value;
+            if (value && Owner.GetComponent<MultiLineScroll>() == null) Owner.AddComponent<MultiLineScroll>().Field = this;
+            SetScroll(0);
+            SetScrollY(0);
+            if (!value) Replace(Sanitize(text), notify: true); // line breaks go
             RefreshDisplay();
         }
     }
@@ -158,6 +181,7 @@ public partial class InputField : Selectable
     {
         SelectionAnchor = CaretPosition;
         SetScroll(0);
+        SetScrollY(0);
         OnEndEdit.Invoke(text);
     }
 
@@ -190,4 +214,15 @@ public partial class InputField : Selectable
 
     /// <summary>What the field shows (masked for passwords and PINs).</summary>
     public string ShownText => textComponent?.Value ?? (IsMasked ? new string(MaskCharacter, text.Length) : text);
+}
+
+/// <summary>Lets the wheel scroll a multi-line field; only such fields get one, so a one-line field never takes the wheel from a list around it.</summary>
+internal sealed class MultiLineScroll : Component, IScrollHandler
+{
+    public InputField? Field;
+
+    public void OnScroll(PointerEventData data)
+    {
+        if (Field != null && Field.MultiLine && Field.ScrollByWheel(data.ScrollDelta)) data.Use();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Parlour.Engine.Layout;
 
 namespace Parlour.Engine.UI;
 
@@ -61,6 +62,38 @@ public partial class Text
             while (sb.Length > lineStart && sb[^1] == ' ') sb.Length--;
         }
         return sb.ToString();
+    }
+
+    /// <summary>Lines of the current layout, laid out first if needed (for text fields).</summary>
+    internal int LaidOutLineCount
+    {
+        get { EnsureCurrentLayout(); return lines.Count; }
+    }
+
+    /// <summary>Where line <paramref name="index"/> begins in the shown text, its top below the rectangle's top, its height and its left offset.</summary>
+    internal (int Start, float Top, float Height, float Left) LineGeometry(int index)
+    {
+        EnsureCurrentLayout();
+        var line = lines[Math.Clamp(index, 0, lines.Count - 1)];
+        var size = Transform.Size;
+        float blockTop = (size.Y - blockHeight) * alignment.VerticalFraction();
+        float left = (size.X - line.Width) * alignment.HorizontalFraction();
+        return (line.Start, blockTop + line.Top, line.Height, left);
+    }
+
+    /// <summary>The height of all lines together.</summary>
+    internal float LaidOutHeight
+    {
+        get { EnsureCurrentLayout(); return blockHeight; }
+    }
+
+    /// <summary>Width of the shown characters from <paramref name="start"/> to <paramref name="end"/> at the drawn size.</summary>
+    internal float ShownWidth(int start, int end)
+    {
+        EnsureCurrentLayout();
+        start = Math.Clamp(start, 0, shown.Length);
+        end = Math.Clamp(end, start, shown.Length);
+        return TextMeasure.Width(shown.AsSpan(start, end - start), usedSize, bold);
     }
 
     private void EnsureCurrentLayout()
@@ -126,17 +159,19 @@ public partial class Text
         float k = baseSize / fontSize;
         float x = 0, right = 0, lineMax = 0, top = 0, widest = 0;
         int lineFirst = 0;
+        int lineStart = 0;
         bool wrapped = false;
 
-        void EndLine(bool byWrap)
+        void EndLine(bool byWrap, int nextStart)
         {
             float max = lineMax > 0 ? lineMax : baseSize;
             float h = max * lineSpacing;
-            outLines.Add(new TextLine(top, h, right, max, lineFirst, outSegs.Count - lineFirst));
+            outLines.Add(new TextLine(top, h, right, max, lineFirst, outSegs.Count - lineFirst, lineStart));
             widest = MathF.Max(widest, right);
             top += h;
             x = right = lineMax = 0;
             lineFirst = outSegs.Count;
+            lineStart = nextStart;
             wrapped = byWrap;
         }
 
@@ -170,7 +205,7 @@ public partial class Text
                 if (c == '\n')
                 {
                     lineMax = MathF.Max(lineMax, size);
-                    EndLine(false);
+                    EndLine(false, i + 1);
                     i++;
                     continue;
                 }
@@ -180,6 +215,7 @@ public partial class Text
                     while (j < end && shown[j] == ' ') j++;
                     if (!(x == 0 && wrapped))
                         Append(i, j - i, TextMeasure.Width(shown.AsSpan(i, j - i), size, b), run, size, b, true);
+                    else if (outSegs.Count == lineFirst) lineStart = j; // skipped at a wrapped line's start
                     i = j;
                     continue;
                 }
@@ -187,7 +223,7 @@ public partial class Text
                 float w = TextMeasure.Width(shown.AsSpan(i, j - i), size, b);
                 if (x > 0 && x + w > maxWidth)
                 {
-                    EndLine(true);
+                    EndLine(true, i);
                     continue;
                 }
                 if (w > maxWidth)
@@ -195,7 +231,7 @@ public partial class Text
                     int fit = FitChars(shown.AsSpan(i, j - i), size, b, maxWidth - x);
                     if (fit == 0) fit = 1;
                     Append(i, fit, TextMeasure.Width(shown.AsSpan(i, fit), size, b), run, size, b, false);
-                    EndLine(true);
+                    EndLine(true, i + fit);
                     i += fit;
                     continue;
                 }
@@ -203,7 +239,7 @@ public partial class Text
                 i = j;
             }
         }
-        if (x > 0 || outLines.Count == 0 || outSegs.Count > lineFirst || !wrapped) EndLine(false);
+        if (x > 0 || outLines.Count == 0 || outSegs.Count > lineFirst || !wrapped) EndLine(false, shown.Length);
         return new Vector2(widest, top);
     }
 

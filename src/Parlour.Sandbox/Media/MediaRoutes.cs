@@ -84,8 +84,14 @@ internal static class MediaRoutes
             }, StatusCodes.Status201Created);
         }).RequireBearer(s.Tokens);
 
-        app.MapGet("/media/{id}", (HttpContext context, string id) =>
+        app.MapGet("/media/{id}", async (HttpContext context, string id) =>
         {
+            if (s.Media.StallDownloads)
+            {
+                try { await Task.Delay(Timeout.InfiniteTimeSpan, context.RequestAborted); }
+                catch (OperationCanceledException) { }
+                return Results.Empty;
+            }
             // The stored type is the one the check found; the browser must not guess another from the bytes.
             context.Response.Headers.XContentTypeOptions = "nosniff";
             return s.Media.Find(id) is { } media

@@ -25,6 +25,9 @@ public sealed class MediaStore
 
     public int Count => items.Count;
 
+    /// <summary>When on, "/media/" downloads send nothing until the client gives up (a stalled file server).</summary>
+    public bool StallDownloads { get; set; }
+
     public StoredMedia? Find(string id) => items.GetValueOrDefault(id);
 
     internal StoredMedia Add(string ownerId, string category, string? entityId, string mimeType, byte[] bytes, DateTimeOffset at)

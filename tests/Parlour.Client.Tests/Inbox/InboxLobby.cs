@@ -18,6 +18,13 @@ internal sealed class InboxLobby : IDisposable
         sandbox.Inbox.RateLimitReplies = false;
         sandbox.Inbox.BannerDelay = TimeSpan.Zero;
         Lobby = new LobbyHarness(sandbox, mobile);
+        // The app's process-wide drain of the main-thread queue, as ClientApp makes it.
+        if (Scenes.FindFirst<MainThreadDispatcher>() == null)
+        {
+            var drain = new SceneObject("[MainThreadDispatcher]");
+            Scenes.KeepAcrossScenes(drain);
+            drain.AddComponent<MainThreadDispatcher>();
+        }
     }
 
     public LobbyHarness Lobby { get; }

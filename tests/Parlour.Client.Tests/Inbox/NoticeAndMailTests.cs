@@ -75,6 +75,38 @@ public sealed class NoticeAndMailTests(SandboxFixture fixture) : IClassFixture<S
     }
 
     [Fact]
+    public void A_cached_banner_is_read_off_the_main_thread_and_a_closed_screens_result_is_dropped()
+    {
+        using var inbox = new InboxLobby(fixture.Server, "+919833300003");
+        const string url = "http://127.0.0.1:9/banner-cached.png";
+        File.WriteAllBytes(Path.Combine(NoticeImageCache.CacheRoot, NoticeImageCache.CacheFileName("n_cached", url)), Png(64, 32));
+        int queued = MainThreadDispatcher.Length();
+        var closed = new object();
+        var open = NoticeImageCache.GetImageAsync("n_cached", url, new object());
+        var late = NoticeImageCache.GetImageAsync("n_cached", url, closed);
+        Assert.False(open.IsCompleted); // nothing is decoded inside the calling frame
+        Assert.False(late.IsCompleted);
+
+        Assert.True(SpinWait.SpinUntil(() => MainThreadDispatcher.Length() >= queued + 2, 5000), "both reads posted back");
+        Assert.Equal(1, MainThreadDispatcher.DropOwned(closed)); // the screen closes: only its own result goes
+        Parlour.Engine.Rendering.Sprite? banner = null;
+        open.ContinueWith(t => banner = t.Result, TaskContinuationOptions.ExecuteSynchronously);
+        inbox.Until(() => banner != null, "the banner");
+        Assert.Equal((64, 32), (banner!.Texture.Width, banner.Texture.Height));
+        inbox.Lobby.Host.RunFor(0.2f);
+        Assert.False(late.IsCompleted);
+    }
+
+    private static byte[] Png(int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        Array.Fill(pixels, (byte)200);
+        using var stream = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    [Fact]
     public void The_inbox_pages_filters_by_tab_reads_with_one_get_and_patch_and_deletes()
     {
         using var inbox = new InboxLobby(fixture.Server, "+919833300002");

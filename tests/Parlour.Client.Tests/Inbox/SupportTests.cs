@@ -49,6 +49,8 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
 
         // Category first: a description alone is refused.
         inbox.Ui.TypeInto(Card + "CreatePanel/BodyInput", "My deposit of 500 did not arrive");
+        inbox.Ui.Press(Parlour.Engine.Input.Key.Enter); // a second line, not a submit
+        inbox.Ui.Type("Paid at 10:05 by UPI");
         ui.OnSubmitTicket();
         inbox.Until(() => PopupManager.Instance!.popupRoot!.ActiveSelf, "the category dialog");
         Assert.Equal("Select a category", PopupManager.Instance!.bodyText!.Value);
@@ -62,6 +64,7 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         Assert.Equal(tickets + 1, mine.Count);
         var created = mine[0];
         Assert.Equal(("Ticket", "PAYMENT_ISSUE", "MEDIUM"), ((string)created["subject"]!, (string)created["category"]!, (string)created["priority"]!));
+        Assert.Equal("My deposit of 500 did not arrive\nPaid at 10:05 by UPI", (string)created["messages"]![0]!["message"]!);
         Assert.Equal(2, created["messages"]![0]!["attachments"]!.AsArray().Count);
         inbox.CloseDialog();
         inbox.Until(() => inbox.Ui.IsActive(Card + "HistoryPanel"), "the history after creating");
@@ -134,10 +137,20 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         string path = Path.Combine(pictures, "shot.jpg.png");
         File.WriteAllBytes(path, Png(300, 200));
 
-        // Removed while its upload runs: the media id does not come back.
+        // Removed while it is still being compressed on the worker: nothing is uploaded.
         int stored = fixture.Server.Media.Count;
         ui.OnImagePicked(path);
+        Assert.Equal(1, ui.PreparingCount);
+        ui.RemoveAttachment(ui.currentAttachmentMediaIds[0]);
+        inbox.Until(() => ui.PreparingCount == 0, "the prepared picture");
+        inbox.Lobby.Host.RunFor(0.3f);
+        Assert.Equal((stored, 0), (fixture.Server.Media.Count, LoadingManager.Instance!.ActiveCount));
+        Assert.Empty(ui.currentAttachmentMediaIds);
+
+        // Removed while its upload runs: the media id does not come back.
+        ui.OnImagePicked(path);
         string removed = ui.currentAttachmentMediaIds[0];
+        inbox.Until(() => LoadingManager.Instance!.ActiveCount > 0, "the upload to start");
         ui.RemoveAttachment(removed);
         inbox.Until(() => fixture.Server.Media.Count == stored + 1 && LoadingManager.Instance!.ActiveCount == 0, "the dropped upload");
         inbox.Lobby.Host.RunFor(0.3f);
@@ -160,6 +173,43 @@ public sealed class SupportTests(SandboxFixture fixture) : IClassFixture<Sandbox
         var result = inbox.Lobby.App.Await(Scenes.FindFirst<SupportController>()!.ReplyToTicket(ticket, "   "));
         Assert.Equal(Features.Support.Models.ReplyResult.NetworkError, result);
         Assert.Equal("Network error sending reply", PopupManager.Instance!.bodyText!.Value);
+    }
+
+    [Fact]
+    public void A_preview_from_a_stalled_file_server_gives_up_after_fifteen_seconds_and_leaves_no_picture()
+    {
+        using var inbox = new InboxLobby(fixture.Server, "+919833300023");
+        inbox.Lobby.CloseFirstSessionPanels();
+        inbox.Lobby.TapWhenIdle("SupportButton");
+        inbox.Until(() => inbox.Ui.IsActive(Card + "CreatePanel"), "the support form");
+        var ui = Scenes.FindFirst<SupportUIController>()!;
+        string path = Path.Combine(pictures, "slow.png");
+        File.WriteAllBytes(path, Png(120, 80));
+        ui.OnImagePicked(path);
+        inbox.Until(() => ui.currentAttachmentMediaIds[0].StartsWith("med_") && LoadingManager.Instance!.ActiveCount == 0, "the upload");
+        inbox.CloseDialog();
+        string id = ui.currentAttachmentMediaIds[0];
+        ui._thumbnails.Remove(id);
+
+        var clock = new Parlour.Client.Tests.Utils.ManualTimeProvider();
+        ui.previewClock = clock;
+        fixture.Server.Media.StallDownloads = true;
+        try
+        {
+            var preview = ui.CacheThumbnailAsync(id, new Uri(fixture.Server.BaseAddress, "/media/" + id).ToString());
+            inbox.Until(() => clock.TimersCreated == 1, "the preview request");
+            clock.Advance(TimeSpan.FromSeconds(14.9));
+            inbox.Lobby.Host.RunFor(0.3f);
+            Assert.False(preview.IsCompleted); // still waiting just before its limit
+            clock.Advance(TimeSpan.FromSeconds(0.1));
+            inbox.Until(() => preview.IsCompleted, "the preview giving up");
+            Assert.False(ui._thumbnails.ContainsKey(id));
+            Assert.Equal(id, Assert.Single(ui.currentAttachmentMediaIds)); // the entry stays, without a picture
+        }
+        finally
+        {
+            fixture.Server.Media.StallDownloads = false;
+        }
     }
 
     private static byte[] Png(int width, int height)

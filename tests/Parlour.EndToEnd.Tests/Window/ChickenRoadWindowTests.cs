@@ -45,4 +45,32 @@ public sealed class ChickenRoadWindowTests
             SocketManager.ServerAddress = null;
         }
     }
+
+    [Fact]
+    public void The_level_drop_down_opens_its_list_over_the_road()
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(msaa: false);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        var ui = UiSystem.Install(loop);
+        SocketManager.ServerAddress = "http://127.0.0.1:9";
+        try
+        {
+            ChickenRoadScene.Build(false);
+            WindowFrames.Frames(window, loop, 3);
+            var picker = Scenes.FindByName("LevelDropdown")!.GetComponent<Dropdown>()!;
+            picker.Value = 1;
+            picker.Show();
+            WindowFrames.Frames(window, loop, 10);
+            var shot = WindowFrames.Shot(window, loop, "chicken-road-level-drop-down.png");
+            Assert.True(picker.IsExpanded);
+            Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours");
+            var missing = WindowFrames.MissingGlyphs(window, ui);
+            Assert.True(missing.Count == 0, string.Join("; ", missing.Distinct()));
+        }
+        finally
+        {
+            SocketManager.ServerAddress = null;
+        }
+    }
 }

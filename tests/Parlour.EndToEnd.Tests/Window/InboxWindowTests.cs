@@ -94,7 +94,11 @@ public sealed class InboxWindowTests : IDisposable
         var chat = Settle(window, loop, "support_chat.png");
         support.ShowCreatePanel();
         support.categoryDropdown!.Value = 2;
-        support.bodyInput!.Text = "My deposit of 500 did not arrive";
+        support.bodyInput!.Text = "My deposit of 500 did not arrive in the wallet although the bank shows it as paid.\n" +
+            "Paid at 10:05 by UPI, reference 4839 2210 7781.\nI tried twice from the recharge screen and the app showed a spinner both times, then it went back to the lobby " +
+            "without any message, and my balance there still reads the old figure.";
+        support.bodyInput.ActivateInputField();
+        support.bodyInput.MoveCaret(support.bodyInput.Text.Length);
         foreach (var (name, tint) in new[] { ("receipt.png", (byte)40), ("screen.png", (byte)200) })
         {
             string path = Path.Combine(dataDir, name);
@@ -140,6 +144,10 @@ public sealed class InboxWindowTests : IDisposable
         PopupManager.EnsureInitialized();
         LoadingManager.EnsureInitialized();
         Toast.EnsureInitialized();
+        // The process-wide drain of the main-thread queue, as ClientApp makes it.
+        var drain = new SceneObject("[MainThreadDispatcher]");
+        Scenes.KeepAcrossScenes(drain);
+        drain.AddComponent<MainThreadDispatcher>();
     }
 
     private static bool DismissFirstSessionPanels()

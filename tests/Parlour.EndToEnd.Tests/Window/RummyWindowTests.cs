@@ -66,6 +66,60 @@ public sealed class RummyWindowTests
     }
 
     [Fact]
+    public void The_deal_turns_cards_over_and_fades_them_in_the_shuffle_and_the_result_at_two_points_shows_row_three()
+    {
+        Display.RequireOrSkip();
+        using var window = new WindowHost(1280, 720, "Rummy deal", msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        SettingsManager.Initialize();
+        RummyRandom.Seed(11);
+        BootValueDecider.rummyBootValue = 5;
+        BootValueDecider.rummyPlayerCount = 6;
+        Wallet.SetDepositWallet(1000);
+        Scenes.Register("Lobby", () => new SceneObject("Lobby stub"));
+        Scenes.Register("Rummy", RummyScene.Build);
+        Scenes.LoadScene("Rummy");
+        InitialCardDistributor? dealer = null;
+        bool MidFlip() => dealer is { cardsObject.Count: >= 7 } d && d.cardsObject[^1].Transform.LocalScale.X is > 0.2f and < 0.7f;
+        for (int i = 0; i < 60 * 5 && !MidFlip(); i++)
+        {
+            window.RunFrame(_ => loop.Frame(Step));
+            dealer = Scenes.FindFirst<ConnectionRummy>()?.Dealer;
+        }
+        Assert.True(MidFlip(), "no card caught mid-turn");
+        Shoot(window, loop, "rummy-deal-mid-flip.png");
+
+        bool Faded() => dealer!.cardsObject.Count == 13 && dealer.cardsObject[0].GetComponent<CanvasGroup>() is { Alpha: < 0.45f };
+        for (int i = 0; i < 60 * 5 && !Faded(); i++) window.RunFrame(_ => loop.Frame(Step));
+        Assert.True(Faded(), "the shuffle did not fade the cards");
+        Shoot(window, loop, "rummy-deal-shuffle.png");
+
+        RummyTable? table = null;
+        for (int i = 0; i < 60 * 40 && !(table is { _isMyChance: true }); i++)
+        {
+            window.RunFrame(_ => loop.Frame(Step, draw: false));
+            table = Scenes.FindFirst<ConnectionRummy>()?.Table;
+        }
+        dealer!.gameDeck.AddRange(dealer.cardSprites);
+        dealer.cardSprites.Clear();
+        foreach (var card in TwoPointHand(dealer.gameDeck, ConnectionRummy.jokerRank))
+        {
+            dealer.gameDeck.Remove(card);
+            dealer.cardSprites.Add(card);
+        }
+        dealer._suitSort = false;
+        dealer.SortCardsButton();
+        for (int i = 0; i < 10; i++) window.RunFrame(_ => loop.Frame(Step));
+        Assert.Equal(2, table!.HandPoints());
+        table.Finish(0);
+        for (int i = 0; i < 90; i++) window.RunFrame(_ => loop.Frame(Step));
+        Assert.Equal(2, Scenes.FindFirst<FinishPanelRummy>(includeInactive: true)!.playerRow);
+        Shoot(window, loop, "rummy-6-result-two-points.png");
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
     public void The_rummy_chart_shows_its_rows_and_the_seat_choice()
     {
         Display.RequireOrSkip();
@@ -87,6 +141,26 @@ public sealed class RummyWindowTests
         for (int i = 0; i < 30; i++) window.RunFrame(_ => loop.Frame(Step));
         Shoot(window, loop, "rummy-chart.png");
         Assert.Equal(6, BootValueDecider.rummyPlayerCount);
+    }
+
+    // One run per suit that neither a two nor the wild rank can touch, and a lone two: two points.
+    private static List<CardFace> TwoPointHand(List<CardFace> deck, string jokerRank)
+    {
+        string[] runs = { "678", "90j", "jqk", "567", "789", "456" };
+        var hand = new List<CardFace>();
+        string suits = "shdc";
+        for (int k = 0; k < suits.Length; k++)
+            for (int j = 0; j < runs.Length; j++)
+            {
+                string run = runs[(j + k) % runs.Length];
+                if (run.Any(r => r.ToString() == jokerRank)) continue;
+                var cards = run.Select(r => deck.FirstOrDefault(c => c.Name == suits[k] + r.ToString())).ToList();
+                if (cards.Any(c => c == null)) continue;
+                hand.AddRange(cards!);
+                break;
+            }
+        hand.Add(deck.First(c => c.Name.Length == 2 && c.Name[1] == '2'));
+        return hand;
     }
 
     private static void Shoot(WindowHost window, EngineLoop loop, string name)

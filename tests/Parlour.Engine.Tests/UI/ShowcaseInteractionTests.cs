@@ -183,6 +183,32 @@ public sealed class ShowcaseInteractionTests : IDisposable
         Assert.False(ui.Exists("Dropdown List"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Escape_or_a_click_outside_closes_the_dropdown_list_without_choosing(bool escape)
+    {
+        var dropdown = ui.Find<Dropdown>("GameDropdown");
+        int before = dropdown.Value;
+        var chosen = new List<int>();
+        dropdown.OnValueChanged.AddListener(chosen.Add);
+
+        ui.Tap("GameDropdown");
+        Assert.True(dropdown.IsExpanded);
+        if (escape) ui.Press(Key.Escape);
+        else ui.TapAt(new System.Numerics.Vector2(4, 4)); // a corner far from the field and its list
+        host.Step();
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.False(ui.Exists("Dropdown List"));
+        Assert.Empty(chosen);
+        Assert.Equal(before, dropdown.Value);
+        Assert.True(ui.Exists("GameDropdown")); // Escape closed only the list
+
+        ui.Tap("GameDropdown"); // and it opens again
+        Assert.True(dropdown.IsExpanded);
+    }
+
     [Fact]
     public void Chip_toggles_keep_exactly_one_on()
     {

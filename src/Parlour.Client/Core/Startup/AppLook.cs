@@ -297,4 +297,28 @@ public static class AppLook
         o.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
         return o;
     }
+
+    /// <summary>A drop-down list field: the chosen option's text and a gold arrow; the list opens below it.</summary>
+    public static Dropdown Select(SceneObject parent, string name, float x, float y, float w, float h, float fontSize = 22)
+    {
+        var o = new SceneObject(name, parent).At(x, y, w, h);
+        var face = Fill(o, T.PanelLight.WithAlpha(0.85f), T.RadiusMedium, hit: true);
+        var caption = new SceneObject("Caption", o);
+        caption.Transform.Stretch(18, 0, h, 0);
+        var text = Label(caption, "Label", "", fontSize, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        text.Wrap = false;
+        text.Overflow = TextOverflow.Ellipsis;
+        var arrow = new SceneObject("Arrow", o);
+        arrow.Transform.Place(new Vector2(1, 0.5f), new Vector2(-h / 2, 0), new Vector2(24, 24), new Vector2(0.5f, 0.5f));
+        var glyph = Fill(arrow, T.Gold);
+        glyph.Sprite = Resources.Load("Icons/back");
+        glyph.PreserveAspect = true;
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        var dropdown = o.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = face;
+        dropdown.CaptionText = text;
+        dropdown.ItemFontSize = fontSize;
+        dropdown.ItemHeight = MathF.Max(40, h * 0.9f);
+        return dropdown;
+    }
 }

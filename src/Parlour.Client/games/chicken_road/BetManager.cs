@@ -26,7 +26,8 @@ public sealed class BetManager : Component
 
     public Text? betAmountText;
     public Text? cashOutAmountText;
-    public List<Button> levelButtons = new();
+    /// <summary>The level picker; the chosen entry's index is the level number.</summary>
+    public Dropdown? levelDropdown;
     public List<SceneObject> levelPanelsArray = new();
     public float betAmount = 10f;
     public Level currentLevel = Level.Easy;
@@ -76,6 +77,18 @@ public sealed class BetManager : Component
         UpdateCashOutAmount();
     }
 
+    /// <summary>The level picker changed: its chosen entry becomes the level (a locked game keeps its own).</summary>
+    public void SetLevel()
+    {
+        if (levelDropdown == null) return;
+        if (locked)
+        {
+            levelDropdown.SetValueWithoutNotify((int)currentLevel);
+            return;
+        }
+        SetLevel(levelDropdown.Value);
+    }
+
     public void SetLevel(int level)
     {
         if (locked || level < 0 || level > 3) return;
@@ -90,13 +103,17 @@ public sealed class BetManager : Component
         lockedBet = betAmount;
         lockedLevel = currentLevel;
         locked = true;
-        foreach (var b in levelButtons) b.Interactable = false;
+        if (levelDropdown != null)
+        {
+            levelDropdown.Hide();
+            levelDropdown.Interactable = false;
+        }
     }
 
     public void Unlock()
     {
         locked = false;
-        foreach (var b in levelButtons) b.Interactable = true;
+        if (levelDropdown != null) levelDropdown.Interactable = true;
     }
 
     public Level GameLevel => locked ? lockedLevel : currentLevel;
@@ -124,8 +141,6 @@ public sealed class BetManager : Component
     private void ShowLevel()
     {
         for (int i = 0; i < levelPanelsArray.Count; i++) levelPanelsArray[i].SetActive(i == (int)currentLevel);
-        var theme = Parlour.Engine.Art.Theme.Default;
-        for (int i = 0; i < levelButtons.Count; i++)
-            if (levelButtons[i].TargetGraphic is { } g) g.Color = i == (int)currentLevel ? theme.Gold : theme.Panel;
+        levelDropdown?.SetValueWithoutNotify((int)currentLevel);
     }
 }

@@ -235,18 +235,11 @@ public static class ChickenRoadScene
 
         var levelCap = new SceneObject("LevelCaption", bar).At(360, 12, 300, 22);
         AppLook.Label(levelCap, "Label", "LEVEL", 15, T.TextSecondary, bold: true);
-        string[] names = { "EASY", "MEDIUM", "HARD", "HARDCORE" };
-        for (int i = 0; i < names.Length; i++)
-        {
-            int level = i;
-            var o = new SceneObject("Level" + names[i], bar).At(360 + (i % 2) * 170, 40 + (i / 2) * 64, 160, 56);
-            var face = AppLook.Fill(o, T.Panel, 16, hit: true);
-            AppLook.Label(o, "Label", names[i], 19, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-            var button = o.AddComponent<Button>();
-            button.TargetGraphic = face;
-            button.OnClick.AddListener(() => bets.SetLevel(level));
-            bets.levelButtons.Add(button);
-        }
+        var levels = AppLook.Select(bar, "LevelDropdown", 360, 40, 330, 56, 22);
+        levels.AddOptions(new[] { "Easy", "Medium", "Hard", "Hardcore" });
+        levels.SetValueWithoutNotify((int)bets.currentLevel);
+        levels.OnValueChanged.AddListener(_ => bets.SetLevel());
+        bets.levelDropdown = levels;
 
         var play = AppLook.GoldButton(bar, "PlayButton", "PLAY", 720, 40, 496, 110);
         play.OnClick.AddListener(game.StartGame);

@@ -461,9 +461,21 @@ public static class ColorPredictionScene
         }
         var minus = AppLook.ArtButton(card, "QuantityLose", "-", "button_red", T.Error, T.TextPrimary, 24, 262, 64, 54);
         minus.OnClick.AddListener(bett.QuantityLose);
-        var qty = new SceneObject("Quantity", card).At(96, 262, 120, 54);
-        AppLook.Fill(qty, T.BackgroundDeep, 12);
-        bett.GunShow = AppLook.Label(qty, "Label", "1", 26, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var qty = AppLook.Field(card, "QuantityInput", "", "", 96, 262, 120);
+        qty.ContentType = ContentType.Digits;
+        qty.CharacterLimit = 5;
+        var qtyText = qty.TextComponent!;
+        qtyText.FontSize = 26;
+        qtyText.Bold = true;
+        qtyText.Alignment = TextAnchor.MiddleCenter;
+        qtyText.Transform.Stretch();
+        qty.SetTextWithoutNotify("1");
+        bett.QuantityInput = qty;
+        bett.GunShow = qtyText;
+        var live = card.AddComponent<LiveInputHandler>();
+        live.userInputField = qty;
+        live.displayLiveText = qtyText;
+        live.openBett = bett;
         var plus = AppLook.ArtButton(card, "QuantityAdd", "+", "button_green", T.Success, T.TextPrimary, 224, 262, 64, 54);
         plus.OnClick.AddListener(bett.QuantityAdd);
         var totalCap = new SceneObject("TotalCaption", card).At(320, 262, 120, 54);

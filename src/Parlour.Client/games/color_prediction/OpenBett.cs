@@ -32,6 +32,8 @@ public sealed class OpenBett : Component
     public List<Text> Btn11 = new();
     public int Xamount = 1;
     public Text? GunShow;
+    /// <summary>The typed quantity; it shows the quantity whenever the player is not typing in it.</summary>
+    public InputField? QuantityInput;
     public SceneObject? MyBetsRecords, GameRecords, ChartRecords;
     public Color ColorButton = Parlour.Engine.Art.Theme.Default.Gold;
     public Color TranButton = Parlour.Engine.Art.Theme.Default.Panel;
@@ -52,8 +54,11 @@ public sealed class OpenBett : Component
         SelectType = "A";
         activemybetsbtn = false;
         Tabs(Btn1);
+        QuantityInput?.OnEndEdit.AddListener(QuantityEditEnded);
         Texts();
     }
+
+    protected override void OnDestroy() => QuantityInput?.OnEndEdit.RemoveListener(QuantityEditEnded);
 
     public void CPBetting(string ButtonName)
     {
@@ -195,7 +200,19 @@ public sealed class OpenBett : Component
     private void Texts()
     {
         if (TotalAmountText != null) TotalAmountText.Value = TotalAmount.ToString(CultureInfo.InvariantCulture);
-        if (GunShow != null) GunShow.Value = Quantity.ToString(CultureInfo.InvariantCulture);
+        string quantity = Quantity.ToString(CultureInfo.InvariantCulture);
+        if (QuantityInput != null)
+        {
+            // While the player types, the field keeps what was typed; the clamped figure shows once the edit ends.
+            if (!QuantityInput.IsFocused) QuantityInput.SetTextWithoutNotify(quantity);
+        }
+        else if (GunShow != null) GunShow.Value = quantity;
+    }
+
+    /// <summary>The typed quantity's edit ended: the field shows the quantity it set, within its bounds.</summary>
+    public void QuantityEditEnded(string _)
+    {
+        QuantityInput?.SetTextWithoutNotify(Quantity.ToString(CultureInfo.InvariantCulture));
     }
 
     private void Show(SceneObject? panel)

@@ -162,13 +162,17 @@ public sealed class FinishPanelRummy : Component
         var row = rows[2];
         FirstThreeGroups(row);
         int a = A;
-        if (a <= 4)
+        if (a == 2) BuildRow3AtTwo(row);
+        else if (a <= 4)
         {
-            row.AddGroup(MadeUpPile.First(() => p.P(a == 2 ? 4 : 3), () => p.T(3), () => p.R(3)));
+            row.AddGroup(MadeUpPile.First(() => p.P(3), () => p.T(3), () => p.R(3)));
             AddSingle(row, p.SingleTwo());
-            if (a <= 1) row.AddGroup(p.DeckDraws(3));
-            else row.AddGroup(MadeUpPile.First(() => p.P(3), () => p.T(3), () => p.R(3)));
-            AddSingle(row, p.SingleTwo());
+            if (a <= 1)
+            {
+                row.AddGroup(p.DeckDraws(3));
+                AddSingle(row, p.SingleTwo());
+            }
+            else foreach (var group in Row3FourthAtThreeOrFour(p)) row.AddGroup(group);
         }
         else if (a <= 30)
         {
@@ -185,6 +189,56 @@ public sealed class FinishPanelRummy : Component
             row.AddGroup(p.RankDraws(3, m));
         }
         row.Relabel();
+    }
+
+    private void BuildRow3AtTwo(ResultRow row)
+    {
+        foreach (var group in Row3AtTwo(pile!)) row.AddGroup(group);
+    }
+
+    /// <summary>
+    /// Row 3's third and fourth groups, with their singles, when the player holds two points: a run of four
+    /// (or a trail, which counts as four placed) decides how the fourth group and the singles go.
+    /// </summary>
+    internal static List<List<CardFace>> Row3AtTwo(MadeUpPile p)
+    {
+        var groups = new List<List<CardFace>>(4);
+        void Single()
+        {
+            if (p.SingleTwo() is { } two) groups.Add(new List<CardFace> { two });
+        }
+        bool fourPlaced;
+        if ((p.P(4) ?? p.T(3)) is { } placed)
+        {
+            groups.Add(placed);
+            fourPlaced = true;
+        }
+        else
+        {
+            groups.Add(p.R(3));
+            Single();
+            fourPlaced = false;
+        }
+        if (p.P(fourPlaced ? 3 : 4) is { } run)
+        {
+            groups.Add(run);
+            Single();
+        }
+        else
+        {
+            groups.Add(MadeUpPile.First(() => p.T(3), () => p.R(3)));
+            if (!fourPlaced) Single();
+        }
+        return groups;
+    }
+
+    /// <summary>Row 3's fourth group at three or four points: a run of three alone, else three of a trail of four (or three drawn) and a two.</summary>
+    internal static List<List<CardFace>> Row3FourthAtThreeOrFour(MadeUpPile p)
+    {
+        if (p.P(3) is { } run) return new List<List<CardFace>> { run };
+        var groups = new List<List<CardFace>> { MadeUpPile.First(() => p.TFirst(4, 3), () => p.R(3)) };
+        if (p.SingleTwo() is { } two) groups.Add(new List<CardFace> { two });
+        return groups;
     }
 
     private static void AddSingle(ResultRow row, CardFace? card)

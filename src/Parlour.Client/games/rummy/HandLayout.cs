@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parlour.Engine.Scene;
+using Parlour.Engine.UI;
 
 /// <summary>Lays a group's cards out in a row, centred; a selected card sits raised.</summary>
 public sealed class ManualHorizontalLayout : Component
@@ -129,24 +130,79 @@ public sealed class DropTarget : Component, Parlour.Engine.UI.IDropHandler
     }
 }
 
-/// <summary>The open pile: collapsed shows the top card only; expanded fans the cards out.</summary>
+/// <summary>
+/// The open pile: collapsed shows the top card only; expanded fans every card out, centred on the pile,
+/// and widens the pile to <see cref="parentWidth"/>. The fan is drawn above its neighbours while open.
+/// </summary>
 public sealed class OpenDeckManager : Component
 {
     public bool _isExpanded;
-    public float collapsedStep = 0, expandedStep = 30;
+    public float padding = 10, childSize = 50;
+    /// <summary>The pile's width while expanded.</summary>
+    public float parentWidth;
+    /// <summary>Spacing between cards: overlapping (negative) by this much of a card's width.</summary>
+    public float collapsedSpacing = -80, expandedSpacing = -40;
+    /// <summary>The widest the fan may grow; a long pile overlaps its cards more.</summary>
+    public float maxFanWidth = 1000;
+    public Text? buttonLabel;
+    private float collapsedWidth = -1;
+    private int counted = -1;
+    private int siblingIndex = -1;
+
+    protected override void OnStart()
+    {
+        collapsedWidth = Owner.Transform.SizeDelta.X;
+        UpdateWidth();
+    }
 
     protected override void OnLateUpdate()
     {
-        float step = _isExpanded ? expandedStep : collapsedStep;
         int n = Owner.ChildCount;
+        if (n != counted) UpdateWidth();
+        float step = MathF.Max(0f, RummyTemplates.CardWidth + (_isExpanded ? expandedSpacing : collapsedSpacing));
+        if (_isExpanded && n > 1) step = MathF.Min(step, (maxFanWidth - RummyTemplates.CardWidth) / (n - 1));
+        float first = -step * (n - 1) * 0.5f;
         for (int i = 0; i < n; i++)
         {
-            var t = Owner.GetChild(i).Transform;
-            if (Parlour.Engine.Tweens.TweenManager.IsTweening(Owner.GetChild(i))) continue;
+            var child = Owner.GetChild(i);
+            if (Parlour.Engine.Tweens.TweenManager.IsTweening(child)) continue;
+            var t = child.Transform;
             t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
-            t.AnchoredPosition = new Vector2(_isExpanded ? -step * (n - 1 - i) : 0f, 0f);
+            t.AnchoredPosition = new Vector2(_isExpanded ? first + step * i : 0f, 0f);
         }
     }
 
-    public void ExpandOrCollapse() => _isExpanded = !_isExpanded;
+    /// <summary>Recomputes the expanded width from the cards on the pile; applied at once only while expanded.</summary>
+    public void UpdateWidth()
+    {
+        counted = Owner.ChildCount;
+        parentWidth = childSize * counted + 2 * padding + 20;
+        if (_isExpanded) SetWidth(MathF.Min(parentWidth, maxFanWidth));
+    }
+
+    /// <summary>The fan button: collapses an open fan, or opens a collapsed pile.</summary>
+    public void ExpandOrCollapse()
+    {
+        UpdateWidth();
+        if (collapsedWidth < 0) collapsedWidth = Owner.Transform.SizeDelta.X;
+        if (_isExpanded)
+        {
+            SetWidth(collapsedWidth);
+            if (siblingIndex >= 0) Owner.SetSiblingIndex(siblingIndex); // back under the barrier that covers the decks
+        }
+        else
+        {
+            SetWidth(MathF.Min(parentWidth, maxFanWidth));
+            siblingIndex = Owner.SiblingIndex;
+            Owner.SetAsLastSibling();
+        }
+        _isExpanded = !_isExpanded;
+        if (buttonLabel != null) buttonLabel.Value = _isExpanded ? "STACK" : "SHOW ALL";
+    }
+
+    private void SetWidth(float width)
+    {
+        var t = Owner.Transform;
+        t.SizeDelta = new Vector2(width, t.SizeDelta.Y);
+    }
 }

@@ -26,6 +26,8 @@ public class InitialCardDistributor : Component
 
     public SceneObject FlightLayer => flightLayer ?? Owner;
     public float PlayerCardsOffset = 52;
+    /// <summary>Where the dealt cards gather while they are shuffled (world x); the middle of the dealt row when unset.</summary>
+    public float? middlePos;
     public AlignchildrenToCenter? alignChildrenRef;
     public SceneObject? openCard, closedCard, JokerCard, dropPanel;
     public int finishAfterRound;
@@ -70,29 +72,31 @@ public class InitialCardDistributor : Component
 
     private IEnumerator Animate()
     {
+        int waitedFrames = 0;
         var table = managerRef!;
         TableSound.Play(table.connectionRef?.cardSound3);
         var layer = FlightLayer;
+        // Positions are read from a laid-out table, not the identity matrices of its first frames.
+        while (posTransforms != null && TableSpace.GetWorld(posTransforms) == Vector3.Zero && waitedFrames++ < 10) yield return null;
         var origin = originTrnsf != null ? TableSpace.GetWorld(originTrnsf) : Vector3.Zero;
-        var row = posTransforms != null ? TableSpace.GetWorld(posTransforms) : Vector3.Zero;
+        // The dealt row is centred on the hand area.
+        var row = (posTransforms != null ? TableSpace.GetWorld(posTransforms) : Vector3.Zero) - new Vector3(PlayerCardsOffset * 6, 0, 0);
         for (int i = 0; i < 13; i++)
         {
             var card = NewCard(layer, null);
             TableSpace.SetWorld(card.Owner, origin);
             cardsObject.Add(card.Owner);
             var face = cardSprites[i];
-            RummyTable.Fly(card.Owner, row + new Vector3(PlayerCardsOffset * i, 0, 0), 0.2f, () =>
-            {
-                card.Show(face);
-                card.MarkJoker(ConnectionRummy.jokerRank);
-            });
+            RummyTable.Fly(card.Owner, row + new Vector3(PlayerCardsOffset * i, 0, 0), 0.2f, () => FlipOpen(card, face));
             yield return Wait.Seconds(0.1f);
         }
         yield return Wait.Seconds(0.1f + LayoutWait);
         var (sorted, counts) = HandSort.SortCardsSprite(cardSprites);
         yield return Wait.Seconds(1f);
         TableSound.Play(table.connectionRef?.cardshuffle_audio);
-        yield return Wait.Seconds(0.6f);
+        float middle = middlePos ?? (row.X + PlayerCardsOffset * 6);
+        for (int i = 0; i < cardsObject.Count; i++) Shuffle(cardsObject[i], sorted[i], middle);
+        yield return Wait.Seconds(2f);
         // The dealt objects give way to the four suit groups.
         foreach (var o in cardsObject) o.Destroy();
         cardsObject.Clear();
@@ -131,6 +135,38 @@ public class InitialCardDistributor : Component
         JokerCardUpdate();
         Dealt = true;
         table.StartLoop(FirstLoop);
+    }
+
+    /// <summary>A dealt card turns over: it narrows to nothing, shows its face, and widens back with a short stretch upward.</summary>
+    private static void FlipOpen(RummyCard card, CardFace face)
+    {
+        var owner = card.Owner;
+        var t = owner.Transform;
+        var scale = t.LocalScale;
+        t.TweenScale(new Vector3(0f, scale.Y, scale.Z), 0.1f).SetEase(Ease.Linear).SetTarget(owner).OnComplete(() =>
+        {
+            if (!owner.IsAlive) return;
+            card.Show(face);
+            card.MarkJoker(ConnectionRummy.jokerRank);
+            t.TweenScale(new Vector3(scale.X, scale.Y * 1.5f / 1.3f, scale.Z), 0.1f).SetEase(Ease.Linear).SetTarget(owner)
+                .OnComplete(() => { if (owner.IsAlive) t.TweenScale(scale, 0.1f).SetEase(Ease.Linear).SetTarget(owner); });
+        });
+    }
+
+    /// <summary>A dealt card slides to the middle while it fades to a fifth, takes its sorted face, and comes back.</summary>
+    private void Shuffle(SceneObject obj, CardFace sortedFace, float middle)
+    {
+        var card = obj.GetComponent<RummyCard>();
+        var group = obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();
+        var home = TableSpace.GetWorld(obj);
+        Tween.To(() => group.Alpha, a => group.Alpha = a, 0.2f, 0.3f).SetEase(Ease.Linear).SetTarget(obj);
+        RummyTable.Fly(obj, new Vector3(middle, home.Y, home.Z), 0.3f, () =>
+        {
+            card?.Show(sortedFace);
+            card?.MarkJoker(ConnectionRummy.jokerRank);
+            RummyTable.Fly(obj, home, 0.3f, null);
+            Tween.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.3f).SetEase(Ease.Linear).SetTarget(obj);
+        });
     }
 
     /// <summary>Shows the joker mark on every card of the hand of the wild rank.</summary>

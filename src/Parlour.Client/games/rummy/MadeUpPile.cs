@@ -27,6 +27,13 @@ public sealed class MadeUpPile
     public List<CardFace>? J(int n) => Take(ResultFinders.GetSequenceWithJoker(cards, n, jokerSymbol));
     public List<CardFace>? T(int n) => Take(anySuitTrails ? ResultFinders.GetTrailAnySuit(cards, n) : ResultFinders.GetTrail(cards, n));
 
+    /// <summary>The first <paramref name="keep"/> cards of a trail of <paramref name="n"/>; only those leave the pile.</summary>
+    public List<CardFace>? TFirst(int n, int keep)
+    {
+        var found = anySuitTrails ? ResultFinders.GetTrailAnySuit(cards, n) : ResultFinders.GetTrail(cards, n);
+        return found == null ? null : Take(found.GetRange(0, Math.Min(keep, found.Count)));
+    }
+
     /// <summary><paramref name="n"/> random pile cards (fewer when the pile runs out).</summary>
     public List<CardFace> R(int n)
     {

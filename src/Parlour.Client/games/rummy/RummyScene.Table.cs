@@ -53,7 +53,10 @@ public static partial class RummyScene
         open.Tag = DraggableItem.OpenDeckTag;
         var openImage = AppLook.Fill(open, T.BackgroundDeep.WithAlpha(0.35f), 10, hit: true);
         open.AddComponent<Button>().TargetGraphic = openImage;
-        open.AddComponent<OpenDeckManager>();
+        var fan = open.AddComponent<OpenDeckManager>();
+        var fanButton = AppLook.ArtButton(area, "FanButton", "SHOW ALL", "button_blue", T.Info, T.TextPrimary, 710 - 50, PileY + 100, 100, 30);
+        fan.buttonLabel = fanButton.Owner.Find("Label")?.GetComponent<Text>();
+        fanButton.OnClick.AddListener(fan.ExpandOrCollapse);
 
         var finish = new SceneObject("FinishSlot", area).CenteredAt(850, PileY, 84, 116);
         finish.Tag = DraggableItem.FinishSlotTag;

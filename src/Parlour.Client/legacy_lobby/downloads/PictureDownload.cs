@@ -20,9 +20,9 @@ internal sealed class PictureDownload
 
     private volatile float fraction;
 
-    private PictureDownload(Uri address, string file)
+    private PictureDownload(Uri address, string file, TimeSpan timeout, TimeProvider time)
     {
-        Completion = Task.Run(() => RunAsync(address, file));
+        Completion = Task.Run(() => RunAsync(address, file, timeout, time));
     }
 
     /// <summary>The error text when the picture was not stored; null when it was.</summary>
@@ -31,11 +31,15 @@ internal sealed class PictureDownload
     /// <summary>How much of the reply has arrived, 0 to 1 (0 while its length is unknown).</summary>
     public float Fraction => fraction;
 
-    public static PictureDownload Start(Uri address, string file) => new(address, file);
+    public static PictureDownload Start(Uri address, string file) => new(address, file, TimeSpan.FromSeconds(TimeoutSeconds), TimeProvider.System);
 
-    private async Task<string?> RunAsync(Uri address, string file)
+    /// <summary>A download that gives up after <paramref name="timeout"/> on <paramref name="time"/> (the system clock when none).</summary>
+    public static PictureDownload Start(Uri address, string file, TimeSpan timeout, TimeProvider? time = null) =>
+        new(address, file, timeout, time ?? TimeProvider.System);
+
+    private async Task<string?> RunAsync(Uri address, string file, TimeSpan limit, TimeProvider time)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+        using var timeout = new CancellationTokenSource(limit, time);
         try
         {
             using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);

@@ -3,6 +3,7 @@ using RoadBets = Game.ChickenRoad.BetManager;
 using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Testing;
+using Parlour.Engine.UI;
 
 namespace Parlour.Client.Tests.Games.ChickenRoad;
 
@@ -102,6 +103,30 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         }
         for (int i = 0; i < 30; i++) t.Scroll.currentIndex = Math.Min(t.Scroll.currentIndex + 1, t.Scroll.totalItems - 1);
         Assert.Equal(RoadBets.Hardcore[^1], t.Bets.GetCurrentMultiplier());
+    }
+
+    [Fact]
+    public void The_level_drop_down_picks_a_level_and_its_road_and_is_locked_while_a_game_runs()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        var ui = new UiDriver(t.Host);
+        var picker = ui.Find<Dropdown>("LevelDropdown");
+        Assert.Equal("Easy", ui.ShownTextOf("LevelDropdown/Caption/Label"));
+
+        ui.Tap("LevelDropdown");
+        Assert.Equal(4, ui.FindObject("Dropdown List/List/Viewport/Content").ChildCount);
+        ui.Tap("Dropdown List/List/Viewport/Content/Item 2");
+        t.Host.Step();
+        Assert.False(picker.IsExpanded);
+        Assert.Equal(Level.Hard, t.Bets.currentLevel);
+        Assert.Equal(21, t.Game.tiles.Count);
+        Assert.Equal("Hard", ui.ShownTextOf("LevelDropdown/Caption/Label"));
+
+        t.Game.StartGame();
+        t.Until(() => t.Bets.locked, "the game to start");
+        Assert.False(picker.Interactable);
+        picker.Value = 0; // even from code the running game keeps its level
+        Assert.Equal((Level.Hard, 2), (t.Bets.currentLevel, picker.Value));
     }
 
     private sealed class Road : IDisposable

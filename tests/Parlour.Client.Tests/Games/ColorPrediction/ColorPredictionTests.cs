@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using ColorPrediction;
 using Parlour.Client.Tests.Core.Loopback;
+using Parlour.Engine.Input;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Testing;
 using Parlour.Engine.Timing;
@@ -92,6 +93,38 @@ public sealed class ColorPredictionTests(SandboxFixture fixture) : IClassFixture
             bett.RandDomBetting();
             Assert.InRange(int.Parse(bett.SelectBtn), 1, 8);
         }
+    }
+
+    [Theory]
+    [InlineData("7", 7, 700, "7")]
+    [InlineData("0", 1, 100, "1")] // at least one
+    [InlineData("99999", 1000, 100000, "1000")] // the total stays within its bound
+    [InlineData("12ab-3", 123, 12300, "123")] // digits only
+    public void The_typed_quantity_sets_the_total_and_shows_the_clamped_figure_when_the_edit_ends(string typed, int quantity, int total, string shown)
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Color Prediction", ColorPredictionScene.Build);
+        host.Step();
+        var ui = new UiDriver(host);
+        var bett = Scenes.FindFirst<OpenBett>()!;
+        bett.CPBetting("Green");
+        bett.CPRSAmount(100);
+        host.Step();
+        var field = bett.QuantityInput!;
+        Assert.Equal("1", field.Text);
+
+        ui.TapAt(UiSpace.ScreenCenter(field.Transform));
+        ui.Press(Key.A, Key.LeftControl);
+        ui.Type(typed);
+        Assert.Equal((quantity, total), (bett.Quantity, bett.TotalAmount));
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), bett.TotalAmountText!.Value);
+        ui.Press(Key.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Equal(shown, field.Text);
+        Assert.Equal(shown, field.TextComponent!.Value);
+
+        bett.QuantityLose(); // the buttons keep the field in step
+        Assert.Equal(Math.Max(1, quantity - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Text);
     }
 
     [Fact]

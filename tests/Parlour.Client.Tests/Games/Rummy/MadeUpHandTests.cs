@@ -44,4 +44,37 @@ public sealed class MadeUpHandTests
         Assert.Empty(pile.R(3));
         Assert.Null(pile.SingleTwo());
     }
+
+    [Theory]
+    [InlineData("h4 h5 h6 h7 s9 s0 sj c2", "h4 h5 h6 h7 | s9 s0 sj | c2")] // a run of four, then a run of three and a two
+    [InlineData("s9 h9 d9 c4 c5 c6 h2", "s9 h9 d9 | c4 c5 c6 | h2")] // a trail counts as four placed
+    [InlineData("h4 h5 h6 h7 s3 d3 c3 h2", "h4 h5 h6 h7 | s3 d3 c3")] // four placed and no run left: a trail and no single
+    public void Row_three_at_two_points_follows_the_four_placed_rule(string pile, string groups)
+    {
+        RummyRandom.Seed(3);
+        var made = FinishPanelRummy.Row3AtTwo(new MadeUpPile(Cards(pile), Cards("dk"), "c8", anySuitTrails: false));
+        Assert.Equal(groups, string.Join(" | ", made.Select(Names)));
+    }
+
+    [Fact]
+    public void Row_three_at_two_points_without_four_placed_draws_three_and_adds_a_two_after_each_group()
+    {
+        RummyRandom.Seed(5);
+        var made = FinishPanelRummy.Row3AtTwo(new MadeUpPile(Cards("h2 d2 s3 d3 ck s8 h0 dq"), Cards("dk"), "c8", anySuitTrails: false));
+        Assert.Equal(new[] { 3, 1, 3 }, made.Take(3).Select(g => g.Count));
+        Assert.Contains(made[1][0].RankToken, new[] { "2", "3" });
+        Assert.Equal(8, made.Sum(g => g.Count) + (made.Count == 3 ? 1 : 0)); // every pile card used once, a last non-two left over
+        Assert.Equal(made.SelectMany(g => g).Count(), made.SelectMany(g => g).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("s9 s0 sj h2", "s9 s0 sj")] // a run of three stands alone
+    [InlineData("s9 h9 d9 c9 h2 d5", "s9 h9 d9 | h2")] // three of a trail of four, then a two; the fourth nine stays in the pile
+    public void Row_three_at_three_or_four_points_ends_with_a_run_alone_or_a_trail_and_a_two(string pile, string groups)
+    {
+        RummyRandom.Seed(3);
+        var made = new MadeUpPile(Cards(pile), Cards("dk"), "c8", anySuitTrails: false);
+        Assert.Equal(groups, string.Join(" | ", FinishPanelRummy.Row3FourthAtThreeOrFour(made).Select(Names)));
+        if (pile.Contains("c9")) Assert.Contains(made.cards, c => c.Name == "c9");
+    }
 }

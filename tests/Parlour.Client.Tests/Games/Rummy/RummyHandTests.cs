@@ -90,6 +90,75 @@ public sealed class RummyHandTests
     }
 
     [Fact]
+    public void The_deal_turns_each_card_over_and_the_shuffle_fades_the_cards_at_the_middle()
+    {
+        using var s = new RummyTableStage();
+        s.Until(() => s.Dealer.cardsObject.Count > 0, "the first dealt card");
+        var first = s.Dealer.cardsObject[0];
+        var card = first.GetComponent<RummyCard>()!;
+        float narrowest = 1, tallest = 0;
+        bool backWhileNarrow = true;
+        float lowestAlpha = 1, xAtLowest = 0;
+        float middle = 0;
+        for (int frame = 0; frame < 60 * 5 && first.IsAlive; frame++)
+        {
+            s.Host.Step(1f / 60);
+            if (!first.IsAlive) break;
+            var scale = first.Transform.LocalScale;
+            if (scale.X < narrowest)
+            {
+                if (narrowest == 1 && scale.X > 0.05f) backWhileNarrow = card.face == null; // first frame of the turn
+                narrowest = scale.X;
+            }
+            tallest = MathF.Max(tallest, scale.Y);
+            if (first.GetComponent<CanvasGroup>() is { } g && g.Alpha < lowestAlpha)
+            {
+                lowestAlpha = g.Alpha;
+                xAtLowest = TableSpace.GetWorld(first).X;
+                middle = TableSpace.GetWorld(s.Dealer.cardsObject[6]).X;
+            }
+        }
+        Assert.True(narrowest < 0.1f, "narrowest " + narrowest);
+        Assert.True(backWhileNarrow); // the back shows while the card narrows
+        Assert.InRange(tallest, 1.1f, 1.2f); // stretched to 1.5 / 1.3 of its height on the way back
+        Assert.Equal(0.2f, lowestAlpha, 0.02f);
+        Assert.Equal(middle, xAtLowest, 1f); // faded out where every card gathers
+        s.UntilPlayerTurn();
+        Assert.Equal(13, s.HandCards().Count);
+        Assert.All(s.HandCards(), c => Assert.Equal(1f, c.Owner.Transform.LocalScale.X));
+    }
+
+    [Fact]
+    public void The_fan_button_spreads_the_open_pile_and_stacks_it_again()
+    {
+        using var s = new RummyTableStage();
+        s.UntilPlayerTurn();
+        s.Until(() => s.Dealer.PileFlights == 0, "the last discard lands");
+        var pile = s.Table.openDeck!;
+        int n = pile.ChildCount;
+        Assert.True(n >= 2, n + " cards on the pile");
+        float width = pile.Transform.SizeDelta.X;
+
+        s.Ui.Tap("FanButton");
+        s.Host.Step();
+        var fan = pile.GetComponent<OpenDeckManager>()!;
+        Assert.True(fan._isExpanded);
+        Assert.Equal(50f * n + 40f, pile.Transform.SizeDelta.X);
+        var xs = pile.Children.Select(c => c.Transform.AnchoredPosition.X).ToList();
+        Assert.Equal(xs.OrderBy(x => x), xs); // the top card at the right end
+        Assert.Equal(30f * (n - 1), xs[^1] - xs[0], 0.01f);
+        Assert.Equal(0f, xs[0] + xs[^1], 0.01f); // centred on the pile
+        Assert.Equal("STACK", s.Ui.ShownTextOf("FanButton/Label"));
+
+        s.Ui.Tap("FanButton");
+        s.Host.Step();
+        Assert.False(fan._isExpanded);
+        Assert.Equal(width, pile.Transform.SizeDelta.X);
+        Assert.All(pile.Children, c => Assert.Equal(0f, c.Transform.AnchoredPosition.X));
+        Assert.Equal("SHOW ALL", s.Ui.ShownTextOf("FanButton/Label"));
+    }
+
+    [Fact]
     public void The_discard_button_acts_only_on_the_turn_after_the_draw_with_one_card_chosen()
     {
         using var s = new RummyTableStage();

@@ -168,8 +168,12 @@ internal static class InboxExtrasView
         Caption(panel, "CategoryCaption", "What is it about?", 36, 28, 600, 36, TextAnchor.MiddleLeft);
         ui.categoryDropdown = Select(panel, "CategoryDropdown", 36, 72, 560, 72);
         Caption(panel, "DescriptionCaption", "Describe your issue", 36, 168, 600, 36, TextAnchor.MiddleLeft);
-        ui.bodyInput = Field(panel, "BodyInput", "Tell us what happened, with the game and the time", 36, 212, w - 72, 84, 28);
+        ui.bodyInput = Field(panel, "BodyInput", "Tell us what happened, with the game and the time", 36, 210, w - 72, 104, 24);
         ui.bodyInput.CharacterLimit = 1000;
+        ui.bodyInput.MultiLine = true;
+        ui.bodyInput.TextComponent!.Alignment = TextAnchor.UpperLeft;
+        if (ui.bodyInput.Placeholder is Text hint) hint.Alignment = TextAnchor.UpperLeft;
+        ui.bodyInput.Owner.Find("Text Area")?.Transform.Stretch(24, 8, 24, 12);
 
         Caption(panel, "AttachmentsCaption", "Screenshots (optional)", 36, 322, 600, 36, TextAnchor.MiddleLeft);
         var count = new SceneObject("AttachmentCount", panel).AtRight(36, 322, 300, 36);

@@ -186,13 +186,16 @@ public sealed class NoticeController : Component
         subscribed = null;
     }
 
+    // A banner still being read for this panel is not wanted once it is gone.
+    protected override void OnDestroy() => MainThreadDispatcher.DropOwned(this);
+
     private void HandleBootstrapUpdated(BootstrapResponse document) => _ = InitializeFromBootstrap();
 
     private async Task LoadAndShowImage(string? noticeId, string address)
     {
         try
         {
-            var sprite = await NoticeImageCache.GetImageAsync(noticeId, address);
+            var sprite = await NoticeImageCache.GetImageAsync(noticeId, address, this);
             if (IsAlive && panelView != null && currentNotice != null && currentNotice.id == noticeId)
                 panelView.SetBannerImage(sprite);
         }

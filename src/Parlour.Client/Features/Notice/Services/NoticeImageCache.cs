@@ -62,9 +62,14 @@ public static class NoticeImageCache
         return safe + "_" + Convert.ToHexStringLower(digest) + ".png";
     }
 
-    /// <summary>The cached banner, else a fresh download, else the placeholder. Never faults.</summary>
-    public static async Task<Sprite> GetImageAsync(string? noticeId, string? imageUrl)
+    /// <summary>
+    /// The cached banner, else a fresh download, else the placeholder. Never faults. Files are read and
+    /// decoded off the main thread; the picture comes back in a post owned by <paramref name="owner"/>, so a
+    /// screen that drops its posts on closing never gets it.
+    /// </summary>
+    public static async Task<Sprite> GetImageAsync(string? noticeId, string? imageUrl, object? owner = null)
     {
+        owner ??= Owner;
         if (string.IsNullOrEmpty(noticeId) || string.IsNullOrEmpty(imageUrl)) return LoadPlaceholder();
         string path;
         try
@@ -84,11 +89,11 @@ public static class NoticeImageCache
 
         if (File.Exists(path))
         {
-            var cached = await LoadSpriteFromPath(path);
+            var cached = await LoadSpriteFromPath(path, owner);
             if (cached != null) return cached;
             TryDelete(path);
         }
-        return await DownloadAndCacheAsync(imageUrl, path);
+        return await DownloadAndCacheAsync(imageUrl, path, owner);
     }
 
     /// <summary>The placeholder file when it decodes, else a 1 × 1 dark grey picture.</summary>
@@ -114,9 +119,12 @@ public static class NoticeImageCache
         return greyPlaceholder = new Sprite("notice_placeholder", new Texture("notice_placeholder", pixels));
     }
 
-    private static Task<Sprite?> LoadSpriteFromPath(string path) => AvatarLoader.LoadLocalAsync(path, 0);
+    // Posts of callers that name no owner of their own.
+    private static readonly object Owner = new();
 
-    private static async Task<Sprite> DownloadAndCacheAsync(string imageUrl, string path)
+    private static Task<Sprite?> LoadSpriteFromPath(string path, object owner) => AvatarLoader.LoadLocalInBackground(path, 0, owner);
+
+    private static async Task<Sprite> DownloadAndCacheAsync(string imageUrl, string path, object owner)
     {
         try
         {
@@ -144,7 +152,7 @@ public static class NoticeImageCache
                 Log.Warning(Tag + "Download failed for " + imageUrl + ": " + error);
                 return LoadPlaceholder();
             }
-            var sprite = await LoadSpriteFromPath(path);
+            var sprite = await LoadSpriteFromPath(path, owner);
             if (sprite != null) return sprite;
             TryDelete(path);
             Log.Warning(Tag + "Download failed for " + imageUrl + ": the stored picture does not read");

@@ -66,6 +66,40 @@ public static class AvatarLoader
     }
 
     /// <summary>
+    /// Reads and decodes the picture file on a worker thread and makes the sprite on the main thread,
+    /// from a post owned by <paramref name="owner"/>: when the owner drops its posts (a closed screen),
+    /// the result goes with them and the task stays unfinished. Null on any failure, with a warning.
+    /// </summary>
+    public static Task<Sprite?> LoadLocalInBackground(string? filePath, int maxSize, object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var done = new TaskCompletionSource<Sprite?>();
+        if (string.IsNullOrEmpty(filePath))
+        {
+            done.SetResult(null);
+            return done.Task;
+        }
+        _ = Task.Run(() =>
+        {
+            PixelImage? image = null;
+            try
+            {
+                if (File.Exists(filePath))
+                {
+                    image = AvatarPixels.Decode(File.ReadAllBytes(filePath), maxSize);
+                    if (image == null) Log.Warning("[AvatarLoader] Failed to load local texture from " + filePath);
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Warning("[AvatarLoader] Exception loading local " + filePath + ": " + ex.Message);
+            }
+            MainThreadDispatcher.Enqueue(owner, () => done.TrySetResult(image == null ? null : SpriteOf(filePath, image)));
+        });
+        return done.Task;
+    }
+
+    /// <summary>
     /// The picture cut to the circle inside its centred square, for the round avatar frames of the
     /// profile and the headers; a photo drawn whole would cover the frame as a square. Null stays null.
     /// </summary>

@@ -42,8 +42,20 @@ public sealed partial class SupportUIController
     public readonly Dictionary<string, string> _pendingTempIds = new(StringComparer.Ordinal);
     public string? currentDedupKey;
 
-    // The uploads still running, by temporary id; a submit waits for them.
+    /// <summary>Seconds a preview download may take.</summary>
+    public const int PreviewTimeoutSeconds = 15;
+
+    /// <summary>The clock the preview timeout runs on.</summary>
+    public TimeProvider previewClock = TimeProvider.System;
+
+    // The pictures still being prepared or uploaded, by temporary id; a submit waits for them.
     private readonly Dictionary<string, Task> uploads = new(StringComparer.Ordinal);
+
+    // Counts form resets, so a picture prepared for an earlier showing of the form is dropped.
+    private int formGeneration;
+
+    /// <summary>Pictures whose compression and preview are still running on a worker.</summary>
+    internal int PreparingCount { get; private set; }
 
     /// <summary>"SELECT_CATEGORY" then the four category texts; the four priorities with "Medium" chosen.</summary>
     public void FillFormDropdowns()
@@ -84,6 +96,7 @@ public sealed partial class SupportUIController
         _attachmentMeta.Clear();
         _thumbnails.Clear();
         _pendingTempIds.Clear();
+        formGeneration++;
         UpdateAttachmentsUI();
         currentDedupKey = Guid.NewGuid().ToString("D");
     }
@@ -115,6 +128,8 @@ public sealed partial class SupportUIController
             var running = new List<Task>(uploads.Values);
             await Task.WhenAll(running);
             if (!IsAlive) return;
+            foreach (var id in new List<string>(uploads.Keys))
+                if (uploads[id].IsCompleted) uploads.Remove(id);
         }
         var ids = new List<string>();
         foreach (var id in currentAttachmentMediaIds)
@@ -170,7 +185,10 @@ public sealed partial class SupportUIController
             PopupManager.Instance?.ShowError("Gallery access denied.");
     }
 
-    /// <summary>Validates, compresses and shows the picked picture at once under a temporary id, then uploads it.</summary>
+    /// <summary>
+    /// Validates the picked picture and shows it at once under a temporary id; compression and the
+    /// preview run on a worker, and the upload starts when they come back.
+    /// </summary>
     public void OnImagePicked(string? path)
     {
         if (path == null || !IsAlive) return;
@@ -181,32 +199,88 @@ public sealed partial class SupportUIController
             return;
         }
         string tempId = NewTempId();
-        var bytes = ImageCompressionUtility.CompressTicketAttachment(path);
-        if (bytes == null)
-        {
-            PopupManager.Instance?.ShowError("Failed to process image. Please try another.");
-            return;
-        }
         string fileName = Path.GetFileNameWithoutExtension(path) + ".jpg";
-        try
-        {
-            var preview = AvatarLoader.LoadLocalAsync(path, 512);
-            if (preview.IsCompleted && preview.Result is { } sprite)
-            {
-                _thumbnails[tempId] = sprite;
-                Log.Info(Debug + "Preview " + sprite.Texture.Width.ToString(CultureInfo.InvariantCulture) + "x" + sprite.Texture.Height.ToString(CultureInfo.InvariantCulture));
-            }
-        }
-        catch (Exception ex)
-        {
-            Log.Warning(Debug + "No local preview: " + ex.Message);
-        }
         _attachmentMeta[tempId] = new SupportAttachmentDto { Key = tempId, FileName = fileName, MimeType = "image/jpeg" };
         _pendingTempIds[tempId] = path;
         currentAttachmentMediaIds.Add(tempId);
         Log.Info(Debug + "Entry " + tempId + " added");
         UpdateAttachmentsUI();
-        uploads[tempId] = UploadAttachmentAsync(bytes, fileName, tempId);
+        var pipeline = PrepareAndUploadAsync(path, fileName, tempId, formGeneration);
+        if (!pipeline.IsCompleted) uploads[tempId] = pipeline;
+    }
+
+    private sealed record PreparedPicture(byte[]? Bytes, PixelImage? Preview);
+
+    private async Task PrepareAndUploadAsync(string path, string fileName, string tempId, int generation)
+    {
+        PreparingCount++;
+        PreparedPicture prepared;
+        try
+        {
+            prepared = await PrepareInBackground(path);
+        }
+        finally
+        {
+            PreparingCount--;
+        }
+        try
+        {
+            if (!IsAlive || generation != formGeneration || !currentAttachmentMediaIds.Contains(tempId))
+            {
+                Log.Info(Debug + "Picture for " + tempId + " prepared after its entry went; dropped");
+                return;
+            }
+            if (prepared.Bytes == null)
+            {
+                RemoveAttachment(tempId);
+                PopupManager.Instance?.ShowError("Failed to process image. Please try another.");
+                return;
+            }
+            if (prepared.Preview != null)
+            {
+                var sprite = AvatarLoader.SpriteOf(path, prepared.Preview);
+                _thumbnails[tempId] = sprite;
+                Log.Info(Debug + "Preview " + sprite.Texture.Width.ToString(CultureInfo.InvariantCulture) + "x" + sprite.Texture.Height.ToString(CultureInfo.InvariantCulture));
+                UpdateAttachmentsUI();
+            }
+            await UploadAttachmentAsync(prepared.Bytes, fileName, tempId);
+        }
+        finally
+        {
+            uploads.Remove(tempId);
+        }
+    }
+
+    // The JPEG and the preview's pixels on a worker; the result comes back in a post owned by this
+    // controller, so a destroyed screen drops it.
+    private Task<PreparedPicture> PrepareInBackground(string path)
+    {
+        var done = new TaskCompletionSource<PreparedPicture>();
+        _ = Task.Run(() =>
+        {
+            byte[]? bytes = null;
+            PixelImage? preview = null;
+            try
+            {
+                bytes = ImageCompressionUtility.CompressTicketAttachment(path);
+            }
+            catch (Exception ex)
+            {
+                Log.Warning(Debug + "Compression failed: " + ex.Message);
+            }
+            try
+            {
+                preview = AvatarPixels.Decode(File.ReadAllBytes(path), 512);
+                if (preview == null) Log.Warning(Debug + "No local preview: the picture does not decode");
+            }
+            catch (Exception ex)
+            {
+                Log.Warning(Debug + "No local preview: " + ex.Message);
+            }
+            var result = new PreparedPicture(bytes, preview);
+            MainThreadDispatcher.Enqueue(this, () => done.TrySetResult(result));
+        });
+        return done.Task;
     }
 
     /// <summary>Uploads one prepared picture and puts its media id in place of the temporary one. Never faults.</summary>
@@ -276,14 +350,14 @@ public sealed partial class SupportUIController
             string folder = Path.Combine(Platform.Settings.DataDir, "SupportThumbnails");
             Directory.CreateDirectory(folder);
             string file = Path.Combine(folder, Notice.Services.NoticeImageCache.CacheFileName(mediaId, url));
-            var download = PictureDownload.Start(address, file);
+            var download = PictureDownload.Start(address, file, TimeSpan.FromSeconds(PreviewTimeoutSeconds), previewClock);
             while (!download.Completion.IsCompleted) await Wait.NextFrameAsync();
             if (await download.Completion is { } error)
             {
                 Log.Warning(Debug + "Preview download failed: " + error);
                 return;
             }
-            var sprite = await AvatarLoader.LoadLocalAsync(file, 512);
+            var sprite = await AvatarLoader.LoadLocalInBackground(file, 512, this);
             if (sprite == null || !IsAlive || !currentAttachmentMediaIds.Contains(mediaId)) return;
             _thumbnails[mediaId] = sprite;
             UpdateAttachmentsUI();

@@ -142,7 +142,11 @@ public sealed partial class SupportUIController : Component
         ResolveRefreshIcon();
     }
 
-    protected override void OnDestroy() => PopupOpen.OnPopupOpened -= HandlePopupOpened;
+    protected override void OnDestroy()
+    {
+        PopupOpen.OnPopupOpened -= HandlePopupOpened;
+        MainThreadDispatcher.DropOwned(this); // pictures still being prepared for a closed screen
+    }
 
     private void HandlePopupOpened(Image image)
     {
