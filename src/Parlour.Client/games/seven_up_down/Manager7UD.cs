@@ -129,6 +129,7 @@ public sealed class Manager7UD : LiveRoundManager
         window = StartRoutine(DiceChaal(timeLeft));
         OnBettingOpened?.Invoke();
         burstRef?.RoundOpened();
+        seatsRef?.RoundOpened();
     }
 
     private void GameStart()
@@ -162,6 +163,7 @@ public sealed class Manager7UD : LiveRoundManager
         if (crowd != null) crowd.isGenerating = false;
         betStopsPanel?.SetActive(true);
         burstRef?.StopAnim();
+        seatsRef?.RoundClosed();
         OnBettingClosed?.Invoke();
         yield return Wait.Seconds(1f);
         betStopsPanel?.SetActive(false);
@@ -273,6 +275,7 @@ public sealed class Manager7UD : LiveRoundManager
             betStartPanel?.SetActive(false);
             betStopsPanel?.SetActive(false);
             burstRef?.StopAnim();
+            seatsRef?.RoundClosed();
             CloseBetting();
             OnBettingClosed?.Invoke();
         }
@@ -311,6 +314,7 @@ public sealed class Manager7UD : LiveRoundManager
             distributorRef.DistributeEnum(WinningSeats(botWinArray));
         }
         (botManagerRef ?? TableBotManager.Instance)?.BotWin(botWinArray);
+        seatsRef?.Collect(-1);
         yield return Wait.Seconds(2f);
         yield return Wait.Seconds(0.5f);
         ClearMyCoins();

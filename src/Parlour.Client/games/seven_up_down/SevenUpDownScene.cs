@@ -28,6 +28,12 @@ public static class SevenUpDownScene
     /// <summary>The crowd figures: Up, Down and Seven; Down's counter counts at a smaller factor.</summary>
     public static readonly CrowdSlot[] CrowdSlots = [new(Manager7UD.Up, 1, 990), new(Manager7UD.Down, 2, 70), new(Manager7UD.Seven, 3, 990)];
 
+    /// <summary>Where the simulated seats throw: the left, middle and right areas on the canvas.</summary>
+    public static readonly Vector2[] SeatLandings = [new(310, 470), new(646, 470), new(982, 470)];
+
+    /// <summary>The coins the simulated seats throw.</summary>
+    public static readonly string[] SeatChips = ["chip_100", "chip_500", "chip_1000"];
+
     private static readonly Color UpBlue = new(0x2B, 0x6C, 0xE0);
     private static readonly Color DownRed = new(0xC8, 0x2A, 0x3A);
     private static readonly Color SevenGold = new(0xD9, 0x9A, 0x16);
@@ -62,7 +68,10 @@ public static class SevenUpDownScene
         var home = new SceneObject("CoinHome", felt).CenteredAt(HomeX, HomeY, 0, 0);
         DiceTray(felt, game);
         BetAreas(felt, game, crowd);
+        var simulated = SeatRound.Build<PeopleBet7UpDown, PLayerManager7UD>(canvas, LiveTableLook.SideSeats, SeatLandings, SeatChips, out var seatWallets);
         var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
+        simulated.Seat(bots.botsData, seatWallets);
+        game.seatsRef = simulated;
         bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
         game.botManagerRef = bots;
         game.throwItemAnimators_array = animators;
