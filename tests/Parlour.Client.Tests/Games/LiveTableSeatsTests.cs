@@ -58,8 +58,56 @@ public sealed class LiveTableSeatsTests
         var seat = (PeopleBetDT)round.seats.First(s => s.coinsMoved.Count > 0);
         round.Collect(DragonTiger.ManagerDT.Tiger);
         Assert.All(seat.coinsMoved, c => Assert.Equal(seat.destinationList[2], TableSpace.GetLocal(c)));
-        Run(60 * 4);
-        Assert.All(seat.coinsMoved, c => Assert.Equal(seat.myPos, TableSpace.GetLocal(c)));
+        // A wave already waiting still throws its coin; it lands, stays and comes home too.
+        Run(60 * 10);
+        Assert.Equal(0, seat.FlightCount);
+        Assert.All(seat.coinsToMoveList, c => Assert.Equal(seat.myPos, TableSpace.GetLocal(c)));
+    }
+
+    [Fact]
+    public void Best_of_5_counts_its_four_spot_figures_and_throws_its_crowd_coins_only_while_the_window_is_open()
+    {
+        using var host = new HeadlessHost();
+        void Run(int n)
+        {
+            for (int i = 0; i < n; i++) host.Step();
+        }
+        var game = BestOf5Showcase.Open(Run);
+        var bets = game.randomBets!;
+        Assert.True(bets._is);
+        int[] open = [bets.banker1Amnt, bets.banker2Amnt, bets.banker3Amnt, bets.banker4Amnt];
+        Assert.All(open, v => Assert.True(v >= 100, "a spot figure of " + v));
+        Assert.Equal(bets.banker2Amnt.ToString(System.Globalization.CultureInfo.InvariantCulture), bets.amntOnBanker2!.Value);
+        Assert.NotNull(Scenes.FindFirst<Distributor>());
+        Assert.Same(Scenes.FindFirst<Distributor>(), game.burst!.distributorRef);
+        Assert.NotEmpty(game.burst.coinsMoved);
+
+        BestOf5Showcase.Reveal(game, Run);
+        Assert.False(bets._is);
+        int shown = bets.banker1Amnt;
+        Run(120);
+        Assert.Equal(shown, bets.banker1Amnt);
+    }
+
+    [Fact]
+    public void Baccarat_throws_crowd_coins_from_the_opening_of_every_window_not_only_the_first()
+    {
+        using var host = new HeadlessHost();
+        void Run(int n)
+        {
+            for (int i = 0; i < n; i++) host.Step();
+        }
+        var game = BaccaratShowcase.Open(Run);
+        BaccaratShowcase.Deal(game, Run);
+        Run(60 * 20);
+        var burst = game.burstRef!;
+        Assert.Equal(0, burst.FlightCount);
+
+        long start = Parlour.Engine.Timing.Clock.Current.UnixMilliseconds;
+        game.StartBetting(20, start, Enumerable.Range(0, 5).Select(i => "seed-" + i).ToArray());
+        Run(60 * 3);
+        Assert.True(burst._burstChk);
+        Assert.True(burst.FlightCount > 0, "no coin thrown in the second window");
     }
 
     private static Action Open(string table, Action<int> run)
