@@ -223,6 +223,9 @@ public sealed class Manager7UD : LiveRoundManager
 
     private void HideNotEnough() => notEnoughCashPanel?.SetActive(false);
 
+    /// <summary>Stores the screen point of the last pointer-down on a bet area (z is 0); the next chip starts there.</summary>
+    public void RegisterTouch(System.Numerics.Vector3 touch) => RegisterTouch(touch.X, touch.Y, 0f);
+
     /// <summary>Takes the stakes off the table; only before any of them has gone to the server.</summary>
     public void ClearAllBets()
     {

@@ -218,7 +218,11 @@ public static class SevenUpDownScene
         game.betStartPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
         game.betStopsPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
         game.waitingForNextRound_Panel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
-        game.notEnoughCashPanel = LiveTableLook.Banner(canvas, "NotEnoughCash", "Not enough balance for this chip", T.Warning);
+        var notEnough = LiveTableLook.Banner(canvas, "NotEnoughCash", "Not enough balance for this chip", T.Warning);
+        var closer = notEnough.AddComponent<InsufficiantPopUpCloser7UpDown>();
+        var close = AppLook.IconButton(notEnough, "CloseButton", "Icons/close", 508, 18, 40);
+        close.OnClick.AddListener(closer.ClosePopup);
+        game.notEnoughCashPanel = notEnough;
         var (win, text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText");
         text.RichText = true;
         win.Find("Face/Title")?.SetActive(false);
