@@ -78,6 +78,7 @@ public static class BaccaratScene
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
+        SeatItems.Build(canvas, SeatPoints, () => SocketManagerBac.Instance, game.throwItemAnimators_array);
         Banners(canvas, game);
 
         var tray = ChipTray.Create<BetManagerBac>(canvas, new Vector2(-40, -300), BetManagerBac.Values);

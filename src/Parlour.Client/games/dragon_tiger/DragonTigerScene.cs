@@ -88,6 +88,7 @@ public static class DragonTigerScene
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
+        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManagerDT.Instance, game.throwItemAnimators_array);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerDT").AddComponent<SocketManagerDT>();
         socket.manager = game;

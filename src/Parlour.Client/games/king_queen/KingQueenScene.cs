@@ -85,6 +85,7 @@ public static class KingQueenScene
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
+        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManagerKQ.Instance, game.throwItemAnimators_array);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerKQ").AddComponent<SocketManagerKQ>();
         socket.manager = game;

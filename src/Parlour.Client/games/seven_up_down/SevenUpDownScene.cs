@@ -94,6 +94,7 @@ public static class SevenUpDownScene
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
+        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManager7UD.Instance, game.throwItemAnimators_array);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManager7UD").AddComponent<SocketManager7UD>();
         socket.manager = game;
