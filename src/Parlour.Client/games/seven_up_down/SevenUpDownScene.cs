@@ -31,8 +31,8 @@ public static class SevenUpDownScene
     /// <summary>Where the simulated seats throw: the left, middle and right areas on the canvas.</summary>
     public static readonly Vector2[] SeatLandings = [new(310, 470), new(646, 470), new(982, 470)];
 
-    /// <summary>The coins the simulated seats throw.</summary>
-    public static readonly string[] SeatChips = ["chip_100", "chip_500", "chip_1000"];
+    /// <summary>The coins the simulated seats throw (twenty of each per seat; their coins stay on the areas).</summary>
+    public static readonly string[] SeatChips = ["chip_100", "chip_500"];
 
     private static readonly Color UpBlue = new(0x2B, 0x6C, 0xE0);
     private static readonly Color DownRed = new(0xC8, 0x2A, 0x3A);
