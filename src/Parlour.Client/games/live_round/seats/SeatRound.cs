@@ -78,19 +78,19 @@ public sealed class SeatRound : Component
             var p = seatPoints[i];
             var obj = new SceneObject("SimSeat" + i, holder);
             obj.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(p.X - 640, 360 - p.Y), Vector2.Zero);
-            bool markers = typeof(TSeat) == typeof(PeopleBet7UpDown) || typeof(TSeat) == typeof(PeopleBetBac);
+            // The seat is asleep until the holder wakes, so landing markers added now are there when it starts.
+            var seat = obj.AddComponent<TSeat>();
+            bool markers = seat.LandsOnChildren;
             var points = new List<Vector3>(landings.Length);
             foreach (var l in landings) points.Add(new Vector3(l.X - p.X, p.Y - l.Y, 0f));
             if (markers)
             {
-                // These seats take their landing points from their own children.
                 for (int k = 0; k < points.Count; k++)
                 {
                     var marker = new SceneObject("Landing" + k, obj);
                     marker.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(points[k].X, points[k].Y), Vector2.Zero);
                 }
             }
-            var seat = obj.AddComponent<TSeat>();
             seat.parentObject = obj;
             seat.speed = 700f;
             seat.area = 36f;
