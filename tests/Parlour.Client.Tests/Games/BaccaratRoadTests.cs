@@ -156,6 +156,23 @@ public sealed class BaccaratRoadTests(SandboxFixture fixture) : IClassFixture<Sa
             ["botWinnerArray"] = wins,
         };
     }
+
+    [Fact]
+    public void A_seats_item_panel_sends_the_thrown_item_closes_and_the_relayed_item_pops_up_over_that_seat()
+    {
+        using var t = new BaccaratTable(fixture.Server, "+919833310019");
+        t.EnterBetting();
+        t.Ui.Tap("SeatTap4");
+        Assert.True(t.Ui.IsActive("ItemPanel4"));
+        t.Ui.Tap("SeatTap1");
+        Assert.False(t.Ui.IsActive("ItemPanel4"));
+        Assert.True(t.Ui.IsActive("ItemPanel1"));
+        t.Ui.Tap("ItemPanel1/Face/Item4");
+        Assert.False(t.Ui.IsActive("ItemPanel1"));
+        t.Until(() => t.Ui.IsActive("ItemPop1"), "the relayed item over seat 1");
+        Assert.Equal("CROWN", t.Ui.TextOf("ItemPop1/Label"));
+        Assert.False(t.Ui.IsActive("ItemPop4"));
+    }
 }
 
 /// <summary>The table's arithmetic: points, sums and the shown win.</summary>

@@ -81,4 +81,40 @@ public sealed class JackpotBoardTests
         Assert.False(game.CanClear);
         Assert.Equal(0, game.playerBets[0]);
     }
+    [Fact]
+    public void The_crowd_labels_show_money_alone_PAIR_a_fifth_of_its_count_times_ten_and_HIGH_thirty_per_count()
+    {
+        using var host = new HeadlessHost();
+        void Run(int n)
+        {
+            for (int i = 0; i < n; i++) host.Step();
+        }
+        var game = JackpotShowcase.Open(Run);
+        var crowd = game.crowd!;
+        crowd.isGenerating = false;
+        crowd.ShowSlots();
+        var labels = crowd.slotTexts;
+        long[] expected =
+        [
+            crowd.ValueOf(1) * 10L, crowd.ValueOf(2) * 10L, crowd.ValueOf(3) * 10L, crowd.ValueOf(4) * 10L,
+            crowd.ValueOf(5) / 5 * 10L, crowd.ValueOf(6) * 30L,
+        ];
+        Assert.Equal(expected.Select(p => global::Core.Utils.MoneyFormatter.FormatPaisa(p, "")), labels.Select(l => l!.Value));
+        // An own stake is shown on its own label, not in the crowd's.
+        Assert.True(game.PlaceBet(4, 10_000));
+        crowd.ShowSlots();
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(expected[4], ""), labels[4]!.Value);
+    }
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(9, 10)]
+    [InlineData(10, 20)]
+    [InlineData(37 * 9, 660)]
+    public void PAIR_drops_the_remainder_of_its_fifth(int count, int paisa)
+    {
+        var pair = BettingSystem.CrowdSlots[4];
+        Assert.Equal((4, 5), (pair.Area, pair.Counter));
+        Assert.Equal(paisa, count / pair.Divisor * pair.Factor);
+    }
 }

@@ -138,6 +138,47 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
     }
 
     [Fact]
+    public void The_music_plays_while_Music_is_on_Sound_off_mutes_it_and_the_apps_switches_apply_at_the_table()
+    {
+        using var host = new HeadlessHost();
+        global::Core.Managers.SettingsManager.Initialize();
+        var settings = global::Core.Managers.SettingsManager.Instance!;
+        settings.SetMusicEnabled(true);
+        settings.SetSoundEnabled(true);
+        try
+        {
+            var root = new SceneObject("Options");
+            var music = root.AddComponent<Parlour.Engine.Audio.AudioSource>();
+            music.Clip = Parlour.Engine.Audio.SoundBank.Get("music");
+            music.Loop = true;
+            var options = root.AddComponent<OptionsRedBlack>();
+            options.bgmMusicPlayer = music;
+            options.musicOffimg = new SceneObject("MusicOff", root);
+            options.soundOffimg = new SceneObject("SoundOff", root);
+            host.Step();
+            Assert.Equal((true, false, false, false), (music.IsPlaying, music.Mute, options.musicOffimg.ActiveSelf, options.soundOffimg.ActiveSelf));
+
+            options.Sound();
+            Assert.Equal((true, true, true, false), (music.IsPlaying, music.Mute, options.soundOffimg.ActiveSelf, settings.IsSoundEnabled));
+            options.Music();
+            Assert.Equal((false, true, false), (music.IsPlaying, options.musicOffimg.ActiveSelf, settings.IsMusicEnabled));
+
+            // The in-game menu or the lobby's settings flip the same switches.
+            settings.SetMusicEnabled(true);
+            Assert.Equal((true, true, false), (music.IsPlaying, music.Mute, options.musicOffimg.ActiveSelf));
+            settings.SetSoundEnabled(true);
+            Assert.Equal((false, false), (music.Mute, options.soundOffimg.ActiveSelf));
+            settings.SetSoundEnabled(false);
+            Assert.True(music.Mute);
+        }
+        finally
+        {
+            settings.SetMusicEnabled(true);
+            settings.SetSoundEnabled(true);
+        }
+    }
+
+    [Fact]
     public void The_stepper_runs_from_10_to_2000_in_hundreds_and_greys_its_ends()
     {
         using var host = new HeadlessHost();

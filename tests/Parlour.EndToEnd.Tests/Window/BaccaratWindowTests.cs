@@ -23,6 +23,14 @@ public sealed class BaccaratWindowTests
         Assert.Equal("Betting", game.gamePhase);
         Assert.True(betting.DistinctColours() >= 2000, $"only {betting.DistinctColours()} colours");
 
+        // A seat's item panel open, and an item another seat threw popping up over it.
+        var panel = Parlour.Engine.Scene.Scenes.FindByName("ItemPanel1", includeInactive: true)!;
+        panel.SetActive(true);
+        game.ThrowItemAnimEnum(4, 4);
+        WindowFrames.Shot(window, loop, "baccarat-items.png");
+        Assert.True(Parlour.Engine.Scene.Scenes.FindByName("ItemPop4")!.ActiveSelf);
+        panel.SetActive(false);
+
         BaccaratShowcase.Deal(game, Run);
         var deal = WindowFrames.Shot(window, loop, "baccarat-deal.png");
         Assert.Equal((7, 6), (game.playerSum, game.bankerSum));

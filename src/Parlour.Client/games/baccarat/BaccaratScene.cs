@@ -78,6 +78,7 @@ public static class BaccaratScene
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
+        SeatItems.Build(canvas, SeatPoints, () => SocketManagerBac.Instance, game.throwItemAnimators_array);
         Banners(canvas, game);
 
         var tray = ChipTray.Create<BetManagerBac>(canvas, new Vector2(-40, -300), BetManagerBac.Values);
@@ -271,13 +272,20 @@ public static class BaccaratScene
         return burst;
     }
 
+    /// <summary>The six seats at the sides, canvas points.</summary>
+    public static readonly Vector2[] SeatPoints = [new(80, 230), new(80, 360), new(80, 490), new(1200, 230), new(1200, 360), new(1200, 490)];
+
+    /// <summary>Where the simulated seats throw: the five areas, left to right, on the canvas.</summary>
+    public static readonly Vector2[] SeatLandings = [new(232, 462), new(436, 462), new(640, 462), new(844, 462), new(1048, 462)];
+
     private static TableBotManager Seats(SceneObject canvas, ManagerBac game)
     {
+        var simulated = SeatRound.Build<PeopleBetBac, PLayerManagerBac>(canvas, SeatPoints, SeatLandings, ["chip_100", "chip_500"], out var seatWallets);
         var holder = new SceneObject("Bots", canvas);
         holder.Transform.Stretch();
         holder.SetActive(false);
         var manager = holder.AddComponent<TableBotManager>();
-        (float X, float Y)[] at = [(80, 230), (80, 360), (80, 490), (1200, 230), (1200, 360), (1200, 490)];
+        var at = SeatPoints;
         var seats = new bots[at.Length];
         var animators = new Animator?[at.Length];
         for (int i = 0; i < at.Length; i++)
@@ -299,6 +307,8 @@ public static class BaccaratScene
         game.botManagerRef = manager;
         game.throwItemAnimators_array = animators;
         holder.SetActive(true);
+        simulated.Seat(seats, seatWallets);
+        game.seatsRef = simulated;
         return manager;
     }
 

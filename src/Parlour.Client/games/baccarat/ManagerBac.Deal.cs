@@ -29,6 +29,7 @@ public sealed partial class ManagerBac
         Array.Copy(botWinArray, botsWinArray, Math.Min(Seats, botWinArray.Length));
         PlayEffect(noMoreBets_Clip);
         gamePhase = "Result";
+        seatsRef?.RoundClosed();
         RefreshClear();
         p1CardList ??= new List<Sprite?>();
         p2CardList ??= new List<Sprite?>();
@@ -157,6 +158,7 @@ public sealed partial class ManagerBac
         ClearMyCoins();
         HideMarks();
         burstRef?.MoveAllcoinsBack(false);
+        seatsRef?.ReturnAll();
         closing = null;
         _resultAnimationComplete = true;
     }

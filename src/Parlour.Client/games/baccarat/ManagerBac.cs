@@ -61,6 +61,9 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
     public SceneObject? target1, target2;
     public Animator?[] throwItemAnimators_array = Array.Empty<Animator?>();
     public BurstBaccarat? burstRef;
+
+    /// <summary>The simulated seats; they throw while a window is open.</summary>
+    public SeatRound? seatsRef;
     public CrowdTotalsCounter? crowd;
     public Button? clearButton;
 
@@ -170,8 +173,9 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         if (burstRef != null)
         {
             burstRef.AnimStart((int)d, (int)RoundDuration);
-            burstRef.Wave();
+            StartRoutine(OpeningWave(burstRef));
         }
+        seatsRef?.RoundOpened();
         for (int i = 0; i <= d; i++)
         {
             yield return Wait.Seconds(1f);
@@ -179,10 +183,18 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
             if (timer_text != null) timer_text.Value = (uint)shown < (uint)SecondTexts.Length ? SecondTexts[shown] : shown.ToString(CultureInfo.InvariantCulture);
         }
         burstRef?.StopAnim();
+        seatsRef?.RoundClosed();
         betStopsPanel?.SetActive(true);
         yield return Wait.Seconds(1f);
         betStopsPanel?.SetActive(false);
         countdown = null;
+    }
+
+    // A wave only runs once the burst's opening has set it running again (half a second after its start).
+    private static IEnumerator OpeningWave(BurstBaccarat burst)
+    {
+        yield return Wait.Seconds(0.6f);
+        burst.Wave();
     }
 
     /// <summary>The server closed bets: the crowd figures stop and no stake is taken.</summary>
@@ -190,6 +202,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
     {
         if (crowd != null) crowd.isGenerating = false;
         gamePhase = "";
+        seatsRef?.RoundClosed();
         RefreshClear();
     }
 

@@ -59,6 +59,9 @@ public sealed class BestOf5 : Component, ILiveRoundTable
     public CountDown321? countDown;
     public Jugad? jugad;
     public BurstBo5? burst;
+
+    /// <summary>The four spots' running crowd figures; counted while a window is open.</summary>
+    public RandomBetAmount? randomBets;
     public BetChecker? betChecker;
 
     /// <summary>The last settlement, for the log and the tests.</summary>
@@ -168,6 +171,8 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         foreach (var label in labels) ShowLabel(label, "");
         foreach (var hand in hands) foreach (var image in hand) if (image != null) image.Sprite = cardBgSprite;
         burst?.AnimStart();
+        // A resync of the open window keeps the running figures.
+        if (randomBets is { _is: false }) randomBets.StartRandomBets();
         crowd?.ResetBetsTxt();
         betRoda?.SetActive(false);
 
@@ -201,6 +206,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
     private void CloseWindow()
     {
         if (burst != null) burst._burstChk = false;
+        randomBets?.StopRandomBets();
         betRoda?.SetActive(true);
         long sum = 0;
         if (betChecker != null) foreach (var s in betChecker.Stakes) sum += s;
@@ -256,6 +262,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
     public void ShowResult(int[] winner)
     {
         if (crowd != null) crowd.isGenerating = false;
+        randomBets?.StopRandomBets();
         gameState = GameState.Result;
         _resultAnimationComplete = false;
         Array.Clear(handNumbers);

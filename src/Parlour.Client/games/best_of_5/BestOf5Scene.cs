@@ -63,6 +63,10 @@ public static class BestOf5Scene
         Burst(felt, game);
         var texts = new Text?[4];
         for (int s = 1; s <= 4; s++) Spot(felt, game, checker, trends, s, out texts[s - 1]);
+        var randomBets = felt.AddComponent<RandomBetAmount>();
+        (randomBets.amntOnBanker1, randomBets.amntOnBanker2, randomBets.amntOnBanker3, randomBets.amntOnBanker4) =
+            (SpotPlayers(felt, 1), SpotPlayers(felt, 2), SpotPlayers(felt, 3), SpotPlayers(felt, 4));
+        game.randomBets = randomBets;
         crowd.slotTexts = texts;
         crowd.ResetBetsTxt();
         Seats(canvas, game);
@@ -178,6 +182,19 @@ public static class BestOf5Scene
             case 3: (trends.container3, trends.percentage3) = (row, shareText); break;
             default: (trends.container4, trends.percentage4) = (row, shareText); break;
         }
+    }
+
+    // The spot's running crowd figure, a chip and a number in its top-left corner.
+    private static Text SpotPlayers(SceneObject felt, int spot)
+    {
+        var box = felt.Find("Spot" + spot)!;
+        var pill = new SceneObject("SpotPlayers" + spot, box).At(8, 8, 92, 20);
+        AppLook.Fill(pill, T.BackgroundDeep.WithAlpha(0.7f), 10);
+        var chip = LiveTableLook.Coin("chip_100", 16);
+        chip.SetParent(pill);
+        chip.Transform.Place(new Vector2(0f, 0.5f), new Vector2(11, 0), new Vector2(16, 16));
+        var figure = new SceneObject("Figure", pill).At(20, 0, 70, 20);
+        return AppLook.Label(figure, "Label", "0", 13, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
     }
 
     private static SceneObject TrendEntry(SceneObject parent)

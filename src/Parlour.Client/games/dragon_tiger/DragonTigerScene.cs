@@ -28,6 +28,12 @@ public static class DragonTigerScene
     /// <summary>The crowd figures: Dragon, Tiger and Tie, each a counter times its factor.</summary>
     public static readonly CrowdSlot[] CrowdSlots = [new(ManagerDT.Dragon, 1, 990), new(ManagerDT.Tiger, 2, 990), new(ManagerDT.Tie, 3, 90)];
 
+    /// <summary>Where the simulated seats throw: the left, middle and right areas on the canvas.</summary>
+    public static readonly Vector2[] SeatLandings = [new(310, 470), new(646, 470), new(982, 470)];
+
+    /// <summary>The coins the simulated seats throw.</summary>
+    public static readonly string[] SeatChips = ["chip_100", "chip_500", "chip_1000"];
+
     private static readonly Color DragonRed = new(0xC8, 0x1E, 0x2C);
     private static readonly Color TigerGold = new(0xE0, 0x8A, 0x12);
     private static readonly Color TieGreen = new(0x1F, 0x9E, 0x5A);
@@ -59,7 +65,10 @@ public static class DragonTigerScene
 
         Cards(felt, game);
         BetAreas(felt, game, crowd);
+        var simulated = SeatRound.Build<PeopleBetDT, PLayerManagerDT>(canvas, LiveTableLook.SideSeats, SeatLandings, SeatChips, out var seatWallets);
         var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
+        simulated.Seat(bots.botsData, seatWallets);
+        game.seatsRef = simulated;
         bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
         game.botManagerRef = bots;
         game.throwItemAnimators_array = animators;
@@ -79,6 +88,7 @@ public static class DragonTigerScene
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
+        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManagerDT.Instance, game.throwItemAnimators_array);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerDT").AddComponent<SocketManagerDT>();
         socket.manager = game;

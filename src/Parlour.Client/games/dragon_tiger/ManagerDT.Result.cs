@@ -21,6 +21,7 @@ public sealed partial class ManagerDT
         TableSound.Play(noMoreBets_Clip);
         if (crowd != null) crowd.isGenerating = false;
         currentGameState = 1;
+        seatsRef?.RoundClosed();
         if (gameStart != null)
         {
             StopRoutine(gameStart);
@@ -91,6 +92,7 @@ public sealed partial class ManagerDT
                 break;
         }
         lastWin = win;
+        seatsRef?.Collect(winner switch { 'd' => Dragon, 't' => Tiger, 'o' => Tie, _ => -1 });
         dragonAnimator?.SetBool("_isWin", false);
         tigerAnimator?.SetBool("_isWin", false);
         yield return Wait.Seconds(0.5f);

@@ -104,6 +104,7 @@ public sealed partial class ManagerDT : LiveRoundManager
             ClearMyCoins();
         }
         (botManagerRef ?? TableBotManager.Instance)?.Reset();
+        seatsRef?.RoundOpened();
         if (gameStart != null) StopRoutine(gameStart);
         gameStart = StartRoutine(GameStartEnum(timeLeft, startTime, seeds));
         StartTimer(timeLeft);

@@ -48,6 +48,10 @@ public sealed class BettingSystem : DiceWheelRoundManager
 
     protected override int AreaCount => KindCount;
 
+    /// <summary>The crowd label of each option: counter, factor in paisa and divisor.</summary>
+    public static readonly CrowdSlot[] CrowdSlots =
+        [new(0, 1, 10), new(1, 2, 10), new(2, 3, 10), new(3, 4, 10), new(4, 5, 10, Divisor: 5), new(5, 6, 30)];
+
     public static int GetPayoutMultiplier(int option) => (uint)option < (uint)payoutArray.Length ? payoutArray[option] : 0;
 
     protected override void OnWake()
@@ -59,7 +63,9 @@ public sealed class BettingSystem : DiceWheelRoundManager
             crowd.counters = KindCount;
             crowd.extraFirstDraw = false;
             crowd.ownStake = option => (uint)option < (uint)playerBets.Length ? playerBets[option] : 0;
-            crowd.slots = [.. Enumerable.Range(0, KindCount).Select(i => new CrowdSlot(i, i + 1, i == 5 ? 30 : 10))];
+            // The crowd figures alone, in money: ten paisa per count, PAIR only a fifth of its count, HIGH thirty.
+            crowd.crowdOnly = true;
+            crowd.slots = CrowdSlots;
         }
     }
 

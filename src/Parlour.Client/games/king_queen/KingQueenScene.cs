@@ -28,6 +28,12 @@ public static class KingQueenScene
     /// <summary>The crowd figures: King, Queen and Shot; one step adds products of two draws in a fixed order.</summary>
     public static readonly CrowdSlot[] CrowdSlots = [new(ManagerKQ.King, 1, 120), new(ManagerKQ.Queen, 2, 120), new(ManagerKQ.Shot, 3, 20)];
 
+    /// <summary>Where the simulated seats throw: the left, middle and right areas on the canvas.</summary>
+    public static readonly Vector2[] SeatLandings = [new(310, 470), new(646, 470), new(982, 470)];
+
+    /// <summary>The coins the simulated seats throw.</summary>
+    public static readonly string[] SeatChips = ["chip_100", "chip_500", "chip_1000"];
+
     /// <summary>The generators of a step's six draws, in order.</summary>
     public static readonly int[] DrawOrder = [0, 0, 1, 0, 2, 0];
 
@@ -59,7 +65,10 @@ public static class KingQueenScene
 
         Hands(felt, game);
         BetAreas(felt, game, crowd);
+        var simulated = SeatRound.Build<PeopleBetKQ, PLayerManagerKQ>(canvas, LiveTableLook.SideSeats, SeatLandings, SeatChips, out var seatWallets);
         var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
+        simulated.Seat(bots.botsData, seatWallets);
+        game.seatsRef = simulated;
         bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
         game.botManagerRef = bots;
         game.throwItemAnimators_array = animators;
@@ -76,6 +85,7 @@ public static class KingQueenScene
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
+        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManagerKQ.Instance, game.throwItemAnimators_array);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerKQ").AddComponent<SocketManagerKQ>();
         socket.manager = game;

@@ -96,6 +96,7 @@ public sealed class ManagerKQ : LiveRoundManager
         }
         betAmountKing = betAmountQueen = betAmountShot = 0;
         (botManagerRef ?? TableBotManager.Instance)?.Reset();
+        seatsRef?.RoundOpened();
         if (gameStart != null) StopRoutine(gameStart);
         gameStart = StartRoutine(GameStartEnum(timeLeft, startTime, seeds));
         if (timerEnumRef != null) StopRoutine(timerEnumRef);
@@ -224,6 +225,7 @@ public sealed class ManagerKQ : LiveRoundManager
     {
         gamePhase = "Result";
         if (crowd != null) crowd.isGenerating = false;
+        seatsRef?.RoundClosed();
         ZeroStoredStakes();
         if (gameStart != null)
         {
@@ -278,6 +280,7 @@ public sealed class ManagerKQ : LiveRoundManager
             yield return Wait.Seconds(1f);
         }
         lastWin = win;
+        seatsRef?.Collect(winner switch { 'k' => King, 'q' => Queen, _ => -1 });
         if (winnerText != null && winner is 'k' or 'q' or 't') winnerText.Value = winner == 'k' ? "King Wins" : winner == 'q' ? "Queen Wins" : "Tie";
         winnerPannel?.SetActive(true);
         yield return Wait.Seconds(2f);

@@ -23,6 +23,9 @@ public abstract class LiveRoundManager : Component, ILiveRoundTable
     public BetManager? betManagerRef;
     public TableBotManager? botManagerRef;
     public Animator?[] throwItemAnimators_array = Array.Empty<Animator?>();
+
+    /// <summary>The table's simulated seats, if it has them; the round starts, stops and gathers their coins.</summary>
+    public SeatRound? seatsRef;
     public readonly List<(int Area, SceneObject Coin)> myCoinsList = new();
 
     protected bool _resultAnimationComplete = true;

@@ -220,15 +220,29 @@ public static class RedBlackScene
 
     private static void Options(SceneObject canvas)
     {
-        var options = new SceneObject("Options", canvas).AddComponent<OptionsRedBlack>();
-        var sound = AppLook.ArtButton(canvas, "SoundButton", "SOUND", "button_blue", T.Info, T.TextPrimary, 940, 604, 150, 60);
-        var off = new SceneObject("SoundOff", sound.Owner).At(0, 0, 150, 60);
-        AppLook.Fill(off, T.BackgroundDeep.WithAlpha(0.6f), 14);
-        AppLook.Label(off, "Label", "MUTED", 18, T.TextMuted, TextAnchor.MiddleCenter, bold: true);
-        options.soundOffimg = off;
+        var holder = new SceneObject("Options", canvas);
+        var music = holder.AddComponent<AudioSource>();
+        music.Clip = SoundBank.Get("music");
+        music.Loop = true;
+        var options = holder.AddComponent<OptionsRedBlack>();
+        options.bgmMusicPlayer = music;
+        var musicButton = AppLook.ArtButton(canvas, "MusicButton", "MUSIC", "button_blue", T.Info, T.TextPrimary, 874, 604, 124, 60);
+        options.musicOffimg = OffCover(musicButton.Owner, "MusicOff", "MUSIC OFF", 124);
+        musicButton.OnClick.AddListener(options.Music);
+        var sound = AppLook.ArtButton(canvas, "SoundButton", "SOUND", "button_blue", T.Info, T.TextPrimary, 1006, 604, 124, 60);
+        options.soundOffimg = OffCover(sound.Owner, "SoundOff", "SOUND OFF", 124);
         sound.OnClick.AddListener(options.Sound);
-        var home = AppLook.ArtButton(canvas, "HomeButton", "LOBBY", "button_red", T.Error, T.TextPrimary, 1100, 604, 150, 60);
+        var home = AppLook.ArtButton(canvas, "HomeButton", "LOBBY", "button_red", T.Error, T.TextPrimary, 1138, 604, 124, 60);
         home.OnClick.AddListener(options.GoHome);
+    }
+
+    // Covers the button's caption while its switch is off.
+    private static SceneObject OffCover(SceneObject button, string name, string text, float w)
+    {
+        var off = new SceneObject(name, button).At(0, 0, w, 60);
+        AppLook.Fill(off, T.BackgroundDeep.WithAlpha(0.94f), 14);
+        AppLook.Label(off, "Label", text, 16, T.TextMuted, TextAnchor.MiddleCenter, bold: true);
+        return off;
     }
 
     private static void Banners(SceneObject canvas, ManagerRedBlack game)

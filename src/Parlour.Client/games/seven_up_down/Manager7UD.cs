@@ -129,6 +129,7 @@ public sealed class Manager7UD : LiveRoundManager
         window = StartRoutine(DiceChaal(timeLeft));
         OnBettingOpened?.Invoke();
         burstRef?.RoundOpened();
+        seatsRef?.RoundOpened();
     }
 
     private void GameStart()
@@ -162,6 +163,7 @@ public sealed class Manager7UD : LiveRoundManager
         if (crowd != null) crowd.isGenerating = false;
         betStopsPanel?.SetActive(true);
         burstRef?.StopAnim();
+        seatsRef?.RoundClosed();
         OnBettingClosed?.Invoke();
         yield return Wait.Seconds(1f);
         betStopsPanel?.SetActive(false);
@@ -221,6 +223,9 @@ public sealed class Manager7UD : LiveRoundManager
 
     private void HideNotEnough() => notEnoughCashPanel?.SetActive(false);
 
+    /// <summary>Stores the screen point of the last pointer-down on a bet area (z is 0); the next chip starts there.</summary>
+    public void RegisterTouch(System.Numerics.Vector3 touch) => RegisterTouch(touch.X, touch.Y, 0f);
+
     /// <summary>Takes the stakes off the table; only before any of them has gone to the server.</summary>
     public void ClearAllBets()
     {
@@ -273,6 +278,7 @@ public sealed class Manager7UD : LiveRoundManager
             betStartPanel?.SetActive(false);
             betStopsPanel?.SetActive(false);
             burstRef?.StopAnim();
+            seatsRef?.RoundClosed();
             CloseBetting();
             OnBettingClosed?.Invoke();
         }
@@ -311,6 +317,7 @@ public sealed class Manager7UD : LiveRoundManager
             distributorRef.DistributeEnum(WinningSeats(botWinArray));
         }
         (botManagerRef ?? TableBotManager.Instance)?.BotWin(botWinArray);
+        seatsRef?.Collect(-1);
         yield return Wait.Seconds(2f);
         yield return Wait.Seconds(0.5f);
         ClearMyCoins();

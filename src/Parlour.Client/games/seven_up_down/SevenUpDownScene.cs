@@ -28,6 +28,12 @@ public static class SevenUpDownScene
     /// <summary>The crowd figures: Up, Down and Seven; Down's counter counts at a smaller factor.</summary>
     public static readonly CrowdSlot[] CrowdSlots = [new(Manager7UD.Up, 1, 990), new(Manager7UD.Down, 2, 70), new(Manager7UD.Seven, 3, 990)];
 
+    /// <summary>Where the simulated seats throw: the left, middle and right areas on the canvas.</summary>
+    public static readonly Vector2[] SeatLandings = [new(310, 470), new(646, 470), new(982, 470)];
+
+    /// <summary>The coins the simulated seats throw (twenty of each per seat; their coins stay on the areas).</summary>
+    public static readonly string[] SeatChips = ["chip_100", "chip_500"];
+
     private static readonly Color UpBlue = new(0x2B, 0x6C, 0xE0);
     private static readonly Color DownRed = new(0xC8, 0x2A, 0x3A);
     private static readonly Color SevenGold = new(0xD9, 0x9A, 0x16);
@@ -62,7 +68,10 @@ public static class SevenUpDownScene
         var home = new SceneObject("CoinHome", felt).CenteredAt(HomeX, HomeY, 0, 0);
         DiceTray(felt, game);
         BetAreas(felt, game, crowd);
+        var simulated = SeatRound.Build<PeopleBet7UpDown, PLayerManager7UD>(canvas, LiveTableLook.SideSeats, SeatLandings, SeatChips, out var seatWallets);
         var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
+        simulated.Seat(bots.botsData, seatWallets);
+        game.seatsRef = simulated;
         bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
         game.botManagerRef = bots;
         game.throwItemAnimators_array = animators;
@@ -85,6 +94,7 @@ public static class SevenUpDownScene
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
+        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManager7UD.Instance, game.throwItemAnimators_array);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManager7UD").AddComponent<SocketManager7UD>();
         socket.manager = game;
@@ -209,7 +219,11 @@ public static class SevenUpDownScene
         game.betStartPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
         game.betStopsPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
         game.waitingForNextRound_Panel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
-        game.notEnoughCashPanel = LiveTableLook.Banner(canvas, "NotEnoughCash", "Not enough balance for this chip", T.Warning);
+        var notEnough = LiveTableLook.Banner(canvas, "NotEnoughCash", "Not enough balance for this chip", T.Warning);
+        var closer = notEnough.AddComponent<InsufficiantPopUpCloser7UpDown>();
+        var close = AppLook.IconButton(notEnough, "CloseButton", "Icons/close", 508, 18, 40);
+        close.OnClick.AddListener(closer.ClosePopup);
+        game.notEnoughCashPanel = notEnough;
         var (win, text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText");
         text.RichText = true;
         win.Find("Face/Title")?.SetActive(false);

@@ -56,10 +56,22 @@ public sealed class FlaskCollider : Component
     {
         if (world == null) return;
         pending = Math.Min(pending + Time.DeltaTime, 0.1f);
-        while (pending >= FixedStep)
+        // The balls move far less than their radius per step, so they need no time-of-impact pass against the
+        // flask; that pass allocates for every ball touching the wall. The switch is the library's only one
+        // and shared, so it is set around this world's steps alone.
+        bool continuous = nkast.Aether.Physics2D.Settings.ContinuousPhysics;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        try
         {
-            world.Step(FixedStep);
-            pending -= FixedStep;
+            while (pending >= FixedStep)
+            {
+                world.Step(FixedStep);
+                pending -= FixedStep;
+            }
+        }
+        finally
+        {
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuous;
         }
         Apply();
     }

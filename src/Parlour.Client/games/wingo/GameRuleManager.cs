@@ -279,6 +279,7 @@ public sealed class GameRuleManager : DiceWheelRoundManager
     }
 
     /// <summary>Where the player last pressed on the table; the next coin starts there.</summary>
+    /// <summary>Stores the screen point of the last pointer-down on an option; the next coin starts there.</summary>
     public void RegisterTouch(System.Numerics.Vector3 touch) => recentTouchPos = touch;
 
     private void PlaceCoin()
@@ -288,7 +289,11 @@ public sealed class GameRuleManager : DiceWheelRoundManager
         if (templates == null || (uint)chip >= (uint)templates.Count || templates[chip] is not { } make || myCoinHolder == null) return;
         var coin = make();
         coin.SetParent(myCoinHolder);
-        TableSpace.SetWorld(coin, recentTouchPos);
+        // The touch is a screen point; before any touch the coin starts at the table's origin.
+        if (recentTouchPos != System.Numerics.Vector3.Zero && myCoinHolder.Transform.ScreenToLocalPoint(new System.Numerics.Vector2(recentTouchPos.X, recentTouchPos.Y), out var local))
+            TableSpace.SetLocal(coin, new System.Numerics.Vector3(local, 0f));
+        else
+            TableSpace.SetWorld(coin, recentTouchPos);
         myCoinsList.Add(coin);
     }
 

@@ -284,11 +284,8 @@ public static class WingoScene
     private static void Bind(SceneObject option, GameRuleManager game, int index)
     {
         var button = option.AddComponent<Button>();
-        button.OnClick.AddListener(() =>
-        {
-            game.RegisterTouch(TableSpace.GetWorld(option));
-            game.SelectNumber(index);
-        });
+        option.AddComponent<WingoLottery.TouchPos>();
+        button.OnClick.AddListener(() => game.SelectNumber(index));
     }
 
     private static void Grids(SceneObject canvas, RandomHistoryWL history)

@@ -21,6 +21,8 @@ public sealed class PeopleBet7UpDown : SimulatedSeat
     protected override float StartWait => 1f;
     protected override int FirstPickFrom => 2;
 
+    public override bool LandsOnChildren => true;
+
     protected override void Prepare()
     {
         foreach (var child in Owner.Children) destinationObject.Add(child);

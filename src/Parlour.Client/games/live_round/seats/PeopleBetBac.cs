@@ -17,6 +17,8 @@ public sealed class PeopleBetBac : SimulatedSeat
     protected override float StartWait => 1f;
     protected override float StayOnArea => 2f;
 
+    public override bool LandsOnChildren => true;
+
     protected override void Prepare()
     {
         foreach (var child in Owner.Children) destinationObject.Add(child);

@@ -33,6 +33,9 @@ public abstract class SimulatedSeat : FlightComponent
     /// <summary>Seconds from <see cref="AnimStart"/> to the first wave.</summary>
     protected abstract float StartWait { get; }
 
+    /// <summary>Whether the seat takes its landing points from its own children when it starts.</summary>
+    public virtual bool LandsOnChildren => false;
+
     /// <summary>Where the coins live.</summary>
     protected virtual SceneObject CoinParent => parentObject ?? Owner;
 
