@@ -24,8 +24,8 @@ internal static class SceneCatalogue
         new("Jackpot", "Jackpot", true),
         new("ChickenRoad", "Chicken Road", true, "Skill"),
         new("ChickenRoad2", "Chicken Road 2", true, "Skill"),
-        new("Ludo", "Ludo", true, "Multiplayer", "Skill"),
-        new("Lobby_Ludo", "Ludo Online", true, "Multiplayer", "Skill"),
+        // Online Ludo's tile opens its lobby; the board scene "Ludo" is loaded by a match, never by a tile.
+        new("Ludo_Online", "Ludo", true, "Multiplayer", "Skill"),
         new("Offline", "Ludo Offline", true, "Skill"),
         new("Crash", "Crash", true),
         new("Mines", "Mines", true, "Skill"),

@@ -9,7 +9,7 @@ public sealed class SignInTests(SandboxFixture fixture) : IClassFixture<SandboxF
     private static readonly string[] SceneNames =
     [
         "Bootstrap", "Auth", "Lobby", "Teenpatti", "LobbyTeenpatti", "AndarBahar", "Roullete", "Baccarat", "SevenUpDown",
-        "CarRoullete", "Wingo Lottery", "KingQueen", "DragonTiger", "Jackpot", "ChickenRoad", "ChickenRoad2", "Ludo", "Lobby_Ludo",
+        "CarRoullete", "Wingo Lottery", "KingQueen", "DragonTiger", "Jackpot", "ChickenRoad", "ChickenRoad2", "Ludo_Online",
         "Offline", "Crash", "Mines", "BestOf5", "Rummy", "Aviator", "RedVsBlack", "Color Prediction", "Horse Racing",
         "AmericanRoullete", "BoxRoullete", "SlotMachine", "Jhandi Munda",
     ];
