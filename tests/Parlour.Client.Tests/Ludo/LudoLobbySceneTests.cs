@@ -19,6 +19,7 @@ public sealed class LudoLobbySceneTests(SandboxFixture fixture) : IClassFixture<
         try
         {
             road.Until(() => LobbyUI.instance?.Tables.Count == 4, "the tables");
+            road.Until(() => !driver.IsActive("LoadingScreen"), "the loading screen to go");
         }
         catch (TimeoutException)
         {
@@ -72,6 +73,12 @@ public sealed class LudoLobbySceneTests(SandboxFixture fixture) : IClassFixture<
         road.Server.BotFillDelay = TimeSpan.FromHours(1);
         ui.Tap("TableRow_50/Private4_50");
         Assert.True(ui.IsActive("CreateJoinPanel"));
+        // The stepper starts at the row's fee, steps over the server's fees and sets the room's fee.
+        Assert.Equal("₹50", ui.TextOf("RoomAmount/AmountText"));
+        ui.Tap("RoomAmount/PlusButton");
+        Assert.Equal(("₹100", "Entry ₹100 · 4 players"), (ui.TextOf("RoomAmount/AmountText"), ui.TextOf("CreateJoinCard/Fee/FeeText")));
+        ui.Tap("RoomAmount/MinusButton");
+        Assert.Equal(("₹50", "Entry ₹50 · 4 players"), (ui.TextOf("RoomAmount/AmountText"), ui.TextOf("CreateJoinCard/Fee/FeeText")));
         ui.Tap("CreateRoomButton");
         road.Until(() => ui.IsActive("RoomDetailsPanel"), "the room");
         var body = road.Sent("createRoom").Single()[0]!;

@@ -50,6 +50,10 @@ public sealed class LobbyUI : Component, ILudoLobby
     public Text? countdownText, statusText, logText, balanceText, feeText;
     public SceneObject? logObject;
     public Func<TableData, (SceneObject Row, Text Online)>? rowTemplate;
+    public MatchmakingAnimation? matchmakingAnimation;
+    public Loading? loading;
+    public Image? matchmakingAvatar;
+    public RoomAmount? roomAmount;
     public float defaultTime = 60;
 
     private float timeRemaining;
@@ -92,6 +96,7 @@ public sealed class LobbyUI : Component, ILudoLobby
 
     protected override void OnDestroy()
     {
+        if (roomAmount != null) roomAmount.AmountChanged -= OnRoomAmountChanged;
         if (ReferenceEquals(instance, this)) instance = null;
         if (ReferenceEquals(ServerResponse.Lobby, this)) ServerResponse.Lobby = null;
     }
@@ -142,15 +147,24 @@ public sealed class LobbyUI : Component, ILudoLobby
             Log.Warning("Failed to fetch data: " + ex.Message);
             return;
         }
+        var fees = new List<int>();
         foreach (var table in reply?.tables ?? [])
         {
             if (table == null || !float.IsFinite(table.entryFee) || table.entryFee <= 0) continue;
             Tables.Add(table);
+            if (!fees.Contains((int)table.entryFee)) fees.Add((int)table.entryFee);
             int online = random.Next(10, 40);
             OnlineCounts.Add(online);
             if (rowTemplate == null) continue;
             var (_, text) = rowTemplate(table);
             text.Value = "Online Player: " + online.ToString(CultureInfo.InvariantCulture);
+        }
+        // The room stepper offers the fees the server plays for.
+        if (roomAmount != null && fees.Count > 0)
+        {
+            fees.Sort();
+            roomAmount.roomAmounts = fees.ToArray();
+            roomAmount.currentIndex = 0;
         }
     }
 
@@ -173,8 +187,11 @@ public sealed class LobbyUI : Component, ILudoLobby
         tick = 0;
         if (countdownText != null) countdownText.Value = Seconds(timeRemaining);
         matchmakingPanel?.SetActive(true);
+        if (matchmakingAvatar != null) matchmakingAvatar.Sprite = Resources.Load("Avatar/" + Avatar(UserDetail.profileImageIndex).ToString(CultureInfo.InvariantCulture));
+        loading?.Run(true);
         var manager = SocketManager.Ensure();
         manager.ConnectToServer(() => manager.Start_Matchmaking(amount));
+        matchmakingAnimation?.StartAnim();
     }
 
     public void OnPrivateRoomPlayer(int amount, int count)
@@ -182,12 +199,31 @@ public sealed class LobbyUI : Component, ILudoLobby
         GameLiveData.instance.roomLength = count;
         if (!WalletCovers(amount)) return;
         privateFee = amount;
-        if (feeText != null) feeText.Value = "Entry " + Rupees(amount) + " · " + count.ToString(CultureInfo.InvariantCulture) + " players";
+        ShowFee(amount);
+        if (roomAmount != null)
+        {
+            roomAmount.AmountChanged -= OnRoomAmountChanged;
+            roomAmount.AmountChanged += OnRoomAmountChanged;
+            roomAmount.ShowAmount(amount);
+        }
         create_join_room_panel?.SetActive(true);
+    }
+
+    private void ShowFee(int amount)
+    {
+        if (feeText != null) feeText.Value = "Entry " + Rupees(amount) + " · " + GameLiveData.instance.roomLength.ToString(CultureInfo.InvariantCulture) + " players";
+    }
+
+    // The stepper picks the fee of the room to create; the table's button chose where it starts.
+    private void OnRoomAmountChanged(int amount)
+    {
+        privateFee = amount;
+        ShowFee(amount);
     }
 
     public void OnCreateRoomClicked()
     {
+        if (!WalletCovers(privateFee)) return;
         var manager = SocketManager.Ensure();
         int fee = privateFee, count = GameLiveData.instance.roomLength;
         manager.ConnectToServer(() => manager.CreateAndJoinRoom(fee, count));
@@ -308,6 +344,8 @@ public sealed class LobbyUI : Component, ILudoLobby
     public void CloseMatchmakingPanel()
     {
         matchmakingPanel?.SetActive(false);
+        matchmakingAnimation?.StopAnimation();
+        loading?.Run(false);
         timeRemaining = defaultTime;
         SocketManager.Instance?.Disconnect();
     }
