@@ -59,6 +59,7 @@ public static class ClientApp
         Platform.Preferences = preferences;
         Platform.ProtectedStore = new ProtectedStore(data.Path);
         Platform.Browser = new DesktopBrowser();
+        Platform.FilePicker = new DesktopFilePicker();
         Platform.DeviceInfo = new Parlour.Engine.Platform.DeviceInfo(preferences, appAssembly);
         if (clipboard != null) Platform.Clipboard = clipboard;
         AuthScreen.Power = new DesktopPowerService();

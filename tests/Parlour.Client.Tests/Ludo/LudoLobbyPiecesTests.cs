@@ -186,4 +186,111 @@ public sealed class LudoLobbyPiecesTests
         host.RunFor(2f);
         Assert.Equal((0, 0), (animation.waveContainer.ChildCount, animation.profileContainer.ChildCount));
     }
+
+    private static byte[] Png(int w, int h)
+    {
+        var pixels = new byte[w * h * 4];
+        for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = 200; pixels[i + 1] = 40; pixels[i + 2] = 90; pixels[i + 3] = 255; }
+        using var output = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
+
+    private static ProfilePicture Picture(HeadlessHost host, string folder)
+    {
+        var stage = Stage(host);
+        var holder = new SceneObject("ProfilePicture", stage);
+        var button = new SceneObject("PictureButton", holder).AddComponent<Button>();
+        var profile = holder.AddComponent<ProfilePicture>();
+        profile.profilePicBtn = button;
+        profile.picture = new SceneObject("Picture", button.Owner).AddComponent<Image>();
+        profile.profileName = new SceneObject("Name", holder).AddComponent<Text>();
+        profile.imagePath = Path.Combine(folder, ProfilePicture.FileName);
+        return profile;
+    }
+
+    [Fact]
+    public void A_picked_png_is_checked_off_the_main_thread_shown_kept_and_shown_again_on_the_next_visit()
+    {
+        using var host = new HeadlessHost();
+        string folder = Directory.CreateTempSubdirectory("parlour-pic").FullName;
+        try
+        {
+            var picker = new Parlour.Engine.Testing.Fakes.ScriptedFilePicker();
+            global::Core.Managers.Platform.FilePicker = picker;
+            LocalPlayer.playerId = "socket-7";
+            string big = Path.Combine(folder, "big.png");
+            File.WriteAllBytes(big, Png(2000, 1000));
+            var profile = Picture(host, folder);
+            host.Step();
+            Assert.Equal("socket-7", profile.profileName!.Value);
+            Assert.False(profile.isLoaded);
+
+            picker.Answer(big);
+            profile.OpenGallery();
+            host.RunUntil(() => profile.isLoaded, 5, "the picked picture");
+            var request = Assert.Single(picker.Requests);
+            Assert.Equal(("Select a PNG image", "image/png"), (request.Title, request.MimeType));
+            var sprite = profile.picture!.Sprite!;
+            Assert.Equal((1024, 512), (sprite.Texture.Width, sprite.Texture.Height));
+            Assert.Equal(File.ReadAllBytes(big), File.ReadAllBytes(profile.imagePath));
+            Assert.Equal(0xFF, Convert.FromBase64String(LocalPlayer.profilePic)[0]);
+
+            LocalPlayer.profilePic = "";
+            var again = Picture(host, folder);
+            host.RunUntil(() => again.isLoaded, 5, "the kept picture on the next visit");
+            Assert.NotEmpty(LocalPlayer.profilePic);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("jpeg")]
+    [InlineData("cut")]
+    [InlineData("large")]
+    [InlineData("relative")]
+    [InlineData("missing")]
+    public void A_picked_file_that_is_no_small_whole_png_is_refused_and_nothing_is_kept(string kind)
+    {
+        using var host = new HeadlessHost();
+        string folder = Directory.CreateTempSubdirectory("parlour-pic").FullName;
+        try
+        {
+            var picker = new Parlour.Engine.Testing.Fakes.ScriptedFilePicker();
+            global::Core.Managers.Platform.FilePicker = picker;
+            string path = Path.Combine(folder, "picked.png");
+            var png = Png(64, 64);
+            switch (kind)
+            {
+                case "jpeg":
+                    using (var output = new MemoryStream())
+                    {
+                        new StbImageWriteSharp.ImageWriter().WriteJpg(new byte[64 * 64 * 3], 64, 64, StbImageWriteSharp.ColorComponents.RedGreenBlue, output, 80);
+                        File.WriteAllBytes(path, output.ToArray());
+                    }
+                    break;
+                case "cut": File.WriteAllBytes(path, png[..(png.Length - 20)]); break;
+                case "large": File.WriteAllBytes(path, [.. png, .. new byte[ProfilePicture.MaxBytes]]); break;
+                case "relative": File.WriteAllBytes(path, png); path = "picked.png"; break;
+            }
+            var profile = Picture(host, folder);
+            host.Step();
+            picker.Answer(path);
+            profile.OpenGallery();
+            host.RunUntil(() => !profile.IsBusy, 5, "the answer");
+            host.Step();
+
+            Assert.False(profile.isLoaded);
+            Assert.Null(profile.picture!.Sprite);
+            Assert.False(File.Exists(profile.imagePath));
+            Assert.NotNull(profile.LastRefusal);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

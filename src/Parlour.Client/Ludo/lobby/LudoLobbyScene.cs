@@ -39,6 +39,7 @@ public static class LudoLobbyScene
         text.ShadowColor = T.GoldDark;
         text.ShadowOffset = new Vector2(0, -2.5f);
         AppLook.LinkButton(stage, "BackButton", "‹ Lobby", 40, 30, 140, 44, TextAnchor.MiddleLeft).OnClick.AddListener(lobby.BackToLobby);
+        BuildProfilePicture(stage);
         var balance = new SceneObject("Balance", stage).At(960, 30, 280, 44);
         lobby.balanceText = AppLook.Label(balance, "BalanceText", "", 20, T.GoldLight, TextAnchor.MiddleRight, bold: true);
 
@@ -62,6 +63,27 @@ public static class LudoLobbyScene
         lobby.logText = AppLook.Label(log, "LogText", "", 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         lobby.logObject = log;
         log.SetActive(false);
+    }
+
+    private static void BuildProfilePicture(SceneObject stage)
+    {
+        var holder = new SceneObject("ProfilePicture", stage).At(196, 22, 240, 60);
+        var frame = new SceneObject("PictureButton", holder).At(0, 0, 60, 60);
+        var ring = AppLook.Fill(frame, T.Gold, 30, hit: true);
+        var button = frame.AddComponent<Button>();
+        button.TargetGraphic = ring;
+        var face = new SceneObject("Picture", frame);
+        face.Transform.Stretch(3, 3, 3, 3);
+        var picture = AppLook.Fill(face, Color.White, 27);
+        picture.Sprite = Resources.Load("Icons/user");
+        picture.PreserveAspect = true;
+        var name = new SceneObject("ProfileName", holder).At(70, 8, 170, 44);
+        var nameText = AppLook.Label(name, "Label", "Tap to add a picture", 15, T.TextSecondary, TextAnchor.MiddleLeft);
+        nameText.Overflow = TextOverflow.Ellipsis;
+        var component = holder.AddComponent<ProfilePicture>();
+        component.profilePicBtn = button;
+        component.picture = picture;
+        component.profileName = nameText;
     }
 
     private static void BuildChoices(SceneObject stage, LobbyUI lobby)
