@@ -232,7 +232,8 @@ public sealed class LudoLobbyPiecesTests
             var request = Assert.Single(picker.Requests);
             Assert.Equal(("Select a PNG image", "image/png"), (request.Title, request.MimeType));
             var sprite = profile.picture!.Sprite!;
-            Assert.Equal((1024, 512), (sprite.Texture.Width, sprite.Texture.Height));
+            // Scaled to 1024 × 512, then the centred square shown round.
+            Assert.Equal((512, 512), (sprite.Texture.Width, sprite.Texture.Height));
             Assert.Equal(File.ReadAllBytes(big), File.ReadAllBytes(profile.imagePath));
             Assert.Equal(0xFF, Convert.FromBase64String(LocalPlayer.profilePic)[0]);
 

@@ -88,10 +88,13 @@ public sealed class LudoLobbySceneTests(SandboxFixture fixture) : IClassFixture<
         ui.Tap("ExitRoomButton");
         road.Until(() => road.Sent("EXIT_ROOM").Count == 1, "the exit");
         Assert.False(SocketManager.Instance!.HasPending);
+        // The room's four players do not carry over to a public search: the lobby's choice (2) counts again.
+        Assert.Equal(2, GameLiveData.instance.roomLength);
 
         LobbyUI.instance!.defaultTime = 3;
         ui.Tap("PlayButton_10");
         road.Until(() => road.Server.Searches.Any(s => s.PlayerId == road.PublicId), "the search");
+        Assert.Equal(2, road.Sent("MATCH_MAKING").Single()[0]!["playersCount"]!.GetValue<int>());
         road.Until(() => !ui.IsActive("MatchmakingPanel"), "the time-out", 20);
         road.Until(() => road.Server.Searches.All(s => s.PlayerId != road.PublicId), "the withdrawn search");
         Assert.False(SocketManager.Instance!.HasPending);

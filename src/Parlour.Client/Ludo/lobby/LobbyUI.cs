@@ -54,6 +54,7 @@ public sealed class LobbyUI : Component, ILudoLobby
     public Loading? loading;
     public Image? matchmakingAvatar;
     public RoomAmount? roomAmount;
+    public Selector? playerCount;
     public float defaultTime = 60;
 
     private float timeRemaining;
@@ -302,17 +303,29 @@ public sealed class LobbyUI : Component, ILudoLobby
         roomDetailsPanel?.SetActive(false);
         ServerRequest.ExitRoom(roomId_TMP?.Value ?? "");
         SocketManager.Instance?.ClearPending();
+        RestoreChosenCount();
     }
 
     public void OnExitCreatedRoomClicked()
     {
         roomDetailsPanel?.SetActive(false);
         SocketManager.Instance?.ClearPending();
+        RestoreChosenCount();
     }
 
     public void OnStartGameInRoom() => ServerRequest.StartGameInRoom(roomId_TMP?.Value ?? "");
 
-    public void CloseCreateJoin() => create_join_room_panel?.SetActive(false);
+    public void CloseCreateJoin()
+    {
+        create_join_room_panel?.SetActive(false);
+        RestoreChosenCount();
+    }
+
+    // A private table's button set its own player count; back in the lobby the shown choice counts again.
+    private void RestoreChosenCount()
+    {
+        if (playerCount != null) GameLiveData.instance.roomLength = playerCount.activeIndex + 2;
+    }
 
     private string InviteText() => InviteStart + (UserDetail.UserName ?? "") + InviteMiddle + (roomId_TMP?.Value ?? "");
 

@@ -78,7 +78,7 @@ public static class LudoLobbyScene
         picture.Sprite = Resources.Load("Icons/user");
         picture.PreserveAspect = true;
         var name = new SceneObject("ProfileName", holder).At(70, 8, 170, 44);
-        var nameText = AppLook.Label(name, "Label", "Tap to add a picture", 15, T.TextSecondary, TextAnchor.MiddleLeft);
+        var nameText = AppLook.Label(name, "Label", ProfilePicture.AddHint, 15, T.TextSecondary, TextAnchor.MiddleLeft);
         nameText.Overflow = TextOverflow.Ellipsis;
         var component = holder.AddComponent<ProfilePicture>();
         component.profilePicBtn = button;
@@ -91,6 +91,7 @@ public static class LudoLobbyScene
         var card = AppLook.Panel(stage, "ChoicesCard", 40, 110, 360, 560);
         Caption(card, "PlayersCaption", "Players", 20, 18);
         var selector = new SceneObject("PlayerCountSelector", card).At(20, 50, 320, 56).AddComponent<Selector>();
+        lobby.playerCount = selector;
         selector.buttonObjects = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {

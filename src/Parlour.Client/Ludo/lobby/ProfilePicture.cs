@@ -20,6 +20,7 @@ public sealed class ProfilePicture : Component
     public const string PickerTitle = "Select a PNG image";
     public const string PickerType = "image/png";
     public const string DropHint = "Drop a PNG picture on the window";
+    public const string AddHint = "Tap to add a picture", ChangeHint = "Tap to change picture";
     /// <summary>Longest side shown; a larger picture is scaled down.</summary>
     public const int MaxSide = 1024;
     /// <summary>A picked file above this (the avatar upload's cap) is not read.</summary>
@@ -134,6 +135,7 @@ public sealed class ProfilePicture : Component
         }
         isLoaded = true;
         LocalPlayer.profilePic = loaded.Jpeg;
+        if (profileName != null && profileName.Value == AddHint) profileName.Value = ChangeHint;
     }
 
     /// <summary>
@@ -158,7 +160,8 @@ public sealed class ProfilePicture : Component
                 Log.Warning("[ProfilePicture] picture not kept: " + ex.Message);
             }
         }
-        return new Loaded(pixels, Jpeg(pixels));
+        // Shown round in its frame; the players' record keeps the whole picture.
+        return new Loaded(AvatarPixels.Round(pixels), Jpeg(pixels));
     }
 
     private Loaded? Refuse(string why)
