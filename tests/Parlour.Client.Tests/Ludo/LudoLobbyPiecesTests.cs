@@ -99,10 +99,14 @@ public sealed class LudoLobbyPiecesTests
         var zoom = button.AddComponent<ZoomEffect>();
         host.Step();
 
+        button.Transform.Pivot = new Vector2(0, 1);
+        var place = button.Transform.AnchoredPosition;
+        var centre = UiSpace.ScreenCenter(button.Transform);
         zoom.OnPointerDown(new PointerEventData());
         Assert.Equal(new Vector3(1.1f, 1.1f, 1), button.Transform.LocalScale);
+        Assert.True(Vector2.Distance(centre, UiSpace.ScreenCenter(button.Transform)) < 0.5f, "the pressed control grew off its centre");
         zoom.OnPointerUp(new PointerEventData());
-        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        Assert.Equal((Vector3.One, place), (button.Transform.LocalScale, button.Transform.AnchoredPosition));
         ui.Tap("Press");
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
     }

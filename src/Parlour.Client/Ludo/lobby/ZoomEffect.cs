@@ -13,6 +13,8 @@ public sealed class ZoomEffect : Component, IPointerDownHandler, IPointerUpHandl
 
     public float strength = 1.1f;
     private AudioSource? clickSound;
+    private bool pressed;
+    private Vector2 shift;
 
     protected override void OnStart()
     {
@@ -23,8 +25,21 @@ public sealed class ZoomEffect : Component, IPointerDownHandler, IPointerUpHandl
     public void OnPointerDown(PointerEventData data)
     {
         if (clickSound != null && SettingsManager.Instance?.IsSoundEnabled != false) clickSound.PlayOneShot(clickSound.Clip);
+        if (pressed) return;
+        pressed = true;
         Transform.LocalScale = new Vector3(strength, strength, 1);
+        // Controls are placed by a corner; the shift keeps the grown control on its own centre.
+        shift = (new Vector2(0.5f, 0.5f) - Transform.Pivot) * Transform.Size * (strength - 1);
+        Transform.AnchoredPosition -= shift;
     }
 
-    public void OnPointerUp(PointerEventData data) => Transform.LocalScale = Vector3.One;
+    public void OnPointerUp(PointerEventData data)
+    {
+        if (!pressed) return;
+        pressed = false;
+        Transform.LocalScale = Vector3.One;
+        Transform.AnchoredPosition += shift;
+    }
+
+    protected override void OnDisable() => OnPointerUp(null!);
 }
