@@ -38,7 +38,7 @@ public static class ClientApp
         ScenePaths.Slots, ScenePaths.JhandiMunda, LudoOnlineScene,
     };
 
-    /// <summary>The online Ludo scene that the boot-value chart opens; the scene catalogue has no entry for it.</summary>
+    /// <summary>The online Ludo lobby that the lobby's Ludo tile and the boot-value chart open; not among the route catalogue's names.</summary>
     public const string LudoOnlineScene = "Ludo_Online";
 
     /// <summary>
