@@ -114,6 +114,11 @@ public sealed class AviatorBoardsTests
         Assert.False(Inside(controller.populatePlayers.pPlayers[0], view));
 
         ui.DragBy("BetsPanel/AllBets", new System.Numerics.Vector2(0, 3000));
+        // Springing back and coasting after the drag are steady frames too.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) host.Step();
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 30;
+        Assert.True(perFrame < 32, "a scrolling frame allocates " + perFrame + " bytes");
         host.RunFor(1f);
         Assert.True(Inside(controller.populatePlayers.pPlayers[0], view), "a drag down did not bring the first row back");
 
