@@ -38,7 +38,7 @@ public static class ClientApp
         ScenePaths.Slots, ScenePaths.JhandiMunda, LudoOnlineScene, JhandiMunda.Offline.JhandiMundaOfflineScene.Name,
     };
 
-    /// <summary>The online Ludo scene that the boot-value chart opens; the scene catalogue has no entry for it.</summary>
+    /// <summary>The online Ludo lobby that the lobby's Ludo tile and the boot-value chart open; not among the route catalogue's names.</summary>
     public const string LudoOnlineScene = "Ludo_Online";
 
     /// <summary>
@@ -59,6 +59,7 @@ public static class ClientApp
         Platform.Preferences = preferences;
         Platform.ProtectedStore = new ProtectedStore(data.Path);
         Platform.Browser = new DesktopBrowser();
+        Platform.FilePicker = new DesktopFilePicker();
         Platform.DeviceInfo = new Parlour.Engine.Platform.DeviceInfo(preferences, appAssembly);
         if (clipboard != null) Platform.Clipboard = clipboard;
         AuthScreen.Power = new DesktopPowerService();

@@ -126,7 +126,7 @@ internal static class BootstrapDocument
                     ["allowedRegions"] = new JsonArray("IN"),
                     ["blockedRegions"] = new JsonArray(),
                     ["tournamentEnabled"] = false,
-                    ["privateTablesEnabled"] = scene.SceneName is "Teenpatti" or "LobbyTeenpatti" or "Ludo" or "Lobby_Ludo",
+                    ["privateTablesEnabled"] = scene.SceneName is "Teenpatti" or "LobbyTeenpatti" or "Ludo_Online",
                 },
             });
         }

@@ -1,8 +1,9 @@
 namespace Parlour.Sandbox.Bootstrap;
 
 /// <summary>
-/// Every scene name of the client, each with the title and tags its lobby tile gets. The three app scenes are
-/// listed too but their game configuration is disabled, so a lobby that narrows by configuration leaves them out.
+/// Every scene name of the client, each with the title and tags its lobby tile gets. The three app scenes and the
+/// two Ludo scenes no tile opens are listed too but their game configuration is disabled, so a lobby that narrows
+/// by configuration leaves them out.
 /// </summary>
 internal static class SceneCatalogue
 {
@@ -24,8 +25,10 @@ internal static class SceneCatalogue
         new("Jackpot", "Jackpot", true),
         new("ChickenRoad", "Chicken Road", true, "Skill"),
         new("ChickenRoad2", "Chicken Road 2", true, "Skill"),
-        new("Ludo", "Ludo", true, "Multiplayer", "Skill"),
-        new("Lobby_Ludo", "Ludo Online", true, "Multiplayer", "Skill"),
+        // Online Ludo's tile opens its lobby; the board is loaded by a match and the older lobby name by nothing, so neither is a tile.
+        new("Ludo", "Ludo board", false),
+        new("Lobby_Ludo", "Ludo lobby", false),
+        new("Ludo_Online", "Ludo", true, "Multiplayer", "Skill"),
         new("Offline", "Ludo Offline", true, "Skill"),
         new("Crash", "Crash", true),
         new("Mines", "Mines", true, "Skill"),

@@ -1,3 +1,4 @@
+using Core.Managers;
 using Games.Aviator;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Testing;
@@ -91,5 +92,77 @@ public sealed class AviatorBoardsTests
         panel.autoCahOutInput.Text = "abc";
         panel.AutoCashOut();
         Assert.True(panel._isAutoCashOut, "an entry that does not parse changed the switch");
+    }
+
+    [Fact]
+    public void A_long_bets_list_scrolls_by_wheel_and_drag_to_its_last_row_and_my_bets_scroll_too()
+    {
+        using var host = new HeadlessHost();
+        var ui = new UiDriver(host);
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var controller = Scenes.FindFirst<Controller>()!;
+        var bots = Enumerable.Range(0, 25).Select(i => new botDataAviator { botId = i % 16, botName = "Bot" + i, botBetAmount = 10 + i, botCashOutMultiplier = 2 }).ToList();
+        controller.InitializeBots(bots, 0, 25);
+        host.Step();
+        var view = controller.AllBetsObject!;
+        var last = controller.populatePlayers!.pPlayers[^1];
+        Assert.False(Inside(last, view), "the last row was in sight before scrolling");
+
+        ui.Scroll("BetsPanel/AllBets", -40);
+        host.Step();
+        Assert.True(Inside(last, view), "the wheel did not bring the last row fully into sight");
+        Assert.False(Inside(controller.populatePlayers.pPlayers[0], view));
+
+        ui.DragBy("BetsPanel/AllBets", new System.Numerics.Vector2(0, 3000));
+        // Springing back and coasting after the drag are steady frames too.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) host.Step();
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 30;
+        Assert.True(perFrame < 32, "a scrolling frame allocates " + perFrame + " bytes");
+        host.RunFor(1f);
+        Assert.True(Inside(controller.populatePlayers.pPlayers[0], view), "a drag down did not bring the first row back");
+
+        controller.MyBets();
+        for (int i = 0; i < 14; i++) controller.bet1!.MyBetUpdate(10 + i, i % 2 == 0, 1.5f);
+        host.Step();
+        var mine = controller.MyBetsObject!;
+        var oldest = mine.Find("Content")!.Children[^1];
+        Assert.False(Inside(oldest, mine));
+        ui.Scroll("BetsPanel/MyBets", -40);
+        host.Step();
+        Assert.True(Inside(oldest, mine), "My Bets did not scroll to its oldest row");
+    }
+
+    [Fact]
+    public void The_music_loops_from_scene_start_and_follows_the_music_switch()
+    {
+        using var host = new HeadlessHost();
+        SettingsManager.Initialize();
+        SettingsManager.Instance!.SetMusicEnabled(true);
+        host.LoadScene("Aviator", AviatorScene.Build);
+        host.Step();
+        var music = Scenes.FindFirst<Controller>()!.BGM!;
+
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.Equal("music", music.Clip!.Name);
+        Assert.Equal(1f, music.Volume);
+        SettingsManager.Instance.SetMusicEnabled(false);
+        Assert.Equal(0f, music.Volume);
+        SettingsManager.Instance.SetMusicEnabled(true);
+        Assert.Equal(1f, music.Volume);
+    }
+
+    private static bool Inside(SceneObject row, SceneObject view)
+    {
+        var (rTop, rBottom) = ScreenSpan(row);
+        var (vTop, vBottom) = ScreenSpan(view);
+        return rTop >= vTop - 0.5f && rBottom <= vBottom + 0.5f;
+    }
+
+    private static (float Top, float Bottom) ScreenSpan(SceneObject o)
+    {
+        var (min, max) = o.Transform.LocalRect;
+        float a = UiSpace.LocalToScreen(o.Transform, min).Y, b = UiSpace.LocalToScreen(o.Transform, max).Y;
+        return (MathF.Min(a, b), MathF.Max(a, b));
     }
 }

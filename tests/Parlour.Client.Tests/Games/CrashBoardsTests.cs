@@ -59,4 +59,86 @@ public sealed class CrashBoardsTests
         Assert.Equal(history.initialHistorycount, history.StripCount);
         Assert.True(history.ColumnCount <= history.initialHistorycount + 1, history.ColumnCount + " columns");
     }
+
+    [Theory]
+    [InlineData("Winner", 0, 1)]
+    [InlineData("Winner", 1, 0)]
+    [InlineData("Winner", 2, 2)]
+    [InlineData("Winner", 3, -1)]
+    [InlineData("Winnerr", 2, 2)]
+    [InlineData("Winnerr", 7, -1)]
+    [InlineData("Winnerr", 8, -1)]
+    public void The_winner_slots_gather_the_tables_coins_on_one_spot(string slotKind, int slot, int spot)
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Crash", CrashScene.Build);
+        var controller = Scenes.FindFirst<ControllerCrash>()!;
+        controller.target!.SetActive(true);
+        var people = controller.peopleBetScript!;
+        people.area = people.areaY = 0;
+        host.Step();
+        var coins = people.coinsToMoveList.Take(5).ToList();
+        for (int i = 0; i < coins.Count; i++)
+        {
+            coins[i].SetActive(true);
+            coins[i].Transform.AnchoredPosition = new System.Numerics.Vector2(-300 + 40 * i, 60);
+            people.coinsMoved.Add(coins[i]);
+        }
+        var before = coins.Select(c => c.Transform.AnchoredPosition).ToList();
+
+        if (slotKind == "Winner") people.Winner(slot); else people.Winnerr(slot);
+        host.RunFor(2f);
+
+        // Spot 7 lies beyond this table's three landing spots, so nothing moves.
+        if (spot < 0) Assert.Equal(before, coins.Select(c => c.Transform.AnchoredPosition));
+        else Assert.All(coins, c => Assert.Equal(new System.Numerics.Vector2(people.destinationList[spot].X, people.destinationList[spot].Y), c.Transform.AnchoredPosition));
+    }
+
+    [Fact]
+    public void The_independent_jackpot_climbs_from_its_random_start_until_stopped()
+    {
+        using var host = new HeadlessHost();
+        var text = new SceneObject("Jackpot").AddComponent<Text>();
+        var jackpot = text.Owner.AddComponent<RandomJackpot>();
+        jackpot.jackpotTxt = text;
+        host.Step();
+        jackpot.StartJackpot();
+        host.Step();
+        long first = long.Parse(text.Value["Jackpot : ".Length..]);
+        Assert.InRange(first, 100_000, 999_999);
+        host.RunFor(3f);
+        long later = long.Parse(text.Value["Jackpot : ".Length..]);
+        Assert.InRange(later - first, 1_000 * 6, 99_998 * 15);
+
+        jackpot._isStop = true;
+        host.RunFor(1f);
+        string stopped = text.Value;
+        host.RunFor(2f);
+        Assert.Equal(stopped, text.Value);
+    }
+
+    [Fact]
+    public void The_second_wallet_figure_follows_the_controllers_and_the_lobby_button_stops_the_music()
+    {
+        using var host = new HeadlessHost();
+        Scenes.Register("Lobby", () => new SceneObject("Lobby stub"));
+        var ui = new UiDriver(host);
+        host.LoadScene("Crash", CrashScene.Build);
+        host.Step();
+        var controller = Scenes.FindFirst<ControllerCrash>()!;
+        var second = Scenes.FindFirst<PlayerCrash>()!;
+        controller.UpdateWallet(1234.5f);
+        Assert.Equal((1234.5f, controller.walletText!.Value), (second.wallet, second.walletText!.Value));
+        controller.walletAmount -= 500;
+        controller.ShowWallet();
+        Assert.Equal(controller.walletText.Value, second.walletText.Value);
+
+        var music = controller.BGM!;
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.Same(music, Scenes.FindFirst<ConnectionCrash>()!.BGM);
+        ui.Tap("TopBar/LobbyButton");
+        Assert.False(music.IsPlaying);
+        host.Step();
+        Assert.Equal("Lobby", Scenes.ActiveScene?.Name);
+    }
 }

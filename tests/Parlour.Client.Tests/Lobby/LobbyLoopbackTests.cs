@@ -36,8 +36,9 @@ public sealed class LobbyLoopbackTests : IClassFixture<SandboxFixture>, IDisposa
         s.Dispose();
     }
 
+    // The route catalogue's names and the online Ludo lobby, which the lobby's Ludo tile opens.
     private static string[] AllScenes() => typeof(ScenePaths).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToArray();
+        .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).Append(ClientApp.LudoOnlineScene).ToArray();
 
     // Turns entries off or into maintenance; the sandbox already serves the three app scenes disabled.
     private void Configure(Func<string, bool> disabled, Func<string, bool> maintenance) =>
@@ -65,7 +66,7 @@ public sealed class LobbyLoopbackTests : IClassFixture<SandboxFixture>, IDisposa
         s.SignIn("+919822200001");
         Configure(code => code == ScenePaths.AndarBahar, code => code == ScenePaths.Baccarat);
 
-        var hidden = new[] { ScenePaths.Bootstrap, ScenePaths.Auth, ScenePaths.Lobby, ScenePaths.AndarBahar, ScenePaths.Baccarat };
+        var hidden = new[] { ScenePaths.Bootstrap, ScenePaths.Auth, ScenePaths.Lobby, ScenePaths.Ludo, ScenePaths.LobbyLudo, ScenePaths.AndarBahar, ScenePaths.Baccarat };
         Assert.Equal(AllScenes().Except(hidden).Order(), Fetch().Order());
     }
 
@@ -76,7 +77,7 @@ public sealed class LobbyLoopbackTests : IClassFixture<SandboxFixture>, IDisposa
         Configure(_ => true, _ => false);
 
         string[] names = Fetch();
-        Assert.Equal(31, names.Length);
+        Assert.Equal(32, names.Length);
         Assert.Equal(AllScenes().Order(), names.Order());
         Assert.Contains("Wingo Lottery", names);
         Assert.Contains("Roullete", names);

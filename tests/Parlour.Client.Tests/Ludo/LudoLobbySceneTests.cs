@@ -19,6 +19,7 @@ public sealed class LudoLobbySceneTests(SandboxFixture fixture) : IClassFixture<
         try
         {
             road.Until(() => LobbyUI.instance?.Tables.Count == 4, "the tables");
+            road.Until(() => !driver.IsActive("LoadingScreen"), "the loading screen to go");
         }
         catch (TimeoutException)
         {
@@ -72,6 +73,12 @@ public sealed class LudoLobbySceneTests(SandboxFixture fixture) : IClassFixture<
         road.Server.BotFillDelay = TimeSpan.FromHours(1);
         ui.Tap("TableRow_50/Private4_50");
         Assert.True(ui.IsActive("CreateJoinPanel"));
+        // The stepper starts at the row's fee, steps over the server's fees and sets the room's fee.
+        Assert.Equal("₹50", ui.TextOf("RoomAmount/AmountText"));
+        ui.Tap("RoomAmount/PlusButton");
+        Assert.Equal(("₹100", "Entry ₹100 · 4 players"), (ui.TextOf("RoomAmount/AmountText"), ui.TextOf("CreateJoinCard/Fee/FeeText")));
+        ui.Tap("RoomAmount/MinusButton");
+        Assert.Equal(("₹50", "Entry ₹50 · 4 players"), (ui.TextOf("RoomAmount/AmountText"), ui.TextOf("CreateJoinCard/Fee/FeeText")));
         ui.Tap("CreateRoomButton");
         road.Until(() => ui.IsActive("RoomDetailsPanel"), "the room");
         var body = road.Sent("createRoom").Single()[0]!;
@@ -81,10 +88,13 @@ public sealed class LudoLobbySceneTests(SandboxFixture fixture) : IClassFixture<
         ui.Tap("ExitRoomButton");
         road.Until(() => road.Sent("EXIT_ROOM").Count == 1, "the exit");
         Assert.False(SocketManager.Instance!.HasPending);
+        // The room's four players do not carry over to a public search: the lobby's choice (2) counts again.
+        Assert.Equal(2, GameLiveData.instance.roomLength);
 
         LobbyUI.instance!.defaultTime = 3;
         ui.Tap("PlayButton_10");
         road.Until(() => road.Server.Searches.Any(s => s.PlayerId == road.PublicId), "the search");
+        Assert.Equal(2, road.Sent("MATCH_MAKING").Single()[0]!["playersCount"]!.GetValue<int>());
         road.Until(() => !ui.IsActive("MatchmakingPanel"), "the time-out", 20);
         road.Until(() => road.Server.Searches.All(s => s.PlayerId != road.PublicId), "the withdrawn search");
         Assert.False(SocketManager.Instance!.HasPending);

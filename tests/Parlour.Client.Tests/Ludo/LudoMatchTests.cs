@@ -106,6 +106,10 @@ public sealed class LudoMatchTests : IAsyncLifetime
         Assert.True(Mine(1).richedTheDestination);
         var tail = Board.Sent.Skip(Board.Sent.LastIndexOf("MOVE_PLAYER") + 1).ToList();
         Assert.Equal(["ON_PLAYER_WIN", "AVOID_SWITCHING_PLAYER", "PLAYER_FINISHED_MOVING"], tail);
+        // A roll sound for each roll on the board, one capture, one arrival, a step sound per square walked.
+        Assert.Equal((1, 1), (Board.Played.Count(p => p == "whoosh"), Board.Played.Count(p => p == "win")));
+        Assert.InRange(Board.Played.Count(p => p == "chip"), dice.Length - 1, dice.Length + 2);
+        Assert.True(Board.Played.Count(p => p == "tick") >= 57 + 6, "fewer step sounds than squares walked");
 
         var ledger = road.Sandbox.Wallets.GetLedger(road.UserId);
         Assert.Equal(-1_000, Assert.Single(ledger, e => e.Kind == LedgerEntry.Bet).TotalDelta);

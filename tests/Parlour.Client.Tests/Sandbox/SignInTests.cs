@@ -9,7 +9,7 @@ public sealed class SignInTests(SandboxFixture fixture) : IClassFixture<SandboxF
     private static readonly string[] SceneNames =
     [
         "Bootstrap", "Auth", "Lobby", "Teenpatti", "LobbyTeenpatti", "AndarBahar", "Roullete", "Baccarat", "SevenUpDown",
-        "CarRoullete", "Wingo Lottery", "KingQueen", "DragonTiger", "Jackpot", "ChickenRoad", "ChickenRoad2", "Ludo", "Lobby_Ludo",
+        "CarRoullete", "Wingo Lottery", "KingQueen", "DragonTiger", "Jackpot", "ChickenRoad", "ChickenRoad2", "Ludo", "Lobby_Ludo", "Ludo_Online",
         "Offline", "Crash", "Mines", "BestOf5", "Rummy", "Aviator", "RedVsBlack", "Color Prediction", "Horse Racing",
         "AmericanRoullete", "BoxRoullete", "SlotMachine", "Jhandi Munda",
     ];
@@ -47,7 +47,7 @@ public sealed class SignInTests(SandboxFixture fixture) : IClassFixture<SandboxF
         Assert.Equal(SceneNames, lobbyGames.Select(g => g!["scene_name"]!.GetValue<string>()));
         var configs = doc["games"]!["data"]!.AsArray();
         Assert.Equal(SceneNames, configs.Select(c => c!["gameCode"]!.GetValue<string>()));
-        Assert.Equal(["Bootstrap", "Auth", "Lobby"], configs.Where(c => !c!["enabled"]!.GetValue<bool>()).Select(c => c!["gameCode"]!.GetValue<string>()));
+        Assert.Equal(["Bootstrap", "Auth", "Lobby", "Ludo", "Lobby_Ludo"], configs.Where(c => !c!["enabled"]!.GetValue<bool>()).Select(c => c!["gameCode"]!.GetValue<string>()));
         Assert.All(configs, c => Assert.False(c!["maintenanceMode"]!.GetValue<bool>()));
 
         Assert.Equal("ALLOW", doc["lobby"]!["data"]!["gate"]!["action"]!.GetValue<string>());

@@ -59,6 +59,15 @@ public sealed class CrashGamesWindowTests : IDisposable
         controller.MyBets();
         WindowFrames.Shot(window, loop, "aviator-my-bets.png");
         controller.AllBets();
+        // The bets list scrolled to its end: the last bot's row shows whole at the bottom.
+        var bets = controller.AllBetsObject!.GetComponent<Parlour.Engine.UI.ScrollRect>()!;
+        Assert.True(controller.populatePlayers!.pPlayers.Count >= 10, "too few bots for a long list");
+        bets.VerticalNormalizedPosition = 0;
+        WindowFrames.Frames(window, loop, 5);
+        WindowFrames.Shot(window, loop, "aviator-bets-scrolled.png");
+        var view = controller.AllBetsObject.Transform.ScreenBounds;
+        var last = controller.populatePlayers.pPlayers[^1].Transform.ScreenBounds;
+        Assert.True(last.Y >= view.Y - 1 && last.Y + last.Height <= view.Y + view.Height + 1, "the last row is not in sight at the end of the list");
         Assert.True(controller.s > 1.5f, "the flight did not climb: " + controller.s);
         Assert.True(aviatorShot.DistinctColours() >= 1500, $"only {aviatorShot.DistinctColours()} colours: a wireframe, not a game");
         Scenes.FindFirst<SocketManagerAviator>()?.Disconnect();

@@ -60,15 +60,35 @@ public sealed class LudoWindowTests : IDisposable
         Scenes.Register("Lobby", static () => new SceneObject("LobbyStand-in"));
         Scenes.LoadScene(LudoLobbyScene.SceneName);
         WindowFrames.FramesUntil(window, loop, () => LobbyUI.instance?.Tables.Count == 4, "no tables");
+        WindowFrames.FramesUntil(window, loop, () => Scenes.FindByName("LoadingScreen", true) is { ActiveSelf: false }, "the loading screen stayed");
+        // The lobby's own picture, picked through the (scripted) file dialog.
+        var picker = new Parlour.Engine.Testing.Fakes.ScriptedFilePicker();
+        Platform.FilePicker = picker;
+        string picked = Path.Combine(dataDir, "me.png");
+        File.WriteAllBytes(picked, AvatarPng());
+        picker.Answer(picked);
+        var profile = Scenes.FindFirst<ProfilePicture>()!;
+        profile.OpenGallery();
+        WindowFrames.FramesUntil(window, loop, () => profile.isLoaded, "the picked picture");
         WindowFrames.Frames(window, loop, 10);
         var tables = WindowFrames.Shot(window, loop, $"ludo_tables_{width}x{height}.png");
+        int pink = tables.CountNear(new Parlour.Engine.Rendering.Color(0xE0, 0x30, 0x70), 40);
+        Assert.True(pink > 150, "the picked picture is not on the lobby: " + pink);
         Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
         var card = Scenes.FindByName("TablesCard")!.Transform.ScreenBounds;
         Assert.True(card.X >= 0 && card.X + card.Width <= width, "the tables card is clipped");
 
+        LobbyUI.instance!.OnPrivateRoomPlayer(50, 4);
+        LobbyUI.instance.roomAmount!.Plus();
+        WindowFrames.Frames(window, loop, 10);
+        var room = WindowFrames.Shot(window, loop, $"ludo_private_{width}x{height}.png");
+        Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+        LobbyUI.instance.CloseCreateJoin();
+
         LobbyUI.instance!.OnStartMatchmakingClicked(10);
         WindowFrames.FramesUntil(window, loop, () => server.Searches.Count == 1, "no search");
-        WindowFrames.Frames(window, loop, 20);
+        WindowFrames.FramesUntil(window, loop, () => Scenes.FindByName("Bubbles")!.ChildCount > 0 && Scenes.FindByName("Waves")!.ChildCount > 1, "no search animation");
+        WindowFrames.Frames(window, loop, 10);
         var search = WindowFrames.Shot(window, loop, $"ludo_matchmaking_{width}x{height}.png");
 
         server.BotFillDelay = TimeSpan.Zero;
@@ -111,9 +131,29 @@ public sealed class LudoWindowTests : IDisposable
         WindowFrames.Frames(window, loop, 10);
         var won = WindowFrames.Shot(window, loop, $"ludo_win_{width}x{height}.png");
 
-        foreach (var shot in new[] { tables, search, mid, won }) Assert.True(shot.DistinctColours() > 200, "a screen looks blank");
+        foreach (var shot in new[] { tables, room, search, mid, won }) Assert.True(shot.DistinctColours() > 200, "a screen looks blank");
         Assert.True(mid.CountNear(LudoLobbyScene.PawnColours[0], 30) > 2000, "no yellow yard on the board");
         SocketManager.Instance?.Disconnect();
         WindowFrames.Frames(window, loop, 5);
+    }
+
+    /// <summary>A round pink picture with a white cross, easy to find on the lobby.</summary>
+    private static byte[] AvatarPng()
+    {
+        const int side = 256;
+        var pixels = new byte[side * side * 4];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                int i = (y * side + x) * 4;
+                bool cross = Math.Abs(x - side / 2) < 14 || Math.Abs(y - side / 2) < 14;
+                pixels[i] = cross ? (byte)255 : (byte)0xE0;
+                pixels[i + 1] = cross ? (byte)255 : (byte)0x30;
+                pixels[i + 2] = cross ? (byte)255 : (byte)0x70;
+                pixels[i + 3] = 255;
+            }
+        using var output = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, side, side, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
     }
 }

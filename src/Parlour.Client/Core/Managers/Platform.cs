@@ -16,6 +16,7 @@ public static class Platform
     private static IVibration vibration = null!;
     private static IProtectedStore protectedStore = null!;
     private static IBrowser browser = null!;
+    private static IFilePicker filePicker = null!;
     private static IDeviceInfo? deviceInfo;
     private static AppSettings? settings;
 
@@ -55,6 +56,13 @@ public static class Platform
         set => browser = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The player's own file chooser (the gallery); the stand-in answers every pick as cancelled.</summary>
+    public static IFilePicker FilePicker
+    {
+        get => filePicker;
+        set => filePicker = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Made on first read from the in-memory preferences unless the app set one.</summary>
     public static IDeviceInfo DeviceInfo
     {
@@ -76,6 +84,7 @@ public static class Platform
         vibration = new NoVibration();
         protectedStore = new MemoryProtectedStore();
         browser = new RecordingBrowser();
+        filePicker = new ScriptedFilePicker();
         deviceInfo = null;
         settings = null;
     }

@@ -50,6 +50,11 @@ public sealed class LobbyUI : Component, ILudoLobby
     public Text? countdownText, statusText, logText, balanceText, feeText;
     public SceneObject? logObject;
     public Func<TableData, (SceneObject Row, Text Online)>? rowTemplate;
+    public MatchmakingAnimation? matchmakingAnimation;
+    public Loading? loading;
+    public Image? matchmakingAvatar;
+    public RoomAmount? roomAmount;
+    public Selector? playerCount;
     public float defaultTime = 60;
 
     private float timeRemaining;
@@ -92,6 +97,7 @@ public sealed class LobbyUI : Component, ILudoLobby
 
     protected override void OnDestroy()
     {
+        if (roomAmount != null) roomAmount.AmountChanged -= OnRoomAmountChanged;
         if (ReferenceEquals(instance, this)) instance = null;
         if (ReferenceEquals(ServerResponse.Lobby, this)) ServerResponse.Lobby = null;
     }
@@ -142,15 +148,24 @@ public sealed class LobbyUI : Component, ILudoLobby
             Log.Warning("Failed to fetch data: " + ex.Message);
             return;
         }
+        var fees = new List<int>();
         foreach (var table in reply?.tables ?? [])
         {
             if (table == null || !float.IsFinite(table.entryFee) || table.entryFee <= 0) continue;
             Tables.Add(table);
+            if (!fees.Contains((int)table.entryFee)) fees.Add((int)table.entryFee);
             int online = random.Next(10, 40);
             OnlineCounts.Add(online);
             if (rowTemplate == null) continue;
             var (_, text) = rowTemplate(table);
             text.Value = "Online Player: " + online.ToString(CultureInfo.InvariantCulture);
+        }
+        // The room stepper offers the fees the server plays for.
+        if (roomAmount != null && fees.Count > 0)
+        {
+            fees.Sort();
+            roomAmount.roomAmounts = fees.ToArray();
+            roomAmount.currentIndex = 0;
         }
     }
 
@@ -173,8 +188,11 @@ public sealed class LobbyUI : Component, ILudoLobby
         tick = 0;
         if (countdownText != null) countdownText.Value = Seconds(timeRemaining);
         matchmakingPanel?.SetActive(true);
+        if (matchmakingAvatar != null) matchmakingAvatar.Sprite = Resources.Load("Avatar/" + Avatar(UserDetail.profileImageIndex).ToString(CultureInfo.InvariantCulture));
+        loading?.Run(true);
         var manager = SocketManager.Ensure();
         manager.ConnectToServer(() => manager.Start_Matchmaking(amount));
+        matchmakingAnimation?.StartAnim();
     }
 
     public void OnPrivateRoomPlayer(int amount, int count)
@@ -182,12 +200,31 @@ public sealed class LobbyUI : Component, ILudoLobby
         GameLiveData.instance.roomLength = count;
         if (!WalletCovers(amount)) return;
         privateFee = amount;
-        if (feeText != null) feeText.Value = "Entry " + Rupees(amount) + " · " + count.ToString(CultureInfo.InvariantCulture) + " players";
+        ShowFee(amount);
+        if (roomAmount != null)
+        {
+            roomAmount.AmountChanged -= OnRoomAmountChanged;
+            roomAmount.AmountChanged += OnRoomAmountChanged;
+            roomAmount.ShowAmount(amount);
+        }
         create_join_room_panel?.SetActive(true);
+    }
+
+    private void ShowFee(int amount)
+    {
+        if (feeText != null) feeText.Value = "Entry " + Rupees(amount) + " · " + GameLiveData.instance.roomLength.ToString(CultureInfo.InvariantCulture) + " players";
+    }
+
+    // The stepper picks the fee of the room to create; the table's button chose where it starts.
+    private void OnRoomAmountChanged(int amount)
+    {
+        privateFee = amount;
+        ShowFee(amount);
     }
 
     public void OnCreateRoomClicked()
     {
+        if (!WalletCovers(privateFee)) return;
         var manager = SocketManager.Ensure();
         int fee = privateFee, count = GameLiveData.instance.roomLength;
         manager.ConnectToServer(() => manager.CreateAndJoinRoom(fee, count));
@@ -266,17 +303,29 @@ public sealed class LobbyUI : Component, ILudoLobby
         roomDetailsPanel?.SetActive(false);
         ServerRequest.ExitRoom(roomId_TMP?.Value ?? "");
         SocketManager.Instance?.ClearPending();
+        RestoreChosenCount();
     }
 
     public void OnExitCreatedRoomClicked()
     {
         roomDetailsPanel?.SetActive(false);
         SocketManager.Instance?.ClearPending();
+        RestoreChosenCount();
     }
 
     public void OnStartGameInRoom() => ServerRequest.StartGameInRoom(roomId_TMP?.Value ?? "");
 
-    public void CloseCreateJoin() => create_join_room_panel?.SetActive(false);
+    public void CloseCreateJoin()
+    {
+        create_join_room_panel?.SetActive(false);
+        RestoreChosenCount();
+    }
+
+    // A private table's button set its own player count; back in the lobby the shown choice counts again.
+    private void RestoreChosenCount()
+    {
+        if (playerCount != null) GameLiveData.instance.roomLength = playerCount.activeIndex + 2;
+    }
 
     private string InviteText() => InviteStart + (UserDetail.UserName ?? "") + InviteMiddle + (roomId_TMP?.Value ?? "");
 
@@ -308,6 +357,8 @@ public sealed class LobbyUI : Component, ILudoLobby
     public void CloseMatchmakingPanel()
     {
         matchmakingPanel?.SetActive(false);
+        matchmakingAnimation?.StopAnimation();
+        loading?.Run(false);
         timeRemaining = defaultTime;
         SocketManager.Instance?.Disconnect();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Core.Startup;
 using Parlour.Engine.Art;
+using Parlour.Engine.Audio;
 using Parlour.Engine.Layout;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
@@ -38,6 +39,7 @@ public static class LudoLobbyScene
         text.ShadowColor = T.GoldDark;
         text.ShadowOffset = new Vector2(0, -2.5f);
         AppLook.LinkButton(stage, "BackButton", "‹ Lobby", 40, 30, 140, 44, TextAnchor.MiddleLeft).OnClick.AddListener(lobby.BackToLobby);
+        BuildProfilePicture(stage);
         var balance = new SceneObject("Balance", stage).At(960, 30, 280, 44);
         lobby.balanceText = AppLook.Label(balance, "BalanceText", "", 20, T.GoldLight, TextAnchor.MiddleRight, bold: true);
 
@@ -51,6 +53,11 @@ public static class LudoLobbyScene
         BuildRoom(stage, lobby);
         BuildMatchmaking(stage, lobby);
 
+        var click = new SceneObject("ClickAudioPlayer", stage) { Tag = ZoomEffect.ClickAudioTag };
+        click.AddComponent<AudioSource>().Clip = SoundBank.Get("click");
+        AddPressEffects(stage);
+        BuildLoadingScreen(stage);
+
         var log = new SceneObject("LogMessage", stage).CenteredAt(640, 640, 560, 52);
         AppLook.Fill(log, T.BackgroundDeep.WithAlpha(0.92f), T.RadiusLarge);
         lobby.logText = AppLook.Label(log, "LogText", "", 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
@@ -58,44 +65,63 @@ public static class LudoLobbyScene
         log.SetActive(false);
     }
 
+    private static void BuildProfilePicture(SceneObject stage)
+    {
+        var holder = new SceneObject("ProfilePicture", stage).At(196, 22, 240, 60);
+        var frame = new SceneObject("PictureButton", holder).At(0, 0, 60, 60);
+        var ring = AppLook.Fill(frame, T.Gold, 30, hit: true);
+        var button = frame.AddComponent<Button>();
+        button.TargetGraphic = ring;
+        var face = new SceneObject("Picture", frame);
+        face.Transform.Stretch(3, 3, 3, 3);
+        var picture = AppLook.Fill(face, Color.White, 27);
+        picture.Sprite = Resources.Load("Icons/user");
+        picture.PreserveAspect = true;
+        var name = new SceneObject("ProfileName", holder).At(70, 8, 170, 44);
+        var nameText = AppLook.Label(name, "Label", ProfilePicture.AddHint, 15, T.TextSecondary, TextAnchor.MiddleLeft);
+        nameText.Overflow = TextOverflow.Ellipsis;
+        var component = holder.AddComponent<ProfilePicture>();
+        component.profilePicBtn = button;
+        component.picture = picture;
+        component.profileName = nameText;
+    }
+
     private static void BuildChoices(SceneObject stage, LobbyUI lobby)
     {
         var card = AppLook.Panel(stage, "ChoicesCard", 40, 110, 360, 560);
         Caption(card, "PlayersCaption", "Players", 20, 18);
-        var countMarks = new Image[3];
+        var selector = new SceneObject("PlayerCountSelector", card).At(20, 50, 320, 56).AddComponent<Selector>();
+        lobby.playerCount = selector;
+        selector.buttonObjects = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
             int n = i + 2;
-            var b = AppLook.ArtButton(card, "PlayerCount" + n, n.ToString(CultureInfo.InvariantCulture), "button_blue", T.Info, T.TextPrimary, 20 + i * 110, 50, 100, 50);
-            countMarks[i] = b.Owner.GetComponent<Image>()!;
-            b.OnClick.AddListener(() =>
-            {
-                lobby.SelectPlayerCount(n);
-                MarkButtons(countMarks, n - 2);
-            });
+            var choice = new SceneObject("PlayerCount" + n, selector.Owner).At(i * 110, 0, 100, 56);
+            // Child 0 marks the chosen count, child 1 is its button.
+            var marker = new SceneObject("Chosen", choice).At(-3, -3, 106, 56);
+            AppLook.Fill(marker, T.Gold, 14);
+            AppLook.ArtButton(choice, "Button", n.ToString(CultureInfo.InvariantCulture), "button_blue", T.Info, T.TextPrimary, 0, 0, 100, 50);
+            selector.buttonObjects[i] = choice;
         }
-        MarkButtons(countMarks, 0);
 
         Caption(card, "ColourCaption", "Your colour", 20, 124);
-        var colourMarks = new Image[4];
+        var colours = new SceneObject("PawnColorSelector", card).At(24, 156, 320, 68).AddComponent<PawnColorSelector>();
+        colours.toggleArray = new Toggle[4];
         for (int i = 0; i < 4; i++)
         {
-            int index = i;
-            var o = new SceneObject("Colour" + ColourNames[i], card).At(24 + i * 82, 156, 68, 68);
+            var o = new SceneObject("Colour" + ColourNames[i], colours.Owner).At(i * 82, 0, 68, 68);
             var ring = AppLook.Fill(o, T.Panel, 34, hit: true);
+            var chosen = new SceneObject("Checkmark", o);
+            chosen.Transform.Stretch();
+            AppLook.Fill(chosen, T.Gold, 34);
             var dot = new SceneObject("Dot", o);
             dot.Transform.Stretch(8, 8, 8, 8);
             AppLook.Fill(dot, PawnColours[i], 26);
-            var button = o.AddComponent<Button>();
-            button.TargetGraphic = ring;
-            colourMarks[i] = ring;
-            button.OnClick.AddListener(() =>
-            {
-                GameLocalData.pawnType = (PawnType)(index + 1);
-                Mark(colourMarks, index);
-            });
+            var toggle = o.AddComponent<Toggle>();
+            toggle.TargetGraphic = ring;
+            toggle.Graphic = chosen.GetComponent<Image>();
+            colours.toggleArray[i] = toggle;
         }
-        Mark(colourMarks, 0);
 
         Caption(card, "OfflineCaption", "Offline", 20, 260);
         AppLook.ArtButton(card, "PlayWithBotButton", "VS COMPUTER", "button_blue", T.Info, T.TextPrimary, 20, 292, 320, 56).OnClick.AddListener(lobby.PlayWithBot);
@@ -103,17 +129,6 @@ public static class LudoLobbyScene
         var hint = new SceneObject("Hint", card).At(20, 440, 320, 96);
         var hintText = AppLook.Label(hint, "Label", "Pick a table to play online. A private room lets friends join with its code.", 17, T.TextSecondary, TextAnchor.UpperLeft);
         hintText.Wrap = true;
-    }
-
-    private static void Mark(Image[] marks, int active)
-    {
-        for (int i = 0; i < marks.Length; i++) marks[i].Color = i == active ? T.Gold : T.Panel;
-    }
-
-    // The chosen button at full brightness, the others dimmed.
-    private static void MarkButtons(Image[] marks, int active)
-    {
-        for (int i = 0; i < marks.Length; i++) marks[i].Color = i == active ? Color.White : new Color(120, 120, 150);
     }
 
     private static void Caption(SceneObject parent, string name, string value, float x, float y)
@@ -147,6 +162,7 @@ public static class LudoLobbyScene
                 .OnClick.AddListener(() => lobby.OnPrivateRoomPlayer(fee, 2));
             AppLook.ArtButton(row, "Private4_" + feeText, "4P " + LobbyUI.Rupees(2 * table.prizePool), "button_blue", T.Info, T.TextPrimary, 630, 13, 126, 50)
                 .OnClick.AddListener(() => lobby.OnPrivateRoomPlayer(fee, 4));
+            AddPressEffects(row);
             return (row, online);
         };
     }
@@ -173,16 +189,89 @@ public static class LudoLobbyScene
     private static void BuildMatchmaking(SceneObject stage, LobbyUI lobby)
     {
         var holder = Holder(stage, "MatchmakingPanel");
-        var card = AppLook.Panel(holder, "MatchmakingCard", 380, 170, 520, 380);
-        AppLook.Spinner(card, 260, 100, 96);
-        var count = new SceneObject("Countdown", card).CenteredAt(260, 100, 80, 40);
-        lobby.countdownText = AppLook.Label(count, "CountdownText", "60", 26, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var heading = new SceneObject("Heading", card).At(20, 170, 480, 44);
+        // Waves and bubbles spread over the whole stage from the player's picture, behind the card's texts.
+        var waves = new SceneObject("Waves", holder);
+        waves.Transform.Stretch();
+        var bubbles = new SceneObject("Bubbles", holder);
+        bubbles.Transform.Stretch();
+        var centre = new SceneObject("CenterImage", holder).CenteredAt(640, 250, 128, 128);
+        AppLook.Fill(centre, T.Panel, 64);
+        var face = new SceneObject("Image", centre);
+        face.Transform.Stretch(10, 10, 10, 10);
+        lobby.matchmakingAvatar = AppLook.Fill(face, Color.White, 54);
+        var spinner = new SceneObject("Loading", centre).CenteredAt(64, 64, 156, 156);
+        var arc = AppLook.Fill(spinner, T.Gold);
+        arc.Type = ImageType.Filled;
+        arc.FillAmount = 0.02f;
+        arc.RingWidth = 8;
+        lobby.loading = spinner.AddComponent<Loading>();
+        var animation = holder.AddComponent<MatchmakingAnimation>();
+        animation.waveContainer = waves;
+        animation.profileContainer = bubbles;
+        animation.centerImage = centre;
+        animation.waveTemplate = Wave;
+        animation.profileTemplate = Bubble;
+        for (int i = 0; i < AvatarArt.Count; i++)
+            if (Resources.Load("Avatar/" + i.ToString(CultureInfo.InvariantCulture)) is { } picture) animation.profileImages.Add(picture);
+        lobby.matchmakingAnimation = animation;
+
+        var card = AppLook.Panel(holder, "MatchmakingCard", 400, 350, 480, 300);
+        var count = new SceneObject("Countdown", card).CenteredAt(240, 40, 200, 44);
+        lobby.countdownText = AppLook.Label(count, "CountdownText", "60", 30, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        var heading = new SceneObject("Heading", card).At(20, 72, 440, 44);
         AppLook.Label(heading, "Label", "Finding players…", 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var hint = new SceneObject("Hint", card).At(30, 218, 460, 52);
+        var hint = new SceneObject("Hint", card).At(30, 120, 420, 52);
         AppLook.Label(hint, "Label", "Empty seats are filled after a few seconds.", 17, T.TextSecondary, TextAnchor.MiddleCenter).Wrap = true;
-        AppLook.ArtButton(card, "CloseMatchmakingButton", "CANCEL", "button_red", T.Error, T.TextPrimary, 160, 290, 200, 58).OnClick.AddListener(lobby.CloseMatchmakingPanel);
+        AppLook.ArtButton(card, "CloseMatchmakingButton", "CANCEL", "button_red", T.Error, T.TextPrimary, 140, 210, 200, 58).OnClick.AddListener(lobby.CloseMatchmakingPanel);
         lobby.matchmakingPanel = holder;
+    }
+
+    private static SceneObject Wave()
+    {
+        var wave = new SceneObject("Wave");
+        wave.Transform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(128, 128), new Vector2(0.5f, 0.5f));
+        var ring = AppLook.Fill(wave, T.GoldLight);
+        ring.Type = ImageType.Filled;
+        ring.FillAmount = 1;
+        ring.RingWidth = 3;
+        return wave;
+    }
+
+    private static SceneObject Bubble()
+    {
+        var bubble = new SceneObject("Bubble");
+        bubble.Transform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(72, 72), new Vector2(0.5f, 0.5f));
+        var picture = AppLook.Fill(bubble, Color.White, 36);
+        picture.PreserveAspect = true;
+        return bubble;
+    }
+
+    /// <summary>The loading screen that covers the lobby while it opens.</summary>
+    private static void BuildLoadingScreen(SceneObject stage)
+    {
+        var panel = new SceneObject("LoadingScreen", stage);
+        panel.Transform.Stretch();
+        AppLook.Fill(panel, T.BackgroundDeep, hit: true);
+        var title = new SceneObject("Title", panel).CenteredAt(640, 300, 600, 60);
+        AppLook.Label(title, "Label", "LUDO", 48, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        var track = new SceneObject("BarTrack", panel).CenteredAt(640, 390, 420, 16);
+        AppLook.Fill(track, T.PanelLight, 8);
+        var fill = new SceneObject("BarFill", track);
+        fill.Transform.Stretch();
+        var bar = AppLook.Fill(fill, T.Gold, 8);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+        var loader = stage.AddComponent<loadingbar>();
+        loader._laodingScreenPanel = panel;
+        loader.fillImage = bar;
+    }
+
+    /// <summary>Every button of the lobby grows a little and clicks while pressed.</summary>
+    public static void AddPressEffects(SceneObject root)
+    {
+        if (root.GetComponent<Button>() != null && root.GetComponent<ZoomEffect>() == null) root.AddComponent<ZoomEffect>();
+        for (int i = 0; i < root.ChildCount; i++) AddPressEffects(root.GetChild(i));
     }
 
     private static void BuildCreateJoin(SceneObject stage, LobbyUI lobby)
@@ -191,15 +280,32 @@ public static class LudoLobbyScene
         var card = AppLook.Panel(holder, "CreateJoinCard", 380, 150, 520, 420);
         var heading = new SceneObject("Heading", card).At(20, 20, 480, 40);
         AppLook.Label(heading, "Label", "Private room", 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var fee = new SceneObject("Fee", card).At(20, 64, 480, 26);
+        var fee = new SceneObject("Fee", card).At(20, 60, 480, 26);
         lobby.feeText = AppLook.Label(fee, "FeeText", "", 18, T.GoldLight, TextAnchor.MiddleCenter);
-        AppLook.GoldButton(card, "CreateRoomButton", "CREATE ROOM", 60, 104, 400, 60).OnClick.AddListener(lobby.OnCreateRoomClicked);
+        var stepper = new SceneObject("RoomAmount", card).At(60, 96, 180, 60);
+        AppLook.Fill(stepper, T.BackgroundDeep, 30);
+        var amount = stepper.AddComponent<RoomAmount>();
+        amount.minusButton = StepButton(stepper, "MinusButton", "-", 6);
+        amount.plusButton = StepButton(stepper, "PlusButton", "+", 126);
+        amount.amountText = AppLook.TextAt(stepper, "AmountText", 54, 0, 72, 60, 22, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        lobby.roomAmount = amount;
+        AppLook.GoldButton(card, "CreateRoomButton", "CREATE", 256, 96, 204, 60).OnClick.AddListener(lobby.OnCreateRoomClicked);
         var join = new SceneObject("JoinRoomPanel", card).At(0, 180, 520, 170);
         lobby.roomIdInput = AppLook.Field(join, "RoomIdInput", "Have a code?", "Room code", 60, 0, 400);
         AppLook.ArtButton(join, "JoinRoomButton", "JOIN ROOM", "button_blue", T.Info, T.TextPrimary, 60, 96, 400, 56).OnClick.AddListener(lobby.OnJoinRoomClicked);
         lobby.joinRoomPanel = join;
         AppLook.LinkButton(card, "CloseCreateJoinButton", "Close", 210, 362, 100, 40, TextAnchor.MiddleCenter).OnClick.AddListener(lobby.CloseCreateJoin);
         lobby.create_join_room_panel = holder;
+    }
+
+    private static Button StepButton(SceneObject parent, string name, string glyph, float x)
+    {
+        var o = new SceneObject(name, parent).At(x, 6, 48, 48);
+        var face = AppLook.Fill(o, T.PanelLight, 24, hit: true);
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = face;
+        AppLook.Label(o, "Label", glyph, 28, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        return button;
     }
 
     private static void BuildRoom(SceneObject stage, LobbyUI lobby)

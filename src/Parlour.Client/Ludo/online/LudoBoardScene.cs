@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core.Startup;
 using Parlour.Engine.Art;
+using Parlour.Engine.Audio;
 using Parlour.Engine.Layout;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
@@ -26,6 +27,11 @@ public static class LudoBoardScene
     {
         var stage = AppLook.Screen("LudoBoardCanvas");
         var board = stage.AddComponent<OnlineBoard>();
+        board.audioSource = new SceneObject("BoardSounds", stage).AddComponent<AudioSource>();
+        board.diceRollClip = SoundBank.Get("chip");
+        board.pawnStepClip = SoundBank.Get("tick");
+        board.reachHomeClip = SoundBank.Get("win");
+        board.killClip = SoundBank.Get("whoosh");
         board.boardSize = BoardSize;
         var local = GameLocalData.pawnType;
 

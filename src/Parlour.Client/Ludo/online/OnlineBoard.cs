@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Core.Managers;
 using Features.Lobby.Integration;
 using Parlour.Engine;
 using Parlour.Engine.Art;
+using Parlour.Engine.Audio;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
@@ -72,6 +74,12 @@ public sealed class OnlineBoard : Component, ILudoBoard
     private readonly Random random = new();
     private int unsuccessful;
     private int sixes;
+
+    public AudioSource? audioSource;
+    public AudioClip? diceRollClip, pawnStepClip, reachHomeClip, killClip;
+
+    /// <summary>Sounds the board played, by clip name, in order (tests).</summary>
+    public List<string> Played { get; } = new();
 
     /// <summary>Events the board sent, by name, in order (tests).</summary>
     public List<string> Sent { get; } = new();
@@ -327,8 +335,23 @@ public sealed class OnlineBoard : Component, ILudoBoard
         return face;
     }
 
+    public void PlayDiceRollSound() => PlaySound(diceRollClip);
+    public void PlayPawnMoveSound() => PlaySound(pawnStepClip);
+    public void PlayPawnReachHomeSound() => PlaySound(reachHomeClip);
+    public void PlayPawnKillSound() => PlaySound(killClip);
+
+    // Once on the board's source; nothing without a source or clip, or while sound is switched off.
+    private void PlaySound(AudioClip? clip)
+    {
+        if (audioSource == null || clip == null) return;
+        if (SettingsManager.Instance is { } settings && !settings.IsSoundEnabled) return;
+        audioSource.PlayOneShot(clip);
+        Played.Add(clip.Name);
+    }
+
     public void DiceRolled(string playerId, int diceValue, string nextPlayerId)
     {
+        PlayDiceRollSound();
         var colour = ColourOf(playerId);
         bool mine = playerId == LocalId;
         int value = diceValue == 0 ? (currentPawn == local ? DrawFace() : random.Next(1, 7)) : diceValue;
@@ -388,7 +411,11 @@ public sealed class OnlineBoard : Component, ILudoBoard
         StartRoutine(Walk(pawn, steps, fromServer: false));
     }
 
-    public void AvoidSwitch(string playerId, int diceValue) => ShowDice(SeatOf(ColourOf(playerId)), diceValue == 0 ? random.Next(1, 7) : diceValue);
+    public void AvoidSwitch(string playerId, int diceValue)
+    {
+        PlayDiceRollSound();
+        ShowDice(SeatOf(ColourOf(playerId)), diceValue == 0 ? random.Next(1, 7) : diceValue);
+    }
 
     public void SwitchPlayer(string passedTo)
     {
@@ -432,6 +459,7 @@ public sealed class OnlineBoard : Component, ILudoBoard
         int start = pawn.spotIndexOnLudoBoard;
         for (int k = 1; k <= steps; k++)
         {
+            PlayPawnMoveSound();
             pawn.spotIndexOnLudoBoard = start == BoardGeometry.AtHome ? 0 : start + k;
             Place(pawn);
             yield return Wait.Seconds(stepSeconds);
@@ -440,6 +468,7 @@ public sealed class OnlineBoard : Component, ILudoBoard
         LayOut();
         if (pawn.richedTheDestination)
         {
+            PlayPawnReachHomeSound();
             if (!fromServer)
             {
                 int arrived = 0;
@@ -457,6 +486,7 @@ public sealed class OnlineBoard : Component, ILudoBoard
         if (Capture(pawn) is { } victim)
         {
             victim.spotIndexOnLudoBoard = BoardGeometry.AtHome;
+            PlayPawnKillSound();
             LayOut();
             StartTimer(pawn.pawnType);
             canRollDice = true;

@@ -58,6 +58,7 @@ public static class AviatorScene
         BuildFlight(screen, controller);
         controller.bet1 = BuildPanel(screen, controller, 0, 320);
         controller.bet2 = BuildPanel(screen, controller, 1, 800);
+        controller.BGM = TableAudio.Build(screen).BGM;
     }
 
     private static void BuildBetsList(SceneObject screen, Controller controller)
@@ -300,8 +301,13 @@ public static class AviatorScene
     {
         var area = new SceneObject(name, parent).At(6, y, 288, h);
         area.AddComponent<Mask>().ShowMaskGraphic = false;
-        AppLook.Fill(area, Color.Clear);
+        // A pointer target, so the wheel and a drag anywhere over the rows reach the scroll view.
+        AppLook.Fill(area, Color.Clear, hit: true);
         var content = new SceneObject("Content", area).At(0, 0, 288, h);
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = area.AddComponent<ScrollRect>();
+        scroll.Content = content.Transform;
+        scroll.Horizontal = false;
         return area;
     }
 

@@ -48,6 +48,8 @@ public sealed partial class Controller : Component
     public float walletAmount;
     public float s = 1;
     public SocketManagerAviator? socketManagerRef;
+    /// <summary>The background music loop; its volume follows the music switch (the scene's audio manager).</summary>
+    public AudioSource? BGM;
 
     /// <summary>The slider's full range in seconds.</summary>
     public float sliderRange = 8f;
@@ -71,6 +73,7 @@ public sealed partial class Controller : Component
         connectingPanel?.SetActive(true);
         AllBetsObject?.SetActive(true);
         MyBetsObject?.SetActive(false);
+        if (BGM != null && !BGM.IsPlaying) BGM.Play();
     }
 
     protected override void OnDestroy()

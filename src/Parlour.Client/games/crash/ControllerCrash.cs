@@ -54,6 +54,10 @@ public sealed class ControllerCrash : Component
     public string roundId = "";
     public Text? walletText;
     public float walletAmount;
+    /// <summary>The table's second wallet figure, kept equal to this one.</summary>
+    public PlayerCrash? playerCrash;
+    /// <summary>The background music loop; its volume follows the music switch (the scene's audio manager).</summary>
+    public AudioSource? BGM;
 
     public const string CrowdFormat = "<color=#ADE8FF>{0}</color><color=yellow>/{1}</color>";
 
@@ -69,6 +73,7 @@ public sealed class ControllerCrash : Component
         historyCreatorRef ??= Scenes.FindFirst<GameHistoryCrash>();
         betRoda?.SetActive(false);
         gameContainer?.SetActive(false);
+        if (BGM != null && !BGM.IsPlaying) BGM.Play();
         var wallet = BootstrapService.Instance?.Wallet;
         UpdateWallet(wallet == null ? 0 : BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100f);
         _ = RefreshFigureAsync();
@@ -83,6 +88,7 @@ public sealed class ControllerCrash : Component
     public void ShowWallet()
     {
         if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa((long)(walletAmount * 100));
+        if (playerCrash != null && playerCrash.wallet != walletAmount) playerCrash.UpdateWallet(walletAmount - playerCrash.wallet);
     }
 
     /// <summary>A local money step: a refresh begun before it is stale.</summary>

@@ -40,11 +40,8 @@ public static class CrashScene
 
         var bar = new SceneObject("TopBar", screen).At(0, 0, 1280, 56);
         AppLook.Fill(bar, new Color(0x07, 0x0A, 0x18));
-        AppLook.IconButton(bar, "LobbyButton", "Icons/back", 10, 8, 40).OnClick.AddListener(static () =>
-        {
-            Scenes.FindFirst<SocketManagerCrash>()?.Disconnect();
-            Scenes.LoadScene(ScenePaths.Lobby);
-        });
+        var connection = bar.AddComponent<ConnectionCrash>();
+        AppLook.IconButton(bar, "LobbyButton", "Icons/back", 10, 8, 40).OnClick.AddListener(connection.Lobby);
         var title = new SceneObject("Title", bar).At(62, 0, 300, 56);
         AppLook.Label(title, "Label", "Crash", 30, T.Gold, TextAnchor.MiddleLeft, bold: true).ShadowColor = T.GoldDark;
         socket.pingText = AppLook.TextAt(bar, "PingText", 830, 14, 110, 28, 18, T.TextSecondary, TextAnchor.MiddleRight);
@@ -56,6 +53,8 @@ public static class CrashScene
         BuildPlayers(screen, controller);
         var area = BuildFlight(screen, controller, socket);
         BuildBetting(screen, controller, area);
+        controller.BGM = TableAudio.Build(screen).BGM;
+        connection.BGM = controller.BGM;
     }
 
     private static void BuildPlayers(SceneObject screen, ControllerCrash controller)
@@ -68,8 +67,12 @@ public static class CrashScene
         var counter = AppLook.TextAt(count, "TotalBets", 36, 0, 80, 30, 18, T.GoldLight, TextAnchor.MiddleRight, bold: true);
         var rows = new SceneObject("PlayerRows", panel).At(8, 48, 264, 590);
         rows.AddComponent<Mask>().ShowMaskGraphic = false;
-        AppLook.Fill(rows, Color.Clear);
+        AppLook.Fill(rows, Color.Clear, hit: true);
         var content = new SceneObject("Content", rows).At(0, 0, 264, 590);
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = rows.AddComponent<ScrollRect>();
+        scroll.Content = content.Transform;
+        scroll.Horizontal = false;
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 4;
         layout.ChildControlHeight = false;
@@ -221,6 +224,13 @@ public static class CrashScene
         bet.myCoinsHolder = holder;
         bet.coinTemplates = Coin;
         controller.bet1 = bet;
+
+        var balance = new SceneObject("PlayerWallet", table).At(470, 12, 214, 30);
+        AppLook.Fill(balance, Well, 15);
+        AppLook.TextAt(balance, "Caption", 14, 0, 80, 30, 14, T.TextMuted, TextAnchor.MiddleLeft).Value = "Balance";
+        var player = balance.AddComponent<PlayerCrash>();
+        player.walletText = AppLook.TextAt(balance, "WalletText", 80, 0, 122, 30, 16, Green, TextAnchor.MiddleRight, bold: true);
+        controller.playerCrash = player;
 
         var tableBets = new SceneObject("OtherPlayerBets", table).At(16, 12, 260, 30);
         AppLook.Fill(tableBets, Well, 15);

@@ -80,6 +80,30 @@ public sealed class PeopleBetCrash : Component
         coinsMoved.Clear();
     }
 
+    /// <summary>Sends every coin on the table to one spot: slot 0 to spot 1, 1 to 0, 2 to 2; other slots do nothing.</summary>
+    public void Winner(int slot)
+    {
+        int spot = slot switch { 0 => 1, 1 => 0, 2 => 2, _ => -1 };
+        if (spot >= 0) SendAllTo(spot);
+    }
+
+    /// <summary>Sends every coin on the table to the spot of the same index, for slots 0 to 7.</summary>
+    public void Winnerr(int slot)
+    {
+        if (slot is >= 0 and <= 7) SendAllTo(slot);
+    }
+
+    private void SendAllTo(int spot)
+    {
+        if (spot >= destinationList.Count) return;
+        var to = destinationList[spot];
+        foreach (var coin in coinsMoved)
+        {
+            var from = coin.Transform.AnchoredPosition;
+            StartRoutine(Slide(coin, from, new Vector2(to.X + (float)(random.NextDouble() * 2 - 1) * area, to.Y + (float)(random.NextDouble() * 2 - 1) * areaY)));
+        }
+    }
+
     private IEnumerator Wave()
     {
         TableSound.Play(SoundBank.Get(TableSound.CoinClip));
@@ -109,8 +133,13 @@ public sealed class PeopleBetCrash : Component
         if (!_burstChk) yield break;
         var start = new Vector2(from.X + random.Next(0, 30), from.Y + random.Next(0, 30));
         var end = new Vector2(to.X + (float)(random.NextDouble() * 2 - 1) * area, to.Y + (float)(random.NextDouble() * 2 - 1) * areaY);
-        float duration = MathF.Max(0.05f, Vector2.Distance(start, end) / speed), t0 = Time.Now;
         coin.SetActive(true);
+        yield return Slide(coin, start, end);
+    }
+
+    private IEnumerator Slide(SceneObject coin, Vector2 start, Vector2 end)
+    {
+        float duration = MathF.Max(0.05f, Vector2.Distance(start, end) / speed), t0 = Time.Now;
         while (Time.Now - t0 < duration)
         {
             coin.Transform.AnchoredPosition = Vector2.Lerp(start, end, Math.Clamp((Time.Now - t0) / duration, 0f, 1f));

@@ -16,7 +16,7 @@ namespace Parlour.Client.Tests.Lobby.Screens;
 [Collection("Engine")]
 public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
 {
-    private static readonly string[] skillGames = { "Chicken Road", "Chicken Road 2", "Ludo", "Ludo Online", "Ludo Offline", "Mines", "Rummy" };
+    private static readonly string[] skillGames = { "Chicken Road", "Chicken Road 2", "Ludo", "Ludo Offline", "Mines", "Rummy" };
 
     /// <summary>The sandbox's configuration switches Andar Bahar off and puts Aviator under maintenance.</summary>
     private static void DisableTwoGames(JsonObject document)
@@ -68,9 +68,11 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         var titles = lobby.TileTitles();
         Assert.Equal("Teen Patti", titles[0]);
         Assert.Contains("Dragon Tiger", titles);
-        foreach (var hidden in new[] { "Andar Bahar", "Aviator", "Lobby", "Bootstrap" })
+        foreach (var hidden in new[] { "Andar Bahar", "Aviator", "Lobby", "Bootstrap", "Ludo Online" })
             Assert.DoesNotContain(hidden, titles);
-        Assert.Equal(26, titles.Count);
+        // One Ludo tile for online play (its lobby) and one for offline; the board is no tile.
+        Assert.Single(titles, t => t == "Ludo");
+        Assert.Equal(25, titles.Count);
 
         var user = fixture.Server.FindUserByMobile("+919822200001")!;
         Assert.Equal(user.Username, lobby.Ui.ShownTextOf("Header/Username"));
