@@ -2,7 +2,7 @@ namespace Parlour.Sandbox.Bootstrap;
 
 /// <summary>
 /// Every scene name of the client, each with the title and tags its lobby tile gets. The three app scenes and the
-/// two Ludo scenes no tile opens are listed too but their game configuration is disabled, so a lobby that narrows
+/// scenes no tile opens (two Ludo names, American Roulette) are listed too but their game configuration is disabled, so a lobby that narrows
 /// by configuration leaves them out.
 /// </summary>
 internal static class SceneCatalogue
@@ -38,7 +38,8 @@ internal static class SceneCatalogue
         new("RedVsBlack", "Red vs Black", true),
         new("Color Prediction", "Color Prediction", true),
         new("Horse Racing", "Horse Racing", true, "Sports"),
-        new("AmericanRoullete", "American Roulette", true),
+        // No table of its own: the Roulette table plays the single-zero wheel, so this name is no tile.
+        new("AmericanRoullete", "American Roulette", false),
         new("BoxRoullete", "Box Roulette", true),
         new("SlotMachine", "Slots", true),
         new("Jhandi Munda", "Jhandi Munda", true),
