@@ -44,6 +44,7 @@ switch (which)
         WingoBench.Run(framesPerBlock: 100, blocks: 5);
         break;
     case "horse-racing": HorseRacingBench.Run(framesPerBlock: 100, blocks: 5); break;
+    case "card-art": CardArtBench.Run(runs: 5); break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":

@@ -5,6 +5,7 @@ using Core.Managers;
 using Core.Session;
 using Core.Startup;
 using Core.VersionControl.UI;
+using Features.Recharge.Controllers;
 using Parlour.Engine.Logging;
 using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Engine.Platform;
@@ -118,7 +119,10 @@ public sealed class StartupSequenceTests(SandboxFixture fixture) : IClassFixture
         Clock.Current = clock;
         run.Until(() => run.Ui.Exists("LoginButton"), "the sign-in scene");
         SignInThroughScreens(run, "9876500001");
-        run.Until(() => run.ActiveScene == ScenePaths.Lobby && Registrations >= 1, "the lobby and the registration");
+        // The lobby fetches its payment methods on entry; a sign-out before they came would see that request
+        // refused, and its error toast would lie over the sign-in screen and take the taps below.
+        run.Until(() => run.ActiveScene == ScenePaths.Lobby && Registrations >= 1
+            && Scenes.FindFirst<RechargeController>()?.LoadedSource == "lobby", "the lobby, its payment methods and the registration");
         int first = Registrations;
 
         var signOut = SessionManager.Instance!.SignOut();

@@ -234,6 +234,9 @@ public sealed class TeenpattiLoopbackTests : IClassFixture<FastTeenpattiFixture>
         var first = client.Connect(address);
         Assert.False(road.Session.Await(client.Connect(address)));   // a second attempt while one runs starts nothing
         Assert.True(road.Session.Await(first));
+        // Both must be in before the next frame: the error's own step disconnects on purpose, and a close read
+        // after that would rightly be reported as ours.
+        Assert.True(SpinWait.SpinUntil(() => client.EndReceived, TimeSpan.FromSeconds(15)), "the close never came");
         road.Until(() => events.Count == 2, "the frame and the close");
         Assert.Equal(["message", "closed: Code: Normal"], events);
         road.Until(() => road.Saw("error"), "the error step");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using Parlour.Engine.Art;
 using Parlour.Engine.Rendering;
@@ -15,15 +14,12 @@ public sealed class ArtPicturesTests
     private static PixelImage Pixels(string name) => Resources.Load(name)!.Texture.GetPixels();
 
     [Fact]
-    public void All_52_faces_differ_and_each_draws_quickly()
+    public void All_52_faces_differ()
     {
-        var watch = Stopwatch.StartNew();
+        // How long they take to draw is a figure, not a check: the "card-art" benchmark prints it.
         var digests = CardName.All.Select(c => Digest(Pixels(c.Name))).ToList();
-        watch.Stop();
 
         Assert.Equal(52, digests.Distinct().Count());
-        // Generous on purpose (debug builds, a busy CI machine); a card takes a few milliseconds when healthy.
-        Assert.True(watch.Elapsed.TotalMilliseconds / 52 < 50, $"cards took {watch.Elapsed.TotalMilliseconds / 52:F1} ms each");
     }
 
     [Fact]

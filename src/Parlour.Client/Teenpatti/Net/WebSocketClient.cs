@@ -51,6 +51,9 @@ public sealed class WebSocketClient : Component
 
     public bool IsOpen => websocket?.State == WebSocketState.Open;
 
+    /// <summary>The connection's end has been read and waits for the next frame to be reported. Any thread.</summary>
+    internal bool EndReceived => incoming.Any(i => i.Text == null);
+
     /// <summary>The held connection's state as the table's logs write it (Connecting, Open, Closing, Closed), or "null".</summary>
     public string StateName => websocket?.State switch
     {
