@@ -43,8 +43,13 @@ switch (which)
         // Needs a display, as "ui" does.
         WingoBench.Run(framesPerBlock: 100, blocks: 5);
         break;
-    case "horse-racing": HorseRacingBench.Run(framesPerBlock: 100, blocks: 5); break;
-    case "card-art": CardArtBench.Run(runs: 5); break;
+    case "horse-racing":
+        // Needs a display, as "ui" does.
+        HorseRacingBench.Run(framesPerBlock: 100, blocks: 5);
+        break;
+    case "card-art":
+        CardArtBench.Run(runs: 5);
+        break;
     case "startup":
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
@@ -73,7 +78,7 @@ switch (which)
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
         return 2;
 }
 return 0;
