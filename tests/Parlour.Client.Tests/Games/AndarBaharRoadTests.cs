@@ -27,7 +27,8 @@ public sealed class AndarBaharRoadTests(SandboxFixture fixture) : IClassFixture<
 
         t.Ui.Tap("ChipTray/Chip2");
         t.Ui.Tap("BetArea0");
-        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet reaches the server");
+        // The bet is booked before its reply starts, and the request log writes its line as the reply starts.
+        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1 && t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet) >= 1, "the bet reaches the server");
         var bet = Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
         Assert.Equal(("andarBahar", 10_000L, 0), (bet.GameKey, bet.AmountPaisa, bet.BetOn!.GetValue<int>()));
         Assert.Single(t.Sandbox.Requests.Of("POST", CGSRoutes.PlaceBet));

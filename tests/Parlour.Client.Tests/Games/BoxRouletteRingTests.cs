@@ -28,7 +28,7 @@ public sealed class BoxRouletteRingTests
     }
 
     [Theory]
-    // The Part's cases: anchor 3 is raised to 31 for the search; anchor 10 with four more tiles.
+    // The two stops the table is known for: anchor 3 is raised to 31 for the search; anchor 10 with four more tiles.
     [InlineData(3, 0, 3)]
     [InlineData(10, 4, 14)]
     // Wrap-arounds: past the last tile, an anchor at the ring's start, and a full lap less one.

@@ -16,19 +16,7 @@ public static partial class AndarBaharScene
     {
         PlayerHeader.Build(canvas, new Vector2(12, -6));
 
-        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 230, 60);
-        AppLook.Fill(plate, T.GoldDark, 30);
-        var inner = new SceneObject("Inner", plate);
-        inner.Transform.Stretch(2, 2, 2, 2);
-        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
-        var coin = icon.AddComponent<Image>();
-        coin.Sprite = Resources.Load("chip_100");
-        coin.PreserveAspect = true;
-        var caption = new SceneObject("Caption", plate).At(58, 6, 160, 16);
-        AppLook.Label(caption, "Label", "BALANCE ₹", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(58, 22, 164, 32);
-        game.walletText = AppLook.Label(figure, "WalletText", "0.00 ", 22, T.GoldLight, bold: true);
+        game.walletText = LiveTableLook.WalletPlate(canvas);
 
         // The strip of recent results; a tap opens the full board.
         var strip = new SceneObject("TrendBar", canvas).At(540, 16, 610, 52);

@@ -13,23 +13,15 @@ namespace BoxRoulette;
 /// that runs round with a trail, slows down and rests on the symbol's anchor tile moved on by the server's
 /// offset, then starts the round manager's winner declaration there. Main thread.
 /// </summary>
-public sealed class TileGlowControllerBoxRoullete : Component
+public sealed class TileGlowControllerBoxRoullete : RingLight
 {
     public const string RoundWord = "Roullete";
     public const string DrawWord = "Drawing";
-    public static readonly Color ResultYellow = new(255, 235, 4);
 
-    /// <summary>The tiles' highlights in running order; each one's first child carries the result picture.</summary>
-    public Image?[] tiles = new Image?[BoxRing.TileCount];
     public List<SymbolIndex> symbolIndexList = [];
     public Text? timerTxt;
     public AudioClip? watchCountDownSound, tapSound;
     public ManagerBRoullete? managerScript;
-    public Color transparentColor = new(255, 255, 255);
-    public Color transparentColor1 = new(255, 214, 90, 200);
-    public Color transparentColor2 = new(255, 170, 40, 165);
-    public Color transparentColor3 = new(255, 120, 20, 120);
-    public Color OpaqueColor;
 
     /// <summary>True while the light runs.</summary>
     public bool IsRunning { get; private set; }
@@ -39,19 +31,14 @@ public sealed class TileGlowControllerBoxRoullete : Component
 
     private Routine? countDown;
 
-    protected override void OnWake()
-    {
-        transparentColor = transparentColor with { A = 0 };
-        OpaqueColor = new Color(255, 255, 255);
-    }
+    public TileGlowControllerBoxRoullete() : base(BoxRing.TileCount) { }
+
+    protected override AudioClip? StepSound => tapSound;
 
     protected override void OnStart()
     {
+        base.OnStart();
         managerScript ??= Scenes.FindFirst<ManagerBRoullete>();
-        foreach (var tile in tiles)
-        {
-            if (tile != null) tile.Color = transparentColor;
-        }
     }
 
     /// <summary>
@@ -142,29 +129,5 @@ public sealed class TileGlowControllerBoxRoullete : Component
         if (tiles[p] is { } rest) rest.Color = ResultYellow;
         IsRunning = false;
         if (managerScript != null) StartRoutine(managerScript.WinnerDeclare(p));
-    }
-
-    /// <summary>One step of the light: tile <paramref name="index"/> lit for <paramref name="glowDuration"/> s, with its trail when asked.</summary>
-    public IEnumerator GlowTile(int index, float glowDuration, bool _makeTrail)
-    {
-        const int n = BoxRing.TileCount;
-        var lit = tiles[index];
-        Image? t1 = null, t2 = null, t3 = null;
-        if (_makeTrail)
-        {
-            t1 = tiles[(index + n - 1) % n];
-            t2 = tiles[(index + n - 2) % n];
-            t3 = tiles[(index + n - 3) % n];
-            if (t1 != null) t1.Color = transparentColor1;
-            if (t2 != null) t2.Color = transparentColor2;
-            if (t3 != null) t3.Color = transparentColor3;
-        }
-        if (lit != null) lit.Color = OpaqueColor;
-        TableSound.Play(tapSound);
-        yield return Wait.Seconds(glowDuration);
-        if (lit != null) lit.Color = transparentColor;
-        if (t1 != null) t1.Color = transparentColor;
-        if (t2 != null) t2.Color = transparentColor;
-        if (t3 != null) t3.Color = transparentColor;
     }
 }

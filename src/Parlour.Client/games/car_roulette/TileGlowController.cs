@@ -14,43 +14,30 @@ namespace CarRoulette;
 /// trail, slows down and stops on the server's tile, then starts the round manager's winner declaration
 /// there. Main thread.
 /// </summary>
-public sealed class TileGlowController : Component
+public sealed class TileGlowController : RingLight
 {
     public const string RunFlag = "_is";
-    public static readonly Color ResultYellow = new(255, 235, 4);
 
-    /// <summary>The tiles' highlights in running order; each one's first child carries the car picture.</summary>
-    public Image?[] tiles = new Image?[CarRing.TileCount];
     public int currentIndex;
     public CarRoulleteManager? managerScript;
     public AudioClip? wheelSound;
     public AudioClip? stepSound;
     public Text? timerTxt;
     public Animator? bgAnimation;
-    public Color transparentColor = new(255, 255, 255);
-    public Color transparentColor1 = new(255, 214, 90, 200);
-    public Color transparentColor2 = new(255, 170, 40, 165);
-    public Color transparentColor3 = new(255, 120, 20, 120);
-    public Color OpaqueColor;
 
     /// <summary>True while the light runs.</summary>
     public bool IsRunning { get; private set; }
 
     private Routine? countDown;
 
-    protected override void OnWake()
-    {
-        transparentColor = transparentColor with { A = 0 };
-        OpaqueColor = new Color(255, 255, 255);
-    }
+    public TileGlowController() : base(CarRing.TileCount) { }
+
+    protected override AudioClip? StepSound => stepSound;
 
     protected override void OnStart()
     {
+        base.OnStart();
         managerScript ??= Scenes.FindFirst<CarRoulleteManager>();
-        foreach (var tile in tiles)
-        {
-            if (tile != null) tile.Color = transparentColor;
-        }
     }
 
     // The development key moved the light off the server's tile (and paid another car); it is a tester's aid only.
@@ -121,29 +108,5 @@ public sealed class TileGlowController : Component
         IsRunning = false;
         if (managerScript != null) StartRoutine(managerScript.WinnerDeclare(currentIndex));
         bgAnimation?.SetBool(RunFlag, false);
-    }
-
-    /// <summary>One step of the light: tile <paramref name="index"/> lit for <paramref name="glowDuration"/> s, with its trail when asked.</summary>
-    public IEnumerator GlowTile(int index, float glowDuration, bool _makeTrail)
-    {
-        const int n = CarRing.TileCount;
-        var lit = tiles[index];
-        Image? t1 = null, t2 = null, t3 = null;
-        if (_makeTrail)
-        {
-            t1 = tiles[(index + n - 1) % n];
-            t2 = tiles[(index + n - 2) % n];
-            t3 = tiles[(index + n - 3) % n];
-            if (t1 != null) t1.Color = transparentColor1;
-            if (t2 != null) t2.Color = transparentColor2;
-            if (t3 != null) t3.Color = transparentColor3;
-        }
-        if (lit != null) lit.Color = OpaqueColor;
-        TableSound.Play(stepSound);
-        yield return Wait.Seconds(glowDuration);
-        if (lit != null) lit.Color = transparentColor;
-        if (t1 != null) t1.Color = transparentColor;
-        if (t2 != null) t2.Color = transparentColor;
-        if (t3 != null) t3.Color = transparentColor;
     }
 }

@@ -53,7 +53,7 @@ public static class ChickenRoadScene
         brake.Clip = SoundBank.Get("whoosh");
 
         PlayerHeader.Build(canvas, new Vector2(12, -6));
-        game.walletTxt = WalletPlate(canvas);
+        game.walletTxt = LiveTableLook.WalletPlate(canvas, width: 240, caption: "BALANCE", initial: "₹0.00");
         var title = new SceneObject("Title", canvas).CenteredAt(700, 42, 340, 56);
         AppLook.Label(title, "Label", cars ? "CHICKEN ROAD 2" : "CHICKEN ROAD", 32, T.Gold, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.GoldDark;
         Ticker(canvas);
@@ -62,23 +62,6 @@ public static class ChickenRoadScene
         Panels(canvas, game);
         InGameMenu.Build(canvas, Rules);
         holder.SetActive(true);
-    }
-
-    private static Text WalletPlate(SceneObject canvas)
-    {
-        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 240, 60);
-        AppLook.Fill(plate, T.GoldDark, 30);
-        var inner = new SceneObject("Inner", plate);
-        inner.Transform.Stretch(2, 2, 2, 2);
-        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
-        var coin = icon.AddComponent<Image>();
-        coin.Sprite = Resources.Load("chip_100");
-        coin.PreserveAspect = true;
-        var caption = new SceneObject("Caption", plate).At(58, 6, 170, 16);
-        AppLook.Label(caption, "Label", "BALANCE", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(58, 22, 176, 32);
-        return AppLook.Label(figure, "WalletText", "₹0.00", 22, T.GoldLight, bold: true);
     }
 
     private static void Ticker(SceneObject canvas)

@@ -55,7 +55,7 @@ public static class ColorPredictionScene
         timer.beepSound = beep;
 
         PlayerHeader.Build(canvas, new Vector2(12, -6));
-        var wallet = WalletPlate(canvas);
+        var wallet = LiveTableLook.WalletPlate(canvas, width: 240);
         api.UserWalletShow = wallet;
         history.UserWalletShow = wallet;
         var title = new SceneObject("Title", canvas).CenteredAt(800, 42, 380, 56);
@@ -71,23 +71,6 @@ public static class ColorPredictionScene
         Banner(canvas, api);
         InGameMenu.Build(canvas, Rules);
         holder.SetActive(true);
-    }
-
-    private static Text WalletPlate(SceneObject canvas)
-    {
-        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 240, 60);
-        AppLook.Fill(plate, T.GoldDark, 30);
-        var inner = new SceneObject("Inner", plate);
-        inner.Transform.Stretch(2, 2, 2, 2);
-        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
-        var coin = icon.AddComponent<Image>();
-        coin.Sprite = Resources.Load("chip_100");
-        coin.PreserveAspect = true;
-        var caption = new SceneObject("Caption", plate).At(58, 6, 170, 16);
-        AppLook.Label(caption, "Label", "BALANCE ₹", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(58, 22, 176, 32);
-        return AppLook.Label(figure, "WalletText", "0.00 ", 22, T.GoldLight, bold: true);
     }
 
     private static void Period(SceneObject canvas, TimerCP timer, CP_histroy history)

@@ -80,15 +80,7 @@ public static class JackpotScene
     private static void TopBar(SceneObject canvas, BettingSystem game, HistoryJackpot history)
     {
         PlayerHeader.Build(canvas, new Vector2(12, -6));
-        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 230, 60);
-        AppLook.Fill(plate, T.GoldDark, 30);
-        var inner = new SceneObject("Inner", plate);
-        inner.Transform.Stretch(2, 2, 2, 2);
-        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var caption = new SceneObject("Caption", plate).At(20, 6, 200, 16);
-        AppLook.Label(caption, "Label", "BALANCE ₹", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(20, 22, 200, 32);
-        game.walletText = AppLook.Label(figure, "WalletText", "0.00 ", 22, T.GoldLight, bold: true);
+        game.walletText = LiveTableLook.WalletPlate(canvas, coin: false);
 
         var strip = new SceneObject("LatestBar", canvas).At(540, 16, 560, 52);
         AppLook.Fill(strip, T.BackgroundDeep.WithAlpha(0.8f), 26);

@@ -51,22 +51,30 @@ public static class LiveTableLook
         return felt;
     }
 
-    /// <summary>The balance plate; returns its figure, named "WalletText".</summary>
-    public static Text WalletPlate(SceneObject canvas, float x, float y)
+    /// <summary>
+    /// The balance plate beside the player's header; returns its figure, named "WalletText". Tables whose figure
+    /// carries the rupee sign pass their own caption and first text; a plate without the coin is figures only.
+    /// </summary>
+    public static Text WalletPlate(SceneObject canvas, float x = 288, float y = 12, float width = 230, string caption = "BALANCE ₹", string initial = "0.00 ", bool coin = true)
     {
-        var plate = new SceneObject("WalletPlate", canvas).At(x, y, 230, 60);
+        var plate = new SceneObject("WalletPlate", canvas).At(x, y, width, 60);
         AppLook.Fill(plate, T.GoldDark, 30);
         var inner = new SceneObject("Inner", plate);
         inner.Transform.Stretch(2, 2, 2, 2);
         AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
-        var coin = icon.AddComponent<Image>();
-        coin.Sprite = Resources.Load("chip_100");
-        coin.PreserveAspect = true;
-        var caption = new SceneObject("Caption", plate).At(58, 6, 160, 16);
-        AppLook.Label(caption, "Label", "BALANCE ₹", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(58, 22, 164, 32);
-        return AppLook.Label(figure, "WalletText", "0.00 ", 22, T.GoldLight, bold: true);
+        float left = 20;
+        if (coin)
+        {
+            var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
+            var picture = icon.AddComponent<Image>();
+            picture.Sprite = Resources.Load("chip_100");
+            picture.PreserveAspect = true;
+            left = 58;
+        }
+        var label = new SceneObject("Caption", plate).At(left, 6, width - left - 12, 16);
+        AppLook.Label(label, "Label", caption, 12, T.TextMuted, bold: true);
+        var figure = new SceneObject("Figure", plate).At(left, 22, width - left - 8, 32);
+        return AppLook.Label(figure, "WalletText", initial, 22, T.GoldLight, bold: true);
     }
 
     /// <summary>A hidden banner across the table's middle; its text is "Face/Label".</summary>
@@ -275,19 +283,7 @@ public static class LiveTableLook
     public static (Text Wallet, Text Clock) TopBar(SceneObject canvas, string title)
     {
         PlayerHeader.Build(canvas, new Vector2(12, -6));
-        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 230, 60);
-        AppLook.Fill(plate, T.GoldDark, 30);
-        var inner = new SceneObject("Inner", plate);
-        inner.Transform.Stretch(2, 2, 2, 2);
-        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
-        var coin = icon.AddComponent<Image>();
-        coin.Sprite = Resources.Load("chip_100");
-        coin.PreserveAspect = true;
-        var caption = new SceneObject("Caption", plate).At(58, 6, 160, 16);
-        AppLook.Label(caption, "Label", "BALANCE ₹", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(58, 22, 164, 32);
-        var wallet = AppLook.Label(figure, "WalletText", "0.00 ", 22, T.GoldLight, bold: true);
+        var wallet = WalletPlate(canvas);
 
         var name = new SceneObject("TitlePlate", canvas).At(560, 16, 420, 52);
         AppLook.Fill(name, T.BackgroundDeep.WithAlpha(0.8f), 26);

@@ -66,19 +66,7 @@ public static class MinesScene
 
     private static void Title(SceneObject canvas, BetManagerMines bets)
     {
-        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 240, 60);
-        AppLook.Fill(plate, T.GoldDark, 30);
-        var inner = new SceneObject("Inner", plate);
-        inner.Transform.Stretch(2, 2, 2, 2);
-        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
-        var coin = icon.AddComponent<Image>();
-        coin.Sprite = Resources.Load("chip_100");
-        coin.PreserveAspect = true;
-        var caption = new SceneObject("Caption", plate).At(58, 6, 170, 16);
-        AppLook.Label(caption, "Label", "BALANCE", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(58, 22, 176, 32);
-        bets.walletTxt = AppLook.Label(figure, "WalletText", "₹0", 22, T.GoldLight, bold: true);
+        bets.walletTxt = LiveTableLook.WalletPlate(canvas, width: 240, caption: "BALANCE", initial: "₹0");
 
         var title = new SceneObject("Title", canvas).CenteredAt(800, 42, 360, 56);
         var word = AppLook.Label(title, "Label", "MINES", 40, T.Gold, TextAnchor.MiddleCenter, bold: true);

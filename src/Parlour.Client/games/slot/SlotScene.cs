@@ -64,19 +64,7 @@ public static class SlotScene
 
     private static void Header(SceneObject canvas, ManagerSlot manager)
     {
-        var plate = new SceneObject("WalletPlate", canvas).At(288, 12, 240, 60);
-        AppLook.Fill(plate, T.GoldDark, 30);
-        var inner = new SceneObject("Inner", plate);
-        inner.Transform.Stretch(2, 2, 2, 2);
-        AppLook.Fill(inner, T.BackgroundDeep.WithAlpha(0.94f), 28).GradientTo = T.Panel;
-        var icon = new SceneObject("Coin", plate).CenteredAt(30, 30, 40, 40);
-        var coin = icon.AddComponent<Image>();
-        coin.Sprite = Resources.Load("chip_100");
-        coin.PreserveAspect = true;
-        var caption = new SceneObject("Caption", plate).At(58, 6, 170, 16);
-        AppLook.Label(caption, "Label", "BALANCE ₹", 12, T.TextMuted, bold: true);
-        var figure = new SceneObject("Figure", plate).At(58, 22, 176, 32);
-        manager.walletText = AppLook.Label(figure, "WalletText", "0.00 ", 22, T.GoldLight, bold: true);
+        manager.walletText = LiveTableLook.WalletPlate(canvas, width: 240);
 
         var jackpot = new SceneObject("Jackpot", canvas).At(600, 10, 460, 66);
         AppLook.Fill(jackpot, T.GoldDark, 33).GradientTo = T.Gold;
