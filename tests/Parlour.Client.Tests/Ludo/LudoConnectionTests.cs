@@ -83,9 +83,12 @@ public sealed class LudoConnectionTests(SandboxFixture fixture) : IClassFixture<
         Manager.ConnectToServer(() => Manager.Start_Matchmaking(10));
         road.Until(() => road.Sent("MATCH_MAKING").Count == 1, "the search");
 
+        // A warm process can reconnect within the frame that takes the drop in: read the text as the drop lands.
+        string? shownWhenLost = null;
+        Manager.ConnectionLost += () => shownWhenLost ??= Manager.StatusText;
         road.Connection.Drop();
-        road.Until(() => Manager.IsReconnecting, "the lost state");
-        Assert.Equal(SocketManager.ConnectionLostText, Manager.StatusText);
+        road.Until(() => shownWhenLost != null, "the lost state");
+        Assert.Equal(SocketManager.ConnectionLostText, shownWhenLost);
         road.Until(() => road.Sent("MATCH_MAKING").Count == 2, "the resent search", 30);
         road.Until(() => !Manager.IsReconnecting, "the reconnection");
         Assert.Equal("", Manager.StatusText);

@@ -56,6 +56,12 @@ public sealed class SocketManager : Component
     /// <summary>True while a dropped connection is being reconnected.</summary>
     public bool IsReconnecting => lost && wanted;
 
+    /// <summary>
+    /// Raised on the main thread as a drop is taken in, before any reconnection; a quick reconnection can
+    /// end the lost state within the same frame, so this is where the lost state can always be seen.
+    /// </summary>
+    internal event Action? ConnectionLost;
+
     /// <summary>"Connection lost. Reconnecting..." while reconnecting, else empty.</summary>
     public string StatusText => IsReconnecting ? ConnectionLostText : "";
 
@@ -221,7 +227,9 @@ public sealed class SocketManager : Component
             Log.Warning("[SocketManager] disconnected: " + reason);
             MainThreadDispatcher.Enqueue(this, () =>
             {
-                if (ReferenceEquals(socket, client)) lost = true;
+                if (!ReferenceEquals(socket, client)) return;
+                lost = true;
+                ConnectionLost?.Invoke();
             });
         };
         client.OnError += (_, error) => Log.Error("[SocketManager] socket error: " + error);
