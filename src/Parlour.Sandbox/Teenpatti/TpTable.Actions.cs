@@ -327,7 +327,7 @@ public sealed partial class TpTable
                 });
                 return true;
             case "spectator":
-                string watcher = "SPEC" + hub.Services.Random.NextHex(6).ToUpperInvariant();
+                string watcher = "WATCH" + hub.Services.Random.NextHex(6).ToUpperInvariant();
                 int free = Array.FindIndex(seats, s => s == null);
                 Broadcast("spectator_joined", new JsonObject { ["userID"] = watcher, ["username"] = "Watcher", ["position"] = free < 0 ? 5 : free, ["totalSpectators"] = 1 });
                 After(2, () => Broadcast("spectator_left", new JsonObject { ["userID"] = watcher, ["totalSpectators"] = 0 }));
