@@ -65,13 +65,7 @@ public static class DragonTigerScene
 
         Cards(felt, game);
         BetAreas(felt, game, crowd);
-        var simulated = SeatRound.Build<PeopleBetDT, PLayerManagerDT>(canvas, LiveTableLook.SideSeats, SeatLandings, SeatChips, out var seatWallets);
-        var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
-        simulated.Seat(bots.botsData, seatWallets);
-        game.seatsRef = simulated;
-        bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
-        game.botManagerRef = bots;
-        game.throwItemAnimators_array = animators;
+        LiveSideSeats.Seat<PeopleBetDT, PLayerManagerDT>(canvas, game, SeatLandings, SeatChips);
 
         game.walletText = LiveTableLook.WalletPlate(canvas, 288, 12);
         PlayerHeader.Build(canvas, new Vector2(12, -6));
@@ -80,15 +74,11 @@ public static class DragonTigerScene
         LiveTableLook.BeadBoard(canvas, history, ("DRAGON", DragonRed), ("TIGER", TigerGold), panel => SocketManagerDT.Instance?.TogglePanel(panel));
         Banners(canvas, game);
 
-        game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
         var clear = AppLook.ArtButton(canvas, "ClearButton", "CLEAR", "button_red", T.Error, T.TextPrimary, 1010, 632, 150, 56);
         clear.OnClick.AddListener(game.ClearAllBets);
         game.clearButton = clear;
 
-        var holder = new SceneObject("MyCoins", canvas);
-        holder.Transform.Stretch();
-        game.myCoinHolder = holder;
-        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManagerDT.Instance, game.throwItemAnimators_array);
+        LiveSideSeats.Chips(canvas, game, () => SocketManagerDT.Instance);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerDT").AddComponent<SocketManagerDT>();
         socket.manager = game;

@@ -65,13 +65,7 @@ public static class KingQueenScene
 
         Hands(felt, game);
         BetAreas(felt, game, crowd);
-        var simulated = SeatRound.Build<PeopleBetKQ, PLayerManagerKQ>(canvas, LiveTableLook.SideSeats, SeatLandings, SeatChips, out var seatWallets);
-        var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
-        simulated.Seat(bots.botsData, seatWallets);
-        game.seatsRef = simulated;
-        bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
-        game.botManagerRef = bots;
-        game.throwItemAnimators_array = animators;
+        LiveSideSeats.Seat<PeopleBetKQ, PLayerManagerKQ>(canvas, game, SeatLandings, SeatChips);
 
         PlayerHeader.Build(canvas, new Vector2(12, -6));
         game.walletText = LiveTableLook.WalletPlate(canvas, 288, 12);
@@ -81,11 +75,7 @@ public static class KingQueenScene
         LiveTableLook.BeadBoard(canvas, history, ("KING", KingBlue), ("QUEEN", QueenPink), panel => SocketManagerKQ.Instance?.TogglePanel(panel));
         Banners(canvas, game);
 
-        game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
-        var holder = new SceneObject("MyCoins", canvas);
-        holder.Transform.Stretch();
-        game.myCoinHolder = holder;
-        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManagerKQ.Instance, game.throwItemAnimators_array);
+        LiveSideSeats.Chips(canvas, game, () => SocketManagerKQ.Instance);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerKQ").AddComponent<SocketManagerKQ>();
         socket.manager = game;

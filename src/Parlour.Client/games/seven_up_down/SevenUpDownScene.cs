@@ -68,13 +68,7 @@ public static class SevenUpDownScene
         var home = new SceneObject("CoinHome", felt).CenteredAt(HomeX, HomeY, 0, 0);
         DiceTray(felt, game);
         BetAreas(felt, game, crowd);
-        var simulated = SeatRound.Build<PeopleBet7UpDown, PLayerManager7UD>(canvas, LiveTableLook.SideSeats, SeatLandings, SeatChips, out var seatWallets);
-        var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
-        simulated.Seat(bots.botsData, seatWallets);
-        game.seatsRef = simulated;
-        bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
-        game.botManagerRef = bots;
-        game.throwItemAnimators_array = animators;
+        var bots = LiveSideSeats.Seat<PeopleBet7UpDown, PLayerManager7UD>(canvas, game, SeatLandings, SeatChips);
         Ticker(felt, game);
         Burst(canvas, felt, game, home);
         Distributor(canvas, game, home, bots);
@@ -86,15 +80,11 @@ public static class SevenUpDownScene
         LiveTableLook.BeadBoard(canvas, history, ("UP", UpBlue), ("DOWN", DownRed), panel => SocketManager7UD.Instance?.TogglePanel(panel));
         Banners(canvas, game);
 
-        game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
         var clear = AppLook.ArtButton(canvas, "ClearButton", "CLEAR", "button_red", T.Error, T.TextPrimary, 1010, 632, 150, 56);
         clear.OnClick.AddListener(game.ClearAllBets);
         game.clearButton = clear;
 
-        var holder = new SceneObject("MyCoins", canvas);
-        holder.Transform.Stretch();
-        game.myCoinHolder = holder;
-        SeatItems.Build(canvas, LiveTableLook.SideSeats, () => SocketManager7UD.Instance, game.throwItemAnimators_array);
+        LiveSideSeats.Chips(canvas, game, () => SocketManager7UD.Instance);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManager7UD").AddComponent<SocketManager7UD>();
         socket.manager = game;
