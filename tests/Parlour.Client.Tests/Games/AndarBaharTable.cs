@@ -1,52 +1,20 @@
 using AndarBahar;
-using Core.Config;
-using Core.Services;
-using Parlour.Client.Tests.Lobby.Screens;
-using Parlour.Engine.Scene;
-using Parlour.Engine.Testing;
 using Parlour.Engine.Timing;
 using Parlour.Sandbox;
-using Parlour.Sandbox.Games;
 
 namespace Parlour.Client.Tests.Games;
 
 /// <summary>
-/// A signed-in player in the lobby with the real Andar Bahar scene, against the sandbox's table held for the
-/// step driver (nothing moves on its own). Faults of the table are cleared at the end.
+/// A signed-in player in the lobby with the real Andar Bahar scene, against the sandbox's held table, with the
+/// player's wall clock held at a chosen second of the round.
 /// </summary>
-internal sealed class AndarBaharTable : IDisposable
+internal sealed class AndarBaharTable(SandboxServer sandbox, string mobile)
+    : LiveTableHarness(sandbox, mobile, sandbox.LiveRounds.AndarBahar, global::Core.Bootstrap.ScenePaths.AndarBahar, "Andar Bahar", AndarBaharScene.Build)
 {
-    public AndarBaharTable(SandboxServer sandbox, string mobile)
-    {
-        Table = sandbox.LiveRounds.AndarBahar;
-        Table.Hold();
-        Table.Faults.Clear();
-        Lobby = new LobbyHarness(sandbox, mobile);
-        ServerConfig.Apply(sandbox.BaseAddress.ToString(), sandbox.GameServerAddress.ToString());
-        CGSBetService.EnsureInitialized();
-        Scenes.Register(global::Core.Bootstrap.ScenePaths.AndarBahar, AndarBaharScene.Build);
-        Lobby.CloseFirstSessionPanels();
-    }
-
-    public LobbyHarness Lobby { get; }
-    public LiveRoundTable Table { get; }
-    public HeadlessHost Host => Lobby.Host;
-    public UiDriver Ui => Lobby.Ui;
-    public SandboxServer Sandbox => Lobby.Sandbox;
-    public string UserId => Lobby.UserId;
-
     public AndarBaharGame Game => AndarBaharGame.Instance!;
     public SocketManagerAB Socket => SocketManagerAB.Instance!;
 
-    public void Until(Func<bool> condition, string what, float timeoutSeconds = 20) => Lobby.Until(condition, what, timeoutSeconds);
-
-    /// <summary>Opens the table from the lobby tile and waits for its first connection.</summary>
-    public void Enter()
-    {
-        var tile = Lobby.Screen.gameGridParent!.Children.First(t => t.GetComponent<global::Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == "Andar Bahar");
-        Ui.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform));
-        Until(() => Scenes.ActiveScene.Name == "AndarBahar" && SocketManagerAB.Instance is { ConnectCount: > 0 }, "the table connects");
-    }
+    protected override bool Connected => SocketManagerAB.Instance is { ConnectCount: > 0 };
 
     /// <summary>
     /// Sets the player's wall clock to <paramref name="secondsIn"/> of the current round and holds it there
@@ -71,19 +39,4 @@ internal sealed class AndarBaharTable : IDisposable
     }
 
     public long ShownBalance => Game.walletAmount;
-
-    public long ServerBalance
-    {
-        get
-        {
-            var b = Sandbox.Wallets.GetBalance(UserId);
-            return b.DepositPaisa + b.WinPaisa + b.BonusPaisa;
-        }
-    }
-
-    public void Dispose()
-    {
-        Table.Faults.Clear();
-        Lobby.Dispose();
-    }
 }

@@ -1,51 +1,16 @@
 using Baccarat;
-using Core.Config;
-using Core.Services;
-using Parlour.Client.Tests.Lobby.Screens;
-using Parlour.Engine.Scene;
-using Parlour.Engine.Testing;
 using Parlour.Sandbox;
-using Parlour.Sandbox.Games;
 
 namespace Parlour.Client.Tests.Games;
 
-/// <summary>
-/// A signed-in player in the lobby with the real Baccarat scene, against the sandbox's table held for the
-/// step driver. Faults of the table are cleared at the end.
-/// </summary>
-internal sealed class BaccaratTable : IDisposable
+/// <summary>A signed-in player in the lobby with the real Baccarat scene, against the sandbox's held table.</summary>
+internal sealed class BaccaratTable(SandboxServer sandbox, string mobile)
+    : LiveTableHarness(sandbox, mobile, sandbox.LiveRounds.Baccarat, global::Core.Bootstrap.ScenePaths.Baccarat, "Baccarat", BaccaratScene.Build)
 {
-    public BaccaratTable(SandboxServer sandbox, string mobile)
-    {
-        Table = sandbox.LiveRounds.Baccarat;
-        Table.Hold();
-        Table.Faults.Clear();
-        Lobby = new LobbyHarness(sandbox, mobile);
-        ServerConfig.Apply(sandbox.BaseAddress.ToString(), sandbox.GameServerAddress.ToString());
-        CGSBetService.EnsureInitialized();
-        Scenes.Register(global::Core.Bootstrap.ScenePaths.Baccarat, BaccaratScene.Build);
-        Lobby.CloseFirstSessionPanels();
-    }
-
-    public LobbyHarness Lobby { get; }
-    public LiveRoundTable Table { get; }
-    public HeadlessHost Host => Lobby.Host;
-    public UiDriver Ui => Lobby.Ui;
-    public SandboxServer Sandbox => Lobby.Sandbox;
-    public string UserId => Lobby.UserId;
-
     public ManagerBac Game => ManagerBac.Instance!;
     public SocketManagerBac Socket => SocketManagerBac.Instance!;
 
-    public void Until(Func<bool> condition, string what, float timeoutSeconds = 20) => Lobby.Until(condition, what, timeoutSeconds);
-
-    /// <summary>Opens the table from the lobby tile and waits for its first connection.</summary>
-    public void Enter()
-    {
-        var tile = Lobby.Screen.gameGridParent!.Children.First(t => t.GetComponent<global::Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == "Baccarat");
-        Ui.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform));
-        Until(() => Scenes.ActiveScene.Name == "Baccarat" && SocketManagerBac.Instance is { ConnectCount: > 0 }, "the table connects");
-    }
+    protected override bool Connected => SocketManagerBac.Instance is { ConnectCount: > 0 };
 
     /// <summary>Enters mid-window and waits for the countdown.</summary>
     public void EnterBetting(double secondsAgo = 3)
@@ -56,19 +21,4 @@ internal sealed class BaccaratTable : IDisposable
     }
 
     public long ShownBalance => Game.walletAmount;
-
-    public long ServerBalance
-    {
-        get
-        {
-            var b = Sandbox.Wallets.GetBalance(UserId);
-            return b.DepositPaisa + b.WinPaisa + b.BonusPaisa;
-        }
-    }
-
-    public void Dispose()
-    {
-        Table.Faults.Clear();
-        Lobby.Dispose();
-    }
 }
