@@ -9,12 +9,13 @@ namespace Parlour.Client.Tests.Games;
 /// player's wall clock held at a chosen second of the round.
 /// </summary>
 internal sealed class AndarBaharTable(SandboxServer sandbox, string mobile)
-    : LiveTableHarness(sandbox, mobile, sandbox.LiveRounds.AndarBahar, global::Core.Bootstrap.ScenePaths.AndarBahar, "Andar Bahar", AndarBaharScene.Build)
+    : LiveTable(sandbox, mobile, sandbox.LiveRounds.AndarBahar, global::Core.Bootstrap.ScenePaths.AndarBahar, AndarBaharScene.Build, "Andar Bahar")
 {
     public AndarBaharGame Game => AndarBaharGame.Instance!;
     public SocketManagerAB Socket => SocketManagerAB.Instance!;
 
-    protected override bool Connected => SocketManagerAB.Instance is { ConnectCount: > 0 };
+    /// <summary>Opens the table from its lobby tile and waits for its first connection.</summary>
+    public void Enter() => Enter(() => SocketManagerAB.Instance is { ConnectCount: > 0 });
 
     /// <summary>
     /// Sets the player's wall clock to <paramref name="secondsIn"/> of the current round and holds it there

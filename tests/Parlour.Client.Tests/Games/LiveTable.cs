@@ -9,19 +9,24 @@ using Parlour.Sandbox.Games;
 namespace Parlour.Client.Tests.Games;
 
 /// <summary>
-/// A signed-in player in the lobby with one real live-table scene, against the sandbox's table on
-/// <paramref name="path"/> held for the step driver (nothing moves on its own). Faults are cleared at the end.
+/// A signed-in player in the lobby with one real live-table scene, against the sandbox's table held for the
+/// step driver (nothing moves on its own). Faults are cleared at the end.
 /// </summary>
-internal sealed class LiveTable : IDisposable
+internal class LiveTable : IDisposable
 {
     private readonly string scene;
     private readonly string tileTitle;
 
     public LiveTable(SandboxServer sandbox, string mobile, string path, string scene, Action build, string tileTitle)
+        : this(sandbox, mobile, sandbox.LiveRounds.Table(path), scene, build, tileTitle)
+    {
+    }
+
+    protected LiveTable(SandboxServer sandbox, string mobile, LiveRoundTable table, string scene, Action build, string tileTitle)
     {
         this.scene = scene;
         this.tileTitle = tileTitle;
-        Table = sandbox.LiveRounds.Table(path);
+        Table = table;
         Table.Hold();
         Table.Faults.Clear();
         Lobby = new LobbyHarness(sandbox, mobile);
