@@ -58,7 +58,7 @@ internal static class ColorPredictionRoutes
             long index = open - 1 - i;
             if (index < 0) break;
             long gameId = ColorPredictionPeriods.GameId(lengthIndex, index);
-            int number = ColorPredictionPeriods.Result(s.Random.Seed, gameId);
+            int number = ColorPredictionPeriods.Result(s.Random, gameId);
             history.Add(new JsonObject
             {
                 ["gameid"] = gameId,
@@ -179,7 +179,7 @@ internal static class ColorPredictionRoutes
             string result = "Pending";
             if (Played(bet))
             {
-                int number = ColorPredictionPeriods.Result(s.Random.Seed, gameId);
+                int number = ColorPredictionPeriods.Result(s.Random, gameId);
                 result = number.ToString(CultureInfo.InvariantCulture) + " " + ColorPredictionPeriods.ColorName(number) + " " + ColorPredictionPeriods.Size(number);
             }
             rows.Add(new JsonObject
@@ -220,7 +220,7 @@ internal static class ColorPredictionRoutes
     {
         if (!TryPeriod(bet, out int li, out long pi))
             return 0;
-        int number = ColorPredictionPeriods.Result(s.Random.Seed, ColorPredictionPeriods.GameId(li, pi));
+        int number = ColorPredictionPeriods.Result(s.Random, ColorPredictionPeriods.GameId(li, pi));
         double multiple = ColorPredictionPeriods.Multiple(bet.BetOn?["pick"]?.GetValue<string>() ?? "", number) ?? 0;
         return (long)Math.Floor((bet.AmountPaisa - ColorPredictionPeriods.Fee(bet.AmountPaisa)) * multiple);
     }

@@ -21,8 +21,11 @@ public sealed class SandboxOptions
 
     public int CrossingPort { get; set; }
 
-    /// <summary>Seeds the random draws of the games (ids come from the crypto source).</summary>
-    public int Seed { get; set; } = 1;
+    /// <summary>
+    /// Makes the games' draws repeatable (tests); null (the default) draws every outcome and code from the
+    /// system's crypto source. Ids always come from the crypto source.
+    /// </summary>
+    public int? Seed { get; set; }
 
     /// <summary>How many times faster than real time game rounds run (tests use more than 1).</summary>
     public double TimeScale { get; set; } = 1;

@@ -13,6 +13,7 @@ namespace Parlour.Sandbox;
 internal sealed class SandboxServices
 {
     public const string SigningKeyName = "jwt_signing_key";
+    public const string OutcomeKeyName = "outcome_key";
 
     /// <summary>The parts of a sandbox over <paramref name="store"/>, their state read from it.</summary>
     public SandboxServices(SandboxOptions options, SandboxLog log, SandboxStore store)
@@ -21,7 +22,10 @@ internal sealed class SandboxServices
         Log = log;
         Store = store;
         Clock = new SandboxClock(options.TimeScale);
-        Random = new SandboxRandom(options.Seed);
+        // Unseeded, the key of fixed draws (a period's result) is kept with the state, so results read again stay the same.
+        Random = new SandboxRandom(options.Seed, options.Seed is null
+            ? Convert.FromBase64String(store.GetOrCreateMeta(OutcomeKeyName, static () => Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32))))
+            : null);
         Users = new UserStore(Random, Clock, store);
         // Without a key of its own the sandbox makes one per store: per start in memory, per install in a file.
         string signingKey = options.JwtSigningKey
