@@ -30,7 +30,10 @@ internal static class ColorPredictionRoutes
         // Each period is a round of the book, opened by its first bet under the period's table code.
         var others = s.Bets.RoundRefFor;
         s.Bets.RoundRefFor = (game, table) =>
-            game == GameKey && table is not null && table.StartsWith(PeriodPrefix, StringComparison.Ordinal) ? PeriodRound(s, table) : others(game, table);
+            IsPeriod(game, table) ? PeriodRound(s, table!) : others(game, table);
+        // The pick is checked with the form; the bet carries it with its period.
+        var spots = s.Bets.TakesSpot;
+        s.Bets.TakesSpot = (game, table, betOn) => IsPeriod(game, table) ? betOn is JsonObject : spots(game, table, betOn);
         for (int n = 1; n <= 4; n++)
         {
             int lengthIndex = n;
@@ -232,6 +235,9 @@ internal static class ColorPredictionRoutes
             ? roundRef
             : null;
     }
+
+    private static bool IsPeriod(string gameKey, string? tableCode) =>
+        gameKey == GameKey && tableCode is not null && tableCode.StartsWith(PeriodPrefix, StringComparison.Ordinal);
 
     private static bool Played(PlacedBet bet) => bet.Status is PlacedBet.Won or PlacedBet.Lost or Settled;
 
