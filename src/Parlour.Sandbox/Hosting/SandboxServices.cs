@@ -20,6 +20,7 @@ internal sealed class SandboxServices
     {
         Options = options;
         Log = log;
+        Requests = new RequestLog(options.RequestLogMaxRecords, options.RequestLogMaxBytes);
         Store = store;
         Clock = new SandboxClock(options.TimeScale);
         // Unseeded, the key of fixed draws (a period's result) is kept with the state, so results read again stay the same.
@@ -50,6 +51,8 @@ internal sealed class SandboxServices
             WebSockets[site] = new WebSocketServer(site, Log, sockets);
         }
         LiveRounds = new Games.LiveRoundGames(SocketIo[SandboxSite.Game], Bets, Wallets, Clock, Random, Log);
+        foreach (var table in LiveRounds.Tables)
+            table.ThrowItemsPerSecond = options.ThrowItemsPerSecond;
         ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Clock, Random, Log);
     }
 
@@ -84,7 +87,7 @@ internal sealed class SandboxServices
 
     public PushHub Push { get; }
 
-    public RequestLog Requests { get; } = new();
+    public RequestLog Requests { get; }
 
     public Games.LiveRoundGames LiveRounds { get; }
 
