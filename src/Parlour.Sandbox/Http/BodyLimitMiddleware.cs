@@ -19,8 +19,12 @@ internal sealed class BodyLimitMiddleware(RequestDelegate next, long maxBytes)
 
     public static Task TooLarge(HttpContext context)
     {
+        byte[] body = System.Text.Encoding.UTF8.GetBytes(
+            ApiError.Body(StatusCodes.Status413PayloadTooLarge, "body_too_large", "Request body is too large").ToJsonString());
+        context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength = body.Length;
         context.Response.Headers.Connection = "close";
-        return JsonReply.WriteAsync(context, ApiError.Body(StatusCodes.Status413PayloadTooLarge, "body_too_large", "Request body is too large"),
-            StatusCodes.Status413PayloadTooLarge);
+        return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
     }
 }
