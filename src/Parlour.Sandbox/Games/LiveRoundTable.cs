@@ -301,11 +301,20 @@ public sealed partial class LiveRoundTable
         set => itemRate.PerSecond = value;
     }
 
+    /// <summary>Items thrown at the table so far, and how many of them were dropped for coming too fast.</summary>
+    public (long Received, long Dropped) ThrownItems => (Interlocked.Read(ref itemsReceived), Interlocked.Read(ref itemsDropped));
+
+    private long itemsReceived, itemsDropped;
+
     private void OnThrowItem(SocketIoConnection connection, JsonArray args)
     {
+        Interlocked.Increment(ref itemsReceived);
         // Checked first, so a flood costs no parsing.
         if (!itemRate.TryTake(connection.UserId ?? connection.Id))
+        {
+            Interlocked.Increment(ref itemsDropped);
             return;
+        }
         // The one argument is the JSON text of {"token", "item", "player"}.
         if (args.Count < 1 || args[0] is not JsonValue text || !text.TryGetValue(out string? json))
             return;

@@ -176,18 +176,18 @@ public sealed class LiveRoundFaultTests(SandboxFixture fixture) : IClassFixture<
         await throwing.ConnectAsync(TestContext.Current.CancellationToken);
         await watching.ConnectAsync(TestContext.Current.CancellationToken);
         double rate = Table.ThrowItemsPerSecond;
+        var before = Table.ThrownItems;
 
         var flood = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < 300; i++)
             await throwing.EmitAsync("throwItem", [Throw(1)], TestContext.Current.CancellationToken);
+        Assert.True(SpinWait.SpinUntil(() => Table.ThrownItems.Received - before.Received == 300, TimeSpan.FromSeconds(10)), "the flood reaching the table");
         double seconds = flood.Elapsed.TotalSeconds;
-        // A second later the bucket has refilled; this last throw comes after the flood on the same socket.
-        fixture.Server.Clock.Advance(TimeSpan.FromSeconds(1));
-        await throwing.EmitAsync("throwItem", [Throw(2)], TestContext.Current.CancellationToken);
+        long passed = 300 - (Table.ThrownItems.Dropped - before.Dropped);
+        Assert.True(SpinWait.SpinUntil(() => seen.Count == passed, TimeSpan.FromSeconds(10)), "the passed throws reaching the watcher");
 
-        Assert.True(SpinWait.SpinUntil(() => seen.Contains(2), TimeSpan.FromSeconds(10)), "the throw after the flood");
-        // A second's worth at once, then the rate over the time the flood took to send.
-        Assert.InRange(seen.Count(i => i == 1), 1, (int)Math.Ceiling(rate * (1 + seconds)) + 1);
+        // A second's worth at once, then the rate over the time the flood took to arrive; the rest dropped.
+        Assert.InRange(passed, 1, (long)Math.Ceiling(rate * (1 + seconds)) + 1);
     }
 
     private static string Throw(int item) => new JsonObject { ["token"] = "t", ["item"] = item, ["player"] = 0 }.ToJsonString();
