@@ -21,6 +21,11 @@ public sealed class SandboxStore : IDisposable
     /// <summary>Statements kept prepared at most; any further text is prepared per use.</summary>
     private const int MaxStatements = 256;
 
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(2);
+
+    /// <summary>Commits after which a checkpoint is taken even while writes keep coming.</summary>
+    private const long CheckpointAfterCommits = 2_000;
+
     private readonly object gate = new();
     private readonly SqliteConnection connection;
     private readonly SandboxLog log;
@@ -29,6 +34,8 @@ public sealed class SandboxStore : IDisposable
     private Writer? running;
     private int arriving;
     private long commits;
+    private long checkpointedAt;
+    private Timer? checkpoints;
     private bool disposed;
 
     private SandboxStore(SqliteConnection connection, string? path, SandboxLog log)
@@ -80,7 +87,10 @@ public sealed class SandboxStore : IDisposable
                     // Only now, so that a file set aside is left exactly as it was found.
                     Pragma(connection, "PRAGMA journal_mode = WAL");
                     Pragma(connection, "PRAGMA synchronous = NORMAL");
+                    // Checkpoints (which write the database file and sync it) are taken between bursts, not inside a commit.
+                    Pragma(connection, "PRAGMA wal_autocheckpoint = 0");
                     store.Migrate();
+                    store.checkpoints = new Timer(static s => ((SandboxStore)s!).Checkpoint(), store, CheckpointEvery, CheckpointEvery);
                     store.SetAsidePath = setAside;
                     return store;
                 }
@@ -338,6 +348,34 @@ public sealed class SandboxStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies the committed log into the database file when the store is quiet (no write waiting or open), or when
+    /// many commits have piled up; a writer arriving meanwhile waits for it. Runs on the checkpoint timer.
+    /// </summary>
+    internal void Checkpoint()
+    {
+        if (Interlocked.Read(ref commits) == Interlocked.Read(ref checkpointedAt))
+            return;
+        bool due = Interlocked.Read(ref commits) - Interlocked.Read(ref checkpointedAt) >= CheckpointAfterCommits;
+        if (!due && Volatile.Read(ref arriving) > 0)
+            return;
+        lock (gate)
+        {
+            if (disposed || batch is not null)
+                return;
+            long now = Interlocked.Read(ref commits);
+            try
+            {
+                Pragma(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                Interlocked.Exchange(ref checkpointedAt, now);
+            }
+            catch (SqliteException e)
+            {
+                log.Warning("the store could not checkpoint its log (SQLite error " + e.SqliteErrorCode + "); it tries again");
+            }
+        }
+    }
+
     // Under the lock: commits the batch for all its writes and wakes them, or undoes them all and hands each the failure.
     private void CommitLocked(WriteBatch closing)
     {
@@ -442,6 +480,7 @@ public sealed class SandboxStore : IDisposable
             if (batch is { } open)
                 CommitLocked(open);
             disposed = true;
+            checkpoints?.Dispose();
             foreach (var command in statements.Values)
                 command.Dispose();
             statements.Clear();

@@ -10,7 +10,8 @@ namespace Parlour.Sandbox.Store;
 internal sealed class WriteBatch(SqliteTransaction transaction)
 {
     private readonly List<SandboxStore.Writer> members = [];
-    private readonly ManualResetEventSlim settled = new();
+    // Waiters block at once: a burst of them spinning would take the CPU the commit needs.
+    private readonly ManualResetEventSlim settled = new(false, spinCount: 0);
     private ExceptionDispatchInfo? failure;
 
     public SqliteTransaction Transaction { get; } = transaction;
