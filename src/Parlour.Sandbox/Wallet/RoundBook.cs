@@ -20,6 +20,8 @@ namespace Parlour.Sandbox.Wallet;
 /// game-history row. Stakes that end before the round does (a cash-out, a cancel, a fee given back) go through
 /// <see cref="SettleBets"/>.</item>
 /// </list>
+/// A pot game (one winner takes what all staked) answers the pot as the win of one of the winner's stakes and a
+/// loss for every other stake; a player's history row adds up what they staked and were paid in the round.
 /// Settlement reads the round's stakes as booked, never who is connected. Rounds are kept in the store: a
 /// reference is never used twice in one store, and at start every stake a stop left placed is refunded before
 /// any game opens (<see cref="RefundLeftOpen"/>).
