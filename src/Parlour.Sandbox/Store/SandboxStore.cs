@@ -277,7 +277,6 @@ public sealed class SandboxStore : IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             if (running is not null)
                 return work(running);
-
             batch ??= new WriteBatch(connection.BeginTransaction());
             joined = batch;
             var writer = new Writer(this, joined.Transaction);
@@ -304,7 +303,6 @@ public sealed class SandboxStore : IDisposable
                 if (failed || holding || joined.Count >= MaxBatch || Volatile.Read(ref arriving) == 0)
                     CommitLocked(joined);
             }
-
         }
         joined.WaitCommitted();
         return result;
