@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Core.Startup;
+using Core.Utils;
 using Parlour.Engine.Animation;
 using Parlour.Engine.Art;
 using Parlour.Engine.Audio;
@@ -42,7 +43,6 @@ public static class ChickenRoadScene
         var game = holder.AddComponent<GameManager>();
         var scroll = holder.AddComponent<ScrollSnapController>();
         var socket = holder.AddComponent<SocketManager>();
-        holder.AddComponent<Jugad>();
         game.cars = cars;
         (game.bets, game.scroll, game.socket) = (bets, scroll, socket);
         socket.game = game;
@@ -53,7 +53,7 @@ public static class ChickenRoadScene
         brake.Clip = SoundBank.Get("whoosh");
 
         PlayerHeader.Build(canvas, new Vector2(12, -6));
-        game.walletTxt = LiveTableLook.WalletPlate(canvas, width: 240, caption: "BALANCE", initial: "₹0.00");
+        game.walletTxt = LiveTableLook.WalletPlate(canvas, width: 240);
         var title = new SceneObject("Title", canvas).CenteredAt(700, 42, 340, 56);
         AppLook.Label(title, "Label", cars ? "CHICKEN ROAD 2" : "CHICKEN ROAD", 32, T.Gold, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.GoldDark;
         Ticker(canvas);
@@ -158,7 +158,7 @@ public static class ChickenRoadScene
         mark.PreserveAspect = true;
         var value = new SceneObject("Value", markObj);
         value.Transform.Stretch();
-        AppLook.Label(value, "Label", multiplier.ToString(CultureInfo.InvariantCulture) + "x", 22, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        AppLook.Label(value, "Label", MultiplierFormatter.Times(multiplier), 22, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
 
         var second = new SceneObject(cars ? "Car" : "Fire", tile);
         if (cars)

@@ -13,18 +13,18 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_cash_out_after_one_tile_pays_the_locked_bet_times_entry_1_and_only_the_hen_road_takes_a_stake(bool cars)
+    public void A_cash_out_after_one_tile_pays_the_locked_bet_times_entry_1_and_the_device_moves_no_money(bool cars)
     {
         using var t = new Road(fixture, cars, (_, _) => true);
         t.Game.StartGame();
         t.Bets.SetBetAmount(500f); // locked for the running game
         t.Bets.SetLevel(3);
         t.Until(() => t.Scroll.currentIndex == 1 && t.Game.goButton!.Interactable, "the first tile");
-        Assert.Equal(cars ? 1000f : 990f, Wallet.depositWallet);
         t.Game.CashOut();
         t.Until(() => t.Game.cashOutPanel!.ActiveSelf, "the win panel");
-        Assert.Equal(10f * 1.03f, Wallet.winWallet);
-        Assert.Equal("₹ 10.30", t.Game.winAmountText!.Value);
+        Assert.Equal((1000f, 0f), (Wallet.depositWallet, Wallet.winWallet));
+        Assert.Equal("₹10.30", t.Game.winAmountText!.Value);
+        Assert.Equal("x1.03", t.Game.winMultiplierText!.Value);
         Assert.Equal((10f, Level.Easy), (t.Bets.betAmount, t.Bets.currentLevel));
         Assert.Equal(["gameStarted", "cashoutComplete"], t.Sandbox.ChickenRoad.SentTo(t.UserId));
     }
@@ -44,8 +44,7 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Equal(RoadArt.Cooked, t.Game.activeHen!.body!.Sprite);
         Assert.Equal(RoadArt.GoldCoin, t.Game.tiles[1].Mark);
         t.Until(() => !t.Game.Running, "the reset");
-        Assert.Equal(0f, Wallet.winWallet);
-        Assert.Equal(cars ? 1000f : 990f, Wallet.depositWallet);
+        Assert.Equal((1000f, 0f), (Wallet.depositWallet, Wallet.winWallet));
     }
 
     [Fact]
@@ -83,7 +82,7 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
     public void Without_a_server_the_game_says_so_after_10_seconds_and_takes_no_stake()
     {
         using var t = new Road(fixture, false, (_, _) => true);
-        SocketManager.ServerAddress = "http://127.0.0.1:9";
+        Road.UseCrossingServer("http://127.0.0.1:9");
         t.Game.StartGame();
         t.Host.RunFor(10.5f);
         Assert.False(t.Game.Running);
@@ -136,7 +135,7 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
             Session = new ClientSession(fixture.Server);
             UserId = Session.SignIn("+9197" + Random.Shared.Next(10_000_000, 99_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture));
             Sandbox.ChickenRoad.Decide = decide;
-            SocketManager.ServerAddress = Sandbox.CrossingAddress.ToString();
+            UseCrossingServer(Sandbox.CrossingAddress.ToString());
             Wallet.depositWallet = 1000f;
             Wallet.winWallet = 0f;
             Host.LoadScene(cars ? "ChickenRoad2" : "ChickenRoad", cars ? ChickenRoadScene.BuildCarRoad : ChickenRoadScene.BuildHenRoad);
@@ -153,12 +152,15 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         public ScrollSnapController Scroll => Scenes.FindFirst<ScrollSnapController>()!;
         public SocketManager Socket => Scenes.FindFirst<SocketManager>()!;
 
+        /// <summary>The crossing server the app's settings name, as the app writes them for its embedded sandbox.</summary>
+        public static void UseCrossingServer(string address) =>
+            global::Core.Managers.Platform.Settings = Parlour.Engine.Platform.AppSettings.Load(["--" + Parlour.Engine.Platform.AppSettings.CrossingServerKey + "=" + address]);
+
         public void Until(Func<bool> condition, string what) => Host.RunUntil(condition, 15, what);
 
         public void Dispose()
         {
             Sandbox.ChickenRoad.Decide = null;
-            SocketManager.ServerAddress = null;
             Session.Dispose();
         }
     }
