@@ -102,7 +102,7 @@ public sealed class SlotTests
         Assert.Equal(1, m.freeSpin);
         t.Host.RunUntil(() => !m._isSpinning, 10, "the reels stop");
         m.freeSpin = 1; // the free spin itself may have won more
-        t.Manager.wallet = 1f;
+        PracticeWallet.Set(100);
         m.Spin();
         Assert.Equal(1, m.freeSpin);
         Assert.True(m.insufficientFundsObj!.ActiveSelf);
@@ -150,7 +150,7 @@ public sealed class SlotTests
             Host.Step();
             Machine.accountBalancePaisa = () => 100_000;
             Machine.randomSource = () => new Random(seed++);
-            Manager.wallet = 1000f;
+            PracticeWallet.Set(100_000);
         }
 
         private int seed = 1;
@@ -176,7 +176,7 @@ public sealed class SlotFrameTests
         host.Step();
         var m = Scenes.FindFirst<SlotMachine>()!;
         m.accountBalancePaisa = () => 100_000;
-        Scenes.FindFirst<ManagerSlot>()!.wallet = 1000f;
+        PracticeWallet.Set(100_000);
         m.Spin();
         host.RunFor(0.8f); // every reel runs
         var jackpot = Scenes.FindFirst<JackpotValueIncreaser>()!;
