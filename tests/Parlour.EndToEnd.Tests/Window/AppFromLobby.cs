@@ -35,6 +35,7 @@ internal sealed class AppFromLobby : IDisposable
         store.Set(TokenProvider.KEY_REFRESH, issued.RefreshToken);
         store.Set(TokenProvider.KEY_EXPIRES_AT, (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + issued.ExpiresIn).ToString(CultureInfo.InvariantCulture));
 
+        (Width, Height) = (width, height);
         Window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0);
         Loop = new EngineLoop(Window.Renderer, Window.Input, Window.Audio);
         Ui = UiSystem.Install(Loop);
@@ -45,6 +46,8 @@ internal sealed class AppFromLobby : IDisposable
     }
 
     public SandboxServer Sandbox { get; }
+    public int Width { get; }
+    public int Height { get; }
     public string UserId { get; }
     public WindowHost Window { get; }
     public EngineLoop Loop { get; }
@@ -58,7 +61,12 @@ internal sealed class AppFromLobby : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
+            if (DateTime.UtcNow >= deadline)
+            {
+                // What the window showed when the wait gave up, for the one who reads the failure.
+                Shot("timed-out-" + string.Concat(what.Where(char.IsLetterOrDigit)) + ".png");
+                Assert.Fail("timed out waiting for " + what + " (scene " + Scenes.ActiveScene.Name + ")");
+            }
             Frames(1);
         }
     }
@@ -80,14 +88,25 @@ internal sealed class AppFromLobby : IDisposable
         var tile = Tile(screen, title) ?? throw new InvalidOperationException("no lobby tile titled " + title);
         var item = tile.GetComponent<LobbyGameItemUI>()!;
         var scroll = tile.GetComponentInParent<ScrollRect>();
-        for (int i = 0; i < 240 && scroll != null && !Inside(scroll, item.playButton!.Transform.ScreenBounds); i++)
+        for (int i = 0; i < 60 && scroll != null && !Inside(Visible(scroll), item.playButton!.Transform.ScreenBounds); i++)
         {
             // A wheel step toward the tile, as the player would scroll.
-            bool below = item.playButton!.Transform.ScreenBounds.Y > scroll.Viewport.ScreenBounds.Bottom - 10;
-            XInput.Send("mousemove", X(scroll.Viewport.ScreenBounds.X + 20), Y(scroll.Viewport.ScreenBounds.Y + 20), "click", below ? "5" : "4");
-            Frames(6);
+            var view = Visible(scroll);
+            bool below = item.playButton!.Transform.ScreenBounds.Bottom > view.Bottom;
+            XInput.Send("mousemove", X(view.X + view.Width / 2), Y(view.Y + view.Height / 2), "click", below ? "5" : "4");
+            Frames(10);
         }
-        Tap(item.playButton!.Transform);
+        Assert.True(scroll == null || Inside(Visible(scroll), item.playButton!.Transform.ScreenBounds), "the " + title + " tile could not be scrolled into view");
+        // A scrolled grid glides on a little; the tap waits until the tile stands still.
+        var last = item.playButton!.Transform.ScreenBounds;
+        for (int still = 0, i = 0; still < 5 && i < 600; i++)
+        {
+            Frames(1);
+            var now = item.playButton.Transform.ScreenBounds;
+            still = now == last ? still + 1 : 0;
+            last = now;
+        }
+        Tap(item.playButton.Transform);
     }
 
     /// <summary>A real click at the centre of <paramref name="target"/>, then two frames.</summary>
@@ -112,11 +131,10 @@ internal sealed class AppFromLobby : IDisposable
 
     private static string Y(float y) => ((int)(Rl.GetWindowPosition().Y + y)).ToString(CultureInfo.InvariantCulture);
 
-    private static bool Inside(ScrollRect scroll, RectF r)
-    {
-        var view = scroll.Viewport.ScreenBounds;
-        return r.Y >= view.Y && r.Bottom <= view.Bottom;
-    }
+    // The part of the grid's view that lies inside the window.
+    private RectF Visible(ScrollRect scroll) => scroll.Viewport.ScreenBounds.Intersect(new RectF(0, 0, Width, Height));
+
+    private static bool Inside(RectF view, RectF r) => r.Y >= view.Y && r.Bottom <= view.Bottom;
 
     private static SceneObject? Tile(LobbyScreenUI screen, string title)
     {

@@ -13,7 +13,7 @@ namespace Parlour.EndToEnd.Tests.Window;
 [Collection("Window")]
 public sealed class ChickenRoadFromLobbyWindowTests
 {
-    private static readonly string[] pieces = { "WalletPlate", "Title", "LiveWins", "PlayerHeader", "RoadView", "Controls" };
+    private static readonly string[] pieces = { "WalletPlate", "Title", "LiveWins", "PlayerHeader", "RoadView", "Controls", "MenuButton" };
     private static readonly string[] controls = { "BetWell", "LevelDropdown", "GoButton", "CashOutButton", "Minus", "Plus", "Quick10", "Quick500" };
 
     [Theory]

@@ -20,7 +20,7 @@ namespace Game.ChickenRoad;
 public static class ChickenRoadScene
 {
     public const float Lane = 200f;
-    public const float RoadHeight = 420f;
+    public const float RoadHeight = 410f;
     public static readonly float[] QuickBets = { 10f, 50f, 100f, 500f };
     public const string Rules =
         "Set your bet and a level, press PLAY and walk the hen across the road one lane at a time with GO.\n\n" +
@@ -82,7 +82,8 @@ public static class ChickenRoadScene
 
     private static void Road(SceneObject canvas, GameManager game, ScrollSnapController scroll, bool cars, AudioSource brake)
     {
-        var view = new SceneObject("RoadView", canvas).At(0, 92, 1280, RoadHeight);
+        // Below the menu button in the corner, above the controls.
+        var view = new SceneObject("RoadView", canvas).At(0, 110, 1280, RoadHeight);
         AppLook.Fill(view, new Color(0x2A, 0x2A, 0x34), hit: true);
         view.AddComponent<Mask>();
         var rect = view.AddComponent<ScrollRect>();
@@ -135,13 +136,13 @@ public static class ChickenRoadScene
     {
         var tile = new SceneObject("Kerb", content);
         AppLook.Fill(tile, new Color(0x5C, 0x5A, 0x66)).GradientTo = new Color(0x44, 0x42, 0x4E);
-        var mark = new SceneObject("Mark", tile).CenteredAt(100, 210, 1, 1);
+        var mark = new SceneObject("Mark", tile).CenteredAt(100, RoadHeight / 2, 1, 1);
         mark.AddComponent<Image>().Color = Color.Clear;
         new SceneObject("Fire", tile).SetActive(false);
         new SceneObject("Barricade", tile).SetActive(false);
         for (int y = 0; y < 6; y++)
         {
-            var slab = new SceneObject("Slab", tile).At(12, 14 + y * 68, 176, 60);
+            var slab = new SceneObject("Slab", tile).At(12, 12 + y * 66, 176, 58);
             AppLook.Fill(slab, new Color(0x6C, 0x6A, 0x76), 6);
         }
         tile.AddComponent<Tile>();

@@ -111,7 +111,8 @@ public static class MinesScene
 
     private static void Controls(SceneObject canvas, ManagerMines game, BetManagerMines bets)
     {
-        var panel = AppLook.Panel(canvas, "ControlPanel", 600, 92, 646, 522);
+        // Its top stays below the menu button in the corner.
+        var panel = AppLook.Panel(canvas, "ControlPanel", 600, 112, 646, 502);
 
         // Mine count.
         var count = new SceneObject("MineCount", panel).At(24, 18, 598, 64);

@@ -65,17 +65,18 @@ public static class SlotScene
     {
         manager.walletText = LiveTableLook.WalletPlate(canvas, width: 240, caption: PracticeWallet.Caption);
 
-        var jackpot = new SceneObject("Jackpot", canvas).At(600, 10, 460, 66);
+        var jackpot = new SceneObject("Jackpot", canvas).At(560, 10, 420, 66);
         AppLook.Fill(jackpot, T.GoldDark, 33).GradientTo = T.Gold;
         var well = new SceneObject("Well", jackpot);
         well.Transform.Stretch(3, 3, 3, 3);
         AppLook.Fill(well, T.BackgroundDeep, 30).GradientTo = T.Panel;
         var word = new SceneObject("Caption", jackpot).At(24, 0, 140, 66);
         AppLook.Label(word, "Label", "JACKPOT", 20, T.Gold, bold: true);
-        var value = new SceneObject("Value", jackpot).At(160, 0, 280, 66);
+        var value = new SceneObject("Value", jackpot).At(150, 0, 250, 66);
         var text = AppLook.Label(value, "Label", "0.00 ", 28, T.GoldLight, TextAnchor.MiddleRight, bold: true);
         text.ShadowColor = T.GoldDark;
         value.AddComponent<JackpotValueIncreaser>().text = text;
+        LiveTableLook.PracticeTag(canvas, 1072, 43, 170);
     }
 
     private static void Cabinet(SceneObject canvas, SlotMachine machine, ManagerSlot manager)
@@ -189,7 +190,8 @@ public static class SlotScene
         var spin = AppLook.GoldButton(bar, "SpinButton", "SPIN", 950, 22, 220, 84);
         spin.OnClick.AddListener(machine.Spin);
 
-        var indicator = new SceneObject("FreeSpins", canvas).At(1010, 92 - 2, 220, 40);
+        // Beside the cabinet, clear of the menu button in the corner above it.
+        var indicator = new SceneObject("FreeSpins", canvas).At(1118, 120, 150, 40);
         AppLook.Fill(indicator, T.Success, 20).GradientTo = T.FeltDark;
         AppLook.Label(indicator, "Label", "FREE SPINS", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         machine.freeSpinOjectS = indicator;
@@ -210,12 +212,13 @@ public static class SlotScene
         machine.megaWinPanel = Banner(canvas, "MegaWin", "MEGA WIN", T.Success);
         machine.epicWinPanel = Banner(canvas, "EpicWin", "EPIC WIN", T.Error);
 
-        var award = new SceneObject("FreeSpinAward", canvas).CenteredAt(640, 300, 420, 170);
-        AppLook.Fill(award, T.BackgroundDeep.WithAlpha(0.92f), 30);
-        var caption = new SceneObject("Caption", award).At(0, 18, 420, 40);
-        AppLook.Label(caption, "Label", "FREE SPINS", 30, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
-        var count = new SceneObject("Count", award).At(0, 64, 420, 90);
-        AppLook.Label(count, "Label", "+2", 64, T.Gold, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.GoldDark;
+        // A ribbon between the cabinet and the controls, so the scatters it names stay in sight while they glow.
+        var award = new SceneObject("FreeSpinAward", canvas).CenteredAt(640, 555, 460, 52);
+        AppLook.Fill(award, T.BackgroundDeep.WithAlpha(0.94f), 26).GradientTo = T.Panel;
+        var caption = new SceneObject("Caption", award).At(30, 0, 260, 52);
+        AppLook.Label(caption, "Label", "FREE SPINS", 28, T.GoldLight, TextAnchor.MiddleLeft, bold: true);
+        var count = new SceneObject("Count", award).At(290, 0, 140, 52);
+        AppLook.Label(count, "Label", "+2", 36, T.Gold, TextAnchor.MiddleRight, bold: true).ShadowColor = T.GoldDark;
         machine.freeSpinOject = award;
     }
 

@@ -45,6 +45,24 @@ public static class BootValueChartView
 
         var heading = Label(root, "Title", title, 40, theme.Gold, bold: true, TextAnchor.MiddleCenter);
         heading.Transform.Place(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(Width - 80, 56));
+        // Rummy against computer seats is decided on the device: its chart counts practice chips, not rupees.
+        bool practice = game == ChartGame.Rummy;
+        string unit = practice ? "" : "₹";
+        if (practice)
+        {
+            long lowest = rows.Length > 0 ? rows[0].MinEntry * 100L : 0;
+            chart.balanceSource = () =>
+            {
+                PracticeWallet.RefillIfBelow(lowest);
+                return PracticeWallet.BalancePaisa;
+            };
+            var tag = new SceneObject("PracticeTag", root);
+            tag.Transform.Place(new Vector2(0, 1), new Vector2(150, -44), new Vector2(200, 30));
+            var pill = tag.AddComponent<Image>();
+            pill.Color = theme.Info.WithAlpha(0.9f);
+            pill.CornerRadius = 15;
+            Label(tag, "Label", PracticeWallet.Tag, 15, theme.TextPrimary, bold: true, TextAnchor.MiddleCenter).Transform.Stretch();
+        }
 
         float[] columns = [-330, -130, 90];
         string[] headers = ["Boot Value", "Min Entry", "Players Online"];
@@ -63,9 +81,9 @@ public static class BootValueChartView
             strip.Color = i % 2 == 0 ? theme.PanelLight.WithAlpha(0.55f) : theme.BackgroundDeep.WithAlpha(0.45f);
             strip.CornerRadius = theme.RadiusMedium;
 
-            var boot = Label(row, "Boot", "₹" + rows[i].BootVal, 30, theme.GoldLight, bold: true, TextAnchor.MiddleCenter);
+            var boot = Label(row, "Boot", unit + rows[i].BootVal, 30, theme.GoldLight, bold: true, TextAnchor.MiddleCenter);
             boot.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(columns[0], 0), new Vector2(200, 50));
-            var min = Label(row, "MinEntry", "₹" + rows[i].MinEntry.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 28, theme.TextPrimary, bold: false, TextAnchor.MiddleCenter);
+            var min = Label(row, "MinEntry", unit + rows[i].MinEntry.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 28, theme.TextPrimary, bold: false, TextAnchor.MiddleCenter);
             min.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(columns[1], 0), new Vector2(200, 50));
 
             var dot = new SceneObject("OnlineDot", row);
@@ -113,7 +131,8 @@ public static class BootValueChartView
         for (int i = 0; i < 2; i++)
         {
             var obj = new SceneObject("Seats" + counts[i], root);
-            obj.Transform.Place(new Vector2(1, 1), new Vector2(-230 + i * 146, -44), new Vector2(136, 44));
+            // Left of the chart's close button in the corner.
+            obj.Transform.Place(new Vector2(1, 1), new Vector2(-300 + i * 146, -44), new Vector2(136, 44));
             var face = obj.AddComponent<Image>();
             face.CornerRadius = theme.RadiusMedium;
             faces[i] = face;
