@@ -55,8 +55,11 @@ internal sealed class AppFromLobby : IDisposable
 
     public void Frames(int count) => WindowFrames.Frames(Window, Loop, count);
 
-    /// <summary>Steps frames until <paramref name="done"/>; fails after <paramref name="seconds"/> of wall time.</summary>
-    public void Until(Func<bool> done, string what, double seconds = 30)
+    /// <summary>
+    /// Steps frames until <paramref name="done"/>; fails after <paramref name="seconds"/> of wall time. Frames not
+    /// <paramref name="drawn"/> run the game at full speed where only the end is looked at.
+    /// </summary>
+    public void Until(Func<bool> done, string what, double seconds = 30, bool drawn = true)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
@@ -67,7 +70,8 @@ internal sealed class AppFromLobby : IDisposable
                 Shot("timed-out-" + string.Concat(what.Where(char.IsLetterOrDigit)) + ".png");
                 Assert.Fail("timed out waiting for " + what + " (scene " + Scenes.ActiveScene.Name + ")");
             }
-            Frames(1);
+            if (drawn) Frames(1);
+            else Window.RunFrame(_ => Loop.Frame(1f / 60, draw: false));
         }
     }
 

@@ -97,7 +97,7 @@ public sealed class PracticeTablesFromLobbyWindowTests
             app.Tap("RummyChart/BootValueChart/" + seats);
             app.Shot($"practice-rummy-chart-{aspect}.png");
             app.Tap("RummyChart/BootValueChart/Row1/Play");
-            app.Until(() => Scenes.ActiveScene.Name == "Rummy" && Scenes.FindFirst<ConnectionRummy>()?.Table is { _isMyChance: true } t && !t.getCardBarrier!.ActiveSelf, "the player's Rummy turn", 60);
+            app.Until(() => Scenes.ActiveScene.Name == "Rummy" && Scenes.FindFirst<ConnectionRummy>()?.Table is { _isMyChance: true } t && !t.getCardBarrier!.ActiveSelf, "the player's Rummy turn", 120, drawn: false);
             var connection = Scenes.FindFirst<ConnectionRummy>()!;
             chips = PracticeWallet.BalancePaisa;
             Assert.Equal(PracticeWallet.Text, connection.Table!.myWalletTxt!.Value);

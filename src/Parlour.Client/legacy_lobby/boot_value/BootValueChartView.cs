@@ -57,7 +57,7 @@ public static class BootValueChartView
                 return PracticeWallet.BalancePaisa;
             };
             var tag = new SceneObject("PracticeTag", root);
-            tag.Transform.Place(new Vector2(0, 1), new Vector2(150, -44), new Vector2(200, 30));
+            tag.Transform.Place(new Vector2(1, 1), new Vector2(-220, -44), new Vector2(180, 30));
             var pill = tag.AddComponent<Image>();
             pill.Color = theme.Info.WithAlpha(0.9f);
             pill.CornerRadius = 15;
@@ -117,7 +117,9 @@ public static class BootValueChartView
         }
 
         if (game == ChartGame.Rummy) SeatChoice(root, decider, theme);
-        decider.addCashPanel = AddCashPanel(parent, theme);
+        decider.addCashPanel = AddCashPanel(parent, theme, practice ? "Not enough practice chips for this table." : "Add cash to play at this table.");
+        if (practice)
+            foreach (var caption in root.GetComponentsInChildren<ChartRowCaption>(includeInactive: true)) caption.shortText = ChartRowCaption.FewChipsText;
         root.SetActive(true);
         return chart;
     }
@@ -131,8 +133,8 @@ public static class BootValueChartView
         for (int i = 0; i < 2; i++)
         {
             var obj = new SceneObject("Seats" + counts[i], root);
-            // Left of the chart's close button in the corner.
-            obj.Transform.Place(new Vector2(1, 1), new Vector2(-300 + i * 146, -44), new Vector2(136, 44));
+            // Top left, clear of the title and of the close button in the other corner.
+            obj.Transform.Place(new Vector2(0, 1), new Vector2(90 + i * 146, -44), new Vector2(136, 44));
             var face = obj.AddComponent<Image>();
             face.CornerRadius = theme.RadiusMedium;
             faces[i] = face;
@@ -156,12 +158,12 @@ public static class BootValueChartView
         faces[1].Color = two ? theme.PanelLight : theme.Success;
     }
 
-    private static SceneObject AddCashPanel(SceneObject parent, Theme theme)
+    private static SceneObject AddCashPanel(SceneObject parent, Theme theme, string message)
     {
         var panel = new SceneObject("AddCashPanel", parent);
         panel.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 260));
         Panel(panel, theme);
-        var text = Label(panel, "Message", "Add cash to play at this table.", 30, theme.TextPrimary, bold: true, TextAnchor.MiddleCenter);
+        var text = Label(panel, "Message", message, 30, theme.TextPrimary, bold: true, TextAnchor.MiddleCenter);
         text.Transform.Stretch(left: 30, right: 30, top: 30, bottom: 90);
         var close = new SceneObject("Close", panel);
         close.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(200, 56));

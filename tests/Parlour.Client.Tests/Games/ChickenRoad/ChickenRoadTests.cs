@@ -13,17 +13,21 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_cash_out_after_one_tile_pays_the_locked_bet_times_entry_1_and_the_device_moves_no_money(bool cars)
+    public void A_cash_out_after_one_tile_is_paid_by_the_server_at_the_locked_bet_times_entry_1_and_the_table_shows_its_balance(bool cars)
     {
         using var t = new Road(fixture, cars, (_, _) => true);
+        Assert.Equal("1,000.00 ", t.Game.walletTxt!.Value);
         t.Game.StartGame();
         t.Bets.SetBetAmount(500f); // locked for the running game
         t.Bets.SetLevel(3);
         t.Until(() => t.Scroll.currentIndex == 1 && t.Game.goButton!.Interactable, "the first tile");
+        t.Until(() => t.Game.walletTxt.Value == "990.00 ", "the booked stake shown");
+        Assert.Equal(99_000, t.Sandbox.GetBalance(t.UserId).TotalPaisa);
         t.Game.CashOut();
         t.Until(() => t.Game.cashOutPanel!.ActiveSelf, "the win panel");
-        Assert.Equal((1000f, 0f), (Wallet.depositWallet, Wallet.winWallet));
         Assert.Equal("₹10.30", t.Game.winAmountText!.Value);
+        t.Until(() => t.Game.walletTxt.Value == "1,000.30 ", "the paid balance shown");
+        Assert.Equal(100_030, t.Sandbox.GetBalance(t.UserId).TotalPaisa);
         Assert.Equal("x1.03", t.Game.winMultiplierText!.Value);
         Assert.Equal((10f, Level.Easy), (t.Bets.betAmount, t.Bets.currentLevel));
         Assert.Equal(["gameStarted", "cashoutComplete"], t.Sandbox.ChickenRoad.SentTo(t.UserId));
@@ -44,7 +48,23 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Equal(RoadArt.Cooked, t.Game.activeHen!.body!.Sprite);
         Assert.Equal(RoadArt.GoldCoin, t.Game.tiles[1].Mark);
         t.Until(() => !t.Game.Running, "the reset");
-        Assert.Equal((1000f, 0f), (Wallet.depositWallet, Wallet.winWallet));
+        t.Until(() => t.Game.walletTxt!.Value == "990.00 ", "the lost stake shown");
+        Assert.Equal(99_000, t.Sandbox.GetBalance(t.UserId).TotalPaisa);
+        Assert.Empty(t.Sandbox.InvariantViolations());
+    }
+
+    [Fact]
+    public void A_stake_the_wallet_cannot_cover_is_refused_with_the_servers_reason_and_nothing_moves()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        t.Sandbox.SetBalance(t.UserId, depositPaisa: 900);
+        t.Game.StartGame();
+        t.Until(() => !t.Game.Running, "the refusal");
+        Assert.Equal("Insufficient balance", t.Game.statusText!.Value);
+        Assert.True(t.Game.statusPanel!.ActiveSelf);
+        t.Until(() => t.Game.walletTxt!.Value == "9.00 ", "the operator's balance");
+        Assert.Equal(900, t.Sandbox.GetBalance(t.UserId).TotalPaisa);
+        Assert.Empty(t.Sandbox.Bets.BetsOf(t.UserId));
     }
 
     [Fact]
@@ -91,6 +111,31 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
     }
 
     [Fact]
+    public void Without_a_crossing_server_in_the_settings_the_game_says_so_at_once()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        global::Core.Managers.Platform.Settings = Parlour.Engine.Platform.AppSettings.Load([]);
+        t.Game.StartGame();
+        t.Host.Step();
+        t.Host.Step();
+        Assert.False(t.Game.Running);
+        Assert.Equal(GameManager.NoServer, t.Game.statusText!.Value);
+        Assert.Null(SocketManager.Address());
+    }
+
+    [Theory]
+    [InlineData(0, 0.5f, 1.5f)]
+    [InlineData(1, 1f, 3f)]
+    [InlineData(2, 2f, 5f)]
+    [InlineData(3, 4f, 5f)]
+    [InlineData(30, 5f, 5f)]
+    public void Reconnection_waits_grow_from_one_second_to_five_spread_by_half(int attempt, float least, float most)
+    {
+        for (int i = 0; i < 100; i++)
+            Assert.InRange(SocketManager.Delay(attempt, i / 100.0), least, most);
+    }
+
+    [Fact]
     public void Each_road_is_as_long_as_its_levels_list_and_the_index_stops_at_its_end()
     {
         using var t = new Road(fixture, false, (_, _) => true);
@@ -133,7 +178,10 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         public Road(SandboxFixture fixture, bool cars, Func<string, int, bool> decide)
         {
             Session = new ClientSession(fixture.Server);
+            global::Core.Bootstrap.BootstrapService.Initialize();
+            global::Core.Services.CGSBetService.EnsureInitialized();
             UserId = Session.SignIn("+9197" + Random.Shared.Next(10_000_000, 99_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Session.Await(global::Core.Bootstrap.BootstrapService.Instance!.Refresh());
             Sandbox.ChickenRoad.Decide = decide;
             UseCrossingServer(Sandbox.CrossingAddress.ToString());
             Wallet.depositWallet = 1000f;
