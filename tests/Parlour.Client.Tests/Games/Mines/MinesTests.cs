@@ -94,6 +94,24 @@ public sealed class MinesTests(SandboxFixture fixture) : IClassFixture<SandboxFi
     }
 
     [Fact]
+    public void Every_start_lays_its_own_board_and_a_fresh_table_does_not_decide_the_first_tile_before_it_is_opened()
+    {
+        // Two starts of the app: each table draws from the system's generator, and the practice pool opens full.
+        var boards = new List<string>();
+        for (int start = 0; start < 2; start++)
+        {
+            using var t = new Table(fixture, null, fresh: true);
+            t.Stake(100, 10);
+            boards.Add(string.Concat(t.Game.hiddenObjectList.Select(f => f.Sprite!.Name == "mine" ? '*' : '.')));
+            t.Game.random = new SafeDraws(start);
+            t.Tap(t.Tiles.First(c => !IsMineTile(c)));
+            Assert.True(t.Game.GameRunning, "the first safe tile of a fresh start was turned into a mine");
+            Assert.Equal(1, t.Game.winningBox);
+        }
+        Assert.NotEqual(boards[0], boards[1]);
+    }
+
+    [Fact]
     public void The_mine_count_stops_at_2_and_24_and_ladder_steps_past_the_list_keep_the_texts()
     {
         using var t = new Table(fixture, null);
@@ -125,7 +143,8 @@ public sealed class MinesTests(SandboxFixture fixture) : IClassFixture<SandboxFi
 
     private sealed class Table : IDisposable
     {
-        public Table(SandboxFixture fixture, string? olderToken)
+        /// <param name="fresh">The practice chips and pool as a first start of the app finds them, not set by the test.</param>
+        public Table(SandboxFixture fixture, string? olderToken, bool fresh = false)
         {
             Session = new ClientSession(fixture.Server);
             UserDetail.Token = olderToken;
@@ -133,7 +152,7 @@ public sealed class MinesTests(SandboxFixture fixture) : IClassFixture<SandboxFi
             Host.Step();
             Host.Step();
             Ui = new UiDriver(Host);
-            PracticeWallet.Set(1_000_000);
+            if (!fresh) PracticeWallet.Set(1_000_000);
         }
 
         public ClientSession Session { get; }
