@@ -29,6 +29,7 @@ public sealed class ChickenRoadFromLobbyWindowTests
         sandbox.Wallets.SetBalance(app.UserId, depositPaisa: 91_050);
         sandbox.ChickenRoad.Decide = (_, _) => true;
         var problems = new List<string>();
+        long paid = 0;
         app.UntilLobby();
 
         foreach (var (title, scene) in new[] { ("Chicken Road", "ChickenRoad"), ("Chicken Road 2", "ChickenRoad2") })
@@ -56,11 +57,20 @@ public sealed class ChickenRoadFromLobbyWindowTests
             app.Shot($"chicken-road-{scene}-{aspect}-cash-out.png");
             app.Until(() => !game.cashOutPanel!.ActiveSelf && !game.Running, scene + ": the reset");
             app.Until(() => wallet.Value == Shown(sandbox, app.UserId), scene + ": the operator's balance");
+            Assert.Equal(paid += 120, sandbox.Wallets.GetBalance(app.UserId).AvailablePaisa - 91_050); // 10 staked, 11.20 paid
 
             app.Tap("MenuButton");
             app.Tap("LobbyButton");
             app.UntilLobby();
         }
+        // Color Prediction, the other server-run instant game: its plate shows the same playable figure.
+        app.OpenTile("Color Prediction");
+        app.Until(() => Scenes.FindFirst<ColorPrediction.CP_histroy>()?.UserWalletShow?.Value == Shown(sandbox, app.UserId), "Color Prediction's balance");
+        app.Frames(20);
+        app.Shot($"color-prediction-{aspect}.png");
+        problems.AddRange(LayoutCheck.Problems(width, height, "WalletPlate", "PlayerHeader", "MenuButton").Select(p => $"Color Prediction {aspect}: {p}"));
+        problems.AddRange(WindowFrames.MissingGlyphs(app.Window, app.Ui).Distinct().Select(m => $"Color Prediction: no font has {m}"));
+        Assert.Empty(sandbox.InvariantViolations());
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

@@ -57,7 +57,7 @@ public static class BootValueChartView
                 return PracticeWallet.BalancePaisa;
             };
             var tag = new SceneObject("PracticeTag", root);
-            tag.Transform.Place(new Vector2(1, 1), new Vector2(-220, -44), new Vector2(180, 30));
+            tag.Transform.Place(new Vector2(1, 1), new Vector2(-180, -44), new Vector2(180, 30));
             var pill = tag.AddComponent<Image>();
             pill.Color = theme.Info.WithAlpha(0.9f);
             pill.CornerRadius = 15;
