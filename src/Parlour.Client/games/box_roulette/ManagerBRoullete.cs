@@ -264,7 +264,7 @@ public sealed class ManagerBRoullete : DiceWheelRoundManager
         }
         if (winAmnt > 0)
         {
-            if (winPanelAmnt != null) winPanelAmnt.Value = "<size=36>You Win</size>\n₹" + (winAmnt / 100m).ToString("0.0", CultureInfo.InvariantCulture);
+            if (winPanelAmnt != null) winPanelAmnt.Value = "<size=36>You Win</size>\n" + MoneyFormatter.FormatPaisa(winAmnt, "INR");
             winPanel?.SetActive(true);
             TableSound.Play(winAudio);
             walletAmount += winAmnt;
