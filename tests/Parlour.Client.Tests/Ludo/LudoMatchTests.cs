@@ -121,6 +121,32 @@ public sealed class LudoMatchTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_drop_mid_walk_comes_back_to_the_server_board_and_the_game_goes_on()
+    {
+        using var road = Start(fixture, PawnType.Green, [6, 6, 4], out var ui);
+        Roll(road, ui);
+        Tap(road, ui, 1);
+        road.Until(() => Mine(1).spotIndexOnLudoBoard == 0, "the step out");
+        Roll(road, ui);
+        // A slow walk, so that the drop lands in the middle of it and its end cannot be reported.
+        Board.stepSeconds = 60;
+        Tap(road, ui, 1);
+        road.Until(() => road.Sent("MOVE_PLAYER").Count == 2 && Mine(1).walking, "the second walk");
+        int connects = SocketManager.Instance!.ConnectCount;
+        road.Connection.Drop();
+        road.Until(() => SocketManager.Instance.ConnectCount > connects, "the reconnection", 30);
+
+        road.Until(() => road.Sent("PLAYER_FINISHED_MOVING").Count == 2, "the walk reported after the reconnection");
+        Assert.Equal((6, false), (Mine(1).spotIndexOnLudoBoard, Mine(1).walking));
+        var match = road.Server.Matches.Last();
+        Assert.Equal(match.Pawns[0], Board.pawnInstances.Where(p => p.seat == 0).OrderBy(p => p.pawnNumber).Select(p => p.spotIndexOnLudoBoard));
+        Assert.Equal(match.Pawns[1], Board.pawnInstances.Where(p => p.seat == 2).OrderBy(p => p.pawnNumber).Select(p => p.spotIndexOnLudoBoard));
+        Board.stepSeconds = 0.15f;
+        Roll(road, ui);
+        road.Until(() => Mine(1).spotIndexOnLudoBoard == 10 && !Mine(1).walking, "the next roll and walk");
+    }
+
+    [Fact]
     public void A_value_too_big_moves_nothing_and_a_roll_without_a_movable_pawn_passes_at_once()
     {
         using var road = Start(fixture, PawnType.Yellow, [3, 4], out var ui);

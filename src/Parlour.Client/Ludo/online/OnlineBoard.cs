@@ -360,26 +360,71 @@ public sealed class OnlineBoard : Component, ILudoBoard
         currentDiceValue = value;
         if (mine) currentPawn = local;
         ShowDice(SeatOf(colour), value);
-        if (mine)
-        {
-            if (CanPlayerMovePawns(local, value))
-            {
-                HighlightMovablePawns(local, value);
-                GameLiveData.instance.nextPlayerId = nextPlayerId;
-                playerCanMove = true;
-                if (MoveablePawnsCount(value) == 1) AutoMoveTheOnlyPawn(value);
-            }
-            else
-            {
-                GameLiveData.instance.currentPlayersChance = nextPlayerId;
-                Send("SWITCH_PLAYER");
-                ServerRequest.SwitchPlayers();
-            }
-        }
+        if (mine) OfferMove(value, nextPlayerId);
         else if (!PawnTypes.IsColour(colour) || !CanPlayerMovePawns(colour, value))
         {
             canRollDice = true;
         }
+    }
+
+    // The local player has rolled: the movable pawns wait for a tap (the only one moves by itself), or the turn passes.
+    private void OfferMove(int value, string nextPlayerId)
+    {
+        if (CanPlayerMovePawns(local, value))
+        {
+            HighlightMovablePawns(local, value);
+            GameLiveData.instance.nextPlayerId = nextPlayerId;
+            playerCanMove = true;
+            if (MoveablePawnsCount(value) == 1) AutoMoveTheOnlyPawn(value);
+        }
+        else
+        {
+            GameLiveData.instance.currentPlayersChance = nextPlayerId;
+            Send("SWITCH_PLAYER");
+            ServerRequest.SwitchPlayers();
+        }
+    }
+
+    /// <summary>
+    /// Puts the board back as the server holds it after a reconnection: walks and rolls in progress stop, every
+    /// pawn stands on its square, and the turn goes on from where the server is. A walk of the local player that
+    /// the server still waits for is reported at once (the report sent during the drop was lost).
+    /// </summary>
+    public void Resync(LudoBoardState state)
+    {
+        StopAllRoutines();
+        foreach (var pawn in pawnInstances) pawn.walking = false;
+        foreach (var (playerId, indices) in state.Pawns)
+        {
+            var colour = ColourOf(playerId);
+            if (!PawnTypes.IsColour(colour)) continue;
+            foreach (var pawn in pawnInstances)
+                if (pawn.pawnType == colour && pawn.pawnNumber is >= 1 and <= 4) pawn.spotIndexOnLudoBoard = indices[pawn.pawnNumber - 1];
+        }
+        LayOut();
+        RemoveAllHighlights();
+        playerCanMove = false;
+        canRollDice = false;
+        if (state.WinnerId != null)
+        {
+            Result(state.WinnerId == LocalId);
+            return;
+        }
+        var turn = ColourOf(state.CurrentPlayerId);
+        currentPawn = turn;
+        StartTimer(turn);
+        if (state.CurrentPlayerId != LocalId) return;
+        if (state.Moving)
+        {
+            Send("PLAYER_FINISHED_MOVING");
+            ServerRequest.PlayerFinishedMoving(currentDiceValue, false);
+        }
+        else if (state.DiceValue is >= 1 and <= 6)
+        {
+            currentDiceValue = state.DiceValue;
+            OfferMove(state.DiceValue, GameLiveData.instance.nextPlayerId);
+        }
+        else canRollDice = true;
     }
 
     public void AutoMoveTheOnlyPawn(int dice)

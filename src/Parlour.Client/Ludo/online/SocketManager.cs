@@ -206,17 +206,33 @@ public sealed class SocketManager : Component
         });
     }
 
+    public const string EndpointPath = "/socket.io";
+
+    /// <summary>
+    /// A stock Socket.IO client's settings, spelled out because this client library's own defaults differ
+    /// (a 30-second connect timeout, ten reconnection attempts): Engine.IO 4 over WebSocket at "/socket.io",
+    /// 20 seconds to connect, reconnection that never gives up with delays of at most 5 seconds.
+    /// </summary>
+    internal static SocketIOOptions Options() => new()
+    {
+        Path = EndpointPath,
+        Query = Query(),
+        Transport = TransportProtocol.WebSocket,
+        EIO = EngineIO.V4,
+        ConnectionTimeout = TimeSpan.FromSeconds(20),
+        Reconnection = true,
+        ReconnectionAttempts = int.MaxValue,
+        ReconnectionDelayMax = 5000,
+    };
+
+    /// <summary>The settings of the live socket (tests).</summary>
+    internal SocketIOOptions? SocketOptions => socket?.Options;
+
     private static NameValueCollection Query() => new() { ["token"] = TokenProvider.Instance?.AccessToken ?? "" };
 
     private SocketIOClient.SocketIO Create()
     {
-        var client = new SocketIOClient.SocketIO(new Uri(Const.Server_Url), new SocketIOOptions
-        {
-            Query = Query(),
-            Transport = TransportProtocol.WebSocket,
-            EIO = EngineIO.V4,
-            Reconnection = true,
-        });
+        var client = new SocketIOClient.SocketIO(new Uri(Const.Server_Url), Options());
         client.OnConnected += (_, _) =>
         {
             string id = client.Id ?? "";

@@ -61,7 +61,8 @@ public sealed class LudoMatch
 
     internal double BotActAt { get; set; } = -1;
 
-    internal double BotFinishAt { get; set; } = -1;
+    /// <summary>When the server ends the current walk itself (sandbox seconds); -1 while nothing walks.</summary>
+    internal double FinishAt { get; set; } = -1;
 
     public string? Winner { get; internal set; }
 
