@@ -31,7 +31,10 @@ public sealed class LudoConnectionTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal(["playerId", "profile", "playerWallet", "playerName", "playersCount", "roomAmount"], body.Select(p => p.Key));
         Assert.Equal((road.PublicId, 3, 1000.0, 2, 50), (body["playerId"]!.GetValue<string>(), body["profile"]!.GetValue<int>(),
             body["playerWallet"]!.GetValue<double>(), body["playersCount"]!.GetValue<int>(), body["roomAmount"]!.GetValue<int>()));
-        Assert.Null(body["playerName"]);
+        // Without the older profile's name the player goes by the signed-in profile's username, never an id or null.
+        string username = global::Features.Lobby.Integration.BootstrapLobbyAdapter.GetUsername()!;
+        Assert.Equal(username, body["playerName"]!.GetValue<string>());
+        Assert.NotEqual(road.PublicId, username);
 
         // Red against yellow: the sandbox player sits opposite.
         var data = GameLiveData.instance;

@@ -327,7 +327,7 @@ public sealed class LobbyUI : Component, ILudoLobby
         if (playerCount != null) GameLiveData.instance.roomLength = playerCount.activeIndex + 2;
     }
 
-    private string InviteText() => InviteStart + (UserDetail.UserName ?? "") + InviteMiddle + (roomId_TMP?.Value ?? "");
+    private string InviteText() => InviteStart + LocalPlayer.Name + InviteMiddle + (roomId_TMP?.Value ?? "");
 
     public void ShareRoomCode(string mode)
     {

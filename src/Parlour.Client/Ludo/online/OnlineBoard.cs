@@ -24,6 +24,8 @@ public sealed class Pawn
     public bool walking;
     public SceneObject? view;
     public SceneObject? highlight_Object;
+    /// <summary>Where a tap takes the local player's pawn: its whole square, or its whole yard spot at home.</summary>
+    public CircleHitArea? hitArea;
     public bool richedTheDestination => spotIndexOnLudoBoard == BoardGeometry.Destination;
     public bool IsHome => spotIndexOnLudoBoard == BoardGeometry.AtHome;
     public int TrackSquare => BoardGeometry.TrackSquare(seat, spotIndexOnLudoBoard);
@@ -109,7 +111,7 @@ public sealed class OnlineBoard : Component, ILudoBoard
             seat.seatObject?.SetActive(id != null);
             if (id == null) continue;
             var details = data.PlayerPawnTypes[id];
-            string name = s == 0 ? (UserDetail.UserName ?? details.playerName) : details.playerName;
+            string name = s == 0 && LocalPlayer.Name.Length > 0 ? LocalPlayer.Name : details.playerName;
             if (seat.nameText != null) seat.nameText.Value = string.IsNullOrEmpty(name) ? "Player" : name;
             int avatar = s == 0 ? UserDetail.profileImageIndex : details.profileImageIndex;
             if (seat.avatar != null) seat.avatar.Sprite = Resources.Load("Avatar/" + LobbyUI.Avatar(avatar).ToString(CultureInfo.InvariantCulture));
@@ -134,23 +136,28 @@ public sealed class OnlineBoard : Component, ILudoBoard
             float size = boardSize / 15f * 0.78f;
             var view = new SceneObject("Pawn_" + colour + "_" + number, pawnPanel);
             view.Transform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+            // No picture of a pawn takes the pointer: only the local player's pawns have a hit area, and it is
+            // the spot they stand on, not the disc drawn there, so a tap anywhere on a pawn's spot reaches it.
             var glow = new SceneObject("Highlight", view);
             glow.Transform.Stretch(-6, -6, -6, -6);
             var ring = glow.AddComponent<Image>();
             ring.Color = Color.White;
             ring.CornerRadius = (size + 12) / 2;
+            ring.RaycastTarget = false;
             glow.SetActive(false);
             var body = view.AddComponent<Image>();
             body.Color = new Color(0x1C, 0x1B, 0x24);
             body.CornerRadius = size / 2;
-            body.RaycastTarget = seat == 0;
+            body.RaycastTarget = false;
             var face = new SceneObject("Face", view);
             face.Transform.Stretch(3, 3, 3, 3);
             var fill = face.AddComponent<Image>();
             fill.Color = LudoBoardScene.ColourOf(colour);
             fill.CornerRadius = size / 2 - 3;
+            fill.RaycastTarget = false;
             if (seat == 0)
             {
+                pawn.hitArea = view.AddComponent<CircleHitArea>();
                 var button = view.AddComponent<Button>();
                 button.TargetGraphic = body;
                 button.OnClick.AddListener(() => OnPawnClicked(pawn));
@@ -200,6 +207,8 @@ public sealed class OnlineBoard : Component, ILudoBoard
         }
         pawn.view.Transform.AnchoredPosition = new Vector2(at.X, -at.Y);
         pawn.view.Transform.LocalScale = new Vector3(scale, scale, 1);
+        // Yard spots lie 1.5 cells apart, squares one: each hit area stops short of its neighbour's.
+        if (pawn.hitArea != null) pawn.hitArea.Radius = (pawn.IsHome ? 0.7f : 0.5f) * cell / scale;
     }
 
     protected override void OnUpdate()

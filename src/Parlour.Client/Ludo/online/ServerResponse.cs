@@ -236,7 +236,7 @@ public static class ServerResponse
         var nameMap = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var p in names) nameMap[p.Key] = p.Value;
         if (ids.Count is >= 2 and <= 4)
-            OnlinePlayers.PawnTypeAssignerToPlayerId(ids, profileMap, nameMap, me, UserDetail.UserName, UserDetail.profileImageIndex);
+            OnlinePlayers.PawnTypeAssignerToPlayerId(ids, profileMap, nameMap, me, LocalPlayer.NameOrNull, UserDetail.profileImageIndex);
         ServerRequest.OnGameStarted();
         data.playersIdList = new List<string>(ids);
         foreach (var p in names) data.playersNameList.Add(p.Value);

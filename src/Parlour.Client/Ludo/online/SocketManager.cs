@@ -17,6 +17,23 @@ public static class LocalPlayer
     public static string profilePic = "";
 
     static LocalPlayer() => EngineStatics.RegisterReset(static () => { playerId = balance = profilePic = ""; });
+
+    /// <summary>
+    /// The name the player goes by at the tables: the older profile's name when it has one, else the signed-in
+    /// profile's username; empty without either. Never an id.
+    /// </summary>
+    public static string Name
+    {
+        get
+        {
+            string? name = UserDetail.UserName;
+            if (string.IsNullOrWhiteSpace(name)) name = Features.Lobby.Integration.BootstrapLobbyAdapter.GetUsername();
+            return string.IsNullOrWhiteSpace(name) ? "" : name.Trim();
+        }
+    }
+
+    /// <summary><see cref="Name"/>, or null when there is none (so the server names the player itself).</summary>
+    internal static string? NameOrNull => Name.Length == 0 ? null : Name;
 }
 
 /// <summary>
@@ -112,7 +129,7 @@ public sealed class SocketManager : Component
             ["playerId"] = ServerRequest.PlayerId(),
             ["profile"] = UserDetail.profileImageIndex,
             ["playerWallet"] = ServerRequest.Wallet(),
-            ["playerName"] = UserDetail.UserName,
+            ["playerName"] = LocalPlayer.NameOrNull,
             ["playersCount"] = data.roomLength,
             ["roomAmount"] = roomAmount,
         });
@@ -123,7 +140,7 @@ public sealed class SocketManager : Component
         ["playerId"] = ServerRequest.PlayerId(),
         ["profile"] = UserDetail.profileImageIndex,
         ["playerWallet"] = ServerRequest.Wallet(),
-        ["playerName"] = UserDetail.UserName,
+        ["playerName"] = LocalPlayer.NameOrNull,
         ["roomAmount"] = roomAmount,
         ["roomLimit"] = roomLimit,
     });
@@ -134,7 +151,7 @@ public sealed class SocketManager : Component
         ["playerId"] = ServerRequest.PlayerId(),
         ["profile"] = UserDetail.profileImageIndex,
         ["playerWallet"] = ServerRequest.Wallet(),
-        ["playerName"] = UserDetail.UserName,
+        ["playerName"] = LocalPlayer.NameOrNull,
     }.ToJsonString());
 
     /// <summary>Closes the connection and withdraws the pending request; the next connect starts afresh.</summary>
