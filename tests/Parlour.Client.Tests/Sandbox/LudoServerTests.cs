@@ -164,7 +164,160 @@ public sealed class LudoServerTests(SandboxFixture fixture) : IClassFixture<Sand
             var ledger = fixture.Server.Wallets.GetLedger(peer.UserId);
             Assert.Equal(-1_000, Assert.Single(ledger, e => e.Kind == LedgerEntry.Bet).TotalDelta);
             Assert.Equal(peer.UserId == winner ? 1 : 0, ledger.Count(e => e.Kind == LedgerEntry.Credit));
+            var fee = Assert.Single(fixture.Server.Bets.BetsOf(peer.UserId));
+            Assert.Equal(winner == null ? PlacedBet.Placed : peer.UserId == winner ? PlacedBet.Won : PlacedBet.Lost, fee.Status);
         }
         Assert.Equal(winner != null, match.Over);
+        Assert.Empty(fixture.Server.InvariantViolations());
+    }
+
+    public static TheoryData<string> Fees => new()
+    {
+        "a player cannot pay when the match starts",
+        "a player in a private room also searches",
+        "a player searches and then opens a private room",
+        "a joiner cannot pay the room's fee",
+        "a room's creator starts with a player who can no longer pay",
+    };
+
+    [Theory]
+    [MemberData(nameof(Fees))]
+    public async Task A_fee_is_taken_once_per_player_and_a_refused_one_says_why_and_goes_back_where_it_came_from(string row)
+    {
+        Server.BotFillDelay = TimeSpan.FromHours(1);
+        Server.TurnTimeout = TimeSpan.FromHours(1);
+        var sandbox = fixture.Server;
+        await using var a = await LudoPeer.ConnectAsync(sandbox);
+        await using var b = await LudoPeer.ConnectAsync(sandbox);
+        // B's fee of ₹10 comes half from deposit money, half from winnings.
+        sandbox.SetBalance(b.UserId, 500, 600);
+        int aFees = 0, bFees = 0;
+        switch (row)
+        {
+            case "a player cannot pay when the match starts":
+                await a.SearchAsync(10);
+                Searching(a);
+                sandbox.SetBalance(a.UserId, 999);
+                await b.SearchAsync(10);
+                Assert.Equal(("START_GAME", LudoServer.CannotPayText), Refusal(await a.NextAsync(LudoServer.RefusedEvent, 1)));
+                Searching(b);
+                Assert.Equal((500L, 600L), Parts(b));
+                var refund = Assert.Single(sandbox.Wallets.GetLedger(b.UserId), e => e.Kind == LedgerEntry.Refund);
+                Assert.Equal((500L, 500L), (refund.DepositDelta, refund.WinDelta));
+                Assert.Equal(PlacedBet.Refunded, Assert.Single(sandbox.Bets.BetsOf(b.UserId)).Status);
+                Assert.Equal(0, a.Count("START_GAME") + b.Count("START_GAME"));
+                break;
+            case "a player in a private room also searches":
+                await using (var host = await LudoPeer.ConnectAsync(sandbox))
+                {
+                    var code = (await CreateRoomAsync(host))["roomId"]!.GetValue<string>();
+                    await a.EmitAsync("joinRoom", JsonValue.Create(new JsonObject { ["roomId"] = code, ["playerId"] = a.PublicId, ["profile"] = 2 }.ToJsonString())!);
+                    await a.NextAsync("RoomJoined", 1);
+                    await a.SearchAsync(10);
+                    Assert.Equal(a.PublicId, (await host.NextAsync("PLAYER_LEFT_ROOM", 1))["playerId"]!.GetValue<string>());
+                    await b.SearchAsync(10);
+                    await a.NextAsync("START_GAME", 1);
+                    // The room lost its player to the search: starting it finds nobody to play.
+                    await host.EmitAsync("START_GAME_IN_ROOM", new JsonObject { ["roomName"] = code });
+                    Assert.Equal(("START_GAME_IN_ROOM", LudoServer.AloneText), Refusal(await host.NextAsync(LudoServer.RefusedEvent, 1)));
+                    Assert.Empty(sandbox.Bets.BetsOf(host.UserId));
+                }
+                (aFees, bFees) = (1, 1);
+                break;
+            case "a player searches and then opens a private room":
+                await a.SearchAsync(10);
+                Searching(a);
+                await CreateRoomAsync(a);
+                Assert.DoesNotContain(Server.Searches, x => x.PlayerId == a.PublicId);
+                await b.SearchAsync(10);
+                Searching(b);
+                Assert.Equal(0, a.Count("START_GAME"));
+                break;
+            case "a joiner cannot pay the room's fee":
+                sandbox.SetBalance(a.UserId, 999);
+                var room = (await CreateRoomAsync(b))["roomId"]!.GetValue<string>();
+                await a.EmitAsync("joinRoom", JsonValue.Create(new JsonObject { ["roomId"] = room, ["playerId"] = a.PublicId }.ToJsonString())!);
+                Assert.Equal(("joinRoom", LudoServer.CannotPayText), Refusal(await a.NextAsync(LudoServer.RefusedEvent, 1)));
+                Assert.Equal(0, a.Count("RoomJoined") + b.Count("playerJoined"));
+                break;
+            case "a room's creator starts with a player who can no longer pay":
+                var code2 = (await CreateRoomAsync(b))["roomId"]!.GetValue<string>();
+                await a.EmitAsync("joinRoom", JsonValue.Create(new JsonObject { ["roomId"] = code2, ["playerId"] = a.PublicId }.ToJsonString())!);
+                await b.NextAsync("playerJoined", 1);
+                sandbox.SetBalance(a.UserId, 0);
+                await b.EmitAsync("START_GAME_IN_ROOM", new JsonObject { ["roomName"] = code2 });
+                Assert.Equal(("START_GAME", LudoServer.CannotPayText), Refusal(await a.NextAsync(LudoServer.RefusedEvent, 1)));
+                Assert.Equal(("START_GAME_IN_ROOM", LudoServer.SomeoneCannotPayText), Refusal(await b.NextAsync(LudoServer.RefusedEvent, 1)));
+                Assert.Equal(a.PublicId, (await b.NextAsync("PLAYER_LEFT_ROOM", 1))["playerId"]!.GetValue<string>());
+                Assert.Equal((500L, 600L), Parts(b));
+                Assert.Equal(PlacedBet.Refunded, Assert.Single(sandbox.Bets.BetsOf(b.UserId)).Status);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(row), row, null);
+        }
+
+        Assert.Equal(aFees, sandbox.Wallets.GetLedger(a.UserId).Count(e => e.Kind == LedgerEntry.Bet));
+        Assert.Equal(bFees, sandbox.Bets.BetsOf(b.UserId).Count(x => x.Status != PlacedBet.Refunded));
+        Assert.Empty(sandbox.InvariantViolations());
+    }
+
+    [Fact]
+    public async Task A_stop_mid_match_gives_every_fee_back_once_at_the_next_start()
+    {
+        string folder = Directory.CreateTempSubdirectory("parlour-ludo-").FullName;
+        var options = () => new Parlour.Sandbox.SandboxOptions { DatabasePath = Path.Combine(folder, "sandbox.db"), Log = static _ => { } };
+        try
+        {
+            string aId, bId, roundRef;
+            await using (var first = await Parlour.Sandbox.SandboxServer.StartAsync(options()))
+            {
+                first.LudoOnline.BotFillDelay = TimeSpan.FromHours(1);
+                await using var a = await LudoPeer.ConnectAsync(first);
+                await using var b = await LudoPeer.ConnectAsync(first);
+                await a.SearchAsync(50);
+                await b.SearchAsync(50);
+                await a.NextAsync("START_GAME", 1);
+                (aId, bId, roundRef) = (a.UserId, b.UserId, first.LudoOnline.Matches.Last().RoundRef);
+                Assert.All(new[] { aId, bId }, id => Assert.Equal(95_000, first.Wallets.GetBalance(id).AvailablePaisa));
+            }
+            await using var again = await Parlour.Sandbox.SandboxServer.StartAsync(options());
+            foreach (string id in new[] { aId, bId })
+            {
+                Assert.Equal(100_000, again.Wallets.GetBalance(id).AvailablePaisa);
+                Assert.Equal(PlacedBet.Refunded, Assert.Single(again.Bets.BetsOf(id)).Status);
+                Assert.Single(again.Wallets.GetLedger(id), e => e.Kind == LedgerEntry.Refund);
+            }
+            Assert.Empty(again.InvariantViolations());
+            await using var c = await LudoPeer.ConnectAsync(again);
+            await using var d = await LudoPeer.ConnectAsync(again);
+            again.LudoOnline.BotFillDelay = TimeSpan.FromHours(1);
+            await c.SearchAsync(50);
+            await d.SearchAsync(50);
+            await c.NextAsync("START_GAME", 1);
+            Assert.NotEqual(roundRef, again.LudoOnline.Matches.Last().RoundRef);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private void Searching(LudoPeer peer) =>
+        Assert.True(SpinWait.SpinUntil(() => Server.Searches.Any(x => x.PlayerId == peer.PublicId), TimeSpan.FromSeconds(10)), "no search of " + peer.PublicId);
+
+    private static (string, string) Refusal(JsonObject o) => (o["request"]!.GetValue<string>(), o["message"]!.GetValue<string>());
+
+    private (long, long) Parts(LudoPeer peer)
+    {
+        var balance = fixture.Server.Wallets.GetBalance(peer.UserId);
+        return (balance.DepositPaisa, balance.WinPaisa);
+    }
+
+    private static async Task<JsonObject> CreateRoomAsync(LudoPeer peer)
+    {
+        int before = peer.Count("CUSTOM_ROOM_CREATED");
+        await peer.EmitAsync("createRoom", new JsonObject { ["playerId"] = peer.PublicId, ["profile"] = 1, ["roomAmount"] = 10, ["roomLimit"] = 4 });
+        return await peer.NextAsync("CUSTOM_ROOM_CREATED", before + 1);
     }
 }

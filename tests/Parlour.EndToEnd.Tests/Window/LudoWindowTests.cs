@@ -68,6 +68,15 @@ public sealed class LudoWindowTests : IDisposable
         WindowFrames.Frames(window, loop, 10);
         var room = WindowFrames.Shot(window, loop, $"ludo_private_{width}x{height}.png");
         Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+        // A code nobody has: the server's reason shows on the message line.
+        LobbyUI.instance.roomIdInput!.Text = "NOSUCH";
+        LobbyUI.instance.OnJoinRoomClicked();
+        WindowFrames.FramesUntil(window, loop, () => LobbyUI.instance.logText!.Value == Parlour.Sandbox.Ludo.Online.LudoServer.NoRoomText, "no refusal shown");
+        WindowFrames.Frames(window, loop, 10);
+        WindowFrames.Shot(window, loop, $"ludo_refused_{width}x{height}.png");
+        Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+        var line = Scenes.FindByName("LogMessage")!.Transform.ScreenBounds;
+        Assert.True(line.X >= 0 && line.Right <= width && line.Bottom <= height, "the message line is clipped");
         LobbyUI.instance.CloseCreateJoin();
 
         LobbyUI.instance!.OnStartMatchmakingClicked(10);

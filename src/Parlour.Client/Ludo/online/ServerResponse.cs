@@ -13,6 +13,9 @@ public interface ILudoLobby
     void RoomJoined(string roomId, IReadOnlyList<KeyValuePair<string, int>> profiles);
     void UpdatePlayers();
     void ShowMessage(string text);
+
+    /// <summary>The server did not take <paramref name="request"/> (an event name) and says why.</summary>
+    void Refused(string request, string message);
 }
 
 /// <summary>What the board does with the play events; every call is on the main thread.</summary>
@@ -54,6 +57,7 @@ public static class ServerResponse
     public const string BoardScene = "Ludo";
     public const string WrongText = "something went wrong try again";
     public const string BoardStateEvent = "BOARD_STATE";
+    public const string RefusedEvent = "requestRefused";
 
     public static ILudoLobby? Lobby;
     public static ILudoBoard? Board;
@@ -85,6 +89,15 @@ public static class ServerResponse
         });
         On(ServerReponseApi.PLAYER_MOVED.ToString(), PlayerMoved);
         On(BoardStateEvent, BoardState);
+        On(RefusedEvent, o =>
+        {
+            string request = Text(o, "request");
+            string message = Text(o, "message").Trim();
+            if (message.Length == 0) throw new FormatException("message is empty");
+            // A refused lobby request is over: a reconnection must not send it again.
+            if (request is "MATCH_MAKING" or "createRoom" or "joinRoom" or "START_GAME") SocketManager.Instance?.ClearPending();
+            Lobby?.Refused(request, message.Length > 120 ? message[..120] : message);
+        });
         On(ServerReponseApi.ON_PLAYER_WIN.ToString(), o => Board?.Result(Text(o, "playerId") == BootstrapLobbyAdapter.GetUserId()));
         On(ServerReponseApi.YOU_WIN.ToString(), o =>
         {

@@ -41,6 +41,9 @@ public sealed class LudoMatch
 
     public int Fee { get; }
 
+    /// <summary>The round of the round book that holds the fees of this match.</summary>
+    public string RoundRef { get; internal init; } = "";
+
     public IReadOnlyList<LudoSeat> Seats { get; }
 
     /// <summary>Path indices per player and pawn: -1 at home, 56 arrived.</summary>

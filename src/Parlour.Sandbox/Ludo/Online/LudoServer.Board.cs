@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Ludo.Online;
 
@@ -117,9 +118,17 @@ public sealed partial class LudoServer
         var winner = m.Seats[player];
         m.Winner = winner.PlayerId;
         m.FinishAt = -1;
-        if (winner.UserId is not null) s.Wallets.CreditWinnings(winner.UserId, LudoTables.PrizePaisa(m.Fee, m.Seats.Count), GameKey);
+        Settle(m);
         Relay(m, eventName, new JsonObject { ["playerId"] = winner.PlayerId });
         ForgetOldMatches();
+    }
+
+    /// <summary>Ends every fee of a match that is over: the winner's is paid the prize, the others' are lost.</summary>
+    private void Settle(LudoMatch m)
+    {
+        string? winner = m.Winner is { } id ? m.Seats[m.IndexOf(id)].UserId : null;
+        long prize = LudoTables.PrizePaisa(m.Fee, m.Seats.Count);
+        s.Rounds.SettleRound(m.RoundRef, bet => bet.UserId == winner ? BetOutcome.Win(prize) : BetOutcome.Loss);
     }
 
     private void Leave(LudoSeat seat)
@@ -137,7 +146,12 @@ public sealed partial class LudoServer
             return;
         }
         if (stay.Count > 1 && m.Current == player) Pass(m);
-        if (m.Over) ForgetOldMatches();
+        if (m.Over)
+        {
+            // Everyone walked away: each forfeits.
+            Settle(m);
+            ForgetOldMatches();
+        }
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 using Parlour.Sandbox.Http;
 using Parlour.Sandbox.SocketIo;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Ludo.Online;
 
@@ -12,7 +13,9 @@ namespace Parlour.Sandbox.Ludo.Online;
 /// The Ludo server: Socket.IO at "/socket.io" on the Ludo listener with the player's access token, the tables
 /// list, matchmaking by fee and count (sandbox players fill the empty seats after <see cref="BotFillDelay"/>),
 /// private rooms, and the board itself: it rolls every dice, checks every move and names every next player.
-/// Fees are debited once per person when a match starts and the prize is credited once. One lock guards it all.
+/// Each match is a round of the round book: every person's fee is a stake of it, booked when the match starts and
+/// ended once (the winner's paid the prize, the others' lost; refunded when the start fails or the process stops).
+/// A player holds one seat at a time, in a search, a room or a match. One lock guards it all.
 /// </summary>
 public sealed partial class LudoServer
 {
@@ -21,6 +24,17 @@ public sealed partial class LudoServer
 
     /// <summary>The board as it stands, sent to a player whose connection comes back mid-match.</summary>
     public const string BoardStateEvent = "BOARD_STATE";
+
+    /// <summary>A lobby request not taken, with the reason the player reads: {"request", "message"}.</summary>
+    public const string RefusedEvent = "requestRefused";
+
+    public const string CannotPayText = "Not enough balance for the entry fee";
+    public const string SomeoneCannotPayText = "A player could not pay the entry fee and left the room";
+    public const string NoTableText = "There is no table for that entry fee";
+    public const string NoRoomText = "There is no room with that code";
+    public const string RoomFullText = "That room is full";
+    public const string AloneText = "Wait for another player to join";
+    public const string InMatchText = "You are already playing a match";
 
     private static readonly object Key = new();
     private readonly object gate = new();
@@ -240,30 +254,55 @@ public sealed partial class LudoServer
 
     private bool CanPay(LudoSeat seat, int fee) => seat.UserId is null || s.Wallets.GetBalance(seat.UserId).AvailablePaisa >= fee * 100L;
 
+    /// <summary>Tells the player why their lobby request was not taken.</summary>
+    private void Refuse(LudoSeat seat, string request, string message)
+    {
+        s.Log.Warning("ludo: " + request + " refused: " + message);
+        seat.Connection?.Emit(RefusedEvent, new JsonObject { ["request"] = request, ["message"] = message });
+    }
+
+    private LudoMatch? LiveMatchOf(string playerId) => matches.FirstOrDefault(m => !m.Over && m.Seats.Any(x => x.PlayerId == playerId && !x.Left));
+
+    /// <summary>
+    /// One seat per player: a new search or room takes the player out of the search or room they were in, so
+    /// nobody ends up in two matches paying two fees. A player in a live match is refused.
+    /// </summary>
+    private bool TakeSeat(LudoSeat seat, string request)
+    {
+        if (LiveMatchOf(seat.PlayerId) != null)
+        {
+            Refuse(seat, request, InMatchText);
+            return false;
+        }
+        searches.RemoveAll(x => x.Seat.PlayerId == seat.PlayerId);
+        foreach (var room in rooms.Values.ToArray())
+            if (room.Seats.RemoveAll(x => x.PlayerId == seat.PlayerId) > 0) RoomLeft(room, seat.PlayerId);
+        return true;
+    }
+
     private void MatchMaking(LudoSeat seat, JsonObject body)
     {
         int fee = Int(body, "roomAmount") ?? 0;
         int count = Int(body, "playersCount") ?? 0;
         if (!LudoTables.Fees.Contains(fee) || count is < 2 or > 4)
         {
-            s.Log.Warning("ludo: MATCH_MAKING refused: no table for " + fee + " x " + count);
+            Refuse(seat, "MATCH_MAKING", NoTableText);
             return;
         }
-        if (matches.Any(m => !m.Over && m.Seats.Any(x => x.PlayerId == seat.PlayerId && !x.Left))) return;
         int existing = searches.FindIndex(x => x.Seat.PlayerId == seat.PlayerId);
-        if (existing >= 0)
+        if (existing >= 0 && searches[existing].Fee == fee && searches[existing].Count == count)
         {
             // A repeated request (after a reconnection) is the same search.
-            var old = searches[existing];
-            old.Seat.Connection = seat.Connection;
-            if (old.Fee == fee && old.Count == count) return;
-            searches.RemoveAt(existing);
-        }
-        if (!CanPay(seat, fee))
-        {
-            s.Log.Warning("ludo: MATCH_MAKING refused: balance below the fee");
+            searches[existing].Seat.Connection = seat.Connection;
             return;
         }
+        if (LiveMatchOf(seat.PlayerId) != null) return;
+        if (!CanPay(seat, fee))
+        {
+            Refuse(seat, "MATCH_MAKING", CannotPayText);
+            return;
+        }
+        if (!TakeSeat(seat, "MATCH_MAKING")) return;
         searches.Add(new Search(seat, fee, count, Now));
         var group = searches.Where(x => x.Fee == fee && x.Count == count).Take(count).ToList();
         if (group.Count == count) StartSearch(group, fill: false);
@@ -275,7 +314,10 @@ public sealed partial class LudoServer
         var seats = group.Select(g => g.Seat).ToList();
         int count = group[0].Count;
         while (fill && seats.Count < count) seats.Add(Bot());
-        Start(seats, group[0].Fee);
+        var unpaid = Start(seats, group[0].Fee);
+        // Those who paid wait on, in their place; whoever could not pay has been told why.
+        foreach (var g in group)
+            if (unpaid.Count > 0 && !unpaid.Contains(g.Seat)) searches.Add(g);
     }
 
     private LudoSeat Bot()
@@ -284,25 +326,31 @@ public sealed partial class LudoServer
         return new LudoSeat { PlayerId = "bot" + n.ToString("0000"), Name = "Guest" + (1000 + bots.Next(9000)), Avatar = bots.Next(0, 8) };
     }
 
-    /// <summary>Debits each person's fee once; someone who cannot pay is left out and the rest search again.</summary>
-    private void Start(List<LudoSeat> seats, int fee)
+    /// <summary>
+    /// Books each person's fee as a stake of the match's round, then starts the match. When someone cannot pay,
+    /// no match starts: the fees already booked go back to the wallet parts they came from, the player is told,
+    /// and the seats that could not pay are returned (empty when the match started).
+    /// </summary>
+    private List<LudoSeat> Start(List<LudoSeat> seats, int fee)
     {
-        string id = "match" + Interlocked.Increment(ref nextMatch);
-        var paid = new List<LudoSeat>();
+        string roundRef = s.Rounds.OpenRound(GameKey);
+        var unpaid = new List<LudoSeat>();
         foreach (var seat in seats)
         {
-            if (seat.UserId is null || s.Wallets.TryDebitStake(seat.UserId, fee * 100L, GameKey) is not null) paid.Add(seat);
-            else s.Log.Warning("ludo: a player could not pay the fee and was not matched");
+            if (seat.UserId is null) continue;
+            var stake = s.Rounds.Stake(seat.UserId, roundRef, fee * 100L, new JsonObject { ["seat"] = seat.PlayerId });
+            if (stake.Booked) continue;
+            unpaid.Add(seat);
+            Refuse(seat, "START_GAME", CannotPayText);
         }
-        if (paid.Count != seats.Count)
+        if (unpaid.Count > 0)
         {
-            foreach (var seat in paid.Where(x => x.UserId is not null))
-                s.Wallets.CreditWinnings(seat.UserId!, fee * 100L, GameKey);
-            foreach (var seat in paid.Where(x => x.UserId is not null))
-                searches.Add(new Search(seat, fee, seats.Count, Now));
-            return;
+            s.Rounds.SettleRound(roundRef, _ => BetOutcome.Refund);
+            return unpaid;
         }
-        var match = new LudoMatch(id, fee, seats, Now);
+        s.Rounds.CloseRound(roundRef);
+        string id = "match" + Interlocked.Increment(ref nextMatch);
+        var match = new LudoMatch(id, fee, seats, Now) { RoundRef = roundRef };
         matches.Add(match);
         var start = new JsonObject
         {
@@ -321,6 +369,7 @@ public sealed partial class LudoServer
                 other.Connection?.Emit("player_joined_chat", new JsonObject { ["playerName"] = seat.Name });
         }
         Turn(match, 0);
+        return unpaid;
     }
 
     private static JsonObject Obj<T>(List<LudoSeat> seats, Func<LudoSeat, T> value)
@@ -334,11 +383,17 @@ public sealed partial class LudoServer
     {
         int fee = Int(body, "roomAmount") ?? 0;
         int limit = Int(body, "roomLimit") ?? 0;
-        if (!LudoTables.Fees.Contains(fee) || limit is < 2 or > 4 || !CanPay(seat, fee))
+        if (!LudoTables.Fees.Contains(fee) || limit is < 2 or > 4)
         {
-            s.Log.Warning("ludo: createRoom refused");
+            Refuse(seat, "createRoom", NoTableText);
             return;
         }
+        if (!CanPay(seat, fee))
+        {
+            Refuse(seat, "createRoom", CannotPayText);
+            return;
+        }
+        if (!TakeSeat(seat, "createRoom")) return;
         string code;
         do code = s.Random.NextHex(6).ToUpperInvariant(); while (rooms.ContainsKey(code));
         rooms[code] = new Room(code, seat, fee, limit);
@@ -348,12 +403,28 @@ public sealed partial class LudoServer
     private void JoinRoom(LudoSeat seat, JsonObject body)
     {
         string code = (body["roomId"] as JsonValue)?.TryGetValue(out string? c) == true ? c.Trim().ToUpperInvariant() : "";
-        if (!rooms.TryGetValue(code, out var room) || room.Seats.Count >= room.Limit || !CanPay(seat, room.Fee))
+        if (!rooms.TryGetValue(code, out var room))
         {
-            s.Log.Warning("ludo: joinRoom refused");
+            Refuse(seat, "joinRoom", NoRoomText);
             return;
         }
-        if (room.Seats.Any(x => x.PlayerId == seat.PlayerId)) return;
+        if (room.Seats.Any(x => x.PlayerId == seat.PlayerId))
+        {
+            // A repeated request (after a reconnection): the same seat, on the new connection.
+            room.Seats.First(x => x.PlayerId == seat.PlayerId).Connection = seat.Connection;
+            return;
+        }
+        if (room.Seats.Count >= room.Limit)
+        {
+            Refuse(seat, "joinRoom", RoomFullText);
+            return;
+        }
+        if (!CanPay(seat, room.Fee))
+        {
+            Refuse(seat, "joinRoom", CannotPayText);
+            return;
+        }
+        if (!TakeSeat(seat, "joinRoom") || !rooms.ContainsKey(code)) return;
         room.Seats.Add(seat);
         var profiles = new JsonObject();
         foreach (var x in room.Seats) profiles[x.PlayerId] = x.Avatar;
@@ -365,13 +436,26 @@ public sealed partial class LudoServer
     private void StartRoom(LudoSeat seat, JsonObject body)
     {
         string code = (body["roomName"] as JsonValue)?.TryGetValue(out string? c) == true ? c : "";
-        if (!rooms.TryGetValue(code, out var room) || room.Creator.PlayerId != seat.PlayerId || room.Seats.Count is < 2 or > 4)
+        if (!rooms.TryGetValue(code, out var room) || room.Creator.PlayerId != seat.PlayerId)
         {
-            s.Log.Warning("ludo: START_GAME_IN_ROOM refused");
+            Refuse(seat, "START_GAME_IN_ROOM", NoRoomText);
             return;
         }
-        rooms.Remove(code);
-        Start(room.Seats.ToList(), room.Fee);
+        if (room.Seats.Count is < 2 or > 4)
+        {
+            Refuse(seat, "START_GAME_IN_ROOM", AloneText);
+            return;
+        }
+        var unpaid = Start(room.Seats.ToList(), room.Fee);
+        if (unpaid.Count == 0)
+        {
+            rooms.Remove(code);
+            return;
+        }
+        // The room stays open for the others; those who cannot pay leave it.
+        foreach (var leaver in unpaid)
+            if (room.Seats.Remove(leaver)) RoomLeft(room, leaver.PlayerId);
+        if (rooms.ContainsKey(code)) Refuse(seat, "START_GAME_IN_ROOM", SomeoneCannotPayText);
     }
 
     private void ExitRoom(LudoSeat seat, JsonObject body)
