@@ -41,7 +41,7 @@ public sealed class LudoWindowTests : IDisposable
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         var ui = UiSystem.Install(loop);
         SignIn(window, loop, sandbox, issued);
-        UserDetail.UserName = "Ravi";
+        UserDetail.UserName = "Ravindranath Chaturvedi";
         UserDetail.profileImageIndex = 2;
         Scenes.LoadScene(LudoLobbyScene.SceneName);
         WindowFrames.FramesUntil(window, loop, () => LobbyUI.instance?.Tables.Count == 4, "no tables");
