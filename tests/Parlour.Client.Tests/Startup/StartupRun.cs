@@ -31,7 +31,9 @@ internal sealed class StartupRun : IDisposable
     /// <param name="pushToken">Stored as the device's push token before start-up.</param>
     /// <param name="pushChannel">Connects the desktop push channel to the sandbox.</param>
     /// <param name="dataDir">An existing data folder to run on (and keep), as a relaunch does; else a fresh one.</param>
-    public StartupRun(SandboxServer sandbox, string? signedInAs = null, bool pushToken = false, bool pushChannel = false, string? dataDir = null)
+    /// <param name="gameServers">Points the game, Ludo and crossing servers at the sandbox, as the embedded one does.</param>
+    public StartupRun(SandboxServer sandbox, string? signedInAs = null, bool pushToken = false, bool pushChannel = false, string? dataDir = null,
+        bool gameServers = false)
     {
         Sandbox = sandbox;
         sandbox.Options.Faults.Clear();
@@ -66,6 +68,12 @@ internal sealed class StartupRun : IDisposable
         Clipboard = new MemoryClipboard();
         var switches = new List<string> { "--data-dir", DataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress };
         if (pushChannel) switches.Add("--" + AppSettings.PushServerKey + "=" + sandbox.PushAddress);
+        if (gameServers)
+        {
+            switches.Add("--" + AppSettings.GameServerKey + "=" + sandbox.GameServerAddress);
+            switches.Add("--" + AppSettings.LudoServerKey + "=" + sandbox.LudoAddress);
+            switches.Add("--" + AppSettings.CrossingServerKey + "=" + sandbox.CrossingAddress);
+        }
         var settings = AppSettings.Load(switches.ToArray());
         client = ClientApp.Register(settings, Clipboard);
     }

@@ -207,7 +207,7 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
     [Theory]
     [InlineData("Lobby")]
     [InlineData("lobby")]
-    public void Every_entry_refreshes_the_document_the_wallet_and_the_lobby_gateways_silently(string sceneName)
+    public void Every_entry_refreshes_the_wallet_and_the_lobby_gateways_silently_and_the_document_when_the_session_did_not_just_fetch_it(string sceneName)
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919822200003", sceneName: sceneName);
         lobby.Until(() => fixture.Server.Requests.Of("GET", RechargeRoutes.UnversionedBase + "/gateways").Any(r => r.Query == "?source=lobby"), "the gateway request");
@@ -216,10 +216,16 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         var controller = Scenes.FindFirst<RechargeController>()!;
         Assert.Equal("RechargeController", controller.Owner.Name);
         Assert.Equal(new[] { "upi_fast", "card_secure", "netbank_old" }, controller.GetGateways().Select(g => g.id));
-        Assert.Equal(2, fixture.Server.Requests.CountOf("GET", BootstrapRoutes.Player));
+        // The session check's document serves the first entry; a later entry (back from a game) fetches anew.
+        Assert.Equal(1, fixture.Server.Requests.CountOf("GET", BootstrapRoutes.Player));
         Assert.True(BalanceReads >= 1);
         Assert.Equal(0, LoadingManager.Instance!.ActiveCount);
         Assert.Equal(0f, lobby.Screen._lastWalletRefreshTime);
+
+        int gatewayLoads = fixture.Server.Requests.Of("GET", RechargeRoutes.UnversionedBase + "/gateways").Count;
+        Scenes.LoadScene(sceneName);
+        lobby.Until(() => fixture.Server.Requests.Of("GET", RechargeRoutes.UnversionedBase + "/gateways").Count > gatewayLoads, "the second entry's gateway request");
+        Assert.Equal(2, fixture.Server.Requests.CountOf("GET", BootstrapRoutes.Player));
     }
 
     [Fact]
