@@ -58,5 +58,11 @@ internal static class StoreSchema
                 id TEXT PRIMARY KEY, owner_id TEXT NOT NULL, category TEXT NOT NULL, entity_id TEXT, mime TEXT NOT NULL,
                 bytes BLOB NOT NULL, stored_at INTEGER NOT NULL)
             """),
+        ("mailboxes", """
+            CREATE TABLE mailboxes (user_id TEXT PRIMARY KEY, seeded_at INTEGER NOT NULL);
+            CREATE TABLE mail_marks (
+                user_id TEXT NOT NULL, mail_id TEXT NOT NULL, read_at TEXT, deleted INTEGER NOT NULL,
+                PRIMARY KEY (user_id, mail_id))
+            """),
     ];
 }
