@@ -57,8 +57,6 @@ public sealed class NoticeAndMailTests(SandboxFixture fixture) : IClassFixture<S
         Assert.False(inbox.Ui.IsActive("NoticePanel"));
         inbox.Until(() => inbox.Ui.IsActive("DailyBonusPanel"), "the daily bonus");
         inbox.Lobby.TapWhenIdle("DailyBonusPanel/Window/CloseButton");
-        inbox.Until(() => inbox.Ui.IsActive("ShareScreen"), "the share screen");
-        inbox.Lobby.TapWhenIdle("ShareScreen/Frame/Card/CloseButton");
         inbox.Until(() => LobbyNavigationDone(), "the first-session chain");
         inbox.Lobby.TapWhenIdle("NoticeButton");
         inbox.Until(() => inbox.Ui.IsActive("NoticePanel") && panel.detailBannerImage!.Sprite?.Texture.Width == 720, "the cached banner");
