@@ -1,6 +1,5 @@
 using Core.API.Endpoints;
 using Core.Bootstrap;
-using Core.Managers;
 using Features.Lobby.Controllers;
 using Features.Lobby.UI;
 using Parlour.Client.Tests.Sandbox;
@@ -20,18 +19,12 @@ public sealed class QuietLogTests(SandboxFixture fixture) : IClassFixture<Sandbo
     {
         var sandbox = fixture.Server;
         using var run = new StartupRun(sandbox, pushChannel: true, gameServers: true);
-        run.Until(() => run.Ui.Exists("LoginButton"), "the sign-in scene");
-        run.Ui.TypeInto("UserMobile", "9876500101");
-        run.Ui.Tap("LoginButton");
-        run.Until(() => run.Ui.IsActive("OtpPanel"), "the password panel");
-        run.Ui.TypeInto("OtpInput", sandbox.Options.Otp);
-        run.Ui.Tap("VerifyButton");
-        run.Until(() => run.ActiveScene == ScenePaths.Lobby, "the lobby");
+        run.SignInThroughScreens("9876500101");
 
         run.Until(() => run.Ui.IsActive("NoticePanel"), "the notice panel");
-        TapWhenIdle(run, "NoticePanel/Frame/Card/CloseButton");
+        run.TapWhenIdle("NoticePanel/Frame/Card/CloseButton");
         run.Until(() => run.Ui.IsActive("DailyBonusPanel"), "the daily bonus");
-        TapWhenIdle(run, "DailyBonusPanel/Window/CloseButton");
+        run.TapWhenIdle("DailyBonusPanel/Window/CloseButton");
         run.Until(() => LobbyNavigation.PanelsShownThisLaunch, "the start-up panels");
         // The sign-in's document serves the first lobby entry.
         Assert.Equal(1, sandbox.Requests.CountOf("GET", BootstrapRoutes.Player));
@@ -77,12 +70,5 @@ public sealed class QuietLogTests(SandboxFixture fixture) : IClassFixture<Sandbo
             if (tile.GetComponent<LobbyGameItemUI>() is { titleText.Value: var shown } item && shown == title) return item;
         }
         return null;
-    }
-
-    // The busy overlay and a shown toast take taps in their area, as they do for a player.
-    private static void TapWhenIdle(StartupRun run, string path)
-    {
-        run.Until(() => LoadingManager.Instance!.ActiveCount == 0 && (global::Toast.Instance?.canvasGroup?.Alpha ?? 0) == 0, "the busy overlay and the toast go");
-        run.Ui.Tap(path);
     }
 }

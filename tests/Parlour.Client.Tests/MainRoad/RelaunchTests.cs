@@ -40,13 +40,7 @@ public sealed class RelaunchTests : IDisposable
         await using (var sandbox = await StartSandbox())
         {
             using var run = new StartupRun(sandbox, dataDir: DataDir);
-            run.Until(() => run.Ui.Exists("LoginButton"), "the sign-in scene");
-            run.Ui.TypeInto("UserMobile", Mobile[3..]);
-            run.Ui.Tap("LoginButton");
-            run.Until(() => run.Ui.IsActive("OtpPanel"), "the password panel");
-            run.Ui.TypeInto("OtpInput", sandbox.Options.Otp);
-            run.Ui.Tap("VerifyButton");
-            run.Until(() => run.ActiveScene == ScenePaths.Lobby, "the lobby");
+            run.SignInThroughScreens(Mobile[3..]);
 
             run.Until(() => run.Ui.IsActive("NoticePanel"), "the notice panel");
             TapWhenIdle(run, "NoticePanel/Frame/Card/CloseButton");

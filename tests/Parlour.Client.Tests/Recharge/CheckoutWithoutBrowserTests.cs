@@ -38,13 +38,13 @@ public sealed class CheckoutWithoutBrowserTests(SandboxFixture fixture) : IClass
         run.Remember(token);
         run.Until(() => sandbox.Push.OpenChannels(token) == 1 && sandbox.Push.IsRegistered(token), "the push channel");
 
-        TapWhenIdle(run, "Header/CashButtons/AddCashButton");
+        run.TapWhenIdle("Header/CashButtons/AddCashButton");
         run.Until(() => run.Ui.IsActive(RechargeScreenView.ScreenName), "the recharge screen");
         var screen = Scenes.FindFirst<RechargeScreen>()!;
         screen.AmountButtons[1].Select();
-        TapWhenIdle(run, Card + "RechargeContent/ContinueButton");
+        run.TapWhenIdle(Card + "RechargeContent/ContinueButton");
         run.Until(() => Scenes.FindFirst<RechargeGatewayPopup>()?.GatewayButtons.Count == 1, "the lobby gateways");
-        TapWhenIdle(run, Picker + "PayNowButton");
+        run.TapWhenIdle(Picker + "PayNowButton");
         run.Until(() => AddressPanel.Instance is { IsShown: true }, "the checkout panel");
         var checkout = AddressPanel.Instance!;
 
@@ -56,9 +56,9 @@ public sealed class CheckoutWithoutBrowserTests(SandboxFixture fixture) : IClass
         Assert.DoesNotContain("credited", run.Ui.TextOf(Panel + "Message"), StringComparison.OrdinalIgnoreCase);
         Assert.False(run.Ui.IsActive(RechargeScreenView.PopupName));
 
-        TapWhenIdle(run, Panel + "Address/CopyButton");
+        run.TapWhenIdle(Panel + "Address/CopyButton");
         Assert.Equal(order.CheckoutUrl, run.Clipboard.GetText());
-        TapWhenIdle(run, Panel + "Reference/CopyButton");
+        run.TapWhenIdle(Panel + "Reference/CopyButton");
         Assert.Equal(order.Id, run.Clipboard.GetText());
 
         // The history, open behind the panel, shows the order waiting.
@@ -80,23 +80,16 @@ public sealed class CheckoutWithoutBrowserTests(SandboxFixture fixture) : IClass
         Assert.Equal(reads + 1, sandbox.Requests.CountOf("GET", RechargeRoutes.Detail(order.Id))); // one read for the panel and the list
         run.Until(() => run.Ui.ShownTextOf("WalletBalance") == "1,500.00 ", "the header's balance after the push");
 
-        TapWhenIdle(run, Panel + "OkButton");
+        run.TapWhenIdle(Panel + "OkButton");
         Assert.False(checkout.IsShown);
     }
 
     private static void CloseStartupPanels(StartupRun run)
     {
         run.Until(() => run.Ui.IsActive("NoticePanel"), "the notice panel");
-        TapWhenIdle(run, "NoticePanel/Frame/Card/CloseButton");
+        run.TapWhenIdle("NoticePanel/Frame/Card/CloseButton");
         run.Until(() => run.Ui.IsActive("DailyBonusPanel"), "the daily bonus");
-        TapWhenIdle(run, "DailyBonusPanel/Window/CloseButton");
+        run.TapWhenIdle("DailyBonusPanel/Window/CloseButton");
         run.Until(() => LobbyNavigation.PanelsShownThisLaunch, "the first-session chain");
-    }
-
-    // The busy overlay and a shown toast take taps in their area, as they do for a player.
-    private static void TapWhenIdle(StartupRun run, string path)
-    {
-        run.Until(() => LoadingManager.Instance!.ActiveCount == 0 && (global::Toast.Instance?.canvasGroup?.Alpha ?? 0) == 0, "the busy overlay and the toast go");
-        run.Ui.Tap(path);
     }
 }

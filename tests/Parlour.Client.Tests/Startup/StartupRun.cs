@@ -107,6 +107,25 @@ internal sealed class StartupRun : IDisposable
     public void UntilStartupDone() =>
         Until(() => bootstrapper != null && Statuses.Contains(AppBootstrapper.LoadingSessionStatus) && !bootstrapper.IsRunning, "the start-up sequence");
 
+    /// <summary>Signs in through the sign-in scene as a player does (10-digit mobile, the sandbox's password) and waits for the lobby.</summary>
+    public void SignInThroughScreens(string mobileDigits)
+    {
+        Until(() => Ui.Exists("LoginButton"), "the sign-in scene");
+        Ui.TypeInto("UserMobile", mobileDigits);
+        Ui.Tap("LoginButton");
+        Until(() => Ui.IsActive("OtpPanel"), "the password panel");
+        Ui.TypeInto("OtpInput", Sandbox.Options.Otp);
+        Ui.Tap("VerifyButton");
+        Until(() => ActiveScene == global::Core.Bootstrap.ScenePaths.Lobby, "the lobby");
+    }
+
+    /// <summary>Taps once the busy overlay and any toast are gone: both take taps in their area, as they do for a player.</summary>
+    public void TapWhenIdle(string path)
+    {
+        Until(() => global::Core.Managers.LoadingManager.Instance!.ActiveCount == 0 && (global::Toast.Instance?.canvasGroup?.Alpha ?? 0) == 0, "the busy overlay and the toast go");
+        Ui.Tap(path);
+    }
+
     public void Remember(string? secret)
     {
         if (!string.IsNullOrEmpty(secret)) secrets.Add(secret);
