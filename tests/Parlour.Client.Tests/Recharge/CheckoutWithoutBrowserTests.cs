@@ -82,6 +82,7 @@ public sealed class CheckoutWithoutBrowserTests(SandboxFixture fixture) : IClass
 
         run.TapWhenIdle(Panel + "OkButton");
         Assert.False(checkout.IsShown);
+        Assert.Empty(sandbox.InvariantViolations());
     }
 
     private static void CloseStartupPanels(StartupRun run)

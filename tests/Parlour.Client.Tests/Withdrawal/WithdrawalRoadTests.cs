@@ -125,6 +125,7 @@ public sealed class WithdrawalRoadTests(SandboxFixture fixture) : IClassFixture<
         Assert.Single(sandbox.GetLedger(lobby.UserId), e => e.Kind == "WITHDRAWAL_REFUND");
         lobby.TapWhenIdle(Card + "WithdrawTab");
         lobby.Until(() => Figures(lobby) == ("6,000.00 ", "6,000.00 ", "5,000.00 "), "every figure back after the refund");
+        Assert.Empty(sandbox.InvariantViolations());
     }
 
     /// <summary>The lobby header's balance, the withdrawal screen's available balance and its withdrawable figure.</summary>
