@@ -53,7 +53,7 @@ internal sealed class SandboxServices
         LiveRounds = new Games.LiveRoundGames(SocketIo[SandboxSite.Game], Bets, Wallets, Clock, Random, Log);
         foreach (var table in LiveRounds.Tables)
             table.ThrowItemsPerSecond = options.ThrowItemsPerSecond;
-        ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Clock, Random, Log);
+        ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Rounds, Clock, Random, Log);
     }
 
     private readonly SocketRegistry sockets;
