@@ -14,8 +14,6 @@ namespace Parlour.Client.Tests.Sandbox;
 /// </summary>
 public sealed class CrashFaultTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>, IDisposable
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
-
     private readonly SandboxHttp http = new(fixture.Server);
 
     private static CancellationToken Ct => TestContext.Current.CancellationToken;
@@ -177,27 +175,9 @@ public sealed class CrashFaultTests(SandboxFixture fixture) : IClassFixture<Sand
 
     private static bool Ok(JsonElement answer) => answer.GetProperty("ok").GetBoolean();
 
-    private SocketIOClient.SocketIO Client(string token) =>
-        new(fixture.Server.GameServerAddress, new SocketIOOptions
-        {
-            Path = AviatorServer.Path,
-            Transport = TransportProtocol.WebSocket,
-            EIO = EngineIO.V4,
-            Query = new NameValueCollection { ["token"] = token },
-            Reconnection = false,
-            ConnectionTimeout = Wait,
-        });
+    private SocketIOClient.SocketIO Client(string token) => AviatorSocket.Client(fixture.Server.GameServerAddress, token);
 
-    private static async Task<JsonElement> Ask(SocketIOClient.SocketIO client, string eventName, string body)
-    {
-        var answer = new TaskCompletionSource<JsonElement>(TaskCreationOptions.RunContinuationsAsynchronously);
-        await client.EmitAsync(eventName, [body], ack =>
-        {
-            answer.TrySetResult(ack.GetValue<JsonElement>(0));
-            return Task.CompletedTask;
-        }, Ct);
-        return await answer.Task.WaitAsync(Wait, Ct);
-    }
+    private static Task<JsonElement> Ask(SocketIOClient.SocketIO client, string eventName, string body) => AviatorSocket.Ask(client, eventName, body);
 
     public void Dispose() => http.Dispose();
 }
