@@ -45,9 +45,13 @@ public static class BetBurstBench
                 table.OpenBetting();
                 long commits = sandbox.Store.Commits;
                 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                var gcPause = GC.GetTotalPauseDuration();
+                long allocated = GC.GetTotalAllocatedBytes(true);
                 var wall = Stopwatch.StartNew();
                 var latencies = await Task.WhenAll(tokens.Select(token => Task.Run(() => BetAsync(http, token))));
                 double seconds = wall.Elapsed.TotalSeconds;
+                double gcMs = (GC.GetTotalPauseDuration() - gcPause).TotalMilliseconds;
+                double allocatedMb = (GC.GetTotalAllocatedBytes(true) - allocated) / 1e6;
                 double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds;
                 commits = sandbox.Store.Commits - commits;
                 table.Deal();
@@ -58,9 +62,11 @@ public static class BetBurstBench
                 var answered = latencies.Where(l => !double.IsNaN(l)).ToArray();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  run {run}: p50 {Percentile(answered, 0.50):F1} ms, p99 {Percentile(answered, 0.99):F1} ms, max {answered[^1]:F1} ms, " +
-                    $"burst {seconds * 1000:F0} ms, {cores:F2} cores, {commits} commits, refused {refused}"));
+                    $"burst {seconds * 1000:F0} ms, {cores:F2} cores, {commits} commits, GC pauses {gcMs:F0} ms, {allocatedMb:F0} MB allocated, refused {refused}"));
             }
-            return 0;
+            var violations = sandbox.InvariantViolations();
+            Console.WriteLine(violations.Count == 0 ? "  the money adds up" : "  the money does not add up: " + string.Join("; ", violations.Take(5)));
+            return violations.Count == 0 ? 0 : 1;
         }
         finally
         {
