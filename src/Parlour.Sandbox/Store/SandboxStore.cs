@@ -51,6 +51,7 @@ public sealed class SandboxStore : IDisposable
     private long commits;
     private long checkpointedAt;
     private CommitHold? hold;
+    private CommitHold? holding;
 
     private SandboxStore(SqliteConnection connection, string? path, SandboxLog log)
     {
@@ -537,9 +538,9 @@ public sealed class SandboxStore : IDisposable
     {
         lock (queue)
         {
-            var taken = hold;
+            holding = hold;
             hold = null;
-            return taken;
+            return holding;
         }
     }
 
@@ -644,6 +645,7 @@ public sealed class SandboxStore : IDisposable
             Monitor.PulseAll(queue);
             // A held commit would never be released now.
             hold?.Release();
+            holding?.Release();
         }
         // What was handed over before now still commits.
         writerThread?.Join();

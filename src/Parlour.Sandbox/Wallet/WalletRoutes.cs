@@ -11,8 +11,8 @@ internal static class WalletRoutes
 {
     public static void Map(IEndpointRouteBuilder app, SandboxServices s)
     {
-        app.MapGet("/api/v1/wallets/me/balance", (HttpContext context) =>
-            JsonReply.Of(s.Wallets.GetBalance(Bearer.UserOf(context).Id).ToJson()))
+        app.MapGet("/api/v1/wallets/me/balance", async Task<IResult> (HttpContext context) =>
+            JsonReply.Of((await s.Wallets.GetBalanceAsync(Bearer.UserOf(context).Id)).ToJson()))
             .RequireBearer(s.Tokens);
 
         app.MapPost("/cgs/bets", async (HttpContext context) =>

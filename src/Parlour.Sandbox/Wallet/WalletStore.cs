@@ -34,6 +34,15 @@ public sealed class WalletStore
             return account.Balance;
     }
 
+    /// <summary>As <see cref="GetBalance"/>; a change still committing is waited for without holding a thread.</summary>
+    internal async Task<WalletBalance> GetBalanceAsync(string userId)
+    {
+        var account = For(userId);
+        await account.WhenFreeAsync();
+        using (account.Lock())
+            return account.Balance;
+    }
+
     public IReadOnlyList<LedgerEntry> GetLedger(string userId)
     {
         var account = For(userId);
