@@ -9,7 +9,7 @@ namespace Parlour.Sandbox.Games;
 /// </summary>
 public abstract class LiveRoundRules
 {
-    /// <summary>The Socket.IO path, such as "/andarBahar".</summary>
+    /// <summary>The Socket.IO namespace at the game port's "/socket.io", such as "/andarBahar".</summary>
     public abstract string Path { get; }
 
     /// <summary>The bet service's game key.</summary>

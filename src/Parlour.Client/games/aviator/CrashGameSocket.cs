@@ -1,31 +1,21 @@
-using System.Collections.Specialized;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core.Auth;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
-using SocketIOClient;
-using SocketIOClient.Common;
 
 namespace Games.Aviator;
 
 /// <summary>
 /// The Socket.IO connection of a crash game scene (Aviator and Crash): WebSocket only, the player's access token as
 /// the connect query "token", renewed first when it has run out, on the first connect and on every reconnect. The
-/// library's own reconnection is off so that each attempt carries a fresh token; a dropped connection is tried again
-/// after a short pause for as long as the scene keeps the socket. Event handlers run on a network thread; state changes
+/// library's own reconnection is off so that each attempt carries a fresh token; a dropped connection is tried again,
+/// with the live tables' growing waits, for as long as the scene keeps the socket. Event handlers run on a network thread; state changes
 /// are posted to the main thread under the owning component, so leaving or pausing can drop only this game's actions.
 /// </summary>
 public sealed class CrashGameSocket : IDisposable
 {
-    static CrashGameSocket() => Parlour.Engine.EngineStatics.RegisterReset(static () =>
-    {
-        RetryDelaySeconds = 1f;
-        AckTimeout = TimeSpan.FromSeconds(8);
-    });
-
-    /// <summary>Engine seconds between two connection attempts.</summary>
-    public static float RetryDelaySeconds { get; set; } = 1f;
+    static CrashGameSocket() => Parlour.Engine.EngineStatics.RegisterReset(static () => AckTimeout = TimeSpan.FromSeconds(8));
 
     /// <summary>How long an acknowledged message waits for the server's answer.</summary>
     public static TimeSpan AckTimeout { get; set; } = TimeSpan.FromSeconds(8);
@@ -40,6 +30,7 @@ public sealed class CrashGameSocket : IDisposable
     private bool connecting;
     private int generation;
     private bool retryPending;
+    private int attempts;
 
     /// <param name="address">The game server's address, with a namespace path when the game has one.</param>
     /// <param name="path">The Socket.IO path; null for the library's default.</param>
@@ -129,15 +120,7 @@ public sealed class CrashGameSocket : IDisposable
         {
             string token = await FreshTokenAsync();
             if (!wanted || mine != generation) return;
-            var c = new SocketIOClient.SocketIO(address, new SocketIOOptions
-            {
-                Path = path ?? "/socket.io",
-                Transport = TransportProtocol.WebSocket,
-                EIO = EngineIO.V4,
-                Query = new NameValueCollection { ["token"] = token },
-                Reconnection = false,
-                ConnectionTimeout = TimeSpan.FromSeconds(10),
-            });
+            var c = new SocketIOClient.SocketIO(address, LiveSocketOptions.For(token, path ?? LiveSocketOptions.EndpointPath));
             foreach (var (name, handler) in handlers)
             {
                 var h = handler;
@@ -155,7 +138,11 @@ public sealed class CrashGameSocket : IDisposable
                     return Task.CompletedTask;
                 });
             }
-            c.OnConnected += (_, _) => Post(mine, () => Connected?.Invoke());
+            c.OnConnected += (_, _) => Post(mine, () =>
+            {
+                attempts = 0;
+                Connected?.Invoke();
+            });
             c.OnDisconnected += (_, reason) =>
             {
                 Log.Info(tag + " Disconnected from server (" + reason + ")");
@@ -194,7 +181,7 @@ public sealed class CrashGameSocket : IDisposable
         {
             retryPending = false;
             _ = ConnectAsync();
-        }, RetryDelaySeconds);
+        }, LiveSocketOptions.DelaySeconds(attempts++));
     }
 
     private void Post(int mine, Action action) =>

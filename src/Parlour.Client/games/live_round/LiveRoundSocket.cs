@@ -1,27 +1,22 @@
-using System.Collections.Specialized;
 using System.Text.Json.Nodes;
 using Core.Auth;
 using Core.Config;
 using Core.Services;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
-using SocketIOClient;
-using SocketIOClient.Common;
 
 /// <summary>
-/// The socket client every live table shares: connects to its game's path with the access token (renewed
-/// first when it has expired), hands each server event to the main thread under its own name so it can drop
-/// only its own queued events, shows "Reconnecting…" and reconnects with growing waits when the connection is
-/// lost, places bets through the bet service and gives a refused stake back, and refreshes the balance once
-/// per round after the result. A table adds its path, its events and its payload checks. Main thread, except
+/// The socket client every live table shares: connects to its game's path as the namespace of the game server's
+/// "/socket.io" endpoint with the access token (renewed first when it has expired, before every attempt), hands
+/// each server event to the main thread under its own name so it can drop only its own queued events, shows
+/// "Reconnecting…" and reconnects with growing waits when the connection is lost, places bets through the bet
+/// service and gives a refused stake back, and refreshes the balance once per round after the result. A table adds its path, its events and its payload checks. Main thread, except
 /// where a member says otherwise.
 /// </summary>
 public abstract partial class LiveRoundSocket : Component
 {
     public const string ReconnectingText = "Reconnecting…";
     public const string RefusedPrefix = "Bet not placed: ";
-
-    private static readonly float[] Backoff = [1f, 2f, 4f, 8f, 15f];
 
     private SocketIOClient.SocketIO? socket;
     private bool closed;
@@ -34,7 +29,7 @@ public abstract partial class LiveRoundSocket : Component
 
     protected LiveRoundSocket() => reconnect = Reconnect;
 
-    /// <summary>The game's path on the game server, such as "/andarBahar".</summary>
+    /// <summary>The game's path on the game server, such as "/andarBahar": the connection's namespace.</summary>
     protected abstract string SocketPath { get; }
 
     /// <summary>The bet service's game key.</summary>
@@ -146,15 +141,7 @@ public abstract partial class LiveRoundSocket : Component
                 await tokens.TryRefreshAsync();
             }
             if (closed || !IsAlive) return;
-            var client = new SocketIOClient.SocketIO(new Uri(ServerConfig.SocketUrl + "/"), new SocketIOOptions
-            {
-                Path = SocketPath,
-                Query = new NameValueCollection { ["token"] = ConnectToken },
-                Transport = TransportProtocol.WebSocket,
-                EIO = EngineIO.V4,
-                Reconnection = false,
-                ConnectionTimeout = TimeSpan.FromSeconds(10),
-            });
+            var client = new SocketIOClient.SocketIO(new Uri(ServerConfig.SocketUrl + SocketPath), LiveSocketOptions.For(ConnectToken));
             client.OnConnected += (_, _) =>
             {
                 Log.Info("Connected to server");
@@ -203,9 +190,7 @@ public abstract partial class LiveRoundSocket : Component
         Release();
         SetReconnecting(true);
         if (IsInvoking(reconnect)) return;
-        float wait = Backoff[Math.Min(attempt, Backoff.Length - 1)];
-        attempt++;
-        Invoke(reconnect, wait);
+        Invoke(reconnect, LiveSocketOptions.DelaySeconds(attempt++));
     }
 
     private void Refused(SocketIOClient.SocketIO client, string error)
