@@ -22,6 +22,9 @@ public sealed class LiveRoundGames
             byGameKey.TryGetValue(gameKey, out var table) ? (table.Rules.TakesTableCode(tableCode) ? table.OpenRoundRef : null) : otherGames(gameKey, tableCode);
     }
 
+    /// <summary>Every table, in no particular order.</summary>
+    public IReadOnlyCollection<LiveRoundTable> All => byPath.Values;
+
     /// <summary>The table of a namespace, such as "/andarBahar".</summary>
     public LiveRoundTable Table(string path) => byPath[path];
 

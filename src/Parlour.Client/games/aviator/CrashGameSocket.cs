@@ -31,6 +31,8 @@ public sealed class CrashGameSocket : IDisposable
     private int generation;
     private bool retryPending;
     private int attempts;
+    private bool watching;
+    private readonly SocketSilenceWatch silence = new();
 
     /// <param name="address">The game server's address, with a namespace path when the game has one.</param>
     /// <param name="path">The Socket.IO path; null for the library's default.</param>
@@ -68,6 +70,8 @@ public sealed class CrashGameSocket : IDisposable
     /// <summary>Closes the connection and stops trying again; queued actions of the owner are left to the owner.</summary>
     public void Close()
     {
+        if (watching) owner.CancelInvoke(CheckSilence);
+        watching = false;
         wanted = false;
         generation++;
         var old = client;
@@ -127,6 +131,7 @@ public sealed class CrashGameSocket : IDisposable
                 string n = name;
                 c.On(n, ctx =>
                 {
+                    silence.Heard();
                     try
                     {
                         h(Read(() => ctx.GetValue<JsonElement>(0)), ctx.RawText ?? "");
@@ -138,9 +143,16 @@ public sealed class CrashGameSocket : IDisposable
                     return Task.CompletedTask;
                 });
             }
+            silence.Watch(c);
             c.OnConnected += (_, _) => Post(mine, () =>
             {
                 attempts = 0;
+                silence.Heard();
+                if (!watching)
+                {
+                    watching = true;
+                    owner.InvokeRepeating(CheckSilence, SocketSilenceWatch.CheckEvery, SocketSilenceWatch.CheckEvery);
+                }
                 Connected?.Invoke();
             });
             c.OnDisconnected += (_, reason) =>
@@ -168,6 +180,16 @@ public sealed class CrashGameSocket : IDisposable
         {
             connecting = false;
         }
+    }
+
+    // Runs on the owner's timer while the socket is wanted; a silent connection is dropped and tried again.
+    private void CheckSilence()
+    {
+        if (!wanted || client is not { Connected: true } || !silence.IsSilent) return;
+        Log.Warning(tag + " No word from the server for " + (int)SocketSilenceWatch.SilenceLimit.TotalSeconds + " s; reconnecting");
+        int mine = generation;
+        Disconnected?.Invoke();
+        Retry(mine);
     }
 
     private void Retry(int mine)

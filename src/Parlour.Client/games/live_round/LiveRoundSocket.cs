@@ -25,9 +25,14 @@ public abstract partial class LiveRoundSocket : Component
     private int attempt;
     private bool _isInitialFocus = true;
     private bool _walletRefreshed;
-    private readonly Action reconnect;
+    private readonly Action reconnect, checkSilence;
+    private readonly SocketSilenceWatch silence = new();
 
-    protected LiveRoundSocket() => reconnect = Reconnect;
+    protected LiveRoundSocket()
+    {
+        reconnect = Reconnect;
+        checkSilence = CheckSilence;
+    }
 
     /// <summary>The game's path on the game server, such as "/andarBahar": the connection's namespace.</summary>
     protected abstract string SocketPath { get; }
@@ -104,6 +109,7 @@ public abstract partial class LiveRoundSocket : Component
     {
         closed = true;
         CancelInvoke(reconnect);
+        CancelInvoke(checkSilence);
         Release();
     }
 
@@ -154,6 +160,7 @@ public abstract partial class LiveRoundSocket : Component
                 MainThreadDispatcher.Enqueue(this, () => Lost(client));
             };
             client.OnError += (_, error) => MainThreadDispatcher.Enqueue(this, () => Refused(client, error));
+            silence.Watch(client);
             socket = client;
             RegisterEvents();
             await client.ConnectAsync();
@@ -176,7 +183,16 @@ public abstract partial class LiveRoundSocket : Component
         attempt = 0;
         ConnectCount++;
         SetReconnecting(false);
+        silence.Heard();
+        if (!IsInvoking(checkSilence)) InvokeRepeating(checkSilence, SocketSilenceWatch.CheckEvery, SocketSilenceWatch.CheckEvery);
         OnOpened();
+    }
+
+    private void CheckSilence()
+    {
+        if (socket is not { Connected: true } client || !silence.IsSilent) return;
+        Log.Warning(ClientTag + " No word from the server for " + (int)SocketSilenceWatch.SilenceLimit.TotalSeconds + " s; reconnecting");
+        Lost(client);
     }
 
     /// <summary>Runs on the main thread after every connection opens, reconnections included.</summary>
@@ -223,6 +239,7 @@ public abstract partial class LiveRoundSocket : Component
         var client = socket;
         client?.On(eventName, context =>
         {
+            silence.Heard();
             string raw = context.RawText ?? "";
             MainThreadDispatcher.Enqueue(this, () => Dispatch(client, eventName, raw, onMainThread, refreshWhenDropped));
             return Task.CompletedTask;
