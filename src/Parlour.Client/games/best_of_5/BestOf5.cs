@@ -89,7 +89,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
 
     protected override void OnStart()
     {
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         foreach (var t in amountTexts) t?.Owner.SetActive(false);
         foreach (var label in labels) ShowLabel(label, label?.Value ?? "");
         winPanel?.SetActive(false);

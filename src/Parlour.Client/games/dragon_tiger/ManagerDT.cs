@@ -71,7 +71,7 @@ public sealed partial class ManagerDT : LiveRoundManager
         SocketManagerDTRef ??= Scenes.FindFirst<SocketManagerDT>();
         historyGeneratorRef ??= Scenes.FindFirst<RandomHistoryDT>();
         betManagerRef ??= Scenes.FindFirst<BetManager>();
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         betStartPanel?.SetActive(false);
         insufficientFundsObj?.SetActive(false);
         betRoda?.SetActive(true);

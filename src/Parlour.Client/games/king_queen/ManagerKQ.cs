@@ -68,7 +68,7 @@ public sealed class ManagerKQ : LiveRoundManager
         betStartPanel?.SetActive(false);
         insufficientFundsObj?.SetActive(false);
         betRoda?.SetActive(true);
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         if (crowd != null) crowd.ownStake = StakeOn;
         ShowBacks();
     }

@@ -255,16 +255,24 @@ public abstract partial class LiveRoundSocket : Component
             if (payload == null)
             {
                 Log.Error(NotAnObjectMessage(eventName) + " (" + eventName + " dropped)");
-                if (refreshWhenDropped) WaitForResultThenRefreshWallet();
+                Dropped(eventName, refreshWhenDropped);
                 return;
             }
             onMainThread(payload, raw);
+            FollowRound(eventName, payload);
         }
         catch (Exception ex)
         {
             Log.Error("Error parsing response: " + ex.Message + " (" + eventName + " dropped)");
-            if (refreshWhenDropped) WaitForResultThenRefreshWallet();
+            Dropped(eventName, refreshWhenDropped);
         }
+    }
+
+    private void Dropped(string eventName, bool refreshWhenDropped)
+    {
+        if (!refreshWhenDropped) return;
+        if (eventName == "gameResult") knownRoundSettled = true;
+        WaitForResultThenRefreshWallet();
     }
 
     /// <summary>What the log says of an event whose element 0 is not an object.</summary>
@@ -326,8 +334,10 @@ public abstract partial class LiveRoundSocket : Component
         var wallet = Core.Bootstrap.BootstrapService.Instance?.Wallet;
         if (wallet != null && RoundTable is { } table)
         {
-            table.UpdateWallet(wallet.available_balance);
-            Log.Info(RoundTag + " Wallet UI updated from Bootstrap: " + wallet.available_balance);
+            // The figure every table plays with: available less what is held.
+            long playable = Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal();
+            table.UpdateWallet(playable);
+            Log.Info(RoundTag + " Wallet UI updated from Bootstrap: " + playable);
         }
         else
         {

@@ -82,7 +82,7 @@ public sealed class Manager7UD : LiveRoundManager
         countDown?.SetActive(false);
         winPanel?.SetActive(false);
         notEnoughCashPanel?.SetActive(false);
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         if (crowd != null) crowd.ownStake = StakeOn;
         RefreshClear();
     }
