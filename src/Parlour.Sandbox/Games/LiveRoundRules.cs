@@ -51,6 +51,9 @@ public abstract class LiveRoundRules
     /// <summary>Why a socket bet's fields are refused, or null when they are acceptable (the loop checks the window and the player).</summary>
     public virtual string? CheckSocketBet(JsonObject bet) => "socket bets are not taken here";
 
+    /// <summary>The stake of a socket bet whose fields <see cref="CheckSocketBet"/> accepted, in paisa.</summary>
+    public virtual long SocketBetPaisa(JsonObject bet) => 0;
+
     /// <summary>Chips a bot may stake, in paisa, by chip index.</summary>
     public virtual IReadOnlyList<long> ChipPaisa { get; } = [5_000, 10_000, 50_000, 100_000, 200_000, 500_000];
 

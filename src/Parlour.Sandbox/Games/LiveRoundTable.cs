@@ -237,7 +237,7 @@ public sealed partial class LiveRoundTable
         }
         connection.On("throwItem", (args, _) => OnThrowItem(args));
         if (Rules.SocketBetEvent is { } betEvent)
-            connection.On(betEvent, (args, _) => OnSocketBet(connection, args));
+            connection.On(betEvent, (args, ack) => OnSocketBet(connection, args, ack));
         Rules.Attach(this, connection);
         if (Rules.StatusOnConnect)
             connection.Emit("initGameStatus", JoiningStatus());

@@ -80,6 +80,7 @@ public sealed class LiveResyncTests(SandboxFixture fixture) : IClassFixture<Sand
         }
         t.Host.RunFor(1f);
         Assert.Equal(Playable(), c.Shown());
+        Assert.Empty(t.Sandbox.InvariantViolations());
     }
 }
 
@@ -109,6 +110,17 @@ internal sealed record LiveCase(
     private static CarRoulette.CarRoulleteManager Car => CarRoulette.CarRoulleteManager.Instance!;
     private static HorseRacing.HorseRacingGame HR => HorseRacing.HorseRacingGame.Instance!;
     private static global::JhandiMunda.JhandiMundaGame JM => global::JhandiMunda.JhandiMundaGame.Instance!;
+    private static BestOfFive.BestOf5 Bo => BestOfFive.BestOf5.Instance!;
+
+    // Spot 2 holds a pair of queens against the dealer's nine high.
+    private static readonly string[][] BestOf5Hands =
+    [
+        ["h2", "s4", "d6", "c8", "h9"],
+        ["s2", "d3", "c5", "h7", "sj"],
+        ["hq", "sq", "d5", "c7", "s9"],
+        ["d2", "c3", "h4", "s6", "dj"],
+        ["ck", "dk", "h5", "s8", "co"],
+    ];
 
     public static readonly LiveCase[] All =
     [
@@ -151,6 +163,9 @@ internal sealed record LiveCase(
         new("Jhandi Munda", JhandiMundaRules.SocketPath, ScenePaths.JhandiMunda, global::JhandiMunda.JhandiMundaScene.Build, "Jhandi Munda",
             () => JM.currentGameState == global::JhandiMunda.JhandiMundaGame.GameState.Betting, t => Tap(t, "ChipTray/Chip2", "BetArea2"), () => JM.playerBets[2],
             () => JhandiMundaRules.Outcome(2, 2, 2, 5, 1, 1), () => JM.lastWin, () => JM.walletAmount, () => JM.roundStartTime),
+        new("Best of 5", BestOf5Rules.SocketPath, ScenePaths.BestOf5, BestOfFive.BestOf5Scene.Build, "Best of 5",
+            () => Bo.gameState == BestOfFive.BestOf5.GameState.Betting, t => Tap(t, "ChipTray/Chip1", "BetSpot2"), () => Bo.betChecker!.bet2 * 100L,
+            () => BestOf5Rules.Outcome(BestOf5Hands), () => Bo.settled ? Bo.lastSettlement.Winnings * 100 : 0, () => Bo.walletAmount, () => Bo.RoundStart),
     ];
 
     public static LiveCase Named(string name) => All.First(c => c.Name == name);

@@ -108,6 +108,7 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
         andarCards.Clear();
         baharCards.Clear();
         UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
+        BettingClosedTap.AddTo(() => isBetting, betAreas);
         if (crowd != null) crowd.ownStake = area => (uint)area < (uint)playerBets.Length ? playerBets[area] : 0;
         RefreshClear();
     }

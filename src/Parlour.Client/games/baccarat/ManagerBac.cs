@@ -105,6 +105,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         betManagerRef ??= Scenes.FindFirst<BetManagerBac>();
         winPanel?.SetActive(false);
         betRoda?.SetActive(true);
+        BettingClosedTap.AddTo(() => gamePhase == "Betting", betAreas);
         UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         if (crowd != null) crowd.ownStake = code => (uint)code < (uint)bets.Length ? bets[code] : 0;
         RefreshClear();

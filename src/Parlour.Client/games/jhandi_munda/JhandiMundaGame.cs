@@ -113,6 +113,7 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         }
         currentGameState = GameState.Rest;
         UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
+        BettingClosedTap.AddTo(() => currentGameState == GameState.Betting && isBetting, betAreas);
     }
 
     protected override void OnDestroy()

@@ -24,16 +24,21 @@ public abstract partial class LiveRoundSocket
             return;
         }
         if (payload["roundStartTime"] is not JsonValue value || !value.TryGetValue(out long round)) return;
-        bool rejoinedPastBetting = eventName == "initGameStatus" && round == knownRound
-            && payload["gamePhase"] is JsonValue phase && phase.TryGetValue(out string? name) && name != "Betting";
-        bool missed = knownRound is not null && !knownRoundSettled && (round != knownRound || rejoinedPastBetting);
+        // A status past its betting names a round the table took no part in from here on.
+        bool pastBetting = payload["gamePhase"] is JsonValue phase && phase.TryGetValue(out string? name) && name != "Betting";
+        bool missed;
         if (round != knownRound)
         {
+            missed = knownRound is not null && !knownRoundSettled;
             knownRound = round;
-            knownRoundSettled = false;
+            knownRoundSettled = pastBetting;
+        }
+        else
+        {
+            missed = pastBetting && !knownRoundSettled;
+            if (missed) knownRoundSettled = true;
         }
         if (!missed) return;
-        if (rejoinedPastBetting) knownRoundSettled = true;
         Log.Info(RoundTag + " A result passed while the table was away; showing the server's balance");
         StartRoutine(RefreshAfterMissedResult());
     }

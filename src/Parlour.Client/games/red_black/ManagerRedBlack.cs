@@ -92,6 +92,8 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
         chancecount = StripKept;
         UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         SetButtons(false);
+        // A greyed button takes no stake, and says why.
+        foreach (var button in betButtons) BettingClosedTap.AddTo(() => _canBet, button?.Owner);
     }
 
     public void UpdateWallet(long paisa)

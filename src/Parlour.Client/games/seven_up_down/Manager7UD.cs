@@ -83,6 +83,8 @@ public sealed class Manager7UD : LiveRoundManager
         winPanel?.SetActive(false);
         notEnoughCashPanel?.SetActive(false);
         UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
+        BettingClosedTap.AddTo(null, betRoda);
+        BettingClosedTap.AddTo(() => isBetting, betAreas);
         if (crowd != null) crowd.ownStake = StakeOn;
         RefreshClear();
     }
