@@ -72,24 +72,23 @@ public sealed class BootstrapVariants
         }
     }
 
-    internal void ApplyToWallet(JsonObject wallet)
-    {
-        Action<JsonObject>[] copy;
-        lock (gate)
-            copy = walletEdits.ToArray();
-        foreach (var edit in copy)
-            edit(wallet);
-    }
+    internal void ApplyToWallet(JsonObject wallet) => Run(walletEdits, wallet);
 
     internal void Apply(JsonObject document)
     {
-        Action<JsonObject>[] copy;
-        lock (gate)
-            copy = edits.ToArray();
-        foreach (var edit in copy)
-            edit(document);
+        Run(edits, document);
         if (document["wallet"] is JsonObject wallet)
             ApplyToWallet(wallet);
+    }
+
+    // The edits run outside the lock, on a copy, so an edit may add another.
+    private void Run(List<Action<JsonObject>> list, JsonObject target)
+    {
+        Action<JsonObject>[] copy;
+        lock (gate)
+            copy = list.ToArray();
+        foreach (var edit in copy)
+            edit(target);
     }
 
     internal JsonObject? ReferralReply()
