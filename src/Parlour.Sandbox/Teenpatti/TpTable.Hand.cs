@@ -21,6 +21,12 @@ public sealed partial class TpTable
     private long turnStartedTicks;
     private long rechargeStartedTicks;
 
+    // The winner once a hand is decided (its pot booked), until "game_ended" has gone out.
+    private TpSeat? decided;
+
+    /// <summary>The round from which computer seats stop betting on: they show with one player left against them, else pack.</summary>
+    public const int BotRoundCap = 10;
+
     public long ChaalLimit => Boot * 128;
 
     public long PotLimit => Boot * 2048;
@@ -255,30 +261,43 @@ public sealed partial class TpTable
 
     private void EndByFolds()
     {
+        if (decided != null) return;
         var left = PlayingSeats();
         if (left.Count == 0)
         {
             State = "waiting";
             return;
         }
-        EndHand(left[0]);
+        Announce(Decide(left[0]));
     }
 
-    private void EndHand(TpSeat winner)
+    /// <summary>
+    /// Books the pot to <paramref name="winner"/> at once: from here the hand is over whatever happens at the
+    /// table (the winner packing or leaving, a drop), and no second end can move its money again. Returns the
+    /// "game_ended" record, sent by <see cref="Announce"/>.
+    /// </summary>
+    private JsonObject Decide(TpSeat winner)
     {
-        if (State != "playing") return;
+        decided = winner;
+        turn = -1;
+        turnSeq++;
         long potPaisa = pot * 100;
         long commission = potPaisa * TpHub.CommissionPercent / 100;
         long prize = potPaisa - commission;
         if (!winner.IsBot) hub.Services.Wallets.CreditWinnings(winner.UserId, prize, GameKey);
         winner.Chips += prize / 100;
-        var packed = seats.Where(s => s != null && s.InHand && s.Folded).Select(s => (JsonNode)new JsonObject
+        var packed = seats.Where(s => s != null && s.InHand && s.Folded && !ReferenceEquals(s, winner)).Select(s => (JsonNode)new JsonObject
         {
             ["publicId"] = s!.PublicId,
             ["cards"] = new JsonArray(s.Cards.Select(c => (JsonNode)c.Code).ToArray()),
             ["handType"] = s.Cards.Length == 3 ? TpHand.Of(s.Cards).Name : "",
         }).ToArray();
-        Broadcast("game_ended", new JsonObject
+        LastPot = pot;
+        LastPrizePaisa = prize;
+        LastCommissionPaisa = commission;
+        LastWinner = winner.PublicId;
+        HandsPlayed++;
+        return new JsonObject
         {
             ["tableID"] = Id,
             ["pot"] = pot,
@@ -287,12 +306,15 @@ public sealed partial class TpTable
             ["winner"] = PlayerState(winner),
             ["cards"] = new JsonArray(winner.Cards.Select(c => (JsonNode)c.ToJson()).ToArray()),
             ["ssPacked"] = new JsonArray(packed),
-        });
-        LastPot = pot;
-        LastPrizePaisa = prize;
-        LastCommissionPaisa = commission;
-        LastWinner = winner.PublicId;
-        HandsPlayed++;
+        };
+    }
+
+    /// <summary>Tells the table how the decided hand ended and waits for the next one.</summary>
+    private void Announce(JsonObject ended)
+    {
+        Broadcast("game_ended", ended);
+        decided = null;
+        sideShow = null;
         State = "waiting";
         turn = -1;
         turnSeq++;
