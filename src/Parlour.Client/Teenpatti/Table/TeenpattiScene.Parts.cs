@@ -98,7 +98,8 @@ public static partial class TeenpattiScene
         seat.dealerBadge = dealerBadge;
         dealerBadge.SetActive(false);
 
-        var bubble = new SceneObject("TextBubble", seatObj).CenteredAt(75, -14, 150, 32);
+        // Above the avatar, but beside it for the top seat, where above would leave the window.
+        var bubble = new SceneObject("TextBubble", seatObj).CenteredAt(index == 3 ? -62 : 75, index == 3 ? 62 : -14, 150, 32);
         AppLook.Fill(bubble, T.CardWhite, 16);
         var bubbleText = AppLook.Label(bubble, "Label", "", 15, T.TextDark, TextAnchor.MiddleCenter, bold: true);
         bubbleText.RichText = false;
@@ -127,26 +128,25 @@ public static partial class TeenpattiScene
         holder.Transform.Stretch();
         holder.SetActive(false);
         var bar = holder.AddComponent<ActionButtons>();
-        var body = new SceneObject("ButtonsPanel", holder).At(690, 628, 580, 84);
+        // One place per action, so a disabled button never lies over an enabled one: Pack, Side show, Show, Blind, Blind 2X.
+        var body = new SceneObject("ButtonsPanel", holder).At(BarX, 632, BarWidth, 80);
         AppLook.Fill(body, T.BackgroundDeep.WithAlpha(0.8f), 20);
         bar.buttonsPanel = body;
         game.actionButtonsPanel = body;
 
-        var pack = AppLook.ArtButton(body, PackButtonName, "Pack", "button_red", T.Error, T.TextPrimary, 10, 14, 100, 56);
+        var pack = AppLook.ArtButton(body, PackButtonName, "Pack", "button_red", T.Error, T.TextPrimary, 10, 12, 96, 56);
         pack.OnClick.AddListener(bar.OnPack);
         bar.PackBtn = pack;
-        var show = AppLook.ArtButton(body, ShowButtonName, "Show", "button_blue", T.Info, T.TextPrimary, 118, 14, 100, 56);
-        show.OnClick.AddListener(bar.OnShowClicked);
-        bar.ShowBtn = show;
-        var side = AppLook.ArtButton(body, SideShowButtonName, "Side show", "button_blue", T.Info, T.TextPrimary, 118, 14, 100, 56);
-        side.Owner.GetChild(0).GetComponent<Text>()!.FontSize = 16;
+        var side = AppLook.ArtButton(body, SideShowButtonName, "Side show", "button_blue", T.Info, T.TextPrimary, 114, 12, 110, 56);
+        side.Owner.GetChild(0).GetComponent<Text>()!.FontSize = 17;
         side.OnClick.AddListener(bar.RequestSideShow);
         bar.SideBetBtn = side;
-        // Show and Side show share a place: Show only with two players left, Side show only before that.
-        side.Owner.Transform.Place(new Vector2(0, 1), new Vector2(118, -14), new Vector2(100, 56), new Vector2(0, 1));
-        bar.ChaalBtn = BetButton(body, ChaalButtonName, "Blind", 226, out bar.chaalAmountTxt);
+        var show = AppLook.ArtButton(body, ShowButtonName, "Show", "button_blue", T.Info, T.TextPrimary, 232, 12, 96, 56);
+        show.OnClick.AddListener(bar.OnShowClicked);
+        bar.ShowBtn = show;
+        bar.ChaalBtn = BetButton(body, ChaalButtonName, "Blind", 336, out bar.chaalAmountTxt);
         bar.ChaalBtn.OnClick.AddListener(bar.OnChaal);
-        bar.Chaal2XBtn = BetButton(body, Chaal2XButtonName, "Blind 2X", 400, out bar.chaal2xAmountTxt);
+        bar.Chaal2XBtn = BetButton(body, Chaal2XButtonName, "Blind 2X", 494, out bar.chaal2xAmountTxt);
         bar.Chaal2XBtn.OnClick.AddListener(bar.OnChaal2X);
         body.SetActive(false);
 
@@ -163,9 +163,12 @@ public static partial class TeenpattiScene
         return bar;
     }
 
+    // The bar sits right of the local seat, under its cards.
+    private const float BarWidth = 654, BarX = 1280 - BarWidth - 10;
+
     private static Button BetButton(SceneObject body, string name, string label, float x, out Text? amount)
     {
-        var button = AppLook.GoldButton(body, name, label, x, 8, 166, 68);
+        var button = AppLook.GoldButton(body, name, label, x, 8, 150, 64);
         // The label is the first child; the amount goes under it.
         var caption = button.Owner.GetChild(0).GetComponent<Text>()!;
         caption.Transform.Stretch(8, 28, 8, 4);
@@ -232,7 +235,6 @@ public static partial class TeenpattiScene
 
         ShowDownPanel(stage, game);
         RechargeWait(stage, game);
-        SureToExit(stage, game);
         Reconnect(stage, game);
         SideShowPrompt(stage, game);
         _ = bar;

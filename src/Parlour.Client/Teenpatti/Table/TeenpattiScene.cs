@@ -34,7 +34,7 @@ public static partial class TeenpattiScene
 
     // Seat centres on the stage (avatar centre) and the direction its cards sit in.
     internal static readonly Vector2[] SeatCentres =
-        [new(560, 556), new(150, 452), new(150, 218), new(640, 92), new(1130, 218), new(1130, 452)];
+        [new(540, 556), new(150, 452), new(150, 218), new(640, 92), new(1130, 218), new(1130, 452)];
 
     internal static readonly Vector2[] CardOffsets =
         [new(160, -4), new(128, 0), new(128, 0), new(130, 10), new(-128, 0), new(-128, 0)];
@@ -72,6 +72,10 @@ public static partial class TeenpattiScene
         Effects(stage, game);
 
         var menu = InGameMenu.Build(root, Rules);
+        // The leave question is asked from the menu: it lies above the menu and its button.
+        var top = new SceneObject("TopStage", root);
+        top.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, AppLook.ReferenceSize, new Vector2(0.5f, 0.5f));
+        SureToExit(top, game);
         if (InGameRecharge.instance == null) InGameRechargeView.Create();
         tableObj.SetActive(true);
         _ = menu;
