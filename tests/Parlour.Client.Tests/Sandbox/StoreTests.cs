@@ -40,7 +40,11 @@ public sealed class StoreTests : IDisposable
         {
             using var http = new SandboxHttp(server);
             signIn = await http.SignInAsync(mobile);
-            firstAnswer = (await Bet(http, signIn.AccessToken, betKey)).Body;
+            server.LiveRounds.AndarBahar.Hold();
+            server.LiveRounds.AndarBahar.OpenBetting();
+            var first = await Bet(http, signIn.AccessToken, betKey);
+            Assert.Equal(200, first.Status);
+            firstAnswer = first.Body;
             Assert.Equal(200, (await http.PostAsync("/api/v1/rewards/daily/claim", null, signIn.AccessToken)).Status);
             server.RecordGameRound(signIn.UserId, "andarBahar", "Andar Bahar", "room_1", "R1", 5_000, 9_000);
             Assert.Equal(200, (await http.PostAsync("/api/v1/device/register", new JsonObject { ["fcm_token"] = "push-store-1" }, signIn.AccessToken)).Status);
@@ -58,9 +62,15 @@ public sealed class StoreTests : IDisposable
             using var http = new SandboxHttp(server);
             // The access token of the first run still works: the signing key is kept with the state.
             Assert.Equal(200, (await http.GetAsync("/api/v1/player/auth/me", signIn.AccessToken)).Status);
+            // The stake the stop left on the table came back once, to deposit money where it came from.
+            balance = balance with { DepositPaisa = balance.DepositPaisa + 5_000 };
             Assert.Equal(balance, server.GetBalance(signIn.UserId));
-            Assert.Equal(ledger, server.GetLedger(signIn.UserId));
-            Assert.Equal(balance.TotalPaisa, ledger.Sum(e => e.TotalDelta));
+            var kept = server.GetLedger(signIn.UserId);
+            Assert.Equal(ledger, kept.Take(ledger.Count));
+            var refund = Assert.Single(kept.Skip(ledger.Count));
+            Assert.Equal((LedgerEntry.Refund, 5_000L, 0L), (refund.Kind, refund.DepositDelta, refund.WinDelta));
+            Assert.Equal(PlacedBet.Refunded, Assert.Single(server.Bets.BetsOf(signIn.UserId)).Status);
+            Assert.Empty(server.InvariantViolations());
             Assert.Equal(history, (await http.GetAsync("/api/v1/player/game-history", signIn.AccessToken)).Body);
 
             var replay = await Bet(http, signIn.AccessToken, betKey);
