@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Teenpatti;
 
@@ -137,9 +138,10 @@ public sealed partial class TpTable
     /// <summary>Takes the stake from the seat (and the player's wallet); an uncovered stake is refused with the player told why.</summary>
     private bool Stake(TpSeat seat, string action, long amount)
     {
-        if (seat.Chips < amount || (!seat.IsBot && hub.Services.Wallets.TryDebitStake(seat.UserId, amount * 100, GameKey) == null))
+        var refusal = seat.Chips < amount ? StakeRefusal.InsufficientBalance : seat.IsBot ? StakeRefusal.None : Book(seat, amount, action).Refusal;
+        if (refusal != StakeRefusal.None)
         {
-            Send(seat, "error", Error("INVALID_ACTION", "Insufficient balance"));
+            Send(seat, "error", Error("INVALID_ACTION", new StakeResult(null, refusal).Message));
             return false;
         }
         seat.Chips -= amount;

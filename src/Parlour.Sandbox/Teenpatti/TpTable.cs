@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Wallet;
 using Parlour.Sandbox.WebSockets;
 
 namespace Parlour.Sandbox.Teenpatti;
@@ -279,6 +280,8 @@ public sealed partial class TpTable
 
     private void CloseTable()
     {
+        // Nobody is left to play the hand out: the stakes of those who left it are lost, as packing loses them.
+        EndRound(_ => BetOutcome.Loss);
         closed = true;
         foreach (var s in seats)
             if (s != null) s.Connection?.Close("table closed");

@@ -35,8 +35,15 @@ public sealed class TeenpattiFaultTableTests(FastTeenpattiFixture fixture) : ICl
     [InlineData("a recharge for an unknown player")]
     [InlineData("a recharge that would overflow")]
     [InlineData("a recharge of no whole rupees")]
+    [InlineData("the last person leaves a hand to computer seats")]
+    [InlineData("the operator stops mid-hand and starts again on its store")]
     public async Task Row(string fault)
     {
+        if (fault.Contains("operator stops"))
+        {
+            await RestartMidHand();
+            return;
+        }
         S.Teenpatti.Timings = new TpTimings { BotSeatDelay = 0.5, DealDelay = 0.5, TurnSeconds = 2400, ShowToEnd = 40, NextHand = 2 };
         using var me = new TeenpattiWire(S);
         int boot = Interlocked.Increment(ref nextBoot);
@@ -59,11 +66,14 @@ public sealed class TeenpattiFaultTableTests(FastTeenpattiFixture fixture) : ICl
             case "computer seats with strong hands meet a player who stays blind":
                 await StaysBlind(me, boot);
                 break;
+            case "the last person leaves a hand to computer seats":
+                await LeavesMidHand(me, boot);
+                break;
             default:
                 await RefusedRecharge(me, fault);
                 break;
         }
-        AssertInvariants(me);
+        AssertInvariants(S);
     }
 
     private async Task WinnerGoesAfterTheShow(TeenpattiWire me, int boot, bool leaves)
@@ -90,14 +100,72 @@ public sealed class TeenpattiFaultTableTests(FastTeenpattiFixture fixture) : ICl
             await Next(socket, "game_started");
         }
 
-        // The pot was the winner's once, whatever came after the show; nothing else moved the wallet in that hand.
-        var ledger = S.GetLedger(me.UserId).ToList();
-        int credit = ledger.FindIndex(e => e.Kind == LedgerEntry.Credit);
-        Assert.Equal(table.LastPrizePaisa, ledger[credit].TotalDelta);
-        Assert.DoesNotContain(ledger.Skip(credit + 1), e => e.Kind != LedgerEntry.Bet);
+        // The pot was the winner's once, whatever came after the show: the hand's stakes ended together, the
+        // winner's winning the prize between them, in one settlement.
+        var hand = S.Bets.BetsOf(me.UserId).Where(b => b.Status == PlacedBet.Won).Select(b => b.RoundRef).Distinct().Single();
+        var stakes = S.Bets.BetsOf(me.UserId).Where(b => b.RoundRef == hand).ToList();
+        Assert.All(stakes, b => Assert.Equal(PlacedBet.Won, b.Status));
+        Assert.Equal(table.LastPrizePaisa, stakes.Sum(b => b.WinPaisa));
         Assert.Equal(table.LastPot * 100 - table.LastCommissionPaisa, table.LastPrizePaisa);
-        long staked = -ledger.Take(credit).Where(e => e.Kind == LedgerEntry.Bet).Sum(e => e.TotalDelta);
-        Assert.Equal(100_000 - staked + table.LastPrizePaisa, ledger.Take(credit + 1).Sum(e => e.TotalDelta));
+        var credits = S.GetLedger(me.UserId).Where(e => e.Kind == LedgerEntry.Credit).ToList();
+        Assert.Equal(table.LastPrizePaisa, credits.Sum(e => e.TotalDelta));
+        Assert.Equal(100_000 - stakes.Sum(b => b.AmountPaisa) + table.LastPrizePaisa,
+            S.GetLedger(me.UserId).Where(e => e.Kind != LedgerEntry.Bet || stakes.Any(b => b.TxnId == e.TxnId)).Sum(e => e.TotalDelta));
+    }
+
+    private async Task LeavesMidHand(TeenpattiWire me, int boot)
+    {
+        S.Teenpatti.Switches.FixNextDeal(me.PublicId, StrongBots);
+        var join = await me.Join(1000, boot);
+        await using var socket = await Open(join.Json);
+        var table = S.Teenpatti.TableOf(me.UserId)!;
+        await PlayUntil(socket, "action_accepted", me.PublicId, _ => "blind");
+        Assert.Equal("cancelled", (await me.Http.PostAsync("/tgs/leave", new JsonObject { ["session_id"] = table.Id, ["user_id"] = me.PublicId }, me.Token)).Json["status"]!.GetValue<string>());
+        // Packing by leaving: the boot and the blind are lost, in the hand's one settlement, and nothing stays placed.
+        var stakes = S.Bets.BetsOf(me.UserId);
+        Assert.Equal(2, stakes.Count);
+        Assert.All(stakes, b => Assert.Equal(PlacedBet.Lost, b.Status));
+        Assert.Single(stakes.Select(b => b.RoundRef).Distinct());
+        Assert.DoesNotContain(S.Teenpatti.Tables, t => t.Id == table.Id);
+    }
+
+    private static async Task RestartMidHand()
+    {
+        string folder = Directory.CreateTempSubdirectory("parlour-teenpatti-").FullName;
+        string db = Path.Combine(folder, "sandbox.db");
+        try
+        {
+            string userId;
+            long staked;
+            await using (var first = await SandboxServer.StartAsync(new SandboxOptions { DatabasePath = db, TimeScale = FastTeenpattiFixture.Scale, Log = _ => { } }))
+            {
+                first.Teenpatti.Timings = new TpTimings { BotSeatDelay = 0.5, DealDelay = 0.5, TurnSeconds = 2400 };
+                using var me = new TeenpattiWire(first);
+                userId = me.UserId;
+                first.Teenpatti.Switches.FixNextDeal(me.PublicId, StrongBots);
+                var join = await me.Join(1000, 3);
+                await using var socket = await Open(join.Json);
+                await PlayUntil(socket, "action_accepted", me.PublicId, _ => "blind");
+                staked = 100_000 - first.GetBalance(userId).AvailablePaisa;
+                Assert.True(staked > 0);
+                Assert.All(first.Bets.BetsOf(userId), b => Assert.Equal(PlacedBet.Placed, b.Status));
+            }
+
+            // The hand went with the process that ran it: its stakes come back once, at the first start only.
+            for (int start = 0; start < 2; start++)
+            {
+                await using var again = await SandboxServer.StartAsync(new SandboxOptions { DatabasePath = db, Log = _ => { } });
+                Assert.Equal(100_000, again.GetBalance(userId).AvailablePaisa);
+                Assert.Equal(staked, again.GetLedger(userId).Where(e => e.Kind == LedgerEntry.Refund).Sum(e => e.TotalDelta));
+                Assert.All(again.Bets.BetsOf(userId), b => Assert.Equal(PlacedBet.Refunded, b.Status));
+                AssertInvariants(again);
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private async Task PacksOut(TeenpattiWire me, int boot)
@@ -123,6 +191,7 @@ public sealed class TeenpattiFaultTableTests(FastTeenpattiFixture fixture) : ICl
         Assert.Equal(0, turnsAfter);
         Assert.Equal("auto", show!["type"]!.GetValue<string>());
         Assert.DoesNotContain(S.GetLedger(me.UserId), e => e.Kind == LedgerEntry.Credit);
+        Assert.All(S.Bets.BetsOf(me.UserId), b => Assert.Equal(PlacedBet.Lost, b.Status));
     }
 
     private async Task StaysBlind(TeenpattiWire me, int boot)
@@ -160,7 +229,6 @@ public sealed class TeenpattiFaultTableTests(FastTeenpattiFixture fixture) : ICl
         var paid = await me.Http.PostAsync(Route, new JsonObject { ["userId"] = me.UserId, ["rupees"] = 25 }, me.Token);
         Assert.Equal((200, 2_500L), (paid.Status, paid.Json["credited"]!.GetValue<long>()));
         Assert.Equal(before.Item1.DepositPaisa + 2_500, S.GetBalance(me.UserId).DepositPaisa);
-        AssertInvariants(other);
     }
 
     /// <summary>Reads frames until one of <paramref name="type"/>, answering each of the player's turns with <paramref name="act"/>.</summary>
@@ -183,11 +251,6 @@ public sealed class TeenpattiFaultTableTests(FastTeenpattiFixture fixture) : ICl
         }
     }
 
-    private void AssertInvariants(TeenpattiWire player)
-    {
-        var balance = S.GetBalance(player.UserId);
-        var ledger = S.GetLedger(player.UserId);
-        Assert.Equal(balance.TotalPaisa, ledger.Sum(e => e.TotalDelta));
-        Assert.True(balance.DepositPaisa >= 0 && balance.WinPaisa >= 0 && balance.BonusPaisa >= 0, "a balance below 0: " + balance);
-    }
+    // Ledger = balance for every wallet, no part below zero, no stake placed after its round ended, none settled twice.
+    private static void AssertInvariants(SandboxServer server) => Assert.Empty(server.InvariantViolations());
 }

@@ -82,7 +82,7 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         var ledger = S.GetLedger(userId).Where(e => e.GameKey == TpTable.GameKey).ToList();
         long staked = -ledger.Where(e => e.Kind == LedgerEntry.Bet).Sum(e => e.TotalDelta);
         Assert.Equal(ended["winner"]!["totalBet"]!.GetValue<long>() * 100, staked);
-        Assert.Equal(prize, ledger.Single(e => e.Kind == LedgerEntry.Credit).TotalDelta);
+        Assert.Equal(prize, ledger.Where(e => e.Kind == LedgerEntry.Credit).Sum(e => e.TotalDelta));
         Assert.Equal(100_000 - staked + prize, S.GetBalance(userId).AvailablePaisa);
         Assert.Contains(ended["ssPacked"]!.AsArray(), p => p!["handType"]!.GetValue<string>() == "High Card");
     }
@@ -224,7 +224,7 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         Assert.Contains(128L, paid);
         var ledger = S.GetLedger(userId).Where(e => e.GameKey == TpTable.GameKey).ToList();
         Assert.Equal((1 + paid.Sum()) * 100, -ledger.Where(e => e.Kind == LedgerEntry.Bet).Sum(e => e.TotalDelta));
-        Assert.Equal(ended["prizePaisa"]!.GetValue<long>(), ledger.Single(e => e.Kind == LedgerEntry.Credit).TotalDelta);
+        Assert.Equal(ended["prizePaisa"]!.GetValue<long>(), ledger.Where(e => e.Kind == LedgerEntry.Credit).Sum(e => e.TotalDelta));
     }
 
     [Fact]
