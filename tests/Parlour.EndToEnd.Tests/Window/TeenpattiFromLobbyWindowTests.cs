@@ -74,11 +74,25 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
         app.Until(() => table.showDownPanel!.ActiveSelf, "no show-down after the Show button");
         app.Frames(10);
         app.Shot($"teenpatti_showdown_{width}x{height}.png");
+        // The frames here step engine time by a fixed 1/60 s, so a slow frame can put the server's end ahead of the table's show.
+        app.Until(() => !table.showDownPanel!.ActiveSelf, "the show-down stays");
         app.Until(() => table.winnerPanel!.ActiveSelf, "no winner");
         Assert.Equal(table.playersList[0].nameTxt!.Value + GameManager.WinsSuffix, table.winnerText!.Value);
         Assert.Equal(sandbox.Teenpatti.TableOf(app.UserId)!.LastWinner, app.PublicId);
         app.Frames(10);
         app.Shot($"teenpatti_winner_{width}x{height}.png");
+
+        // A gift from the player's hand to a computer seat: its avatar opens the panel, the server's echo flies it.
+        var bot = table.playersList.First(s => !s.isVacant && !s.isLocalPlayer);
+        app.Press(bot.profileImg!.Owner.Parent!);
+        app.Until(() => GiftSystem.instance!.giftPanel!.ActiveSelf, "the gift panel");
+        app.Frames(5);
+        app.Shot($"teenpatti_gifts_{width}x{height}.png");
+        app.Press(Scenes.FindByName("Gift3")!);
+        app.Until(() => GiftSystem.instance!.Showing > 0, "the egg in flight");
+        app.Frames(20);
+        app.Shot($"teenpatti_gift_flying_{width}x{height}.png");
+        app.Until(() => GiftSystem.instance!.Showing == 0, "the gift landed and went");
 
         // Leave from the menu: the question lies over it, and its button takes the press.
         app.Press(Scenes.FindByName("MenuButton")!);
@@ -233,6 +247,9 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
             Until(() => target.ActiveInHierarchy, target.Name + " is not shown");
             var b = target.Transform.ScreenBounds;
             Assert.True(b.X >= 0 && b.Y >= 0 && b.Right <= width && b.Bottom <= height, target.Name + " is outside the window: " + b);
+            var centre = new System.Numerics.Vector2(b.X + b.Width / 2, b.Y + b.Height / 2);
+            var hit = ui.RaycastAll(centre);
+            Assert.True(Under(hit, target), target.Name + " is covered by " + Path(hit));
             var origin = Rl.GetWindowPosition();
             XInput.Send("mousemove", ((int)(origin.X + b.X + b.Width / 2)).ToString(CultureInfo.InvariantCulture),
                 ((int)(origin.Y + b.Y + b.Height / 2)).ToString(CultureInfo.InvariantCulture));
@@ -240,6 +257,15 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
             XInput.Send("click", "1");
             Frames(3);
         }
+
+        private static bool Under(SceneObject? hit, SceneObject target)
+        {
+            for (var o = hit; o != null; o = o.Parent)
+                if (ReferenceEquals(o, target)) return true;
+            return false;
+        }
+
+        private static string Path(SceneObject? o) => o == null ? "nothing" : o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
 
         public void Type(string text)
         {

@@ -30,7 +30,7 @@ public static partial class TeenpattiScene
         ["Well played!", "Hurry up!", "Good luck!", "Nice hand!", "Thank you!", "Oops!", "I'm all in", "See you!"];
 
     public static readonly string[] EmojiFaces = [":)", ":D", "B)", ">:(", ":'(", "+1", "<3", "\\o/"];
-    public static readonly string[] GiftNames = ["Rose", "Cake", "Tea", "Crown", "Diamond"];
+    public static readonly string[] GiftNames = ["Rose", "Coconut", "Tomato", "Egg", "Donkey", "Dance"];
 
     // Seat centres on the stage (avatar centre) and the direction its cards sit in.
     internal static readonly Vector2[] SeatCentres =
