@@ -3,13 +3,9 @@ using System.Net.Http.Headers;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json.Nodes;
-using Core.API;
-using Core.Auth;
 using Core.Bootstrap;
-using Core.Config;
 using Core.Managers;
 using Core.Session;
-using Core.VersionControl;
 using Features.Lobby;
 using Features.Lobby.Controllers;
 using Features.Lobby.UI;
@@ -183,19 +179,7 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
             loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
             ui = UiSystem.Install(loop);
             Platform.Settings = AppSettings.Load(["--DataDir=" + dataDir]);
-            ServerConfig.Apply(sandbox.BaseAddress.ToString());
-            TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
-            TokenProvider.Initialize();
-            TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
-            ApiClient.EnsureInitialized();
-            AuthManager.EnsureInitialized();
-            BootstrapService.Initialize();
-            VersionManager.Bootstrap();
-            SessionManager.Bootstrap();
-            SettingsManager.Initialize();
-            PopupManager.EnsureInitialized();
-            LoadingManager.EnsureInitialized();
-            Toast.EnsureInitialized();
+            SignedInApp.Start(sandbox, issued, dataDir);
             var ready = SessionManager.Instance!.Initialize();
             Until(() => ready.IsCompleted, "the session check");
             Scenes.Register(LobbyScene.Name, LobbyScene.Build);
@@ -212,12 +196,7 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
         private static LobbyGameItemUI? Tile() =>
             Scenes.FindAll<LobbyGameItemUI>().FirstOrDefault(t => t.Owner.ActiveInHierarchy && t.boundGame?.scene_name == ScenePaths.Teenpatti);
 
-        private static bool DismissFirstSessionPanels()
-        {
-            foreach (var name in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
-                if (Scenes.FindByName(name) is { } panel && LoadingManager.Instance!.ActiveCount == 0) panel.SetActive(false);
-            return LobbyNavigation.PanelsShownThisLaunch && LoadingManager.Instance!.ActiveCount == 0;
-        }
+        private static bool DismissFirstSessionPanels() => SignedInApp.DismissFirstSessionPanels();
 
         /// <summary>From the lobby (loaded again when the player is elsewhere), the Teen Patti tile's chart.</summary>
         public void OpenChart()
