@@ -70,5 +70,11 @@ internal static class StoreSchema
                 opened_at INTEGER NOT NULL, closed_at INTEGER, ended_at INTEGER, outcome TEXT);
             CREATE INDEX rounds_open ON rounds (ended_at) WHERE ended_at IS NULL
             """),
+        ("mailboxes", """
+            CREATE TABLE mailboxes (user_id TEXT PRIMARY KEY, seeded_at INTEGER NOT NULL);
+            CREATE TABLE mail_marks (
+                user_id TEXT NOT NULL, mail_id TEXT NOT NULL, read_at TEXT, deleted INTEGER NOT NULL,
+                PRIMARY KEY (user_id, mail_id))
+            """),
     ];
 }

@@ -28,14 +28,14 @@ public sealed class StoreTests : IDisposable
         SandboxServer.StartAsync(new SandboxOptions { DatabasePath = path ?? DbPath, Log = log.Enqueue });
 
     [Fact]
-    public async Task A_restart_on_the_same_file_keeps_the_session_money_answers_bonus_history_devices_and_pictures()
+    public async Task A_restart_on_the_same_file_keeps_the_session_money_answers_bonus_history_devices_pictures_and_mail()
     {
         const string mobile = "+919811100001";
         SandboxHttp.SignIn signIn;
         string betKey = Guid.NewGuid().ToString(), firstAnswer, mediaId;
         WalletBalance balance;
         IReadOnlyList<LedgerEntry> ledger;
-        string history;
+        string history, mailbox, unread;
         await using (var server = await StartAsync())
         {
             using var http = new SandboxHttp(server);
@@ -55,6 +55,12 @@ public sealed class StoreTests : IDisposable
             balance = server.GetBalance(signIn.UserId);
             ledger = server.GetLedger(signIn.UserId);
             history = (await http.GetAsync("/api/v1/player/game-history", signIn.AccessToken)).Body;
+            var mails = (await http.GetAsync("/api/v1/mail?page=1&limit=100", signIn.AccessToken)).Json["data"]!.AsArray();
+            var unreadMail = mails.First(m => m!["isRead"]!.GetValue<bool>() == false)!["id"]!.GetValue<string>();
+            Assert.Equal(200, (await http.SendAsync(HttpMethod.Patch, "/api/v1/mail/" + unreadMail + "/read", null, signIn.AccessToken)).Status);
+            Assert.Equal(200, (await http.SendAsync(HttpMethod.Delete, "/api/v1/mail/" + mails[2]!["id"]!.GetValue<string>(), null, signIn.AccessToken)).Status);
+            mailbox = (await http.GetAsync("/api/v1/mail?page=1&limit=100", signIn.AccessToken)).Body;
+            unread = (await http.GetAsync("/api/v1/mail/unread-count", signIn.AccessToken)).Body;
         }
 
         await using (var server = await StartAsync())
@@ -72,6 +78,9 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(PlacedBet.Refunded, Assert.Single(server.Bets.BetsOf(signIn.UserId)).Status);
             Assert.Empty(server.InvariantViolations());
             Assert.Equal(history, (await http.GetAsync("/api/v1/player/game-history", signIn.AccessToken)).Body);
+            // Read marks and deletions stay, with the mails' times.
+            Assert.Equal(mailbox, (await http.GetAsync("/api/v1/mail?page=1&limit=100", signIn.AccessToken)).Body);
+            Assert.Equal(unread, (await http.GetAsync("/api/v1/mail/unread-count", signIn.AccessToken)).Body);
 
             var replay = await Bet(http, signIn.AccessToken, betKey);
             Assert.Equal((firstAnswer, "true"), (replay.Body, replay.Headers.GetValues("Idempotent-Replayed").Single()));
