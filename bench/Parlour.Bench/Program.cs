@@ -71,6 +71,9 @@ switch (which)
         // Needs a display, as "ui" does.
         LudoOfflineBench.Run(framesPerBlock: 300, blocks: 5);
         break;
+    case "idle":
+        // Needs a display at least 2560×1080: xvfb-run -s "-screen 0 2560x1080x24".
+        return await IdleBench.RunAsync(seconds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     case "teenpatti-table":
@@ -78,7 +81,7 @@ switch (which)
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
         return 2;
 }
 return 0;

@@ -20,6 +20,8 @@ public sealed partial class RaylibRenderer
     /// <summary>Textures this frame left out because their pixels were still being made or waited for their upload slot.</summary>
     public int SkippedTextures { get; private set; }
 
+    public bool FrameIncomplete => SkippedTextures > 0;
+
     /// <summary>While true, every texture is uploaded in the frame that first draws it (a screenshot's frame).</summary>
     internal bool CompleteFrames { get; set; }
 

@@ -107,6 +107,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         data.Use();
     }
 
+    // Coasting and springing move the content every frame; at rest the view only follows drags and code.
+    protected override bool WantsFrames => dragging || velocity != Vector2.Zero;
+
     protected override void OnLateUpdate()
     {
         if (Content == null) return;
