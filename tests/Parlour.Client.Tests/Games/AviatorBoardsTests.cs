@@ -126,11 +126,13 @@ public sealed class AviatorBoardsTests
         for (int i = 0; i < 14; i++) controller.bet1!.MyBetUpdate(10 + i, i % 2 == 0, 1.5f);
         host.Step();
         var mine = controller.MyBetsObject!;
-        var oldest = mine.Find("Content")!.Children[^1];
-        Assert.False(Inside(oldest, mine));
+        var list = mine.Find("Content")!.GetComponent<MyBetsList>()!;
+        Assert.Null(list.View!.RowOf(13));
         ui.Scroll("BetsPanel/MyBets", -40);
         host.Step();
-        Assert.True(Inside(oldest, mine), "My Bets did not scroll to its oldest row");
+        var oldest = list.View.RowOf(13);
+        Assert.True(oldest != null && Inside(oldest, mine), "My Bets did not scroll to its oldest row");
+        Assert.Equal("10", oldest!.Find("Text2")!.GetComponent<Parlour.Engine.UI.Text>()!.Value);
     }
 
     [Fact]
