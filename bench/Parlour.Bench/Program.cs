@@ -54,6 +54,12 @@ switch (which)
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
         return await LobbyStartupBench.RunAsync(runs: 5);
+    case "memory":
+        // Needs a display, as "ui" does.
+        return await MemoryBench.RunAsync();
+    case "lists":
+        ListsBench.Run(frames: 100);
+        break;
     case "inbox":
         InboxBench.Run(frames: 1000);
         break;
@@ -81,7 +87,7 @@ switch (which)
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
         return 2;
 }
 return 0;

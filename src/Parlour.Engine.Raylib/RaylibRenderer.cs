@@ -30,6 +30,14 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     public FontSet Fonts { get; }
+
+    /// <summary>Textures on the GPU that this renderer made, and their bytes at four per pixel; for diagnostics.</summary>
+    internal (int Count, long Bytes) GpuCensus()
+    {
+        long bytes = 0;
+        foreach (var t in owned) bytes += (long)t.Texture.Width * t.Texture.Height * 4;
+        return (owned.Count, bytes);
+    }
     public int Width => Rl.GetScreenWidth();
     public int Height => Rl.GetScreenHeight();
 

@@ -35,6 +35,7 @@ public sealed class EngineLoop : IDisposable
     private int woken;
     private int sleeping;
     private IFrameWait? currentWait;
+    private readonly IdleTrim trim = new();
 
     public EngineLoop(IRenderer renderer, IInputSource input, IAudioDevice audio)
     {
@@ -182,6 +183,8 @@ public sealed class EngineLoop : IDisposable
         MainThread.Ensure("EngineLoop.WaitForNextFrame");
         double seconds = Math.Min(SecondsUntilNextFrame, atMostSeconds);
         if (seconds <= 0) return 0;
+        // About to sleep: a good moment to give memory back.
+        if (seconds >= IdleTrim.MinSleepSeconds && Volatile.Read(ref woken) == 0) trim.RunIfDue(Renderer);
         currentWait = wait;
         // Paired with Signal: either the poster sees the sleep and wakes it, or the sleeper sees the post.
         Interlocked.Exchange(ref sleeping, 1);

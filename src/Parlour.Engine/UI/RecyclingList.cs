@@ -27,6 +27,7 @@ public sealed class RecyclingList : Component
     private float measuredWidth = -1;
     private float arrangedOffset = float.NaN, arrangedView = float.NaN;
     private float total;
+    private readonly Dictionary<object, float> knownHeights = new();
 
     /// <summary>Makes one row under the given parent (the list's content).</summary>
     public Func<SceneObject, SceneObject>? RowTemplate { get; set; }
@@ -36,6 +37,12 @@ public sealed class RecyclingList : Component
 
     /// <summary>Height of every row in canvas units; 0 measures each item instead.</summary>
     public float RowHeight { get; set; }
+
+    /// <summary>
+    /// With measured rows: a key per item that stays the same while its look does (a message's id and text),
+    /// so an item measured once is not measured again when the items are set afresh. Null measures every time.
+    /// </summary>
+    public Func<int, object?>? ItemKey { get; set; }
 
     public float Spacing { get; set; }
     public Padding Padding { get; set; }
@@ -162,6 +169,7 @@ public sealed class RecyclingList : Component
     private void Measure(float width)
     {
         itemsChanged = false;
+        if (measuredWidth != width) knownHeights.Clear();
         measuredWidth = width;
         if (heights.Length < count)
         {
@@ -185,6 +193,20 @@ public sealed class RecyclingList : Component
     }
 
     private float MeasureItem(int index, float width)
+    {
+        var key = ItemKey?.Invoke(index);
+        if (key != null && knownHeights.TryGetValue(key, out float known)) return known;
+        float height = MeasureBound(index, width);
+        // Kept for the items of one list: bounded by a few screens' worth beyond what it shows.
+        if (key != null)
+        {
+            if (knownHeights.Count > Math.Max(4096, 2 * count)) knownHeights.Clear();
+            knownHeights[key] = height;
+        }
+        return height;
+    }
+
+    private float MeasureBound(int index, float width)
     {
         if (measureRow == null || !measureRow.IsAlive)
         {

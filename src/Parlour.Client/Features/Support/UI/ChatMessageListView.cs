@@ -84,6 +84,8 @@ public sealed class ChatMessageListView : Component
         list.Padding = new Parlour.Engine.Layout.Padding(Margin);
         list.RowTemplate = parent => messagePrefab!(parent);
         list.BindRow = Bind;
+        // A message keeps its bubble's height while its text does, so a reload measures only what is new.
+        list.ItemKey = index => (shown[index].id, shown[index].body, shown[index].authorName, shown[index].IsUser);
         return list;
     }
 
