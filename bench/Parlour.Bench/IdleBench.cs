@@ -15,7 +15,8 @@ public static class IdleBench
 {
     private sealed record Scenario(string Name, int Width, int Height, string? Table);
 
-    public static async Task<int> RunAsync(int seconds)
+    /// <param name="only">A word of the cases to run ("lobby", "table"); all when null.</param>
+    public static async Task<int> RunAsync(int seconds, string? only = null)
     {
         var scenarios = new[]
         {
@@ -31,11 +32,22 @@ public static class IdleBench
         int player = 0;
         foreach (var s in scenarios)
         {
+            if (only != null && !s.Name.Contains(only, StringComparison.Ordinal)) continue;
             foreach (bool onChange in new[] { false, true })
             {
                 using var app = new IdleApp(sandbox, "+9198700" + (10000 + player++).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Width, s.Height, onChange);
                 app.EnterLobby();
-                if (s.Table != null) app.OpenTable(s.Table);
+                if (s.Table != null)
+                {
+                    app.OpenTable(s.Table);
+                    // One round played by hand, then the table waits for the next: between rounds.
+                    var table = sandbox.LiveRounds.DragonTiger;
+                    table.Hold();
+                    table.OpenBetting();
+                    app.RunFor(TimeSpan.FromSeconds(6));
+                    table.Deal();
+                    app.RunFor(TimeSpan.FromSeconds(12));
+                }
                 app.RunFor(TimeSpan.FromSeconds(3));
                 var figures = Watch(TimeSpan.FromSeconds(seconds), app);
                 Console.WriteLine($"  {s.Name + " " + s.Width + "×" + s.Height,-34} {(onChange ? "on change" : "every frame"),-14} " +

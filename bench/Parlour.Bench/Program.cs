@@ -79,7 +79,7 @@ switch (which)
         break;
     case "idle":
         // Needs a display at least 2560×1080: xvfb-run -s "-screen 0 2560x1080x24".
-        return await IdleBench.RunAsync(seconds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
+        return await IdleBench.RunAsync(seconds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, only: args.Length > 2 ? args[2] : null);
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     case "teenpatti-table":

@@ -152,9 +152,8 @@ public sealed class WindowHost : IDisposable
         // Without the event wait, input is only read by frames, so sleeps stay short.
         double atMost = eventWait != null ? MaxSleepSeconds : step;
         double wanted = loop.SecondsUntilNextFrame;
-        double seconds = Math.Min(Math.Max(wanted, frameLeft), atMost);
-        if (seconds <= 0.0005) return;
-        loop.WaitForNextFrame((IFrameWait?)eventWait ?? sliceWait!, seconds);
+        if (Math.Min(Math.Max(wanted, frameLeft), atMost) <= 0.0005) return;
+        loop.WaitForNextFrame((IFrameWait?)eventWait ?? sliceWait!, atMost, Math.Max(0, frameLeft));
         // The time slept beyond a frame was seen by no running update: timers catch up, frame times do not jump.
         if (wanted > step) sleptIdle = true;
     }

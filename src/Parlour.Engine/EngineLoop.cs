@@ -174,14 +174,16 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>
     /// Sleeps in <paramref name="wait"/> until the next frame is due (<see cref="SecondsUntilNextFrame"/>), at
-    /// most <paramref name="atMostSeconds"/>; a post to the main thread or <see cref="Wake"/> ends the sleep at
-    /// once, as input does in a window's wait. Returns the seconds it meant to sleep (0 when it did not). Main thread.
+    /// least <paramref name="atLeastSeconds"/> (the rest of a frame's time, for a host that paces its frames)
+    /// and at most <paramref name="atMostSeconds"/>; a post to the main thread or <see cref="Wake"/> ends the
+    /// sleep at once, as input does in a window's wait. Returns the seconds it meant to sleep (0 when it did
+    /// not). Main thread.
     /// </summary>
-    public double WaitForNextFrame(IFrameWait wait, double atMostSeconds = double.PositiveInfinity)
+    public double WaitForNextFrame(IFrameWait wait, double atMostSeconds = double.PositiveInfinity, double atLeastSeconds = 0)
     {
         ArgumentNullException.ThrowIfNull(wait);
         MainThread.Ensure("EngineLoop.WaitForNextFrame");
-        double seconds = Math.Min(SecondsUntilNextFrame, atMostSeconds);
+        double seconds = Math.Min(Math.Max(SecondsUntilNextFrame, atLeastSeconds), atMostSeconds);
         if (seconds <= 0) return 0;
         // About to sleep: a good moment to give memory back.
         if (seconds >= IdleTrim.MinSleepSeconds && Volatile.Read(ref woken) == 0) trim.RunIfDue(Renderer);
