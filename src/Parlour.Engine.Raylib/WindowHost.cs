@@ -35,7 +35,7 @@ public sealed class WindowHost : IDisposable
     private readonly SignalFrameWait? sliceWait;
 
     /// <summary>The longest sleep between frames: the exit check and the quit request are looked at this often.</summary>
-    private const double MaxSleepSeconds = 0.5;
+    internal double MaxSleepSeconds { get; set; } = 0.5;
 
     /// <param name="msaa">4× multisampling; costly on a software rasteriser.</param>
     /// <param name="fonts">Which fonts to load; by default the best this machine has.</param>
