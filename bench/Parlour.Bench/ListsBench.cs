@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Features.Lobby;
 using Features.Support.Controllers;
-using Features.Support.Models;
 using Games.Aviator;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Testing;
@@ -51,7 +50,7 @@ public static class ListsBench
         host.Step();
         var ui = support.GetComponent<SupportUIController>()!;
         ui.ShowDetailPanel();
-        var messages = Messages(bubbles);
+        var messages = InboxBench.Messages(bubbles);
         var clock = Stopwatch.StartNew();
         ui.messageListView!.RenderMessages(messages, null);
         host.Step();
@@ -79,22 +78,5 @@ public static class ListsBench
         if (!print) return;
         int objects = Scenes.FindAll<Parlour.Engine.UI.Graphic>(includeInactive: true).Count;
         Console.WriteLine($"  {what,-28} {items,6} {times[blocks / 2],10:F1} {(double)bytes / (frames * blocks),12:F1} {objects,8}");
-    }
-
-    private static List<TicketMessage> Messages(int count)
-    {
-        var list = new List<TicketMessage>(count);
-        for (int i = 0; i < count; i++)
-        {
-            list.Add(new TicketMessage
-            {
-                id = "m" + i.ToString(CultureInfo.InvariantCulture),
-                body = i % 3 == 0 ? "Could you share the time and the game, please?" : "It happened around 9 pm in Teen Patti, the round froze after I placed my bet and the balance did not come back.",
-                authorType = i % 2 == 0 ? "user" : "agent",
-                authorName = i % 2 == 0 ? null : "Priya (Support)",
-                createdAt = DateTime.UtcNow.AddMinutes(-count + i).ToString("O", CultureInfo.InvariantCulture),
-            });
-        }
-        return list;
     }
 }

@@ -14,13 +14,7 @@ namespace Parlour.Engine.Raylib;
 internal sealed unsafe class GlfwEventWait : IFrameWait
 {
     private static readonly Lazy<IntPtr[]?> functions = new(static () =>
-    {
-        IntPtr library;
-        try { library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null); }
-        catch (DllNotFoundException) { return null; }
-        return NativeSymbols.Resolve(library, "PollInputEvents", "GetWindowHandle",
-            "glfwWaitEventsTimeout", "glfwPostEmptyEvent", "glfwSetWindowRefreshCallback");
-    });
+        NativeSymbols.ResolveInRaylib("glfwWaitEventsTimeout", "glfwPostEmptyEvent", "glfwSetWindowRefreshCallback"));
 
     private static IntPtr previousRefresh;
     private readonly delegate* unmanaged[Cdecl]<double, void> waitTimeout;
