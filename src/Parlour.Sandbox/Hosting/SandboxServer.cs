@@ -72,6 +72,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     public BetService Bets => services.Bets;
 
+    /// <summary>The rounds of the server-run games: where their stakes are booked and settled.</summary>
+    public RoundBook Rounds => services.Rounds;
+
     public MediaStore Media => services.Media;
 
     public PushHub Push => services.Push;
@@ -230,6 +233,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         if (Interlocked.Exchange(ref disposed, 1) != 0)
             return;
         services.LiveRounds.Stop();
+        services.ChickenRoad.Stop();
         LudoOnline.Stop();
         services.CloseSockets();
         using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));
