@@ -86,8 +86,11 @@ switch (which)
         // Needs a display, as "ui" does.
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
+    case "bet-burst":
+        // No display needed: 1,000 bets at once against the operator with its state in a file.
+        return await BetBurstBench.RunAsync(players: 1000, runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
         return 2;
 }
 return 0;

@@ -168,9 +168,11 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// One frame: <paramref name="frame"/> between BeginDrawing and EndDrawing, then present. A frame
-    /// that asked for a screenshot while pictures were still being made waits for them and runs once
-    /// more, so the screenshot shows the screen complete.
+    /// One frame, without waiting before it: <paramref name="frame"/> gets the seconds since the last frame
+    /// began (a sleep with nothing running counts as one frame's time; timers see the rest pass). Drawing
+    /// opens with the renderer's first <c>BeginFrame</c>; a frame that drew is presented, one that did not
+    /// only gathers input. A frame that asked for a screenshot without drawing, or while pictures were still
+    /// being made, waits for them and runs once more drawing, so the screenshot shows the screen complete.
     /// </summary>
     public void RunFrame(Action<float> frame)
     {

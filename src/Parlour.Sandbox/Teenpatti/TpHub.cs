@@ -102,7 +102,8 @@ public sealed class TpHub
     private TpTable NewTable(long boot, string? privateCode, string? creator)
     {
         int n = Interlocked.Increment(ref tableCounter);
-        var table = new TpTable(this, "tp_" + n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + "_" + Services.Random.NextHex(6), boot, privateCode, creator, Services.Random.Seed * 7919 + n);
+        var table = new TpTable(this, "tp_" + n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + "_" + Services.Random.NextHex(6), boot, privateCode, creator,
+            Services.Random.Seed is { } seed ? new Random(seed * 7919 + n) : Services.Random.Stream("teenpatti-table"));
         tables[table.Id] = table;
         return table;
     }

@@ -20,14 +20,14 @@ public sealed partial class TpTable
     private bool closed;
     private bool botsScheduled;
 
-    internal TpTable(TpHub hub, string id, long boot, string? privateCode, string? creatorUserId, int seed)
+    internal TpTable(TpHub hub, string id, long boot, string? privateCode, string? creatorUserId, Random random)
     {
         this.hub = hub;
         Id = id;
         Boot = Math.Max(1, boot);
         PrivateCode = privateCode;
         CreatorUserId = creatorUserId;
-        random = new Random(seed);
+        this.random = random;
     }
 
     public string Id { get; }

@@ -38,7 +38,7 @@ public sealed class LobbyWindowTests : IDisposable
         string lobbyPng = Path.Combine(dir, "lobby.png");
         File.Delete(lobbyPng);
 
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         sandbox.BootstrapVariants.EditDocument(static document =>
         {
             foreach (var entry in document["games"]!["data"]!.AsArray())

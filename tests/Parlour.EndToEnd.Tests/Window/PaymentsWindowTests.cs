@@ -46,7 +46,7 @@ public sealed class PaymentsWindowTests : IDisposable
     public async Task Recharge_picker_history_and_the_three_withdrawal_tabs_draw_in_the_theme(int width, int height, string suffix)
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         var issued = sandbox.IssueTokensFor(Mobile);
         sandbox.SetBalance(issued.UserId, 1_250_000, 845_050, 50_000);
         await SeedAsync(sandbox, issued.AccessToken);
@@ -105,7 +105,7 @@ public sealed class PaymentsWindowTests : IDisposable
     public async Task The_in_game_panel_draws_over_a_table()
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         using var window = new WindowHost(msaa: false);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);
