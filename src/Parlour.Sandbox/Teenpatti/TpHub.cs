@@ -24,6 +24,9 @@ public sealed class TpHub
     private readonly ConcurrentDictionary<string, (TpTable Table, int Position)> tokens = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<JsonObject> joinBodies = new();
     private readonly object creating = new();
+
+    /// <summary>Held while a gateway call checks a player's seat and reserves one, so one player gets one seat.</summary>
+    internal object Seating { get; } = new();
     private int tableCounter;
 
     internal TpHub(SandboxServices services)

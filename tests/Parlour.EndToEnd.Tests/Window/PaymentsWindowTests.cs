@@ -3,19 +3,15 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Core.API;
-using Core.Auth;
-using Core.Bootstrap;
 using Core.Config;
 using Core.Managers;
 using Core.Session;
-using Core.VersionControl;
 using Features.Lobby;
 using Features.Lobby.UI;
 using Features.Recharge.UI;
 using Features.Withdrawal.UI;
 using Parlour.Client.Tests.TableKit.Chips;
 using Parlour.Engine;
-using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
@@ -192,32 +188,9 @@ public sealed class PaymentsWindowTests : IDisposable
         sandbox.Payments.Advance(refused["id"]!.GetValue<string>(), "rejected");
     }
 
-    private void StartAppCore(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued)
-    {
-        ServerConfig.Apply(sandbox.BaseAddress.ToString());
-        TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
-        TokenProvider.Initialize();
-        TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
-        ApiClient.EnsureInitialized();
-        AuthManager.EnsureInitialized();
-        BootstrapService.Initialize();
-        VersionManager.Bootstrap();
-        SessionManager.Bootstrap();
-        SettingsManager.Initialize();
-        PopupManager.EnsureInitialized();
-        LoadingManager.EnsureInitialized();
-        Toast.EnsureInitialized();
-    }
+    private void StartAppCore(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued) => SignedInApp.Start(sandbox, issued, dataDir);
 
-    private static bool DismissFirstSessionPanels()
-    {
-        foreach (var name in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
-        {
-            var panel = Scenes.FindByName(name);
-            if (panel != null && LoadingManager.Instance!.ActiveCount == 0) panel.SetActive(false);
-        }
-        return LobbyNavigation.PanelsShownThisLaunch && LoadingManager.Instance!.ActiveCount == 0;
-    }
+    private static bool DismissFirstSessionPanels() => SignedInApp.DismissFirstSessionPanels();
 
     /// <summary>Opens what the shot shows, lets its requests answer, and saves the frame.</summary>
     private static Screenshot Shot(WindowHost window, EngineLoop loop, string name, Action open)
