@@ -484,7 +484,17 @@ public sealed class SandboxStore : IDisposable
         {
             while (live.Count > 0)
             {
-                Run("BEGIN", []);
+                try
+                {
+                    Run("BEGIN", []);
+                }
+                catch (Exception e)
+                {
+                    // Nothing can be written now: every write of the batch fails.
+                    foreach (var writer in live)
+                        writer.Fail(e);
+                    break;
+                }
                 int failing = -1;
                 for (int i = 0; i < live.Count && failing < 0; i++)
                 {
