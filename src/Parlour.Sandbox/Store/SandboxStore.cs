@@ -332,18 +332,13 @@ public sealed class SandboxStore : IDisposable
     {
         if (making is { } outer && outer.Store == this)
             return Task.FromResult(work(outer));
-        var writer = Make(work, out T result);
-        return Committed(writer, result);
+        // Completed by the writer thread itself, so one waiting on it needs no pool thread to wake.
+        var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Make(work, out _, answer);
+        return answer.Task;
     }
 
-    private static async Task<T> Committed<T>(Writer writer, T result)
-    {
-        await writer.Settled.ConfigureAwait(false);
-        writer.Failure?.Throw();
-        return result;
-    }
-
-    private Writer Make<T>(Func<Writer, T> work, out T result)
+    private Writer Make<T>(Func<Writer, T> work, out T result, TaskCompletionSource<T>? answer = null)
     {
         if (Thread.CurrentThread == writerThread)
             throw new InvalidOperationException("A commit or rollback action cannot write to the store.");
@@ -361,6 +356,17 @@ public sealed class SandboxStore : IDisposable
         finally
         {
             making = null;
+        }
+        if (answer is not null)
+        {
+            T kept = result;
+            writer.Answer = () =>
+            {
+                if (writer.Failure is { } failure)
+                    answer.TrySetException(failure.SourceException);
+                else
+                    answer.TrySetResult(kept);
+            };
         }
         if (writer.Statements.Count == 0)
         {
@@ -726,6 +732,9 @@ public sealed class SandboxStore : IDisposable
         private readonly List<Action> done = [];
         private readonly TaskCompletionSource settled = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+        /// <summary>Hands the outcome to an asynchronous caller; runs as the write settles.</summary>
+        internal Action? Answer { get; set; }
+
         internal Writer(SandboxStore store) => Store = store;
 
         internal SandboxStore Store { get; }
@@ -770,7 +779,11 @@ public sealed class SandboxStore : IDisposable
                 action();
         }
 
-        internal void Settle() => settled.TrySetResult();
+        internal void Settle()
+        {
+            Answer?.Invoke();
+            settled.TrySetResult();
+        }
 
         // Checked when the statement is added, so a value SQLite cannot hold fails the caller, not the batch.
         private static object? Stored(object? value) => value switch
