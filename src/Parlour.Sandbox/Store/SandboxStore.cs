@@ -343,6 +343,8 @@ public sealed class SandboxStore : IDisposable
         if (Thread.CurrentThread == writerThread)
             throw new InvalidOperationException("A commit or rollback action cannot write to the store.");
         var writer = new Writer(this);
+        // A write of another store may be under way on this thread; it goes on after this one.
+        var outer = making;
         making = writer;
         try
         {
@@ -355,7 +357,7 @@ public sealed class SandboxStore : IDisposable
         }
         finally
         {
-            making = null;
+            making = outer;
         }
         if (answer is not null)
         {
