@@ -18,7 +18,7 @@ public static class BetBurstBench
 {
     public static async Task<int> RunAsync(int players, int runs)
     {
-        // The standalone sandbox runs with the server collector (see its project); the burst is measured under the same.
+        // The standalone sandbox runs with the server collector, a heap per core (see its project); the burst is measured under the same.
         if (!GCSettings.IsServerGC && Environment.GetEnvironmentVariable("DOTNET_gcServer") is null)
             return await RunWithServerCollectorAsync();
         string folder = Directory.CreateTempSubdirectory("parlour-burst-").FullName;
@@ -93,6 +93,7 @@ public static class BetBurstBench
             start.ArgumentList.Add(typeof(BetBurstBench).Assembly.Location);
         start.ArgumentList.Add("bet-burst");
         start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["DOTNET_GCDynamicAdaptationMode"] = "0";
         using var child = Process.Start(start)!;
         await child.WaitForExitAsync();
         return child.ExitCode;
