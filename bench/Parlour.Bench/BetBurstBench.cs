@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Runtime;
 using System.Text;
 using Parlour.Sandbox;
 
@@ -9,12 +10,17 @@ namespace Parlour.Bench;
 /// <summary>
 /// The operator under a burst: players signed in at one live table each place a bet at the moment its window
 /// opens, all at once, over loopback against a sandbox keeping its state in a file. Prints each run's latency
-/// figures (from the send to the answer, per bet) and the CPU the process spent.
+/// figures (from the send to the answer, per bet), the CPU the process spent and its GC pauses. Each player is one
+/// kept-alive connection that writes its request as prepared bytes and reads the answer itself, so the figures are
+/// the server's and not an HTTP client's sharing its process. Runs under the server collector, as the standalone sandbox does.
 /// </summary>
 public static class BetBurstBench
 {
     public static async Task<int> RunAsync(int players, int runs)
     {
+        // The standalone sandbox runs with the server collector, a heap per core (see its project); the burst is measured under the same.
+        if (!GCSettings.IsServerGC && Environment.GetEnvironmentVariable("DOTNET_gcServer") is null)
+            return await RunWithServerCollectorAsync();
         string folder = Directory.CreateTempSubdirectory("parlour-burst-").FullName;
         try
         {
@@ -32,11 +38,9 @@ public static class BetBurstBench
                 // Every wallet opened before the window, as a table's players have theirs.
                 sandbox.GetBalance(issued.UserId);
             }
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = players, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
-            {
-                BaseAddress = sandbox.BaseAddress,
-                Timeout = TimeSpan.FromSeconds(60),
-            };
+            var connections = new Player[players];
+            for (int i = 0; i < players; i++)
+                connections[i] = await Player.ConnectAsync(sandbox.BaseAddress, tokens[i]);
             var table = sandbox.LiveRounds.AndarBahar;
             table.Hold();
             Console.WriteLine($"bet-burst: {players} players, one Andar Bahar bet each at the window's open, state in a SQLite file, {runs} runs (the first warms up)");
@@ -45,9 +49,15 @@ public static class BetBurstBench
                 table.OpenBetting();
                 long commits = sandbox.Store.Commits;
                 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                var gcPause = GC.GetTotalPauseDuration();
+                long allocated = GC.GetTotalAllocatedBytes(true);
                 var wall = Stopwatch.StartNew();
-                var latencies = await Task.WhenAll(tokens.Select(token => Task.Run(() => BetAsync(http, token))));
+                foreach (var connection in connections)
+                    connection.Prepare();
+                var latencies = await Task.WhenAll(connections.Select(connection => Task.Run(connection.BetAsync)));
                 double seconds = wall.Elapsed.TotalSeconds;
+                double gcMs = (GC.GetTotalPauseDuration() - gcPause).TotalMilliseconds;
+                double allocatedMb = (GC.GetTotalAllocatedBytes(true) - allocated) / 1e6;
                 double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds;
                 commits = sandbox.Store.Commits - commits;
                 table.Deal();
@@ -58,9 +68,13 @@ public static class BetBurstBench
                 var answered = latencies.Where(l => !double.IsNaN(l)).ToArray();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  run {run}: p50 {Percentile(answered, 0.50):F1} ms, p99 {Percentile(answered, 0.99):F1} ms, max {answered[^1]:F1} ms, " +
-                    $"burst {seconds * 1000:F0} ms, {cores:F2} cores, {commits} commits, refused {refused}"));
+                    $"burst {seconds * 1000:F0} ms, {cores:F2} cores, {commits} commits, GC pauses {gcMs:F0} ms, {allocatedMb:F0} MB allocated, refused {refused}"));
             }
-            return 0;
+            foreach (var connection in connections)
+                connection.Dispose();
+            var violations = sandbox.InvariantViolations();
+            Console.WriteLine(violations.Count == 0 ? "  the money adds up" : "  the money does not add up: " + string.Join("; ", violations.Take(5)));
+            return violations.Count == 0 ? 0 : 1;
         }
         finally
         {
@@ -71,22 +85,82 @@ public static class BetBurstBench
 
     private static int refusalShown;
 
-    // Milliseconds from the send to the whole answer; NaN for a refused bet.
-    private static async Task<double> BetAsync(HttpClient http, string token)
+    private static async Task<int> RunWithServerCollectorAsync()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "/cgs/bets")
+        string host = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            start.ArgumentList.Add(typeof(BetBurstBench).Assembly.Location);
+        start.ArgumentList.Add("bet-burst");
+        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["DOTNET_GCDynamicAdaptationMode"] = "0";
+        using var child = Process.Start(start)!;
+        await child.WaitForExitAsync();
+        return child.ExitCode;
+    }
+
+    /// <summary>One player's connection: a bet request as bytes, sent and answered over HTTP/1.1 kept alive.</summary>
+    private sealed class Player : IDisposable
+    {
+        private const string Body = """{"gameKey":"andarBahar","amountPaisa":1000,"betOn":1,"tableCode":null}""";
+
+        private readonly Socket socket;
+        private readonly string token;
+        private readonly string host;
+        private readonly byte[] buffer = new byte[16 * 1024];
+        private byte[] request = [];
+
+        private Player(Socket socket, string token, string host) => (this.socket, this.token, this.host) = (socket, token, host);
+
+        public static async Task<Player> ConnectAsync(Uri baseAddress, string token)
         {
-            Content = new StringContent("""{"gameKey":"andarBahar","amountPaisa":1000,"betOn":1,"tableCode":null}""", Encoding.UTF8, "application/json"),
-        };
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString());
-        var clock = Stopwatch.StartNew();
-        using var response = await http.SendAsync(request);
-        await response.Content.ReadAsByteArrayAsync();
-        double ms = clock.Elapsed.TotalMilliseconds;
-        if (!response.IsSuccessStatusCode && Interlocked.Exchange(ref refusalShown, 1) == 0)
-            Console.WriteLine("  a refusal: " + (int)response.StatusCode + " " + await response.Content.ReadAsStringAsync());
-        return response.IsSuccessStatusCode ? ms : double.NaN;
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            await socket.ConnectAsync(baseAddress.Host, baseAddress.Port);
+            return new Player(socket, token, baseAddress.Authority);
+        }
+
+        /// <summary>The next request, under a fresh idempotency key; made before the clock starts.</summary>
+        public void Prepare() => request = Encoding.ASCII.GetBytes(
+            "POST /cgs/bets HTTP/1.1\r\nHost: " + host + "\r\nAuthorization: Bearer " + token + "\r\nIdempotency-Key: " + Guid.NewGuid() +
+            "\r\nContent-Type: application/json\r\nContent-Length: " + Body.Length.ToString(CultureInfo.InvariantCulture) + "\r\n\r\n" + Body);
+
+        // Milliseconds from the send to the whole answer; NaN for a refused bet.
+        public async Task<double> BetAsync()
+        {
+            var clock = Stopwatch.StartNew();
+            await socket.SendAsync(request);
+            var (status, body) = await ReadAnswerAsync();
+            double ms = clock.Elapsed.TotalMilliseconds;
+            if (status != 200 && Interlocked.Exchange(ref refusalShown, 1) == 0)
+                Console.WriteLine("  a refusal: " + status + " " + body);
+            return status == 200 ? ms : double.NaN;
+        }
+
+        // The status and body of one answer with a Content-Length (all the sandbox sends to this route).
+        private async Task<(int Status, string Body)> ReadAnswerAsync()
+        {
+            int filled = 0;
+            while (true)
+            {
+                int read = await socket.ReceiveAsync(buffer.AsMemory(filled));
+                if (read == 0)
+                    throw new IOException("The sandbox closed the connection.");
+                filled += read;
+                string text = Encoding.ASCII.GetString(buffer, 0, filled);
+                int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+                if (end < 0)
+                    continue;
+                const string lengthHeader = "\r\ncontent-length:";
+                int at = text.IndexOf(lengthHeader, StringComparison.OrdinalIgnoreCase);
+                int lineEnd = text.IndexOf("\r\n", at + 2, StringComparison.Ordinal);
+                int length = int.Parse(text.AsSpan(at + lengthHeader.Length, lineEnd - at - lengthHeader.Length).Trim(), CultureInfo.InvariantCulture);
+                if (filled < end + 4 + length)
+                    continue;
+                return (int.Parse(text.AsSpan(9, 3), CultureInfo.InvariantCulture), text.Substring(end + 4, length));
+            }
+        }
+
+        public void Dispose() => socket.Dispose();
     }
 
     private static double Percentile(double[] sorted, double p) =>

@@ -73,7 +73,7 @@ internal static class ColorPredictionRoutes
 
         long stake = 0, win = 0;
         var account = s.Wallets.For(user.Id);
-        lock (account.Gate)
+        using (account.Lock())
         {
             lock (reported)
             {
@@ -164,7 +164,7 @@ internal static class ColorPredictionRoutes
 
         var account = s.Wallets.For(user.Id);
         List<PlacedBet> bets;
-        lock (account.Gate)
+        using (account.Lock())
             bets = account.Bets.FindAll(b => b.GameKey == GameKey && (b.BetOn?["gametype"]?.GetValue<string>() ?? "") == gameType);
         bets.Reverse();
         if (bets.Count == 0)

@@ -73,7 +73,7 @@ internal sealed class DailyBonusStore
             var account = wallets.For(userId);
             int[] claimed = [.. today.Claimed, today.Day];
             var day = ServerDay(now);
-            lock (account.Gate)
+            using (account.Lock())
             {
                 wallets.Store.Write(w =>
                 {

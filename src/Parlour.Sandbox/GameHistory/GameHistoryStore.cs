@@ -25,6 +25,7 @@ internal sealed class GameHistoryStore
     private static readonly long[] Stakes = [1000, 2000, 5000, 10000, 20000, 50000];
     private static readonly ConditionalWeakTable<SandboxServices, GameHistoryStore> perServer = new();
     private readonly ConcurrentDictionary<string, List<JsonObject>> rows = new(StringComparer.Ordinal);
+    private readonly object seeding = new();
     private readonly SandboxClock clock;
     private readonly SandboxRandom random;
     private readonly SandboxStore store;
@@ -89,39 +90,44 @@ internal sealed class GameHistoryStore
     public void Seed(string userId)
     {
         var all = RowsOf(userId);
-        // The store's lock first, then the list's: the order every writer of rows takes them in.
-        store.Write(w =>
+        // One seeding at a time, so two cannot both find the list empty; the list's own lock is never held
+        // across a commit (a failed commit's undo takes it on the writer thread).
+        lock (seeding)
         {
             lock (all)
             {
                 if (all.Count > 0)
                     return;
             }
-            var draw = random.Stream("game-history/" + userId);
-            var at = clock.UtcNow;
-            var seeded = new List<(JsonObject, DateTimeOffset)>(SeededRounds);
-            for (int i = 0; i < SeededRounds; i++)
+            store.Write(w =>
             {
-                at -= TimeSpan.FromMinutes(7 + draw.Next(90));
-                var (type, name) = Games[draw.Next(Games.Length)];
-                long stake = Stakes[draw.Next(Stakes.Length)];
-                // About half the rounds lose the stake; the rest pay 1.5 to 3 times it, a few give it back.
-                int roll = draw.Next(100);
-                long paid = roll < 50 ? 0 : roll < 58 ? stake : stake * (150 + draw.Next(151)) / 100;
-                string id = "gh_" + Hex(draw, 12);
-                string room = "room_" + Hex(draw, 6);
-                string round = "R" + (900000 - i * 37 - draw.Next(30)).ToString(CultureInfo.InvariantCulture);
-                seeded.Add((Row(id, type, name, room, round, stake, paid, at), at));
-            }
-            Save(w, userId, seeded);
-            lock (all)
-                all.AddRange(seeded.Select(s => s.Item1));
-            w.OnRollback(() =>
-            {
+                var draw = random.Stream("game-history/" + userId);
+                var at = clock.UtcNow;
+                var seeded = new List<(JsonObject, DateTimeOffset)>(SeededRounds);
+                for (int i = 0; i < SeededRounds; i++)
+                {
+                    at -= TimeSpan.FromMinutes(7 + draw.Next(90));
+                    var (type, name) = Games[draw.Next(Games.Length)];
+                    long stake = Stakes[draw.Next(Stakes.Length)];
+                    // About half the rounds lose the stake; the rest pay 1.5 to 3 times it, a few give it back.
+                    int roll = draw.Next(100);
+                    long paid = roll < 50 ? 0 : roll < 58 ? stake : stake * (150 + draw.Next(151)) / 100;
+                    string id = "gh_" + Hex(draw, 12);
+                    string room = "room_" + Hex(draw, 6);
+                    string round = "R" + (900000 - i * 37 - draw.Next(30)).ToString(CultureInfo.InvariantCulture);
+                    seeded.Add((Row(id, type, name, room, round, stake, paid, at), at));
+                }
+                Save(w, userId, seeded);
+                var rowsAdded = seeded.Select(s => s.Item1).ToList();
                 lock (all)
-                    all.Clear();
+                    all.AddRange(rowsAdded);
+                w.OnRollback(() =>
+                {
+                    lock (all)
+                        all.RemoveAll(rowsAdded.Contains);
+                });
             });
-        });
+        }
     }
 
     private List<JsonObject> RowsOf(string userId) => rows.GetOrAdd(userId, static _ => []);

@@ -165,8 +165,8 @@ public sealed partial class LiveRoundTable
     {
         JsonObject payload;
         cancel.ThrowIfCancellationRequested();
-        // Opened in the book before the table announces it, and outside the table's lock: a bet being booked
-        // holds the store while it asks the table for its round.
+        // Opened in the book before the table announces it, and outside the table's lock: opening waits for its
+        // commit, and a bet being booked asks the table for its round meanwhile.
         string opened = bets.Rounds.OpenRound(Rules.GameKey);
         string? undealt;
         lock (gate)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
@@ -34,16 +35,40 @@ internal static class JsonBody
         return JsonBodyResult.Fail(ApiError.BadRequest("invalid_json", "Request body must be a JSON object"));
     }
 
+    // A body of announced length is read straight into an array of that size; one without a length (chunked)
+    // through a pooled buffer. Either way nothing per request is larger than the body.
     private static async Task<byte[]> ReadBytesAsync(HttpRequest request, int limit)
     {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+        if (request.ContentLength is long announced)
         {
-            if (buffer.Length + read > limit)
+            if (announced > limit)
                 throw new InvalidDataException("body too large");
-            buffer.Write(chunk, 0, read);
+            var body = new byte[announced];
+            int filled = 0;
+            while (filled < body.Length)
+            {
+                int read = await request.Body.ReadAsync(body.AsMemory(filled), request.HttpContext.RequestAborted);
+                if (read == 0)
+                    return body[..filled];
+                filled += read;
+            }
+            return body;
+        }
+        using var buffer = new MemoryStream();
+        var chunk = ArrayPool<byte>.Shared.Rent(8192);
+        try
+        {
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+            {
+                if (buffer.Length + read > limit)
+                    throw new InvalidDataException("body too large");
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
         return buffer.ToArray();
     }

@@ -15,7 +15,7 @@ internal static class PaymentWallet
     public static string CreditRecharge(WalletStore wallets, string userId, long amount, long bonus, DateTimeOffset at)
     {
         var account = wallets.For(userId);
-        lock (account.Gate)
+        using (account.Lock())
         {
             string txn = wallets.NewTxnId();
             account.Apply(new LedgerEntry(txn, RechargeKind, amount, 0, bonus, null, at));
@@ -27,7 +27,7 @@ internal static class PaymentWallet
     public static string? TryDebitWinnings(WalletStore wallets, string userId, long amount, DateTimeOffset at)
     {
         var account = wallets.For(userId);
-        lock (account.Gate)
+        using (account.Lock())
         {
             if (amount <= 0 || amount > account.Win)
                 return null;
@@ -40,7 +40,7 @@ internal static class PaymentWallet
     public static string RefundWinnings(WalletStore wallets, string userId, long amount, DateTimeOffset at)
     {
         var account = wallets.For(userId);
-        lock (account.Gate)
+        using (account.Lock())
         {
             string txn = wallets.NewTxnId();
             account.Apply(new LedgerEntry(txn, RefundKind, 0, amount, 0, null, at));

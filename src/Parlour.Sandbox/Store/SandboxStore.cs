@@ -1,42 +1,57 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Parlour.Sandbox.Store;
 
 /// <summary>
 /// The sandbox's state in one SQLite database: a file when a path is given (the embedding app's data folder),
-/// else memory. The state classes keep their figures in memory for speed and write every change through here;
-/// <see cref="Write{T}"/> joins the writes of one operation into one transaction, so a debit, its ledger entry
-/// and its idempotency record land together or not at all, and writes arriving together share a commit. One
-/// connection, used under one lock: take it only after any wallet or streak lock, never the other way round.
+/// else memory. The state classes keep their figures in memory for speed and write every change through here.
+/// A <see cref="Write{T}"/> makes its changes in memory at once, on the caller's thread under the caller's own
+/// locks, and records its statements; one writer thread alone runs the statements, of every write waiting, in
+/// one transaction, so a burst costs a few commits and no caller waits behind another's in-memory work. A write
+/// returns (or its task completes) only once its transaction has committed; a debit, its ledger entry and its
+/// idempotency record land together or not at all, and a write that does not commit has its figures put back
+/// before its caller hears of it. One connection: reads take its lock, which the writer holds for a batch.
 /// </summary>
 public sealed class SandboxStore : IDisposable
 {
     private const int SqliteCorrupt = 11;
+    private const int SqliteIoError = 10;
     private const int SqliteNotADatabase = 26;
 
-    /// <summary>Writes that share one commit at most, so none waits long behind a stream of others.</summary>
-    private const int MaxBatch = 256;
+    /// <summary>Writes that share one transaction at most.</summary>
+    private const int MaxBatch = 1024;
 
     /// <summary>Statements kept prepared at most; any further text is prepared per use.</summary>
     private const int MaxStatements = 256;
 
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(2);
+    /// <summary>How long the writer waits with nothing to do before it checkpoints the log.</summary>
+    private static readonly TimeSpan CheckpointWhenIdleFor = TimeSpan.FromSeconds(2);
 
     /// <summary>Commits after which a checkpoint is taken even while writes keep coming.</summary>
     private const long CheckpointAfterCommits = 2_000;
 
+    // The write being made on this thread: a write inside it joins it.
+    [ThreadStatic]
+    private static Writer? making;
+
     private readonly object gate = new();
+    private readonly object queue = new();
+    private readonly object metaGate = new();
     private readonly SqliteConnection connection;
     private readonly SandboxLog log;
-    private readonly Dictionary<string, SqliteCommand> statements = new(StringComparer.Ordinal);
-    private WriteBatch? batch;
-    private Writer? running;
-    private int arriving;
+    private readonly Dictionary<string, Statement> statements = new(StringComparer.Ordinal);
+    private List<Writer> waiting = [];
+    private Thread? writerThread;
+    private bool checkpoints;
+    private bool stopping;
+    private bool disposed;
     private long commits;
     private long checkpointedAt;
-    private Timer? checkpoints;
-    private bool disposed;
+    private CommitHold? hold;
+    private CommitHold? holding;
 
     private SandboxStore(SqliteConnection connection, string? path, SandboxLog log)
     {
@@ -47,6 +62,16 @@ public sealed class SandboxStore : IDisposable
 
     /// <summary>Transactions committed since the store opened (several writes share one when they meet).</summary>
     public long Commits => Interlocked.Read(ref commits);
+
+    /// <summary>Writes handed to the writer and not yet taken into a transaction.</summary>
+    public int WaitingWrites
+    {
+        get
+        {
+            lock (queue)
+                return waiting.Count;
+        }
+    }
 
     /// <summary>The database file; null for a store in memory.</summary>
     public string? Path { get; }
@@ -59,6 +84,7 @@ public sealed class SandboxStore : IDisposable
         var connection = new SqliteConnection("Data Source=:memory:");
         connection.Open();
         var store = new SandboxStore(connection, null, log);
+        store.Start(checkpoints: false);
         store.Migrate();
         return store;
     }
@@ -76,11 +102,12 @@ public sealed class SandboxStore : IDisposable
         for (int attempt = 0; attempt < 2; attempt++)
         {
             SqliteConnection? connection = null;
+            SandboxStore? store = null;
             string? refusal;
             try
             {
                 connection = Connect(full);
-                var store = new SandboxStore(connection, full, log);
+                store = new SandboxStore(connection, full, log);
                 refusal = store.Refusal();
                 if (refusal is null)
                 {
@@ -89,8 +116,8 @@ public sealed class SandboxStore : IDisposable
                     Pragma(connection, "PRAGMA synchronous = NORMAL");
                     // Checkpoints (which write the database file and sync it) are taken between bursts, not inside a commit.
                     Pragma(connection, "PRAGMA wal_autocheckpoint = 0");
+                    store.Start(checkpoints: true);
                     store.Migrate();
-                    store.checkpoints = new Timer(static s => ((SandboxStore)s!).Checkpoint(), store, CheckpointEvery, CheckpointEvery);
                     store.SetAsidePath = setAside;
                     return store;
                 }
@@ -101,17 +128,26 @@ public sealed class SandboxStore : IDisposable
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
-                connection?.Dispose();
+                Close(store, connection);
                 log.Warning($"the database {full} cannot be used ({Describe(e)}); this sandbox keeps its state in memory");
                 return InMemory(log);
             }
-            connection?.Dispose();
+            Close(store, connection);
             setAside = attempt == 0 ? TrySetAside(full, refusal, log) : null;
             if (setAside is null)
                 break;
         }
         log.Warning($"the database {full} cannot be used; this sandbox keeps its state in memory");
         return InMemory(log);
+    }
+
+    // The store, once made, owns the connection (and maybe its writer thread).
+    private static void Close(SandboxStore? store, SqliteConnection? connection)
+    {
+        if (store is not null)
+            store.Dispose();
+        else
+            connection?.Dispose();
     }
 
     /// <summary>
@@ -255,56 +291,29 @@ public sealed class SandboxStore : IDisposable
         }
     }
 
+    private void Start(bool checkpoints)
+    {
+        this.checkpoints = checkpoints;
+        writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "Sandbox store writer" };
+        writerThread.Start();
+    }
+
     /// <summary>
-    /// Runs <paramref name="work"/> in a transaction and returns once it has committed; inside another
-    /// <c>Write</c> on the same thread it joins that one. Writes that meet at the store share one commit: each
-    /// runs alone under the store's lock in a savepoint of the open transaction, and the last of those waiting
-    /// commits it for all (or the one that fills it), so a burst costs a few commits, not one each. No lock of
-    /// the store is held while a write waits for its commit. When the work fails, its savepoint is rolled back,
-    /// its undo actions run newest first (so the figures in memory match the file again) and the exception goes
-    /// on; when a commit fails, every write of it is undone that way and each caller gets the failure.
+    /// Runs <paramref name="work"/> now, on this thread, as one transaction, and returns once it has committed;
+    /// inside another write on the same thread it joins that one. <paramref name="work"/> changes the figures in
+    /// memory, records its statements through the <see cref="Writer"/> and says how to put the figures back; it
+    /// runs under the caller's locks, never the store's, so it must not rely on one write excluding another.
+    /// When it throws, its undo actions run newest first and the exception goes on. When its transaction fails,
+    /// its undo actions run (on the writer thread, before this returns) and the failure is thrown here; the
+    /// caller keeps its locks until then, so nobody sees the figures that did not land.
     /// </summary>
     public T Write<T>(Func<Writer, T> work)
     {
-        // Holding the lock already (a read-then-write helper), this write cannot wait for others: it commits at once.
-        bool holding = Monitor.IsEntered(gate);
-        Interlocked.Increment(ref arriving);
-        WriteBatch joined;
-        T result;
-        lock (gate)
-        {
-            Interlocked.Decrement(ref arriving);
-            ObjectDisposedException.ThrowIf(disposed, this);
-            if (running is not null)
-                return work(running);
-            batch ??= new WriteBatch(connection.BeginTransaction());
-            joined = batch;
-            var writer = new Writer(this, joined.Transaction);
-            Run("SAVEPOINT write", joined.Transaction);
-            running = writer;
-            bool failed = true;
-            try
-            {
-                result = work(writer);
-                Run("RELEASE write", joined.Transaction);
-                joined.Add(writer);
-                failed = false;
-            }
-            catch
-            {
-                TryRollbackTo(joined.Transaction);
-                writer.Undo();
-                throw;
-            }
-            finally
-            {
-                running = null;
-                // A failed write closes its batch at once: the others' work must not wait behind a transaction SQLite may have ended.
-                if (failed || holding || joined.Count >= MaxBatch || Volatile.Read(ref arriving) == 0)
-                    CommitLocked(joined);
-            }
-        }
-        joined.WaitCommitted();
+        if (making is { } outer && outer.Store == this)
+            return work(outer);
+        var writer = Make(work, out T result);
+        writer.Settled.Wait();
+        writer.Failure?.Throw();
         return result;
     }
 
@@ -314,7 +323,75 @@ public sealed class SandboxStore : IDisposable
         return true;
     });
 
-    /// <summary>Every row of a query, read by <paramref name="row"/>.</summary>
+    /// <summary>
+    /// As <see cref="Write{T}"/>, but the wait for the commit is the returned task, which completes after the
+    /// commit (or fails after the figures are back). A caller that hands its locks on before the task completes
+    /// keeps what it changed from others until then (the wallets do, through their hold).
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<Writer, T> work)
+    {
+        if (making is { } outer && outer.Store == this)
+            return Task.FromResult(work(outer));
+        // Completed by the writer thread itself, so one waiting on it needs no pool thread to wake.
+        var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Make(work, out _, answer);
+        return answer.Task;
+    }
+
+    private Writer Make<T>(Func<Writer, T> work, out T result, TaskCompletionSource<T>? answer = null)
+    {
+        if (Thread.CurrentThread == writerThread)
+            throw new InvalidOperationException("A commit or rollback action cannot write to the store.");
+        var writer = new Writer(this);
+        // A write of another store may be under way on this thread; it goes on after this one.
+        var outer = making;
+        making = writer;
+        try
+        {
+            result = work(writer);
+        }
+        catch
+        {
+            writer.Undo();
+            throw;
+        }
+        finally
+        {
+            making = outer;
+        }
+        if (answer is not null)
+        {
+            T kept = result;
+            writer.Answer = () =>
+            {
+                if (writer.Failure is { } failure)
+                    answer.TrySetException(failure.SourceException);
+                else
+                    answer.TrySetResult(kept);
+            };
+        }
+        if (writer.Statements.Count == 0)
+        {
+            // Nothing to write: done now, in order with nothing.
+            writer.Committed();
+            writer.Settle();
+            return writer;
+        }
+        lock (queue)
+        {
+            if (stopping)
+            {
+                writer.Undo();
+                throw new ObjectDisposedException(nameof(SandboxStore));
+            }
+            waiting.Add(writer);
+            if (waiting.Count == 1)
+                Monitor.Pulse(queue);
+        }
+        return writer;
+    }
+
+    /// <summary>Every row of a query, read by <paramref name="row"/>; sees what has committed.</summary>
     public List<T> Query<T>(string sql, Func<SqliteDataReader, T> row, params (string Name, object? Value)[] parameters)
     {
         lock (gate)
@@ -322,8 +399,8 @@ public sealed class SandboxStore : IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             using var command = connection.CreateCommand();
             command.CommandText = sql;
-            command.Transaction = batch?.Transaction;
-            Bind(command, parameters);
+            foreach (var (name, value) in parameters)
+                command.Parameters.AddWithValue(name, value ?? DBNull.Value);
             using var reader = command.ExecuteReader();
             var rows = new List<T>();
             while (reader.Read())
@@ -335,7 +412,7 @@ public sealed class SandboxStore : IDisposable
     /// <summary>A value of the "meta" table, made and stored by <paramref name="create"/> the first time.</summary>
     internal string GetOrCreateMeta(string key, Func<string> create)
     {
-        lock (gate)
+        lock (metaGate)
         {
             var found = Query("SELECT value FROM meta WHERE key = $key", r => r.GetString(0), ("$key", key));
             if (found.Count > 0)
@@ -347,21 +424,164 @@ public sealed class SandboxStore : IDisposable
     }
 
     /// <summary>
-    /// Copies the committed log into the database file when the store is quiet (no write waiting or open), or when
-    /// many commits have piled up; a writer arriving meanwhile waits for it. Runs on the checkpoint timer.
+    /// A test seam: the writer stops before its next commit, with that transaction's statements run, until the
+    /// hold is released or told to fail the commit.
     /// </summary>
-    internal void Checkpoint()
+    public CommitHold HoldNextCommit()
     {
-        if (Interlocked.Read(ref commits) == Interlocked.Read(ref checkpointedAt))
-            return;
-        bool due = Interlocked.Read(ref commits) - Interlocked.Read(ref checkpointedAt) >= CheckpointAfterCommits;
-        if (!due && Volatile.Read(ref arriving) > 0)
-            return;
+        var next = new CommitHold();
+        lock (queue)
+        {
+            if (hold is not null)
+                throw new InvalidOperationException("A commit is held already.");
+            hold = next;
+        }
+        return next;
+    }
+
+    // The writer thread: takes every write waiting, runs them in one transaction, answers them, and checkpoints
+    // the log while nothing comes.
+    private void WriteLoop()
+    {
+        var batch = new List<Writer>(MaxBatch);
+        while (true)
+        {
+            bool idle = false;
+            lock (queue)
+            {
+                if (waiting.Count == 0 && !stopping)
+                    idle = !Monitor.Wait(queue, CheckpointWhenIdleFor);
+                if (waiting.Count == 0)
+                {
+                    if (stopping)
+                        return;
+                }
+                else if (waiting.Count <= MaxBatch)
+                {
+                    (batch, waiting) = (waiting, batch);
+                }
+                else
+                {
+                    batch.AddRange(waiting.GetRange(0, MaxBatch));
+                    waiting.RemoveRange(0, MaxBatch);
+                }
+            }
+            try
+            {
+                if (batch.Count > 0)
+                    Commit(batch);
+                if (checkpoints && (idle ? Commits > Interlocked.Read(ref checkpointedAt) : Commits - Interlocked.Read(ref checkpointedAt) >= CheckpointAfterCommits))
+                    Checkpoint();
+            }
+            catch (Exception e)
+            {
+                // Never reached by a write's own failure; the thread must outlive anything else too.
+                log.Warning("the store's writer met " + e.GetType().Name + ": " + e.Message);
+            }
+            batch.Clear();
+        }
+    }
+
+    // On the writer thread. A write whose statement fails fails alone: the transaction is begun again without
+    // it. A commit that fails fails every write of it. Either way the figures of a failed write are put back
+    // before any write of the batch is answered.
+    private void Commit(List<Writer> batch)
+    {
+        var live = new List<Writer>(batch);
         lock (gate)
         {
-            if (disposed || batch is not null)
+            while (live.Count > 0)
+            {
+                try
+                {
+                    Run("BEGIN", []);
+                }
+                catch (Exception e)
+                {
+                    // Nothing can be written now: every write of the batch fails.
+                    foreach (var writer in live)
+                        writer.Fail(e);
+                    break;
+                }
+                int failing = -1;
+                for (int i = 0; i < live.Count && failing < 0; i++)
+                {
+                    try
+                    {
+                        foreach (var (sql, parameters) in live[i].Statements)
+                            Run(sql, parameters);
+                    }
+                    catch (Exception e)
+                    {
+                        live[i].Fail(e);
+                        failing = i;
+                    }
+                }
+                if (failing >= 0)
+                {
+                    TryRollback();
+                    live.RemoveAt(failing);
+                    continue;
+                }
+                try
+                {
+                    TakeHold()?.Reach(live.Count);
+                    Run("COMMIT", []);
+                    Interlocked.Increment(ref commits);
+                }
+                catch (Exception e)
+                {
+                    TryRollback();
+                    foreach (var writer in live)
+                        writer.Fail(e);
+                }
+                break;
+            }
+        }
+        for (int i = batch.Count - 1; i >= 0; i--)
+        {
+            if (batch[i].Failure is not null)
+                Guard(batch[i].Undo);
+        }
+        foreach (var writer in batch)
+        {
+            if (writer.Failure is null)
+                Guard(writer.Committed);
+        }
+        foreach (var writer in batch)
+            writer.Settle();
+    }
+
+    private CommitHold? TakeHold()
+    {
+        lock (queue)
+        {
+            holding = hold;
+            hold = null;
+            return holding;
+        }
+    }
+
+    private void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            log.Warning("a commit or rollback action of the store failed: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Copies the committed log into the database file; on the writer thread, between transactions.</summary>
+    private void Checkpoint()
+    {
+        lock (gate)
+        {
+            if (disposed)
                 return;
-            long now = Interlocked.Read(ref commits);
+            long now = Commits;
             try
             {
                 Pragma(connection, "PRAGMA wal_checkpoint(PASSIVE)");
@@ -374,143 +594,180 @@ public sealed class SandboxStore : IDisposable
         }
     }
 
-    // Under the lock: commits the batch for all its writes and wakes them, or undoes them all and hands each the failure.
-    private void CommitLocked(WriteBatch closing)
+    private void TryRollback()
     {
-        if (batch == closing)
-            batch = null;
         try
         {
-            closing.Transaction.Commit();
-            Interlocked.Increment(ref commits);
+            Run("ROLLBACK", []);
         }
-        catch (Exception e)
+        catch (SqliteException)
         {
-            TryRollback(closing.Transaction);
-            closing.Fail(e);
+            // SQLite may have ended the transaction itself (a full disk does).
+        }
+    }
+
+    // Under the connection's lock. The statements a store runs are few and fixed, so each is prepared once and
+    // kept; a text of several statements (a schema step) is prepared one statement at a time, as each runs.
+    private void Run(string sql, (string Name, object? Value)[] parameters)
+    {
+        if (statements.TryGetValue(sql, out var kept))
+        {
+            kept.Run(parameters);
             return;
         }
-        finally
+        var db = connection.Handle!;
+        string rest = sql;
+        for (bool first = true; ; first = false)
         {
-            closing.Transaction.Dispose();
+            int rc = raw.sqlite3_prepare_v2(db, rest, out sqlite3_stmt handle, out string tail);
+            if (rc != raw.SQLITE_OK)
+            {
+                handle?.Dispose();
+                SqliteException.ThrowExceptionForRC(rc, db);
+            }
+            if (handle is null || handle.IsInvalid)
+            {
+                // Nothing but space or a comment was left.
+                handle?.Dispose();
+                return;
+            }
+            var statement = new Statement(db, handle);
+            bool last = string.IsNullOrWhiteSpace(tail);
+            if (first && last && statements.Count < MaxStatements)
+            {
+                statements[sql] = statement;
+                statement.Run(parameters);
+                return;
+            }
+            try
+            {
+                statement.Run(parameters);
+            }
+            finally
+            {
+                statement.Dispose();
+            }
+            if (last)
+                return;
+            rest = tail;
         }
-        closing.Succeed();
-    }
-
-    private void Run(string sql, SqliteTransaction transaction) => Execute(sql, transaction, []);
-
-    // Under the lock. The statements a store runs are few and fixed, so each is prepared once and kept.
-    private int Execute(string sql, SqliteTransaction transaction, (string Name, object? Value)[] parameters)
-    {
-        if (!statements.TryGetValue(sql, out var command))
-        {
-            command = connection.CreateCommand();
-            command.CommandText = sql;
-            if (statements.Count < MaxStatements && TryPrepare(command, transaction))
-                statements[sql] = command;
-        }
-        try
-        {
-            command.Transaction = transaction;
-            command.Parameters.Clear();
-            Bind(command, parameters);
-            return command.ExecuteNonQuery();
-        }
-        finally
-        {
-            if (!statements.ContainsKey(sql))
-                command.Dispose();
-        }
-    }
-
-    // A schema step that makes a table and uses it cannot be prepared ahead; it runs as it comes and is not kept.
-    private static bool TryPrepare(SqliteCommand command, SqliteTransaction transaction)
-    {
-        try
-        {
-            command.Transaction = transaction;
-            command.Prepare();
-            return true;
-        }
-        catch (SqliteException)
-        {
-            return false;
-        }
-    }
-
-    private void TryRollbackTo(SqliteTransaction transaction)
-    {
-        try
-        {
-            Run("ROLLBACK TO write", transaction);
-            Run("RELEASE write", transaction);
-        }
-        catch (SqliteException)
-        {
-            // SQLite may have ended the whole transaction (a full disk does); the batch's commit then fails for all.
-        }
-    }
-
-    private static void TryRollback(SqliteTransaction transaction)
-    {
-        try
-        {
-            transaction.Rollback();
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
-        {
-            // SQLite may have rolled back already (a full disk does); the undo still runs.
-        }
-    }
-
-    private static void Bind(SqliteCommand command, (string Name, object? Value)[] parameters)
-    {
-        foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
     }
 
     public void Dispose()
     {
+        lock (queue)
+        {
+            if (stopping)
+                return;
+            stopping = true;
+            Monitor.PulseAll(queue);
+            // A held commit would never be released now.
+            hold?.Release();
+            holding?.Release();
+        }
+        // What was handed over before now still commits.
+        writerThread?.Join();
         lock (gate)
         {
-            if (disposed)
-                return;
-            if (batch is { } open)
-                CommitLocked(open);
             disposed = true;
-            checkpoints?.Dispose();
-            foreach (var command in statements.Values)
-                command.Dispose();
+            foreach (var statement in statements.Values)
+                statement.Dispose();
             statements.Clear();
             connection.Dispose();
         }
     }
 
-    /// <summary>The writes of one transaction; handed out by <see cref="Write{T}"/>.</summary>
-    public sealed class Writer
+    /// <summary>A prepared statement and where its parameters go.</summary>
+    private sealed class Statement(sqlite3 db, sqlite3_stmt handle) : IDisposable
     {
-        private readonly SandboxStore store;
-        private readonly List<Action> undo = [];
-        private readonly List<Action> done = [];
+        private readonly Dictionary<string, int> indexes = new(StringComparer.Ordinal);
+        private readonly int count = raw.sqlite3_bind_parameter_count(handle);
 
-        internal Writer(SandboxStore store, SqliteTransaction transaction)
+        public void Run((string Name, object? Value)[] parameters)
         {
-            this.store = store;
-            Transaction = transaction;
+            try
+            {
+                int bound = 0;
+                foreach (var (name, value) in parameters)
+                {
+                    if (!indexes.TryGetValue(name, out int index))
+                        indexes[name] = index = raw.sqlite3_bind_parameter_index(handle, name);
+                    // A parameter the statement does not use (one of several in a text) is left out.
+                    if (index == 0)
+                        continue;
+                    int rc = value switch
+                    {
+                        null => raw.sqlite3_bind_null(handle, index),
+                        long number => raw.sqlite3_bind_int64(handle, index, number),
+                        double real => raw.sqlite3_bind_double(handle, index, real),
+                        string text => raw.sqlite3_bind_text(handle, index, text),
+                        byte[] bytes => raw.sqlite3_bind_blob(handle, index, bytes),
+                        _ => throw new ArgumentException("A stored value is text, a number, bytes or null, not " + value.GetType().Name + "."),
+                    };
+                    if (rc != raw.SQLITE_OK)
+                        SqliteException.ThrowExceptionForRC(rc, db);
+                    bound++;
+                }
+                if (bound < count)
+                    throw new ArgumentException("A statement was given no value for some of its parameters.");
+                int step;
+                while ((step = raw.sqlite3_step(handle)) == raw.SQLITE_ROW)
+                {
+                }
+                if (step != raw.SQLITE_DONE)
+                    SqliteException.ThrowExceptionForRC(step, db);
+            }
+            finally
+            {
+                raw.sqlite3_reset(handle);
+                raw.sqlite3_clear_bindings(handle);
+            }
         }
 
-        internal SqliteTransaction Transaction { get; }
+        public void Dispose() => handle.Dispose();
+    }
 
-        public int Execute(string sql, params (string Name, object? Value)[] parameters) => store.Execute(sql, Transaction, parameters);
+    /// <summary>The changes of one transaction: statements to run, and what to do when it commits or fails.</summary>
+    public sealed class Writer
+    {
+        private readonly List<Action> undo = [];
+        private readonly List<Action> done = [];
+        private readonly TaskCompletionSource settled = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        /// <summary>What puts the figures in memory back should the transaction not commit.</summary>
+        /// <summary>Hands the outcome to an asynchronous caller; runs as the write settles.</summary>
+        internal Action? Answer { get; set; }
+
+        internal Writer(SandboxStore store) => Store = store;
+
+        internal SandboxStore Store { get; }
+
+        internal List<(string Sql, (string Name, object? Value)[] Parameters)> Statements { get; } = [];
+
+        /// <summary>Set when the transaction did not commit.</summary>
+        internal ExceptionDispatchInfo? Failure { get; private set; }
+
+        /// <summary>Completes once the write has committed and its commit actions ran, or its figures are back.</summary>
+        internal Task Settled => settled.Task;
+
+        /// <summary>Adds a statement to the transaction; it runs on the writer thread, in the order added.</summary>
+        public void Execute(string sql, params (string Name, object? Value)[] parameters)
+        {
+            var values = new (string Name, object? Value)[parameters.Length];
+            for (int i = 0; i < parameters.Length; i++)
+                values[i] = (parameters[i].Name, Stored(parameters[i].Value));
+            Statements.Add((sql, values));
+        }
+
+        /// <summary>What puts the figures in memory back should the transaction not commit; runs newest first.</summary>
         public void OnRollback(Action action) => undo.Add(action);
 
         /// <summary>
-        /// What to do once the transaction has committed, in the order registered; runs under the store's lock on
-        /// the thread that commits (after any outer write it joined), so it takes no lock but the innermost ones.
+        /// What to do once the transaction has committed, in the order registered; runs on the writer thread
+        /// (after any outer write it joined), so it takes no lock but the innermost ones and writes nothing.
         /// </summary>
         public void OnCommit(Action action) => done.Add(action);
+
+        internal void Fail(Exception e) => Failure ??= ExceptionDispatchInfo.Capture(e);
 
         internal void Undo()
         {
@@ -522,6 +779,54 @@ public sealed class SandboxStore : IDisposable
         {
             foreach (var action in done)
                 action();
+        }
+
+        internal void Settle()
+        {
+            Answer?.Invoke();
+            settled.TrySetResult();
+        }
+
+        // Checked when the statement is added, so a value SQLite cannot hold fails the caller, not the batch.
+        private static object? Stored(object? value) => value switch
+        {
+            null or DBNull => null,
+            string or long or double or byte[] => value,
+            int number => (long)number,
+            short number => (long)number,
+            byte number => (long)number,
+            bool flag => flag ? 1L : 0L,
+            float real => (double)real,
+            _ => throw new ArgumentException("A stored value is text, a number, bytes or null, not " + value.GetType().Name + "."),
+        };
+    }
+
+    /// <summary>A commit the writer waits at; see <see cref="HoldNextCommit"/>.</summary>
+    public sealed class CommitHold
+    {
+        private readonly TaskCompletionSource<int> reached = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly ManualResetEventSlim released = new(false);
+        private volatile bool fail;
+
+        /// <summary>Completes with the number of writes in the transaction once the writer waits at its commit.</summary>
+        public Task<int> Reached => reached.Task;
+
+        /// <summary>Lets the commit go on.</summary>
+        public void Release() => released.Set();
+
+        /// <summary>Lets the writer go on, failing the commit as a full disk would.</summary>
+        public void FailCommit()
+        {
+            fail = true;
+            released.Set();
+        }
+
+        internal void Reach(int writes)
+        {
+            reached.TrySetResult(writes);
+            released.Wait();
+            if (fail)
+                throw new SqliteException("The commit failed (held and failed by a test).", SqliteIoError);
         }
     }
 }

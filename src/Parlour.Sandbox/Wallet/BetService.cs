@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.Http;
+using Parlour.Sandbox.Store;
 
 namespace Parlour.Sandbox.Wallet;
 
@@ -77,11 +78,20 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
     public IReadOnlyList<PlacedBet> BetsOf(string userId)
     {
         var account = wallets.For(userId);
-        lock (account.Gate)
+        using (account.Lock())
             return account.Bets.ToArray();
     }
 
-    internal BetAnswer PlaceBet(string userId, string? idempotencyKey, JsonObject body)
+    /// <summary>Books a bet, waiting on this thread for its commit (the socket handlers).</summary>
+    internal BetAnswer PlaceBet(string userId, string? idempotencyKey, JsonObject body) =>
+        PlaceBetAsync(userId, idempotencyKey, body, wait: true).GetAwaiter().GetResult();
+
+    /// <summary>Books a bet; the answer comes once it has committed, and no thread waits for that meanwhile.</summary>
+    internal Task<BetAnswer> PlaceBetAsync(string userId, string? idempotencyKey, JsonObject body) =>
+        PlaceBetAsync(userId, idempotencyKey, body, wait: false);
+
+    // With wait, nothing is awaited that has not completed: the task comes back done.
+    private async Task<BetAnswer> PlaceBetAsync(string userId, string? idempotencyKey, JsonObject body, bool wait)
     {
         if (string.IsNullOrEmpty(idempotencyKey))
             return Error(400, "idempotency_key_required", "Idempotency-Key header is required");
@@ -100,11 +110,15 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
             return Error(400, "invalid_bet_on", "This table has no such bet");
 
         var account = wallets.For(userId);
+        // The digest before the wallet is taken: it needs nothing of it.
+        string digest = CanonicalJson.Digest("/cgs/bets", body);
         string? booked = null;
-        BetAnswer placed;
-        lock (account.Gate)
+        if (!wait)
+            await account.WhenFreeAsync();
+        Task<BetAnswer> placing;
+        using (account.Lock())
         {
-            placed = Idempotent(wallets, account, idempotencyKey, "/cgs/bets", body, () =>
+            placing = Idempotent(account, idempotencyKey, digest, wait, () =>
             {
                 string? roundRef = RoundRefFor(gameKey, tableCode);
                 if (roundRef is null)
@@ -126,7 +140,9 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
                     ["balance"] = account.Balance.ToCgsJson(),
                 });
             });
+            account.HoldUntil(placing);
         }
+        var placed = await placing.ConfigureAwait(false);
         if (booked is not null && placed.Status == 200 && !placed.Replayed)
             BetBooked?.Invoke(userId, gameKey, tableCode, booked);
         return placed;
@@ -147,7 +163,14 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
         PlaceBet(userId, Guid.NewGuid().ToString(), new JsonObject { ["gameKey"] = gameKey, ["betOn"] = betOn?.DeepClone(), ["amountPaisa"] = amountPaisa });
 
     /// <summary>Cashes out every running bet of the player on this game and table. The key is optional here.</summary>
-    internal BetAnswer Cashout(string userId, string? idempotencyKey, JsonObject body)
+    internal BetAnswer Cashout(string userId, string? idempotencyKey, JsonObject body) =>
+        CashoutAsync(userId, idempotencyKey, body, wait: true).GetAwaiter().GetResult();
+
+    /// <summary>As <see cref="Cashout"/>; the answer comes once the cash-out has committed.</summary>
+    internal Task<BetAnswer> CashoutAsync(string userId, string? idempotencyKey, JsonObject body) =>
+        CashoutAsync(userId, idempotencyKey, body, wait: false);
+
+    private async Task<BetAnswer> CashoutAsync(string userId, string? idempotencyKey, JsonObject body, bool wait)
     {
         string? gameKey = JsonBody.Text(body, "gameKey");
         if (gameKey is null || !CgsGameKeys.All.Contains(gameKey))
@@ -161,9 +184,12 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
             return Error(409, "no_cashout", "This game has no cash-out");
 
         var account = wallets.For(userId);
+        string digest = CanonicalJson.Digest("/cgs/cashout", body);
         double? paid = null;
-        BetAnswer answer;
-        lock (account.Gate)
+        if (!wait)
+            await account.WhenFreeAsync();
+        Task<BetAnswer> cashing;
+        using (account.Lock())
         {
             BetAnswer CashOut()
             {
@@ -187,10 +213,12 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
                 });
             }
 
-            answer = string.IsNullOrEmpty(idempotencyKey)
-                ? wallets.Store.Write(_ => CashOut())
-                : Idempotent(wallets, account, idempotencyKey, "/cgs/cashout", body, CashOut);
+            cashing = string.IsNullOrEmpty(idempotencyKey)
+                ? Commit(_ => CashOut(), wait)
+                : Idempotent(account, idempotencyKey, digest, wait, CashOut);
+            account.HoldUntil(cashing);
         }
+        var answer = await cashing.ConfigureAwait(false);
         if (paid is { } multiplier && answer.Status == 200 && !answer.Replayed)
             CashedOut?.Invoke(userId, gameKey, tableCode, multiplier);
         return answer;
@@ -198,24 +226,28 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
 
     /// <summary>
     /// Runs <paramref name="operation"/> once per key; call with the wallet's lock held. The money it moves, its
-    /// ledger entries and the stored answer commit in one transaction.
+    /// ledger entries and the stored answer commit in one transaction; the task completes once they have.
     /// </summary>
-    private static BetAnswer Idempotent(WalletStore wallets, WalletAccount account, string key, string route, JsonObject body, Func<BetAnswer> operation)
+    private Task<BetAnswer> Idempotent(WalletAccount account, string key, string digest, bool wait, Func<BetAnswer> operation)
     {
-        string digest = CanonicalJson.Digest(route, body);
+        // A stored answer has committed: the wallet is not free before its write has landed.
         if (account.Idempotency.TryGetValue(key, out var first))
         {
-            return first.RequestDigest == digest
+            return Task.FromResult(first.RequestDigest == digest
                 ? new BetAnswer(first.Status, first.Json, Replayed: true)
-                : Error(422, "idempotency_key_reused", "Idempotency-Key was already used for a different request");
+                : Error(422, "idempotency_key_reused", "Idempotency-Key was already used for a different request"));
         }
-        return wallets.Store.Write(_ =>
+        return Commit(_ =>
         {
             var answer = operation();
             account.Remember(key, new IdempotencyRecord(digest, answer.Status, answer.Json));
             return answer;
-        });
+        }, wait);
     }
+
+    // Waiting here for the commit, or handing it back as a task.
+    private Task<BetAnswer> Commit(Func<SandboxStore.Writer, BetAnswer> work, bool wait) =>
+        wait ? Task.FromResult(wallets.Store.Write(work)) : wallets.Store.WriteAsync(work);
 
     private static bool TryTableCode(JsonObject body, out string? tableCode)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -11,13 +12,33 @@ namespace Parlour.Sandbox.Wallet;
 /// </summary>
 internal static class CanonicalJson
 {
+    // One buffer and writer per thread: a digest is taken for every money post, and nothing of it outlives the call.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? writer;
+
     public static string Digest(string route, JsonNode? body)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-            Write(writer, body);
-        var text = Encoding.UTF8.GetBytes(route + "\n");
-        return Convert.ToHexStringLower(SHA256.HashData([.. text, .. buffer.ToArray()]));
+        var bytes = buffer ??= new ArrayBufferWriter<byte>(1024);
+        bytes.ResetWrittenCount();
+        // The route and a line break, then the body: what the digest has always covered.
+        int length = Encoding.UTF8.GetByteCount(route) + 1;
+        var head = bytes.GetSpan(length);
+        int written = Encoding.UTF8.GetBytes(route, head);
+        head[written] = (byte)'\n';
+        bytes.Advance(written + 1);
+        var json = writer;
+        if (json is null)
+            writer = json = new Utf8JsonWriter(bytes);
+        else
+            json.Reset(bytes);
+        Write(json, body);
+        json.Flush();
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes.WrittenSpan, hash);
+        return Convert.ToHexStringLower(hash);
     }
 
     private static void Write(Utf8JsonWriter writer, JsonNode? node)

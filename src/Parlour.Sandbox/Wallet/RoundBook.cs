@@ -39,6 +39,7 @@ public sealed class RoundBook
     private const int PlayersPerCommit = 64;
 
     private readonly object gate = new();
+    private readonly object opening = new();
     private readonly Dictionary<string, Round> open = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> lastNumber = new(StringComparer.Ordinal);
     private readonly WalletStore wallets;
@@ -118,7 +119,7 @@ public sealed class RoundBook
         if (round is null)
             return new StakeResult(null, StakeRefusal.RoundClosed);
         var account = wallets.For(userId);
-        lock (account.Gate)
+        using (account.Lock())
         {
             lock (round.Sync)
             {
@@ -226,7 +227,7 @@ public sealed class RoundBook
         var now = clock.UtcNow;
         foreach (var account in wallets.Accounts.ToArray())
         {
-            lock (account.Gate)
+            using (account.Lock())
             {
                 var placed = account.Bets.FindAll(b => !b.IsSettled);
                 if (placed.Count == 0)
@@ -239,33 +240,35 @@ public sealed class RoundBook
                 stakes += placed.Count;
             }
         }
-        int rounds = store.Write(w => w.Execute(
+        int rounds = store.Query("SELECT count(*) FROM rounds WHERE ended_at IS NULL", r => r.GetInt32(0))[0];
+        store.Write(w => w.Execute(
             "UPDATE rounds SET closed_at = coalesce(closed_at, $at), ended_at = $at, outcome = $outcome WHERE ended_at IS NULL",
             ("$at", now.UtcTicks), ("$outcome", RefundedRound)));
         if (stakes > 0 || rounds > 0)
             log.Info($"{stakes} stakes of {rounds} rounds left open by the last stop were refunded");
     }
 
-    // The book's lock after the store's: a stake being booked inside a store write looks its round up.
+    // One open at a time, so that a reference is looked up and taken in one step; the book's own lock is not
+    // held across the commit, so stakes into other rounds go on meanwhile.
     private bool Open(string roundRef, string gameKey, long number, string? tableCode, string? sceneName)
     {
-        var round = new Round(roundRef, gameKey, number, tableCode, sceneName);
-        return store.Write(w =>
+        lock (opening)
         {
-            int added = w.Execute(
-                "INSERT OR IGNORE INTO rounds (round_ref, game_key, number, table_code, scene, opened_at) VALUES ($ref, $game, $n, $table, $scene, $at)",
-                ("$ref", roundRef), ("$game", gameKey), ("$n", number), ("$table", tableCode), ("$scene", sceneName), ("$at", clock.UtcNow.UtcTicks));
-            if (added == 0)
-                return false;
             lock (gate)
-                open[roundRef] = round;
-            w.OnRollback(() =>
             {
-                lock (gate)
-                    open.Remove(roundRef);
-            });
+                if (open.ContainsKey(roundRef))
+                    return false;
+            }
+            if (store.Query("SELECT 1 FROM rounds WHERE round_ref = $ref", r => r.GetInt64(0), ("$ref", roundRef)).Count > 0)
+                return false;
+            store.Write(w => w.Execute(
+                "INSERT INTO rounds (round_ref, game_key, number, table_code, scene, opened_at) VALUES ($ref, $game, $n, $table, $scene, $at)",
+                ("$ref", roundRef), ("$game", gameKey), ("$n", number), ("$table", tableCode), ("$scene", sceneName), ("$at", clock.UtcNow.UtcTicks)));
+            // Only once its row has landed does the round take stakes.
+            lock (gate)
+                open[roundRef] = new Round(roundRef, gameKey, number, tableCode, sceneName);
             return true;
-        });
+        }
     }
 
     private long NextNumber(string gameKey)
@@ -306,7 +309,7 @@ public sealed class RoundBook
             {
                 foreach (var (account, _) in accounts)
                 {
-                    Monitor.Enter(account.Gate);
+                    account.Enter();
                     entered++;
                 }
                 totals += store.Write(_ =>
@@ -325,7 +328,7 @@ public sealed class RoundBook
             finally
             {
                 for (int i = entered - 1; i >= 0; i--)
-                    Monitor.Exit(accounts[i].Account.Gate);
+                    accounts[i].Account.Exit();
             }
         }
         return (totals, failed);

@@ -18,7 +18,7 @@ internal static class StoreInvariants
         foreach (var account in wallets.Accounts.OrderBy(a => a.UserId, StringComparer.Ordinal))
         {
             seen.Add(account.UserId);
-            lock (account.Gate)
+            using (account.Lock())
                 CheckWallet(account, store, found);
         }
         foreach (var (user, deposit, win, bonus) in WalletRows(store, null))

@@ -3,9 +3,12 @@ using Parlour.Sandbox.Store;
 namespace Parlour.Sandbox.Wallet;
 
 /// <summary>
-/// One player's wallet with its ledger, bets and idempotency records. Every read and change holds <see cref="Gate"/>,
-/// which makes a check-then-debit atomic per wallet. Every change is written to the store first; inside one
-/// <see cref="SandboxStore.Write{T}"/> the changes commit together, and a failed commit puts the figures back.
+/// One player's wallet with its ledger, bets and idempotency records. Every read and change holds the wallet
+/// (<see cref="Lock"/>), which makes a check-then-debit atomic per wallet. Every change is recorded with the store
+/// as it is made in memory; inside one <see cref="SandboxStore.Write{T}"/> the changes commit together, and a
+/// failed commit puts the figures back. The wallet stays held until the commit of its last change has landed
+/// (a caller that lets go of the lock first hands the wallet to the commit through <see cref="HoldUntil"/>), so
+/// nobody reads or builds on figures that may still be put back.
 /// </summary>
 internal sealed class WalletAccount
 {
@@ -17,7 +20,10 @@ internal sealed class WalletAccount
         this.store = store;
     }
 
-    public object Gate { get; } = new();
+    private readonly object gate = new();
+
+    // Set under the lock: a change whose commit has not landed yet; the wallet is not free until it has.
+    private Task committing = Task.CompletedTask;
 
     public string UserId { get; }
 
@@ -34,6 +40,52 @@ internal sealed class WalletAccount
     public Dictionary<string, IdempotencyRecord> Idempotency { get; } = new(StringComparer.Ordinal);
 
     public WalletBalance Balance => new(UserId, Deposit, Win, Bonus, 0);
+
+    /// <summary>Holds the wallet on this thread until the scope ends; waits while a change of it is still committing.</summary>
+    public Held Lock()
+    {
+        Enter();
+        return new Held(this);
+    }
+
+    /// <summary>Completes once no change of the wallet is committing (it may be taken again before the caller locks).</summary>
+    public async ValueTask WhenFreeAsync()
+    {
+        Task pending;
+        while (!(pending = Volatile.Read(ref committing)).IsCompleted)
+            await pending.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    /// <summary>
+    /// Under the lock: keeps the wallet from everyone else until <paramref name="commit"/> completes (its write
+    /// has landed, or failed with the figures put back), so the caller may let go of the lock before it does.
+    /// </summary>
+    public void HoldUntil(Task commit)
+    {
+        if (!Monitor.IsEntered(gate))
+            throw new SynchronizationLockException("The wallet is handed on only by the thread that holds it.");
+        Volatile.Write(ref committing, commit);
+    }
+
+    internal void Enter()
+    {
+        Monitor.Enter(gate);
+        Task pending;
+        while (!(pending = committing).IsCompleted)
+        {
+            Monitor.Exit(gate);
+            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+            Monitor.Enter(gate);
+        }
+    }
+
+    internal void Exit() => Monitor.Exit(gate);
+
+    /// <summary>The wallet held by <see cref="Lock"/>; disposing lets it go.</summary>
+    public readonly struct Held(WalletAccount account) : IDisposable
+    {
+        public void Dispose() => account.Exit();
+    }
 
     /// <summary>A new wallet holding <paramref name="openingPaisa"/> of deposit money, booked as its opening entry.</summary>
     public static WalletAccount Open(string userId, long openingPaisa, string openingTxnId, DateTimeOffset at, SandboxStore store)

@@ -11,8 +11,8 @@ internal static class WalletRoutes
 {
     public static void Map(IEndpointRouteBuilder app, SandboxServices s)
     {
-        app.MapGet("/api/v1/wallets/me/balance", (HttpContext context) =>
-            JsonReply.Of(s.Wallets.GetBalance(Bearer.UserOf(context).Id).ToJson()))
+        app.MapGet("/api/v1/wallets/me/balance", async Task<IResult> (HttpContext context) =>
+            JsonReply.Of((await s.Wallets.GetBalanceAsync(Bearer.UserOf(context).Id)).ToJson()))
             .RequireBearer(s.Tokens);
 
         app.MapPost("/cgs/bets", async (HttpContext context) =>
@@ -20,7 +20,7 @@ internal static class WalletRoutes
             var read = await JsonBody.ReadObjectAsync(context.Request);
             if (read.Error is not null)
                 return read.Error;
-            return Send(context, s.Bets, s.Bets.PlaceBet(Bearer.UserOf(context).Id, KeyOf(context), read.Body!));
+            return Send(context, s.Bets, await s.Bets.PlaceBetAsync(Bearer.UserOf(context).Id, KeyOf(context), read.Body!));
         }).RequireBearer(s.Tokens);
 
         app.MapPost("/cgs/cashout", async (HttpContext context) =>
@@ -28,7 +28,7 @@ internal static class WalletRoutes
             var read = await JsonBody.ReadObjectAsync(context.Request);
             if (read.Error is not null)
                 return read.Error;
-            return Send(context, s.Bets, s.Bets.Cashout(Bearer.UserOf(context).Id, KeyOf(context), read.Body!));
+            return Send(context, s.Bets, await s.Bets.CashoutAsync(Bearer.UserOf(context).Id, KeyOf(context), read.Body!));
         }).RequireBearer(s.Tokens);
     }
 

@@ -30,14 +30,23 @@ public sealed class WalletStore
     public WalletBalance GetBalance(string userId)
     {
         var account = For(userId);
-        lock (account.Gate)
+        using (account.Lock())
+            return account.Balance;
+    }
+
+    /// <summary>As <see cref="GetBalance"/>; a change still committing is waited for without holding a thread.</summary>
+    internal async Task<WalletBalance> GetBalanceAsync(string userId)
+    {
+        var account = For(userId);
+        await account.WhenFreeAsync();
+        using (account.Lock())
             return account.Balance;
     }
 
     public IReadOnlyList<LedgerEntry> GetLedger(string userId)
     {
         var account = For(userId);
-        lock (account.Gate)
+        using (account.Lock())
             return account.Ledger.ToArray();
     }
 
@@ -47,7 +56,7 @@ public sealed class WalletStore
         if (depositPaisa < 0 || winPaisa < 0 || bonusPaisa < 0)
             throw new ArgumentOutOfRangeException(nameof(depositPaisa), "Balances cannot be negative.");
         var account = For(userId);
-        lock (account.Gate)
+        using (account.Lock())
         {
             var now = account.Balance;
             account.Apply(new LedgerEntry(NewTxnId(), LedgerEntry.Adjustment,
@@ -61,7 +70,7 @@ public sealed class WalletStore
     {
         ArgumentOutOfRangeException.ThrowIfNegative(winPaisa);
         var account = For(userId);
-        lock (account.Gate)
+        using (account.Lock())
         {
             account.Apply(new LedgerEntry(NewTxnId(), LedgerEntry.Credit, 0, winPaisa, 0, gameKey, clock.UtcNow));
             return account.Balance;
@@ -72,7 +81,7 @@ public sealed class WalletStore
     public WalletBalance? TryDebitStake(string userId, long amountPaisa, string? gameKey)
     {
         var account = For(userId);
-        lock (account.Gate)
+        using (account.Lock())
             return account.TryDebit(amountPaisa, NewTxnId(), LedgerEntry.Bet, gameKey, clock.UtcNow) ? account.Balance : null;
     }
 
