@@ -119,8 +119,7 @@ public sealed class DragonTigerTests(SandboxFixture fixture) : IClassFixture<San
         t.Ui.Tap("BetArea2");
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 2, "both bets");
 
-        Scenes.LoadScene(ScenePaths.DragonTiger);
-        t.Until(() => SocketManagerDT.Instance is { ConnectCount: > 0 } && Game.betAmountTiger == 50_000, "the restored stakes");
+        t.Reload(() => SocketManagerDT.Instance, () => Game.betAmountTiger == 50_000, "the restored stakes");
         Assert.Equal(5_000, Game.betAmountTie);
         t.Until(() => t.Ui.ShownTextOf("BetArea2/Totals/Label").StartsWith("500.00 /", StringComparison.Ordinal), "the crowd text with the own stake");
         Assert.False(Game.clearButton!.Interactable);
@@ -141,8 +140,7 @@ public sealed class DragonTigerTests(SandboxFixture fixture) : IClassFixture<San
         // Rejoining in a later round zeroes them.
         t.Table.Deal(DragonTigerRules.Outcome("h3", "sq"));
         t.Table.OpenBetting(secondsAgo: 3);
-        Scenes.LoadScene(ScenePaths.DragonTiger);
-        t.Until(() => SocketManagerDT.Instance is { ConnectCount: > 0 } && Game.RoundStartTime == t.Table.RoundStartTime, "the rejoin");
+        t.Reload(() => SocketManagerDT.Instance, () => Game.RoundStartTime == t.Table.RoundStartTime, "the rejoin");
         t.Host.RunFor(0.5f);
         Assert.Equal(0, Platform.Preferences.GetInt("dt_betsOnDragon"));
         Assert.Equal(0, Game.betAmountDragon);

@@ -84,8 +84,7 @@ public sealed class KingQueenTests(SandboxFixture fixture) : IClassFixture<Sandb
         t.Until(() => !t.Ui.IsActive("BetRoda"), "the areas open");
         t.Ui.Tap("BetArea2");
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 2, "the second round's bet");
-        Scenes.LoadScene(ScenePaths.KingQueen);
-        t.Until(() => SocketManagerKQ.Instance is { ConnectCount: > 0 } && Game.betAmountQueen == 5_000, "the restored stake");
+        t.Reload(() => SocketManagerKQ.Instance, () => Game.betAmountQueen == 5_000, "the restored stake");
         Assert.True(t.Ui.IsActive("StartBetPanel"), "no banner with 20 s left");
         t.Until(() => !t.Ui.IsActive("BetRoda") && t.Ui.ShownTextOf("BetArea2/Totals/Label").StartsWith("50.00 /", StringComparison.Ordinal), "the crowd text with the restored stake after the banner");
         Assert.Equal(5_000, Game.betAmountQueen);

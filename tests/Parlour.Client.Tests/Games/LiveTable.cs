@@ -67,6 +67,18 @@ internal class LiveTable : IDisposable
         Until(() => Scenes.ActiveScene.Name == scene && connected(), "the table connects (on " + Scenes.ActiveScene.Name + ")");
     }
 
+    /// <summary>
+    /// Loads the table's scene again, as a return to the app does, and waits until the new scene's own socket
+    /// (<paramref name="socket"/>) has connected and <paramref name="joined"/> holds. Until the switch at the end
+    /// of the next frame the old scene's socket and round manager still answer, so they must not count.
+    /// </summary>
+    public void Reload(Func<LiveRoundSocket?> socket, Func<bool> joined, string what)
+    {
+        var before = socket();
+        Scenes.LoadScene(scene);
+        Until(() => socket() is { ConnectCount: > 0 } now && !ReferenceEquals(now, before) && joined(), what);
+    }
+
     private static bool Inside(RectTransform viewport, SceneObject tile)
     {
         if (!viewport.ScreenToLocalPoint(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform), out var local)) return false;

@@ -73,8 +73,7 @@ public sealed class SevenUpDownTests(SandboxFixture fixture) : IClassFixture<San
         t.Ui.Tap("BetArea2");
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet");
 
-        Scenes.LoadScene(ScenePaths.SevenUpDown);
-        t.Until(() => SocketManager7UD.Instance is { ConnectCount: > 0 } && Game.betAmount3 == 50_000, "the restored stake");
+        t.Reload(() => SocketManager7UD.Instance, () => Game.betAmount3 == 50_000, "the restored stake");
         Assert.True(Game.betOn3);
         t.Until(() => t.Ui.ShownTextOf("BetArea2/Totals/Label").StartsWith("500.00 /", StringComparison.Ordinal), "the crowd text with the own stake");
 
@@ -86,8 +85,7 @@ public sealed class SevenUpDownTests(SandboxFixture fixture) : IClassFixture<San
         t.Table.OpenBetting(secondsAgo: 2);
         UntilOpen(t);
         Assert.Equal((0L, false), (Game.betAmount3, Game.betOn3));
-        Scenes.LoadScene(ScenePaths.SevenUpDown);
-        t.Until(() => SocketManager7UD.Instance is { ConnectCount: > 0 } && Game.RoundStartTime == t.Table.RoundStartTime, "the rejoin");
+        t.Reload(() => SocketManager7UD.Instance, () => Game.RoundStartTime == t.Table.RoundStartTime, "the rejoin");
         t.Host.RunFor(0.5f);
         Assert.Equal(0, global::Core.Managers.Platform.Preferences.GetInt("7ud_betsOnTie"));
         Assert.Equal(0, Game.betAmount3);

@@ -79,11 +79,15 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         long prize = ended["prizePaisa"]!.GetValue<long>();
         Assert.Equal(publicId, ended["winner"]!["publicId"]!.GetValue<string>());
         Assert.Equal(pot * 100 - pot * 100 * TpHub.CommissionPercent / 100, prize);
-        var ledger = S.GetLedger(userId).Where(e => e.GameKey == TpTable.GameKey).ToList();
+        // The next hand has booked its boot by now: the sums below must leave it out.
+        await Next(socket, "game_started");
+        var (stakes, ledger) = EndedHand(userId);
         long staked = -ledger.Where(e => e.Kind == LedgerEntry.Bet).Sum(e => e.TotalDelta);
         Assert.Equal(ended["winner"]!["totalBet"]!.GetValue<long>() * 100, staked);
         Assert.Equal(prize, ledger.Where(e => e.Kind == LedgerEntry.Credit).Sum(e => e.TotalDelta));
-        Assert.Equal(100_000 - staked + prize, S.GetBalance(userId).AvailablePaisa);
+        Assert.Equal(prize, stakes.Sum(b => b.WinPaisa));
+        Assert.Equal(100_000 - staked + prize, BalanceBeforeLaterHands(userId, stakes));
+        Assert.Empty(S.InvariantViolations());
         Assert.Contains(ended["ssPacked"]!.AsArray(), p => p!["handType"]!.GetValue<string>() == "High Card");
     }
 
@@ -222,7 +226,8 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         Assert.True(ended!["pot"]!.GetValue<long>() >= 2048);
         Assert.True(paid.Count >= 3 && paid.All(a => a <= 128), "stakes paid: " + string.Join(",", paid));
         Assert.Contains(128L, paid);
-        var ledger = S.GetLedger(userId).Where(e => e.GameKey == TpTable.GameKey).ToList();
+        await Next(socket, "game_started");
+        var (_, ledger) = EndedHand(userId);
         Assert.Equal((1 + paid.Sum()) * 100, -ledger.Where(e => e.Kind == LedgerEntry.Bet).Sum(e => e.TotalDelta));
         Assert.Equal(ended["prizePaisa"]!.GetValue<long>(), ledger.Where(e => e.Kind == LedgerEntry.Credit).Sum(e => e.TotalDelta));
     }
@@ -277,4 +282,27 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
     }
 
     private static (string, string) Error(JsonObject frame) => TeenpattiWire.Error(frame);
+
+    /// <summary>
+    /// The stakes of the player's one ended hand and their ledger entries. The table deals on a moment after
+    /// "game_ended" and books the next hand's boot, which a read after that would count as this hand's.
+    /// </summary>
+    private (List<PlacedBet> Stakes, List<LedgerEntry> Ledger) EndedHand(string userId)
+    {
+        var bets = S.Bets.BetsOf(userId).Where(b => b.GameKey == TpTable.GameKey).ToList();
+        string hand = bets.Where(b => b.IsSettled).Select(b => b.RoundRef).Distinct().Single();
+        var stakes = bets.Where(b => b.RoundRef == hand).ToList();
+        Assert.All(stakes, b => Assert.True(b.IsSettled, b.TxnId + " of the ended hand is still " + b.Status));
+        var ledger = S.GetLedger(userId).Where(e => stakes.Any(b => b.TxnId == e.TxnId || b.TxnId == e.BetTxnId)).ToList();
+        return (stakes, ledger);
+    }
+
+    /// <summary>The ledger's balance without the entries of hands dealt after the ended one (ledger = balance is the invariant).</summary>
+    private long BalanceBeforeLaterHands(string userId, List<PlacedBet> hand)
+    {
+        var ledger = S.GetLedger(userId);
+        // Read after the ledger: every later stake in it is among these.
+        var later = S.Bets.BetsOf(userId).Where(b => !hand.Any(h => h.TxnId == b.TxnId)).Select(b => b.TxnId).ToHashSet();
+        return ledger.Where(e => !later.Contains(e.TxnId) && !(e.BetTxnId is { } bet && later.Contains(bet))).Sum(e => e.TotalDelta);
+    }
 }

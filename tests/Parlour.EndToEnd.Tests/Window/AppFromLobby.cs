@@ -11,7 +11,6 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 using Parlour.Sandbox;
-using Rl = Raylib_cs.Raylib;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
@@ -97,7 +96,7 @@ internal sealed class AppFromLobby : IDisposable
             // A wheel step toward the tile, as the player would scroll.
             var view = Visible(scroll);
             bool below = item.playButton!.Transform.ScreenBounds.Bottom > view.Bottom;
-            XInput.Send("mousemove", X(view.X + view.Width / 2), Y(view.Y + view.Height / 2), "click", below ? "5" : "4");
+            XInput.Send([.. XInput.PointerTo(view.X + view.Width / 2, view.Y + view.Height / 2), "click", below ? "5" : "4"]);
             Frames(10);
         }
         Assert.True(scroll == null || Inside(Visible(scroll), item.playButton!.Transform.ScreenBounds), "the " + title + " tile could not be scrolled into view");
@@ -117,7 +116,7 @@ internal sealed class AppFromLobby : IDisposable
     public void Tap(RectTransform target)
     {
         var r = target.ScreenBounds;
-        XInput.Send("mousemove", X(r.X + r.Width / 2), Y(r.Y + r.Height / 2), "click", "1");
+        XInput.Send([.. XInput.PointerTo(r.X + r.Width / 2, r.Y + r.Height / 2), "click", "1"]);
         Frames(2);
     }
 
@@ -130,10 +129,6 @@ internal sealed class AppFromLobby : IDisposable
         Window.Dispose();
         Directory.Delete(dataDir, recursive: true);
     }
-
-    private static string X(float x) => ((int)(Rl.GetWindowPosition().X + x)).ToString(CultureInfo.InvariantCulture);
-
-    private static string Y(float y) => ((int)(Rl.GetWindowPosition().Y + y)).ToString(CultureInfo.InvariantCulture);
 
     // The part of the grid's view that lies inside the window.
     private RectF Visible(ScrollRect scroll) => scroll.Viewport.ScreenBounds.Intersect(new RectF(0, 0, Width, Height));

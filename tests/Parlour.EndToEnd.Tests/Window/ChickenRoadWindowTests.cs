@@ -24,15 +24,20 @@ public sealed class ChickenRoadWindowTests
         var game = Scenes.FindFirst<GameManager>()!;
         game.StartGame();
         Scenes.FindFirst<SocketManager>()!.Disconnect();
+        var scroll = Scenes.FindFirst<ScrollSnapController>()!;
+        // A car crossing the next lane holds the hen back a second before it steps, whenever the cars' own
+        // timers put one there: each step is waited for, not given a fixed number of frames.
+        void OnLane(int lane) => WindowFrames.FramesUntil(window, loop, () => scroll.currentIndex == lane && game.goButton!.Interactable, "the hen on lane " + lane);
         game.OnGameStarted();
-        WindowFrames.Frames(window, loop, 50);
-        for (int i = 0; i < 3; i++)
+        OnLane(1);
+        for (int lane = 2; lane <= 4; lane++)
         {
             game.OnStepResult();
-            WindowFrames.Frames(window, loop, 50);
+            OnLane(lane);
         }
+        WindowFrames.Frames(window, loop, 10);
         var shot = WindowFrames.Shot(window, loop, picture);
-        Assert.Equal(4, Scenes.FindFirst<ScrollSnapController>()!.currentIndex);
+        Assert.Equal(4, scroll.currentIndex);
         Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours");
         var missing = WindowFrames.MissingGlyphs(window, ui);
         Assert.True(missing.Count == 0, string.Join("; ", missing.Distinct()));

@@ -145,14 +145,11 @@ public sealed class LudoWindowTests : IDisposable
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);
         SignIn(window, loop, sandbox, issued);
-        var origin = Raylib_cs.Raylib.GetWindowPosition();
         void TapObject(string name, float dx = 0, float dy = 0)
         {
             var at = Scenes.FindByName(name)!.Transform.ScreenBounds;
-            string X = ((int)(origin.X + at.X + at.Width / 2 + dx)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            string Y = ((int)(origin.Y + at.Y + at.Height / 2 + dy)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             // As a player's mouse: one move and a click, with no frame in between.
-            XInput.Send("mousemove", X, Y, "click", "1");
+            XInput.Send([.. XInput.PointerTo(at.X + at.Width / 2 + dx, at.Y + at.Height / 2 + dy), "click", "1"]);
             WindowFrames.Frames(window, loop, 3);
         }
 

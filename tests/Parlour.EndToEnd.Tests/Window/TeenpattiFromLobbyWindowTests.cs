@@ -17,7 +17,6 @@ using Parlour.Engine.UI;
 using Parlour.Sandbox;
 using Parlour.Sandbox.Teenpatti;
 using Teenpatti;
-using Rl = Raylib_cs.Raylib;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
@@ -229,9 +228,7 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
             var centre = new System.Numerics.Vector2(b.X + b.Width / 2, b.Y + b.Height / 2);
             var hit = ui.RaycastAll(centre);
             Assert.True(Under(hit, target), target.Name + " is covered by " + Path(hit));
-            var origin = Rl.GetWindowPosition();
-            XInput.Send("mousemove", ((int)(origin.X + b.X + b.Width / 2)).ToString(CultureInfo.InvariantCulture),
-                ((int)(origin.Y + b.Y + b.Height / 2)).ToString(CultureInfo.InvariantCulture));
+            XInput.Send(XInput.PointerTo(b.X + b.Width / 2, b.Y + b.Height / 2));
             Frames(3);
             XInput.Send("click", "1");
             Frames(3);

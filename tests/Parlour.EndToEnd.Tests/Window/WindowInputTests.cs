@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Parlour.Engine;
 using Parlour.Engine.Raylib;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
-using Rl = Raylib_cs.Raylib;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
@@ -32,10 +30,7 @@ public sealed class WindowInputTests
         field.TextComponent = Box(fieldObj, "Text", 0, 0, 500, 60, image: false).AddComponent<Text>();
         WindowFrames.Frames(window, loop, 3);
 
-        var origin = Rl.GetWindowPosition();
-        string X(float x) => ((int)(origin.X + x)).ToString(CultureInfo.InvariantCulture);
-        string Y(float y) => ((int)(origin.Y + y)).ToString(CultureInfo.InvariantCulture);
-        XInput.Send("mousemove", X(200), Y(140));
+        XInput.Send(XInput.PointerTo(200, 140));
         WindowFrames.Frames(window, loop, 3);
 
         // Press and release reach the window together, before the next frame reads them.
@@ -43,7 +38,7 @@ public sealed class WindowInputTests
         WindowFrames.Frames(window, loop, 2);
         Assert.Equal(1, clicks);
 
-        XInput.Send("mousemove", X(300), Y(330), "click", "1");
+        XInput.Send([.. XInput.PointerTo(300, 330), "click", "1"]);
         WindowFrames.Frames(window, loop, 2);
         Assert.True(field.IsFocused, "the field did not take the click");
         XInput.Send("type", "--delay", "0", "abcdefghijkl");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
@@ -25,6 +26,28 @@ internal static class XInput
         Assert.True(p.WaitForExit(10_000), "xdotool did not finish");
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {err}");
     }
+
+    /// <summary>
+    /// The xdotool words that move the pointer to (<paramref name="x"/>, <paramref name="y"/>) of the open window.
+    /// Fails when that point lies off the X screen, where the server would pin the pointer to the screen's edge
+    /// and the press would land on something else.
+    /// </summary>
+    public static string[] PointerTo(float x, float y)
+    {
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        int sx = (int)(origin.X + x), sy = (int)(origin.Y + y);
+        var (width, height) = screen.Value;
+        if (sx < 0 || sy < 0 || sx >= width || sy >= height)
+            Assert.Fail($"({x:0}, {y:0}) of the window is ({sx}, {sy}) on a {width}×{height} screen, off its edge: " +
+                "run the window tests on a screen that holds the widest window (xvfb-run -s \"-screen 0 2560x1440x24\")");
+        return ["mousemove", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture)];
+    }
+
+    private static readonly Lazy<(int Width, int Height)> screen = new(() =>
+    {
+        var words = Output("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (int.Parse(words[0], CultureInfo.InvariantCulture), int.Parse(words[1], CultureInfo.InvariantCulture));
+    });
 
     /// <summary>Runs xdotool with <paramref name="args"/> and returns what it printed.</summary>
     public static string Output(params string[] args)
