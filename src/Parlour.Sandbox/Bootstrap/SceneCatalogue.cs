@@ -2,8 +2,8 @@ namespace Parlour.Sandbox.Bootstrap;
 
 /// <summary>
 /// Every scene name of the client, each with the title and tags its lobby tile gets. The three app scenes and the
-/// scenes no tile opens (two Ludo names, American Roulette) are listed too but their game configuration is disabled, so a lobby that narrows
-/// by configuration leaves them out.
+/// scenes no tile opens (the Teen Patti matchmaking scene, two Ludo names, American Roulette) are listed too but their game
+/// configuration is disabled, so a lobby that narrows by configuration leaves them out.
 /// </summary>
 internal static class SceneCatalogue
 {
@@ -13,7 +13,9 @@ internal static class SceneCatalogue
         new("Auth", "Sign in", false),
         new("Lobby", "Lobby", false),
         new("Teenpatti", "Teen Patti", true, "Multiplayer"),
-        new("LobbyTeenpatti", "Teen Patti Tables", true, "Multiplayer"),
+        // Teen Patti's matchmaking seats by the table mode and boot the Teen Patti tile's chart chooses; opened
+        // without that choice it would seat a public table while the table takes itself for a private one.
+        new("LobbyTeenpatti", "Teen Patti Tables", false, "Multiplayer"),
         new("AndarBahar", "Andar Bahar", true),
         new("Roullete", "Roulette", true),
         new("Baccarat", "Baccarat", true),

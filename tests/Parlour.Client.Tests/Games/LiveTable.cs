@@ -49,21 +49,7 @@ internal class LiveTable : IDisposable
     /// <summary>Opens the table from its lobby tile and waits until <paramref name="connected"/> holds.</summary>
     public void Enter(Func<bool> connected)
     {
-        Host.RunFor(0.2f);
-        var grid = Lobby.Screen.gameGridParent!;
-        var tile = grid.Children.First(t => t.GetComponent<global::Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == tileTitle);
-        // Tiles further down the grid are scrolled into the viewport first, as a player would.
-        var scroll = grid.Parent?.Parent?.GetComponent<Parlour.Engine.UI.ScrollRect>();
-        if (scroll?.Viewport is { } viewport)
-        {
-            for (float to = 1f; to >= 0f && !Inside(viewport, tile); to -= 0.05f)
-            {
-                scroll.VerticalNormalizedPosition = to;
-                Host.Step();
-            }
-            Host.RunFor(0.3f);
-        }
-        Ui.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform));
+        LobbyTiles.Tap(Host, Ui, tileTitle);
         Until(() => Scenes.ActiveScene.Name == scene && connected(), "the table connects (on " + Scenes.ActiveScene.Name + ")");
     }
 
@@ -77,13 +63,6 @@ internal class LiveTable : IDisposable
         var before = socket();
         Scenes.LoadScene(scene);
         Until(() => socket() is { ConnectCount: > 0 } now && !ReferenceEquals(now, before) && joined(), what);
-    }
-
-    private static bool Inside(RectTransform viewport, SceneObject tile)
-    {
-        if (!viewport.ScreenToLocalPoint(Parlour.Engine.UI.UiSpace.ScreenCenter(tile.Transform), out var local)) return false;
-        var (min, max) = viewport.LocalRect;
-        return local.X > min.X && local.X < max.X && local.Y > min.Y + 40 && local.Y < max.Y - 40;
     }
 
     public long ServerBalance

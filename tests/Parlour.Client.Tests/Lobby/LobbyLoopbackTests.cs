@@ -66,7 +66,7 @@ public sealed class LobbyLoopbackTests : IClassFixture<SandboxFixture>, IDisposa
         s.SignIn("+919822200001");
         Configure(code => code == ScenePaths.AndarBahar, code => code == ScenePaths.Baccarat);
 
-        var hidden = new[] { ScenePaths.Bootstrap, ScenePaths.Auth, ScenePaths.Lobby, ScenePaths.Ludo, ScenePaths.LobbyLudo, ScenePaths.AmericanRoullete, ScenePaths.AndarBahar, ScenePaths.Baccarat };
+        var hidden = new[] { ScenePaths.Bootstrap, ScenePaths.Auth, ScenePaths.Lobby, ScenePaths.LobbyTeenpatti, ScenePaths.Ludo, ScenePaths.LobbyLudo, ScenePaths.AmericanRoullete, ScenePaths.AndarBahar, ScenePaths.Baccarat };
         Assert.Equal(AllScenes().Except(hidden).Order(), Fetch().Order());
     }
 

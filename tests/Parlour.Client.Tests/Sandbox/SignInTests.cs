@@ -47,7 +47,7 @@ public sealed class SignInTests(SandboxFixture fixture) : IClassFixture<SandboxF
         Assert.Equal(SceneNames, lobbyGames.Select(g => g!["scene_name"]!.GetValue<string>()));
         var configs = doc["games"]!["data"]!.AsArray();
         Assert.Equal(SceneNames, configs.Select(c => c!["gameCode"]!.GetValue<string>()));
-        Assert.Equal(["Bootstrap", "Auth", "Lobby", "Ludo", "Lobby_Ludo", "AmericanRoullete"], configs.Where(c => !c!["enabled"]!.GetValue<bool>()).Select(c => c!["gameCode"]!.GetValue<string>()));
+        Assert.Equal(["Bootstrap", "Auth", "Lobby", "LobbyTeenpatti", "Ludo", "Lobby_Ludo", "AmericanRoullete"], configs.Where(c => !c!["enabled"]!.GetValue<bool>()).Select(c => c!["gameCode"]!.GetValue<string>()));
         Assert.All(configs, c => Assert.False(c!["maintenanceMode"]!.GetValue<bool>()));
 
         Assert.Equal("ALLOW", doc["lobby"]!["data"]!["gate"]!["action"]!.GetValue<string>());

@@ -85,7 +85,7 @@ public sealed class LobbyUI : Component, ILudoLobby
     protected override void OnStart()
     {
         if (balanceText != null)
-            balanceText.Value = "Balance ₹" + (BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100m).ToString("0.##", CultureInfo.InvariantCulture);
+            balanceText.Value = "Balance " + Core.Utils.MoneyFormatter.FormatPaisa(BootstrapLobbyAdapter.GetWalletBalanceTotal(), "INR");
         string address = Const.Server_Url + "api/admin/tableData";
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

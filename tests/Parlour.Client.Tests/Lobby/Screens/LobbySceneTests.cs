@@ -68,11 +68,11 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         var titles = lobby.TileTitles();
         Assert.Equal("Teen Patti", titles[0]);
         Assert.Contains("Dragon Tiger", titles);
-        foreach (var hidden in new[] { "Andar Bahar", "Aviator", "Lobby", "Bootstrap", "Ludo Online", "American Roulette" })
+        foreach (var hidden in new[] { "Andar Bahar", "Aviator", "Lobby", "Bootstrap", "Ludo Online", "American Roulette", "Teen Patti Tables" })
             Assert.DoesNotContain(hidden, titles);
         // One Ludo tile for online play (its lobby) and one for offline; the board is no tile.
         Assert.Single(titles, t => t == "Ludo");
-        Assert.Equal(24, titles.Count);
+        Assert.Equal(23, titles.Count);
 
         var user = fixture.Server.FindUserByMobile("+919822200001")!;
         Assert.Equal(user.Username, lobby.Ui.ShownTextOf("Header/Username"));
