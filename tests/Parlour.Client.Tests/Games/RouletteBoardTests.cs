@@ -70,7 +70,8 @@ public sealed class RouletteBoardTests
         b.Host.Step();
         var chip = Assert.Single(b.Bets.Owner.Children);
         var marker = b.Ui.FindObject(area);
-        Assert.True(System.Numerics.Vector3.Distance(TableSpace.GetWorld(marker), TableSpace.GetWorld(chip)) < 0.5f);
+        // On the middle of its area: a straight chip at a number's corner would read as a corner bet.
+        Assert.True(System.Numerics.Vector3.Distance(TableSpace.GetWorldCenter(marker), TableSpace.GetWorld(chip)) < 0.5f);
         Assert.Equal(area.StartsWith("Number") || area.StartsWith("Outside") ? 1 : 0, b.Bets.myBetCoinsList.Count);
     }
 

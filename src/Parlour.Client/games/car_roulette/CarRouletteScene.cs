@@ -210,6 +210,8 @@ public static class CarRouletteScene
             AppLook.Fill(mark, T.GoldLight.WithAlpha(0.35f), 14).RaycastTarget = false;
             mark.SetActive(false);
             game.winImgArray[k] = mark;
+            // The car's chips lie over its emblem, clear of its factor, name and figure.
+            ChipPile.On(area, new RectF(8, 8, 58, 58), 22);
             var emblem = new SceneObject("Car", area).At(6, 6, 62, 62);
             var picture = emblem.AddComponent<Image>();
             picture.Sprite = game.items[k];

@@ -114,8 +114,9 @@ public static class CrashScene
         vStrip.Transform.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(56, 10), new Vector2(0, 0));
         var v = vAxis.AddComponent<DotControllerCrash>();
         v._Vertical = true;
-        v.gapV = 40;
-        v.offsetV = -(260f / (10 * 40f));
+        // 0.1x every 30 units with the current multiplier on the time axis, so the scale runs from 1.0x up and never below.
+        v.gapV = 30;
+        v.offsetV = -(36f / (10 * 30f));
         v.scaleImg_V = vStrip;
         v.dotTemplate = () => AxisLabel(48, TextAnchor.MiddleRight);
         var hAxis = new SceneObject("AxisH", view).At(56, 314, 894, 28);
@@ -365,18 +366,7 @@ public static class CrashScene
         return tile;
     }
 
-    private static SceneObject Coin(int chipNum)
-    {
-        var coin = new SceneObject("Coin");
-        coin.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34));
-        var face = coin.AddComponent<Image>();
-        face.Sprite = Resources.Load("Chips/chip_" + Math.Clamp(chipNum, 1, 6));
-        face.RaycastTarget = false;
-        if (face.Sprite == null)
-        {
-            face.Color = T.ChipColors[Math.Clamp(chipNum - 1, 0, T.ChipColors.Count - 1)];
-            face.CornerRadius = 17;
-        }
-        return coin;
-    }
+    // The picker's chip numbers run from 1; its coins are the chips of the same value.
+    private static SceneObject Coin(int chipNum) =>
+        LiveTableLook.Coin(LiveTableLook.ChipSprite(Math.Clamp(chipNum, 1, BetManager.ChipValues.Count) - 1), 34);
 }

@@ -85,7 +85,10 @@ public static class LiveTableLook
         var face = new SceneObject("Face", banner);
         face.Transform.Stretch(4, 4, 4, 4);
         AppLook.Fill(face, color.WithAlpha(0.95f), 34).GradientTo = Darken(color);
-        AppLook.Label(face, "Label", text, 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        var label = AppLook.Label(face, "Label", text, 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        label.ShadowColor = T.Shadow;
+        // A longer notice shrinks to the banner rather than losing its end.
+        (label.AutoSize, label.MinSize, label.MaxSize) = (true, 16, 30);
         banner.SetActive(false);
         return banner;
     }
@@ -154,6 +157,7 @@ public static class LiveTableLook
         image.Sprite = Resources.Load(sprite);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        coin.AddComponent<TableChip>();
         return coin;
     }
 
@@ -179,11 +183,13 @@ public static class LiveTableLook
         button.TargetGraphic = fill;
         button.OnClick.AddListener(() => bet(betOn));
         obj.AddComponent<TTouch>();
-        var title = new SceneObject("Title", obj).At(0, 18, w, 50);
-        AppLook.Label(title, "Label", caption, 38, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
-        var factor = new SceneObject("Pays", obj).At(0, 70, w, 30);
-        AppLook.Label(factor, "Label", pays, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
-        var slot = new SceneObject("Totals", obj).At(8, 116, w - 16, 34);
+        var title = new SceneObject("Title", obj).At(0, 6, w, 46);
+        AppLook.Label(title, "Label", caption, 36, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        var factor = new SceneObject("Pays", obj).At(0, 50, w, 26);
+        AppLook.Label(factor, "Label", pays, 19, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
+        // The chips lie in the band between the pay line and the figure.
+        ChipPile.On(obj, new RectF(12, 78, w - 24, 38), 32);
+        var slot = new SceneObject("Totals", obj).At(8, 122, w - 16, 34);
         AppLook.Fill(slot, T.BackgroundDeep.WithAlpha(0.55f), 17);
         var figure = AppLook.Label(slot, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter);
         figure.RichText = true;

@@ -66,6 +66,8 @@ public static partial class RouletteScene
         game.betsRef = bets;
         bets.managerScript = game;
         bets.totalBetAmtTxt = Plate(canvas, "MyBetsPlate", "YOUR BETS", 234, 524);
+        auto.crowd.ownStake = _ => bets.totalBetAmt;
+        auto.crowd.totalWithOwn = true;
         Board(canvas, bets, game);
         betsLayer.SetAsLastSibling();
         foreach (var value in BetManagerBac.Values)

@@ -35,6 +35,10 @@ public static class BotSeatView
         wellImage.Color = theme.BackgroundDeep;
         wellImage.CornerRadius = AvatarSize / 2;
 
+        // The coins come from under the picture and go back under it, so the ones at home never cover the face.
+        var coins = new SceneObject("Coins", ring);
+        coins.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+
         var avatar = new SceneObject("Avatar", ring);
         avatar.Transform.Stretch(4, 4, 4, 4);
         var picture = avatar.AddComponent<Image>();
@@ -55,9 +59,6 @@ public static class BotSeatView
         winLabel.Bold = true;
         winLabel.Value = " +";
         win.SetActive(false);
-
-        var coins = new SceneObject("Coins", ring);
-        coins.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
         return new bots
         {

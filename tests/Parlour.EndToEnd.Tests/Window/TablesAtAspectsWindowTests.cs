@@ -1,0 +1,202 @@
+using Core.Bootstrap;
+using Parlour.Engine.Scene;
+using Parlour.Sandbox;
+using Parlour.Sandbox.Games;
+using Parlour.Sandbox.Games.Crash;
+
+namespace Parlour.EndToEnd.Tests.Window;
+
+/// <summary>
+/// Every live table, opened from the lobby in windows of 4:3, 16:9 and 21:9 against an embedded sandbox,
+/// with the player's stakes and the bots' on the felt and again at its result. Screenshots "tables-*.png" stay for a look.
+/// </summary>
+[Collection("Window")]
+public sealed class TablesAtAspectsWindowTests
+{
+    private sealed record LiveGame(string Name, string Title, string Scene, string Path, string[] Taps, float ResultSeconds = 6);
+
+    private static readonly LiveGame[] LiveGames =
+    [
+        new("andar-bahar", "Andar Bahar", ScenePaths.AndarBahar, AndarBaharRules.SocketPath, ["ChipTray/Chip2", "BetArea0", "ChipTray/Chip3", "BetArea1", "BetArea3"]),
+        new("dragon-tiger", "Dragon Tiger", ScenePaths.DragonTiger, DragonTigerRules.SocketPath, ["ChipTray/Chip2", "BetArea0", "ChipTray/Chip3", "BetArea1", "BetArea2"]),
+        new("seven-up-down", "7 Up Down", ScenePaths.SevenUpDown, SevenUpDownRules.SocketPath, ["ChipTray/Chip2", "BetArea0", "ChipTray/Chip3", "BetArea1", "BetArea2"]),
+        new("red-black", "Red vs Black", ScenePaths.RedBlack, RedBlackRules.SocketPath, ["Stepper/PlusButton", "BetArea0", "BetArea2", "BetArea4"]),
+        new("king-queen", "King Queen", ScenePaths.KingQueen, KingQueenRules.SocketPath, ["ChipTray/Chip2", "BetArea0", "ChipTray/Chip3", "BetArea1", "BetArea2"]),
+        new("baccarat", "Baccarat", ScenePaths.Baccarat, BaccaratRules.SocketPath, ["ChipTray/Chip2", "BetArea4", "ChipTray/Chip3", "BetArea5", "BetArea1"]),
+        new("best-of-5", "Best of 5", ScenePaths.BestOf5, BestOf5Rules.SocketPath, ["ChipTray/Chip1", "BetSpot2", "BetSpot3"]),
+        new("wingo", "Wingo Lottery", ScenePaths.WingoLottery, WingoRules.SocketPath, ["ChipTray/Chip2", "bet7Button", "ChipTray/Chip1", "GREENButton"]),
+        new("jackpot", "Jackpot", ScenePaths.Jackpot, JackpotRules.SocketPath, ["ChipTray/Chip2", "PAIRButton", "ChipTray/Chip1", "HIGHButton"]),
+        new("box-roulette", "Box Roulette", ScenePaths.BoxRoullete, BoxRouletteRules.SocketPath, ["ChipTray/Chip2", "BetArea9", "BetArea2", "BetArea10"]),
+        new("car-roulette", "Car Roulette", ScenePaths.CarRoullete, CarRouletteRules.SocketPath, ["ChipTray/Chip2", "BetArea3", "BetArea3", "BetArea5"]),
+        new("horse-racing", "Horse Racing", ScenePaths.HorseRacing, HorseRacingRules.SocketPath, ["ChipTray/Chip2", "Horse1Button", "ChipTray/Chip1", "Horse2Button"]),
+        new("jhandi-munda", "Jhandi Munda", ScenePaths.JhandiMunda, JhandiMundaRules.SocketPath, ["ChipTray/Chip2", "BetArea2", "BetArea1"]),
+        new("roulette", "Roulette", ScenePaths.Roullete, RouletteRules.SocketPath, ["ChipTray/Chip1", "Number0", "ChipTray/Chip2", "Number17", "Split2H1", "Outside" + 0]),
+    ];
+
+    /// <summary>The round the table on screen is in, by its start time.</summary>
+    private static long? ClientRound() =>
+        Scenes.FindFirst<LiveRoundManager>()?.RoundStartTime ?? Scenes.FindFirst<DiceWheelRoundManager>()?.roundStartTime
+        ?? Scenes.FindFirst<AndarBahar.AndarBaharGame>()?.RoundStartTime ?? Scenes.FindFirst<Baccarat.ManagerBac>()?.RoundStartTime
+        ?? Scenes.FindFirst<BestOfFive.BestOf5>()?.RoundStart ?? Scenes.FindFirst<RedBlack.ManagerRedBlack>()?.RoundStartTime
+        ?? Scenes.FindFirst<Roulette.ManagerRoullete>()?.roundStartTime;
+
+    [Theory]
+    [InlineData("4x3", 1024, 768)]
+    [InlineData("16x9", 1280, 720)]
+    [InlineData("21x9", 1680, 720)]
+    public async Task Every_live_table_shows_its_stakes_and_result_uncovered(string aspect, int width, int height)
+    {
+        Display.RequireOrSkip();
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { }, Seed = 7 });
+        var problems = new List<string>();
+        using var w = SignIn(sandbox, aspect, width, height, problems);
+        foreach (var game in LiveGames)
+        {
+            var table = sandbox.LiveRounds.Table(game.Path);
+            table.Hold();
+            table.OpenBetting(secondsAgo: 3);
+            w.OpenFromLobby(game.Title, game.Scene);
+            w.Run(3);
+            foreach (var tap in game.Taps)
+            {
+                if (Scenes.FindByName(tap.Split('/')[0]) == null) continue;
+                w.Tap(tap);
+            }
+            w.Run(4);
+            Look(w, aspect, game.Name + "-betting", problems);
+            var outcome = table.Deal();
+            w.Run(game.ResultSeconds);
+            Look(w, aspect, game.Name + "-result", problems);
+            // The next window opens when the table's server would open it.
+            w.Run(MathF.Max(0.5f, (float)table.Rules.ResultTime(outcome).TotalSeconds - game.ResultSeconds));
+            table.OpenBetting();
+            w.Until(() => ClientRound() == table.RoundStartTime, game.Name + "'s next window");
+            w.Frames(2);
+            var lying = TableLook.Chips();
+            w.Frames(1);
+            w.Shot($"tables-{aspect}-{game.Name}-next.png");
+            problems.AddRange(TableLook.ChipsLeftOnAreas(lying).Select(p => game.Name + " next window: " + p));
+            w.BackToLobby();
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData("4x3", 1024, 768)]
+    [InlineData("16x9", 1280, 720)]
+    [InlineData("21x9", 1680, 720)]
+    public async Task Aviator_Crash_Mines_and_Chicken_Road_show_their_round_and_result_whole(string aspect, int width, int height)
+    {
+        Display.RequireOrSkip();
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { }, Seed = 7 });
+        var problems = new List<string>();
+        using var w = SignIn(sandbox, aspect, width, height, problems);
+
+        var aviator = sandbox.Aviator.Rounds;
+        ToPhase(aviator, CrashPhase.Betting);
+        w.OpenFromLobby("Aviator", ScenePaths.Aviator);
+        w.Until(() => Scenes.FindFirst<Games.Aviator.Controller>() is { gamePhase: "Betting" } c && !c.connectingPanel!.ActiveSelf, "Aviator's betting window");
+        var controller = Scenes.FindFirst<Games.Aviator.Controller>()!;
+        controller.bet1!.Add500();
+        controller.bet1.Bet();
+        controller.bet2!.Bet();
+        w.Run(1);
+        Look(w, aspect, "aviator-betting", problems);
+        sandbox.Aviator.Switches.CrashNextAt(2.4);
+        ToPhase(aviator, CrashPhase.Flying);
+        w.Until(() => controller.gamePhase == "Flying", "Aviator's flight");
+        Fly(w, aviator, 24);
+        Look(w, aspect, "aviator-flight", problems);
+        Fly(w, aviator, 60);
+        w.Run(1);
+        Look(w, aspect, "aviator-result", problems);
+        w.BackToLobby();
+
+        var crash = sandbox.Crash.Rounds;
+        ToPhase(crash, CrashPhase.Betting);
+        w.OpenFromLobby("Crash", ScenePaths.Crash);
+        w.Until(() => Scenes.FindFirst<Games.Crash.ControllerCrash>() is { Phase: "Betting" } && !Scenes.FindFirst<Games.Crash.SocketManagerCrash>()!.connectingPanel!.ActiveSelf, "Crash's betting window");
+        var crashController = Scenes.FindFirst<Games.Crash.ControllerCrash>()!;
+        crashController.bet1!.betManagerRef!.Select(2);
+        crashController.bet1.Bet();
+        crashController.bet1.betManagerRef.Select(4);
+        crashController.bet1.Bet();
+        crash.Advance(TimeSpan.FromSeconds(3));
+        w.Run(3);
+        Look(w, aspect, "crash-betting", problems);
+        sandbox.Crash.Switches.CrashNextAt(2.4);
+        ToPhase(crash, CrashPhase.Flying);
+        w.Until(() => crashController.Phase == "Flying", "Crash's flight");
+        Fly(w, crash, 24);
+        Look(w, aspect, "crash-flight", problems);
+        Fly(w, crash, 60);
+        w.Run(1);
+        Look(w, aspect, "crash-result", problems);
+        w.BackToLobby();
+
+        w.OpenFromLobby("Mines", ScenePaths.Mines);
+        w.Run(1);
+        var mines = Scenes.FindFirst<Mines.ManagerMines>()!;
+        var stake = Scenes.FindFirst<Mines.BetManagerMines>()!;
+        stake.BetCoin(100);
+        stake.PlaceBet();
+        w.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(mines.SpinBtn!.Owner.Transform));
+        w.Run(1);
+        Look(w, aspect, "mines-round", problems);
+        foreach (var cover in mines.coverObjectList.Take(3))
+        {
+            if (!mines.GameRunning) break;
+            w.TapAt(Parlour.Engine.UI.UiSpace.ScreenCenter(cover.Parent!.Transform));
+            w.Run(0.6f);
+        }
+        Look(w, aspect, "mines-result", problems);
+        w.BackToLobby();
+
+        w.OpenFromLobby("Chicken Road", ScenePaths.ChickenRoad);
+        w.Run(1);
+        var road = Scenes.FindFirst<Game.ChickenRoad.GameManager>()!;
+        road.StartGame();
+        w.Until(() => Scenes.FindFirst<Game.ChickenRoad.ScrollSnapController>()!.currentIndex >= 1 && road.goButton!.Interactable, "the hen's first tile");
+        w.Run(1);
+        Look(w, aspect, "chicken-road-walk", problems);
+        road.CashOut();
+        w.Until(() => road.cashOutPanel!.ActiveSelf, "the cash-out");
+        w.Run(0.5f);
+        Look(w, aspect, "chicken-road-result", problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static TableWindow SignIn(SandboxServer sandbox, string aspect, int width, int height, List<string> problems)
+    {
+        string mobile = "98765" + width.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+        sandbox.SetBalance(sandbox.IssueTokensFor("+91" + mobile).UserId, depositPaisa: 5_000_000);
+        var w = TableWindow.SignIn(sandbox, width, height, mobile, (win, name) => Look(win, aspect, name, problems));
+        w.Shot($"tables-{aspect}-lobby.png");
+        return w;
+    }
+
+    private static void Look(TableWindow w, string aspect, string name, List<string> problems)
+    {
+        var chips = TableLook.Chips();
+        w.Frames(1);
+        w.Shot($"tables-{aspect}-{name}.png");
+        problems.AddRange(TableLook.ChipProblems(chips).Select(p => name + ": " + p));
+        problems.AddRange(TableLook.AvatarProblems().Select(p => name + ": " + p));
+        problems.AddRange(TableLook.CutTexts().Select(p => name + ": " + p));
+        problems.AddRange(WindowFrames.MissingGlyphs(w.Window, w.Ui).Distinct().Select(m => name + ": no font has " + m));
+    }
+
+    private static void ToPhase(CrashRoundLoop rounds, CrashPhase phase)
+    {
+        while (rounds.Phase != phase) rounds.SkipToNextPhase();
+    }
+
+    private static void Fly(TableWindow w, CrashRoundLoop rounds, int quarterSeconds)
+    {
+        for (int i = 0; i < quarterSeconds; i++)
+        {
+            rounds.Advance(TimeSpan.FromMilliseconds(250));
+            w.Frames(4, 1f / 16);
+        }
+    }
+}
