@@ -313,6 +313,7 @@ public static class BaccaratScene
         game.throwItemAnimators_array = animators;
         holder.SetActive(true);
         simulated.Seat(seats, seatWallets);
+        manager.Seated += simulated.BotsSeated;
         game.seatsRef = simulated;
         return manager;
     }

@@ -98,7 +98,11 @@ public sealed partial class TableBotManager : Component
             StartRoutine(Replay(bot.bets, roundStartTime, i));
         }
         KeepSeatsDistinct(botsDataServerList.Count);
+        Seated?.Invoke(botsDataServerList);
     }
+
+    /// <summary>Raised after a round's bots took their seats, with the bots in seat order.</summary>
+    public event Action<IReadOnlyList<BotData>>? Seated;
 
     /// <summary>
     /// The seats past the round's bots keep whoever sat there before (a simulated player, an earlier bot); one
