@@ -58,13 +58,13 @@ public static class BestOf5Scene
         trends.lose = new Sprite("lose", Resources.Load("Icons/close")!.Texture);
         trends.entryTemplate = TrendEntry;
 
-        // The crowd's coins wait under the dealer's hand and lie on the felt beneath the spot panels.
+        // The crowd's coins wait under the dealer's hand and lie on the spots' buttons.
         var coinHome = new SceneObject("CoinHome", felt);
         coinHome.Transform.Stretch();
         Dealer(felt, game);
-        Burst(felt, game, coinHome);
         var texts = new Text?[4];
         for (int s = 1; s <= 4; s++) Spot(felt, game, checker, trends, s, out texts[s - 1]);
+        Burst(felt, game, coinHome);
         var randomBets = felt.AddComponent<RandomBetAmount>();
         (randomBets.amntOnBanker1, randomBets.amntOnBanker2, randomBets.amntOnBanker3, randomBets.amntOnBanker4) =
             (SpotPlayers(felt, 1), SpotPlayers(felt, 2), SpotPlayers(felt, 3), SpotPlayers(felt, 4));

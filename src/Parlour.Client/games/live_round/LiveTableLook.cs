@@ -94,9 +94,9 @@ public static class LiveTableLook
     }
 
     /// <summary>The win panel: "YOU WIN" over a figure; returns the panel and the figure.</summary>
-    public static (SceneObject Panel, Text Amount) WinPanel(SceneObject canvas, string name, string textName)
+    public static (SceneObject Panel, Text Amount) WinPanel(SceneObject canvas, string name, string textName, float centerY = 330)
     {
-        var win = new SceneObject(name, canvas).CenteredAt(640, 330, 420, 150);
+        var win = new SceneObject(name, canvas).CenteredAt(640, centerY, 420, 150);
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", win);
         face.Transform.Stretch(5, 5, 5, 5);
