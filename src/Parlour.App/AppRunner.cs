@@ -32,6 +32,9 @@ internal static class AppRunner
         using var channel = DeeplinkChannel.Listen(data.Path);
         var console = new ConsoleLogSink();
         using var file = new FileLogSink(data.Path);
+        // "Debug" adds the developer's lines (raw payloads, per-wave notes); the default keeps the log to news.
+        if (Enum.TryParse<LogLevel>(settings.Get(AppSettings.LogLevelKey), ignoreCase: true, out var lowest))
+            console.MinLevel = file.MinLevel = lowest;
 
         // What the window does not need starts now, beside the window and its GL context coming up:
         // the embedded sandbox and the font search each take a good part of the start.

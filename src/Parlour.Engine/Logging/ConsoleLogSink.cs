@@ -15,6 +15,12 @@ public sealed class ConsoleLogSink : ILogSink
         this.now = now;
     }
 
-    public void Write(LogLevel level, string message) =>
+    /// <summary>Lines below this level are not written; debug lines are for a developer who asks for them.</summary>
+    public LogLevel MinLevel { get; set; } = LogLevel.Info;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinLevel) return;
         (writer ?? Console.Out).WriteLine(LogFormat.Line(now(), level, message));
+    }
 }

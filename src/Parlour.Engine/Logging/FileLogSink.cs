@@ -51,8 +51,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public static string FileNameFor(DateTime day) =>
         Prefix + day.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + Extension;
 
+    /// <summary>Lines below this level are not written; debug lines are for a developer who asks for them.</summary>
+    public LogLevel MinLevel { get; set; } = LogLevel.Info;
+
     public void Write(LogLevel level, string message)
     {
+        if (level < MinLevel) return;
         DateTime time = now();
         string line = LogFormat.Line(time, level, message);
         lock (gate)

@@ -22,6 +22,7 @@ public sealed class AppSettings
     public const string SiteUrlKey = "Site:Url";
     public const string DataDirKey = "DataDir";
     public const string DevKeysKey = "Dev:Keys";
+    public const string LogLevelKey = "Log:Level";
 
     private static readonly Dictionary<string, string> switchMappings = new(StringComparer.OrdinalIgnoreCase)
     {

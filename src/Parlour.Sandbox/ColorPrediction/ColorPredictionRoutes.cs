@@ -22,10 +22,15 @@ internal static class ColorPredictionRoutes
     public const int HistoryPeriods = 50;
     public const int PageSize = 10;
     public const string Settled = "SETTLED";
+    private const string PeriodPrefix = "cp";
 
     public static void Map(IEndpointRouteBuilder app, SandboxServices s)
     {
         var reported = new HashSet<string>(StringComparer.Ordinal);
+        // Each period is a round of the book, opened by its first bet under the period's table code.
+        var others = s.Bets.RoundRefFor;
+        s.Bets.RoundRefFor = (game, table) =>
+            game == GameKey && table is not null && table.StartsWith(PeriodPrefix, StringComparison.Ordinal) ? PeriodRound(s, table) : others(game, table);
         for (int n = 1; n <= 4; n++)
         {
             int lengthIndex = n;
@@ -71,7 +76,7 @@ internal static class ColorPredictionRoutes
             {
                 foreach (var bet in account.Bets)
                 {
-                    if (bet.GameKey != GameKey || bet.Status != Settled || !reported.Add(bet.TxnId)) continue;
+                    if (bet.GameKey != GameKey || !Played(bet) || !reported.Add(bet.TxnId)) continue;
                     if (!TryPeriod(bet, out int li, out _) || li != lengthIndex)
                     {
                         reported.Remove(bet.TxnId);
@@ -172,7 +177,7 @@ internal static class ColorPredictionRoutes
             long fee = ColorPredictionPeriods.Fee(bet.AmountPaisa);
             long gameId = bet.BetOn?["gameid"]?.GetValue<long>() ?? 0;
             string result = "Pending";
-            if (bet.Status == Settled)
+            if (Played(bet))
             {
                 int number = ColorPredictionPeriods.Result(s.Random.Seed, gameId);
                 result = number.ToString(CultureInfo.InvariantCulture) + " " + ColorPredictionPeriods.ColorName(number) + " " + ColorPredictionPeriods.Size(number);
@@ -195,26 +200,40 @@ internal static class ColorPredictionRoutes
         return JsonReply.Of(rows);
     }
 
-    /// <summary>Pays every bet of the player whose period has closed; each is settled once.</summary>
+    /// <summary>
+    /// Settles every period of the player's bets that has closed, with the period's other players' bets: each
+    /// stake ends once, through the round book, with its credit.
+    /// </summary>
     internal static void Settle(SandboxServices s, string userId)
     {
-        var account = s.Wallets.For(userId);
         var now = s.Clock.UtcNow;
-        lock (account.Gate)
-        {
-            foreach (var bet in account.Bets)
-            {
-                if (bet.GameKey != GameKey || bet.Status != PlacedBet.Placed || !TryPeriod(bet, out int li, out long pi)) continue;
-                if (ColorPredictionPeriods.CloseOf(li, pi) > now) continue;
-                long gameId = ColorPredictionPeriods.GameId(li, pi);
-                int number = ColorPredictionPeriods.Result(s.Random.Seed, gameId);
-                double multiple = ColorPredictionPeriods.Multiple(bet.BetOn?["pick"]?.GetValue<string>() ?? "", number) ?? 0;
-                long win = (long)Math.Floor((bet.AmountPaisa - ColorPredictionPeriods.Fee(bet.AmountPaisa)) * multiple);
-                account.Settle(bet, Settled, win);
-                if (win > 0) s.Wallets.CreditWinnings(userId, win, GameKey);
-            }
-        }
+        var closed = s.Bets.BetsOf(userId)
+            .Where(b => b.GameKey == GameKey && !b.IsSettled && TryPeriod(b, out int li, out long pi) && ColorPredictionPeriods.CloseOf(li, pi) <= now)
+            .Select(b => b.RoundRef)
+            .Distinct()
+            .ToList();
+        foreach (var roundRef in closed)
+            s.Rounds.SettleRound(roundRef, bet => BetOutcome.Win(WinOf(s, bet)));
     }
+
+    private static long WinOf(SandboxServices s, PlacedBet bet)
+    {
+        if (!TryPeriod(bet, out int li, out long pi))
+            return 0;
+        int number = ColorPredictionPeriods.Result(s.Random.Seed, ColorPredictionPeriods.GameId(li, pi));
+        double multiple = ColorPredictionPeriods.Multiple(bet.BetOn?["pick"]?.GetValue<string>() ?? "", number) ?? 0;
+        return (long)Math.Floor((bet.AmountPaisa - ColorPredictionPeriods.Fee(bet.AmountPaisa)) * multiple);
+    }
+
+    private static string? PeriodRound(SandboxServices s, string tableCode)
+    {
+        string roundRef = GameKey + ":" + tableCode;
+        return s.Rounds.TakesStakes(roundRef) || s.Rounds.TryOpenRound(roundRef, GameKey, tableCode, "Color Prediction") || s.Rounds.TakesStakes(roundRef)
+            ? roundRef
+            : null;
+    }
+
+    private static bool Played(PlacedBet bet) => bet.Status is PlacedBet.Won or PlacedBet.Lost or Settled;
 
     private static bool TryPeriod(PlacedBet bet, out int lengthIndex, out long periodIndex)
     {

@@ -62,17 +62,26 @@ internal sealed class GameHistoryStore
         return (total, items);
     }
 
-    /// <summary>Books one finished round of the player; it heads their history.</summary>
+    /// <summary>
+    /// Books one finished round of the player; it heads their history. Inside a store write it joins that
+    /// transaction (a settlement writes its rows with its money), and the row goes if that one rolls back.
+    /// </summary>
     public JsonObject Record(string userId, string gameType, string gameName, string roomId, string roundId, long debitPaisa, long creditPaisa)
     {
         var at = clock.UtcNow;
         var row = Row("gh_" + random.NextHex(12), gameType, gameName, roomId, roundId, debitPaisa, creditPaisa, at);
-        var all = RowsOf(userId);
-        lock (all)
+        store.Write(w =>
         {
-            Save(userId, [(row, at)]);
-            all.Insert(0, row);
-        }
+            Save(w, userId, [(row, at)]);
+            var all = RowsOf(userId);
+            lock (all)
+                all.Insert(0, row);
+            w.OnRollback(() =>
+            {
+                lock (all)
+                    all.Remove(row);
+            });
+        });
         return row;
     }
 
@@ -80,10 +89,14 @@ internal sealed class GameHistoryStore
     public void Seed(string userId)
     {
         var all = RowsOf(userId);
-        lock (all)
+        // The store's lock first, then the list's: the order every writer of rows takes them in.
+        store.Write(w =>
         {
-            if (all.Count > 0)
-                return;
+            lock (all)
+            {
+                if (all.Count > 0)
+                    return;
+            }
             var draw = random.Stream("game-history/" + userId);
             var at = clock.UtcNow;
             var seeded = new List<(JsonObject, DateTimeOffset)>(SeededRounds);
@@ -100,22 +113,27 @@ internal sealed class GameHistoryStore
                 string round = "R" + (900000 - i * 37 - draw.Next(30)).ToString(CultureInfo.InvariantCulture);
                 seeded.Add((Row(id, type, name, room, round, stake, paid, at), at));
             }
-            Save(userId, seeded);
-            all.AddRange(seeded.Select(s => s.Item1));
-        }
+            Save(w, userId, seeded);
+            lock (all)
+                all.AddRange(seeded.Select(s => s.Item1));
+            w.OnRollback(() =>
+            {
+                lock (all)
+                    all.Clear();
+            });
+        });
     }
 
     private List<JsonObject> RowsOf(string userId) => rows.GetOrAdd(userId, static _ => []);
 
-    private void Save(string userId, IReadOnlyList<(JsonObject Row, DateTimeOffset At)> added) =>
-        store.Write(w =>
+    private static void Save(SandboxStore.Writer w, string userId, IReadOnlyList<(JsonObject Row, DateTimeOffset At)> added)
+    {
+        foreach (var (row, at) in added)
         {
-            foreach (var (row, at) in added)
-            {
-                w.Execute("INSERT INTO game_history (user_id, played_at, row) VALUES ($user, $at, $row)",
-                    ("$user", userId), ("$at", at.UtcTicks), ("$row", row.ToJsonString()));
-            }
-        });
+            w.Execute("INSERT INTO game_history (user_id, played_at, row) VALUES ($user, $at, $row)",
+                ("$user", userId), ("$at", at.UtcTicks), ("$row", row.ToJsonString()));
+        }
+    }
 
     private static JsonObject Row(string id, string type, string name, string room, string round, long debit, long credit, DateTimeOffset at) => new()
     {

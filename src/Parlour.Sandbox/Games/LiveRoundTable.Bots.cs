@@ -13,8 +13,6 @@ public sealed partial class LiveRoundTable
         "Rohan", "Priya", "Aditya", "Kavya", "Siddharth", "Nisha", "Yash", "Tara",
     ];
 
-    private string? lastSettledRound;
-
     private sealed record BotBet(int Chip, int Time, int Area);
 
     private sealed record Bot(int Id, string Name, int Wallet, List<BotBet> Bets);
@@ -107,29 +105,5 @@ public sealed partial class LiveRoundTable
         while (figures is { } m && wins.Count > m)
             wins.RemoveAt(wins.Count - 1);
         return wins;
-    }
-
-    /// <summary>Pays every winning bet of the round once, one ledger entry each, by the table's own rule.</summary>
-    private void Settle(string round, RoundOutcome outcome)
-    {
-        string[] seated;
-        lock (gate)
-        {
-            if (round.Length == 0 || round == lastSettledRound)
-                return;
-            lastSettledRound = round;
-            seated = [.. players];
-        }
-        foreach (var userId in seated)
-        {
-            foreach (var bet in bets.BetsOf(userId))
-            {
-                if (bet.RoundRef != round || bet.GameKey != Rules.GameKey || bet.Status != Parlour.Sandbox.Wallet.PlacedBet.Placed)
-                    continue;
-                long win = Rules.WinPaisa(bet.BetOn, bet.AmountPaisa, outcome);
-                if (win > 0)
-                    wallets.CreditWinnings(userId, win, Rules.GameKey);
-            }
-        }
     }
 }

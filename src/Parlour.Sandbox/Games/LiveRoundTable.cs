@@ -29,7 +29,6 @@ public sealed partial class LiveRoundTable
     private CancellationTokenSource? loop;
 
     private string phase = ResultPhase;
-    private long roundNumber;
     private string? openRoundRef;
     private string roundRef = "";
     private long roundStartTime;
@@ -160,11 +159,16 @@ public sealed partial class LiveRoundTable
     private void OpenBetting(double secondsAgo, CancellationToken cancel)
     {
         JsonObject payload;
+        cancel.ThrowIfCancellationRequested();
+        // Opened in the book before the table announces it, and outside the table's lock: a bet being booked
+        // holds the store while it asks the table for its round.
+        string opened = bets.Rounds.OpenRound(Rules.GameKey);
+        string? undealt;
         lock (gate)
         {
             cancel.ThrowIfCancellationRequested();
-            roundNumber++;
-            roundRef = Rules.GameKey + ":" + roundNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + random.Next().ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+            undealt = draft is not null ? roundRef : null;
+            roundRef = opened;
             openRoundRef = roundRef;
             phase = Betting;
             openedSecondsAgo = secondsAgo;
@@ -176,19 +180,25 @@ public sealed partial class LiveRoundTable
             bots = NewBots();
             payload = RoundFields();
         }
+        // A round opened again before it was dealt (the step driver may) gives its stakes back.
+        if (undealt is not null)
+            bets.Rounds.SettleRound(undealt, _ => BetOutcome.Refund);
         Broadcast(Rules.OpenEvent, payload);
     }
 
     private void CloseBetting(CancellationToken cancel)
     {
-        bool wasOpen;
+        string? closing;
         lock (gate)
         {
             cancel.ThrowIfCancellationRequested();
-            wasOpen = openRoundRef is not null;
+            closing = openRoundRef;
             openRoundRef = null;
         }
-        if (wasOpen && Rules.CloseEvent is { } closeEvent)
+        if (closing is null)
+            return;
+        bets.Rounds.CloseRound(closing);
+        if (Rules.CloseEvent is { } closeEvent)
             Broadcast(closeEvent, new JsonObject());
     }
 

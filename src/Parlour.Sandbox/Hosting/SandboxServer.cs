@@ -72,6 +72,9 @@ public sealed partial class SandboxServer : IAsyncDisposable
 
     public BetService Bets => services.Bets;
 
+    /// <summary>The rounds of the server-run games: where their stakes are booked and settled.</summary>
+    public RoundBook Rounds => services.Rounds;
+
     public MediaStore Media => services.Media;
 
     public PushHub Push => services.Push;

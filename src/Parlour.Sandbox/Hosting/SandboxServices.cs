@@ -30,13 +30,15 @@ internal sealed class SandboxServices
         Otp = new OtpChallenges(Clock, options);
         OtpLimits = new OtpLimits(Clock, options);
         Wallets = new WalletStore(options, Random, Clock, store);
-        Bets = new BetService(Wallets, Clock);
         Media = new MediaStore(Random, store);
         Push = new PushHub(Random, Log, store);
         // The route maps make these on first use; made here, a bad row shows while the file can still be set aside.
         DailyBonus.DailyBonusStore.Of(this);
-        GameHistory.GameHistoryStore.Of(this);
+        Rounds = new RoundBook(Wallets, store, Clock, Random, GameHistory.GameHistoryStore.Of(this), Log);
+        Bets = new BetService(Wallets, Rounds);
         Ludo.DailyTasksStore.Of(this);
+        // Before any game opens a round: what the last stop left on the tables goes back to the players.
+        Rounds.RefundLeftOpen();
         sockets = new SocketRegistry(new SocketLimits(options.SocketMaxQueuedMessages, options.SocketMaxQueuedBytes, options.SocketHandshakeTimeout), Log);
         foreach (var site in Enum.GetValues<SandboxSite>())
         {
@@ -70,6 +72,9 @@ internal sealed class SandboxServices
     public WalletStore Wallets { get; }
 
     public BetService Bets { get; }
+
+    /// <summary>The stake and settlement road of the server-run games.</summary>
+    public RoundBook Rounds { get; }
 
     public MediaStore Media { get; }
 

@@ -4,7 +4,7 @@ namespace Parlour.Sandbox.Inbox;
 
 /// <summary>
 /// The inbox side of one sandbox: mailboxes, reward histories, support tickets and the switches tests
-/// turn. In memory; every store is thread-safe.
+/// turn. Mail state is kept in the sandbox's store, the rest in memory; every store is thread-safe.
 /// </summary>
 public sealed class InboxState
 {
@@ -15,7 +15,7 @@ public sealed class InboxState
 
     internal InboxState(SandboxServices s)
     {
-        Mail = new MailboxStore(s.Clock);
+        Mail = new MailboxStore(s.Clock, s.Store);
         Rewards = new RewardHistoryStore(s.Clock);
         Support = new SupportStore(s.Clock, s.Media);
     }

@@ -1,19 +1,22 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Store;
 
 namespace Parlour.Sandbox.Inbox;
 
 /// <summary>
 /// One mailbox per player, seeded on first use with <see cref="SeedCount"/> mails: broadcast ("ALL"),
 /// personal ("SINGLE") and group ("MULTI") ones, some with attachments or rewards, the oldest without a
-/// creation time. Thread-safe: each mailbox changes under its own lock.
+/// creation time. The seeding time and every read mark and deletion are kept in the sandbox's store, so a
+/// mailbox reads the same after a restart. Thread-safe: each mailbox changes under its own lock.
 /// </summary>
-public sealed class MailboxStore(SandboxClock clock)
+public sealed class MailboxStore(SandboxClock clock, SandboxStore store)
 {
     public const int SeedCount = 45;
 
     private readonly ConcurrentDictionary<string, Mailbox> boxes = new(StringComparer.Ordinal);
+    private readonly object opening = new();
 
     /// <summary>A copy of the player's mails, newest first (the one without a time last).</summary>
     public IReadOnlyList<JsonObject> MailsOf(string userId)
@@ -56,8 +59,13 @@ public sealed class MailboxStore(SandboxClock clock)
             if (mail is null) return false;
             if (mail["isRead"]?.GetValue<bool>() != true)
             {
+                string readAt = Iso(clock.UtcNow);
+                store.Write(w => w.Execute(
+                    "INSERT INTO mail_marks (user_id, mail_id, read_at, deleted) VALUES ($user, $mail, $read, 0) " +
+                    "ON CONFLICT (user_id, mail_id) DO UPDATE SET read_at = $read",
+                    ("$user", userId), ("$mail", id), ("$read", readAt)));
                 mail["isRead"] = true;
-                mail["readAt"] = Iso(clock.UtcNow);
+                mail["readAt"] = readAt;
             }
             return true;
         }
@@ -67,10 +75,57 @@ public sealed class MailboxStore(SandboxClock clock)
     {
         var box = For(userId);
         lock (box.Gate)
-            return box.Mails.RemoveAll(m => (string?)m["id"] == id) > 0;
+        {
+            int index = box.Mails.FindIndex(m => (string?)m["id"] == id);
+            if (index < 0) return false;
+            store.Write(w => w.Execute(
+                "INSERT INTO mail_marks (user_id, mail_id, read_at, deleted) VALUES ($user, $mail, NULL, 1) " +
+                "ON CONFLICT (user_id, mail_id) DO UPDATE SET deleted = 1",
+                ("$user", userId), ("$mail", id)));
+            box.Mails.RemoveAt(index);
+            return true;
+        }
     }
 
-    private Mailbox For(string userId) => boxes.GetOrAdd(userId, id => new Mailbox(Seed(id, clock.UtcNow)));
+    private Mailbox For(string userId)
+    {
+        if (boxes.TryGetValue(userId, out var box)) return box;
+        lock (opening)
+        {
+            if (boxes.TryGetValue(userId, out box)) return box;
+            box = new Mailbox(Load(userId));
+            boxes[userId] = box;
+            return box;
+        }
+    }
+
+    /// <summary>The player's mailbox as the store left it, seeded (and the seeding kept) the first time.</summary>
+    private List<JsonObject> Load(string userId)
+    {
+        var seeded = store.Query("SELECT seeded_at FROM mailboxes WHERE user_id = $user", r => r.GetInt64(0), ("$user", userId));
+        DateTimeOffset at;
+        if (seeded.Count > 0) at = StoredTime.Of(seeded[0]);
+        else
+        {
+            at = clock.UtcNow;
+            store.Write(w => w.Execute("INSERT INTO mailboxes (user_id, seeded_at) VALUES ($user, $at)", ("$user", userId), ("$at", at.UtcTicks)));
+        }
+        var mails = Seed(userId, at);
+        var marks = store.Query("SELECT mail_id, read_at, deleted FROM mail_marks WHERE user_id = $user",
+            r => (Id: r.GetString(0), ReadAt: r.IsDBNull(1) ? null : r.GetString(1), Deleted: r.GetInt64(2) != 0), ("$user", userId));
+        foreach (var mark in marks)
+        {
+            int index = mails.FindIndex(m => (string?)m["id"] == mark.Id);
+            if (index < 0) continue;
+            if (mark.Deleted) mails.RemoveAt(index);
+            else if (mark.ReadAt != null)
+            {
+                mails[index]["isRead"] = true;
+                mails[index]["readAt"] = mark.ReadAt;
+            }
+        }
+        return mails;
+    }
 
     private static List<JsonObject> Seed(string userId, DateTimeOffset now)
     {

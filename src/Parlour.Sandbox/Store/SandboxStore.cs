@@ -247,11 +247,11 @@ public sealed class SandboxStore : IDisposable
             using var transaction = connection.BeginTransaction();
             var writer = new Writer(connection, transaction);
             current = writer;
+            T result;
             try
             {
-                var result = work(writer);
+                result = work(writer);
                 transaction.Commit();
-                return result;
             }
             catch
             {
@@ -263,6 +263,8 @@ public sealed class SandboxStore : IDisposable
             {
                 current = null;
             }
+            writer.Committed();
+            return result;
         }
     }
 
@@ -338,6 +340,7 @@ public sealed class SandboxStore : IDisposable
     {
         private readonly SqliteConnection connection;
         private readonly List<Action> undo = [];
+        private readonly List<Action> done = [];
 
         internal Writer(SqliteConnection connection, SqliteTransaction transaction)
         {
@@ -359,10 +362,22 @@ public sealed class SandboxStore : IDisposable
         /// <summary>What puts the figures in memory back should the transaction not commit.</summary>
         public void OnRollback(Action action) => undo.Add(action);
 
+        /// <summary>
+        /// What to do once the transaction has committed, in the order registered; runs under the store's lock
+        /// (after any outer write it joined), so it takes no lock but the innermost ones.
+        /// </summary>
+        public void OnCommit(Action action) => done.Add(action);
+
         internal void Undo()
         {
             for (int i = undo.Count - 1; i >= 0; i--)
                 undo[i]();
+        }
+
+        internal void Committed()
+        {
+            foreach (var action in done)
+                action();
         }
     }
 }

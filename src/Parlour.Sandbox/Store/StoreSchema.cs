@@ -58,5 +58,23 @@ internal static class StoreSchema
                 id TEXT PRIMARY KEY, owner_id TEXT NOT NULL, category TEXT NOT NULL, entity_id TEXT, mime TEXT NOT NULL,
                 bytes BLOB NOT NULL, stored_at INTEGER NOT NULL)
             """),
+        // A settlement's ledger entry names the stake it settles, so a stake paid twice shows.
+        ("ledger_bets", """
+            ALTER TABLE ledger ADD COLUMN bet_txn TEXT;
+            CREATE INDEX ledger_bet ON ledger (bet_txn) WHERE bet_txn IS NOT NULL;
+            CREATE INDEX bets_round ON bets (round_ref)
+            """),
+        ("rounds", """
+            CREATE TABLE rounds (
+                round_ref TEXT PRIMARY KEY, game_key TEXT NOT NULL, number INTEGER NOT NULL, table_code TEXT, scene TEXT,
+                opened_at INTEGER NOT NULL, closed_at INTEGER, ended_at INTEGER, outcome TEXT);
+            CREATE INDEX rounds_open ON rounds (ended_at) WHERE ended_at IS NULL
+            """),
+        ("mailboxes", """
+            CREATE TABLE mailboxes (user_id TEXT PRIMARY KEY, seeded_at INTEGER NOT NULL);
+            CREATE TABLE mail_marks (
+                user_id TEXT NOT NULL, mail_id TEXT NOT NULL, read_at TEXT, deleted INTEGER NOT NULL,
+                PRIMARY KEY (user_id, mail_id))
+            """),
     ];
 }

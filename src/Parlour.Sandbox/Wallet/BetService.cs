@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.Http;
 
@@ -7,23 +8,44 @@ namespace Parlour.Sandbox.Wallet;
 /// The common bet service: bets and cash-outs against the wallets, with idempotency per player and key.
 /// The first answer under a key is stored with the request's digest; the same request again gets that answer
 /// and moves no money, another request under the key is refused with 422.
-/// Game servers decide betting windows and cash-out multipliers through the two resolver hooks.
+/// A bet goes into the round its game server names through <see cref="RoundRefFor"/> and is booked through the
+/// <see cref="RoundBook"/>, which settles it; a cash-out is taken only for a game whose server offers one.
 /// </summary>
-public sealed class BetService(WalletStore wallets, SandboxClock clock)
+public sealed class BetService(WalletStore wallets, RoundBook rounds)
 {
     public const long MaxAmountPaisa = 1_000_000_000_000;
 
-    /// <summary>
-    /// The round a bet goes into, by game key and table code; null refuses the bet (betting closed).
-    /// Until a game server sets it, every game is always open.
-    /// </summary>
-    public Func<string, string?, string?> RoundRefFor { get; set; } = (gameKey, tableCode) => gameKey + ":" + (tableCode ?? "main") + ":open";
+    private readonly ConcurrentDictionary<string, Func<string?, double?>> cashouts = new(StringComparer.Ordinal);
+
+    /// <summary>The book the bets are kept and settled in.</summary>
+    internal RoundBook Rounds => rounds;
 
     /// <summary>
-    /// The multiplier a cash-out gets now, by game key and table code; null refuses it.
-    /// Until the crash game sets it, a cash-out returns the stake (multiplier 1).
+    /// The round a bet goes into, by game key and table code; null refuses the bet (betting closed). A game
+    /// server chains itself in front of the resolver it found. Until one does, no game takes bets.
     /// </summary>
-    public Func<string, string?, double?> CashoutMultiplierFor { get; set; } = (_, _) => 1.0;
+    public Func<string, string?, string?> RoundRefFor { get; set; } = (_, _) => null;
+
+    /// <summary>
+    /// Whether a bet's "betOn" names one of the game's spots, by game key; a game server chains itself in front.
+    /// Until one does, any value is taken.
+    /// </summary>
+    public Func<string, JsonNode?, bool> TakesSpot { get; set; } = (_, _) => true;
+
+    /// <summary>
+    /// Offers cash-outs of <paramref name="gameKey"/>: <paramref name="multiplierNow"/> answers the multiplier a
+    /// cash-out gets now by table code, or null while none is possible. Returns the offer it replaces, if any.
+    /// A game without an offer refuses every cash-out.
+    /// </summary>
+    public Func<string?, double?>? OfferCashout(string gameKey, Func<string?, double?>? multiplierNow)
+    {
+        cashouts.TryGetValue(gameKey, out var before);
+        if (multiplierNow is null)
+            cashouts.TryRemove(gameKey, out _);
+        else
+            cashouts[gameKey] = multiplierNow;
+        return before;
+    }
 
     /// <summary>Raised after a bet commits: user id, game key, table code, round ref. Not raised for a replayed answer.</summary>
     public event Action<string, string, string?, string>? BetBooked;
@@ -74,6 +96,9 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
         if (!TryTableCode(body, out string? tableCode))
             return Error(400, "invalid_table_code", "tableCode must be text or null");
 
+        if (!TakesSpot(gameKey, body["betOn"]))
+            return Error(400, "invalid_bet_on", "This table has no such bet");
+
         var account = wallets.For(userId);
         string? booked = null;
         BetAnswer placed;
@@ -84,17 +109,15 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
                 string? roundRef = RoundRefFor(gameKey, tableCode);
                 if (roundRef is null)
                     return Error(409, "betting_closed", "Betting is closed for this round");
-                string txnId = wallets.NewTxnId();
-                var now = clock.UtcNow;
-                if (!account.TryDebit(amount, txnId, LedgerEntry.Bet, gameKey, now))
-                    return Error(400, "insufficient_balance", "Insufficient balance");
-
-                var bet = new PlacedBet(txnId, userId, gameKey, tableCode, roundRef, body["betOn"]?.DeepClone(), amount, now);
-                account.AddBet(bet);
+                var stake = rounds.Stake(userId, roundRef, amount, body["betOn"], tableCode);
+                if (stake.Refusal == StakeRefusal.RoundClosed)
+                    return Error(409, "betting_closed", stake.Message);
+                if (stake.Bet is not { } bet)
+                    return Error(400, "insufficient_balance", stake.Message);
                 booked = roundRef;
                 return Ok(new JsonObject
                 {
-                    ["txnId"] = txnId,
+                    ["txnId"] = bet.TxnId,
                     ["gameKey"] = gameKey,
                     ["roundRef"] = roundRef,
                     ["betOn"] = bet.BetOn?.DeepClone(),
@@ -110,26 +133,13 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
     }
 
     /// <summary>
-    /// Voids the player's running bets of <paramref name="gameKey"/> in <paramref name="roundRef"/> and pays each
-    /// stake back once, one ledger entry per bet; returns what went back.
+    /// Refunds the player's running bets of <paramref name="gameKey"/> in <paramref name="roundRef"/>, each stake
+    /// once to the parts it came from; returns what went back.
     /// </summary>
     internal long VoidRound(string userId, string gameKey, string roundRef)
     {
-        var account = wallets.For(userId);
-        lock (account.Gate)
-        {
-            return wallets.Store.Write(_ =>
-            {
-                long back = 0;
-                foreach (var bet in account.Bets.FindAll(b => b.Status == PlacedBet.Placed && b.GameKey == gameKey && b.RoundRef == roundRef))
-                {
-                    account.Settle(bet, PlacedBet.Voided, 0);
-                    account.Apply(new LedgerEntry(wallets.NewTxnId(), LedgerEntry.Refund, bet.AmountPaisa, 0, 0, gameKey, clock.UtcNow));
-                    back += bet.AmountPaisa;
-                }
-                return back;
-            });
-        }
+        var running = BetsOf(userId).Where(b => !b.IsSettled && b.GameKey == gameKey && b.RoundRef == roundRef);
+        return rounds.SettleBets(running, _ => BetOutcome.Refund).StakedPaisa;
     }
 
     /// <summary>Books a bet sent over a game socket as the bet service would, under a fresh key.</summary>
@@ -147,6 +157,9 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
         if (idempotencyKey is { Length: > 255 })
             return Error(400, "invalid_idempotency_key", "Idempotency-Key is too long");
 
+        if (!cashouts.TryGetValue(gameKey, out var multiplierNow))
+            return Error(409, "no_cashout", "This game has no cash-out");
+
         var account = wallets.For(userId);
         double? paid = null;
         BetAnswer answer;
@@ -154,28 +167,22 @@ public sealed class BetService(WalletStore wallets, SandboxClock clock)
         {
             BetAnswer CashOut()
             {
-                var running = account.Bets.FindAll(b => b.Status == PlacedBet.Placed && b.GameKey == gameKey && b.TableCode == tableCode);
+                var running = account.Bets.FindAll(b => !b.IsSettled && b.GameKey == gameKey && b.TableCode == tableCode);
                 if (running.Count == 0)
                     return Error(409, "no_open_bet", "No running bet to cash out");
-                double? multiplier = CashoutMultiplierFor(gameKey, tableCode);
+                double? multiplier = multiplierNow(tableCode);
                 if (multiplier is not { } m || !(m >= 0) || double.IsInfinity(m))
                     return Error(409, "cashout_closed", "Cash-out is not possible now");
 
-                long win = 0;
-                foreach (var bet in running)
-                {
-                    account.Settle(bet, PlacedBet.CashedOut, (long)Math.Floor(bet.AmountPaisa * m));
-                    win += bet.WinPaisa;
-                }
-                string txnId = wallets.NewTxnId();
-                account.Apply(new LedgerEntry(txnId, LedgerEntry.Cashout, 0, win, 0, gameKey, clock.UtcNow));
+                int entries = account.Ledger.Count;
+                long win = rounds.SettleBets(running, b => BetOutcome.Win((long)Math.Floor(b.AmountPaisa * m), LedgerEntry.Cashout)).PaidPaisa;
                 paid = m;
                 return Ok(new JsonObject
                 {
-                    ["txnId"] = txnId,
+                    ["txnId"] = account.Ledger.Count > entries ? account.Ledger[^1].TxnId : running[0].TxnId,
                     ["multiplier"] = Math.Round(m, 2),
                     ["win"] = win,
-                    ["status"] = PlacedBet.CashedOut,
+                    ["status"] = "CASHED_OUT",
                     ["balance"] = account.Balance.ToCgsJson(),
                 });
             }

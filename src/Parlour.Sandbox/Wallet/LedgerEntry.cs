@@ -2,9 +2,9 @@ namespace Parlour.Sandbox.Wallet;
 
 /// <summary>
 /// One movement of a wallet, in signed paisa per balance. The entries of a wallet, from its opening entry on,
-/// add up to its current figures.
+/// add up to its current figures. <see cref="BetTxnId"/> names the stake an entry settles (a win, a refund).
 /// </summary>
-public sealed record LedgerEntry(string TxnId, string Kind, long DepositDelta, long WinDelta, long BonusDelta, string? GameKey, DateTimeOffset At)
+public sealed record LedgerEntry(string TxnId, string Kind, long DepositDelta, long WinDelta, long BonusDelta, string? GameKey, DateTimeOffset At, string? BetTxnId = null)
 {
     public const string Opening = "OPENING";
     public const string Bet = "BET";

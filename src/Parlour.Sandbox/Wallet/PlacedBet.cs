@@ -2,12 +2,16 @@ using System.Text.Json.Nodes;
 
 namespace Parlour.Sandbox.Wallet;
 
-/// <summary>A bet taken by the common bet service. Mutable fields change under the wallet's lock.</summary>
+/// <summary>
+/// A stake booked into a round. It is <see cref="Placed"/> until it ends, exactly once, as <see cref="Won"/>,
+/// <see cref="Lost"/> or <see cref="Refunded"/>. Mutable fields change under the wallet's lock.
+/// </summary>
 public sealed class PlacedBet
 {
     public const string Placed = "PLACED";
-    public const string CashedOut = "CASHED_OUT";
-    public const string Voided = "VOIDED";
+    public const string Won = "WON";
+    public const string Lost = "LOST";
+    public const string Refunded = "REFUNDED";
 
     internal PlacedBet(string txnId, string userId, string gameKey, string? tableCode, string roundRef, JsonNode? betOn, long amountPaisa, DateTimeOffset placedAt)
     {
@@ -19,6 +23,7 @@ public sealed class PlacedBet
         BetOn = betOn;
         AmountPaisa = amountPaisa;
         PlacedAt = placedAt;
+        FromDepositPaisa = amountPaisa;
     }
 
     public string TxnId { get; }
@@ -36,9 +41,19 @@ public sealed class PlacedBet
 
     public long AmountPaisa { get; }
 
+    /// <summary>The part of the stake taken from deposit money; a refund puts it back there.</summary>
+    public long FromDepositPaisa { get; internal set; }
+
+    /// <summary>The part of the stake taken from winnings; a refund puts it back there.</summary>
+    public long FromWinPaisa { get; internal set; }
+
     public DateTimeOffset PlacedAt { get; }
 
     public string Status { get; internal set; } = Placed;
 
+    /// <summary>What the stake paid (stake included) once it has ended; 0 while placed, lost or refunded.</summary>
     public long WinPaisa { get; internal set; }
+
+    /// <summary>Whether the stake has reached its final state.</summary>
+    public bool IsSettled => Status != Placed;
 }

@@ -52,12 +52,17 @@ internal sealed class WalletAccount
         new(userId, store) { Deposit = deposit, Win = win, Bonus = bonus };
 
     /// <summary>Takes the amount from deposit money, then winnings; false and no change when both together are short.</summary>
-    public bool TryDebit(long amount, string txnId, string kind, string? gameKey, DateTimeOffset at)
+    public bool TryDebit(long amount, string txnId, string kind, string? gameKey, DateTimeOffset at) =>
+        TryDebit(amount, txnId, kind, gameKey, at, out _, out _);
+
+    /// <summary>As <see cref="TryDebit(long, string, string, string?, DateTimeOffset)"/>, telling how much came from each part.</summary>
+    public bool TryDebit(long amount, string txnId, string kind, string? gameKey, DateTimeOffset at, out long fromDeposit, out long fromWin)
     {
+        fromDeposit = fromWin = 0;
         if (amount <= 0 || amount > Deposit + Win)
             return false;
-        long fromDeposit = Math.Min(amount, Deposit);
-        long fromWin = amount - fromDeposit;
+        fromDeposit = Math.Min(amount, Deposit);
+        fromWin = amount - fromDeposit;
         Apply(new LedgerEntry(txnId, kind, -fromDeposit, -fromWin, 0, gameKey, at));
         return true;
     }
@@ -66,10 +71,10 @@ internal sealed class WalletAccount
     {
         store.Write(w =>
         {
-            w.Execute("INSERT INTO ledger (user_id, txn_id, kind, deposit_delta, win_delta, bonus_delta, game_key, at) " +
-                "VALUES ($user, $txn, $kind, $d, $w, $b, $game, $at)",
+            w.Execute("INSERT INTO ledger (user_id, txn_id, kind, deposit_delta, win_delta, bonus_delta, game_key, at, bet_txn) " +
+                "VALUES ($user, $txn, $kind, $d, $w, $b, $game, $at, $bet)",
                 ("$user", UserId), ("$txn", entry.TxnId), ("$kind", entry.Kind), ("$d", entry.DepositDelta), ("$w", entry.WinDelta),
-                ("$b", entry.BonusDelta), ("$game", entry.GameKey), ("$at", entry.At.UtcTicks));
+                ("$b", entry.BonusDelta), ("$game", entry.GameKey), ("$at", entry.At.UtcTicks), ("$bet", entry.BetTxnId));
             w.Execute("UPDATE wallets SET deposit = deposit + $d, win = win + $w, bonus = bonus + $b WHERE user_id = $user",
                 ("$d", entry.DepositDelta), ("$w", entry.WinDelta), ("$b", entry.BonusDelta), ("$user", UserId));
             Move(entry, 1);
@@ -96,7 +101,7 @@ internal sealed class WalletAccount
         });
     }
 
-    /// <summary>Sets a bet's outcome (cashed out, won, lost) and what it paid.</summary>
+    /// <summary>Sets a bet's outcome (won, lost, refunded) and what it paid.</summary>
     public void Settle(PlacedBet bet, string status, long winPaisa)
     {
         store.Write(w =>

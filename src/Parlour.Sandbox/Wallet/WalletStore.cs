@@ -94,16 +94,25 @@ public sealed class WalletStore
 
     internal string NewTxnId() => "txn_" + random.NextHex(20);
 
+    /// <summary>Every wallet opened so far, in no order.</summary>
+    internal IEnumerable<WalletAccount> Accounts => accounts.Values;
+
     private void Load()
     {
         foreach (var account in Store.Query("SELECT user_id, deposit, win, bonus FROM wallets",
             r => WalletAccount.Restore(r.GetString(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), Store)))
             accounts[account.UserId] = account;
+        // A stake's split between deposit money and winnings is its BET entry, under the bet's own id.
+        var stakes = new Dictionary<string, LedgerEntry>(StringComparer.Ordinal);
         foreach (var (userId, entry) in Store.Query(
-            "SELECT user_id, txn_id, kind, deposit_delta, win_delta, bonus_delta, game_key, at FROM ledger ORDER BY seq",
+            "SELECT user_id, txn_id, kind, deposit_delta, win_delta, bonus_delta, game_key, at, bet_txn FROM ledger ORDER BY seq",
             r => (r.GetString(0), new LedgerEntry(r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
-                r.IsDBNull(6) ? null : r.GetString(6), StoredTime.Of(r.GetInt64(7))))))
+                r.IsDBNull(6) ? null : r.GetString(6), StoredTime.Of(r.GetInt64(7)), r.IsDBNull(8) ? null : r.GetString(8)))))
+        {
             accounts[userId].Ledger.Add(entry);
+            if (entry.Kind == LedgerEntry.Bet)
+                stakes[entry.TxnId] = entry;
+        }
         foreach (var bet in Store.Query(
             "SELECT txn_id, user_id, game_key, table_code, round_ref, bet_on, amount, placed_at, status, win FROM bets ORDER BY placed_at, rowid",
             r => new PlacedBet(r.GetString(0), r.GetString(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3), r.GetString(4),
@@ -112,7 +121,11 @@ public sealed class WalletStore
                 Status = r.GetString(8),
                 WinPaisa = r.GetInt64(9),
             }))
+        {
+            if (stakes.TryGetValue(bet.TxnId, out var stake))
+                (bet.FromDepositPaisa, bet.FromWinPaisa) = (-stake.DepositDelta, -stake.WinDelta);
             accounts[bet.UserId].Bets.Add(bet);
+        }
         foreach (var (userId, key, record) in Store.Query("SELECT user_id, key, digest, status, json FROM idempotency",
             r => (r.GetString(0), r.GetString(1), new IdempotencyRecord(r.GetString(2), r.GetInt32(3), r.GetString(4)))))
             accounts[userId].Idempotency[key] = record;

@@ -69,9 +69,9 @@ public sealed class AviatorLoopbackTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(start - 10, t.Controller.walletAmount);
 
         t.Panel(1).CancelBet();
-        t.Until(() => t.Ledger(CrashBets.Refund).Count == 1, "the refund");
+        t.Until(() => t.Ledger(LedgerEntry.Refund).Count == 1, "the refund");
         t.Step(0.3f);
-        Assert.Equal(1000, t.Ledger(CrashBets.Refund)[0].TotalDelta);
+        Assert.Equal(1000, t.Ledger(LedgerEntry.Refund)[0].TotalDelta);
         Assert.Equal(start, t.Controller.walletAmount);
         Assert.Equal(start, t.ServerRupees);
         Assert.True(t.Panel(1).betBTN!.ActiveSelf);

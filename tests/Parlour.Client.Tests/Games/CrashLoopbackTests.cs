@@ -43,7 +43,7 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
 
         Assert.Equal(before + 1, t.Sandbox.Requests.CountOf("POST", CGSRoutes.Cashout));
         var paid = t.Sandbox.Bets.BetsOf(t.UserId)[0];
-        Assert.Equal(PlacedBet.CashedOut, paid.Status);
+        Assert.Equal(PlacedBet.Won, paid.Status);
         Assert.Equal(start - 500 + paid.WinPaisa / 100f, t.Controller.walletAmount, 2);
         Assert.Equal(0f, Prefs.GetFloat(ControllerCrash.KeyStake));
 

@@ -57,8 +57,6 @@ public sealed class NoticeAndMailTests(SandboxFixture fixture) : IClassFixture<S
         Assert.False(inbox.Ui.IsActive("NoticePanel"));
         inbox.Until(() => inbox.Ui.IsActive("DailyBonusPanel"), "the daily bonus");
         inbox.Lobby.TapWhenIdle("DailyBonusPanel/Window/CloseButton");
-        inbox.Until(() => inbox.Ui.IsActive("ShareScreen"), "the share screen");
-        inbox.Lobby.TapWhenIdle("ShareScreen/Frame/Card/CloseButton");
         inbox.Until(() => LobbyNavigationDone(), "the first-session chain");
         inbox.Lobby.TapWhenIdle("NoticeButton");
         inbox.Until(() => inbox.Ui.IsActive("NoticePanel") && panel.detailBannerImage!.Sprite?.Texture.Width == 720, "the cached banner");
@@ -107,7 +105,7 @@ public sealed class NoticeAndMailTests(SandboxFixture fixture) : IClassFixture<S
     }
 
     [Fact]
-    public void The_inbox_pages_filters_by_tab_reads_with_one_get_and_patch_and_deletes()
+    public void The_inbox_pages_filters_by_tab_reads_with_one_get_and_patch_and_deletes_once_asked()
     {
         using var inbox = new InboxLobby(fixture.Server, "+919833300002");
         var user = fixture.Server.FindUserByMobile("+919833300002")!;
@@ -119,8 +117,13 @@ public sealed class NoticeAndMailTests(SandboxFixture fixture) : IClassFixture<S
         inbox.Until(() => inbox.Ui.IsActive("MailInboxScreen") && inbox.Ui.ShownTextOf(Mail + "PageInfoText") == "Page 1 of 3", "page 1 of the inbox");
         Assert.Equal(7, inbox.Rows(MailRows, "MailRow").Count); // the "ALL" mails of the first 20
         Assert.False(inbox.Ui.IsActive(Mail + "PrevPageButton"));
+        // A broadcast mail open in the detail panel closes when the personal tab is chosen.
+        var broadcastRow = inbox.Rows(MailRows, "MailRow").First(r => r.GetComponent<Features.Mail.UI.MailListItem>()!.IsUnread == false);
+        inbox.TapRow(broadcastRow);
+        inbox.Until(() => inbox.Ui.IsActive(Mail + "DetailPanel"), "the broadcast mail's detail");
         inbox.Lobby.TapWhenIdle(Mail + "PersonalTab");
         Assert.Equal(13, inbox.Rows(MailRows, "MailRow").Count); // "SINGLE" and "MULTI"
+        Assert.False(inbox.Ui.IsActive(Mail + "DetailPanel"));
 
         inbox.Lobby.TapWhenIdle(Mail + "NextPageButton");
         inbox.Until(() => inbox.Ui.ShownTextOf(Mail + "PageInfoText") == "Page 2 of 3", "page 2");
@@ -160,9 +163,20 @@ public sealed class NoticeAndMailTests(SandboxFixture fixture) : IClassFixture<S
         Assert.False(row.GetComponent<Features.Mail.UI.MailListItem>()!.unreadIndicator!.ActiveSelf);
         inbox.Until(() => inbox.Ui.ShownTextOf("MailBadge/Count") == (unread - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "the lower badge");
 
-        // Delete acts on the mail shown.
+        // Delete asks first: "Keep" leaves the mail, "Delete" removes the mail shown.
+        var popups = global::Core.Managers.PopupManager.Instance!;
         inbox.Lobby.TapWhenIdle(Mail + "DetailPanel/DeleteButton");
+        Assert.True(popups.popupRoot!.ActiveSelf && popups.titleText!.Value == "Delete mail?", "no question before the delete");
+        popups.OnSecondary();
+        // A toast takes taps in its area, as it does for a player.
+        inbox.Until(() => (global::Toast.Instance?.canvasGroup?.Alpha ?? 0) == 0, "the toast goes");
+        Assert.Equal(0, inbox.Count("DELETE", MailRoutes.Delete(first.id!)));
+        Assert.True(inbox.Ui.IsActive(Mail + "DetailPanel"));
+        inbox.Lobby.TapWhenIdle(Mail + "DetailPanel/DeleteButton");
+        Assert.True(popups.popupRoot!.ActiveSelf, "no question before the second delete");
+        popups.OnPrimary();
         inbox.Until(() => inbox.LastToast == "Mail deleted.", "the delete toast");
+        Assert.Equal(1, inbox.Count("DELETE", MailRoutes.Delete(first.id!)));
         Assert.False(inbox.Ui.IsActive(Mail + "DetailPanel"));
         Assert.DoesNotContain(controller.allMails, m => m.id == first.id);
         Assert.DoesNotContain(inbox.Rows(MailRows, "MailRow"), r => r.GetComponent<Features.Mail.UI.MailListItem>()!.MailId == first.id);

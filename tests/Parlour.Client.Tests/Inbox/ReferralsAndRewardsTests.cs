@@ -53,12 +53,16 @@ public sealed class ReferralsAndRewardsTests(SandboxFixture fixture) : IClassFix
         inbox.Lobby.TapWhenIdle("NoticePanel/Frame/Card/CloseButton");
         inbox.Until(() => inbox.Ui.IsActive("DailyBonusPanel"), "the daily bonus");
         inbox.Lobby.TapWhenIdle("DailyBonusPanel/Window/CloseButton");
-        inbox.Until(() => inbox.Ui.IsActive("ShareScreen"), "the share screen");
+        inbox.Until(() => Features.Lobby.UI.LobbyNavigation.PanelsShownThisLaunch, "the first-session chain");
+        Assert.False(inbox.Ui.IsActive("ShareScreen"));
+        inbox.Lobby.TapWhenIdle("InviteButton");
+        inbox.Until(() => inbox.Ui.IsActive("ShareScreen"), "the share screen from the invite button");
 
         string link = global::Core.Config.ServerConfig.LandingPageUrl + "?shareCode=" + Uri.EscapeDataString(user.ReferralCode);
         Assert.Equal(link, inbox.Ui.ShownTextOf(Share + "ReferralLink/Value"));
-        Assert.Equal("Not available", inbox.Ui.ShownTextOf(Share + "PromoCode/Value"));
-        Assert.False(inbox.Ui.Find<Parlour.Engine.UI.Button>(Share + "PromoCode/CopyButton").Interactable);
+        // The promo code the share message hands on is the one the screen shows.
+        Assert.Equal(user.ReferralCode, inbox.Ui.ShownTextOf(Share + "PromoCode/Value"));
+        Assert.True(inbox.Ui.Find<Parlour.Engine.UI.Button>(Share + "PromoCode/CopyButton").Interactable);
         var levels = inbox.Rows(Share + "CommissionPlan/Levels", "LevelRow").Select(r => r.Find("Commission/Label")!.GetComponent<Parlour.Engine.UI.Text>()!.Value).ToList();
         Assert.Equal(new[] { "5%", "2.5%", "1%" }, levels);
 
@@ -70,6 +74,21 @@ public sealed class ReferralsAndRewardsTests(SandboxFixture fixture) : IClassFix
         Assert.Equal("Opening WhatsApp...", inbox.LastToast);
         inbox.Lobby.TapWhenIdle(Share + "TelegramButton");
         Assert.StartsWith("https://t.me/share/url?url=Join+Velmora", browser.LastOpened);
+
+        // No browser on this machine: the share address shows with a Copy button instead.
+        browser.FailToStart = true;
+        inbox.Lobby.TapWhenIdle(Share + "WhatsAppButton");
+        var fallback = Features.Shared.UI.AddressPanel.Instance!;
+        Assert.True(fallback.IsShown, "no address to copy when the browser did not open");
+        Assert.Equal(("Share on WhatsApp", ShareService.WhatsAppShareUrl(message), user.ReferralCode),
+            (fallback.titleText!.Value, fallback.Address, fallback.Reference));
+        // A toast takes taps in its area, as it does for a player.
+        inbox.Until(() => (global::Toast.Instance?.canvasGroup?.Alpha ?? 0) == 0, "the toast goes");
+        inbox.Lobby.TapWhenIdle(Features.Shared.UI.AddressPanelView.RootName + "/Frame/Card/Address/CopyButton");
+        Assert.Equal(ShareService.WhatsAppShareUrl(message), Platform.Clipboard.GetText());
+        inbox.Lobby.TapWhenIdle(Features.Shared.UI.AddressPanelView.RootName + "/Frame/Card/OkButton");
+        Assert.False(fallback.IsShown);
+        browser.FailToStart = false;
 
         inbox.Lobby.TapWhenIdle(Share + "ReferralLink/CopyButton");
         Assert.Equal(link, Platform.Clipboard.GetText());

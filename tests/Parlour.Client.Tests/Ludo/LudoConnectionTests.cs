@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using global::Ludo;
 using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Sandbox.Wallet;
+using SocketIOClient;
+using SocketIOClient.Common;
 
 namespace Parlour.Client.Tests.Ludo;
 
@@ -29,7 +31,10 @@ public sealed class LudoConnectionTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal(["playerId", "profile", "playerWallet", "playerName", "playersCount", "roomAmount"], body.Select(p => p.Key));
         Assert.Equal((road.PublicId, 3, 1000.0, 2, 50), (body["playerId"]!.GetValue<string>(), body["profile"]!.GetValue<int>(),
             body["playerWallet"]!.GetValue<double>(), body["playersCount"]!.GetValue<int>(), body["roomAmount"]!.GetValue<int>()));
-        Assert.Null(body["playerName"]);
+        // Without the older profile's name the player goes by the signed-in profile's username, never an id or null.
+        string username = global::Features.Lobby.Integration.BootstrapLobbyAdapter.GetUsername()!;
+        Assert.Equal(username, body["playerName"]!.GetValue<string>());
+        Assert.NotEqual(road.PublicId, username);
 
         // Red against yellow: the sandbox player sits opposite.
         var data = GameLiveData.instance;
@@ -47,6 +52,24 @@ public sealed class LudoConnectionTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal(-5_000, Assert.Single(bets).TotalDelta);
         Assert.False(Manager.HasPending);
         Assert.DoesNotContain(road.Session.Log.Entries, e => e.Message.Contains(road.Session.Tokens.AccessToken!));
+    }
+
+    [Fact]
+    public void The_connection_is_a_stock_socket_io_one_at_the_endpoint_with_the_token_and_never_gives_up()
+    {
+        using var road = new LudoRoad(fixture.Server);
+        Manager.ConnectToServer(() => { });
+        road.Until(() => Manager.IsConnected, "the connection");
+
+        var options = Manager.SocketOptions!;
+        Assert.Equal(("/socket.io", EngineIO.V4, TransportProtocol.WebSocket), (options.Path!.TrimEnd('/'), options.EIO, options.Transport));
+        Assert.Equal(TimeSpan.FromSeconds(20), options.ConnectionTimeout);
+        Assert.True(options.Reconnection);
+        Assert.Equal(int.MaxValue, options.ReconnectionAttempts);
+        Assert.Equal(road.Session.Tokens.AccessToken, options.Query!["token"]);
+        // The server address is the main namespace of that endpoint.
+        var connection = road.Connection;
+        Assert.Equal(("/socket.io", "/"), (connection.Path, connection.Namespace));
     }
 
     [Fact]
@@ -206,5 +229,6 @@ public sealed class LudoConnectionTests(SandboxFixture fixture) : IClassFixture<
         public void PlayerFinishedMoving(int diceValue, string nextPlayerId) => Calls.Add("finished");
         public void PlayerMoved(string playerId, int diceValue, int pawnNo) => Calls.Add("moved");
         public void Result(bool won) => Calls.Add("result");
+        public void Resync(LudoBoardState state) => Calls.Add("resync");
     }
 }

@@ -223,11 +223,13 @@ public sealed class LudoLobbyPiecesTests
             var picker = new Parlour.Engine.Testing.Fakes.ScriptedFilePicker();
             global::Core.Managers.Platform.FilePicker = picker;
             LocalPlayer.playerId = "socket-7";
+            UserDetail.UserName = "Ravi";
             string big = Path.Combine(folder, "big.png");
             File.WriteAllBytes(big, Png(2000, 1000));
             var profile = Picture(host, folder);
             host.Step();
-            Assert.Equal("socket-7", profile.profileName!.Value);
+            // The name, not the connection's id.
+            Assert.Equal("Ravi", profile.profileName!.Value);
             Assert.False(profile.isLoaded);
 
             picker.Answer(big);

@@ -66,6 +66,44 @@ public sealed class LudoLobbySceneTests(SandboxFixture fixture) : IClassFixture<
         Assert.Empty(road.Sent("MATCH_MAKING"));
     }
 
+    [Theory]
+    [InlineData("join a room with a code nobody has", global::Parlour.Sandbox.Ludo.Online.LudoServer.NoRoomText)]
+    [InlineData("join a room the wallet no longer covers", global::Parlour.Sandbox.Ludo.Online.LudoServer.CannotPayText)]
+    [InlineData("search with a wallet that no longer covers the fee", global::Parlour.Sandbox.Ludo.Online.LudoServer.CannotPayText)]
+    public void A_request_the_server_refuses_shows_its_reason_and_leaves_nothing_open(string row, string reason)
+    {
+        using var road = Open(fixture, paisa: 100_000, out var ui);
+        road.Server.BotFillDelay = TimeSpan.FromHours(1);
+        // Another player's room, made off the engine's thread by a plain Socket.IO client.
+        var host = road.Session.Await(global::Parlour.Client.Tests.Sandbox.LudoPeer.ConnectAsync(road.Sandbox));
+        try
+        {
+            road.Session.Await(host.EmitAsync("createRoom", new System.Text.Json.Nodes.JsonObject { ["playerId"] = host.PublicId, ["roomAmount"] = 10, ["roomLimit"] = 4 }));
+            string code = road.Session.Await(host.NextAsync("CUSTOM_ROOM_CREATED", 1))["roomId"]!.GetValue<string>();
+            // The wallet the lobby read at sign-in still covers the fee; the operator's no longer does.
+            if (row != "join a room with a code nobody has") road.Sandbox.SetBalance(road.UserId, 999);
+            if (row.StartsWith("join", StringComparison.Ordinal))
+            {
+                ui.Tap("TableRow_10/Private2_10");
+                ui.TypeInto("RoomIdInput", row == "join a room with a code nobody has" ? "NOSUCH" : code);
+                ui.Tap("JoinRoomButton");
+            }
+            else ui.Tap("PlayButton_10");
+
+            road.Until(() => ui.IsActive("LogMessage") && ui.TextOf("LogMessage/LogText") == reason, "the reason shown");
+            Assert.False(ui.IsActive("MatchmakingPanel"));
+            Assert.False(ui.IsActive("RoomDetailsPanel"));
+            Assert.False(SocketManager.Instance?.HasPending ?? false);
+            Assert.DoesNotContain(road.Server.Searches, s => s.PlayerId == road.PublicId);
+            Assert.Equal(0, host.Count("playerJoined"));
+            Assert.Empty(road.Sandbox.Bets.BetsOf(road.UserId));
+        }
+        finally
+        {
+            road.Session.Await(host.DisposeAsync().AsTask());
+        }
+    }
+
     [Fact]
     public void A_private_room_asks_for_the_chosen_fee_and_count_and_shows_its_code_and_the_timed_out_search_is_withdrawn()
     {

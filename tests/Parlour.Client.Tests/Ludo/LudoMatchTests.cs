@@ -71,6 +71,10 @@ public sealed class LudoMatchTests : IAsyncLifetime
         Assert.False(ui.IsActive("Seat1"));
         Assert.False(ui.IsActive("Seat3"));
         Assert.True(ui.IsActive("Seat2"));
+        // Names as the players go by them: the signed-in username here, the server's name of the other seat.
+        Assert.Equal(global::Features.Lobby.Integration.BootstrapLobbyAdapter.GetUsername(), Board.seats[0].nameText!.Value);
+        Assert.Equal(road.Server.Matches.Last().Seats[1].Name, Board.seats[2].nameText!.Value);
+        Assert.StartsWith("Guest", Board.seats[2].nameText!.Value);
 
         Roll(road, ui);
         Tap(road, ui, 1);
@@ -118,6 +122,56 @@ public sealed class LudoMatchTests : IAsyncLifetime
         ui.Tap("YouWinPanel/Card/ExitGameButton");
         road.Until(() => road.Loaded.Contains("Lobby"), "the lobby");
         road.Until(() => road.Sent("LEAVE_MATCH").Count == 1, "the leave");
+    }
+
+    [Theory]
+    [InlineData(PawnType.Yellow)]
+    [InlineData(PawnType.Green)]
+    [InlineData(PawnType.Red)]
+    [InlineData(PawnType.Blue)]
+    public void After_a_six_a_tap_on_any_home_token_of_the_colour_takes_that_token_out(PawnType colour)
+    {
+        using var road = Start(fixture, colour, [6, 6, 6, 6], out var ui);
+        float cell = Board.pawnInstances[0].view!.Transform.ScreenBounds.Width / 0.78f;
+        // The top-left token first; each tap lands on the token's yard spot but outside its drawn ring.
+        (float X, float Y)[] edge = [(-0.6f, -0.1f), (0.6f, 0), (0, 0.6f), (0.58f, -0.2f)];
+        for (int n = 1; n <= 4; n++)
+        {
+            Roll(road, ui);
+            road.Until(() => Board.playerCanMove, "the choice of " + n);
+            var centre = ui.CenterOf("Pawn_" + colour + "_" + n);
+            ui.TapAt(centre + new System.Numerics.Vector2(edge[n - 1].X, edge[n - 1].Y) * cell);
+            road.Until(() => !Mine(n).IsHome && !Mine(n).walking, "token " + n + " out");
+            Assert.Equal(n, road.Sent("MOVE_PLAYER").Last()[0]!["pawnNo"]!.GetValue<int>());
+            Assert.All(Enumerable.Range(n + 1, 4 - n), k => Assert.True(Mine(k).IsHome, "token " + k + " moved"));
+        }
+        Assert.Equal([0, 0, 0, 0], road.Server.Matches.Last().Pawns[0]);
+    }
+
+    [Fact]
+    public void A_drop_mid_walk_comes_back_to_the_server_board_and_the_game_goes_on()
+    {
+        using var road = Start(fixture, PawnType.Green, [6, 6, 4], out var ui);
+        Roll(road, ui);
+        Tap(road, ui, 1);
+        road.Until(() => Mine(1).spotIndexOnLudoBoard == 0, "the step out");
+        Roll(road, ui);
+        // A slow walk, so that the drop lands in the middle of it and its end cannot be reported.
+        Board.stepSeconds = 60;
+        Tap(road, ui, 1);
+        road.Until(() => road.Sent("MOVE_PLAYER").Count == 2 && Mine(1).walking, "the second walk");
+        int connects = SocketManager.Instance!.ConnectCount;
+        road.Connection.Drop();
+        road.Until(() => SocketManager.Instance.ConnectCount > connects, "the reconnection", 30);
+
+        road.Until(() => road.Sent("PLAYER_FINISHED_MOVING").Count == 2, "the walk reported after the reconnection");
+        Assert.Equal((6, false), (Mine(1).spotIndexOnLudoBoard, Mine(1).walking));
+        var match = road.Server.Matches.Last();
+        Assert.Equal(match.Pawns[0], Board.pawnInstances.Where(p => p.seat == 0).OrderBy(p => p.pawnNumber).Select(p => p.spotIndexOnLudoBoard));
+        Assert.Equal(match.Pawns[1], Board.pawnInstances.Where(p => p.seat == 2).OrderBy(p => p.pawnNumber).Select(p => p.spotIndexOnLudoBoard));
+        Board.stepSeconds = 0.15f;
+        Roll(road, ui);
+        road.Until(() => Mine(1).spotIndexOnLudoBoard == 10 && !Mine(1).walking, "the next roll and walk");
     }
 
     [Fact]

@@ -53,8 +53,7 @@ internal sealed class LudoRoad : IDisposable
     /// <summary>The arguments of each <paramref name="eventName"/> the sandbox got from this player, parsed.</summary>
     public List<JsonArray> Sent(string eventName)
     {
-        lock (Server.Received)
-            return Server.Received.Where(r => r.Event == eventName && r.PlayerId == PublicId).Select(r => (JsonArray)JsonNode.Parse(r.Args)!).ToList();
+        return Server.Received.ToList().Where(r => r.Event == eventName && r.PlayerId == PublicId).Select(r => (JsonArray)JsonNode.Parse(r.Args)!).ToList();
     }
 
     public void Until(Func<bool> condition, string what, float seconds = 15) => Session.Host.RunUntil(condition, seconds, what);

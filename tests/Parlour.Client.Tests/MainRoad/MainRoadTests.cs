@@ -55,7 +55,7 @@ public sealed class MainRoadTests(SandboxFixture fixture) : IClassFixture<Sandbo
         Assert.DoesNotContain("Andar Bahar", Titles(screen));
         run.Until(() => sandbox.Requests.CountOf("POST", DeviceRoutes.Register) >= 1, "the push token registration");
 
-        // First entry: the notice, then the daily bonus, then the share screen.
+        // First entry: the new notice, then the bonus to claim; the invite waits for its toolbar button.
         run.Until(() => run.Ui.IsActive("NoticePanel"), "the notice panel");
         TapWhenIdle(run, "NoticePanel/Frame/Card/CloseButton");
         run.Until(() => run.Ui.IsActive("DailyBonusPanel"), "the daily bonus");
@@ -70,9 +70,11 @@ public sealed class MainRoadTests(SandboxFixture fixture) : IClassFixture<Sandbo
         CloseDialog(run);
         Assert.Single(sandbox.Requests.Of("POST", RewardRoutes.DailyClaim));
         TapWhenIdle(run, "DailyBonusPanel/Window/CloseButton");
-        run.Until(() => run.Ui.IsActive("ShareScreen"), "the share screen");
-        TapWhenIdle(run, "ShareScreen/Frame/Card/CloseButton");
         run.Until(() => LobbyNavigation.PanelsShownThisLaunch, "the first-session chain");
+        Assert.False(run.Ui.IsActive("ShareScreen"));
+        TapWhenIdle(run, "InviteButton");
+        run.Until(() => run.Ui.IsActive("ShareScreen"), "the invite screen");
+        TapWhenIdle(run, "ShareScreen/Frame/Card/CloseButton");
 
         // Game history, page 2, of a named test player's made-up rounds.
         sandbox.SeedGameHistory("+919876512345");

@@ -40,13 +40,7 @@ public sealed class RelaunchTests : IDisposable
         await using (var sandbox = await StartSandbox())
         {
             using var run = new StartupRun(sandbox, dataDir: DataDir);
-            run.Until(() => run.Ui.Exists("LoginButton"), "the sign-in scene");
-            run.Ui.TypeInto("UserMobile", Mobile[3..]);
-            run.Ui.Tap("LoginButton");
-            run.Until(() => run.Ui.IsActive("OtpPanel"), "the password panel");
-            run.Ui.TypeInto("OtpInput", sandbox.Options.Otp);
-            run.Ui.Tap("VerifyButton");
-            run.Until(() => run.ActiveScene == ScenePaths.Lobby, "the lobby");
+            run.SignInThroughScreens(Mobile[3..]);
 
             run.Until(() => run.Ui.IsActive("NoticePanel"), "the notice panel");
             TapWhenIdle(run, "NoticePanel/Frame/Card/CloseButton");
@@ -71,6 +65,9 @@ public sealed class RelaunchTests : IDisposable
             using var run = new StartupRun(sandbox, dataDir: DataDir);
             run.Until(() => run.ActiveScene == ScenePaths.Lobby, "the lobby after the relaunch");
             Assert.DoesNotContain(ScenePaths.Auth, run.Loaded);
+            // Nothing new to show: the notices were seen and today's bonus is claimed, so no pop-up opens.
+            run.Until(() => Features.Lobby.UI.LobbyNavigation.PanelsShownThisLaunch, "the start-up pop-ups' turn");
+            Assert.False(run.Ui.IsActive("NoticePanel") || run.Ui.IsActive("DailyBonusPanel") || run.Ui.IsActive("ShareScreen"), "a pop-up with nothing new opened");
             var user = sandbox.FindUserByMobile(Mobile)!;
             Assert.Equal(balance, sandbox.GetBalance(user.Id));
             run.Until(() => run.Ui.ShownTextOf("WalletBalance") == "1,045.00 ", "the header's balance");

@@ -77,7 +77,7 @@ public sealed class PushLoopbackTests : IClassFixture<SandboxFixture>, IDisposab
         string token = PushNotificationService.StoredToken!;
         s.Remember(token);
         s.Host.RunUntil(() => s.Sandbox.Push.OpenChannels(token) == 1, 10, "the push channel");
-        s.Host.RunUntil(() => s.Log.Contains(LogLevel.Warning, "[DeviceRegistration] Skipped: user not authenticated"), 5, "the skipped registration");
+        s.Host.RunUntil(() => s.Log.Contains(LogLevel.Info, "[DeviceRegistration] Skipped: user not authenticated"), 5, "the skipped registration");
         Assert.False(s.Sandbox.Push.IsRegistered(token));
 
         // Sign-in: when the session becomes ready the stored token is registered, as the start-up scene does.
@@ -168,13 +168,13 @@ public sealed class PushLoopbackTests : IClassFixture<SandboxFixture>, IDisposab
     }
 
     [Theory]
-    [InlineData(null, "[DeviceRegistration] Skipped: empty FCM token")]
-    [InlineData("", "[DeviceRegistration] Skipped: empty FCM token")]
-    [InlineData("push-token-signed-out", "[DeviceRegistration] Skipped: user not authenticated")]
-    public void Nothing_is_sent_without_a_token_or_a_signed_in_player(string? token, string warning)
+    [InlineData(null, LogLevel.Warning, "[DeviceRegistration] Skipped: empty FCM token")]
+    [InlineData("", LogLevel.Warning, "[DeviceRegistration] Skipped: empty FCM token")]
+    [InlineData("push-token-signed-out", LogLevel.Info, "[DeviceRegistration] Skipped: user not authenticated")]
+    public void Nothing_is_sent_without_a_token_or_a_signed_in_player(string? token, LogLevel level, string line)
     {
         Register(token);
-        Assert.True(s.Log.Contains(LogLevel.Warning, warning));
+        Assert.True(s.Log.Contains(level, line));
         Assert.Equal(0, Registrations);
     }
 

@@ -106,7 +106,7 @@ public sealed class PushNotificationServiceTests : IDisposable
         Assert.Equal(mainThread, store.WriterThreads["fcm_token"]);
         Assert.False(Platform.Preferences.HasKey("fcm_token"));
         Assert.True(log.Contains(LogLevel.Info, "[PushNotificationService] Token received"));
-        Assert.True(log.Contains(LogLevel.Warning, "[DeviceRegistration] Skipped: user not authenticated"));
+        Assert.True(log.Contains(LogLevel.Info, "[DeviceRegistration] Skipped: user not authenticated"));
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains(token));
     }
 

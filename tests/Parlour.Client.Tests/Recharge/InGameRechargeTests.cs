@@ -46,7 +46,7 @@ public sealed class InGameRechargeTests(SandboxFixture fixture) : IClassFixture<
         panel.ClosePanel(); // before any opening: nothing
         Scenes.FindFirst<PanelManager>()!.InGameRecharge();
         session.Host.RunUntil(() => panel.GatewayButtons.Count == 2 && LoadingManager.Instance!.ActiveCount == 0, 10, "the in-game gateways");
-        Assert.Equal(new[] { "Gateway-1", "Gateway-2" }, panel.GatewayButtons.Select(b => b.nameText!.Value));
+        Assert.Equal(new[] { "UPI Fast", "Card Secure" }, panel.GatewayButtons.Select(b => b.nameText!.Value));
         Assert.Equal("1,000.00", ui.TextOf(Panel + "Wallet/Value"));
         Assert.Equal(("Add Cash ₹100", "₹100", "₹0"), (ui.TextOf(Panel + "PayButton"), ui.TextOf(Panel + "Total/Value"), ui.TextOf(Panel + "Bonus/Value")));
 

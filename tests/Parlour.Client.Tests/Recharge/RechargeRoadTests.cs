@@ -44,7 +44,8 @@ public sealed class RechargeRoadTests(SandboxFixture fixture) : IClassFixture<Sa
         lobby.Until(() => Scenes.FindFirst<RechargeGatewayPopup>()?.SelectedGateway != null, "the lobby gateways");
     }
 
-    private static void Pay(string checkoutUrl)
+    /// <summary>The sandbox checkout page's Pay button.</summary>
+    internal static void Pay(string checkoutUrl)
     {
         using var http = new HttpClient();
         using var reply = http.PostAsync(new Uri(checkoutUrl).GetLeftPart(UriPartial.Path) + "/pay", null).GetAwaiter().GetResult();
@@ -72,7 +73,8 @@ public sealed class RechargeRoadTests(SandboxFixture fixture) : IClassFixture<Sa
 
         lobby.TapWhenIdle(Card + "RechargeContent/ContinueButton");
         lobby.Until(() => Scenes.FindFirst<RechargeGatewayPopup>()?.GatewayButtons.Count == 1, "the lobby gateways");
-        Assert.Equal("Gateway-1", lobby.Ui.TextOf(Picker + "GatewayContainer/" + RechargeScreenView.TileName + "/Name"));
+        // The gateway's own name, the one its history rows show too.
+        Assert.Equal("UPI Fast", lobby.Ui.TextOf(Picker + "GatewayContainer/" + RechargeScreenView.TileName + "/Name"));
         lobby.TapWhenIdle(Picker + "PayNowButton");
         lobby.Until(() => Browser.LastOpened != null, "the checkout in the browser");
 
@@ -81,10 +83,13 @@ public sealed class RechargeRoadTests(SandboxFixture fixture) : IClassFixture<Sa
         Assert.Equal((50_000L, 2_500L, "awaiting_payment"), (order.Amount, order.Bonus, order.Status));
         Assert.Equal(order.CheckoutUrl, Browser.LastOpened);
         Assert.False(lobby.Ui.IsActive(RechargeScreenView.ScreenName));
-        var dialog = PopupManager.Instance!;
-        Assert.Equal(("Recharge Initiated", "Your recharge of 500.00  has been initiated. Complete payment in the browser.\nBonus: 25.00 \nTotal credited: 525.00 "),
-            (dialog.titleText!.Value, dialog.bodyText!.Value));
-        dialog.OnPrimary();
+        // The order in the checkout panel: nothing is "credited" before it is, and with a browser no address to copy.
+        var checkout = Features.Shared.UI.AddressPanel.Instance!;
+        Assert.True(checkout.IsShown);
+        Assert.Equal(("Recharge Initiated", "Your recharge of ₹500.00 has been initiated. Complete payment in the browser.\nBonus: ₹25.00\nTotal after payment: ₹525.00"),
+            (checkout.titleText!.Value, checkout.messageText!.Value));
+        Assert.Equal((false, order.Id, "Status: Awaiting Payment"), (checkout.addressRow!.ActiveSelf, checkout.referenceText!.Value, checkout.statusText!.Value));
+        checkout.Close();
 
         var history = Scenes.FindFirst<RechargeHistoryScreen>(includeInactive: true)!;
         lobby.Until(() => history.Items.Count == 1, "the quiet history refresh after the order");
@@ -143,7 +148,7 @@ public sealed class RechargeRoadTests(SandboxFixture fixture) : IClassFixture<Sa
         var posts = sandbox.Requests.Of("POST", RechargeRoutes.Create);
         Assert.Equal(2, posts.Count);
         Assert.Equal(posts[0].IdempotencyKey, posts[1].IdempotencyKey);
-        PopupManager.Instance!.OnPrimary();
+        Features.Shared.UI.AddressPanel.Instance!.Close();
 
         // The provider is down, then the fourth open order: each message on the picker's error line.
         foreach (var (arrange, message) in new (Action, string)[]
@@ -160,7 +165,7 @@ public sealed class RechargeRoadTests(SandboxFixture fixture) : IClassFixture<Sa
             if (message.Length == 0)
             {
                 lobby.Until(() => !picker.Owner.ActiveInHierarchy, "a successful order");
-                PopupManager.Instance!.OnPrimary();
+                Features.Shared.UI.AddressPanel.Instance!.Close();
                 continue;
             }
             lobby.Until(() => lobby.Ui.IsActive(Picker + "ErrorText"), "the refusal");

@@ -110,4 +110,32 @@ public sealed class RechargeRulesTests
         Assert.Equal("yesterday", RechargeHistoryItem.ShownDate("yesterday"));
         Assert.Equal("03/05/2024 10:00", RechargeHistoryItem.ShownDate("03/05/2024 10:00")); // day and month could swap: shown as sent
     }
+
+    [Theory]
+    [InlineData("UPI Fast", 1, "UPI Fast")]
+    [InlineData("  Card Secure ", 2, "Card Secure")]
+    [InlineData("", 3, "Gateway-3")]
+    [InlineData(null, 1, "Gateway-1")]
+    public void A_gateway_tile_reads_its_own_name_and_a_number_only_without_one(string? name, int counter, string shown) =>
+        Assert.Equal(shown, RechargeGatewayButton.ShownName(new GatewayInfo { id = "g", name = name }, counter));
+
+    [Theory]
+    [InlineData("awaiting_payment", null, "Status: Awaiting Payment")]
+    [InlineData("provider_processing", null, "Status: Processing")]
+    [InlineData(null, null, "Status: Awaiting Payment")]
+    [InlineData("succeeded", null, "Status: Success. ₹525.00 credited to your wallet.")]
+    [InlineData("failed", " The payment was declined ", "Status: Failed. The payment was declined")]
+    [InlineData("expired", null, "Status: Expired")]
+    public void The_checkout_says_credited_only_for_a_succeeded_order(string? status, string? reason, string line) =>
+        Assert.Equal(line, RechargeCheckout.StatusLine(status, 52_500, reason));
+
+    [Theory]
+    [InlineData(true, 2_500, "Your recharge of ₹500.00 has been initiated. Complete payment in the browser.\nBonus: ₹25.00\nTotal after payment: ₹525.00")]
+    [InlineData(false, 0, "Your recharge of ₹500.00 has been initiated. No browser opened: copy the payment address into a browser to pay.")]
+    public void The_checkout_message_names_the_total_to_come_without_calling_it_credited(bool browserOpened, long bonus, string message)
+    {
+        var order = new CreateRechargeResponse { id = "rc_1", amount = 50_000, bonus_amount = bonus, status = "awaiting_payment" };
+        Assert.Equal(message, RechargeCheckout.Message(order, browserOpened));
+        Assert.DoesNotContain("credited", message, StringComparison.OrdinalIgnoreCase);
+    }
 }

@@ -118,8 +118,7 @@ public sealed class BetTests(SandboxFixture fixture) : IClassFixture<SandboxFixt
     {
         var player = await http.SignInAsync(SandboxHttp.NewMobile());
         var bets = fixture.Server.Bets;
-        var before = bets.CashoutMultiplierFor;
-        bets.CashoutMultiplierFor = (game, _) => game == "crash" ? 2.5 : null;
+        var before = bets.OfferCashout("crash", _ => 2.5);
         fixture.Server.Crash.Rounds.OpenWindow();
         try
         {
@@ -137,7 +136,7 @@ public sealed class BetTests(SandboxFixture fixture) : IClassFixture<SandboxFixt
         }
         finally
         {
-            bets.CashoutMultiplierFor = before;
+            bets.OfferCashout("crash", before);
         }
     }
 

@@ -28,19 +28,23 @@ public sealed class StoreTests : IDisposable
         SandboxServer.StartAsync(new SandboxOptions { DatabasePath = path ?? DbPath, Log = log.Enqueue });
 
     [Fact]
-    public async Task A_restart_on_the_same_file_keeps_the_session_money_answers_bonus_history_devices_and_pictures()
+    public async Task A_restart_on_the_same_file_keeps_the_session_money_answers_bonus_history_devices_pictures_and_mail()
     {
         const string mobile = "+919811100001";
         SandboxHttp.SignIn signIn;
         string betKey = Guid.NewGuid().ToString(), firstAnswer, mediaId;
         WalletBalance balance;
         IReadOnlyList<LedgerEntry> ledger;
-        string history;
+        string history, mailbox, unread;
         await using (var server = await StartAsync())
         {
             using var http = new SandboxHttp(server);
             signIn = await http.SignInAsync(mobile);
-            firstAnswer = (await Bet(http, signIn.AccessToken, betKey)).Body;
+            server.LiveRounds.AndarBahar.Hold();
+            server.LiveRounds.AndarBahar.OpenBetting();
+            var first = await Bet(http, signIn.AccessToken, betKey);
+            Assert.Equal(200, first.Status);
+            firstAnswer = first.Body;
             Assert.Equal(200, (await http.PostAsync("/api/v1/rewards/daily/claim", null, signIn.AccessToken)).Status);
             server.RecordGameRound(signIn.UserId, "andarBahar", "Andar Bahar", "room_1", "R1", 5_000, 9_000);
             Assert.Equal(200, (await http.PostAsync("/api/v1/device/register", new JsonObject { ["fcm_token"] = "push-store-1" }, signIn.AccessToken)).Status);
@@ -51,6 +55,12 @@ public sealed class StoreTests : IDisposable
             balance = server.GetBalance(signIn.UserId);
             ledger = server.GetLedger(signIn.UserId);
             history = (await http.GetAsync("/api/v1/player/game-history", signIn.AccessToken)).Body;
+            var mails = (await http.GetAsync("/api/v1/mail?page=1&limit=100", signIn.AccessToken)).Json["data"]!.AsArray();
+            var unreadMail = mails.First(m => m!["isRead"]!.GetValue<bool>() == false)!["id"]!.GetValue<string>();
+            Assert.Equal(200, (await http.SendAsync(HttpMethod.Patch, "/api/v1/mail/" + unreadMail + "/read", null, signIn.AccessToken)).Status);
+            Assert.Equal(200, (await http.SendAsync(HttpMethod.Delete, "/api/v1/mail/" + mails[2]!["id"]!.GetValue<string>(), null, signIn.AccessToken)).Status);
+            mailbox = (await http.GetAsync("/api/v1/mail?page=1&limit=100", signIn.AccessToken)).Body;
+            unread = (await http.GetAsync("/api/v1/mail/unread-count", signIn.AccessToken)).Body;
         }
 
         await using (var server = await StartAsync())
@@ -58,10 +68,19 @@ public sealed class StoreTests : IDisposable
             using var http = new SandboxHttp(server);
             // The access token of the first run still works: the signing key is kept with the state.
             Assert.Equal(200, (await http.GetAsync("/api/v1/player/auth/me", signIn.AccessToken)).Status);
+            // The stake the stop left on the table came back once, to deposit money where it came from.
+            balance = balance with { DepositPaisa = balance.DepositPaisa + 5_000 };
             Assert.Equal(balance, server.GetBalance(signIn.UserId));
-            Assert.Equal(ledger, server.GetLedger(signIn.UserId));
-            Assert.Equal(balance.TotalPaisa, ledger.Sum(e => e.TotalDelta));
+            var kept = server.GetLedger(signIn.UserId);
+            Assert.Equal(ledger, kept.Take(ledger.Count));
+            var refund = Assert.Single(kept.Skip(ledger.Count));
+            Assert.Equal((LedgerEntry.Refund, 5_000L, 0L), (refund.Kind, refund.DepositDelta, refund.WinDelta));
+            Assert.Equal(PlacedBet.Refunded, Assert.Single(server.Bets.BetsOf(signIn.UserId)).Status);
+            Assert.Empty(server.InvariantViolations());
             Assert.Equal(history, (await http.GetAsync("/api/v1/player/game-history", signIn.AccessToken)).Body);
+            // Read marks and deletions stay, with the mails' times.
+            Assert.Equal(mailbox, (await http.GetAsync("/api/v1/mail?page=1&limit=100", signIn.AccessToken)).Body);
+            Assert.Equal(unread, (await http.GetAsync("/api/v1/mail/unread-count", signIn.AccessToken)).Body);
 
             var replay = await Bet(http, signIn.AccessToken, betKey);
             Assert.Equal((firstAnswer, "true"), (replay.Body, replay.Headers.GetValues("Idempotent-Replayed").Single()));

@@ -31,7 +31,9 @@ internal sealed class StartupRun : IDisposable
     /// <param name="pushToken">Stored as the device's push token before start-up.</param>
     /// <param name="pushChannel">Connects the desktop push channel to the sandbox.</param>
     /// <param name="dataDir">An existing data folder to run on (and keep), as a relaunch does; else a fresh one.</param>
-    public StartupRun(SandboxServer sandbox, string? signedInAs = null, bool pushToken = false, bool pushChannel = false, string? dataDir = null)
+    /// <param name="gameServers">Points the game, Ludo and crossing servers at the sandbox, as the embedded one does.</param>
+    public StartupRun(SandboxServer sandbox, string? signedInAs = null, bool pushToken = false, bool pushChannel = false, string? dataDir = null,
+        bool gameServers = false)
     {
         Sandbox = sandbox;
         sandbox.Options.Faults.Clear();
@@ -66,6 +68,12 @@ internal sealed class StartupRun : IDisposable
         Clipboard = new MemoryClipboard();
         var switches = new List<string> { "--data-dir", DataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress };
         if (pushChannel) switches.Add("--" + AppSettings.PushServerKey + "=" + sandbox.PushAddress);
+        if (gameServers)
+        {
+            switches.Add("--" + AppSettings.GameServerKey + "=" + sandbox.GameServerAddress);
+            switches.Add("--" + AppSettings.LudoServerKey + "=" + sandbox.LudoAddress);
+            switches.Add("--" + AppSettings.CrossingServerKey + "=" + sandbox.CrossingAddress);
+        }
         var settings = AppSettings.Load(switches.ToArray());
         client = ClientApp.Register(settings, Clipboard);
     }
@@ -98,6 +106,25 @@ internal sealed class StartupRun : IDisposable
     /// <summary>Steps until the start-up sequence has finished its run.</summary>
     public void UntilStartupDone() =>
         Until(() => bootstrapper != null && Statuses.Contains(AppBootstrapper.LoadingSessionStatus) && !bootstrapper.IsRunning, "the start-up sequence");
+
+    /// <summary>Signs in through the sign-in scene as a player does (10-digit mobile, the sandbox's password) and waits for the lobby.</summary>
+    public void SignInThroughScreens(string mobileDigits)
+    {
+        Until(() => Ui.Exists("LoginButton"), "the sign-in scene");
+        Ui.TypeInto("UserMobile", mobileDigits);
+        Ui.Tap("LoginButton");
+        Until(() => Ui.IsActive("OtpPanel"), "the password panel");
+        Ui.TypeInto("OtpInput", Sandbox.Options.Otp);
+        Ui.Tap("VerifyButton");
+        Until(() => ActiveScene == global::Core.Bootstrap.ScenePaths.Lobby, "the lobby");
+    }
+
+    /// <summary>Taps once the busy overlay and any toast are gone: both take taps in their area, as they do for a player.</summary>
+    public void TapWhenIdle(string path)
+    {
+        Until(() => global::Core.Managers.LoadingManager.Instance!.ActiveCount == 0 && (global::Toast.Instance?.canvasGroup?.Alpha ?? 0) == 0, "the busy overlay and the toast go");
+        Ui.Tap(path);
+    }
 
     public void Remember(string? secret)
     {

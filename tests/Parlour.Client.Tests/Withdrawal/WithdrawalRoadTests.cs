@@ -103,6 +103,8 @@ public sealed class WithdrawalRoadTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal(500_000 - 123_400, sandbox.GetBalance(lobby.UserId).WinPaisa);
         Assert.Single(sandbox.GetLedger(lobby.UserId), e => e.Kind == "WITHDRAWAL");
         lobby.Until(() => lobby.Ui.TextOf(Withdraw + "Withdrawable/Value") == "3,766.00 ", "the balance after the withdrawal");
+        // The money under review has left every figure the player reads, not the withdrawable one alone.
+        Assert.Equal(Figures(lobby), ("4,766.00 ", "4,766.00 ", "3,766.00 "));
         Assert.Equal("", lobby.Ui.TextOf(Withdraw + "AmountInput"));
         Assert.Equal("XXXXXX9012", lobby.Ui.TextOf(Withdraw + "BankAccount/AccountNumber")); // the form clear keeps the bank
 
@@ -121,7 +123,14 @@ public sealed class WithdrawalRoadTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal("cancelled_by_user", withdrawal.Status);
         Assert.Equal(500_000, sandbox.GetBalance(lobby.UserId).WinPaisa);
         Assert.Single(sandbox.GetLedger(lobby.UserId), e => e.Kind == "WITHDRAWAL_REFUND");
+        lobby.TapWhenIdle(Card + "WithdrawTab");
+        lobby.Until(() => Figures(lobby) == ("6,000.00 ", "6,000.00 ", "5,000.00 "), "every figure back after the refund");
+        Assert.Empty(sandbox.InvariantViolations());
     }
+
+    /// <summary>The lobby header's balance, the withdrawal screen's available balance and its withdrawable figure.</summary>
+    private static (string Header, string Available, string Withdrawable) Figures(LobbyHarness lobby) =>
+        (lobby.Screen.walletBalanceTMP!.Value, lobby.Ui.TextOf(Withdraw + "Balance/Value"), lobby.Ui.TextOf(Withdraw + "Withdrawable/Value"));
 
     [Fact]
     public void A_lost_create_answer_and_a_second_submit_make_one_withdrawal()

@@ -40,7 +40,7 @@ public sealed class AspectWindowTests : IAsyncLifetime
         { "AvatarRing", "Username", "IdChip", "UserId", "AddCashButton", "WithdrawButton", "BonusPill", "WalletPill", "SettingsButton" };
 
     private static readonly string[] toolbarPieces =
-        { "AllButton", "MultiplayerButton", "SkillButton", "SportsButton", "AnnouncementButton", "SupportButton", "NoticeButton", "HistoryButton", "RewardButton", "MailButton" };
+        { "AllButton", "MultiplayerButton", "SkillButton", "SportsButton", "InviteButton", "AnnouncementButton", "SupportButton", "NoticeButton", "HistoryButton", "RewardButton", "MailButton" };
 
     // Each lobby panel and popup: the object to show and the card that must lie whole inside the window.
     private static readonly (string Root, string Card)[] panels =

@@ -75,6 +75,13 @@ public sealed class InboxWindowTests : IDisposable
         var share = navigation.shareScreen!.Owner;
         share.SetActive(true);
         var shareShot = Settle(window, loop, "inbox_share.png");
+        // No browser: the WhatsApp share address to copy, over the share screen.
+        global::Core.Managers.Platform.Browser = new Parlour.Engine.Testing.Fakes.RecordingBrowser { FailToStart = true };
+        share.GetComponent<Features.Share.UI.ShareScreen>()!.OnWhatsAppShareClicked();
+        var fallbackShot = Settle(window, loop, "inbox_share_no_browser.png");
+        Assert.True(Features.Shared.UI.AddressPanel.Instance!.IsShown, "no share address to copy without a browser");
+        Assert.True(fallbackShot.CountNear(Parlour.Engine.Art.Theme.Default.Info, 40) > 1000, "no Copy buttons on the share fallback");
+        Features.Shared.UI.AddressPanel.Instance.Close();
         share.SetActive(false);
 
         navigation.OpenRewardHistoryScreen();

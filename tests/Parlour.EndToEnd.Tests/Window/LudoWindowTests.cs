@@ -40,24 +40,9 @@ public sealed class LudoWindowTests : IDisposable
         using var window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         var ui = UiSystem.Install(loop);
-        Platform.Settings = AppSettings.Load(["--DataDir=" + dataDir, "--Servers:Ludo=" + sandbox.LudoAddress]);
-        ServerConfig.Apply(sandbox.BaseAddress.ToString(), landingPageUrl: "https://parlour.example/get");
-        TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
-        TokenProvider.Initialize();
-        TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
-        ApiClient.EnsureInitialized();
-        BootstrapService.Initialize();
-        var fetch = BootstrapService.Instance!.Refresh();
-        var drain = new SceneObject("[MainThreadDispatcher]");
-        Scenes.KeepAcrossScenes(drain);
-        drain.AddComponent<MainThreadDispatcher>();
-        WindowFrames.FramesUntil(window, loop, () => fetch.IsCompleted, "no bootstrap document");
-        UserDetail.UserName = "Ravi";
+        SignIn(window, loop, sandbox, issued);
+        UserDetail.UserName = "Ravindranath Chaturvedi";
         UserDetail.profileImageIndex = 2;
-
-        Scenes.Register(LudoLobbyScene.SceneName, LudoLobbyScene.Build);
-        Scenes.Register(LudoBoardScene.SceneName, LudoBoardScene.Build);
-        Scenes.Register("Lobby", static () => new SceneObject("LobbyStand-in"));
         Scenes.LoadScene(LudoLobbyScene.SceneName);
         WindowFrames.FramesUntil(window, loop, () => LobbyUI.instance?.Tables.Count == 4, "no tables");
         WindowFrames.FramesUntil(window, loop, () => Scenes.FindByName("LoadingScreen", true) is { ActiveSelf: false }, "the loading screen stayed");
@@ -83,6 +68,15 @@ public sealed class LudoWindowTests : IDisposable
         WindowFrames.Frames(window, loop, 10);
         var room = WindowFrames.Shot(window, loop, $"ludo_private_{width}x{height}.png");
         Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+        // A code nobody has: the server's reason shows on the message line.
+        LobbyUI.instance.roomIdInput!.Text = "NOSUCH";
+        LobbyUI.instance.OnJoinRoomClicked();
+        WindowFrames.FramesUntil(window, loop, () => LobbyUI.instance.logText!.Value == Parlour.Sandbox.Ludo.Online.LudoServer.NoRoomText, "no refusal shown");
+        WindowFrames.Frames(window, loop, 10);
+        WindowFrames.Shot(window, loop, $"ludo_refused_{width}x{height}.png");
+        Assert.Empty(WindowFrames.MissingGlyphs(window, ui));
+        var line = Scenes.FindByName("LogMessage")!.Transform.ScreenBounds;
+        Assert.True(line.X >= 0 && line.Right <= width && line.Bottom <= height, "the message line is clipped");
         LobbyUI.instance.CloseCreateJoin();
 
         LobbyUI.instance!.OnStartMatchmakingClicked(10);
@@ -126,7 +120,7 @@ public sealed class LudoWindowTests : IDisposable
 
         ChatManager.Instance.ToggleChatPanel();
         sandbox.LudoSocketIo.ConnectionsOn("/socket.io").First(c => c.IsConnected).Emit("ON_PLAYER_WIN",
-            new JsonObject { ["playerId"] = BootstrapService.Instance.Profile!.public_id });
+            new JsonObject { ["playerId"] = BootstrapService.Instance!.Profile!.public_id });
         WindowFrames.FramesUntil(window, loop, () => board.youWinPanel!.ActiveSelf, "no win panel");
         WindowFrames.Frames(window, loop, 10);
         var won = WindowFrames.Shot(window, loop, $"ludo_win_{width}x{height}.png");
@@ -135,6 +129,86 @@ public sealed class LudoWindowTests : IDisposable
         Assert.True(mid.CountNear(LudoLobbyScene.PawnColours[0], 30) > 2000, "no yellow yard on the board");
         SocketManager.Instance?.Disconnect();
         WindowFrames.Frames(window, loop, 5);
+    }
+
+    [Fact]
+    public async Task With_each_colour_a_six_and_a_real_tap_take_each_home_token_out()
+    {
+        XInput.RequireOrSkip();
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        var issued = sandbox.IssueTokensFor("+918877665544");
+        sandbox.SetBalance(issued.UserId, 100_000);
+        var server = sandbox.LudoOnline;
+        server.BotFillDelay = TimeSpan.Zero;
+        server.TurnTimeout = TimeSpan.FromHours(1);
+        using var window = new WindowHost(1280, 720, msaa: false, vsync: false, targetFps: 0);
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        UiSystem.Install(loop);
+        SignIn(window, loop, sandbox, issued);
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        void TapObject(string name, float dx = 0, float dy = 0)
+        {
+            var at = Scenes.FindByName(name)!.Transform.ScreenBounds;
+            string X = ((int)(origin.X + at.X + at.Width / 2 + dx)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string Y = ((int)(origin.Y + at.Y + at.Height / 2 + dy)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // As a player's mouse: one move and a click, with no frame in between.
+            XInput.Send("mousemove", X, Y, "click", "1");
+            WindowFrames.Frames(window, loop, 3);
+        }
+
+        for (int c = 0; c < 4; c++)
+        {
+            string colour = LudoLobbyScene.ColourNames[c];
+            Scenes.LoadScene(LudoLobbyScene.SceneName);
+            WindowFrames.FramesUntil(window, loop, () => LobbyUI.instance?.Tables.Count == 4 && Scenes.FindByName("LoadingScreen", true) is { ActiveSelf: false }, "no tables");
+            TapObject("Colour" + colour);
+            Assert.Equal((PawnType)(c + 1), GameLocalData.pawnType);
+            for (int i = 0; i < 4; i++) server.FixedDice.Enqueue(6);
+            TapObject("PlayButton_10");
+            WindowFrames.FramesUntil(window, loop, () => OnlineBoard.instance?.pawnInstances.Count == 8, "no board for " + colour);
+            var board = OnlineBoard.instance!;
+            board.timerDuration = 3600;
+            board.ResetTimer();
+            for (int n = 1; n <= 4; n++)
+            {
+                WindowFrames.FramesUntil(window, loop, () => board.canRollDice && board.pawnInstances.All(p => !p.walking), "not my turn");
+                TapObject("RollDiceButton");
+                WindowFrames.FramesUntil(window, loop, () => board.playerCanMove, colour + ": no choice after the six");
+                var token = board.pawnInstances.Single(p => p.seat == 0 && p.pawnNumber == n);
+                float cell = token.view!.Transform.ScreenBounds.Width / 0.78f;
+                // The top-left token at its centre, the others near the edge of their yard spot.
+                (float dx, float dy) = n switch { 1 => (0f, 0f), 2 => (0.55f, 0f), 3 => (0f, 0.55f), _ => (-0.4f, -0.4f) };
+                TapObject(token.view.Name, dx * cell, dy * cell);
+                WindowFrames.FramesUntil(window, loop, () => !token.IsHome, colour + ": token " + n + " stayed home");
+            }
+            WindowFrames.FramesUntil(window, loop, () => board.pawnInstances.All(p => !p.walking), "the last walk");
+            if (c == 3) WindowFrames.Shot(window, loop, "ludo_tokens_out.png");
+            Assert.Equal([0, 0, 0, 0], server.Matches.Last().Pawns[0]);
+            TapObject("ExitButton");
+            WindowFrames.FramesUntil(window, loop, () => Scenes.FindByName("LobbyStand-in") != null, "the leave");
+        }
+        SocketManager.Instance?.Disconnect();
+        WindowFrames.Frames(window, loop, 5);
+    }
+
+    /// <summary>The signed-in player of <paramref name="issued"/>, with the Ludo scenes registered.</summary>
+    private void SignIn(WindowHost window, EngineLoop loop, SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued)
+    {
+        Platform.Settings = AppSettings.Load(["--DataDir=" + dataDir, "--Servers:Ludo=" + sandbox.LudoAddress]);
+        ServerConfig.Apply(sandbox.BaseAddress.ToString(), landingPageUrl: "https://parlour.example/get");
+        TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
+        TokenProvider.Initialize();
+        TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
+        ApiClient.EnsureInitialized();
+        BootstrapService.Initialize();
+        var fetch = BootstrapService.Instance!.Refresh();
+        var drain = new SceneObject("[MainThreadDispatcher]");
+        Scenes.KeepAcrossScenes(drain);
+        drain.AddComponent<MainThreadDispatcher>();
+        WindowFrames.FramesUntil(window, loop, () => fetch.IsCompleted, "no bootstrap document");
+        Scenes.Register(LudoLobbyScene.SceneName, LudoLobbyScene.Build);
+        Scenes.Register(LudoBoardScene.SceneName, LudoBoardScene.Build);
+        Scenes.Register("Lobby", static () => new SceneObject("LobbyStand-in"));
     }
 
     /// <summary>A round pink picture with a white cross, easy to find on the lobby.</summary>

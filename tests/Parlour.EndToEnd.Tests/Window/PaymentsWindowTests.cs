@@ -69,7 +69,12 @@ public sealed class PaymentsWindowTests : IDisposable
             recharge.AmountButtons[1].Select();
         });
         var picker = Shot(window, loop, "recharge-picker" + suffix + ".png", recharge.OnContinueClicked);
-        Scenes.FindFirst<RechargeGatewayPopup>()!.Close();
+        // No browser on this machine: Pay Now shows the order with its address and id to copy.
+        Platform.Browser = new Parlour.Engine.Testing.Fakes.RecordingBrowser { FailToStart = true };
+        var checkout = Shot(window, loop, "recharge-checkout-no-browser" + suffix + ".png", () => _ = Scenes.FindFirst<RechargeGatewayPopup>()!.OnConfirmClicked());
+        var problems = CheckoutLayout(width, height);
+        Features.Shared.UI.AddressPanel.Instance!.Close();
+        RechargeScreen.Open();
         var history = Shot(window, loop, "recharge-history" + suffix + ".png", recharge.OpenHistory);
         recharge.Close();
 
@@ -84,6 +89,8 @@ public sealed class PaymentsWindowTests : IDisposable
         withdrawal.CloseScreen();
 
         var theme = Parlour.Engine.Art.Theme.Default;
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(checkout.CountNear(theme.Info, 40) > 1000 * scaleOf(width, height), "no Copy buttons on the checkout panel");
         Assert.True(lobby.CountNear(theme.Gold, 40) > 800, "no gold Add Cash button in the lobby header");
         Assert.True(screen.CountNear(theme.Gold, 40) > 3000, "no gold chosen preset and Continue on the recharge screen");
         // The screens keep their whole design in the window, so a smaller window draws the button smaller.
@@ -118,6 +125,30 @@ public sealed class PaymentsWindowTests : IDisposable
         Assert.True(panel.PresetButtons.Count == 6, "the panel has no preset buttons");
         Assert.True(shot.DistinctColours() > 2000, "the table does not show around the panel");
         Assert.True(shot.CountNear(Parlour.Engine.Art.Theme.Default.Gold, 40) > 1000, "no highlighted preset in the panel");
+    }
+
+    private static float scaleOf(int width, int height) => MathF.Pow(Math.Min(width / 1280f, height / 720f), 2);
+
+    /// <summary>The checkout panel's pieces: inside its card, which lies inside the window, and none over another.</summary>
+    private static List<string> CheckoutLayout(int width, int height)
+    {
+        const string card = Features.Shared.UI.AddressPanelView.RootName + "/Frame/Card";
+        string[] pieces = ["Title", "CloseButton", "Message", "Address", "Reference", "Status", "OkButton"];
+        var problems = new List<string>();
+        var cardRect = LayoutCheck.At(card).Transform.ScreenBounds;
+        if (!LayoutCheck.Within(new RectF(0, 0, width, height), cardRect)) problems.Add($"the checkout card {cardRect} leaves the {width}x{height} window");
+        var rects = pieces.Select(p => LayoutCheck.At(card + "/" + p)).Select(o => (o.ActiveInHierarchy, o.Transform.ScreenBounds)).ToArray();
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (!rects[i].ActiveInHierarchy) problems.Add("the checkout shows no " + pieces[i]);
+            if (!LayoutCheck.Within(cardRect, rects[i].ScreenBounds)) problems.Add($"the checkout's {pieces[i]} {rects[i].ScreenBounds} leaves its card");
+            for (int j = i + 1; j < pieces.Length; j++)
+            {
+                var both = rects[i].ScreenBounds.Intersect(rects[j].ScreenBounds);
+                if (both.Width > 1 && both.Height > 1) problems.Add($"the checkout's {pieces[i]} overlaps its {pieces[j]}");
+            }
+        }
+        return problems;
     }
 
     private static async Task SeedAsync(SandboxServer sandbox, string token)

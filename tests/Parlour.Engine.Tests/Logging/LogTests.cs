@@ -45,4 +45,28 @@ public sealed class LogTests
 
         Assert.Equal("09:05:07.042 INFO [Lobby] ready" + Environment.NewLine + "09:05:07.042 WARNING [Lobby] slow" + Environment.NewLine, writer.ToString());
     }
+
+    [Theory]
+    [InlineData(null, "INFO [Lobby] ready|WARNING [Lobby] slow")]
+    [InlineData(LogLevel.Debug, "DEBUG [Lobby] raw payload|INFO [Lobby] ready|WARNING [Lobby] slow")]
+    [InlineData(LogLevel.Warning, "WARNING [Lobby] slow")]
+    public void Both_sinks_leave_out_lines_below_their_lowest_level_debug_unless_asked(LogLevel? lowest, string expected)
+    {
+        var writer = new StringWriter();
+        var console = new ConsoleLogSink(writer, () => new DateTime(2026, 1, 2, 9, 5, 7));
+        using var dir = new Parlour.Engine.Tests.Platform.TempDataDir();
+        var file = new FileLogSink(dir.Path, FileLogSink.DefaultMaxFiles, () => new DateTime(2026, 1, 2, 9, 5, 7));
+        if (lowest is { } level) console.MinLevel = file.MinLevel = level;
+        foreach (var sink in new ILogSink[] { console, file })
+        {
+            sink.Write(LogLevel.Debug, "[Lobby] raw payload");
+            sink.Write(LogLevel.Info, "[Lobby] ready");
+            sink.Write(LogLevel.Warning, "[Lobby] slow");
+        }
+        file.Dispose();
+
+        static string Lines(IEnumerable<string> lines) => string.Join("|", lines.Where(l => l.Length > 0).Select(l => l[(l.IndexOf(' ') + 1)..]));
+        Assert.Equal(expected, Lines(writer.ToString().Split(Environment.NewLine)));
+        Assert.Equal(expected, Lines(File.ReadAllLines(Path.Combine(dir.Path, "logs", FileLogSink.FileNameFor(new DateTime(2026, 1, 2))))));
+    }
 }

@@ -92,6 +92,7 @@ public sealed partial class BootstrapService
         LobbyRaw = tree["lobby"];
         NoticesRaw = tree["notices"];
         Current = document;
+        untakenFetch = true;
         Changed();
 
         if (string.IsNullOrEmpty(document.referral_code)) _ = HydrateReferralCodeIfMissing();

@@ -25,6 +25,9 @@ public sealed partial class BootstrapService : Component
     // Bumped by Clear: replies to requests sent for an earlier player are dropped.
     private int session;
 
+    // A fetched document that no lobby entry has taken yet (the session check's, at start-up or sign-in).
+    private bool untakenFetch;
+
     static BootstrapService() => EngineStatics.RegisterReset(static () => Instance = null);
 
     public static BootstrapService? Instance { get; private set; }
@@ -85,6 +88,18 @@ public sealed partial class BootstrapService : Component
         LobbyRaw = null;
         NoticesRaw = null;
         LastFetchedAtUtc = default;
+        untakenFetch = false;
+    }
+
+    /// <summary>
+    /// True once for each fetched document that no lobby entry has taken yet, so the first lobby entry
+    /// after the session check uses the document it fetched instead of asking again. Main thread.
+    /// </summary>
+    public bool TakeUntakenFetch()
+    {
+        bool fresh = untakenFetch && Current != null;
+        untakenFetch = false;
+        return fresh;
     }
 
     protected override void OnDestroy()

@@ -64,7 +64,8 @@ public static class DeviceRegistrationService
             var auth = AuthManager.Instance;
             if (auth == null || auth.CurrentState != AuthState.Authenticated)
             {
-                Log.Warning(Tag + "Skipped: user not authenticated");
+                // The push token comes before the first sign-in; the session start registers it.
+                Log.Info(Tag + "Skipped: user not authenticated");
                 return;
             }
 

@@ -138,7 +138,7 @@ public sealed class ChatManager : Component, ILudoChat
 
     public void ToggleChatPanel() => chatPanel?.SetActive(!(chatPanel.ActiveSelf));
 
-    private static JsonObject Sender() => new() { ["playerId"] = BootstrapLobbyAdapter.GetUserId(), ["playerName"] = UserDetail.UserName };
+    private static JsonObject Sender() => new() { ["playerId"] = BootstrapLobbyAdapter.GetUserId(), ["playerName"] = LocalPlayer.NameOrNull };
 
     private static void Send(string name, JsonObject body, string error)
     {

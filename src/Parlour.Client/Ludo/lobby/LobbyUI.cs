@@ -327,7 +327,7 @@ public sealed class LobbyUI : Component, ILudoLobby
         if (playerCount != null) GameLiveData.instance.roomLength = playerCount.activeIndex + 2;
     }
 
-    private string InviteText() => InviteStart + (UserDetail.UserName ?? "") + InviteMiddle + (roomId_TMP?.Value ?? "");
+    private string InviteText() => InviteStart + LocalPlayer.Name + InviteMiddle + (roomId_TMP?.Value ?? "");
 
     public void ShareRoomCode(string mode)
     {
@@ -397,6 +397,23 @@ public sealed class LobbyUI : Component, ILudoLobby
     }
 
     public void ShowMessage(string text) => Show(text, 3);
+
+    /// <summary>Undoes what the refused request opened (the search, the start button, the room) and says why.</summary>
+    public void Refused(string request, string message)
+    {
+        switch (request)
+        {
+            case "MATCH_MAKING":
+            case "START_GAME":
+                if (IsSearching) CloseMatchmakingPanel();
+                if (request == "START_GAME" && roomDetailsPanel?.ActiveSelf == true) OnExitCreatedRoomClicked();
+                break;
+            case "createRoom":
+                startGameButton?.SetActive(false);
+                break;
+        }
+        Show(message, 3);
+    }
 
     /// <summary>Shows the message line for <paramref name="seconds"/>; a newer message gets its full time.</summary>
     public void Show(string msg, float seconds)

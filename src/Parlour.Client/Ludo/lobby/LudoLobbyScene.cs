@@ -77,13 +77,17 @@ public static class LudoLobbyScene
         var picture = AppLook.Fill(face, Color.White, 27);
         picture.Sprite = Resources.Load("Icons/user");
         picture.PreserveAspect = true;
-        var name = new SceneObject("ProfileName", holder).At(70, 8, 170, 44);
-        var nameText = AppLook.Label(name, "Label", ProfilePicture.AddHint, 15, T.TextSecondary, TextAnchor.MiddleLeft);
+        var name = new SceneObject("ProfileName", holder).At(70, 4, 170, 30);
+        var nameText = AppLook.Label(name, "Label", ProfilePicture.AddHint, 18, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         nameText.Overflow = TextOverflow.Ellipsis;
+        var hint = new SceneObject("ProfileHint", holder).At(70, 34, 170, 22);
+        var hintText = AppLook.Label(hint, "Label", "", 13, T.TextSecondary, TextAnchor.MiddleLeft);
+        hintText.Overflow = TextOverflow.Ellipsis;
         var component = holder.AddComponent<ProfilePicture>();
         component.profilePicBtn = button;
         component.picture = picture;
         component.profileName = nameText;
+        component.profileHint = hintText;
     }
 
     private static void BuildChoices(SceneObject stage, LobbyUI lobby)

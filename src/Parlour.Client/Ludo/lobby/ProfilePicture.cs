@@ -29,6 +29,7 @@ public sealed class ProfilePicture : Component
     public Button? profilePicBtn;
     public Image? picture;
     public Text? profileName;
+    public Text? profileHint;
     public string imagePath = "";
     public bool isLoaded;
 
@@ -48,8 +49,10 @@ public sealed class ProfilePicture : Component
 
     protected override void OnStart()
     {
-        if (!string.IsNullOrEmpty(LocalPlayer.playerId) && LocalPlayer.playerId != "null" && profileName != null)
-            profileName.Value = LocalPlayer.playerId;
+        // The player's name, never the connection's id; the hint line says what the picture does.
+        string name = LocalPlayer.Name;
+        if (profileName != null && name.Length > 0) profileName.Value = name;
+        if (profileHint != null) profileHint.Value = name.Length > 0 ? AddHint : "";
         if (imagePath.Length == 0) imagePath = Path.Combine(Platform.Settings.DataDir, FileName);
         LoadStored();
         profilePicBtn?.OnClick.AddListener(OpenGallery);
@@ -136,6 +139,7 @@ public sealed class ProfilePicture : Component
         isLoaded = true;
         LocalPlayer.profilePic = loaded.Jpeg;
         if (profileName != null && profileName.Value == AddHint) profileName.Value = ChangeHint;
+        if (profileHint != null && profileHint.Value == AddHint) profileHint.Value = ChangeHint;
     }
 
     /// <summary>

@@ -126,6 +126,7 @@ public static class LudoBoardScene
         view.avatar = AppLook.Fill(avatar, Color.White, 42);
         var name = new SceneObject("Name" + s, card).At(16, 164, 248, 36);
         view.nameText = AppLook.Label(name, "NameText", "", 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        view.nameText.Overflow = TextOverflow.Ellipsis;
         var dice = new SceneObject(s == 0 ? "RollDiceButton" : "DiceButton" + s, card).CenteredAt(200, 100, 80, 80);
         var face = AppLook.Fill(dice, Color.White, 10, hit: s == 0);
         face.Sprite = Resources.Load("Dice/dice_1");

@@ -24,6 +24,8 @@ public sealed class Pawn
     public bool walking;
     public SceneObject? view;
     public SceneObject? highlight_Object;
+    /// <summary>Where a tap takes the local player's pawn: its whole square, or its whole yard spot at home.</summary>
+    public CircleHitArea? hitArea;
     public bool richedTheDestination => spotIndexOnLudoBoard == BoardGeometry.Destination;
     public bool IsHome => spotIndexOnLudoBoard == BoardGeometry.AtHome;
     public int TrackSquare => BoardGeometry.TrackSquare(seat, spotIndexOnLudoBoard);
@@ -109,7 +111,7 @@ public sealed class OnlineBoard : Component, ILudoBoard
             seat.seatObject?.SetActive(id != null);
             if (id == null) continue;
             var details = data.PlayerPawnTypes[id];
-            string name = s == 0 ? (UserDetail.UserName ?? details.playerName) : details.playerName;
+            string name = s == 0 && LocalPlayer.Name.Length > 0 ? LocalPlayer.Name : details.playerName;
             if (seat.nameText != null) seat.nameText.Value = string.IsNullOrEmpty(name) ? "Player" : name;
             int avatar = s == 0 ? UserDetail.profileImageIndex : details.profileImageIndex;
             if (seat.avatar != null) seat.avatar.Sprite = Resources.Load("Avatar/" + LobbyUI.Avatar(avatar).ToString(CultureInfo.InvariantCulture));
@@ -134,23 +136,28 @@ public sealed class OnlineBoard : Component, ILudoBoard
             float size = boardSize / 15f * 0.78f;
             var view = new SceneObject("Pawn_" + colour + "_" + number, pawnPanel);
             view.Transform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+            // No picture of a pawn takes the pointer: only the local player's pawns have a hit area, and it is
+            // the spot they stand on, not the disc drawn there, so a tap anywhere on a pawn's spot reaches it.
             var glow = new SceneObject("Highlight", view);
             glow.Transform.Stretch(-6, -6, -6, -6);
             var ring = glow.AddComponent<Image>();
             ring.Color = Color.White;
             ring.CornerRadius = (size + 12) / 2;
+            ring.RaycastTarget = false;
             glow.SetActive(false);
             var body = view.AddComponent<Image>();
             body.Color = new Color(0x1C, 0x1B, 0x24);
             body.CornerRadius = size / 2;
-            body.RaycastTarget = seat == 0;
+            body.RaycastTarget = false;
             var face = new SceneObject("Face", view);
             face.Transform.Stretch(3, 3, 3, 3);
             var fill = face.AddComponent<Image>();
             fill.Color = LudoBoardScene.ColourOf(colour);
             fill.CornerRadius = size / 2 - 3;
+            fill.RaycastTarget = false;
             if (seat == 0)
             {
+                pawn.hitArea = view.AddComponent<CircleHitArea>();
                 var button = view.AddComponent<Button>();
                 button.TargetGraphic = body;
                 button.OnClick.AddListener(() => OnPawnClicked(pawn));
@@ -200,6 +207,8 @@ public sealed class OnlineBoard : Component, ILudoBoard
         }
         pawn.view.Transform.AnchoredPosition = new Vector2(at.X, -at.Y);
         pawn.view.Transform.LocalScale = new Vector3(scale, scale, 1);
+        // Yard spots lie 1.5 cells apart, squares one: each hit area stops short of its neighbour's.
+        if (pawn.hitArea != null) pawn.hitArea.Radius = (pawn.IsHome ? 0.7f : 0.5f) * cell / scale;
     }
 
     protected override void OnUpdate()
@@ -360,26 +369,71 @@ public sealed class OnlineBoard : Component, ILudoBoard
         currentDiceValue = value;
         if (mine) currentPawn = local;
         ShowDice(SeatOf(colour), value);
-        if (mine)
-        {
-            if (CanPlayerMovePawns(local, value))
-            {
-                HighlightMovablePawns(local, value);
-                GameLiveData.instance.nextPlayerId = nextPlayerId;
-                playerCanMove = true;
-                if (MoveablePawnsCount(value) == 1) AutoMoveTheOnlyPawn(value);
-            }
-            else
-            {
-                GameLiveData.instance.currentPlayersChance = nextPlayerId;
-                Send("SWITCH_PLAYER");
-                ServerRequest.SwitchPlayers();
-            }
-        }
+        if (mine) OfferMove(value, nextPlayerId);
         else if (!PawnTypes.IsColour(colour) || !CanPlayerMovePawns(colour, value))
         {
             canRollDice = true;
         }
+    }
+
+    // The local player has rolled: the movable pawns wait for a tap (the only one moves by itself), or the turn passes.
+    private void OfferMove(int value, string nextPlayerId)
+    {
+        if (CanPlayerMovePawns(local, value))
+        {
+            HighlightMovablePawns(local, value);
+            GameLiveData.instance.nextPlayerId = nextPlayerId;
+            playerCanMove = true;
+            if (MoveablePawnsCount(value) == 1) AutoMoveTheOnlyPawn(value);
+        }
+        else
+        {
+            GameLiveData.instance.currentPlayersChance = nextPlayerId;
+            Send("SWITCH_PLAYER");
+            ServerRequest.SwitchPlayers();
+        }
+    }
+
+    /// <summary>
+    /// Puts the board back as the server holds it after a reconnection: walks and rolls in progress stop, every
+    /// pawn stands on its square, and the turn goes on from where the server is. A walk of the local player that
+    /// the server still waits for is reported at once (the report sent during the drop was lost).
+    /// </summary>
+    public void Resync(LudoBoardState state)
+    {
+        StopAllRoutines();
+        foreach (var pawn in pawnInstances) pawn.walking = false;
+        foreach (var (playerId, indices) in state.Pawns)
+        {
+            var colour = ColourOf(playerId);
+            if (!PawnTypes.IsColour(colour)) continue;
+            foreach (var pawn in pawnInstances)
+                if (pawn.pawnType == colour && pawn.pawnNumber is >= 1 and <= 4) pawn.spotIndexOnLudoBoard = indices[pawn.pawnNumber - 1];
+        }
+        LayOut();
+        RemoveAllHighlights();
+        playerCanMove = false;
+        canRollDice = false;
+        if (state.WinnerId != null)
+        {
+            Result(state.WinnerId == LocalId);
+            return;
+        }
+        var turn = ColourOf(state.CurrentPlayerId);
+        currentPawn = turn;
+        StartTimer(turn);
+        if (state.CurrentPlayerId != LocalId) return;
+        if (state.Moving)
+        {
+            Send("PLAYER_FINISHED_MOVING");
+            ServerRequest.PlayerFinishedMoving(currentDiceValue, false);
+        }
+        else if (state.DiceValue is >= 1 and <= 6)
+        {
+            currentDiceValue = state.DiceValue;
+            OfferMove(state.DiceValue, GameLiveData.instance.nextPlayerId);
+        }
+        else canRollDice = true;
     }
 
     public void AutoMoveTheOnlyPawn(int dice)

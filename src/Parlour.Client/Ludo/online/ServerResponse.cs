@@ -13,6 +13,9 @@ public interface ILudoLobby
     void RoomJoined(string roomId, IReadOnlyList<KeyValuePair<string, int>> profiles);
     void UpdatePlayers();
     void ShowMessage(string text);
+
+    /// <summary>The server did not take <paramref name="request"/> (an event name) and says why.</summary>
+    void Refused(string request, string message);
 }
 
 /// <summary>What the board does with the play events; every call is on the main thread.</summary>
@@ -24,7 +27,16 @@ public interface ILudoBoard
     void PlayerFinishedMoving(int diceValue, string nextPlayerId);
     void PlayerMoved(string playerId, int diceValue, int pawnNo);
     void Result(bool won);
+    void Resync(LudoBoardState state);
 }
+
+/// <summary>
+/// The board as the server holds it, sent when the connection comes back mid-match: whose turn it is, the
+/// value rolled and not yet used (0 when none), whether the mover's walk is still unreported, every
+/// player's pawns as path indices (-1 at home, 56 arrived), and the winner once there is one.
+/// </summary>
+public sealed record LudoBoardState(string CurrentPlayerId, int DiceValue, bool Moving,
+    IReadOnlyList<KeyValuePair<string, int[]>> Pawns, string? WinnerId);
 
 /// <summary>What the room chat does with its events (the argument list as text).</summary>
 public interface ILudoChat
@@ -44,6 +56,8 @@ public static class ServerResponse
 {
     public const string BoardScene = "Ludo";
     public const string WrongText = "something went wrong try again";
+    public const string BoardStateEvent = "BOARD_STATE";
+    public const string RefusedEvent = "requestRefused";
 
     public static ILudoLobby? Lobby;
     public static ILudoBoard? Board;
@@ -74,6 +88,16 @@ public static class ServerResponse
             Board?.PlayerFinishedMoving(dice, next);
         });
         On(ServerReponseApi.PLAYER_MOVED.ToString(), PlayerMoved);
+        On(BoardStateEvent, BoardState);
+        On(RefusedEvent, o =>
+        {
+            string request = Text(o, "request");
+            string message = Text(o, "message").Trim();
+            if (message.Length == 0) throw new FormatException("message is empty");
+            // A refused lobby request is over: a reconnection must not send it again.
+            if (request is "MATCH_MAKING" or "createRoom" or "joinRoom" or "START_GAME") SocketManager.Instance?.ClearPending();
+            Lobby?.Refused(request, message.Length > 120 ? message[..120] : message);
+        });
         On(ServerReponseApi.ON_PLAYER_WIN.ToString(), o => Board?.Result(Text(o, "playerId") == BootstrapLobbyAdapter.GetUserId()));
         On(ServerReponseApi.YOU_WIN.ToString(), o =>
         {
@@ -225,7 +249,7 @@ public static class ServerResponse
         var nameMap = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var p in names) nameMap[p.Key] = p.Value;
         if (ids.Count is >= 2 and <= 4)
-            OnlinePlayers.PawnTypeAssignerToPlayerId(ids, profileMap, nameMap, me, UserDetail.UserName, UserDetail.profileImageIndex);
+            OnlinePlayers.PawnTypeAssignerToPlayerId(ids, profileMap, nameMap, me, LocalPlayer.NameOrNull, UserDetail.profileImageIndex);
         ServerRequest.OnGameStarted();
         data.playersIdList = new List<string>(ids);
         foreach (var p in names) data.playersNameList.Add(p.Value);
@@ -253,6 +277,27 @@ public static class ServerResponse
         if (pawn is < 1 or > 4) throw new FormatException("pawnNo " + pawn + " is not a pawn");
         if (player == BootstrapLobbyAdapter.GetUserId()) throw new FormatException("a relayed move of the local player");
         Board?.PlayerMoved(player, dice, pawn);
+    }
+
+    private static void BoardState(JsonObject o)
+    {
+        string current = Text(o, "currentPlayerId");
+        int dice = Dice(o, "diceValue");
+        bool moving = o["moving"] is JsonValue m && m.TryGetValue(out bool b) ? b : throw new FormatException("moving is not true or false");
+        var pawns = Map(o, "pawns", n =>
+        {
+            if (n is not JsonArray list || list.Count != 4) throw new FormatException("a player's pawns are not four");
+            var indices = new int[4];
+            for (int i = 0; i < 4; i++)
+            {
+                indices[i] = list[i] is JsonValue v && v.TryGetValue(out int index) ? index : throw new FormatException("a pawn index is not a whole number");
+                if (indices[i] is < BoardGeometry.AtHome or > BoardGeometry.Destination) throw new FormatException("pawn index " + indices[i] + " is off the path");
+            }
+            return indices;
+        });
+        string? winner = o["winnerId"] is JsonValue w && w.TryGetValue(out string? id) ? id : null;
+        GameLiveData.instance.currentPlayersChance = current;
+        Board?.Resync(new LudoBoardState(current, dice, moving, pawns, winner));
     }
 
     private static void PlayerJoined(JsonObject o)

@@ -17,6 +17,23 @@ public static class LocalPlayer
     public static string profilePic = "";
 
     static LocalPlayer() => EngineStatics.RegisterReset(static () => { playerId = balance = profilePic = ""; });
+
+    /// <summary>
+    /// The name the player goes by at the tables: the older profile's name when it has one, else the signed-in
+    /// profile's username; empty without either. Never an id.
+    /// </summary>
+    public static string Name
+    {
+        get
+        {
+            string? name = UserDetail.UserName;
+            if (string.IsNullOrWhiteSpace(name)) name = Features.Lobby.Integration.BootstrapLobbyAdapter.GetUsername();
+            return string.IsNullOrWhiteSpace(name) ? "" : name.Trim();
+        }
+    }
+
+    /// <summary><see cref="Name"/>, or null when there is none (so the server names the player itself).</summary>
+    internal static string? NameOrNull => Name.Length == 0 ? null : Name;
 }
 
 /// <summary>
@@ -112,7 +129,7 @@ public sealed class SocketManager : Component
             ["playerId"] = ServerRequest.PlayerId(),
             ["profile"] = UserDetail.profileImageIndex,
             ["playerWallet"] = ServerRequest.Wallet(),
-            ["playerName"] = UserDetail.UserName,
+            ["playerName"] = LocalPlayer.NameOrNull,
             ["playersCount"] = data.roomLength,
             ["roomAmount"] = roomAmount,
         });
@@ -123,7 +140,7 @@ public sealed class SocketManager : Component
         ["playerId"] = ServerRequest.PlayerId(),
         ["profile"] = UserDetail.profileImageIndex,
         ["playerWallet"] = ServerRequest.Wallet(),
-        ["playerName"] = UserDetail.UserName,
+        ["playerName"] = LocalPlayer.NameOrNull,
         ["roomAmount"] = roomAmount,
         ["roomLimit"] = roomLimit,
     });
@@ -134,7 +151,7 @@ public sealed class SocketManager : Component
         ["playerId"] = ServerRequest.PlayerId(),
         ["profile"] = UserDetail.profileImageIndex,
         ["playerWallet"] = ServerRequest.Wallet(),
-        ["playerName"] = UserDetail.UserName,
+        ["playerName"] = LocalPlayer.NameOrNull,
     }.ToJsonString());
 
     /// <summary>Closes the connection and withdraws the pending request; the next connect starts afresh.</summary>
@@ -206,17 +223,33 @@ public sealed class SocketManager : Component
         });
     }
 
+    public const string EndpointPath = "/socket.io";
+
+    /// <summary>
+    /// A stock Socket.IO client's settings, spelled out because this client library's own defaults differ
+    /// (a 30-second connect timeout, ten reconnection attempts): Engine.IO 4 over WebSocket at "/socket.io",
+    /// 20 seconds to connect, reconnection that never gives up with delays of at most 5 seconds.
+    /// </summary>
+    internal static SocketIOOptions Options() => new()
+    {
+        Path = EndpointPath,
+        Query = Query(),
+        Transport = TransportProtocol.WebSocket,
+        EIO = EngineIO.V4,
+        ConnectionTimeout = TimeSpan.FromSeconds(20),
+        Reconnection = true,
+        ReconnectionAttempts = int.MaxValue,
+        ReconnectionDelayMax = 5000,
+    };
+
+    /// <summary>The settings of the live socket (tests).</summary>
+    internal SocketIOOptions? SocketOptions => socket?.Options;
+
     private static NameValueCollection Query() => new() { ["token"] = TokenProvider.Instance?.AccessToken ?? "" };
 
     private SocketIOClient.SocketIO Create()
     {
-        var client = new SocketIOClient.SocketIO(new Uri(Const.Server_Url), new SocketIOOptions
-        {
-            Query = Query(),
-            Transport = TransportProtocol.WebSocket,
-            EIO = EngineIO.V4,
-            Reconnection = true,
-        });
+        var client = new SocketIOClient.SocketIO(new Uri(Const.Server_Url), Options());
         client.OnConnected += (_, _) =>
         {
             string id = client.Id ?? "";

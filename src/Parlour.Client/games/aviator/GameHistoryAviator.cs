@@ -38,7 +38,7 @@ public sealed class GameHistoryAviator : Component
     public void RemoveHistory()
     {
         int count = Live(mainHistoryPanel ?? Strip);
-        Parlour.Engine.Logging.Log.Info("wanna remove : " + count);
+        Parlour.Engine.Logging.Log.Debug("wanna remove : " + count);
         if (count < Limit) return;
         First(Strip)?.Destroy();
         if (mainHistoryPanel != null) Last(mainHistoryPanel)?.Destroy();

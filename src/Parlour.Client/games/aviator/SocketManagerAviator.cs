@@ -138,7 +138,7 @@ public sealed class SocketManagerAviator : Component
 
     public void SyncClock()
     {
-        Log.Info("Sending CS req");
+        Log.Debug("Sending CS req");
         clockSynced = false;
         Interlocked.Exchange(ref syncSentAt, GetCurrentUnixTimeSeconds());
         socket?.Emit("clockSyncRequest");
@@ -152,16 +152,16 @@ public sealed class SocketManagerAviator : Component
     // Network thread: the estimate of the server's clock minus the local arrival time is the offset the curve adds.
     private void OnClockSync(JsonNode? data, string raw)
     {
-        Log.Info("Recciving CS req : " + raw);
+        Log.Debug("Recciving CS req : " + raw);
         long arrival = GetCurrentUnixTimeSeconds();
         if (data is not JsonObject o || o["currentTime"] is not JsonValue v || !v.TryGetValue(out long server))
         {
             Log.Error("Error parsing response: clock sync without currentTime");
             return;
         }
-        Log.Info("s time: " + server);
+        Log.Debug("s time: " + server);
         long estimate = server + (arrival - Interlocked.Read(ref syncSentAt)) / 2;
-        Log.Info("a s time: " + estimate);
+        Log.Debug("a s time: " + estimate);
         TimeDifference = estimate - arrival;
         clockSynced = true;
     }

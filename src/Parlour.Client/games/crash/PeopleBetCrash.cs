@@ -111,7 +111,8 @@ public sealed class PeopleBetCrash : Component
         {
             if (coinsToMoveList.Count < burstAmt + coinsMoved.Count || destinationList.Count == 0)
             {
-                Log.Warning("Breaked");
+                // A small pool ends every wave early until the flight starts: no news for the log.
+                Log.Debug("Breaked");
                 break;
             }
             var spot = destinationList[random.Next(destinationList.Count)];

@@ -58,6 +58,8 @@ public static class JhandiMundaScene
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
         game.botManagerRef = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
+        // The bots' coins land on the six symbol boxes, in the server's bet-area order.
+        game.botManagerRef.DestinationList = [.. game.betAreas.Select(a => a!)];
         game.throwItemAnimators_array = animators;
         DiceLayer(canvas, game);
 

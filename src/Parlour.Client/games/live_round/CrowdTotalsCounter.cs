@@ -102,7 +102,7 @@ public sealed class CrowdTotalsCounter : Component
         for (int g = 0; g < counters; g++)
             randoms[g] = g < seeded && seeds![g] != null ? new SeededRandom(GenerateConsistentHash(seeds[g])) : null;
         if (extraFirstDraw && randoms.Length > 0 && randoms[0] is { } first)
-            Log.Info("111111111111111111" + first.Next().ToString(CultureInfo.InvariantCulture));
+            Log.Debug("111111111111111111" + first.Next().ToString(CultureInfo.InvariantCulture));
 
         float s = (float)(now - startTime) / 1000f * 2f;
         int catchUp = (int)MathF.Floor(s);

@@ -92,10 +92,18 @@ public sealed partial class TableBotManager
         if (StarFor(betOn) is { } star) star.FillAmount += StarStep;
     }
 
+    private bool reportedStar;
+
     private Parlour.Engine.UI.Image? StarFor(int betOn)
     {
         if ((uint)betOn < (uint)luckyStarArray.Length && luckyStarArray[betOn] != null) return luckyStarArray[betOn];
-        Log.Warning(Tag + "Lucky star " + betOn + " of " + luckyStarArray.Length + "; skipped");
+        // A table without lucky stars has nothing to fill. Stars that do not match the bet areas are a
+        // fault of the scene, reported once rather than at every bet.
+        if (luckyStarArray.Length > 0 && !reportedStar)
+        {
+            reportedStar = true;
+            Log.Warning(Tag + "Lucky star " + betOn + " of " + luckyStarArray.Length + "; skipped");
+        }
         return null;
     }
 

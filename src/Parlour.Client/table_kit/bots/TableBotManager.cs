@@ -89,7 +89,8 @@ public sealed partial class TableBotManager : Component
             if (bot == null) continue;
             if (i >= botsData.Length || botsData[i] == null)
             {
-                Log.Warning(Tag + "Bot " + i + " has no seat (" + botsData.Length + " seats); skipped");
+                // A server may send more bots than a table has seats (some have none): those are not shown.
+                Log.Debug(Tag + "Bot " + i + " has no seat (" + botsData.Length + " seats); skipped");
                 continue;
             }
             var seat = botsData[i];

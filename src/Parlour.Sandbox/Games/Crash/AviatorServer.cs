@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.SocketIo;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Games.Crash;
 
@@ -35,11 +36,16 @@ public sealed class AviatorServer : IDisposable
     internal AviatorServer(SandboxServices services, SocketIoServer sockets)
     {
         this.sockets = sockets;
-        wallet = new CrashWallet(services, GameKey, "Aviator");
+        wallet = new CrashWallet(services, GameKey);
         botRandom = services.Random.Stream("aviator-bots");
         Rounds = new CrashRoundLoop(services.Clock, services.Random.Stream("aviator"), TimeSpan.FromSeconds(8), TimeSpan.FromSeconds(3), new CrashSwitches());
+        Rounds.ClaimRoundId = wallet.Open;
         Rounds.BettingStarted += OnBetting;
-        Rounds.FlightStarted += _ => sockets.Broadcast(Path, "startFlying", JsonValue.Create(Rounds.FlightStartSeconds));
+        Rounds.FlightStarted += roundId =>
+        {
+            wallet.Close(roundId);
+            sockets.Broadcast(Path, "startFlying", JsonValue.Create(Rounds.FlightStartSeconds));
+        };
         Rounds.Flying += OnFlying;
         Rounds.RoundEnded += OnEnded;
         sockets.MapPath(Path, OnConnect);
@@ -132,8 +138,10 @@ public sealed class AviatorServer : IDisposable
                     ? Reply.Yes(wallet.Available(user))
                     : Reply.No("already_placed", "This panel already holds a bet for this round");
             }
-            var bet = wallet.Stake(user, round, paisa, new JsonObject { ["panel"] = panel });
-            if (bet is null)
+            var stake = wallet.Stake(user, round, paisa, new JsonObject { ["panel"] = panel });
+            if (stake.Refusal == StakeRefusal.RoundClosed)
+                return Reply.No("betting_closed", "Betting is closed for this round");
+            if (stake.Bet is not { } bet)
                 return Reply.No("insufficient_balance", "Insufficient balance");
             stakes[(user, panel)] = new CrashStake(bet, panel, auto);
             return Reply.Yes(wallet.Available(user));
@@ -229,17 +237,13 @@ public sealed class AviatorServer : IDisposable
         {
             foreach (var stake in stakes.Values)
             {
-                if (stake.Settled) continue;
-                if (stake.AutoAt is { } auto && crash >= auto)
+                if (!stake.Settled && stake.AutoAt is { } auto && crash >= auto)
                     Settle(stake, auto);
-                else
-                {
-                    stake.Settled = true;
-                    wallet.Lose(stake.Bet);
-                }
             }
             stakes.Clear();
         }
+        // Whatever the round holds still, booked by anyone, connected or not, is lost with the flight.
+        wallet.End(roundId);
         if (Switches.TakeMalformedEnd())
             sockets.Broadcast(Path, "endRound", JsonValue.Create("crashed"));
         else

@@ -167,18 +167,28 @@ public sealed class CrashRoundLoop : IDisposable
 
     private readonly object pumping = new();
 
+    /// <summary>
+    /// Turns the id a new window would carry (its start in Unix milliseconds) into the id it carries, before the
+    /// window opens; the money side uses it to open the window's round under an id never used before.
+    /// Called outside the round state's lock.
+    /// </summary>
+    public Func<long, long>? ClaimRoundId { get; set; }
+
     private void PumpOnce()
     {
         Action? raise = null;
+        var now = clock.UtcNow;
+        long? claimed = null;
+        if (ClaimRoundId is { } claim && OpensAt(now))
+            claimed = claim((now + Switches.ClockSkew).ToUnixTimeMilliseconds());
         lock (gate)
         {
-            var now = clock.UtcNow;
             long id = RoundId;
             switch (Phase)
             {
                 case CrashPhase.Ending when now >= nextWindowAt:
                     Phase = CrashPhase.Betting;
-                    RoundId = id = (now + Switches.ClockSkew).ToUnixTimeMilliseconds();
+                    RoundId = id = claimed ?? (now + Switches.ClockSkew).ToUnixTimeMilliseconds();
                     bettingEndsAt = now + betting;
                     raise = () => BettingStarted?.Invoke(id);
                     break;
@@ -204,6 +214,12 @@ public sealed class CrashRoundLoop : IDisposable
             }
         }
         raise?.Invoke();
+    }
+
+    private bool OpensAt(DateTimeOffset now)
+    {
+        lock (gate)
+            return Phase == CrashPhase.Ending && now >= nextWindowAt;
     }
 
     /// <summary>When the flight took off, on the server's clock, as Unix seconds with their fraction.</summary>

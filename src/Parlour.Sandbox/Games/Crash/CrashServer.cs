@@ -21,31 +21,28 @@ public sealed class CrashServer : IDisposable
     private readonly BetService bets;
     private readonly CrashWallet wallet;
     private readonly Random seeds;
-    private readonly HashSet<string> bettors = new(StringComparer.Ordinal);
     private string seed = "";
 
     internal CrashServer(SandboxServices services, SocketIoServer sockets)
     {
         this.sockets = sockets;
         bets = services.Bets;
-        wallet = new CrashWallet(services, GameKey, "Crash");
+        wallet = new CrashWallet(services, GameKey);
         seeds = services.Random.Stream("crash-seeds");
         Rounds = new CrashRoundLoop(services.Clock, services.Random.Stream("crash"), TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(3), new CrashSwitches());
+        Rounds.ClaimRoundId = wallet.Open;
         Rounds.BettingStarted += OnBetting;
-        Rounds.FlightStarted += _ => Broadcast("startFlying", JsonValue.Create(Rounds.FlightStartSeconds));
+        Rounds.FlightStarted += roundId =>
+        {
+            wallet.Close(roundId);
+            Broadcast("startFlying", JsonValue.Create(Rounds.FlightStartSeconds));
+        };
         Rounds.RoundEnded += OnEnded;
 
         var roundRef = bets.RoundRefFor;
         bets.RoundRefFor = (game, table) => game != GameKey ? roundRef(game, table)
             : Rounds.OpenRound() is { } round && !Switches.TakeRefusedBet() ? wallet.RoundRef(round) : null;
-        var multiplier = bets.CashoutMultiplierFor;
-        bets.CashoutMultiplierFor = (game, table) => game != GameKey ? multiplier(game, table)
-            : Rounds.MultiplierNow(out _) is { } m ? CrashCurve.Floor2(m) : null;
-        bets.BetBooked += (user, game, _, _) =>
-        {
-            if (game != GameKey) return;
-            lock (gate) bettors.Add(user);
-        };
+        bets.OfferCashout(GameKey, _ => Rounds.MultiplierNow(out long _) is { } m ? CrashCurve.Floor2(m) : null);
         bets.CashedOut += (user, game, _, m) =>
         {
             if (game != GameKey) return;
@@ -109,17 +106,8 @@ public sealed class CrashServer : IDisposable
 
     private void OnEnded(long roundId, double crash)
     {
-        string[] players;
-        lock (gate)
-        {
-            players = [.. bettors];
-            bettors.Clear();
-        }
-        string roundRef = wallet.RoundRef(roundId);
-        foreach (var user in players)
-            foreach (var bet in bets.BetsOf(user))
-                if (bet.GameKey == GameKey && bet.Status == PlacedBet.Placed && bet.RoundRef == roundRef)
-                    wallet.Lose(bet);
+        // Every stake of the round not cashed out during the flight is lost, whoever booked it.
+        wallet.End(roundId);
         Broadcast("endRound", Switches.TakeMalformedEnd() ? JsonValue.Create("crashed") : JsonValue.Create(crash));
     }
 

@@ -4,87 +4,44 @@ using Parlour.Sandbox.Wallet;
 namespace Parlour.Sandbox.Games.Crash;
 
 /// <summary>
-/// The money moves of socket-placed crash bets: stake, refund, pay-out and loss, each with its ledger entry and
-/// bet row committed together under the wallet's lock, and the settled round booked into the player's history.
+/// The money of one crash game through the round book: a round per betting window under "gameKey:" + its id,
+/// stakes booked into it, cancels refunded, cash-outs paid at once and what is left lost when the flight ends.
 /// </summary>
-internal sealed class CrashWallet(SandboxServices services, string gameKey, string gameName)
+internal sealed class CrashWallet(SandboxServices services, string gameKey)
 {
-    public const string Refund = CrashBets.Refund;
-    public const string Cancelled = CrashBets.Cancelled;
-    public const string Lost = CrashBets.Lost;
+    private RoundBook Rounds => services.Rounds;
 
-    private WalletStore Wallets => services.Wallets;
-
-    /// <summary>Debits a stake; null when the wallet is short.</summary>
-    internal PlacedBet? Stake(string userId, long roundId, long paisa, JsonNode? betOn)
+    /// <summary>
+    /// Opens the round of a window that would carry <paramref name="roundId"/> and returns the id it carries: moved
+    /// on past any id this store has had (a restart within the millisecond, a clock set back), so none repeats.
+    /// </summary>
+    internal long Open(long roundId)
     {
-        var account = Wallets.For(userId);
-        lock (account.Gate)
-        {
-            return Wallets.Store.Write(_ =>
-            {
-                string txn = Wallets.NewTxnId();
-                var now = services.Clock.UtcNow;
-                if (!account.TryDebit(paisa, txn, LedgerEntry.Bet, gameKey, now))
-                    return null;
-                var bet = new PlacedBet(txn, userId, gameKey, null, RoundRef(roundId), betOn, paisa, now);
-                account.AddBet(bet);
-                return bet;
-            });
-        }
+        while (!Rounds.TryOpenRound(RoundRef(roundId), gameKey))
+            roundId++;
+        return roundId;
     }
 
-    /// <summary>Gives a stake back in full, into deposit money.</summary>
-    internal void Return(PlacedBet bet)
-    {
-        var account = Wallets.For(bet.UserId);
-        lock (account.Gate)
-        {
-            Wallets.Store.Write(_ =>
-            {
-                account.Settle(bet, Cancelled, 0);
-                account.Apply(new LedgerEntry(Wallets.NewTxnId(), Refund, bet.AmountPaisa, 0, 0, gameKey, services.Clock.UtcNow));
-            });
-        }
-    }
+    /// <summary>Ends the window of the round: no stake is taken after this returns.</summary>
+    internal void Close(long roundId) => Rounds.CloseRound(RoundRef(roundId));
 
-    /// <summary>Pays stake × multiplier (to whole paisa, rounded down) as winnings; returns the win.</summary>
-    internal long Pay(PlacedBet bet, double multiplier)
-    {
-        long win = (long)Math.Floor(bet.AmountPaisa * multiplier);
-        var account = Wallets.For(bet.UserId);
-        lock (account.Gate)
-        {
-            Wallets.Store.Write(_ =>
-            {
-                account.Settle(bet, PlacedBet.CashedOut, win);
-                account.Apply(new LedgerEntry(Wallets.NewTxnId(), LedgerEntry.Cashout, 0, win, 0, gameKey, services.Clock.UtcNow));
-            });
-        }
-        Book(bet, win);
-        return win;
-    }
+    /// <summary>Debits a stake into the round; the refusal says why there is none.</summary>
+    internal StakeResult Stake(string userId, long roundId, long paisa, JsonNode? betOn) => Rounds.Stake(userId, RoundRef(roundId), paisa, betOn);
 
-    internal void Lose(PlacedBet bet)
-    {
-        var account = Wallets.For(bet.UserId);
-        lock (account.Gate)
-            account.Settle(bet, Lost, 0);
-        Book(bet, 0);
-    }
+    /// <summary>Gives a stake back in full, to the parts it came from.</summary>
+    internal void Return(PlacedBet bet) => Rounds.SettleBets([bet], _ => BetOutcome.Refund);
 
-    internal long Available(string userId) => Wallets.GetBalance(userId).AvailablePaisa;
+    /// <summary>Pays stake × multiplier (to whole paisa, rounded down) into winnings; returns the win.</summary>
+    internal long Pay(PlacedBet bet, double multiplier) =>
+        Rounds.SettleBets([bet], b => BetOutcome.Win(WinOf(b, multiplier), LedgerEntry.Cashout)).PaidPaisa;
+
+    /// <summary>Ends the round: every stake still placed is paid by <paramref name="outcome"/>, lost by default.</summary>
+    internal void End(long roundId, Func<PlacedBet, BetOutcome>? outcome = null) =>
+        Rounds.SettleRound(RoundRef(roundId), outcome ?? (_ => BetOutcome.Loss));
+
+    internal long Available(string userId) => services.Wallets.GetBalance(userId).AvailablePaisa;
 
     internal string RoundRef(long roundId) => gameKey + ":" + roundId;
 
-    private void Book(PlacedBet bet, long win) =>
-        GameHistory.GameHistoryStore.Of(services).Record(bet.UserId, gameKey, gameName, "main", bet.RoundRef, bet.AmountPaisa, win);
-}
-
-/// <summary>The ledger kind and bet states of socket-placed crash bets.</summary>
-public static class CrashBets
-{
-    public const string Refund = "REFUND";
-    public const string Cancelled = "CANCELLED";
-    public const string Lost = "LOST";
+    internal static long WinOf(PlacedBet bet, double multiplier) => (long)Math.Floor(bet.AmountPaisa * multiplier);
 }

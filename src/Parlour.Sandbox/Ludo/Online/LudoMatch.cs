@@ -41,6 +41,9 @@ public sealed class LudoMatch
 
     public int Fee { get; }
 
+    /// <summary>The round of the round book that holds the fees of this match.</summary>
+    public string RoundRef { get; internal init; } = "";
+
     public IReadOnlyList<LudoSeat> Seats { get; }
 
     /// <summary>Path indices per player and pawn: -1 at home, 56 arrived.</summary>
@@ -61,7 +64,8 @@ public sealed class LudoMatch
 
     internal double BotActAt { get; set; } = -1;
 
-    internal double BotFinishAt { get; set; } = -1;
+    /// <summary>When the server ends the current walk itself (sandbox seconds); -1 while nothing walks.</summary>
+    internal double FinishAt { get; set; } = -1;
 
     public string? Winner { get; internal set; }
 

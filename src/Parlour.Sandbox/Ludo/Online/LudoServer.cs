@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 using Parlour.Sandbox.Http;
 using Parlour.Sandbox.SocketIo;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Ludo.Online;
 
@@ -12,12 +13,28 @@ namespace Parlour.Sandbox.Ludo.Online;
 /// The Ludo server: Socket.IO at "/socket.io" on the Ludo listener with the player's access token, the tables
 /// list, matchmaking by fee and count (sandbox players fill the empty seats after <see cref="BotFillDelay"/>),
 /// private rooms, and the board itself: it rolls every dice, checks every move and names every next player.
-/// Fees are debited once per person when a match starts and the prize is credited once. One lock guards it all.
+/// Each match is a round of the round book: every person's fee is a stake of it, booked when the match starts and
+/// ended once (the winner's paid the prize, the others' lost; refunded when the start fails or the process stops).
+/// A player holds one seat at a time, in a search, a room or a match. One lock guards it all.
 /// </summary>
-public sealed class LudoServer
+public sealed partial class LudoServer
 {
     public const string SocketPath = "/socket.io";
     public const string GameKey = "ludo";
+
+    /// <summary>The board as it stands, sent to a player whose connection comes back mid-match.</summary>
+    public const string BoardStateEvent = "BOARD_STATE";
+
+    /// <summary>A lobby request not taken, with the reason the player reads: {"request", "message"}.</summary>
+    public const string RefusedEvent = "requestRefused";
+
+    public const string CannotPayText = "Not enough balance for the entry fee";
+    public const string SomeoneCannotPayText = "A player could not pay the entry fee and left the room";
+    public const string NoTableText = "There is no table for that entry fee";
+    public const string NoRoomText = "There is no room with that code";
+    public const string RoomFullText = "That room is full";
+    public const string AloneText = "Wait for another player to join";
+    public const string InMatchText = "You are already playing a match";
 
     private static readonly object Key = new();
     private readonly object gate = new();
@@ -64,8 +81,11 @@ public sealed class LudoServer
     /// <summary>Dice values used before the seeded ones, in order (tests).</summary>
     public Queue<int> FixedDice { get; } = new();
 
-    /// <summary>Every event received, with the player and its raw argument text (tests).</summary>
-    public List<(string Event, string PlayerId, string Args)> Received { get; } = [];
+    /// <summary>The latest events received, with the player and the raw argument text (tests and diagnostics).</summary>
+    public LudoEventLog Received { get; } = new();
+
+    /// <summary>Finished matches kept for reading back (tests); older ones are forgotten.</summary>
+    public int FinishedMatchesKept { get; set; } = 20;
 
     /// <summary>The live and finished matches.</summary>
     public IReadOnlyList<LudoMatch> Matches
@@ -88,7 +108,19 @@ public sealed class LudoServer
     /// <summary>Stops the timers.</summary>
     internal void Stop() => stop.Cancel();
 
-    private double Now => watch.Elapsed.TotalSeconds * s.Clock.TimeScale;
+    private double skipped;
+
+    private double Now => watch.Elapsed.TotalSeconds * s.Clock.TimeScale + skipped;
+
+    /// <summary>Moves the server's own clock on and does at once whatever fell due (tests).</summary>
+    public void Advance(TimeSpan by)
+    {
+        lock (gate)
+        {
+            skipped += by.TotalSeconds;
+            Tick();
+        }
+    }
 
     private sealed record Search(LudoSeat Seat, int Fee, int Count, double Since);
 
@@ -106,17 +138,21 @@ public sealed class LudoServer
         var user = c.User!;
         lock (gate)
         {
-            // The same player reconnecting takes their seat back.
+            // The same player reconnecting takes their seat back and gets the board as it stands now.
             foreach (var m in matches)
                 foreach (var seat in m.Seats)
-                    if (seat.PlayerId == user.PublicId && !m.Over) seat.Connection = c;
+                    if (seat.PlayerId == user.PublicId && !seat.Left && !m.Over)
+                    {
+                        seat.Connection = c;
+                        c.Emit(BoardStateEvent, BoardState(m));
+                    }
         }
         void On(string name, Action<LudoSeat, JsonObject> handle, bool text = false) => c.On(name, (args, _) =>
         {
             lock (gate)
             {
                 string raw = args.ToJsonString();
-                lock (Received) Received.Add((name, user.PublicId, raw));
+                Received.Add(name, user.PublicId, raw);
                 JsonObject? body = Argument(args, text);
                 if (body == null)
                 {
@@ -143,7 +179,7 @@ public sealed class LudoServer
         {
             lock (gate)
             {
-                lock (Received) Received.Add((name, user.PublicId, args.ToJsonString()));
+                Received.Add(name, user.PublicId, args.ToJsonString());
                 handle(new LudoSeat { PlayerId = user.PublicId, UserId = user.Id, Name = user.Username, Connection = c });
             }
         });
@@ -198,47 +234,6 @@ public sealed class LudoServer
         };
     }
 
-    private static readonly string[] Predefined = ["Good luck!", "Well played", "Hurry up!", "Nice move"];
-
-    private static readonly (string Name, string Emoji)[] Stickers =
-        [("Trophy", "\U0001F3C6"), ("Coin", "\U0001FA99"), ("Six", "\U0001F3B2"), ("Alert", "\u2757"), ("Wave", "\U0001F44B"), ("Money", "\U0001F4B0")];
-
-    private long nextChat;
-
-    private LudoMatch? MatchOf(string playerId) =>
-        matches.LastOrDefault(x => x.Seats.Any(y => y.PlayerId == playerId && !y.Left));
-
-    /// <summary>A chat line to the whole room, the sender included, kept for the history.</summary>
-    private void Say(LudoSeat seat, string content, int? sticker)
-    {
-        var m = MatchOf(seat.PlayerId);
-        if (m == null || content.Length == 0) return;
-        if (content.Length > 200) content = content[..200];
-        var at = m.Seats[m.IndexOf(seat.PlayerId)];
-        var message = new JsonObject
-        {
-            ["type"] = sticker is null ? "text" : "sticker",
-            ["id"] = Interlocked.Increment(ref nextChat),
-            ["playerId"] = seat.PlayerId,
-            ["playerName"] = at.Name,
-            ["content"] = content,
-            ["timestamp"] = s.Clock.UtcNow.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
-        };
-        if (sticker is { } id)
-        {
-            message["stickerId"] = id;
-            message["stickerName"] = Stickers[id].Name;
-        }
-        m.ChatLines.Add(message);
-        Relay(m, "new_chat_message", message);
-    }
-
-    private static JsonObject Assets() => new()
-    {
-        ["messages"] = new JsonArray(Predefined.Select((t, i) => (JsonNode?)new JsonObject { ["id"] = i + 1, ["text"] = t }).ToArray()),
-        ["stickers"] = new JsonArray(Stickers.Select((x, i) => (JsonNode?)new JsonObject { ["id"] = i, ["name"] = x.Name, ["emoji"] = x.Emoji }).ToArray()),
-    };
-
     private static JsonObject? Argument(JsonArray args, bool text)
     {
         if (args.Count == 0) return null;
@@ -259,30 +254,55 @@ public sealed class LudoServer
 
     private bool CanPay(LudoSeat seat, int fee) => seat.UserId is null || s.Wallets.GetBalance(seat.UserId).AvailablePaisa >= fee * 100L;
 
+    /// <summary>Tells the player why their lobby request was not taken.</summary>
+    private void Refuse(LudoSeat seat, string request, string message)
+    {
+        s.Log.Warning("ludo: " + request + " refused: " + message);
+        seat.Connection?.Emit(RefusedEvent, new JsonObject { ["request"] = request, ["message"] = message });
+    }
+
+    private LudoMatch? LiveMatchOf(string playerId) => matches.FirstOrDefault(m => !m.Over && m.Seats.Any(x => x.PlayerId == playerId && !x.Left));
+
+    /// <summary>
+    /// One seat per player: a new search or room takes the player out of the search or room they were in, so
+    /// nobody ends up in two matches paying two fees. A player in a live match is refused.
+    /// </summary>
+    private bool TakeSeat(LudoSeat seat, string request)
+    {
+        if (LiveMatchOf(seat.PlayerId) != null)
+        {
+            Refuse(seat, request, InMatchText);
+            return false;
+        }
+        searches.RemoveAll(x => x.Seat.PlayerId == seat.PlayerId);
+        foreach (var room in rooms.Values.ToArray())
+            if (room.Seats.RemoveAll(x => x.PlayerId == seat.PlayerId) > 0) RoomLeft(room, seat.PlayerId);
+        return true;
+    }
+
     private void MatchMaking(LudoSeat seat, JsonObject body)
     {
         int fee = Int(body, "roomAmount") ?? 0;
         int count = Int(body, "playersCount") ?? 0;
         if (!LudoTables.Fees.Contains(fee) || count is < 2 or > 4)
         {
-            s.Log.Warning("ludo: MATCH_MAKING refused: no table for " + fee + " x " + count);
+            Refuse(seat, "MATCH_MAKING", NoTableText);
             return;
         }
-        if (matches.Any(m => !m.Over && m.Seats.Any(x => x.PlayerId == seat.PlayerId && !x.Left))) return;
         int existing = searches.FindIndex(x => x.Seat.PlayerId == seat.PlayerId);
-        if (existing >= 0)
+        if (existing >= 0 && searches[existing].Fee == fee && searches[existing].Count == count)
         {
             // A repeated request (after a reconnection) is the same search.
-            var old = searches[existing];
-            old.Seat.Connection = seat.Connection;
-            if (old.Fee == fee && old.Count == count) return;
-            searches.RemoveAt(existing);
-        }
-        if (!CanPay(seat, fee))
-        {
-            s.Log.Warning("ludo: MATCH_MAKING refused: balance below the fee");
+            searches[existing].Seat.Connection = seat.Connection;
             return;
         }
+        if (LiveMatchOf(seat.PlayerId) != null) return;
+        if (!CanPay(seat, fee))
+        {
+            Refuse(seat, "MATCH_MAKING", CannotPayText);
+            return;
+        }
+        if (!TakeSeat(seat, "MATCH_MAKING")) return;
         searches.Add(new Search(seat, fee, count, Now));
         var group = searches.Where(x => x.Fee == fee && x.Count == count).Take(count).ToList();
         if (group.Count == count) StartSearch(group, fill: false);
@@ -294,7 +314,10 @@ public sealed class LudoServer
         var seats = group.Select(g => g.Seat).ToList();
         int count = group[0].Count;
         while (fill && seats.Count < count) seats.Add(Bot());
-        Start(seats, group[0].Fee);
+        var unpaid = Start(seats, group[0].Fee);
+        // Those who paid wait on, in their place; whoever could not pay has been told why.
+        foreach (var g in group)
+            if (unpaid.Count > 0 && !unpaid.Contains(g.Seat)) searches.Add(g);
     }
 
     private LudoSeat Bot()
@@ -303,25 +326,31 @@ public sealed class LudoServer
         return new LudoSeat { PlayerId = "bot" + n.ToString("0000"), Name = "Guest" + (1000 + bots.Next(9000)), Avatar = bots.Next(0, 8) };
     }
 
-    /// <summary>Debits each person's fee once; someone who cannot pay is left out and the rest search again.</summary>
-    private void Start(List<LudoSeat> seats, int fee)
+    /// <summary>
+    /// Books each person's fee as a stake of the match's round, then starts the match. When someone cannot pay,
+    /// no match starts: the fees already booked go back to the wallet parts they came from, the player is told,
+    /// and the seats that could not pay are returned (empty when the match started).
+    /// </summary>
+    private List<LudoSeat> Start(List<LudoSeat> seats, int fee)
     {
-        string id = "match" + Interlocked.Increment(ref nextMatch);
-        var paid = new List<LudoSeat>();
+        string roundRef = s.Rounds.OpenRound(GameKey);
+        var unpaid = new List<LudoSeat>();
         foreach (var seat in seats)
         {
-            if (seat.UserId is null || s.Wallets.TryDebitStake(seat.UserId, fee * 100L, GameKey) is not null) paid.Add(seat);
-            else s.Log.Warning("ludo: a player could not pay the fee and was not matched");
+            if (seat.UserId is null) continue;
+            var stake = s.Rounds.Stake(seat.UserId, roundRef, fee * 100L, new JsonObject { ["seat"] = seat.PlayerId });
+            if (stake.Booked) continue;
+            unpaid.Add(seat);
+            Refuse(seat, "START_GAME", CannotPayText);
         }
-        if (paid.Count != seats.Count)
+        if (unpaid.Count > 0)
         {
-            foreach (var seat in paid.Where(x => x.UserId is not null))
-                s.Wallets.CreditWinnings(seat.UserId!, fee * 100L, GameKey);
-            foreach (var seat in paid.Where(x => x.UserId is not null))
-                searches.Add(new Search(seat, fee, seats.Count, Now));
-            return;
+            s.Rounds.SettleRound(roundRef, _ => BetOutcome.Refund);
+            return unpaid;
         }
-        var match = new LudoMatch(id, fee, seats, Now);
+        s.Rounds.CloseRound(roundRef);
+        string id = "match" + Interlocked.Increment(ref nextMatch);
+        var match = new LudoMatch(id, fee, seats, Now) { RoundRef = roundRef };
         matches.Add(match);
         var start = new JsonObject
         {
@@ -340,6 +369,7 @@ public sealed class LudoServer
                 other.Connection?.Emit("player_joined_chat", new JsonObject { ["playerName"] = seat.Name });
         }
         Turn(match, 0);
+        return unpaid;
     }
 
     private static JsonObject Obj<T>(List<LudoSeat> seats, Func<LudoSeat, T> value)
@@ -353,11 +383,17 @@ public sealed class LudoServer
     {
         int fee = Int(body, "roomAmount") ?? 0;
         int limit = Int(body, "roomLimit") ?? 0;
-        if (!LudoTables.Fees.Contains(fee) || limit is < 2 or > 4 || !CanPay(seat, fee))
+        if (!LudoTables.Fees.Contains(fee) || limit is < 2 or > 4)
         {
-            s.Log.Warning("ludo: createRoom refused");
+            Refuse(seat, "createRoom", NoTableText);
             return;
         }
+        if (!CanPay(seat, fee))
+        {
+            Refuse(seat, "createRoom", CannotPayText);
+            return;
+        }
+        if (!TakeSeat(seat, "createRoom")) return;
         string code;
         do code = s.Random.NextHex(6).ToUpperInvariant(); while (rooms.ContainsKey(code));
         rooms[code] = new Room(code, seat, fee, limit);
@@ -367,12 +403,28 @@ public sealed class LudoServer
     private void JoinRoom(LudoSeat seat, JsonObject body)
     {
         string code = (body["roomId"] as JsonValue)?.TryGetValue(out string? c) == true ? c.Trim().ToUpperInvariant() : "";
-        if (!rooms.TryGetValue(code, out var room) || room.Seats.Count >= room.Limit || !CanPay(seat, room.Fee))
+        if (!rooms.TryGetValue(code, out var room))
         {
-            s.Log.Warning("ludo: joinRoom refused");
+            Refuse(seat, "joinRoom", NoRoomText);
             return;
         }
-        if (room.Seats.Any(x => x.PlayerId == seat.PlayerId)) return;
+        if (room.Seats.Any(x => x.PlayerId == seat.PlayerId))
+        {
+            // A repeated request (after a reconnection): the same seat, on the new connection.
+            room.Seats.First(x => x.PlayerId == seat.PlayerId).Connection = seat.Connection;
+            return;
+        }
+        if (room.Seats.Count >= room.Limit)
+        {
+            Refuse(seat, "joinRoom", RoomFullText);
+            return;
+        }
+        if (!CanPay(seat, room.Fee))
+        {
+            Refuse(seat, "joinRoom", CannotPayText);
+            return;
+        }
+        if (!TakeSeat(seat, "joinRoom") || !rooms.ContainsKey(code)) return;
         room.Seats.Add(seat);
         var profiles = new JsonObject();
         foreach (var x in room.Seats) profiles[x.PlayerId] = x.Avatar;
@@ -384,13 +436,26 @@ public sealed class LudoServer
     private void StartRoom(LudoSeat seat, JsonObject body)
     {
         string code = (body["roomName"] as JsonValue)?.TryGetValue(out string? c) == true ? c : "";
-        if (!rooms.TryGetValue(code, out var room) || room.Creator.PlayerId != seat.PlayerId || room.Seats.Count is < 2 or > 4)
+        if (!rooms.TryGetValue(code, out var room) || room.Creator.PlayerId != seat.PlayerId)
         {
-            s.Log.Warning("ludo: START_GAME_IN_ROOM refused");
+            Refuse(seat, "START_GAME_IN_ROOM", NoRoomText);
             return;
         }
-        rooms.Remove(code);
-        Start(room.Seats.ToList(), room.Fee);
+        if (room.Seats.Count is < 2 or > 4)
+        {
+            Refuse(seat, "START_GAME_IN_ROOM", AloneText);
+            return;
+        }
+        var unpaid = Start(room.Seats.ToList(), room.Fee);
+        if (unpaid.Count == 0)
+        {
+            rooms.Remove(code);
+            return;
+        }
+        // The room stays open for the others; those who cannot pay leave it.
+        foreach (var leaver in unpaid)
+            if (room.Seats.Remove(leaver)) RoomLeft(room, leaver.PlayerId);
+        if (rooms.ContainsKey(code)) Refuse(seat, "START_GAME_IN_ROOM", SomeoneCannotPayText);
     }
 
     private void ExitRoom(LudoSeat seat, JsonObject body)
@@ -407,214 +472,15 @@ public sealed class LudoServer
             other.Connection?.Emit("PLAYER_LEFT_ROOM", new JsonObject { ["playerId"] = playerId });
     }
 
-    private void WithTurn(LudoSeat seat, Action<LudoMatch> act)
+    /// <summary>Forgets the oldest finished matches beyond <see cref="FinishedMatchesKept"/>.</summary>
+    private void ForgetOldMatches()
     {
-        var m = matches.FirstOrDefault(x => !x.Over && x.Seats.Any(y => y.PlayerId == seat.PlayerId));
-        if (m == null || m.Seats[m.Current].PlayerId != seat.PlayerId)
+        int finished = matches.Count(x => x.Over);
+        for (int i = 0; i < matches.Count && finished > FinishedMatchesKept; i++)
         {
-            s.Log.Warning("ludo: refused: not this player's turn");
-            return;
+            if (!matches[i].Over) continue;
+            matches.RemoveAt(i--);
+            finished--;
         }
-        act(m);
-    }
-
-    private void Turn(LudoMatch m, int player)
-    {
-        m.Current = player;
-        m.Rolled = null;
-        m.Moving = false;
-        m.TurnStarted = Now;
-        m.BotFinishAt = -1;
-        m.BotActAt = m.Seats[player].IsBot ? Now + 1 + bots.NextDouble() : -1;
-    }
-
-    private int NextDice()
-    {
-        while (FixedDice.TryDequeue(out int v))
-            if (v is >= 1 and <= 6) return v;
-        return dice.Next(1, 7);
-    }
-
-    private void Roll(LudoMatch m)
-    {
-        if (m.Rolled is not null || m.Moving) return;
-        int v = NextDice();
-        m.Rolled = v;
-        m.TurnStarted = Now;
-        string next = m.Seats[v == 6 ? m.Current : m.NextAfter(m.Current)].PlayerId;
-        Relay(m, "DICE_ROLLED", new JsonObject { ["diceValue"] = v, ["playerId"] = m.Seats[m.Current].PlayerId, ["nextPlayerId"] = next });
-    }
-
-    private void Move(LudoMatch m, int pawnNo, int? claimed)
-    {
-        int? rolled = m.Rolled;
-        if (rolled is null || claimed != rolled || !m.TryMove(pawnNo, out var captured, out int steps))
-        {
-            s.Log.Warning("ludo: MOVE_PLAYER refused");
-            return;
-        }
-        var mover = m.Seats[m.Current];
-        foreach (var seat in m.Seats.Where(x => x != mover))
-            seat.Connection?.Emit("PLAYER_MOVED", new JsonObject { ["diceValue"] = rolled, ["pawnNo"] = pawnNo, ["playerId"] = mover.PlayerId });
-        m.TurnStarted = Now;
-        if (captured is not null)
-        {
-            // The mover rolls again at once; nobody reports the walk.
-            Turn(m, m.Current);
-            if (mover.IsBot) m.BotActAt = Now + steps * 0.3 + 1 + 1;
-        }
-        else if (mover.IsBot) m.BotFinishAt = Now + steps * 0.3 + 1;
-    }
-
-    private void Finish(LudoMatch m)
-    {
-        if (!m.Moving) return;
-        int next = m.Again ? m.Current : m.NextAfter(m.Current);
-        Relay(m, "PLAYER_FINISHED_MOVING", new JsonObject { ["diceValue"] = m.Again ? 6 : 1, ["nextPlayerId"] = m.Seats[next].PlayerId });
-        Turn(m, next);
-    }
-
-    private void Pass(LudoMatch m)
-    {
-        int next = m.NextAfter(m.Current);
-        Relay(m, "SWITCH_PLAYER", new JsonObject { ["passedBy"] = m.Seats[m.Current].PlayerId, ["passedTo"] = m.Seats[next].PlayerId });
-        Turn(m, next);
-    }
-
-    private void Claim(LudoSeat seat)
-    {
-        var m = matches.FirstOrDefault(x => !x.Over && x.Seats.Any(y => y.PlayerId == seat.PlayerId));
-        int player = m?.IndexOf(seat.PlayerId) ?? -1;
-        if (m == null || player < 0 || !m.HasWon(player, PawnsToWin))
-        {
-            s.Log.Warning("ludo: ON_PLAYER_WIN refused: not every pawn has arrived");
-            return;
-        }
-        Win(m, player, "ON_PLAYER_WIN");
-    }
-
-    private void Win(LudoMatch m, int player, string eventName)
-    {
-        if (m.Winner != null) return;
-        var winner = m.Seats[player];
-        m.Winner = winner.PlayerId;
-        if (winner.UserId is not null) s.Wallets.CreditWinnings(winner.UserId, LudoTables.PrizePaisa(m.Fee, m.Seats.Count), GameKey);
-        Relay(m, eventName, new JsonObject { ["playerId"] = winner.PlayerId });
-    }
-
-    private void Leave(LudoSeat seat)
-    {
-        var m = matches.FirstOrDefault(x => !x.Over && x.Seats.Any(y => y.PlayerId == seat.PlayerId && !y.Left));
-        if (m == null) return;
-        int player = m.IndexOf(seat.PlayerId);
-        m.Seats[player].Left = true;
-        Relay(m, "player_left_chat", new JsonObject { ["playerName"] = m.Seats[player].Name });
-        var stay = Enumerable.Range(0, m.Seats.Count).Where(i => !m.Seats[i].Left).ToList();
-        if (stay.Count == 1)
-        {
-            m.Winner = null;
-            Win(m, stay[0], "YOU_WIN");
-            return;
-        }
-        if (stay.Count > 1 && m.Current == player) Pass(m);
-    }
-
-    private static void Relay(LudoMatch m, string name, JsonObject body)
-    {
-        foreach (var seat in m.Seats)
-            if (!seat.Left) seat.Connection?.Emit(name, body.DeepClone());
-    }
-
-    private async Task LoopAsync()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            try
-            {
-                await Task.Delay(20, stop.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-            lock (gate)
-            {
-                try
-                {
-                    Tick();
-                }
-                catch (Exception e)
-                {
-                    s.Log.Warning("ludo: tick failed: " + e.Message);
-                }
-            }
-        }
-    }
-
-    private void Tick()
-    {
-        double now = Now;
-        foreach (var group in searches.Where(x => now - x.Since >= BotFillDelay.TotalSeconds).GroupBy(x => (x.Fee, x.Count)).ToList())
-            StartSearch(group.Take(group.Key.Count).ToList(), fill: true);
-        foreach (var m in matches.Where(x => !x.Over).ToList())
-        {
-            var seat = m.Seats[m.Current];
-            if (seat.IsBot) BotStep(m, now);
-            else if (now - m.TurnStarted >= TurnTimeout.TotalSeconds && !m.Moving) Pass(m);
-        }
-    }
-
-    private void BotStep(LudoMatch m, double now)
-    {
-        if (m.BotFinishAt >= 0)
-        {
-            if (now < m.BotFinishAt) return;
-            m.BotFinishAt = -1;
-            if (m.HasWon(m.Current, PawnsToWin))
-            {
-                m.Moving = false;
-                Win(m, m.Current, "ON_PLAYER_WIN");
-                return;
-            }
-            Finish(m);
-            return;
-        }
-        if (m.BotActAt < 0 || now < m.BotActAt) return;
-        if (m.Rolled is null)
-        {
-            Roll(m);
-            m.BotActAt = now + 0.5;
-            return;
-        }
-        int v = m.Rolled.Value;
-        int pawn = Choose(m, v);
-        if (pawn == 0)
-        {
-            Pass(m);
-            return;
-        }
-        m.BotActAt = -1;
-        Move(m, pawn, v);
-    }
-
-    /// <summary>As the offline computer: a capture, then an arrival, then leaving home, then the pawn furthest on.</summary>
-    private static int Choose(LudoMatch m, int v)
-    {
-        int best = 0, bestScore = int.MinValue;
-        for (int n = 0; n < 4; n++)
-        {
-            int from = m.Pawns[m.Current][n];
-            if (LudoGeometry.Move(from, v) is not { } to) continue;
-            int square = LudoGeometry.TrackSquare(m.StartOf(m.Current), to);
-            bool capture = square >= 0 && !LudoGeometry.IsSafe(square) && Enumerable.Range(0, m.Seats.Count)
-                .Any(p => p != m.Current && m.Pawns[p].Any(i => LudoGeometry.TrackSquare(m.StartOf(p), i) == square));
-            int score = capture ? 1000 : to == LudoGeometry.Destination ? 900 : from == LudoGeometry.AtHome ? 800 : to;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = n + 1;
-            }
-        }
-        return best;
     }
 }

@@ -77,6 +77,12 @@ internal sealed class ClientSession : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    public void Await(Task task, float timeoutSeconds = 15)
+    {
+        Host.RunUntil(() => task.IsCompleted, timeoutSeconds, "the request");
+        task.GetAwaiter().GetResult();
+    }
+
     public TException Fails<TException>(Task task, float timeoutSeconds = 15) where TException : Exception
     {
         Host.RunUntil(() => task.IsCompleted, timeoutSeconds, "the request");

@@ -94,7 +94,7 @@ public sealed class LiveClientBetTests(SandboxFixture fixture) : IClassFixture<S
         socket.ClearAllBets();
         t.Until(() => t.Manager.walletAmount == before, "the refund");
         Assert.Equal(server, t.ServerBalance);
-        Assert.All(t.Sandbox.Bets.BetsOf(t.UserId), b => Assert.Equal(PlacedBet.Voided, b.Status));
+        Assert.All(t.Sandbox.Bets.BetsOf(t.UserId), b => Assert.Equal(PlacedBet.Refunded, b.Status));
         Assert.Equal(2, t.Sandbox.Wallets.GetLedger(t.UserId).Count(e => e.Kind == LedgerEntry.Refund));
 
         // A second clear finds nothing to void and gives nothing back.

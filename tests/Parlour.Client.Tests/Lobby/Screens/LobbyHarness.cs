@@ -75,15 +75,13 @@ internal sealed class LobbyHarness : IDisposable
         }
     }
 
-    /// <summary>Closes the three panels of the first lobby entry in their order, checking each opens in turn.</summary>
+    /// <summary>Closes the two panels a new player's first lobby entry opens (a new notice, a claimable bonus), checking each opens in turn.</summary>
     public void CloseFirstSessionPanels()
     {
         Until(() => Ui.IsActive("NoticePanel"), "the notice panel opens");
         TapWhenIdle("NoticePanel/Frame/Card/CloseButton");
         Until(() => Ui.IsActive("DailyBonusPanel"), "the daily bonus opens after the notice");
         TapWhenIdle("DailyBonusPanel/Window/CloseButton");
-        Until(() => Ui.IsActive("ShareScreen"), "the share screen opens after the daily bonus");
-        TapWhenIdle("ShareScreen/Frame/Card/CloseButton");
         Until(() => LobbyNavigation.PanelsShownThisLaunch, "the first-session chain ends");
     }
 

@@ -35,7 +35,7 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
     public void Escape_closes_the_topmost_panel_first_the_first_session_chain_included()
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919822200009");
-        foreach (var panel in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
+        foreach (var panel in new[] { "NoticePanel", "DailyBonusPanel" })
         {
             lobby.Until(() => lobby.Ui.IsActive(panel) && LoadingManager.Instance!.ActiveCount == 0, panel + " opens");
             lobby.Ui.Press(Key.Escape);
@@ -60,7 +60,7 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
     }
 
     [Fact]
-    public void The_first_entry_shows_the_allowed_games_and_the_player_then_opens_notice_bonus_and_share_in_turn_once()
+    public void The_first_entry_shows_the_allowed_games_then_a_new_notice_and_a_claimable_bonus_in_turn_once_and_the_invite_from_its_button()
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919822200001", DisableTwoGames);
         lobby.Until(() => lobby.TileTitles().Count > 0 && !lobby.TileTitles().Contains("Sign in"), "the grid narrowed by the game configuration");
@@ -87,6 +87,10 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
 
         Assert.Equal("Welcome to Parlour", lobby.Ui.ShownTextOf("NoticePanel/Frame/Card/Detail/DetailTitle"));
         lobby.CloseFirstSessionPanels();
+        Assert.False(lobby.Ui.IsActive("ShareScreen")); // the invite waits for its button
+        lobby.Ui.Tap("InviteButton");
+        lobby.Until(() => lobby.Ui.IsActive("ShareScreen"), "the invite from the toolbar");
+        lobby.Ui.Tap("ShareScreen/Frame/Card/CloseButton");
         int unread = fixture.Server.Inbox.Mail.MailsOf(user.Id).Count(m => m["isRead"]!.GetValue<bool>() == false);
         lobby.Until(() => lobby.Ui.IsActive("MailBadge") && lobby.Ui.ShownTextOf("MailBadge/Count") == unread.ToString(System.Globalization.CultureInfo.InvariantCulture), "the unread count on the mail badge");
 
@@ -207,7 +211,7 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
     [Theory]
     [InlineData("Lobby")]
     [InlineData("lobby")]
-    public void Every_entry_refreshes_the_document_the_wallet_and_the_lobby_gateways_silently(string sceneName)
+    public void Every_entry_refreshes_the_wallet_and_the_lobby_gateways_silently_and_the_document_when_the_session_did_not_just_fetch_it(string sceneName)
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919822200003", sceneName: sceneName);
         lobby.Until(() => fixture.Server.Requests.Of("GET", RechargeRoutes.UnversionedBase + "/gateways").Any(r => r.Query == "?source=lobby"), "the gateway request");
@@ -216,10 +220,16 @@ public sealed class LobbySceneTests(SandboxFixture fixture) : IClassFixture<Sand
         var controller = Scenes.FindFirst<RechargeController>()!;
         Assert.Equal("RechargeController", controller.Owner.Name);
         Assert.Equal(new[] { "upi_fast", "card_secure", "netbank_old" }, controller.GetGateways().Select(g => g.id));
-        Assert.Equal(2, fixture.Server.Requests.CountOf("GET", BootstrapRoutes.Player));
+        // The session check's document serves the first entry; a later entry (back from a game) fetches anew.
+        Assert.Equal(1, fixture.Server.Requests.CountOf("GET", BootstrapRoutes.Player));
         Assert.True(BalanceReads >= 1);
         Assert.Equal(0, LoadingManager.Instance!.ActiveCount);
         Assert.Equal(0f, lobby.Screen._lastWalletRefreshTime);
+
+        int gatewayLoads = fixture.Server.Requests.Of("GET", RechargeRoutes.UnversionedBase + "/gateways").Count;
+        Scenes.LoadScene(sceneName);
+        lobby.Until(() => fixture.Server.Requests.Of("GET", RechargeRoutes.UnversionedBase + "/gateways").Count > gatewayLoads, "the second entry's gateway request");
+        Assert.Equal(2, fixture.Server.Requests.CountOf("GET", BootstrapRoutes.Player));
     }
 
     [Fact]

@@ -31,6 +31,8 @@ internal static class InboxExtrasView
         var toolbar = canvas.Find(LobbyScene.RootName + "/Toolbar");
         var announcementButton = toolbar != null ? ToolbarIcon(toolbar, "AnnouncementButton", "info", 0) : null;
         var supportButton = toolbar != null ? ToolbarIcon(toolbar, "SupportButton", "user", 1) : null;
+        if (toolbar != null && navigation.GetComponent<LobbyNavigation>() is { } lobbyNavigation)
+            lobbyNavigation.inviteButton = ToolbarIcon(toolbar, "InviteButton", "share", 2);
 
         var controller = navigation.AddComponent<AnnouncementController>();
         var opener = navigation.AddComponent<AnnouncementNavigation>();

@@ -148,8 +148,8 @@ internal static class InboxPanelsView
         screen.detailBodyText.Wrap = true;
 
         float chips = h - 184;
-        (screen.detailAttachmentsContainer, screen.detailAttachmentsText) = Chip(panel, "DetailAttachments", 36, chips, T.Info);
-        (screen.detailRewardsContainer, screen.detailRewardsText) = Chip(panel, "DetailRewards", 36 + 260, chips, T.Gold);
+        (screen.detailAttachmentsContainer, screen.detailAttachmentsText) = Chip(panel, "DetailAttachments", 36, chips, T.Info, 4);
+        (screen.detailRewardsContainer, screen.detailRewardsText) = Chip(panel, "DetailRewards", 36 + 260, chips, T.Gold, 10);
 
         float buttons = h - 100;
         screen.markReadButton = TextButton(panel, "MarkReadButton", "MARK AS READ", "button_green", T.Success, T.TextPrimary, 36, buttons, 260, 72, 22);
@@ -158,11 +158,17 @@ internal static class InboxPanelsView
         screen.detailPanel = panel;
     }
 
-    private static (SceneObject, Text) Chip(SceneObject panel, string name, float x, float y, Color accent)
+    /// <summary>
+    /// A count the mail carries, drawn as a plain line with the same marker its list row shows: it is
+    /// information, not a control, so nothing about it looks tappable.
+    /// </summary>
+    private static (SceneObject, Text) Chip(SceneObject panel, string name, float x, float y, Color accent, float markerRadius)
     {
         var chip = new SceneObject(name, panel).At(x, y, 240, 56);
-        Fill(chip, accent.WithAlpha(0.2f), 28);
-        var text = Label(chip, "Label", "", 22, accent, TextAnchor.MiddleCenter, bold: true);
+        var marker = new SceneObject("Marker", chip).At(0, 18, 20, 20);
+        Fill(marker, accent, markerRadius);
+        var caption = new SceneObject("Caption", chip).At(30, 0, 210, 56);
+        var text = Label(caption, "Label", "", 22, T.TextSecondary, TextAnchor.MiddleLeft);
         chip.SetActive(false);
         return (chip, text);
     }

@@ -164,7 +164,8 @@ internal static class LobbyHeaderView
         var buttons = new Button[filterNames.Length];
         for (int i = 0; i < filterNames.Length; i++)
         {
-            var tab = new SceneObject(filterNames[i], bar).At(i * 226, 2, 210, 72);
+            // Narrow enough that the round toolbar icons keep their room at 4:3.
+            var tab = new SceneObject(filterNames[i], bar).At(i * 212, 2, 196, 72);
             faces[i] = Fill(tab, T.PanelLight.WithAlpha(0.75f), 36, hit: true);
             labels[i] = Label(tab, "Label", filterLabels[i], 26, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
             buttons[i] = tab.AddComponent<Button>();

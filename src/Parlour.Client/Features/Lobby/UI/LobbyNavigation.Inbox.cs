@@ -66,8 +66,9 @@ public sealed partial class LobbyNavigation
         if (service != null && !service.HasData) await service.Refresh();
         if (noticeController == null || noticePanel == null) return;
         await noticeController.InitializeFromBootstrap();
-        if (noticePanel == null) return;
+        if (noticePanel == null || noticeController == null) return;
         noticePanel.Owner.SetActive(true);
+        Features.Notice.Services.NoticeSeenMarks.MarkSeen(noticeController.AllNotices, BootstrapService.Instance?.Profile?.public_id);
         var close = FindCloseButton(noticePanel.Owner);
         if (close == null)
         {

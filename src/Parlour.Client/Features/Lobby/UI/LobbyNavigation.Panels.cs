@@ -1,6 +1,7 @@
 using Core.Bootstrap;
 using Features.DailyBonus.Controllers;
 using Features.DailyBonus.UI;
+using Features.Notice.Services;
 using Features.Share.Controllers;
 using Features.Share.UI;
 using Parlour.Engine.Logging;
@@ -14,8 +15,10 @@ public sealed partial class LobbyNavigation
     private const float DailyBonusSettleSeconds = 0.1f;
 
     /// <summary>
-    /// Once per process: the notice panel, then the daily bonus, then the share screen, each awaited until
-    /// closed. Skipped (and retried by a later lobby start) while the bootstrap document is missing.
+    /// Once per process, each only when it has something new and each awaited until closed: the notice
+    /// panel when a notice is unseen, then the daily bonus when today's bonus can be claimed. The invite
+    /// (share) screen opens from its toolbar button. Skipped (and retried by a later lobby start) while the
+    /// bootstrap document is missing.
     /// </summary>
     public async Task AutoOpenFirstSessionPanels()
     {
@@ -30,7 +33,6 @@ public sealed partial class LobbyNavigation
         {
             await OpenFirstOpenNotice();
             await OpenDailyBonusOnce();
-            await OpenShareOnce();
         }
         catch (Exception ex)
         {
@@ -48,26 +50,29 @@ public sealed partial class LobbyNavigation
         }
         if (!noticeController.HasNotices) await noticeController.InitializeFromBootstrap();
         if (noticePanel == null || noticeController == null) return;
+        if (!NoticeSeenMarks.HasUnseen(noticeController.AllNotices, PlayerId))
+        {
+            Log.Info(Tag + "No new notice: the notice panel opens from its button only");
+            return;
+        }
         if (!noticePanel.Owner.ActiveInHierarchy)
         {
             noticePanel.Owner.SetActive(true);
             noticeController.Render();
         }
+        NoticeSeenMarks.MarkSeen(noticeController.AllNotices, PlayerId);
         await WaitForPanelClose(noticePanel);
     }
 
+    private static string? PlayerId => BootstrapService.Instance?.Profile?.public_id;
+
+    /// <summary>
+    /// The daily bonus panel, opened only when the status says today's bonus can be claimed (the status is
+    /// read first when none is held); a claimed or unreadable day opens nothing.
+    /// </summary>
     public async Task OpenDailyBonusOnce()
     {
         var screen = dailyBonusScreen != null ? dailyBonusScreen : Scenes.FindFirst<DailyBonusScreen>();
-        if (screen != null && !screen.Owner.ActiveInHierarchy)
-        {
-            screen.Owner.SetActive(true);
-            if (!screen.Owner.ActiveInHierarchy)
-                Log.Warning(Tag + "OpenDailyBonusOnce: activating the daily bonus screen did not take effect (an inactive parent)");
-        }
-
-        await Wait.SecondsAsync(DailyBonusSettleSeconds);
-
         DailyBonusController? controller = null;
         if (dailyBonusController != null) controller = dailyBonusController;
         else if (screen != null)
@@ -76,9 +81,25 @@ public sealed partial class LobbyNavigation
             if (controller == null) controller = Scenes.FindFirst<DailyBonusController>();
         }
         if (controller != null && controller.GetCurrentStatus() == null) await controller.LoadBonusStatus();
+        if (controller == null || controller.GetCurrentStatus() is not { can_claim: true })
+        {
+            Log.Info(Tag + "No bonus to claim today: the daily bonus panel stays closed");
+            return;
+        }
 
+        if (screen != null && !screen.Owner.ActiveInHierarchy)
+        {
+            screen.Owner.SetActive(true);
+            if (!screen.Owner.ActiveInHierarchy)
+                Log.Warning(Tag + "OpenDailyBonusOnce: activating the daily bonus screen did not take effect (an inactive parent)");
+        }
+
+        await Wait.SecondsAsync(DailyBonusSettleSeconds);
         await WaitForPanelClose(screen);
     }
+
+    /// <summary>The invite (share) screen from its toolbar button; it stays open until the player closes it.</summary>
+    public void OpenInvite() => _ = OpenShareOnce();
 
     public async Task OpenShareOnce()
     {

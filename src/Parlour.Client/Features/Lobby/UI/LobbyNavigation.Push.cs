@@ -1,3 +1,5 @@
+using Features.Recharge.Controllers;
+using Features.Recharge.UI;
 using Features.Rewards.UI;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
@@ -13,12 +15,17 @@ public sealed partial class LobbyNavigation
     public Func<bool>? openRechargeScreen;
 
     /// <summary>
-    /// A recharge went through: the header's balance is fetched again and the recharge screen opened
-    /// where there is one. False when there is none; the lobby stays, with the message's toast.
+    /// A recharge went through: the header's balance is fetched again, the pending orders are read again
+    /// (an open history and the checkout panel show the new status) and the recharge screen opened where
+    /// there is one. False when there is none; the lobby stays, with the message's toast.
     /// </summary>
     public bool OpenRechargeAfterPush()
     {
         if (lobbyScreenUI != null) _ = lobbyScreenUI.RefreshWalletFromApi();
+        // The order the message is about is read again, so an open history and the checkout panel move on.
+        foreach (var controller in Scenes.FindAll<RechargeController>())
+            if (controller.HasNonTerminalRecharges()) _ = controller.RefreshNonTerminalRecharges();
+        RechargeCheckout.OnPaymentMessage();
         return openRechargeScreen != null && openRechargeScreen();
     }
 

@@ -23,8 +23,9 @@ namespace Features.Lobby.UI;
 /// <summary>
 /// Puts the lobby scene together: connects the game list to the screen, starts the lobby once the
 /// session is ready, launches a game by its scene name, opens the mail, notice, game-history and
-/// reward-history screens, keeps the mail badge current, and once per process runs the first-session
-/// chain (notice, daily bonus, share), each panel left open until the player closes it. Main thread.
+/// reward-history and invite screens, keeps the mail badge current, and once per process runs the
+/// first-session chain (a new notice, a claimable daily bonus), each panel left open until the player
+/// closes it. Main thread.
 /// Every reference is optional; missing ones are logged and the operation stops.
 /// </summary>
 public sealed partial class LobbyNavigation : Component
@@ -48,6 +49,9 @@ public sealed partial class LobbyNavigation : Component
     public GameHistoryScreen? gameHistoryScreen;
     public RewardHistoryScreen? rewardHistoryScreen;
 
+    /// <summary>The toolbar's invite button; it opens the share screen.</summary>
+    public Parlour.Engine.UI.Button? inviteButton;
+
     /// <summary>The Teen Patti boot-value chart; the Teen Patti tile opens it instead of a table.</summary>
     public ChartManager? teenpattiChart;
 
@@ -59,6 +63,7 @@ public sealed partial class LobbyNavigation : Component
     private LobbyScreenUI? wiredScreen;
     private MailController? wiredMail;
     private DailyBonusController? wiredDailyBonus;
+    private Parlour.Engine.UI.Button? wiredInvite;
 
     static LobbyNavigation() => EngineStatics.RegisterReset(static () => _panelsShownThisLaunch = false);
 
@@ -94,6 +99,7 @@ public sealed partial class LobbyNavigation : Component
         }
 
         WireScreenButtons();
+        WireInvite();
         // A claimed bonus lands in the bonus balance: the header shows it at once.
         if (dailyBonusController != null)
         {
@@ -115,6 +121,8 @@ public sealed partial class LobbyNavigation : Component
         if (wiredMail != null) wiredMail.OnUnreadCountUpdated -= OnUnreadCountUpdated;
         if (wiredDailyBonus != null) wiredDailyBonus.OnBonusClaimed -= RefreshHeaderAfterClaim;
         wiredDailyBonus = null;
+        if (wiredInvite != null) wiredInvite.OnClick.RemoveListener(OpenInvite);
+        wiredInvite = null;
         if (subscribedSession != null)
         {
             subscribedSession.OnSessionReady -= OnSessionReady;
@@ -288,6 +296,13 @@ public sealed partial class LobbyNavigation : Component
         if (noticeController != null) screen.SetOnNoticeClicked(StartOpenNoticePanel);
         if (gameHistoryScreen != null) screen.SetOnHistoryClicked(OpenGameHistoryScreen);
         if (rewardHistoryScreen != null) screen.SetOnRewardClicked(OpenRewardHistoryScreen);
+    }
+
+    private void WireInvite()
+    {
+        if (inviteButton == null) return;
+        wiredInvite = inviteButton;
+        wiredInvite.OnClick.AddListener(OpenInvite);
     }
 
     private void RefreshHeaderAfterClaim(Features.DailyBonus.Models.DailyBonusClaimResponse? reply)

@@ -42,8 +42,9 @@ public sealed partial class LobbyScreenUI
     }
 
     /// <summary>
-    /// On lobby entry: fetches the whole bootstrap document again, then the lobby's payment gateways into
-    /// the recharge controller's cache (silently). Its failures end it without a report of its own.
+    /// On lobby entry: fetches the whole bootstrap document again (unless the session check has just
+    /// fetched one that no lobby has used yet), then the lobby's payment gateways into the recharge
+    /// controller's cache (silently). Its failures end it without a report of its own.
     /// </summary>
     public static async Task RefreshPaymentGatewaysOnLobbyEntry()
     {
@@ -51,7 +52,11 @@ public sealed partial class LobbyScreenUI
         {
             Log.Info("[PaymentGateway] Entered Lobby - Refreshing available gateways");
             var service = BootstrapService.Instance;
-            if (service != null) await service.Refresh();
+            if (service != null && !service.TakeUntakenFetch())
+            {
+                await service.Refresh();
+                service.TakeUntakenFetch();
+            }
 
             var controller = Scenes.FindFirst<RechargeController>();
             if (controller == null) controller = new SceneObject(RechargeControllerName).AddComponent<RechargeController>();

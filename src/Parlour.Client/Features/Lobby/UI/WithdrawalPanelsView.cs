@@ -85,7 +85,7 @@ internal static class WithdrawalPanelsView
         screen.bankIfscText = Line(bank, "Ifsc", 190, 28, false);
         screen.bankHolderNameText = Line(bank, "Holder", 240, 28, false);
         screen.noBankState = Caption(bank, "NoBankState", "No bank account saved yet. Add one under Add Bank to withdraw.", 28, 72, 584, 220);
-        var note = Caption(bank, "Note", "Withdrawals are reviewed, then paid into this account. The gateway fee is shown before you submit.", 28, 330, 584, 150);
+        var note = Caption(bank, "Note", "Withdrawals are reviewed, then paid into this account. The amount leaves your balance when you ask, and comes back if the withdrawal is cancelled or refused.", 28, 330, 584, 150);
         note.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 24;
         return body;
     }

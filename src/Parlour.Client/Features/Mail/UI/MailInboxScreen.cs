@@ -1,4 +1,5 @@
 using System.Globalization;
+using Core.Managers;
 using Features.Mail.Controllers;
 using Features.Mail.Models;
 using Features.Mail.Services;
@@ -17,6 +18,12 @@ namespace Features.Mail.UI;
 public sealed class MailInboxScreen : Component
 {
     private const string Tag = "[MailInboxScreen] ";
+
+    /// <summary>The question the delete button asks before a mail goes.</summary>
+    public const string DeleteTitle = "Delete mail?";
+    public const string DeleteMessage = "This mail will be removed from your inbox for good.";
+    public const string DeleteLabel = "Delete";
+    public const string KeepLabel = "Keep";
 
     public MailController? mailController;
 
@@ -93,7 +100,8 @@ public sealed class MailInboxScreen : Component
         var shown = FilterByCategory(mails, currentCategory);
         if (shown.Count == 0)
         {
-            Log.Warning(Tag + "SetMailList received null or empty list");
+            // A tab with no mail is an ordinary state, not a fault.
+            Log.Info(Tag + "SetMailList received null or empty list");
             ShowEmptyState(true);
             return;
         }
@@ -303,11 +311,22 @@ public sealed class MailInboxScreen : Component
         await mailController.MarkAsRead(current.id);
     }
 
-    private async Task DeleteShown()
+    /// <summary>Asks first (a deleted mail cannot be brought back), then deletes the mail the detail panel shows.</summary>
+    private Task DeleteShown()
     {
         var current = mailController?.CurrentMail;
-        if (mailController == null || current?.id == null) return;
-        if (await mailController.DeleteMail(current.id) && IsAlive) ClearMailDetail();
+        if (mailController == null || current?.id == null) return Task.CompletedTask;
+        string id = current.id;
+        var popups = PopupManager.Instance;
+        if (popups == null) return Delete(id);
+        popups.ShowConfirm(DeleteTitle, DeleteMessage, DeleteLabel, KeepLabel, () => _ = Delete(id), null);
+        return Task.CompletedTask;
+    }
+
+    private async Task Delete(string id)
+    {
+        if (mailController == null) return;
+        if (await mailController.DeleteMail(id) && IsAlive) ClearMailDetail();
     }
 
     private void SwitchTo(string category)
@@ -316,6 +335,9 @@ public sealed class MailInboxScreen : Component
         bool broadcast = category == MailAudienceType.ALL;
         Paint(broadcastToggleButton, broadcast);
         Paint(personalToggleButton, !broadcast);
+        // A mail of the other tab does not stay open over this one.
+        var open = mailController?.CurrentMail;
+        if (open != null && FilterByCategory([open], category).Count == 0) ClearMailDetail();
         if (mailController != null) SetMailList(mailController.allMails);
     }
 

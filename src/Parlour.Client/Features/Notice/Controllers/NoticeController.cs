@@ -28,6 +28,11 @@ public sealed class NoticeController : Component
 
     private BootstrapService? subscribed;
 
+    // The document slices the notices were last read from: a wallet or profile update keeps them, and
+    // brings no news for this panel.
+    private JsonNode? readNotices;
+    private JsonNode? readLobby;
+
     public bool HasNotices => allNotices.Count > 0;
 
     public IReadOnlyList<NoticeItem> AllNotices => allNotices;
@@ -38,13 +43,16 @@ public sealed class NoticeController : Component
     /// </summary>
     public Task<bool> InitializeFromBootstrap()
     {
-        Log.Info(Tag + "InitializeFromBootstrap called");
+        // Diagnostics for the support team, at debug level: the whole notices text is long.
+        Log.Debug(Tag + "InitializeFromBootstrap called");
         var service = BootstrapService.Instance;
+        readNotices = service?.NoticesRaw;
+        readLobby = service?.LobbyRaw;
         var data = service?.GetNoticesData();
-        Log.Info(Tag + "InitializeFromBootstrap: BootstrapService.Instance=" + Bool(service != null)
+        Log.Debug(Tag + "InitializeFromBootstrap: BootstrapService.Instance=" + Bool(service != null)
             + ", LobbyRaw=" + Bool(service?.LobbyRaw != null) + ", NoticesData=" + Bool(data != null));
         if (service?.NoticesRaw is { } raw)
-            Log.Info(Tag + "NoticesRaw direct: type=" + raw.GetValueKind() + ", raw=" + raw.ToJsonString());
+            Log.Debug(Tag + "NoticesRaw direct: type=" + raw.GetValueKind() + ", raw=" + raw.ToJsonString());
 
         List<NoticeItem>? notices = null;
         if (data is JsonArray array) notices = Read(array, "notices.data");
@@ -59,7 +67,7 @@ public sealed class NoticeController : Component
 
         if (notices is { Count: > 0 })
         {
-            Log.Info(Debug + "InitializeFromBootstrap: SUCCESS setting " + notices.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " notices");
+            Log.Debug(Debug + "InitializeFromBootstrap: SUCCESS setting " + notices.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " notices");
             SetNotices(notices);
             return Task.FromResult(true);
         }
@@ -169,7 +177,7 @@ public sealed class NoticeController : Component
 
     protected override void OnEnable()
     {
-        Log.Info(Tag + "OnEnable");
+        Log.Debug(Tag + "OnEnable");
         var service = BootstrapService.Instance;
         if (service != null && subscribed == null)
         {
@@ -181,7 +189,7 @@ public sealed class NoticeController : Component
 
     protected override void OnDisable()
     {
-        Log.Info(Tag + "OnDisable");
+        Log.Debug(Tag + "OnDisable");
         if (subscribed != null) subscribed.OnBootstrapUpdated -= HandleBootstrapUpdated;
         subscribed = null;
     }
@@ -189,7 +197,14 @@ public sealed class NoticeController : Component
     // A banner still being read for this panel is not wanted once it is gone.
     protected override void OnDestroy() => MainThreadDispatcher.DropOwned(this);
 
-    private void HandleBootstrapUpdated(BootstrapResponse document) => _ = InitializeFromBootstrap();
+    // Only a document with other notices is read again: the player's place in the panel stays through a
+    // balance refresh.
+    private void HandleBootstrapUpdated(BootstrapResponse document)
+    {
+        var service = BootstrapService.Instance;
+        if (HasNotices && service != null && ReferenceEquals(service.NoticesRaw, readNotices) && ReferenceEquals(service.LobbyRaw, readLobby)) return;
+        _ = InitializeFromBootstrap();
+    }
 
     private async Task LoadAndShowImage(string? noticeId, string address)
     {

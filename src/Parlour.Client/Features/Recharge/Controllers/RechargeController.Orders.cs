@@ -21,6 +21,9 @@ public sealed partial class RechargeController
     /// <summary>True while an order is being created; a second order is refused meanwhile.</summary>
     public bool IsCreatingOrder => creatingOrder;
 
+    /// <summary>The reply of the last order this controller created (the one whose address it returned last).</summary>
+    public CreateRechargeResponse? LastCreated { get; private set; }
+
     /// <summary>
     /// Creates an order and returns its checkout address, or null on any failure (reported through
     /// <see cref="OnError"/>). The address is returned only when it is safe to open (see <see cref="IsSafeCheckout"/>).
@@ -77,6 +80,7 @@ public sealed partial class RechargeController
                 RaiseError(RechargeFailed, "The payment page address could not be verified. Please try a different method.");
                 return null;
             }
+            LastCreated = reply;
             OnRechargeCreated?.Invoke(reply);
             _ = RefreshHistorySilent();
             return url;

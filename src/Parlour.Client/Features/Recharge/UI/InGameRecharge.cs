@@ -363,11 +363,8 @@ public sealed class InGameRecharge : Component
                 PopupManager.Instance?.ShowError("Failed to create recharge. Please try again.");
                 return;
             }
-            if (!Platform.Browser.Open(url))
-            {
-                PopupManager.Instance?.ShowError("Could not open the payment page. Please try again.");
-                return;
-            }
+            // Without a browser the order still stands: the checkout panel gives its address to copy.
+            if (!Platform.Browser.Open(url) && controller.LastCreated is { } order) RechargeCheckout.Show(controller, order, url, browserOpened: false);
             ClosePanel();
         }
         catch (Exception ex)

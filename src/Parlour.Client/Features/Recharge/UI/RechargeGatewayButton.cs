@@ -7,8 +7,9 @@ using Parlour.Engine.UI;
 namespace Features.Recharge.UI;
 
 /// <summary>
-/// A payment-gateway tile, shared by the lobby's picker and the in-game panel. It never shows the gateway's
-/// name: it reads "Gateway-" and a number the caller gives. Main thread.
+/// A payment-gateway tile, shared by the lobby's picker and the in-game panel. It reads the gateway's own
+/// name, the one the recharge history shows for the same gateway; a gateway without a name reads "Gateway-"
+/// and the number the caller gives (the picker and the panel count differently). Main thread.
 /// </summary>
 public sealed class RechargeGatewayButton : Component
 {
@@ -32,9 +33,13 @@ public sealed class RechargeGatewayButton : Component
         Resolve();
         Gateway = gateway;
         onClick = clickHandler;
-        if (nameText != null) nameText.Value = "Gateway-" + gatewayCounter.ToString(CultureInfo.InvariantCulture);
+        if (nameText != null) nameText.Value = Text.Escape(ShownName(gateway, gatewayCounter));
         SetSelected(false);
     }
+
+    /// <summary>The gateway's name, or "Gateway-" and its number when it has none.</summary>
+    public static string ShownName(GatewayInfo gateway, int gatewayCounter) =>
+        string.IsNullOrWhiteSpace(gateway.name) ? "Gateway-" + gatewayCounter.ToString(CultureInfo.InvariantCulture) : gateway.name.Trim();
 
     public void SetSelected(bool selected)
     {

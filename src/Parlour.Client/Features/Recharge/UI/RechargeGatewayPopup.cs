@@ -10,9 +10,10 @@ namespace Features.Recharge.UI;
 
 /// <summary>
 /// The payment method picker the recharge screen opens after Continue: the lobby's active gateways as tiles,
-/// and Pay Now, which creates the order, opens its checkout in the browser and closes. Pay Now is off while
-/// an order is being created; an order that completes after the picker was closed opens nothing. Main thread;
-/// every reference is optional.
+/// and Pay Now, which creates the order, opens its checkout in the browser, shows the order in the checkout
+/// panel (with the address to copy when no browser opened) and closes. Pay Now is off while an order is being
+/// created; an order that completes after the picker was closed opens nothing. Main thread; every reference
+/// is optional.
 /// </summary>
 public sealed class RechargeGatewayPopup : Component
 {
@@ -161,11 +162,9 @@ public sealed class RechargeGatewayPopup : Component
             Log.Info(Tag + "Order created after the picker was closed; the payment page is not opened");
             return;
         }
-        if (!Platform.Browser.Open(url))
-        {
-            ShowError("BROWSER_FAILED", "Could not open the payment page. Please try again.");
-            return;
-        }
+        // Without a browser the order still stands: the checkout panel gives its address to copy.
+        bool opened = Platform.Browser.Open(url);
+        if (controller.LastCreated is { } order) RechargeCheckout.Show(controller, order, url, opened);
         _ = controller.RefreshHistorySilent();
         OnPaid?.Invoke();
         Close();

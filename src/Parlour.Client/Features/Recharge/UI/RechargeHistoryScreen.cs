@@ -101,9 +101,10 @@ public sealed class RechargeHistoryScreen : Component
                 var item = row.GetComponent<RechargeHistoryItem>();
                 if (item == null) continue;
                 item.Setup(record);
-                // The gateway's own name when the list knows it, rather than its id.
-                if (item.providerText != null && controller != null && controller.GetGateways().Find(g => g.id == record.provider) is { name: { Length: > 0 } name })
-                    item.providerText.Value = name;
+                // The gateway's own name when the list knows it, rather than its id: the name its tile shows.
+                if (item.providerText != null && controller != null && controller.GetGateways().Find(g => g.id == record.provider) is { name: { } name }
+                    && !string.IsNullOrWhiteSpace(name))
+                    item.providerText.Value = Text.Escape(name.Trim());
                 items.Add(item);
             }
         }

@@ -239,16 +239,11 @@ public sealed class RechargeScreen : Component
         refreshButtonAnimator?.StopSpin();
     }
 
-    public void OnRechargeCreated(CreateRechargeResponse response)
-    {
-        var popups = PopupManager.Instance;
-        if (popups == null) return;
-        string message = "Your recharge of " + RechargeController.FormatAmount(response.amount) + " has been initiated. Complete payment in the browser.";
-        if (response.bonus_amount > 0)
-            message += "\nBonus: " + RechargeController.FormatAmount(response.bonus_amount)
-                + "\nTotal credited: " + RechargeController.FormatAmount(response.bonus_amount + response.amount);
-        popups.Show("Recharge Initiated", message, "OK", null);
-    }
+    /// <summary>
+    /// Nothing more here: once the picker has tried the browser it shows the order ("Recharge Initiated")
+    /// in the checkout panel, which knows whether the address must be copied by hand.
+    /// </summary>
+    public void OnRechargeCreated(CreateRechargeResponse response) { }
 
     public void OnPaidFromPopup() => Close();
 

@@ -4,7 +4,10 @@ using Parlour.Engine.Scene;
 
 namespace Features.Share.Controllers;
 
-/// <summary>Holds the promo code, share link and share message of the share screen. Main thread.</summary>
+/// <summary>
+/// Holds the promo code (the player's own, else the referral code the share message calls the promo code),
+/// share link and share message of the share screen. Main thread.
+/// </summary>
 public sealed class ShareController : Component
 {
     public string? PromoCode { get; private set; }
@@ -23,7 +26,9 @@ public sealed class ShareController : Component
     {
         try
         {
-            PromoCode = UserDetail.PromoCode;
+            // The share message hands the player's referral code on as the promo code; the screen shows
+            // the same code rather than "Not available" beside a link that carries it.
+            PromoCode = string.IsNullOrWhiteSpace(UserDetail.PromoCode) ? ReferralCodeOrNone() : UserDetail.PromoCode;
             ShareUrl = ShareService.ResolveShareUrl();
             ShareMessage = ShareService.ResolveShareMessage();
             Log.Info("[ShareController] Refreshed: PromoCode present=" + Present(PromoCode)
@@ -53,6 +58,12 @@ public sealed class ShareController : Component
     }
 
     private void HandleBootstrapUpdated(Core.Models.BootstrapResponse document) => _ = RefreshShareDataAsync();
+
+    private static string? ReferralCodeOrNone()
+    {
+        string? code = Core.Bootstrap.BootstrapService.Instance?.ReferralCode;
+        return string.IsNullOrWhiteSpace(code) ? null : code;
+    }
 
     private static string Present(string? value) => string.IsNullOrEmpty(value) ? "False" : "True";
 }

@@ -58,26 +58,28 @@ public static class ShareService
         }
     }
 
-    public static void OpenWhatsAppShare(string? message)
+    /// <summary>Opens the WhatsApp share address in the browser; false when nothing opened (no message, no browser).</summary>
+    public static bool OpenWhatsAppShare(string? message)
     {
         if (string.IsNullOrEmpty(message))
         {
             Log.Warning(Tag + "OpenWhatsAppShare called with null or empty message");
-            return;
+            return false;
         }
         Log.Info(Tag + "Opening WhatsApp share URL");
-        Core.Managers.Platform.Browser.Open(WhatsAppShareUrl(message));
+        return Core.Managers.Platform.Browser.Open(WhatsAppShareUrl(message));
     }
 
-    public static void OpenTelegramShare(string? message)
+    /// <summary>Opens the Telegram share address in the browser; false when nothing opened (no message, no browser).</summary>
+    public static bool OpenTelegramShare(string? message)
     {
         if (string.IsNullOrEmpty(message))
         {
             Log.Warning(Tag + "OpenTelegramShare called with null or empty message");
-            return;
+            return false;
         }
         Log.Info(Tag + "Opening Telegram share URL");
-        Core.Managers.Platform.Browser.Open(TelegramShareUrl(message));
+        return Core.Managers.Platform.Browser.Open(TelegramShareUrl(message));
     }
 
     public static string WhatsAppShareUrl(string message) => Endpoint(WhatsAppUrlKey, DefaultWhatsAppUrl) + "/send?text=" + Encode(message);

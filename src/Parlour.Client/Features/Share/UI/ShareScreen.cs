@@ -3,6 +3,7 @@ using Core.Models;
 using Features.Share.Controllers;
 using Features.Share.Models;
 using Features.Share.Services;
+using Features.Shared.UI;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
@@ -95,9 +96,9 @@ public sealed class ShareScreen : Component
 
     public void OnCopyReferralCodeClicked() => Copy(BootstrapService.Instance?.ReferralCode, "Referral code is not available", "Referral code copied!", "Copy referral code failed: ", "Failed to copy referral code");
 
-    public void OnWhatsAppShareClicked() => Share(ShareService.OpenWhatsAppShare, "Opening WhatsApp...", "WhatsApp share failed: ", "Failed to open WhatsApp");
+    public void OnWhatsAppShareClicked() => Share(ShareService.OpenWhatsAppShare, ShareService.WhatsAppShareUrl, "WhatsApp", "Opening WhatsApp...", "WhatsApp share failed: ", "Failed to open WhatsApp");
 
-    public void OnTelegramShareClicked() => Share(ShareService.OpenTelegramShare, "Opening Telegram...", "Telegram share failed: ", "Failed to open Telegram");
+    public void OnTelegramShareClicked() => Share(ShareService.OpenTelegramShare, ShareService.TelegramShareUrl, "Telegram", "Opening Telegram...", "Telegram share failed: ", "Failed to open Telegram");
 
     public void OnOpenReferralPanelClicked()
     {
@@ -257,7 +258,7 @@ public sealed class ShareScreen : Component
         }
     }
 
-    private void Share(Action<string?> open, string success, string failLog, string failToast)
+    private void Share(Func<string?, bool> open, Func<string, string> address, string app, string success, string failLog, string failToast)
     {
         string? message = shareController?.ShareMessage;
         if (string.IsNullOrEmpty(message))
@@ -267,8 +268,15 @@ public sealed class ShareScreen : Component
         }
         try
         {
-            open(message);
-            Toast.Instance?.ShowSuccess(success);
+            if (open(message))
+            {
+                Toast.Instance?.ShowSuccess(success);
+                return;
+            }
+            // No browser here: the player takes the share address (or the code) elsewhere by hand.
+            AddressPanel.Ensure().Show("Share on " + app,
+                "Your browser did not open. Copy this link into a browser to share your invitation on " + app + ", or copy your promo code.",
+                "Share link", address(message), "Promo code", shareController?.PromoCode);
         }
         catch (Exception ex)
         {

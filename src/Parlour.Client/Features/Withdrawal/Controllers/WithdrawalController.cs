@@ -76,6 +76,9 @@ public sealed partial class WithdrawalController : Component
                 Popups?.ShowError("Wallet balance is temporarily unavailable. Please try again.");
                 return -1;
             }
+            // The same reply carries every figure: written into the wallet the header and the screens read,
+            // a withdrawal under review leaves the shown balances together, not only the withdrawable one.
+            BootstrapService.Instance?.ApplyWalletBalance(reply);
             return reply.withdrawable_amount;
         }
         catch (ApiException e) when (e.StatusCode == 429)

@@ -48,7 +48,8 @@ public sealed class BurstRoullete : CoinBurstCore
         {
             if (coinsToMoveList.Count < burstAmt + coinsMoved.Count || destinationList.Count == 0)
             {
-                Log.Warning("Breaked");
+                // A small pool ends every wave early: no news for the log.
+                Log.Debug("Breaked");
                 break;
             }
             int pick = UnthrownIndex();

@@ -171,8 +171,8 @@ public sealed class SeatRound : Component
                 switch (seats[i])
                 {
                     case PeopleBetDT dt: dt.CoverImgAnimator = cover; break;
-                    case PeopleBet7UpDown ud: ud.profileAnimator = cover; break;
-                    case PeopleBetBac bac: bac.coverImgAnim = cover; break;
+                    case PeopleBet7UpDown ud: ud.profileAnimator = FlagAnimator(cover); break;
+                    case PeopleBetBac bac: bac.coverImgAnim = FlagAnimator(cover); break;
                 }
             }
         }
@@ -195,4 +195,14 @@ public sealed class SeatRound : Component
     }
 
     private static Text? At(List<Text> list, int i) => i < list.Count ? list[i] : null;
+
+    /// <summary>
+    /// The bot manager fires "_is" as a trigger on the seat's animator; these seats hold "_is" as a flag,
+    /// so they get an animator of their own on a child of the seat instead of fighting over one parameter.
+    /// </summary>
+    private static Parlour.Engine.Animation.Animator FlagAnimator(Parlour.Engine.Animation.Animator seat)
+    {
+        var holder = seat.Owner.Find("Flag") ?? new SceneObject("Flag", seat.Owner);
+        return holder.GetComponent<Parlour.Engine.Animation.Animator>() ?? holder.AddComponent<Parlour.Engine.Animation.Animator>();
+    }
 }
