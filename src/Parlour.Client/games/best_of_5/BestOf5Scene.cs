@@ -194,7 +194,7 @@ public static class BestOf5Scene
         var box = felt.Find("Spot" + spot)!;
         var pill = new SceneObject("SpotPlayers" + spot, box).At(8, 8, 92, 20);
         AppLook.Fill(pill, T.BackgroundDeep.WithAlpha(0.7f), 10);
-        var chip = LiveTableLook.Coin("chip_100", 16);
+        var chip = LiveTableLook.ChipIcon("chip_100", 16);
         chip.SetParent(pill);
         chip.Transform.Place(new Vector2(0f, 0.5f), new Vector2(11, 0), new Vector2(16, 16));
         var figure = new SceneObject("Figure", pill).At(20, 0, 70, 20);

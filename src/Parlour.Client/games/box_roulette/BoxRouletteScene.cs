@@ -259,7 +259,8 @@ public static class BoxRouletteScene
                 var pays = new SceneObject("Pays", words).At(76, 32, 52, 24);
                 AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 12);
                 AppLook.Label(pays, "Label", "×5", 16, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
-                centres[a - 1] = new Vector2(636 + x + 100, 90 + y + 44);
+                // The crowd's coins land on the animal's picture, where its chips lie.
+                centres[a - 1] = new Vector2(636 + x + 33, 90 + y + 31);
             }
             else
             {
@@ -356,8 +357,8 @@ public static class BoxRouletteScene
         burst.parentObject = spot;
         burst.parentObj = [spot];
         foreach (var c in centres) burst.destinationList.Add(new Vector3(c.X - PlayerSpot.X, PlayerSpot.Y - c.Y, 0f));
-        burst.area = 40f;
-        burst.areaY = 20f;
+        burst.area = 18f;
+        burst.areaY = 16f;
         burst.speed = 1300f;
         burst.burstAmt = 24;
         for (int chip = 0; chip < BetManager.ChipValues.Count; chip++)

@@ -148,8 +148,16 @@ public static class LiveTableLook
 
     public static string ChipSprite(int chip) => "chip_" + BetManager.ChipValues[chip].ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>A chip picture, placed by its centre, that takes no taps.</summary>
+    /// <summary>A chip that lies on the table: a chip picture, placed by its centre, that takes no taps and keeps to its area's pile.</summary>
     public static SceneObject Coin(string sprite, float size = 34)
+    {
+        var coin = ChipIcon(sprite, size);
+        coin.AddComponent<TableChip>();
+        return coin;
+    }
+
+    /// <summary>A chip picture, placed by its centre, that takes no taps: an icon, not a chip on the table.</summary>
+    public static SceneObject ChipIcon(string sprite, float size = 34)
     {
         var coin = new SceneObject("Coin");
         coin.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
@@ -157,7 +165,6 @@ public static class LiveTableLook
         image.Sprite = Resources.Load(sprite);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        coin.AddComponent<TableChip>();
         return coin;
     }
 
