@@ -32,6 +32,42 @@ internal static class TableLook
         return (h, v);
     }
 
+    /// <summary>
+    /// The order the frame draws every object in: canvases by overlay and sort order, then each canvas's objects
+    /// parent before children, in hierarchy order. Later is on top.
+    /// </summary>
+    public static Dictionary<SceneObject, (int Layer, int Order, int Index)> DrawRanks()
+    {
+        var ranks = new Dictionary<SceneObject, (int, int, int)>();
+        int index = 0;
+        var roots = Scenes.RootObjects;
+        for (int r = 0; r < roots.Count; r++) Rank(roots[r], (0, 0), ranks, ref index);
+        return ranks;
+    }
+
+    private static void Rank(SceneObject node, (int Layer, int Order) slot, Dictionary<SceneObject, (int, int, int)> ranks, ref int index)
+    {
+        if (node.GetComponent<Canvas>() is { } canvas) slot = (canvas.IsOverlay ? 1 : 0, canvas.SortOrder);
+        ranks[node] = (slot.Layer, slot.Order, index++);
+        foreach (var child in node.Children) Rank(child, slot, ranks, ref index);
+    }
+
+    private static bool Above((int Layer, int Order, int Index) a, (int Layer, int Order, int Index) b) =>
+        a.Layer != b.Layer ? a.Layer > b.Layer : a.Order != b.Order ? a.Order > b.Order : a.Index > b.Index;
+
+    // Whether an opaque picture or panel drawn after the chip hides it.
+    private static bool Hidden(SceneObject chip, RectF at, Dictionary<SceneObject, (int, int, int)> ranks, List<Image> covers)
+    {
+        if (!ranks.TryGetValue(chip, out var mine)) return false;
+        foreach (var image in covers)
+        {
+            if (!ranks.TryGetValue(image.Owner, out var theirs) || !Above(theirs, mine)) continue;
+            var both = image.Owner.Transform.ScreenBounds.Intersect(at);
+            if (both.Width * both.Height >= 0.8f * at.Width * at.Height) return true;
+        }
+        return false;
+    }
+
     /// <summary>The chips on the table with where they are now, to compare with the next frame's.</summary>
     public static Dictionary<SceneObject, RectF> Chips()
     {
@@ -45,7 +81,7 @@ internal static class TableLook
     /// Chips that lay still between <paramref name="before"/> and now: on a bet area they keep to its free part and
     /// clear of its texts; elsewhere they sit at a seat (under its picture) or not at all.
     /// </summary>
-    public static List<string> ChipProblems(Dictionary<SceneObject, RectF> before)
+    public static List<string> ChipProblems(Dictionary<SceneObject, RectF> before, int width, int height)
     {
         var problems = new List<string>();
         var piles = ChipPile.Active.Where(p => p.Owner.ActiveInHierarchy).ToList();
@@ -58,14 +94,16 @@ internal static class TableLook
                 if (both.Width > 1 && both.Height > 1) problems.Add($"{Path(pile.Owner)}: its chips' place {At(pile.ScreenFree)} covers \"{text.ShownText}\"");
             }
         }
+        var ranks = DrawRanks();
+        var covers = Scenes.FindAll<Image>().Where(i => i.Owner.ActiveInHierarchy && i.Color.A > 230 && i.Owner.GetComponent<TableChip>() == null && Visible(i.Owner)).ToList();
         var texts = Scenes.FindAll<Text>().Where(t => t.Owner.ActiveInHierarchy && t.Enabled && t.ShownText.Trim().Length > 0 && Visible(t.Owner)
             && t.Owner.GetComponentInParent<ChipPile>() is not { onLabels: true }).Select(t => (Text: t, Ink: Ink(t))).ToList();
         foreach (var (chip, was) in before)
         {
             if (!chip.IsAlive || !chip.ActiveInHierarchy || !Visible(chip)) continue;
             var now = chip.Transform.ScreenBounds;
-            if (now != was || now.Width <= 0 || !OnScreen(now)) continue;
-            if (seats.Any(s => s.Contains(now.Center))) continue;
+            if (now != was || now.Width <= 0 || now.Right <= 0 || now.Bottom <= 0 || now.X >= width || now.Y >= height) continue;
+            if (seats.Any(s => s.Contains(now.Center)) || Hidden(chip, now, ranks, covers)) continue;
             var pile = piles.FirstOrDefault(p => p.ScreenFree.Contains(now.Center)) ?? piles.FirstOrDefault(p => p.ScreenArea.Contains(now.Center));
             if (pile == null)
             {
@@ -76,6 +114,8 @@ internal static class TableLook
             if (pile.onLabels) continue;
             foreach (var (text, ink) in texts)
             {
+                // A caption drawn over the chip still reads; only a chip drawn over it covers it.
+                if (ranks.TryGetValue(text.Owner, out var textRank) && ranks.TryGetValue(chip, out var chipRank) && Above(textRank, chipRank)) continue;
                 var both = now.Intersect(ink);
                 if (both.Width > 2 && both.Height > 2) problems.Add($"{Path(pile.Owner)}: a chip {At(now)} covers \"{text.ShownText}\"");
             }
@@ -116,6 +156,21 @@ internal static class TableLook
         return problems;
     }
 
+    /// <summary>Shades behind an open dialog that leave part of the window, its letterbox or pillarbox bands included, unshaded.</summary>
+    public static List<string> DimProblems(int width, int height)
+    {
+        var problems = new List<string>();
+        var window = new RectF(0, 0, width, height);
+        foreach (var image in Scenes.FindAll<Image>())
+        {
+            if (image.Owner.Name is not ("Dim" or "Shade") || !image.Owner.ActiveInHierarchy || image.Color.A == 0 || !Visible(image.Owner)) continue;
+            var r = image.Owner.Transform.ScreenBounds;
+            if (!(r.X <= 0.5f && r.Y <= 0.5f && r.Right >= width - 0.5f && r.Bottom >= height - 0.5f))
+                problems.Add($"{Path(image.Owner)}: the shade {At(r)} leaves part of the {At(window)} window bright");
+        }
+        return problems;
+    }
+
     /// <summary>Texts shortened to fit (an ellipsis or dropped lines).</summary>
     public static List<string> CutTexts()
     {
@@ -144,9 +199,10 @@ internal static class TableLook
         foreach (var seat in Scenes.FindAll<SimulatedSeat>())
             rects.Add(Around(seat.Owner, 34));
         foreach (var burst in Scenes.FindAll<CoinBurstCore>())
-            if (burst.psedoParentObject != null)
+            var pool = burst is BurstRoullete wheel ? wheel.parentObject ?? wheel.Owner : burst.psedoParentObject;
+            if (pool != null)
             {
-                var home = burst.psedoParentObject.Transform.LocalToScreenPoint(new Vector2(burst.myPos.X, burst.myPos.Y));
+                var home = pool.Transform.LocalToScreenPoint(new Vector2(burst.myPos.X, burst.myPos.Y));
                 rects.Add(new RectF(home.X - 16, home.Y - 16, 32, 32));
             }
         foreach (var manager in Scenes.FindAll<TableBotManager>())
@@ -185,7 +241,6 @@ internal static class TableLook
         return image == null || image.Color.A > 8;
     }
 
-    private static bool OnScreen(RectF r) => r.Right > 0 && r.Bottom > 0 && r.X < 100_000 && r.Y < 100_000;
 
     /// <summary>A rectangle as "(x, y) w×h" in whole pixels.</summary>
     public static string At(RectF r) => $"({r.X:0},{r.Y:0}) {r.Width:0}x{r.Height:0}";

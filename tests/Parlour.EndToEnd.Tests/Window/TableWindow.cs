@@ -87,8 +87,8 @@ internal sealed class TableWindow : IDisposable
         for (int i = 0; i < count; i++) Window.RunFrame(_ => Loop.Frame(dt));
     }
 
-    /// <summary>Moves engine time on by <paramref name="seconds"/> in frames of 1/30 s.</summary>
-    public void Run(float seconds) => Frames((int)MathF.Ceiling(seconds * 30), 1f / 30);
+    /// <summary>Moves engine time on by <paramref name="seconds"/> in frames of 1/20 s: the software renderer draws slowly.</summary>
+    public void Run(float seconds) => Frames((int)MathF.Ceiling(seconds * 20), 1f / 20);
 
     /// <summary>Steps frames until <paramref name="done"/>; fails naming <paramref name="what"/> after <paramref name="seconds"/> of wall time.</summary>
     public void Until(Func<bool> done, string what, double seconds = 20)

@@ -33,6 +33,63 @@ public sealed class TablesAtAspectsWindowTests
         new("roulette", "Roulette", ScenePaths.Roullete, RouletteRules.SocketPath, ["ChipTray/Chip1", "Number0", "ChipTray/Chip2", "Number17", "Split2H1", "Outside" + 0]),
     ];
 
+    /// <summary>
+    /// The figures of the table on screen against each other and against the server: each area's own stake is what
+    /// the server holds on it this round, a table total is at least the player's own stakes, and the balance is the server's.
+    /// </summary>
+    private static List<string> FigureProblems(SandboxServer sandbox, string userId, LiveRoundTable table)
+    {
+        var problems = new List<string>();
+        var mine = sandbox.Bets.BetsOf(userId).Where(b => b.RoundRef == table.RoundRef && b.Status == Parlour.Sandbox.Wallet.PlacedBet.Placed).ToList();
+        long Held(int area) => mine.Where(b => b.BetOn?.ToJsonString() == area.ToString(System.Globalization.CultureInfo.InvariantCulture)).Sum(b => b.AmountPaisa);
+        if (table.Rules.SocketBetEvent == null)
+        {
+            foreach (var crowd in Scenes.FindAll<CrowdTotalsCounter>())
+            {
+                if (crowd.crowdOnly || crowd.plainFigures) continue;
+                for (int i = 0; i < Math.Min(crowd.slotTexts.Length, crowd.slots.Length); i++)
+                {
+                    if (crowd.slotTexts[i] is not { } text || !TryOwn(text.ShownText, out long own)) continue;
+                    long held = Held(crowd.slots[i].Area);
+                    if (own != held) problems.Add($"area {crowd.slots[i].Area} shows an own stake of \"{text.ShownText}\" while the server holds {held} paisa on it");
+                }
+            }
+        }
+        long total = mine.Sum(b => b.AmountPaisa);
+        foreach (var (totalName, ownName) in new[] { ("TotalBetsPlate/Figure/Label", "MyBetsPlate/Figure/Label") })
+        {
+            if (Scenes.FindByName(totalName.Split('/')[0]) == null) continue;
+            long all = Paisa(LayoutCheck.At(totalName).GetComponent<Parlour.Engine.UI.Text>()!.ShownText), own = Paisa(LayoutCheck.At(ownName).GetComponent<Parlour.Engine.UI.Text>()!.ShownText);
+            if (all < own) problems.Add($"the table's total {all} is below the player's own {own}");
+        }
+        if (Scenes.FindByName("TableBets") is { } tableBets && TryOwn(tableBets.GetComponentInChildren<Parlour.Engine.UI.Text>() is { } t ? t.ShownText : "", out long tickerOwn))
+        {
+            if (tickerOwn != total) problems.Add($"the table's bets show {tickerOwn} of the player's while the server holds {total}");
+        }
+        var balance = sandbox.Wallets.GetBalance(userId);
+        // A table whose stakes go over its game socket settles on the device; only the others show the server's balance.
+        if (table.Rules.SocketBetEvent == null && Scenes.FindByName("WalletText") is { } wallet && wallet.GetComponent<Parlour.Engine.UI.Text>() is { } shownBalance
+            && Paisa(shownBalance.ShownText) != balance.DepositPaisa + balance.WinPaisa + balance.BonusPaisa)
+            problems.Add($"the balance shows \"{shownBalance.ShownText}\" while the server holds {balance.DepositPaisa + balance.WinPaisa + balance.BonusPaisa} paisa");
+        return problems;
+    }
+
+    // "500.00 /63360" or "100/7980": the own stake before the slash, in paisa.
+    private static bool TryOwn(string shown, out long paisa)
+    {
+        paisa = 0;
+        int slash = shown.IndexOf('/');
+        if (slash <= 0) return false;
+        paisa = Paisa(shown[..slash]);
+        return true;
+    }
+
+    private static long Paisa(string figure)
+    {
+        var digits = new string(figure.Where(c => char.IsDigit(c) || c == '.').ToArray());
+        return decimal.TryParse(digits, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var rupees) ? (long)(rupees * 100) : 0;
+    }
+
     /// <summary>The round the table on screen is in, by its start time.</summary>
     private static long? ClientRound() =>
         Scenes.FindFirst<LiveRoundManager>()?.RoundStartTime ?? Scenes.FindFirst<DiceWheelRoundManager>()?.roundStartTime
@@ -50,6 +107,7 @@ public sealed class TablesAtAspectsWindowTests
         await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { }, Seed = 7 });
         var problems = new List<string>();
         using var w = SignIn(sandbox, aspect, width, height, problems);
+        string userId = sandbox.IssueTokensFor("+91" + Mobile(width)).UserId;
         foreach (var game in LiveGames)
         {
             var table = sandbox.LiveRounds.Table(game.Path);
@@ -64,16 +122,29 @@ public sealed class TablesAtAspectsWindowTests
             }
             w.Run(4);
             Look(w, aspect, game.Name + "-betting", problems);
+            problems.AddRange(FigureProblems(sandbox, userId, table).Select(p => game.Name + "-betting: " + p));
+            if (game.Name == "dragon-tiger")
+            {
+                // The table's own dialogs shade the whole window, the bands beside a 16:9 table too.
+                w.Tap("GameMenu/MenuButton");
+                w.Run(0.5f);
+                Look(w, aspect, game.Name + "-menu", problems);
+                LayoutCheck.At("MenuPanel").SetActive(false);
+                w.Tap("TrendButton");
+                w.Run(0.5f);
+                Look(w, aspect, game.Name + "-trends", problems);
+                LayoutCheck.At("TrendPanel").SetActive(false);
+            }
             var outcome = table.Deal();
             w.Run(game.ResultSeconds);
             Look(w, aspect, game.Name + "-result", problems);
             // The next window opens when the table's server would open it.
             w.Run(MathF.Max(0.5f, (float)table.Rules.ResultTime(outcome).TotalSeconds - game.ResultSeconds));
             table.OpenBetting();
-            w.Until(() => ClientRound() == table.RoundStartTime, game.Name + "'s next window");
-            w.Frames(2);
+            // What lies on the areas as the window opens is the last round's; a moment later none of it may be left.
             var lying = TableLook.Chips();
-            w.Frames(1);
+            w.Until(() => ClientRound() == table.RoundStartTime, game.Name + "'s next window");
+            w.Run(0.8f);
             w.Shot($"tables-{aspect}-{game.Name}-next.png");
             problems.AddRange(TableLook.ChipsLeftOnAreas(lying).Select(p => game.Name + " next window: " + p));
             w.BackToLobby();
@@ -166,9 +237,11 @@ public sealed class TablesAtAspectsWindowTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    private static string Mobile(int width) => "98765" + width.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+
     private static TableWindow SignIn(SandboxServer sandbox, string aspect, int width, int height, List<string> problems)
     {
-        string mobile = "98765" + width.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+        string mobile = Mobile(width);
         sandbox.SetBalance(sandbox.IssueTokensFor("+91" + mobile).UserId, depositPaisa: 5_000_000);
         var w = TableWindow.SignIn(sandbox, width, height, mobile, (win, name) => Look(win, aspect, name, problems));
         w.Shot($"tables-{aspect}-lobby.png");
@@ -180,9 +253,10 @@ public sealed class TablesAtAspectsWindowTests
         var chips = TableLook.Chips();
         w.Frames(1);
         w.Shot($"tables-{aspect}-{name}.png");
-        problems.AddRange(TableLook.ChipProblems(chips).Select(p => name + ": " + p));
+        problems.AddRange(TableLook.ChipProblems(chips, w.Width, w.Height).Select(p => name + ": " + p));
         problems.AddRange(TableLook.AvatarProblems().Select(p => name + ": " + p));
         problems.AddRange(TableLook.CutTexts().Select(p => name + ": " + p));
+        problems.AddRange(TableLook.DimProblems(w.Width, w.Height).Select(p => name + ": " + p));
         problems.AddRange(WindowFrames.MissingGlyphs(w.Window, w.Ui).Distinct().Select(m => name + ": no font has " + m));
     }
 
