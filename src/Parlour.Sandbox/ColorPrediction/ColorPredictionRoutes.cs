@@ -90,7 +90,7 @@ internal static class ColorPredictionRoutes
         return JsonReply.Of(new JsonObject
         {
             ["status"] = 1,
-            ["wallet"] = Rupees(Total(s.Wallets.GetBalance(user.Id))),
+            ["wallet"] = Rupees(Playable(s.Wallets.GetBalance(user.Id))),
             ["bettamount"] = Rupees(stake),
             ["winningamount"] = Rupees(win),
             ["current_page"] = page,
@@ -143,7 +143,7 @@ internal static class ColorPredictionRoutes
             new JsonObject
             {
                 ["status"] = 1,
-                ["wallet"] = Rupees(Total(s.Wallets.GetBalance(user.Id))),
+                ["wallet"] = Rupees(Playable(s.Wallets.GetBalance(user.Id))),
                 ["message"] = "Bet placed",
             },
         });
@@ -265,7 +265,8 @@ internal static class ColorPredictionRoutes
     private static IResult Refuse(string message) =>
         JsonReply.Of(new JsonArray { new JsonObject { ["status"] = 0, ["wallet"] = 0, ["message"] = message } });
 
-    private static long Total(WalletBalance b) => b.DepositPaisa + b.WinPaisa + b.BonusPaisa;
+    // The figure every table shows: what bets may spend (the bonus is not spent by bets), less what is locked.
+    private static long Playable(WalletBalance b) => b.AvailablePaisa - b.LockedPaisa;
 
     private static double Rupees(long paisa) => paisa / 100.0;
 }

@@ -233,6 +233,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         if (Interlocked.Exchange(ref disposed, 1) != 0)
             return;
         services.LiveRounds.Stop();
+        services.ChickenRoad.Stop();
         LudoOnline.Stop();
         services.CloseSockets();
         using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));

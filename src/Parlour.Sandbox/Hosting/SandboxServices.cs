@@ -46,7 +46,7 @@ internal sealed class SandboxServices
             WebSockets[site] = new WebSocketServer(site, Log, sockets);
         }
         LiveRounds = new Games.LiveRoundGames(SocketIo[SandboxSite.Game], Bets, Wallets, Clock, Random, Log);
-        ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Clock, Random, Log);
+        ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Rounds, Clock, Random, Log);
     }
 
     private readonly SocketRegistry sockets;
