@@ -289,6 +289,7 @@ public static class CarRouletteScene
         var low = new SceneObject("InsufficientFundsPanel", canvas);
         low.Transform.Stretch();
         AppLook.Dimmer(low, "Dim", 0.55f);
+        low.AddComponent<KeepOnTop>();
         var card = AppLook.Panel(low, "Card", 440, 250, 400, 200);
         var text = new SceneObject("Message", card).At(20, 24, 360, 70);
         var message = AppLook.Label(text, "Label", "Your balance is too low for this chip.", 22, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);

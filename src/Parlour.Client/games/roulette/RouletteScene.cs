@@ -388,6 +388,7 @@ public static partial class RouletteScene
         var panel = new SceneObject("HistoryPanel", canvas);
         panel.Transform.Stretch();
         AppLook.Dimmer(panel, "Dim", 0.6f);
+        panel.AddComponent<KeepOnTop>();
         var card = AppLook.Panel(panel, "Card", 390, 170, 500, 360);
         var title = new SceneObject("Title", card).At(0, 16, 500, 40);
         AppLook.Label(title, "Label", "LAST ROUNDS", 28, T.Gold, TextAnchor.MiddleCenter, bold: true);
@@ -413,6 +414,7 @@ public static partial class RouletteScene
         var panel = new SceneObject("ConnectingPanel", canvas);
         panel.Transform.Stretch();
         AppLook.Dimmer(panel, "Dim", 0.55f);
+        panel.AddComponent<KeepOnTop>();
         var card = new SceneObject("Card", panel).CenteredAt(640, 360, 360, 120);
         AppLook.Fill(card, T.Gold, 24).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", card);
