@@ -109,14 +109,16 @@ public static class CrashScene
         view.AddComponent<Mask>();
 
         // Axes: multiplier labels up the left edge, seconds along the bottom, both scrolling with the flight.
-        var vAxis = new SceneObject("AxisV", view).At(0, 0, 56, 342);
+        // The multiplier scale keeps above the time axis: a label scrolled below 1.0x goes out of sight, not under the seconds.
+        var vAxis = new SceneObject("AxisV", view).At(0, 0, 56, 314);
+        vAxis.AddComponent<Mask>().ShowMaskGraphic = false;
         var vStrip = new SceneObject("ScaleV", vAxis);
         vStrip.Transform.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(56, 10), new Vector2(0, 0));
         var v = vAxis.AddComponent<DotControllerCrash>();
         v._Vertical = true;
-        // 0.1x every 30 units with the current multiplier on the time axis, so the scale runs from 1.0x up and never below.
+        // 0.1x every 30 units with the current multiplier at the foot of the scale, so it runs from 1.0x up.
         v.gapV = 30;
-        v.offsetV = -(36f / (10 * 30f));
+        v.offsetV = -(10f / (10 * 30f));
         v.scaleImg_V = vStrip;
         v.dotTemplate = () => AxisLabel(48, TextAnchor.MiddleRight);
         var hAxis = new SceneObject("AxisH", view).At(56, 314, 894, 28);
@@ -187,6 +189,8 @@ public static class CrashScene
         controller.totalBetsText = crowd;
         controller.crowd = ControllerCrash.AddCrowd(controller.Owner, crowd, () => (controller.bet1?.betAmount ?? 0) * 100L);
         var jackpot = AppLook.TextAt(targetObj, "JackpotText", 0, 118, 520, 30, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        // The crowd's chips lie between its figure and the jackpot line, covering neither.
+        ChipPile.On(targetObj, new RectF(8, 46, 504, 70), 30);
         people.jackpotText = jackpot;
         targetObj.SetActive(false);
         controller.target = targetObj;
@@ -219,6 +223,7 @@ public static class CrashScene
         var chips = ChipTray.Create(table, new Vector2(-150, -40));
         chips.Owner.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1);
         var holder = new SceneObject("MyCoins", table).CenteredAt(330, 58, 200, 80);
+        ChipPile.On(holder, new RectF(0, 0, 200, 80));
         var bet = table.AddComponent<BetSystemCrash>();
         bet.controller = controller;
         bet.betManagerRef = chips;

@@ -51,8 +51,14 @@ public static class BotSeatView
         Style(label, theme.FontCaption, theme.TextPrimary);
         label.Overflow = TextOverflow.Ellipsis;
 
+        // The win shows on a pill over the foot of the picture, inside the seat, so a seat along the table's top edge
+        // or between two others never pushes it under the rim or onto a neighbour.
         var win = new SceneObject("Win", seat);
-        win.Transform.Place(new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(Size.X, 40));
+        win.Transform.Place(new Vector2(0.5f, 1f), new Vector2(0, -AvatarSize + 6), new Vector2(Size.X - 6, 38), new Vector2(0.5f, 0.5f));
+        var pill = win.AddComponent<Image>();
+        pill.Color = theme.BackgroundDeep.WithAlpha(0.9f);
+        pill.CornerRadius = 19;
+        pill.RaycastTarget = false;
         var winLabel = new SceneObject("Amount", win).AddComponent<Text>();
         winLabel.Transform.Stretch();
         Style(winLabel, theme.FontTitle, theme.Gold);

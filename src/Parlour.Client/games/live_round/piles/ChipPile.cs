@@ -23,6 +23,9 @@ public sealed class ChipPile : Component
     /// <summary>Chips here mark the bet itself (a number of a roulette board), so they may lie over the area's captions.</summary>
     public bool onLabels;
 
+    /// <summary>How far past its area, in screen pixels, a chip that comes to rest still belongs to it: a throw scattered over the edge.</summary>
+    public float reach;
+
     /// <summary>The largest chip side, in the area's units, that lies here; bigger chips are shrunk to it. 0 keeps every size.</summary>
     public float chipSize;
 
@@ -68,6 +71,10 @@ public sealed class ChipPile : Component
         for (int i = 0; i < active.Count; i++)
         {
             if (active[i].ScreenArea.Contains(screen)) return active[i];
+        }
+        for (int i = 0; i < active.Count; i++)
+        {
+            if (active[i].reach > 0 && active[i].ScreenArea.Inflate(active[i].reach).Contains(screen)) return active[i];
         }
         return null;
     }
