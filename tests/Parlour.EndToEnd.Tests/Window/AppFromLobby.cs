@@ -149,7 +149,8 @@ internal sealed class AppFromLobby : IDisposable
         return null;
     }
 
-    private static bool DismissFirstSessionPanels()
+    /// <summary>Closes the panels a first session opens over the lobby; true once the chain has run and nothing is busy.</summary>
+    internal static bool DismissFirstSessionPanels()
     {
         foreach (var name in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
         {

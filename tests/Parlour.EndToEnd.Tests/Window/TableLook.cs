@@ -199,12 +199,14 @@ internal static class TableLook
         foreach (var seat in Scenes.FindAll<SimulatedSeat>())
             rects.Add(Around(seat.Owner, 34));
         foreach (var burst in Scenes.FindAll<CoinBurstCore>())
+        {
             var pool = burst is BurstRoullete wheel ? wheel.parentObject ?? wheel.Owner : burst.psedoParentObject;
             if (pool != null)
             {
                 var home = pool.Transform.LocalToScreenPoint(new Vector2(burst.myPos.X, burst.myPos.Y));
                 rects.Add(new RectF(home.X - 16, home.Y - 16, 32, 32));
             }
+        }
         foreach (var manager in Scenes.FindAll<TableBotManager>())
             foreach (var seat in manager.botsData)
                 if (seat?.profilePic != null) rects.Add(seat.profilePic.Owner.Transform.ScreenBounds.Inflate(6));

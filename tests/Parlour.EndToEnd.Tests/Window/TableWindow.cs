@@ -37,11 +37,8 @@ internal sealed class TableWindow : IDisposable
         Loop = new EngineLoop(Window.Renderer, input, Window.Audio);
         Ui = UiSystem.Install(Loop);
         UiSystem.Clipboard = Window.Clipboard;
-        static string Switch(string key, Uri address) => "--" + key + "=" + address.ToString().TrimEnd('/');
-        var settings = AppSettings.Load(["--data-dir", dataDir, Switch(AppSettings.ApiBaseUrlKey, sandbox.BaseAddress),
-            Switch(AppSettings.GameServerKey, sandbox.GameServerAddress), Switch(AppSettings.LudoServerKey, sandbox.LudoAddress),
-            Switch(AppSettings.CrossingServerKey, sandbox.CrossingAddress), Switch(AppSettings.PushServerKey, sandbox.PushAddress)]);
-        client = ClientApp.Register(settings, Window.Clipboard);
+        string[] args = ["--data-dir", dataDir];
+        client = ClientApp.Register(Parlour.App.AppRunner.WithSandbox(args, AppSettings.Load(args), sandbox), Window.Clipboard);
     }
 
     public SandboxServer Sandbox { get; }
@@ -71,8 +68,8 @@ internal sealed class TableWindow : IDisposable
             w.Until(() => Scenes.FindFirst<LobbyScreenUI>() is { } s && s.gameGridParent!.Children.Count > 3, "the lobby's game grid");
             w.Frames(12);
             look?.Invoke(w, "signed-in");
-            w.Until(DismissFirstSessionPanels, "the first-session panels");
-            w.Frames(240);
+            w.Until(AppFromLobby.DismissFirstSessionPanels, "the first-session panels");
+            w.Run(4);
             return w;
         }
         catch
@@ -87,8 +84,14 @@ internal sealed class TableWindow : IDisposable
         for (int i = 0; i < count; i++) Window.RunFrame(_ => Loop.Frame(dt));
     }
 
-    /// <summary>Moves engine time on by <paramref name="seconds"/> in frames of 1/20 s: the software renderer draws slowly.</summary>
-    public void Run(float seconds) => Frames((int)MathF.Ceiling(seconds * 20), 1f / 20);
+    /// <summary>
+    /// Moves engine time on by <paramref name="seconds"/> in frames of 1/30 s that are laid out but not drawn: the
+    /// software renderer draws slowly, and only the end is looked at.
+    /// </summary>
+    public void Run(float seconds)
+    {
+        for (int i = (int)MathF.Ceiling(seconds * 30); i > 0; i--) Window.RunFrame(_ => Loop.Frame(1f / 30, draw: false));
+    }
 
     /// <summary>Steps frames until <paramref name="done"/>; fails naming <paramref name="what"/> after <paramref name="seconds"/> of wall time.</summary>
     public void Until(Func<bool> done, string what, double seconds = 20)
@@ -147,6 +150,9 @@ internal sealed class TableWindow : IDisposable
         Until(() => Scenes.ActiveScene.Name == scene, "the " + scene + " scene");
     }
 
+    /// <summary>The client's wall clock to the sandbox's again, after the sandbox's clock was moved on by hand.</summary>
+    public void SyncClock() => clock.Start(Sandbox.Clock.UtcNow.ToUnixTimeMilliseconds());
+
     /// <summary>Back to the lobby the way the app goes there between games.</summary>
     public void BackToLobby()
     {
@@ -162,16 +168,6 @@ internal sealed class TableWindow : IDisposable
         if (!viewport.ScreenToLocalPoint(UiSpace.ScreenCenter(tile.Transform), out var local)) return false;
         var (min, max) = viewport.LocalRect;
         return local.X > min.X && local.X < max.X && local.Y > min.Y + 40 && local.Y < max.Y - 40;
-    }
-
-    private static bool DismissFirstSessionPanels()
-    {
-        foreach (var name in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
-        {
-            var panel = Scenes.FindByName(name);
-            if (panel != null && LoadingManager.Instance!.ActiveCount == 0) panel.SetActive(false);
-        }
-        return LobbyNavigation.PanelsShownThisLaunch && LoadingManager.Instance!.ActiveCount == 0;
     }
 
     public void Dispose()

@@ -163,47 +163,48 @@ public sealed class TablesAtAspectsWindowTests
         var problems = new List<string>();
         using var w = SignIn(sandbox, aspect, width, height, problems);
 
-        var aviator = sandbox.Aviator.Rounds;
-        ToPhase(aviator, CrashPhase.Betting);
-        w.OpenFromLobby("Aviator", ScenePaths.Aviator);
-        w.Until(() => Scenes.FindFirst<Games.Aviator.Controller>() is { gamePhase: "Betting" } c && !c.connectingPanel!.ActiveSelf, "Aviator's betting window");
-        var controller = Scenes.FindFirst<Games.Aviator.Controller>()!;
-        controller.bet1!.Add500();
-        controller.bet1.Bet();
-        controller.bet2!.Bet();
-        w.Run(1);
-        Look(w, aspect, "aviator-betting", problems);
-        sandbox.Aviator.Switches.CrashNextAt(2.4);
-        ToPhase(aviator, CrashPhase.Flying);
-        w.Until(() => controller.gamePhase == "Flying", "Aviator's flight");
-        Fly(w, aviator, 24);
-        Look(w, aspect, "aviator-flight", problems);
-        Fly(w, aviator, 60);
-        w.Run(1);
-        Look(w, aspect, "aviator-result", problems);
-        w.BackToLobby();
-
-        var crash = sandbox.Crash.Rounds;
-        ToPhase(crash, CrashPhase.Betting);
-        w.OpenFromLobby("Crash", ScenePaths.Crash);
-        w.Until(() => Scenes.FindFirst<Games.Crash.ControllerCrash>() is { Phase: "Betting" } && !Scenes.FindFirst<Games.Crash.SocketManagerCrash>()!.connectingPanel!.ActiveSelf, "Crash's betting window");
-        var crashController = Scenes.FindFirst<Games.Crash.ControllerCrash>()!;
-        crashController.bet1!.betManagerRef!.Select(2);
-        crashController.bet1.Bet();
-        crashController.bet1.betManagerRef.Select(4);
-        crashController.bet1.Bet();
-        crash.Advance(TimeSpan.FromSeconds(3));
-        w.Run(3);
-        Look(w, aspect, "crash-betting", problems);
-        sandbox.Crash.Switches.CrashNextAt(2.4);
-        ToPhase(crash, CrashPhase.Flying);
-        w.Until(() => crashController.Phase == "Flying", "Crash's flight");
-        Fly(w, crash, 24);
-        Look(w, aspect, "crash-flight", problems);
-        Fly(w, crash, 60);
-        w.Run(1);
-        Look(w, aspect, "crash-result", problems);
-        w.BackToLobby();
+        // Each crash game: its betting window with the player's stakes, its flight, and its end.
+        (string Name, string Title, string Scene, CrashRoundLoop Rounds, CrashSwitches Switches, Func<string?> Phase, Func<bool> Connected, Action Stake)[] crashGames =
+        [
+            ("aviator", "Aviator", ScenePaths.Aviator, sandbox.Aviator.Rounds, sandbox.Aviator.Switches, () => Scenes.FindFirst<Games.Aviator.Controller>()?.gamePhase,
+                () => Scenes.FindFirst<Games.Aviator.Controller>() is { } c && !c.connectingPanel!.ActiveSelf, () =>
+                {
+                    var c = Scenes.FindFirst<Games.Aviator.Controller>()!;
+                    c.bet1!.Add500();
+                    c.bet1.Bet();
+                    c.bet2!.Bet();
+                }),
+            ("crash", "Crash", ScenePaths.Crash, sandbox.Crash.Rounds, sandbox.Crash.Switches, () => Scenes.FindFirst<Games.Crash.ControllerCrash>()?.Phase,
+                () => Scenes.FindFirst<Games.Crash.SocketManagerCrash>() is { } s && !s.connectingPanel!.ActiveSelf, () =>
+                {
+                    var bet = Scenes.FindFirst<Games.Crash.ControllerCrash>()!.bet1!;
+                    bet.betManagerRef!.Select(2);
+                    bet.Bet();
+                    bet.betManagerRef.Select(4);
+                    bet.Bet();
+                }),
+        ];
+        foreach (var game in crashGames)
+        {
+            ToPhase(game.Rounds, CrashPhase.Betting);
+            w.OpenFromLobby(game.Title, game.Scene);
+            w.Until(() => game.Phase() == "Betting" && game.Connected(), game.Title + "'s betting window");
+            game.Stake();
+            game.Rounds.Advance(TimeSpan.FromSeconds(3));
+            w.Run(3);
+            w.SyncClock();
+            Look(w, aspect, game.Name + "-betting", problems);
+            game.Switches.CrashNextAt(2.4);
+            ToPhase(game.Rounds, CrashPhase.Flying);
+            w.SyncClock();
+            w.Until(() => game.Phase() == "Flying", game.Title + "'s flight");
+            Fly(w, game.Rounds, 24);
+            Look(w, aspect, game.Name + "-flight", problems);
+            Fly(w, game.Rounds, 60);
+            w.Run(1);
+            Look(w, aspect, game.Name + "-result", problems);
+            w.BackToLobby();
+        }
 
         w.OpenFromLobby("Mines", ScenePaths.Mines);
         w.Run(1);
