@@ -248,7 +248,7 @@ public static class BoxRouletteScene
             if (animal)
             {
                 // The animal's chips lie over its picture, clear of its name, factor and figure.
-                ChipPile.On(area, new RectF(6, 6, 54, 50), 20).reach = 14;
+                ChipPile.On(area, new RectF(6, 6, 54, 50), 20).reach = 30;
                 var pic = new SceneObject("Animal", area).At(6, 4, 54, 54);
                 var image = pic.AddComponent<Image>();
                 image.Sprite = game.items[a - 1];
@@ -267,7 +267,7 @@ public static class BoxRouletteScene
                 var name = new SceneObject("Caption", words).At(0, 8, w, 24);
                 AppLook.Label(name, "Label", GroupCaptions[a - 1], 16, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
                 var pays = new SceneObject("Pays", words).At(w / 2 - 40, 32, 80, 22);
-                ChipPile.On(area, new RectF(w / 2 + 44, 30, w / 2 - 50, 24), 20).reach = 14;
+                ChipPile.On(area, new RectF(w / 2 + 44, 30, w / 2 - 50, 24), 20).reach = 30;
                 AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 11);
                 AppLook.Label(pays, "Label", a == ManagerBRoullete.ClosedArea ? "NO BETS" : "×2", 14, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
                 if (a == ManagerBRoullete.ClosedArea)
