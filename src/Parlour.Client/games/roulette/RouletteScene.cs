@@ -295,6 +295,16 @@ public static partial class RouletteScene
 
         var seats = new BotRoullete?[SimulatedSeatPoints.Length];
         for (int i = 0; i < seats.Length; i++) seats[i] = SimulatedSeat(canvas, "Player" + (i + 1), SimulatedSeatPoints[i], bets);
+        // No face twice at the table: the simulated players keep clear of the bots' faces and of each other's.
+        foreach (var seat in seats)
+        {
+            seat!.tableSeats = bots;
+            seat.neighbours = seats;
+        }
+        bots.Seated += _ =>
+        {
+            foreach (var seat in seats) seat?.AvoidRepeats();
+        };
         game.seats = seats;
     }
 
