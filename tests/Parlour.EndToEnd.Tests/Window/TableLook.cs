@@ -171,6 +171,23 @@ internal static class TableLook
         return problems;
     }
 
+    /// <summary>One seat, one person: no face and no name shown at two seats of the table.</summary>
+    public static List<string> SeatProblems()
+    {
+        var seats = new List<(Parlour.Engine.Rendering.Sprite Face, string Name)>();
+        foreach (var manager in Scenes.FindAll<TableBotManager>())
+            foreach (var seat in manager.botsData)
+                if (seat?.profilePic is { Sprite: { } face } picture && picture.Owner.ActiveInHierarchy && face.Name != "user") seats.Add((face, seat.nameTxt?.Value ?? ""));
+        foreach (var seat in Scenes.FindAll<BotRoullete>())
+            if (seat.myProfile is { Sprite: { } face } picture && picture.Owner.ActiveInHierarchy && face.Name != "user") seats.Add((face, seat.myName?.Value ?? ""));
+        var problems = new List<string>();
+        foreach (var twice in seats.GroupBy(s => s.Face).Where(g => g.Count() > 1))
+            problems.Add($"the face {twice.Key.Name} sits at {twice.Count()} seats");
+        foreach (var twice in seats.Where(s => s.Name.Length > 0).GroupBy(s => s.Name).Where(g => g.Count() > 1))
+            problems.Add($"\"{twice.Key}\" sits at {twice.Count()} seats");
+        return problems;
+    }
+
     /// <summary>Texts shortened to fit (an ellipsis or dropped lines).</summary>
     public static List<string> CutTexts()
     {

@@ -256,6 +256,7 @@ public sealed class TablesAtAspectsWindowTests
         w.Shot($"tables-{aspect}-{name}.png");
         problems.AddRange(TableLook.ChipProblems(chips, w.Width, w.Height).Select(p => name + ": " + p));
         problems.AddRange(TableLook.AvatarProblems().Select(p => name + ": " + p));
+        problems.AddRange(TableLook.SeatProblems().Select(p => name + ": " + p));
         problems.AddRange(TableLook.CutTexts().Select(p => name + ": " + p));
         problems.AddRange(TableLook.DimProblems(w.Width, w.Height).Select(p => name + ": " + p));
         problems.AddRange(WindowFrames.MissingGlyphs(w.Window, w.Ui).Distinct().Select(m => name + ": no font has " + m));
