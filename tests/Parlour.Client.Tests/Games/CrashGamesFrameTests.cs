@@ -96,6 +96,8 @@ public sealed class CrashGamesFrameTests(ITestOutputHelper output)
                 Assert.False(rects[i].Intersect(rects[j]) is { Width: > 1, Height: > 1 }, $"two falling players overlap: {rects[i]} and {rects[j]}");
         var tip = Scenes.FindFirst<ControllerCrash>()!.planeBoxAnimator!.TipOnScreen;
         Assert.All(rects, r => Assert.False(r.Inflate(4).Contains(tip), $"a falling player {r} covers the plane at {tip}"));
+        var badge = Scenes.FindByName("XBadge")!.Transform.ScreenBounds;
+        Assert.All(rects, r => Assert.False(r.Intersect(badge) is { Width: > 1, Height: > 1 }, $"a falling player {r} passes under the multiplier {badge}"));
     }
 
     [Fact]

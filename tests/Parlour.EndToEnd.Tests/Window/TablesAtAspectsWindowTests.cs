@@ -200,8 +200,10 @@ public sealed class TablesAtAspectsWindowTests
             w.Until(() => game.Phase() == "Flying", game.Title + "'s flight");
             Fly(w, game.Rounds, 24);
             Look(w, aspect, game.Name + "-flight", problems);
-            Fly(w, game.Rounds, 60);
-            w.Run(1);
+            // On to the crash, and the picture of the round's end while it shows.
+            for (int i = 0; i < 120 && game.Phase() != "Ending"; i++) Fly(w, game.Rounds, 1);
+            Assert.Equal("Ending", game.Phase());
+            w.Run(0.6f);
             Look(w, aspect, game.Name + "-result", problems);
             w.BackToLobby();
         }

@@ -268,7 +268,6 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
             TableSpace.SetLocal(coin, new System.Numerics.Vector3(local, 0f));
         else if ((uint)(betOn - 1) < (uint)betHolders.Length && betHolders[betOn - 1] is { } spot)
             TableSpace.SetWorld(coin, TableSpace.GetWorld(spot));
-        recentTouchPos = default;
         myCoinsList.Add(coin);
     }
 

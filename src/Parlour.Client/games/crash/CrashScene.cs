@@ -179,7 +179,8 @@ public static class CrashScene
         var coins = new SceneObject("CoinWaves", targetObj).CenteredAt(260, 75, 10, 10);
         var people = coins.AddComponent<PeopleBetCrash>();
         people.coinTemplateList = [() => Coin(1), () => Coin(3), () => Coin(5)];
-        people.destinationList = [new Vector3(-170, -30, 0), new Vector3(0, -40, 0), new Vector3(170, -30, 0)];
+        // The three landing spots lie in the crowd's band, above the jackpot line.
+        people.destinationList = [new Vector3(-170, -2, 0), new Vector3(0, -10, 0), new Vector3(170, -2, 0)];
         people.myPos = Vector3.Zero;
         controller.peopleBetScript = people;
         var crowdBox = new SceneObject("CrowdFigure", targetObj).CenteredAt(260, 24, 340, 40);
@@ -351,16 +352,16 @@ public static class CrashScene
 
     private static SceneObject Tile()
     {
-        var tile = new SceneObject("Tile").At(0, 0, 150, 44);
-        tile.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 44));
+        var tile = new SceneObject("Tile").At(0, 0, 144, 44);
+        tile.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(144, 44));
         AppLook.Fill(tile, new Color(0x1F, 0x7A, 0x42, 230), 12);
-        var name = new SceneObject("Name", tile).At(8, 2, 134, 20);
+        var name = new SceneObject("Name", tile).At(8, 2, 128, 20);
         var n = name.AddComponent<Text>();
         n.FontSize = 13;
         n.Color = Color.White;
         n.Alignment = TextAnchor.MiddleLeft;
         n.RichText = false;
-        var value = new SceneObject("Value", tile).At(8, 22, 134, 20);
+        var value = new SceneObject("Value", tile).At(8, 22, 128, 20);
         var v = value.AddComponent<Text>();
         v.FontSize = 15;
         v.Bold = true;

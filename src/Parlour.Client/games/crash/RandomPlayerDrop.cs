@@ -55,9 +55,10 @@ public sealed class RandomPlayerDrop : Component
         }
     }
 
-    // Five lanes a tile's width apart: a tile starts only in a lane whose last tile has fallen clear of it and
-    // that is not under the plane, so no two names lie on each other and none hides the plane.
-    private static readonly float[] Lanes = [-320, -160, 0, 160, 320];
+    // Four lanes a tile's width apart, two each side of the multiplier in the middle: a tile starts only in a lane
+    // whose last tile has fallen clear of it and that is not under the plane, so no two names lie on each other,
+    // none passes under the multiplier and none hides the plane.
+    private static readonly float[] Lanes = [-372, -222, 222, 372];
     private const float LaneClear = 56, PlaneClear = 110;
 
     private void Drop(float multiplier)
