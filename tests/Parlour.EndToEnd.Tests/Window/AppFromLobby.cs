@@ -149,8 +149,7 @@ internal sealed class AppFromLobby : IDisposable
         return null;
     }
 
-    /// <summary>Closes the panels a first session opens over the lobby; true once the chain has run and nothing is busy.</summary>
-    internal static bool DismissFirstSessionPanels()
+    private static bool DismissFirstSessionPanels()
     {
         foreach (var name in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
         {

@@ -68,7 +68,7 @@ internal sealed class TableWindow : IDisposable
             w.Until(() => Scenes.FindFirst<LobbyScreenUI>() is { } s && s.gameGridParent!.Children.Count > 3, "the lobby's game grid");
             w.Frames(12);
             look?.Invoke(w, "signed-in");
-            w.Until(AppFromLobby.DismissFirstSessionPanels, "the first-session panels");
+            w.Until(SignedInApp.DismissFirstSessionPanels, "the first-session panels");
             w.Run(4);
             return w;
         }

@@ -11,6 +11,10 @@ public sealed class TableChip : Component
     private Vector2 last = new(float.NaN);
     private SceneObject? lastParent;
     private Vector2 ownSize;
+    private bool moved;
+
+    // Only the frame after a move matters: that is when a chip that stopped is seen to lie still.
+    protected override bool WantsFrames => moved;
 
     protected override void OnEnable() => last = new Vector2(float.NaN);
 
@@ -21,6 +25,7 @@ public sealed class TableChip : Component
         bool still = ReferenceEquals(parent, lastParent) && t.AnchoredPosition == last;
         last = t.AnchoredPosition;
         lastParent = parent;
+        moved = !still;
         if (!still)
         {
             // Off a pile of small chips again: back to its own size for the flight.
