@@ -4,9 +4,10 @@ using System.Text.Json.Nodes;
 namespace Parlour.Sandbox.Bootstrap;
 
 /// <summary>
-/// Test-time changes to what one sandbox serves as the bootstrap document and to the referral route
-/// ("/api/v1/rewards/referrals/me"), so a client can be shown a malformed slice or a document without a
-/// referral code. Thread-safe; changes hold until <see cref="Clear"/>.
+/// Test-time changes to what one sandbox serves as the bootstrap document, as the player's wallet (in the
+/// document and on the balance route) and to the referral route ("/api/v1/rewards/referrals/me"), so a client
+/// can be shown a malformed slice, a held amount or a document without a referral code. Thread-safe; changes
+/// hold until <see cref="Clear"/>.
 /// </summary>
 public sealed class BootstrapVariants
 {
@@ -14,6 +15,7 @@ public sealed class BootstrapVariants
 
     private readonly object gate = new();
     private readonly List<Action<JsonObject>> edits = [];
+    private readonly List<Action<JsonObject>> walletEdits = [];
     private JsonObject? referralReply;
 
     internal static BootstrapVariants Of(SandboxServices services) => byServer.GetValue(services, static _ => new BootstrapVariants());
@@ -24,6 +26,14 @@ public sealed class BootstrapVariants
         ArgumentNullException.ThrowIfNull(edit);
         lock (gate)
             edits.Add(edit);
+    }
+
+    /// <summary>Every wallet served from now on, in the document and on the balance route, goes through <paramref name="edit"/>.</summary>
+    public void EditWallet(Action<JsonObject> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        lock (gate)
+            walletEdits.Add(edit);
     }
 
     /// <summary>The referral route answers a copy of <paramref name="reply"/> to a signed-in player; without one it is unknown (404).</summary>
@@ -39,6 +49,7 @@ public sealed class BootstrapVariants
         lock (gate)
         {
             edits.Clear();
+            walletEdits.Clear();
             referralReply = null;
         }
     }
@@ -48,17 +59,36 @@ public sealed class BootstrapVariants
         get
         {
             lock (gate)
-                return edits.Count > 0;
+                return edits.Count > 0 || walletEdits.Count > 0;
         }
     }
 
+    internal bool HasWalletEdits
+    {
+        get
+        {
+            lock (gate)
+                return walletEdits.Count > 0;
+        }
+    }
+
+    internal void ApplyToWallet(JsonObject wallet) => Run(walletEdits, wallet);
+
     internal void Apply(JsonObject document)
+    {
+        Run(edits, document);
+        if (document["wallet"] is JsonObject wallet)
+            ApplyToWallet(wallet);
+    }
+
+    // The edits run outside the lock, on a copy, so an edit may add another.
+    private void Run(List<Action<JsonObject>> list, JsonObject target)
     {
         Action<JsonObject>[] copy;
         lock (gate)
-            copy = edits.ToArray();
+            copy = list.ToArray();
         foreach (var edit in copy)
-            edit(document);
+            edit(target);
     }
 
     internal JsonObject? ReferralReply()

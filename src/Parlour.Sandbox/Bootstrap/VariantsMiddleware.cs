@@ -7,11 +7,12 @@ using Parlour.Sandbox.Http;
 
 namespace Parlour.Sandbox.Bootstrap;
 
-/// <summary>Serves the <see cref="BootstrapVariants"/> of a sandbox: edits the bootstrap replies and answers the referral route.</summary>
+/// <summary>Serves the <see cref="BootstrapVariants"/> of a sandbox: edits the bootstrap and balance replies and answers the referral route.</summary>
 internal sealed class VariantsMiddleware(RequestDelegate next, SandboxServices s, BootstrapVariants variants)
 {
     private const string BootstrapPath = "/api/v1/bootstrap";
     private const string ReferralPath = "/api/v1/rewards/referrals/me";
+    private const string BalancePath = "/api/v1/wallets/me/balance";
 
     public static void Use(IApplicationBuilder app, SandboxServices s) =>
         app.UseMiddleware<VariantsMiddleware>(s, BootstrapVariants.Of(s));
@@ -31,7 +32,12 @@ internal sealed class VariantsMiddleware(RequestDelegate next, SandboxServices s
         }
         if (request.Path == BootstrapPath && variants.HasEdits)
         {
-            await EditDocument(context);
+            await EditDocument(context, variants.Apply);
+            return;
+        }
+        if (request.Path == BalancePath && variants.HasWalletEdits)
+        {
+            await EditDocument(context, variants.ApplyToWallet);
             return;
         }
         await next(context);
@@ -46,7 +52,7 @@ internal sealed class VariantsMiddleware(RequestDelegate next, SandboxServices s
     }
 
     // The real route answers into a buffer; a document it served is edited before it goes out.
-    private async Task EditDocument(HttpContext context)
+    private async Task EditDocument(HttpContext context, Action<JsonObject> edit)
     {
         var original = context.Response.Body;
         using var buffer = new MemoryStream();
@@ -63,7 +69,7 @@ internal sealed class VariantsMiddleware(RequestDelegate next, SandboxServices s
         byte[] body = buffer.ToArray();
         if (context.Response.StatusCode == StatusCodes.Status200OK && JsonNode.Parse(body) is JsonObject document)
         {
-            variants.Apply(document);
+            edit(document);
             body = Encoding.UTF8.GetBytes(document.ToJsonString());
         }
         context.Response.ContentLength = body.Length;

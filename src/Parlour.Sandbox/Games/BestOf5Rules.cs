@@ -5,7 +5,9 @@ namespace Parlour.Sandbox.Games;
 /// <summary>
 /// Best of 5: 25 distinct cards in five hands (the dealer, then spots 1 to 4); the window shows each hand's
 /// first two, the result all of them and which spots beat the dealer. Bets come over the socket as "sendData"
-/// and are only recorded: the table books no money.
+/// (rupees, one chip each) and are booked as stakes of the round when placed; at the result a spot that beats
+/// the dealer pays its stake times the multiplier of its own hand (stake included), one that loses keeps the
+/// stake and takes nothing more.
 /// </summary>
 public sealed class BestOf5Rules : LiveRoundRules
 {
@@ -56,7 +58,15 @@ public sealed class BestOf5Rules : LiveRoundRules
 
     public override TimeSpan ResultTime(RoundOutcome outcome) => TimeSpan.FromSeconds(14);
 
-    public override long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome) => 0;
+    public override long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome)
+    {
+        if (betOn is not JsonValue value || !value.TryGetValue(out int spot) || spot < 1 || spot > 4)
+            return 0;
+        var result = (Result)outcome;
+        return result.Winners()[spot - 1] == 1 ? stakePaisa * result.Multiplier(spot) : 0;
+    }
+
+    public override long SocketBetPaisa(JsonObject bet) => (long)Math.Round(bet["betAmount"]!.GetValue<double>() * 100);
 
     public override string? CheckSocketBet(JsonObject bet)
     {
@@ -89,6 +99,21 @@ public sealed class BestOf5Rules : LiveRoundRules
                 wins[s - 1] = win ? 1 : 0;
             }
             return wins;
+        }
+
+        /// <summary>What a win on <paramref name="spot"/> pays per unit staked, by the spot's hand: Trio 10, suited run 8, run 6, colour 5, pair 3, high cards 2 with an ace or a king, else 1.</summary>
+        public long Multiplier(int spot)
+        {
+            var hand = Judge.Of(hands[spot]);
+            return hand.Number switch
+            {
+                49 => 10,
+                48 => 8,
+                47 => 6,
+                46 => 5,
+                45 => 3,
+                _ => hands[spot].Any(c => c[1] is 'a' or 'k') ? 2 : 1,
+            };
         }
 
         public override JsonObject ResultFields() => new() { ["winner"] = Ints(Winners()), ["gameCardsArray"] = Cards(hands, 5) };

@@ -3,7 +3,7 @@ using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Games;
 
-/// <summary>The live tables of the game server, one per path, and the bet service's betting windows for them.</summary>
+/// <summary>The live tables of the game server, one per namespace of its "/socket.io" endpoint, and the bet service's betting windows for them.</summary>
 public sealed class LiveRoundGames
 {
     private readonly Dictionary<string, LiveRoundTable> byPath = new(StringComparer.Ordinal);
@@ -22,9 +22,10 @@ public sealed class LiveRoundGames
             byGameKey.TryGetValue(gameKey, out var table) ? (table.Rules.TakesTableCode(tableCode) ? table.OpenRoundRef : null) : otherGames(gameKey, tableCode);
     }
 
-    internal IEnumerable<LiveRoundTable> Tables => byPath.Values;
+    /// <summary>Every table, in no particular order.</summary>
+    public IReadOnlyCollection<LiveRoundTable> All => byPath.Values;
 
-    /// <summary>The table on a path, such as "/andarBahar".</summary>
+    /// <summary>The table of a namespace, such as "/andarBahar".</summary>
     public LiveRoundTable Table(string path) => byPath[path];
 
     public LiveRoundTable AndarBahar => byPath[AndarBaharRules.SocketPath];

@@ -9,7 +9,7 @@ namespace Parlour.Sandbox.Games;
 /// </summary>
 public abstract class LiveRoundRules
 {
-    /// <summary>The Socket.IO path, such as "/andarBahar".</summary>
+    /// <summary>The Socket.IO namespace at the game port's "/socket.io", such as "/andarBahar".</summary>
     public abstract string Path { get; }
 
     /// <summary>The bet service's game key.</summary>
@@ -65,6 +65,9 @@ public abstract class LiveRoundRules
 
     /// <summary>Why a socket bet's fields are refused, or null when they are acceptable (the loop checks the window and the player).</summary>
     public virtual string? CheckSocketBet(JsonObject bet) => "socket bets are not taken here";
+
+    /// <summary>The stake of a socket bet whose fields <see cref="CheckSocketBet"/> accepted, in paisa.</summary>
+    public virtual long SocketBetPaisa(JsonObject bet) => 0;
 
     /// <summary>Chips a bot may stake, in paisa, by chip index.</summary>
     public virtual IReadOnlyList<long> ChipPaisa { get; } = [5_000, 10_000, 50_000, 100_000, 200_000, 500_000];

@@ -7,7 +7,7 @@ public sealed partial class LiveRoundTable
 {
     private readonly List<SocketBet> socketBets = [];
 
-    /// <summary>A bet sent over the game socket: recorded with its round, or refused with the reason. It books no money.</summary>
+    /// <summary>A bet sent over the game socket: booked into its round, or refused with the reason.</summary>
     public sealed record SocketBet(string? UserId, string Round, JsonObject? Bet, string? Refused);
 
     /// <summary>Every socket bet seen, in order.</summary>
@@ -16,21 +16,19 @@ public sealed partial class LiveRoundTable
         get { lock (gate) return [.. socketBets]; }
     }
 
-    private void OnSocketBet(SocketIoConnection connection, JsonArray args)
+    /// <summary>
+    /// The game's socket bet (the JSON text of the bet as the one argument): checked for the connected player,
+    /// the open window and the game's own fields, then booked as a stake of the open round; the answer is
+    /// {"ok": true, "balance"} or {"ok": false, "message"}, unless withheld.
+    /// </summary>
+    private void OnSocketBet(SocketIoConnection connection, JsonArray args, SocketIoAck? ack)
     {
-        // The one argument is the JSON text of the bet.
-        JsonObject? bet = null;
-        string? refused = null;
-        try
-        {
-            if (args.Count >= 1 && args[0] is JsonValue text && text.TryGetValue(out string? json))
-                bet = JsonNode.Parse(json) as JsonObject;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-        }
+        var bet = TextArgument(args);
+        string? refused;
+        string round;
         lock (gate)
         {
+            round = openRoundRef ?? roundRef;
             if (bet is null)
                 refused = "not a JSON object";
             else if (openRoundRef is null)
@@ -39,9 +37,14 @@ public sealed partial class LiveRoundTable
                 refused = "userId is not the connected player";
             else
                 refused = Rules.CheckSocketBet(bet);
-            socketBets.Add(new SocketBet(connection.UserId, openRoundRef ?? roundRef, bet, refused));
         }
+        var answer = refused is null ? BookSocketBet(connection, bet!["betOn"], Rules.SocketBetPaisa(bet)) : Refusal(refused);
+        if (refused is null && answer["ok"]?.GetValue<bool>() != true)
+            refused = answer["message"]?.GetValue<string>() ?? "Refused";
+        lock (gate)
+            socketBets.Add(new SocketBet(connection.UserId, round, bet, refused));
         if (refused is not null)
             log.Info(Rules.Path + " socket bet refused: " + refused);
+        Answer(ack, answer);
     }
 }

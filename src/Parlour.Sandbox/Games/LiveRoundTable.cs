@@ -52,7 +52,7 @@ public sealed partial class LiveRoundTable
         itemRate = new ItemRate(clock);
         for (int i = 0; i < HistoryKept; i++)
             history.Insert(0, rules.PastRound(this.random).HistoryItem());
-        sockets.MapPath(rules.Path, OnConnect);
+        sockets.MapNamespace(SocketIoServer.DefaultPath, rules.Path, OnConnect);
         var otherSpots = bets.TakesSpot;
         bets.TakesSpot = (gameKey, tableCode, betOn) =>
             gameKey == rules.GameKey && rules.TakesTableCode(tableCode) ? rules.TakesSpot(betOn) : otherSpots(gameKey, tableCode, betOn);
@@ -242,7 +242,7 @@ public sealed partial class LiveRoundTable
         }
         connection.On("throwItem", (args, _) => OnThrowItem(connection, args));
         if (Rules.SocketBetEvent is { } betEvent)
-            connection.On(betEvent, (args, _) => OnSocketBet(connection, args));
+            connection.On(betEvent, (args, ack) => OnSocketBet(connection, args, ack));
         Rules.Attach(this, connection);
         if (Rules.StatusOnConnect)
             connection.Emit("initGameStatus", JoiningStatus());
@@ -340,18 +340,18 @@ public sealed partial class LiveRoundTable
         return node is JsonValue v && v.TryGetValue(out value);
     }
 
-    private void Broadcast(string eventName, JsonNode payload) => sockets.Broadcast(Rules.Path, eventName, payload);
+    private void Broadcast(string eventName, JsonNode payload) => sockets.BroadcastTo(SocketIoServer.DefaultPath, Rules.Path, eventName, payload);
 
     /// <summary>Sends any payload as <paramref name="eventName"/> to every player of the table, as a faulty server might.</summary>
-    public void SendRaw(string eventName, params JsonNode?[] args) => sockets.Broadcast(Rules.Path, eventName, args);
+    public void SendRaw(string eventName, params JsonNode?[] args) => sockets.BroadcastTo(SocketIoServer.DefaultPath, Rules.Path, eventName, args);
 
     /// <summary>Cuts every player's connection without a goodbye, as a network failure would.</summary>
     public void DropConnections()
     {
-        foreach (var connection in sockets.ConnectionsOn(Rules.Path))
+        foreach (var connection in sockets.ConnectionsOn(SocketIoServer.DefaultPath, Rules.Path))
             connection.Drop();
     }
 
     /// <summary>Live connections on the table.</summary>
-    public int ConnectionCount => sockets.ConnectionsOn(Rules.Path).Count;
+    public int ConnectionCount => sockets.ConnectionsOn(SocketIoServer.DefaultPath, Rules.Path).Count;
 }

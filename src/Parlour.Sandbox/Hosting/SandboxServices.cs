@@ -51,7 +51,7 @@ internal sealed class SandboxServices
             WebSockets[site] = new WebSocketServer(site, Log, sockets);
         }
         LiveRounds = new Games.LiveRoundGames(SocketIo[SandboxSite.Game], Bets, Wallets, Clock, Random, Log);
-        foreach (var table in LiveRounds.Tables)
+        foreach (var table in LiveRounds.All)
             table.ThrowItemsPerSecond = options.ThrowItemsPerSecond;
         ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Rounds, Clock, Random, Log);
     }

@@ -8,12 +8,15 @@ using Parlour.Sandbox.WebSockets;
 namespace Parlour.Sandbox.SocketIo;
 
 /// <summary>
-/// The Socket.IO server of one listener: Engine.IO 4 over WebSocket only (no polling), routed by path so each game
-/// has its own. Connects are checked against the "token" of the handshake query; events travel as JSON arrays both
-/// ways, with acknowledgements. Register paths at any time; new connections see them at once.
+/// The Socket.IO server of one listener: Engine.IO 4 over WebSocket only (no polling) at one or more endpoint paths,
+/// each serving its namespaces. Connects are checked per namespace against the "token" of the handshake query; events
+/// travel as JSON arrays both ways, with acknowledgements. Register at any time; new connections see it at once.
 /// </summary>
 public sealed class SocketIoServer
 {
+    /// <summary>The endpoint path a stock Socket.IO client connects to unless told otherwise.</summary>
+    public const string DefaultPath = "/socket.io";
+
     private readonly ConcurrentDictionary<string, SocketIoPath> paths = new(StringComparer.Ordinal);
 
     private readonly SocketRegistry sockets;
@@ -58,10 +61,28 @@ public sealed class SocketIoServer
     public IReadOnlyList<SocketIoConnection> ConnectionsOn(string path) =>
         paths.TryGetValue(SocketPaths.Normalise(path), out var entry) ? entry.Live : [];
 
+    /// <summary>The connections that are live in one namespace of a path, in no particular order.</summary>
+    public IReadOnlyList<SocketIoConnection> ConnectionsOn(string path, string nsp)
+    {
+        var all = ConnectionsOn(path);
+        var mine = new List<SocketIoConnection>(all.Count);
+        foreach (var connection in all)
+            if (connection.Namespace == nsp)
+                mine.Add(connection);
+        return mine;
+    }
+
     /// <summary>Emits an event to every live connection of a path, in all its namespaces.</summary>
     public void Broadcast(string path, string eventName, params JsonNode?[] args)
     {
         foreach (var connection in ConnectionsOn(path))
+            connection.Emit(eventName, args);
+    }
+
+    /// <summary>Emits an event to every live connection of one namespace of a path.</summary>
+    public void BroadcastTo(string path, string nsp, string eventName, params JsonNode?[] args)
+    {
+        foreach (var connection in ConnectionsOn(path, nsp))
             connection.Emit(eventName, args);
     }
 

@@ -19,7 +19,6 @@ internal sealed class AviatorTable : IDisposable
         Session = new ClientSession(sandbox);
         ServerConfig.Apply(sandbox.BaseAddress.ToString(), sandbox.GameServerAddress.ToString());
         Clock.Current = new SandboxTime(sandbox.Clock);
-        CrashGameSocket.RetryDelaySeconds = 0.2f;
         BootstrapService.Initialize();
         CGSBetService.EnsureInitialized();
         string mobile = "+9197" + Random.Shared.Next(10_000_000, 99_999_999);

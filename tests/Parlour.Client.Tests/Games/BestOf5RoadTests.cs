@@ -6,6 +6,7 @@ using Parlour.Client.Tests.Core.Loopback;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
 using Parlour.Sandbox.Games;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Client.Tests.Games;
 
@@ -24,14 +25,12 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
     ];
 
     [Fact]
-    public void A_ten_rupee_stake_goes_as_sendData_and_settles_on_the_device_moving_no_server_money()
+    public void A_ten_rupee_stake_goes_as_sendData_the_server_holds_it_pays_the_win_and_the_table_shows_its_balance()
     {
         using var t = new BestOf5Table(fixture.Server, "+919833320001");
         t.EnterBetting();
         long before = t.ShownBalance;
-        long server = t.ServerBalance;
-        int ledger = t.Sandbox.Wallets.GetLedger(t.UserId).Count;
-        float wallet = Wallet.GetTotalWallet();
+        Assert.Equal(t.ServerBalance, before);
         Assert.Null(t.Game.dealerCardsSprite[2]);
 
         t.Ui.Tap("ChipTray/Chip1");
@@ -42,7 +41,10 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
         var bet = t.Table.SocketBets[earlier];
         Assert.Null(bet.Refused);
         Assert.Equal((BootstrapLobbyAdapter.GetUserId(), 2, 10.0), (bet.Bet!["userId"]!.GetValue<string>(), bet.Bet["betOn"]!.GetValue<int>(), bet.Bet["betAmount"]!.GetValue<double>()));
+        var stake = Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
+        Assert.Equal(("bestOf5", 1_000L, 2), (stake.GameKey, stake.AmountPaisa, stake.BetOn!.GetValue<int>()));
         Assert.Equal(before - 1_000, t.ShownBalance);
+        Assert.Equal(before - 1_000, t.ServerBalance);
         Assert.Equal("10", t.Ui.ShownTextOf("Spot2/BetSpot2/Stake/Label"));
 
         t.Table.Deal(BestOf5Rules.Outcome(Hands));
@@ -50,12 +52,12 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Equal(["High Cards (s)", "High Cards (s)", "Pair", "Normal Run", "Pair"], t.Game.labels.Select(l => l!.Value));
         Assert.Equal("+30", t.Ui.ShownTextOf("Spot2/Amount2/Label"));
         Assert.Equal("Win : Rs.30", t.Ui.ShownTextOf("WinPanel/Face/WinPanelText"));
-        Assert.Equal(before + 3_000, t.ShownBalance);
-        Assert.Equal(wallet + 30, Wallet.GetTotalWallet());
         Assert.Equal(BestOf5.Dim, t.Game.hands[2][2]!.Color);
-        Assert.Equal(server, t.ServerBalance);
-        Assert.Equal(ledger, t.Sandbox.Wallets.GetLedger(t.UserId).Count);
+        Assert.Equal(before - 1_000 + 3_000, t.ServerBalance);
+        Assert.Contains(t.Sandbox.Wallets.GetLedger(t.UserId), e => e.Kind == LedgerEntry.Credit && e.GameKey == "bestOf5" && e.TotalDelta == 3_000);
+        t.Until(() => t.Game.IsResultAnimationComplete && t.ShownBalance == t.ServerBalance, "the server's balance after the round", 30);
         Assert.Equal([1, 1, 1, 1], Enumerable.Range(1, 4).Select(s => t.Game.trends!.EntriesOf(s)[^1]));
+        Assert.Empty(t.Sandbox.InvariantViolations());
 
         t.Ui.Tap("GameMenu/MenuButton");
         t.Ui.Tap("LobbyButton");
@@ -103,32 +105,36 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
             log.Dispose();
         }
 
-        // A bet after the window is refused by the table.
+        // A stake after the window is refused by the table and comes back with its message.
+        long shown = t.ShownBalance;
         t.Table.CloseBetting();
-        t.Socket.SendBetDataToServer(1, 10);
+        t.Ui.Tap("BetSpot1");
         t.Until(() => t.Table.SocketBets.Any(b => b.Refused == "betting is closed"), "the late bet refused");
+        t.Until(() => t.ShownBalance == shown, "the stake given back");
+        Assert.Equal(LiveRoundSocket.RefusedPrefix + "betting is closed", Toast.Instance!.logText!.Value);
+        Assert.Equal(BetChecker.NoBet, t.Ui.ShownTextOf("Spot1/BetSpot1/Stake/Label"));
+        Assert.Empty(t.Sandbox.InvariantViolations());
     }
 
     private static JsonArray Json(string[][] hands) => new([.. hands.Select(h => (JsonNode)new JsonArray([.. h.Select(c => (JsonNode)c)]))]);
 }
 
-/// <summary>The device's settlement of the four spots.</summary>
+/// <summary>What the four spots of a round come to, as the server settles them.</summary>
 public sealed class BestOf5SettlementTests
 {
     [Theory]
-    // A Pair win on spot 1 and a loss to High Cards (s) on spot 2: +30, −10, net 20.
-    [InlineData(new long[] { 10, 10, 0, 0 }, new[] { true, false, false, false }, "High Cards (s)", new[] { "Pair", "High Cards (b)", "Color", "Trio" }, 1_000, new long[] { 30, -10, 0, 0 }, 20, 20)]
-    // A loss to a Trio with 40 rupees playable: −100, and only 40 leave the wallet.
-    [InlineData(new long[] { 0, 0, 10, 0 }, new[] { false, false, false, false }, "Trio", new[] { "Pair", "Pair", "Pair", "Pair" }, 40, new long[] { 0, 0, -100, 0 }, -100, -40)]
+    // A Pair win on spot 1 and a loss on spot 2: +30 (stake included), −10, net 20.
+    [InlineData(new long[] { 10, 10, 0, 0 }, new[] { true, false, false, false }, new[] { "Pair", "High Cards (b)", "Color", "Trio" }, new long[] { 30, -10, 0, 0 }, 20)]
+    // A loss costs its stake and nothing more, whatever the dealer holds.
+    [InlineData(new long[] { 0, 0, 10, 0 }, new[] { false, false, false, false }, new[] { "Pair", "Pair", "Pair", "Pair" }, new long[] { 0, 0, -10, 0 }, -10)]
     // No stakes: nothing moves, whoever won.
-    [InlineData(new long[] { 0, 0, 0, 0 }, new[] { true, false, true, false }, "Pair", new[] { "Trio", "Pair", "Color", "Pair" }, 1_000, new long[] { 0, 0, 0, 0 }, 0, 0)]
+    [InlineData(new long[] { 0, 0, 0, 0 }, new[] { true, false, true, false }, new[] { "Trio", "Pair", "Color", "Pair" }, new long[] { 0, 0, 0, 0 }, 0)]
     // An unstaked winning spot next to a staked one: only the staked spot counts.
-    [InlineData(new long[] { 50, 0, 0, 0 }, new[] { true, true, false, false }, "High Cards (b)", new[] { "Straight Run", "Trio", "Pair", "Pair" }, 1_000, new long[] { 400, 0, 0, 0 }, 400, 400)]
-    public void Spots_settle_by_the_winners_multiplier_and_the_wallet_moves_within_the_playable_balance(
-        long[] stakes, bool[] wins, string dealer, string[] spots, long cap, long[] amounts, long net, long moved)
+    [InlineData(new long[] { 50, 0, 0, 0 }, new[] { true, true, false, false }, new[] { "Straight Run", "Trio", "Pair", "Pair" }, new long[] { 400, 0, 0, 0 }, 400)]
+    public void Spots_pay_by_their_own_hands_multiplier_and_lose_their_stake(long[] stakes, bool[] wins, string[] spots, long[] amounts, long net)
     {
-        var outcome = BestOf5Settlement.Settle(stakes, wins, dealer, spots, cap, BestOf5Settlement.DefaultMultipliers);
+        var outcome = BestOf5Settlement.Settle(stakes, wins, spots, BestOf5Settlement.DefaultMultipliers);
         Assert.Equal(amounts, outcome.Amounts);
-        Assert.Equal((net, moved), (outcome.Net, outcome.Moved));
+        Assert.Equal(net, outcome.Net);
     }
 }

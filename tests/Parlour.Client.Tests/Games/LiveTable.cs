@@ -17,19 +17,20 @@ internal class LiveTable : IDisposable
     private readonly string scene;
     private readonly string tileTitle;
 
-    public LiveTable(SandboxServer sandbox, string mobile, string path, string scene, Action build, string tileTitle)
-        : this(sandbox, mobile, sandbox.LiveRounds.Table(path), scene, build, tileTitle)
+    /// <param name="editWallet">Edits every wallet the sandbox serves this player, from sign-in on.</param>
+    public LiveTable(SandboxServer sandbox, string mobile, string path, string scene, Action build, string tileTitle, Action<System.Text.Json.Nodes.JsonObject>? editWallet = null)
+        : this(sandbox, mobile, sandbox.LiveRounds.Table(path), scene, build, tileTitle, editWallet)
     {
     }
 
-    protected LiveTable(SandboxServer sandbox, string mobile, LiveRoundTable table, string scene, Action build, string tileTitle)
+    protected LiveTable(SandboxServer sandbox, string mobile, LiveRoundTable table, string scene, Action build, string tileTitle, Action<System.Text.Json.Nodes.JsonObject>? editWallet = null)
     {
         this.scene = scene;
         this.tileTitle = tileTitle;
         Table = table;
         Table.Hold();
         Table.Faults.Clear();
-        Lobby = new LobbyHarness(sandbox, mobile);
+        Lobby = new LobbyHarness(sandbox, mobile, editWallet: editWallet);
         ServerConfig.Apply(sandbox.BaseAddress.ToString(), sandbox.GameServerAddress.ToString());
         CGSBetService.EnsureInitialized();
         Scenes.Register(scene, build);

@@ -123,6 +123,8 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
         if (window)
         {
             UntilOpen(t);
+            // Stakes are taken at once; the countdown shows once the banner has gone.
+            t.Until(() => t.Ui.IsActive("TimerText"), "the countdown");
             Assert.Equal("4", t.Ui.ShownTextOf("TimerText"));
         }
         else

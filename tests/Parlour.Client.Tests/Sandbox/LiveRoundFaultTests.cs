@@ -73,7 +73,7 @@ public sealed class LiveRoundFaultTests(SandboxFixture fixture) : IClassFixture<
                 Assert.Equal(8, ended.Count(b => b.Status == PlacedBet.Lost));
                 break;
             case "a bettor who never joined the table socket is paid":
-                Assert.Equal(0, fixture.Server.SocketIo.ConnectionsOn(AndarBaharRules.SocketPath).Count(c => c.UserId == user));
+                Assert.Equal(0, fixture.Server.SocketIo.ConnectionsOn(Parlour.Sandbox.SocketIo.SocketIoServer.DefaultPath, AndarBaharRules.SocketPath).Count(c => c.UserId == user));
                 Assert.Equal(200, (await Bet(player, 2_000, 0)).Status);
                 Table.Deal(AndarInOne);
                 Assert.Equal(100_000 - 2_000 + 3_800, fixture.Server.GetBalance(user).TotalPaisa);
@@ -193,9 +193,8 @@ public sealed class LiveRoundFaultTests(SandboxFixture fixture) : IClassFixture<
     private static string Throw(int item) => new JsonObject { ["token"] = "t", ["item"] = item, ["player"] = 0 }.ToJsonString();
 
     private SocketIOClient.SocketIO Client(string token) =>
-        new(fixture.Server.GameServerAddress, new SocketIOOptions
+        new(new Uri(fixture.Server.GameServerAddress, AndarBaharRules.SocketPath), new SocketIOOptions
         {
-            Path = AndarBaharRules.SocketPath,
             Transport = TransportProtocol.WebSocket,
             EIO = EngineIO.V4,
             Query = new NameValueCollection { ["token"] = token },

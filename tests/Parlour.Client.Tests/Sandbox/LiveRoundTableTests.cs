@@ -100,9 +100,8 @@ public sealed class LiveRoundLoopTests(FastRoundsSandboxFixture fixture) : IClas
     {
         var tokens = fixture.Server.IssueTokensFor(SandboxHttp.NewMobile());
         var events = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using var client = new SocketIOClient.SocketIO(fixture.Server.GameServerAddress, new SocketIOClient.SocketIOOptions
+        using var client = new SocketIOClient.SocketIO(new Uri(fixture.Server.GameServerAddress, AndarBaharRules.SocketPath), new SocketIOClient.SocketIOOptions
         {
-            Path = AndarBaharRules.SocketPath,
             Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
             EIO = SocketIOClient.Common.EngineIO.V4,
             Query = new System.Collections.Specialized.NameValueCollection { ["token"] = tokens.AccessToken },

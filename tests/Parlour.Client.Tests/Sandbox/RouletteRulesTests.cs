@@ -59,9 +59,8 @@ public sealed class RouletteRulesTests(SandboxFixture fixture) : IClassFixture<S
 
         var tokens = fixture.Server.IssueTokensFor(SandboxHttp.NewMobile());
         var events = new System.Collections.Concurrent.ConcurrentQueue<(string Name, string Raw)>();
-        using var client = new SocketIOClient.SocketIO(fixture.Server.GameServerAddress, new SocketIOClient.SocketIOOptions
+        using var client = new SocketIOClient.SocketIO(new Uri(fixture.Server.GameServerAddress, RouletteRules.SocketPath), new SocketIOClient.SocketIOOptions
         {
-            Path = RouletteRules.SocketPath,
             Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
             EIO = SocketIOClient.Common.EngineIO.V4,
             Query = new System.Collections.Specialized.NameValueCollection { ["token"] = tokens.AccessToken },

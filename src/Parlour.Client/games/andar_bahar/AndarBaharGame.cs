@@ -107,7 +107,8 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
         startBetPanel?.SetActive(false);
         andarCards.Clear();
         baharCards.Clear();
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
+        BettingClosedTap.AddTo(() => isBetting, betAreas);
         if (crowd != null) crowd.ownStake = area => (uint)area < (uint)playerBets.Length ? playerBets[area] : 0;
         RefreshClear();
     }

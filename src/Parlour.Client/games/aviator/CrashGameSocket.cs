@@ -1,31 +1,21 @@
-using System.Collections.Specialized;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core.Auth;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
-using SocketIOClient;
-using SocketIOClient.Common;
 
 namespace Games.Aviator;
 
 /// <summary>
 /// The Socket.IO connection of a crash game scene (Aviator and Crash): WebSocket only, the player's access token as
 /// the connect query "token", renewed first when it has run out, on the first connect and on every reconnect. The
-/// library's own reconnection is off so that each attempt carries a fresh token; a dropped connection is tried again
-/// after a short pause for as long as the scene keeps the socket. Event handlers run on a network thread; state changes
+/// library's own reconnection is off so that each attempt carries a fresh token; a dropped connection is tried again,
+/// with the live tables' growing waits, for as long as the scene keeps the socket. Event handlers run on a network thread; state changes
 /// are posted to the main thread under the owning component, so leaving or pausing can drop only this game's actions.
 /// </summary>
 public sealed class CrashGameSocket : IDisposable
 {
-    static CrashGameSocket() => Parlour.Engine.EngineStatics.RegisterReset(static () =>
-    {
-        RetryDelaySeconds = 1f;
-        AckTimeout = TimeSpan.FromSeconds(8);
-    });
-
-    /// <summary>Engine seconds between two connection attempts.</summary>
-    public static float RetryDelaySeconds { get; set; } = 1f;
+    static CrashGameSocket() => Parlour.Engine.EngineStatics.RegisterReset(static () => AckTimeout = TimeSpan.FromSeconds(8));
 
     /// <summary>How long an acknowledged message waits for the server's answer.</summary>
     public static TimeSpan AckTimeout { get; set; } = TimeSpan.FromSeconds(8);
@@ -40,6 +30,9 @@ public sealed class CrashGameSocket : IDisposable
     private bool connecting;
     private int generation;
     private bool retryPending;
+    private int attempts;
+    private bool watching;
+    private readonly SocketSilenceWatch silence = new();
 
     /// <param name="address">The game server's address, with a namespace path when the game has one.</param>
     /// <param name="path">The Socket.IO path; null for the library's default.</param>
@@ -77,6 +70,8 @@ public sealed class CrashGameSocket : IDisposable
     /// <summary>Closes the connection and stops trying again; queued actions of the owner are left to the owner.</summary>
     public void Close()
     {
+        if (watching) owner.CancelInvoke(CheckSilence);
+        watching = false;
         wanted = false;
         generation++;
         var old = client;
@@ -129,21 +124,14 @@ public sealed class CrashGameSocket : IDisposable
         {
             string token = await FreshTokenAsync();
             if (!wanted || mine != generation) return;
-            var c = new SocketIOClient.SocketIO(address, new SocketIOOptions
-            {
-                Path = path ?? "/socket.io",
-                Transport = TransportProtocol.WebSocket,
-                EIO = EngineIO.V4,
-                Query = new NameValueCollection { ["token"] = token },
-                Reconnection = false,
-                ConnectionTimeout = TimeSpan.FromSeconds(10),
-            });
+            var c = new SocketIOClient.SocketIO(address, LiveSocketOptions.For(token, path ?? LiveSocketOptions.EndpointPath));
             foreach (var (name, handler) in handlers)
             {
                 var h = handler;
                 string n = name;
                 c.On(n, ctx =>
                 {
+                    silence.Heard();
                     try
                     {
                         h(Read(() => ctx.GetValue<JsonElement>(0)), ctx.RawText ?? "");
@@ -155,7 +143,18 @@ public sealed class CrashGameSocket : IDisposable
                     return Task.CompletedTask;
                 });
             }
-            c.OnConnected += (_, _) => Post(mine, () => Connected?.Invoke());
+            silence.Watch(c);
+            c.OnConnected += (_, _) => Post(mine, () =>
+            {
+                attempts = 0;
+                silence.Heard();
+                if (!watching)
+                {
+                    watching = true;
+                    owner.InvokeRepeating(CheckSilence, SocketSilenceWatch.CheckEvery, SocketSilenceWatch.CheckEvery);
+                }
+                Connected?.Invoke();
+            });
             c.OnDisconnected += (_, reason) =>
             {
                 Log.Info(tag + " Disconnected from server (" + reason + ")");
@@ -183,6 +182,16 @@ public sealed class CrashGameSocket : IDisposable
         }
     }
 
+    // Runs on the owner's timer while the socket is wanted; a silent connection is dropped and tried again.
+    private void CheckSilence()
+    {
+        if (!wanted || client is not { Connected: true } || !silence.IsSilent) return;
+        Log.Warning(tag + " No word from the server for " + (int)SocketSilenceWatch.SilenceLimit.TotalSeconds + " s; reconnecting");
+        int mine = generation;
+        Disconnected?.Invoke();
+        Retry(mine);
+    }
+
     private void Retry(int mine)
     {
         if (!wanted || mine != generation || !owner.IsAlive || retryPending) return;
@@ -194,7 +203,7 @@ public sealed class CrashGameSocket : IDisposable
         {
             retryPending = false;
             _ = ConnectAsync();
-        }, RetryDelaySeconds);
+        }, LiveSocketOptions.DelaySeconds(attempts++));
     }
 
     private void Post(int mine, Action action) =>

@@ -105,7 +105,8 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         betManagerRef ??= Scenes.FindFirst<BetManagerBac>();
         winPanel?.SetActive(false);
         betRoda?.SetActive(true);
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        BettingClosedTap.AddTo(() => gamePhase == "Betting", betAreas);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         if (crowd != null) crowd.ownStake = code => (uint)code < (uint)bets.Length ? bets[code] : 0;
         RefreshClear();
     }
@@ -116,19 +117,25 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         if (warmed < cardsList.Count) cardsList[warmed++].Texture.GetPixels();
     }
 
-    /// <summary>Opens a round.</summary>
+    /// <summary>Opens a round; a resync of the round on the table keeps its stakes and chips and only restarts the countdown.</summary>
     public void StartBetting(long timeLeft, long startTime, string[]? seeds)
     {
+        bool newRound = startTime != roundStartTime;
         PlayEffect(placeYourBets_Clip);
         waitingForNextRound?.SetActive(false);
         crowd?.BetAmountIncrease(startTime, seeds);
         gamePhase = "Betting";
         roundStartTime = startTime;
-        GameStart(timeLeft);
-        ResetCardsPos();
+        if (newRound)
+        {
+            GameStart();
+            ResetCardsPos();
+        }
+        if (countdown != null) StopRoutine(countdown);
+        countdown = StartRoutine(StartTimer(timeLeft - 3f));
     }
 
-    private void GameStart(long timeLeft)
+    private void GameStart()
     {
         if (dealing != null) StopRoutine(dealing);
         if (closing != null) StopRoutine(closing);
@@ -151,8 +158,6 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         RefreshClear();
         betStopsPanel?.SetActive(false);
         foreach (var image in CardImages) if (image != null) image.Sprite = cardImg;
-        if (countdown != null) StopRoutine(countdown);
-        countdown = StartRoutine(StartTimer(timeLeft - 3f));
     }
 
     private static void ClearTargets(SceneObject? target)

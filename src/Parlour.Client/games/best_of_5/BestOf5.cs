@@ -16,8 +16,9 @@ namespace BestOfFive;
 
 /// <summary>
 /// The Best of 5 round manager: the betting window with the early cards and the 3-2-1, the reveal hand by
-/// hand with each hand typed, and the settlement of the four spots against the dealer on the device,
-/// applied to the older local wallet within the playable balance. The shown balance is whole paisa. Main thread.
+/// hand with each hand typed, and the four spots' results against the dealer as the server settles them
+/// (the server holds the stakes and pays the wins; the table shows the server's balance after the round).
+/// The shown balance is whole paisa. Main thread.
 /// </summary>
 public sealed class BestOf5 : Component, ILiveRoundTable
 {
@@ -89,7 +90,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
 
     protected override void OnStart()
     {
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         foreach (var t in amountTexts) t?.Owner.SetActive(false);
         foreach (var label in labels) ShowLabel(label, label?.Value ?? "");
         winPanel?.SetActive(false);
@@ -101,6 +102,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         jugad ??= Scenes.FindFirst<Jugad>();
         burst ??= Scenes.FindFirst<BurstBo5>();
         betChecker ??= Scenes.FindFirst<BetChecker>();
+        BettingClosedTap.AddTo(null, betRoda);
     }
 
     protected override void OnUpdate()
@@ -144,8 +146,10 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         _ => banker4CardsSprite,
     };
 
+    /// <summary>Opens a window; a resync of the round on the table keeps its stakes.</summary>
     public void StartBetting(long remTime, long roundStartTime, string[]? seeds)
     {
+        bool newRound = roundStartTime != RoundStart;
         botManagerRef?.Reset();
         if (timer != null) StopRoutine(timer);
         timer = StartRoutine(StartTimer(remTime - 1));
@@ -158,15 +162,18 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         if (reveal != null) StopRoutine(reveal);
         reveal = null;
         _resultAnimationComplete = true;
-        round = StartRoutine(Round(remTime, roundStartTime, seeds));
+        round = StartRoutine(Round(remTime, roundStartTime, seeds, newRound));
     }
 
-    private IEnumerator Round(long remTime, long roundStartTime, string[]? seeds)
+    private IEnumerator Round(long remTime, long roundStartTime, string[]? seeds, bool newRound)
     {
         foreach (var hand in hands) foreach (var image in hand) if (image != null) image.Color = BrightTint;
-        periodId = long.Parse(DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-        burst?.distributorRef?.coinsToDistributeList.Clear();
-        betChecker?.ResetBets();
+        if (newRound)
+        {
+            periodId = long.Parse(DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            burst?.distributorRef?.coinsToDistributeList.Clear();
+            betChecker?.ResetBets();
+        }
         foreach (var mark in winImgs) mark?.SetActive(false);
         foreach (var label in labels) ShowLabel(label, "");
         foreach (var hand in hands) foreach (var image in hand) if (image != null) image.Sprite = cardBgSprite;
@@ -350,8 +357,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         }
         long[] stakes = betChecker?.Stakes ?? new long[4];
         string[] spotLabels = [labels[1]?.Value ?? "", labels[2]?.Value ?? "", labels[3]?.Value ?? "", labels[4]?.Value ?? ""];
-        long cap = BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100;
-        var outcome = BestOf5Settlement.Settle(stakes, wins, labels[0]?.Value ?? "", spotLabels, cap, Multipliers);
+        var outcome = BestOf5Settlement.Settle(stakes, wins, spotLabels, Multipliers);
         lastSettlement = outcome;
         for (int s = 0; s < 4; s++)
         {
@@ -361,20 +367,12 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         }
         trends?.AddHistory(trend, initial: false);
 
-        long staked = 0;
-        foreach (var s in stakes) staked += s;
-        long before = walletAmount + staked * 100;
+        // The money moved on the server: the stakes when placed, the wins now; the socket client shows its balance.
         if (outcome.Net > 0)
         {
             if (winPanelText != null) winPanelText.Value = "Win : Rs." + outcome.Net.ToString(CultureInfo.InvariantCulture);
             winPanel?.SetActive(true);
-            Wallet.AddToWinWallet(outcome.Moved);
         }
-        else if (outcome.Net < 0)
-        {
-            Wallet.DeductAmount(-outcome.Moved);
-        }
-        UpdateWallet(Math.Max(0, before + outcome.Moved * 100));
         settled = true;
         if (outcome.Net != 0)
         {
@@ -407,9 +405,12 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa(walletAmount, "");
     }
 
-    // Stakes here go over the game socket, never through the bet service.
+    /// <summary>A stake the server refused comes back to its spot and the shown balance, while its round is on the table.</summary>
     public void RefundStake(int betOn, long paisa, long roundStartTime)
     {
+        if (roundStartTime != RoundStart || paisa % 100 != 0 || betChecker == null || !betChecker.Refund(betOn, (int)(paisa / 100))) return;
+        walletAmount += paisa;
+        ShowWallet();
     }
 
     public void InitializeBots(List<BotData> bots, long roundStartTime)

@@ -1,9 +1,9 @@
 namespace BestOfFive;
 
 /// <summary>
-/// Settles the four spots against the dealer: a spot that wins pays its stake times its hand's multiplier,
-/// a spot that loses costs its stake times the dealer's. The net moved is capped by the playable balance,
-/// and the shown balance is the balance before the round plus that same capped net. Rupees.
+/// What the four spots of a round come to against the dealer, as the server settles them: a spot that wins pays
+/// its stake times its own hand's multiplier (the stake included), a spot that loses costs its stake and nothing
+/// more. Rupees.
 /// </summary>
 public static class BestOf5Settlement
 {
@@ -18,16 +18,15 @@ public static class BestOf5Settlement
         [BestOf5Hands.HighSmall] = 1,
     };
 
-    /// <param name="Amounts">Per spot: + a win, − a loss, 0 without a stake.</param>
-    /// <param name="Net">Winnings less losses, uncapped (the win panel shows it).</param>
-    /// <param name="Moved">What moves in or out of the wallet: the net within ± the cap.</param>
-    public readonly record struct Outcome(long[] Amounts, long Winnings, long Losses, long Net, long Moved);
+    /// <param name="Amounts">Per spot: + what a win pays, − the stake a loss costs, 0 without a stake.</param>
+    /// <param name="Net">Winnings less losses (the win panel shows it).</param>
+    public readonly record struct Outcome(long[] Amounts, long Winnings, long Losses, long Net);
 
     public static int Multiplier(IReadOnlyDictionary<string, int> multipliers, string label) =>
         multipliers.TryGetValue(label, out int m) ? m : 1;
 
-    /// <summary>Settles stakes (rupees, spots 1 to 4 in entries 0 to 3) given who won and the labels.</summary>
-    public static Outcome Settle(long[] stakes, bool[] spotWins, string dealerLabel, string[] spotLabels, long capRupees, IReadOnlyDictionary<string, int> multipliers)
+    /// <summary>Settles stakes (rupees, spots 1 to 4 in entries 0 to 3) given who won and the spots' labels.</summary>
+    public static Outcome Settle(long[] stakes, bool[] spotWins, string[] spotLabels, IReadOnlyDictionary<string, int> multipliers)
     {
         var amounts = new long[4];
         long winnings = 0, losses = 0;
@@ -42,14 +41,10 @@ public static class BestOf5Settlement
             }
             else
             {
-                long amount = Multiplier(multipliers, dealerLabel) * stakes[s];
-                losses += amount;
-                amounts[s] = -amount;
+                losses += stakes[s];
+                amounts[s] = -stakes[s];
             }
         }
-        long net = winnings - losses;
-        long cap = Math.Max(0, capRupees);
-        long moved = Math.Clamp(net, -cap, cap);
-        return new Outcome(amounts, winnings, losses, net, moved);
+        return new Outcome(amounts, winnings, losses, winnings - losses);
     }
 }

@@ -5,7 +5,7 @@ using Parlour.Engine.UI;
 
 namespace BestOfFive;
 
-/// <summary>The four spot buttons: one chip per press while betting is open, sent over the game socket. Main thread.</summary>
+/// <summary>The four spot buttons: one chip per press while betting is open, sent over the game socket, where the server holds it. Main thread.</summary>
 public sealed class BetChecker : Component
 {
     public const string NoBet = "No Bet";
@@ -41,10 +41,33 @@ public sealed class BetChecker : Component
             3 => bet3 += chip,
             _ => bet4 += chip,
         };
-        var text = betOn switch { 1 => betOn1, 2 => betOn2, 3 => betOn3, _ => betOn4 };
-        if (text != null) text.Value = stake.ToString(CultureInfo.InvariantCulture);
+        Show(betOn, stake);
         game.TakeStake(chip * 100L);
-        socketRef?.SendBetDataToServer(betOn, chip);
+        socketRef?.SendBetDataToServer(betOn, chip, game.RoundStart);
+    }
+
+    /// <summary>Takes back a stake the server refused, in rupees; never below nothing.</summary>
+    public bool Refund(int betOn, int rupees)
+    {
+        ref int spot = ref bet1;
+        switch (betOn)
+        {
+            case 1: spot = ref bet1; break;
+            case 2: spot = ref bet2; break;
+            case 3: spot = ref bet3; break;
+            case 4: spot = ref bet4; break;
+            default: return false;
+        }
+        if (rupees <= 0 || spot < rupees) return false;
+        spot -= rupees;
+        Show(betOn, spot);
+        return true;
+    }
+
+    private void Show(int betOn, int stake)
+    {
+        var text = betOn switch { 1 => betOn1, 2 => betOn2, 3 => betOn3, _ => betOn4 };
+        if (text != null) text.Value = stake > 0 ? stake.ToString(CultureInfo.InvariantCulture) : NoBet;
     }
 
     public void ResetBets()

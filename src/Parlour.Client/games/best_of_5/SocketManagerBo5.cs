@@ -8,9 +8,10 @@ namespace BestOfFive;
 
 /// <summary>
 /// The Best of 5 member of the live-round socket family: the "/bestOf5" path with the player's access token,
-/// bets sent as "sendData" naming the player by public id, and the table's events checked whole: five hands
-/// of two or five cards in a window, of exactly five distinct cards at the result. No balance refresh
-/// follows a result: the table settles on the device. Main thread.
+/// bets sent as "sendData" naming the player by public id and answered by the server, which holds the stake
+/// (a refusal gives it back with the server's message), and the table's events checked whole: five hands of
+/// two or five cards in a window, of exactly five distinct cards at the result. The server settles the round;
+/// after the reveal the table shows the server's balance, as the other live tables do. Main thread.
 /// </summary>
 public sealed class SocketManagerBo5 : LiveRoundSocket
 {
@@ -50,7 +51,7 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
     {
         Handle("initGameStatus", InitGameStatus);
         Handle("startBetting", StartBetting);
-        Handle("gameResult", GameResult);
+        Handle("gameResult", GameResult, refreshWhenDropped: true);
         Handle("throwItemAnim", ThrowItemAnimation);
     }
 
@@ -92,16 +93,24 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
         manager?.Banker_Players_CardArray_Update(cards);
         manager?.StartBetting(timeLeft, start, seeds);
         if (bots is { Count: > 0 }) manager?.InitializeBots(bots, start);
+        NewRound();
     }
 
     private void GameResult(JsonObject result, string raw)
     {
         Log.Info("result : " + raw);
-        if (manager == null || manager.WaitingShown) return;
+        if (manager == null) return;
+        if (manager.WaitingShown)
+        {
+            // Joined too late to see this round: nothing to show, but its settlement may move the balance.
+            WaitForResultThenRefreshWallet();
+            return;
+        }
         int[] winner = LivePayload.Ints(result, "winner");
         var cards = Hands(result, result: true);
         manager.Banker_Players_CardArray_Update(cards);
         manager.ShowResult(winner);
+        WaitForResultThenRefreshWallet();
     }
 
     private void ThrowItemAnimation(JsonObject anim, string raw)
@@ -152,8 +161,8 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
         return history;
     }
 
-    /// <summary>Sends one stake of <paramref name="betAmount"/> rupees on spot <paramref name="betOn"/>.</summary>
-    public void SendBetDataToServer(int betOn, float betAmount)
+    /// <summary>Sends one stake of <paramref name="betAmount"/> rupees on spot <paramref name="betOn"/> of round <paramref name="roundStartTime"/>.</summary>
+    public void SendBetDataToServer(int betOn, float betAmount, long roundStartTime)
     {
         Log.Info("sending bet data : " + betOn + " bet amount : " + betAmount.ToString(CultureInfo.InvariantCulture));
         var message = new JsonObject
@@ -164,7 +173,7 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
         };
         string json = message.ToJsonString();
         Log.Info("json : " + json);
-        Emit("sendData", json);
+        SendSocketBet(betOn, (long)Math.Round(betAmount * 100.0), roundStartTime, json);
     }
 
     public void SendGameStatusRequest()

@@ -87,6 +87,7 @@ public sealed class ManagerBRoullete : DiceWheelRoundManager
         betManagerRef ??= Scenes.FindFirst<BetManager>();
         burstManager ??= Scenes.FindFirst<BurstBRoullete>();
         UpdateWallet(walletAmount);
+        BettingClosedTap.AddTo(null, betRoda);
         insufficientFundsObj?.SetActive(false);
         winnerImgDisplayer?.SetActive(false);
         stopBetPanel?.SetActive(false);

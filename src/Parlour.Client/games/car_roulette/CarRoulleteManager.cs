@@ -77,6 +77,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         winnerImgDisplayer?.SetActive(false);
         stopBetPanel?.SetActive(false);
         startBetPanel?.SetActive(false);
+        BettingClosedTap.AddTo(null, betRoda);
         if (!isBetting) waitingPanel?.SetActive(true);
         ShowWallet();
     }

@@ -71,10 +71,12 @@ public sealed partial class ManagerDT : LiveRoundManager
         SocketManagerDTRef ??= Scenes.FindFirst<SocketManagerDT>();
         historyGeneratorRef ??= Scenes.FindFirst<RandomHistoryDT>();
         betManagerRef ??= Scenes.FindFirst<BetManager>();
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         betStartPanel?.SetActive(false);
         insufficientFundsObj?.SetActive(false);
         betRoda?.SetActive(true);
+        BettingClosedTap.AddTo(null, betRoda);
+        BettingClosedTap.AddTo(() => currentGameState == 0, betAreas);
         ShowBacks();
         if (crowd != null) crowd.ownStake = StakeOn;
         RefreshClear();
@@ -117,11 +119,12 @@ public sealed partial class ManagerDT : LiveRoundManager
         fire2Object?.SetActive(true);
         betAmountDragon = betAmountTiger = betAmountTie = 0;
         RefreshClear();
+        // The server takes stakes from the window's first moment: the cover goes at once, the banner only announces.
+        betRoda?.SetActive(false);
         betStartPanel?.SetActive(timeLeft > 10);
         yield return Wait.Seconds(2f);
         betStartPanel?.SetActive(false);
         crowd?.BetAmountIncrease(startTime, seeds);
-        betRoda?.SetActive(false);
         if (dragonBetAmountText != null) dragonBetAmountText.Value = "0/0";
         if (tigerBetAmountText != null) tigerBetAmountText.Value = "0/0";
         betStopsPanel?.SetActive(false);

@@ -239,6 +239,7 @@ public sealed class HorseRacingGame : DiceWheelRoundManager
         if (!isBettingAllowed)
         {
             Log.Info("Betting is not allowed at this time.");
+            LiveRoundTexts.SayBettingClosed();
             return;
         }
         long stake = (betManager?.betVal ?? 10) * 100L;

@@ -129,7 +129,11 @@ public sealed class BettingSystem : DiceWheelRoundManager
     /// <summary>Stakes the chosen chip on kind <paramref name="number"/>; a short balance offers a recharge.</summary>
     public void SelectNumber(int number)
     {
-        if (!bettingAllow) return;
+        if (!bettingAllow)
+        {
+            LiveRoundTexts.SayBettingClosed();
+            return;
+        }
         long stake = (betManagerRef?.betVal ?? 50) * 100L;
         if (walletAmount < stake)
         {

@@ -112,7 +112,8 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
             if (diceImage_Array[i] is { } die) diceHome[i] = TableSpace.GetLocal(die.Owner);
         }
         currentGameState = GameState.Rest;
-        UpdateWallet(Core.Bootstrap.BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
+        BettingClosedTap.AddTo(() => currentGameState == GameState.Betting && isBetting, betAreas);
     }
 
     protected override void OnDestroy()

@@ -68,7 +68,9 @@ public sealed class ManagerKQ : LiveRoundManager
         betStartPanel?.SetActive(false);
         insufficientFundsObj?.SetActive(false);
         betRoda?.SetActive(true);
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        BettingClosedTap.AddTo(null, betRoda);
+        BettingClosedTap.AddTo(() => gamePhase == "Betting", betAreas);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         if (crowd != null) crowd.ownStake = StakeOn;
         ShowBacks();
     }
@@ -108,6 +110,8 @@ public sealed class ManagerKQ : LiveRoundManager
         waitingForNextRound_Obj?.SetActive(false);
         if (kingCardqypeTxt != null) kingCardqypeTxt.Value = "";
         if (queenCardqypeTxt != null) queenCardqypeTxt.Value = "";
+        // The server takes stakes from the window's first moment: the cover goes at once, the banner only announces.
+        betRoda?.SetActive(false);
         if (timeLeft > 18)
         {
             betStartPanel?.SetActive(true);

@@ -65,8 +65,10 @@ public abstract partial class LiveRoundSocket
     /// </summary>
     protected void SendSocketBet(int betOn, long stakePaisa, long roundStartTime, string json)
     {
+        BetSent();
         EmitWithAck("sendData", json, (answer, sent) =>
         {
+            BetAnswered();
             if (sent && answer == null)
             {
                 Log.Warning(ClientTag + " Bet answer lost; the round's refresh shows the balance");

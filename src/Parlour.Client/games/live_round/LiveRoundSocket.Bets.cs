@@ -21,6 +21,7 @@ public abstract partial class LiveRoundSocket
     public async Task SendBetAsync(int betOn, long amountPaisa, long roundStartTime)
     {
         var service = CGSBetService.Instance;
+        BetSent();
         try
         {
             if (service == null) throw new ApiException("The bet service is not available.", 503, null, null);
@@ -36,6 +37,10 @@ public abstract partial class LiveRoundSocket
         catch (Exception ex)
         {
             Log.Warning(ClientTag + " Bet answer lost: " + ex.Message + "; the round's refresh shows the balance");
+        }
+        finally
+        {
+            BetAnswered();
         }
     }
 }

@@ -1,27 +1,22 @@
-using System.Collections.Specialized;
 using System.Text.Json.Nodes;
 using Core.Auth;
 using Core.Config;
 using Core.Services;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
-using SocketIOClient;
-using SocketIOClient.Common;
 
 /// <summary>
-/// The socket client every live table shares: connects to its game's path with the access token (renewed
-/// first when it has expired), hands each server event to the main thread under its own name so it can drop
-/// only its own queued events, shows "Reconnecting…" and reconnects with growing waits when the connection is
-/// lost, places bets through the bet service and gives a refused stake back, and refreshes the balance once
-/// per round after the result. A table adds its path, its events and its payload checks. Main thread, except
+/// The socket client every live table shares: connects to its game's path as the namespace of the game server's
+/// "/socket.io" endpoint with the access token (renewed first when it has expired, before every attempt), hands
+/// each server event to the main thread under its own name so it can drop only its own queued events, shows
+/// "Reconnecting…" and reconnects with growing waits when the connection is lost, places bets through the bet
+/// service and gives a refused stake back, and refreshes the balance once per round after the result. A table adds its path, its events and its payload checks. Main thread, except
 /// where a member says otherwise.
 /// </summary>
 public abstract partial class LiveRoundSocket : Component
 {
     public const string ReconnectingText = "Reconnecting…";
     public const string RefusedPrefix = "Bet not placed: ";
-
-    private static readonly float[] Backoff = [1f, 2f, 4f, 8f, 15f];
 
     private SocketIOClient.SocketIO? socket;
     private bool closed;
@@ -30,11 +25,16 @@ public abstract partial class LiveRoundSocket : Component
     private int attempt;
     private bool _isInitialFocus = true;
     private bool _walletRefreshed;
-    private readonly Action reconnect;
+    private readonly Action reconnect, checkSilence;
+    private readonly SocketSilenceWatch silence = new();
 
-    protected LiveRoundSocket() => reconnect = Reconnect;
+    protected LiveRoundSocket()
+    {
+        reconnect = Reconnect;
+        checkSilence = CheckSilence;
+    }
 
-    /// <summary>The game's path on the game server, such as "/andarBahar".</summary>
+    /// <summary>The game's path on the game server, such as "/andarBahar": the connection's namespace.</summary>
     protected abstract string SocketPath { get; }
 
     /// <summary>The bet service's game key.</summary>
@@ -109,6 +109,7 @@ public abstract partial class LiveRoundSocket : Component
     {
         closed = true;
         CancelInvoke(reconnect);
+        CancelInvoke(checkSilence);
         Release();
     }
 
@@ -146,15 +147,7 @@ public abstract partial class LiveRoundSocket : Component
                 await tokens.TryRefreshAsync();
             }
             if (closed || !IsAlive) return;
-            var client = new SocketIOClient.SocketIO(new Uri(ServerConfig.SocketUrl + "/"), new SocketIOOptions
-            {
-                Path = SocketPath,
-                Query = new NameValueCollection { ["token"] = ConnectToken },
-                Transport = TransportProtocol.WebSocket,
-                EIO = EngineIO.V4,
-                Reconnection = false,
-                ConnectionTimeout = TimeSpan.FromSeconds(10),
-            });
+            var client = new SocketIOClient.SocketIO(new Uri(ServerConfig.SocketUrl + SocketPath), LiveSocketOptions.For(ConnectToken));
             client.OnConnected += (_, _) =>
             {
                 Log.Info("Connected to server");
@@ -167,6 +160,7 @@ public abstract partial class LiveRoundSocket : Component
                 MainThreadDispatcher.Enqueue(this, () => Lost(client));
             };
             client.OnError += (_, error) => MainThreadDispatcher.Enqueue(this, () => Refused(client, error));
+            silence.Watch(client);
             socket = client;
             RegisterEvents();
             await client.ConnectAsync();
@@ -189,7 +183,16 @@ public abstract partial class LiveRoundSocket : Component
         attempt = 0;
         ConnectCount++;
         SetReconnecting(false);
+        silence.Heard();
+        if (!IsInvoking(checkSilence)) InvokeRepeating(checkSilence, SocketSilenceWatch.CheckEvery, SocketSilenceWatch.CheckEvery);
         OnOpened();
+    }
+
+    private void CheckSilence()
+    {
+        if (socket is not { Connected: true } client || !silence.IsSilent) return;
+        Log.Warning(ClientTag + " No word from the server for " + (int)SocketSilenceWatch.SilenceLimit.TotalSeconds + " s; reconnecting");
+        Lost(client);
     }
 
     /// <summary>Runs on the main thread after every connection opens, reconnections included.</summary>
@@ -203,9 +206,7 @@ public abstract partial class LiveRoundSocket : Component
         Release();
         SetReconnecting(true);
         if (IsInvoking(reconnect)) return;
-        float wait = Backoff[Math.Min(attempt, Backoff.Length - 1)];
-        attempt++;
-        Invoke(reconnect, wait);
+        Invoke(reconnect, LiveSocketOptions.DelaySeconds(attempt++));
     }
 
     private void Refused(SocketIOClient.SocketIO client, string error)
@@ -238,6 +239,7 @@ public abstract partial class LiveRoundSocket : Component
         var client = socket;
         client?.On(eventName, context =>
         {
+            silence.Heard();
             string raw = context.RawText ?? "";
             MainThreadDispatcher.Enqueue(this, () => Dispatch(client, eventName, raw, onMainThread, refreshWhenDropped));
             return Task.CompletedTask;
@@ -253,16 +255,24 @@ public abstract partial class LiveRoundSocket : Component
             if (payload == null)
             {
                 Log.Error(NotAnObjectMessage(eventName) + " (" + eventName + " dropped)");
-                if (refreshWhenDropped) WaitForResultThenRefreshWallet();
+                Dropped(eventName, refreshWhenDropped);
                 return;
             }
             onMainThread(payload, raw);
+            FollowRound(eventName, payload);
         }
         catch (Exception ex)
         {
             Log.Error("Error parsing response: " + ex.Message + " (" + eventName + " dropped)");
-            if (refreshWhenDropped) WaitForResultThenRefreshWallet();
+            Dropped(eventName, refreshWhenDropped);
         }
+    }
+
+    private void Dropped(string eventName, bool refreshWhenDropped)
+    {
+        if (!refreshWhenDropped) return;
+        if (eventName == "gameResult") knownRoundSettled = true;
+        WaitForResultThenRefreshWallet();
     }
 
     /// <summary>What the log says of an event whose element 0 is not an object.</summary>
@@ -324,8 +334,10 @@ public abstract partial class LiveRoundSocket : Component
         var wallet = Core.Bootstrap.BootstrapService.Instance?.Wallet;
         if (wallet != null && RoundTable is { } table)
         {
-            table.UpdateWallet(wallet.available_balance);
-            Log.Info(RoundTag + " Wallet UI updated from Bootstrap: " + wallet.available_balance);
+            // The figure every table plays with: available less what is held.
+            long playable = Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal();
+            table.UpdateWallet(playable);
+            Log.Info(RoundTag + " Wallet UI updated from Bootstrap: " + playable);
         }
         else
         {

@@ -1,8 +1,18 @@
 using System.Globalization;
 
-/// <summary>Texts a table shows every second, made once so a countdown allocates nothing.</summary>
+/// <summary>Texts the live tables show: the seconds of a countdown (made once, so a countdown allocates nothing) and the word for a stake outside the window.</summary>
 public static class LiveRoundTexts
 {
+    /// <summary>What a tap on a bet area outside the betting window says.</summary>
+    public const string BettingClosed = "Betting is closed for this round";
+
+    /// <summary>Tells the player that a stake was not taken because betting is closed.</summary>
+    public static void SayBettingClosed()
+    {
+        Toast.EnsureInitialized();
+        Toast.Instance?.ShowError(BettingClosed);
+    }
+
     /// <summary>"0" to "60".</summary>
     public static readonly string[] Seconds = Build(61);
 

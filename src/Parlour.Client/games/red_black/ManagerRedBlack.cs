@@ -90,8 +90,10 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
         _isAuto = false;
         _canBet = false;
         chancecount = StripKept;
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         SetButtons(false);
+        // A greyed button takes no stake, and says why.
+        foreach (var button in betButtons) BettingClosedTap.AddTo(() => _canBet, button?.Owner);
     }
 
     public void UpdateWallet(long paisa)
@@ -114,41 +116,52 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
         return null;
     }
 
-    /// <summary>Opens a betting window: the crowd totals at once, the stakes after the 1.5-s banner, then the countdown.</summary>
+    /// <summary>
+    /// Opens a betting window: the crowd totals and the stakes at once (the 1.5-s banner only announces the
+    /// window), then the countdown. A resync of the round on the table keeps its stakes and shows no banner.
+    /// </summary>
     public void StartBetting(int timeLeft, long startTime, string[] seeds)
     {
+        bool newRound = startTime != roundStartTime;
         roundStartTime = startTime;
         crowd?.BetAmountIncrease(startTime, seeds);
         isGenerating = true;
         if (timer != null) StopRoutine(timer);
-        timer = StartRoutine(Timer(timeLeft));
+        timer = StartRoutine(Timer(timeLeft, newRound));
     }
 
-    private IEnumerator Timer(int timeLeft)
+    private IEnumerator Timer(int timeLeft, bool newRound)
     {
-        periodId = long.Parse(DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         waitingPanel?.SetActive(false);
-        totalBets = totalWinnings = 0;
-        foreach (var light in w) light?.SetActive(false);
-        randBet?.BetStarter();
-        if (cardImage != null) cardImage.Sprite = cardBackSprite;
-        Array.Clear(stakes);
-        for (int area = 0; area < Areas; area++)
+        if (newRound)
         {
-            if (stakeTexts[area] is { } label) label.Value = "0";
-            randBet?.BetUpdate(area + 1);
+            periodId = long.Parse(DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            totalBets = totalWinnings = 0;
+            foreach (var light in w) light?.SetActive(false);
+            randBet?.BetStarter();
+            if (cardImage != null) cardImage.Sprite = cardBackSprite;
+            Array.Clear(stakes);
+            for (int area = 0; area < Areas; area++)
+            {
+                if (stakeTexts[area] is { } label) label.Value = "0";
+                randBet?.BetUpdate(area + 1);
+            }
         }
-        TableSound.Play(placeYourBets_Clip);
-        startBetPanel?.SetActive(true);
-        yield return Wait.Seconds(1.5f);
-        startBetPanel?.SetActive(false);
+        // The server takes stakes from the window's first moment; a tap under the banner is one.
         _canBet = true;
         SetButtons(true);
-        randBet?.StartBids();
+        if (newRound)
+        {
+            TableSound.Play(placeYourBets_Clip);
+            startBetPanel?.SetActive(true);
+            yield return Wait.Seconds(1.5f);
+            startBetPanel?.SetActive(false);
+            randBet?.StartBids();
+        }
         timerCard?.SetActive(true);
         if (ring != null) StopRoutine(ring);
         ring = StartRoutine(DecreaseOverTime());
-        if (_isAuto) RepeatBets();
+        if (newRound && _isAuto) RepeatBets();
         for (int s = timeLeft; s >= 0; s--)
         {
             if (timerText != null) timerText.Value = (uint)s < (uint)LiveRoundTexts.Seconds.Length ? LiveRoundTexts.Seconds[s] : s.ToString(CultureInfo.InvariantCulture);

@@ -160,6 +160,11 @@ public sealed class Bets : Component
     {
         var picker = bManagerScript;
         if (picker == null || picker.betVal <= 0) return;
+        if (managerScript is { gamePhase: not "Betting" })
+        {
+            LiveRoundTexts.SayBettingClosed();
+            return;
+        }
         Place(family, val, picker.betChipNum, picker.betVal, checkWallet: true);
     }
 

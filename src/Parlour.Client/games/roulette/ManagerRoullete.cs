@@ -82,7 +82,7 @@ public sealed partial class ManagerRoullete : Component, ILiveRoundTable
         historyRef ??= Scenes.FindFirst<RandomHIstoryRoullete>();
         betsRef ??= Scenes.FindFirst<Bets>();
         autoRef ??= Scenes.FindFirst<AutoRoullete>();
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
         historyPanel?.SetActive(false);
         resultSideImg?.SetActive(false);
         showNumberObj?.SetActive(false);
@@ -99,6 +99,8 @@ public sealed partial class ManagerRoullete : Component, ILiveRoundTable
     {
         gamePhase = "Betting";
         bool newRound = serverStartTime != roundStartTime;
+        // Stakes belong to their round: a round that ended while the table was away leaves none behind.
+        if (newRound && roundStartTime != long.MinValue) betsRef?.EndOfRound();
         roundStartTime = serverStartTime;
         waitingForNextRoundPanel?.SetActive(false);
         betsRef?.RefreshClear();

@@ -82,7 +82,9 @@ public sealed class Manager7UD : LiveRoundManager
         countDown?.SetActive(false);
         winPanel?.SetActive(false);
         notEnoughCashPanel?.SetActive(false);
-        UpdateWallet(BootstrapService.Instance?.Wallet?.available_balance ?? 0);
+        UpdateWallet(Features.Lobby.Integration.BootstrapLobbyAdapter.GetWalletBalanceTotal());
+        BettingClosedTap.AddTo(null, betRoda);
+        BettingClosedTap.AddTo(() => isBetting, betAreas);
         if (crowd != null) crowd.ownStake = StakeOn;
         RefreshClear();
     }

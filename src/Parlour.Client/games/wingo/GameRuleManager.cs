@@ -124,6 +124,7 @@ public sealed class GameRuleManager : DiceWheelRoundManager
         if (!bettingAllow)
         {
             Log.Info("Betting is not allowed at this time.");
+            LiveRoundTexts.SayBettingClosed();
             return;
         }
         long stake = (betManagerRef?.betVal ?? 50) * 100L;

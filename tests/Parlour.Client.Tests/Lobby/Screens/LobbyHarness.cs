@@ -20,10 +20,11 @@ internal sealed class LobbyHarness : IDisposable
 {
     public static readonly string[] StubScenes = { "Auth", "Teenpatti", "LobbyTeenpatti", "AndarBahar" };
 
-    public LobbyHarness(SandboxServer sandbox, string mobile, Action<JsonObject>? editDocument = null, string sceneName = LobbyScene.Name)
+    public LobbyHarness(SandboxServer sandbox, string mobile, Action<JsonObject>? editDocument = null, string sceneName = LobbyScene.Name, Action<JsonObject>? editWallet = null)
     {
         App = new AppHarness(sandbox);
         if (editDocument != null) sandbox.BootstrapVariants.EditDocument(editDocument);
+        if (editWallet != null) sandbox.BootstrapVariants.EditWallet(editWallet);
         SettingsManager.Initialize();
         PopupManager.EnsureInitialized();
         LoadingManager.EnsureInitialized();

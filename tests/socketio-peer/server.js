@@ -1,0 +1,64 @@
+// A live-round game server built on the stock npm "socket.io" package, scripted line by line from stdin.
+// Usage: node server.js /andarBahar /dragonTiger
+// The environment variables PING_INTERVAL_MS and PING_TIMEOUT_MS set the heartbeat (socket.io's defaults otherwise).
+// Every namespace named on the command line is served at the default endpoint "/socket.io", WebSocket only.
+// stdout, one JSON object a line:
+//   {"type":"listening","port":N}
+//   {"type":"connect","nsp":"/andarBahar","token":"...","transport":"websocket","eio":"4"}
+//   {"type":"event","nsp":"/andarBahar","name":"throwItem","args":[...]}
+//   {"type":"disconnect","nsp":"/andarBahar","reason":"..."}
+// stdin, one JSON object a line:
+//   {"nsp":"/andarBahar","emit":"startBetting","payload":{...}}   sends to every socket of the namespace
+//   {"nsp":"/andarBahar","drop":"close"}                            closes every transport of the namespace cleanly
+//   {"nsp":"/andarBahar","drop":"cut"}                              cuts them as a failing network would
+"use strict";
+const http = require("http");
+const readline = require("readline");
+const { Server } = require("socket.io");
+
+const namespaces = process.argv.slice(2);
+if (namespaces.length === 0) {
+  console.error("name at least one namespace");
+  process.exit(2);
+}
+
+const httpServer = http.createServer();
+const heartbeat = {};
+if (process.env.PING_INTERVAL_MS) heartbeat.pingInterval = Number(process.env.PING_INTERVAL_MS);
+if (process.env.PING_TIMEOUT_MS) heartbeat.pingTimeout = Number(process.env.PING_TIMEOUT_MS);
+const io = new Server(httpServer, { transports: ["websocket"], serveClient: false, ...heartbeat });
+const say = (o) => process.stdout.write(JSON.stringify(o) + "\n");
+
+for (const name of namespaces) {
+  io.of(name).on("connection", (socket) => {
+    const q = socket.handshake.query;
+    say({ type: "connect", nsp: name, token: q.token ?? null, transport: socket.conn.transport.name, eio: q.EIO ?? null });
+    socket.onAny((event, ...args) => say({ type: "event", nsp: name, name: event, args }));
+    socket.on("disconnect", (reason) => say({ type: "disconnect", nsp: name, reason }));
+  });
+}
+
+readline.createInterface({ input: process.stdin }).on("line", (line) => {
+  if (!line.trim()) return;
+  let cmd;
+  try {
+    cmd = JSON.parse(line);
+  } catch (e) {
+    say({ type: "error", message: "not JSON: " + line });
+    return;
+  }
+  const nsp = io.of(cmd.nsp);
+  if (cmd.drop === "close") {
+    for (const socket of nsp.sockets.values()) socket.conn.close();
+  } else if (cmd.drop === "cut") {
+    for (const socket of nsp.sockets.values()) socket.conn.transport.socket.terminate();
+  } else if (cmd.emit) {
+    nsp.emit(cmd.emit, cmd.payload);
+  }
+  say({ type: "done", nsp: cmd.nsp });
+}).on("close", () => {
+  io.close();
+  process.exit(0);
+});
+
+httpServer.listen(0, "127.0.0.1", () => say({ type: "listening", port: httpServer.address().port }));
