@@ -226,6 +226,8 @@ public sealed class TablesAtAspectsWindowTests
         Look(w, aspect, "mines-result", problems);
         w.BackToLobby();
 
+        // The crossing server lets the hen over its first lane, so the walk is there to look at.
+        sandbox.ChickenRoad.Decide = static (_, _) => true;
         w.OpenFromLobby("Chicken Road", ScenePaths.ChickenRoad);
         w.Run(1);
         var road = Scenes.FindFirst<Game.ChickenRoad.GameManager>()!;
