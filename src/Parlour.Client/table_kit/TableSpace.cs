@@ -16,6 +16,15 @@ public static class TableSpace
         return top.Transform.ScreenToLocalPoint(screen, out var world) ? new Vector3(world, 0f) : Vector3.Zero;
     }
 
+    /// <summary>The middle of the object's rectangle in world space, wherever its pivot sits (a cell placed by its corner).</summary>
+    public static Vector3 GetWorldCenter(SceneObject obj)
+    {
+        var top = Top(obj);
+        var (min, max) = obj.Transform.LocalRect;
+        var screen = obj.Transform.LocalToScreenPoint((min + max) * 0.5f);
+        return top.Transform.ScreenToLocalPoint(screen, out var world) ? new Vector3(world, 0f) : Vector3.Zero;
+    }
+
     public static void SetWorld(SceneObject obj, Vector3 world)
     {
         var parent = obj.Parent;

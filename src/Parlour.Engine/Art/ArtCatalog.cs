@@ -89,6 +89,7 @@ internal static class ArtCatalog
 
     private static ArtEntry? ResolveAvatar(string name)
     {
+        if (name == AvatarArt.EmptyName) return new ArtEntry("avatar:empty", AvatarArt.Size, AvatarArt.Size, AvatarArt.Empty);
         if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int index) || index >= AvatarArt.Count) return null;
         if (name != index.ToString(CultureInfo.InvariantCulture)) return null;
         return new ArtEntry("avatar:" + name, AvatarArt.Size, AvatarArt.Size, () => AvatarArt.Avatar(index));

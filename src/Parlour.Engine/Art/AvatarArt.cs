@@ -10,6 +10,9 @@ public static partial class AvatarArt
     public const int Size = 128;
     public const int Count = 16;
 
+    /// <summary>The name of <see cref="Empty"/> in the "Avatar" folder; it is not among the numbered pictures.</summary>
+    public const string EmptyName = "empty";
+
     private static readonly Color[] skins =
     {
         new(0xF1, 0xC7, 0x9E), new(0xE0, 0xAA, 0x7C), new(0xC9, 0x8B, 0x5A), new(0xA8, 0x6B, 0x3E), new(0x8A, 0x55, 0x2C), new(0x6A, 0x3F, 0x22),
@@ -62,6 +65,26 @@ public static partial class AvatarArt
         DrawFace(canvas, skin, hair, p.Extra);
         DrawFront(canvas, p.Style, hair, p.Clothes);
 
+        canvas.Clip = null;
+        canvas.FillRing(c, 61.5f, 64, Color.White.WithAlpha(0.35f));
+        return canvas.ToImage();
+    }
+
+    /// <summary>
+    /// The picture of a player who has chosen none ("Avatar/empty"): a plain silhouette on a muted disc, so an
+    /// empty seat or a fresh profile never shows a blank circle.
+    /// </summary>
+    public static PixelImage Empty()
+    {
+        var t = Theme.Default;
+        var canvas = new Canvas(Size, Size);
+        var c = new Vector2(64);
+        var disc = canvas.CircleMask(c, 64);
+        canvas.Fill(disc, new LinearGradientBrush(new Vector2(20, 0), new Vector2(108, 128), t.PanelLight, t.BackgroundDeep));
+        canvas.Clip = disc;
+        var figure = Color.White.WithAlpha(0.78f);
+        canvas.FillCircle(new Vector2(64, 50), 22, figure);
+        canvas.Fill(canvas.PathMask(new VectorPath().AddEllipse(new Vector2(64, 126), 44, 40)), figure);
         canvas.Clip = null;
         canvas.FillRing(c, 61.5f, 64, Color.White.WithAlpha(0.35f));
         return canvas.ToImage();

@@ -18,6 +18,8 @@ public sealed partial class LiveRoundTable
     private sealed record Bot(int Id, string Name, int Wallet, List<BotBet> Bets);
 
     // Under the lock. Bots bet inside the window: from the second after the banner to the countdown's last second.
+    // A bot stakes only what its wallet holds, and so little that its best win still fits the wallet: a seat
+    // showing a few thousand rupees never wins a hundred thousand.
     private List<Bot> NewBots()
     {
         if (!Rules.HasBots)
@@ -28,16 +30,49 @@ public sealed partial class LiveRoundTable
         int count = random.Next(1, seats + 1);
         var ids = Enumerable.Range(0, AvatarCount).OrderBy(_ => random.Next()).Take(count).ToList();
         int lastSecond = Math.Max(1, (int)Rules.BettingWindow.TotalSeconds - 2);
+        long factor = Math.Max(1, BestWinPerStake());
         var made = new List<Bot>(count);
         foreach (int id in ids)
         {
+            int wallet = random.Next(MinBotWallet, MaxBotWallet);
+            long budget = wallet * 100L / factor;
             var placed = new List<BotBet>();
             int betCount = random.Next(1, 5);
             for (int i = 0; i < betCount; i++)
-                placed.Add(new BotBet(random.Next(Rules.ChipPaisa.Count), random.Next(1, lastSecond + 1), Rules.FirstArea + random.Next(Rules.AreaCount)));
-            made.Add(new Bot(id, BotNames[id], random.Next(1_000, 100_000), placed));
+            {
+                int chip = random.Next(Rules.ChipPaisa.Count);
+                while (chip > 0 && Rules.ChipPaisa[chip] > budget)
+                    chip--;
+                if (Rules.ChipPaisa[chip] > budget)
+                    break;
+                budget -= Rules.ChipPaisa[chip];
+                placed.Add(new BotBet(chip, random.Next(1, lastSecond + 1), Rules.FirstArea + random.Next(Rules.AreaCount)));
+            }
+            made.Add(new Bot(id, BotNames[id], wallet, placed));
         }
         return made;
+    }
+
+    private const int MinBotWallet = 10_000, MaxBotWallet = 100_000;
+    private const int PayoutSamples = 2_000;
+    private long? bestWinPerStake;
+
+    // The most any area has paid per rupee staked over many dealt rounds, found once per table with a generator of
+    // its own, so the table's seeded draws stay as they were.
+    private long BestWinPerStake()
+    {
+        if (bestWinPerStake is { } known)
+            return known;
+        var sampler = new Random(Rules.Path.Length * 7919 + Rules.AreaCount);
+        long best = 1;
+        for (int s = 0; s < PayoutSamples; s++)
+        {
+            var outcome = Rules.Open(sampler).Deal(sampler);
+            for (int area = 0; area < Rules.AreaCount; area++)
+                best = Math.Max(best, Rules.WinPaisa(JsonValue.Create(Rules.FirstArea + area), 100, outcome) / 100);
+        }
+        bestWinPerStake = best;
+        return best;
     }
 
     private JsonArray BotsJson()

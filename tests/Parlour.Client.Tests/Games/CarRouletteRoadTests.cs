@@ -35,6 +35,10 @@ public sealed class CarRouletteRoadTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(before - 20_000, game.walletAmount);
         Assert.Equal(2, game.myCoinsList.Count);
         lobby.Host.Step();
+        lobby.Host.Step();
+        // The player's chips lie on the car tapped, in its chips' place, not somewhere off the table.
+        var place = lobby.Ui.FindObject("BetArea3").GetComponent<ChipPile>()!.ScreenFree;
+        Assert.All(game.myCoinsList, c => Assert.True(place.Inflate(1).Contains(c.Transform.ScreenBounds.Center), $"a chip at {c.Transform.ScreenBounds} is not on its car {place}"));
         Assert.False(lobby.Ui.Find<Button>("ClearButton").Interactable);
         lobby.Ui.Tap("ClearButton");
         Assert.Equal(20_000, game.playerBets[3]);

@@ -81,7 +81,8 @@ public sealed class CrashBoardsTests
         for (int i = 0; i < coins.Count; i++)
         {
             coins[i].SetActive(true);
-            coins[i].Transform.AnchoredPosition = new System.Numerics.Vector2(-300 + 40 * i, 60);
+            // In the crowd's band, where the table's chips lie.
+            coins[i].Transform.AnchoredPosition = new System.Numerics.Vector2(-200 + 40 * i, 5);
             people.coinsMoved.Add(coins[i]);
         }
         var before = coins.Select(c => c.Transform.AnchoredPosition).ToList();

@@ -89,6 +89,15 @@ public sealed class CrashGamesFrameTests(ITestOutputHelper output)
         Assert.NotEmpty(falling);
         Assert.All(falling, c => Assert.Matches("^player_[1-9][0-9]{3}$", c.GetChild(0).GetComponent<Text>()!.Value));
         Assert.All(falling, c => Assert.Matches(@"^[1-9][0-9]*\.[0-9]{2}x$", c.GetChild(1).GetComponent<Text>()!.Value));
+        // The falling players keep to lanes: none lies on another, and none is over the plane.
+        var rects = falling.Select(c => c.Transform.ScreenBounds).ToList();
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Intersect(rects[j]) is { Width: > 1, Height: > 1 }, $"two falling players overlap: {rects[i]} and {rects[j]}");
+        var tip = Scenes.FindFirst<ControllerCrash>()!.planeBoxAnimator!.TipOnScreen;
+        Assert.All(rects, r => Assert.False(r.Inflate(4).Contains(tip), $"a falling player {r} covers the plane at {tip}"));
+        var badge = Scenes.FindByName("XBadge")!.Transform.ScreenBounds;
+        Assert.All(rects, r => Assert.False(r.Intersect(badge) is { Width: > 1, Height: > 1 }, $"a falling player {r} passes under the multiplier {badge}"));
     }
 
     [Fact]

@@ -110,6 +110,37 @@ public sealed class LiveTableSeatsTests
         Assert.True(burst.FlightCount > 0, "no coin thrown in the second window");
     }
 
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void A_new_rounds_bots_taking_faces_already_at_the_table_leave_no_face_or_name_twice_and_their_seats_show_their_wallets(string table)
+    {
+        using var host = new HeadlessHost();
+        void Run(int n)
+        {
+            for (int i = 0; i < n; i++) host.Step();
+        }
+        Open(table, Run);
+        var manager = Scenes.FindFirst<TableBotManager>()!;
+        var pictures = LoadOnlinePlayers.onlinePlayerSpritesList;
+        // Two bots sit down wearing the faces the last two seats show now.
+        var taken = manager.botsData.Skip(4).Select(s => pictures.IndexOf(s.profilePic!.Sprite!)).ToList();
+        Assert.All(taken, index => Assert.True(index >= 0));
+        var bots = taken.Select((id, i) => new BotData { botId = id, botName = pictures[id].Name, botWallet = 40_000 + i, bets = [] }).ToList();
+        manager.InitializeBots(bots, Parlour.Engine.Timing.Clock.Current.UnixMilliseconds + 1);
+        Run(2);
+
+        var faces = manager.botsData.Select(s => s.profilePic!.Sprite).ToList();
+        var names = manager.botsData.Select(s => s.nameTxt!.Value).ToList();
+        Assert.Equal(faces.Count, faces.Distinct().Count());
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal([pictures[taken[0]], pictures[taken[1]]], faces.Take(2));
+        for (int i = 0; i < 2; i++)
+        {
+            string wallet = Scenes.FindByName("SeatWallet" + i)!.GetComponentInChildren<Text>()!.Value;
+            Assert.Equal(table == "SevenUpDown" ? "₹" + (40_000 + i) : "40,00" + i + ".00 ", wallet);
+        }
+    }
+
     private static Action Open(string table, Action<int> run)
     {
         switch (table)

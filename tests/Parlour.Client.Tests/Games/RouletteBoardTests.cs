@@ -67,10 +67,13 @@ public sealed class RouletteBoardTests
         Assert.Equal(shares, global::Roulette.Bets.Shares(5000, numbers.Length));
         Assert.Equal((1_000_000 - 5000, 5000L), (b.Game.walletAmount, b.Bets.totalBetAmt));
         Assert.Equal("50.00 ", b.Ui.ShownTextOf("MyBetsPlate/Figure/Label"));
+        // The table's total counts the player's own stake: it never shows less than YOUR BETS.
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(b.Game.autoRef!.randomValue1 * (long)global::Roulette.AutoRoullete.Factor + 5000, ""), b.Ui.ShownTextOf("TotalBetsPlate/Figure/Label"));
         b.Host.Step();
         var chip = Assert.Single(b.Bets.Owner.Children);
         var marker = b.Ui.FindObject(area);
-        Assert.True(System.Numerics.Vector3.Distance(TableSpace.GetWorld(marker), TableSpace.GetWorld(chip)) < 0.5f);
+        // On the middle of its area: a straight chip at a number's corner would read as a corner bet.
+        Assert.True(System.Numerics.Vector3.Distance(TableSpace.GetWorldCenter(marker), TableSpace.GetWorld(chip)) < 0.5f);
         Assert.Equal(area.StartsWith("Number") || area.StartsWith("Outside") ? 1 : 0, b.Bets.myBetCoinsList.Count);
     }
 

@@ -45,6 +45,9 @@ public sealed class SevenUpDownTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Equal(before - 10_000, Game.walletAmount);
         Assert.False(Game.clearButton!.Interactable);
         t.Until(() => t.Ui.ShownTextOf("BetArea2/Totals/Label").StartsWith("100.00 /", StringComparison.Ordinal), "the own stake in the crowd text");
+        // The table's bets count the player's own stake, and their total is never below it.
+        t.Until(() => t.Ui.ShownTextOf("TableBets/Figure/Label").StartsWith("100/", StringComparison.Ordinal), "the own stake in the table's bets");
+        Assert.True(int.Parse(t.Ui.ShownTextOf("TableBets/Figure/Label").Split('/')[1], System.Globalization.CultureInfo.InvariantCulture) >= 100);
 
         t.Table.Deal(SevenUpDownRules.Outcome(3, 4));
         t.Until(() => t.Ui.IsActive("WinLight2"), "the winner shown", 30);

@@ -19,19 +19,35 @@ public sealed class TouchMarkerTests
             for (int i = 0; i < n; i++) host.Step();
         }
         var game = LiveTablesShowcase.SevenUpDown(Run);
-        int before = game.myCoinsList.Count;
-        var press = ui.CenterOf("BetArea2") + new Vector2(40, -20);
-        ui.TapAt(press);
-        Run(1);
-        Assert.Equal(before + 1, game.myCoinsList.Count);
-        var (area, coin) = game.myCoinsList[^1];
-        Assert.Equal(SevenUpDown.Manager7UD.Seven, area);
+        var pile = ui.FindObject("BetArea2").GetComponent<ChipPile>()!;
+        // Pressed inside the area's chips' place, the chip lies where the player pressed.
+        var press = pile.ScreenFree.Center + new Vector2(40, 0);
+        var coin = Press(press, SevenUpDown.Manager7UD.Seven);
         Assert.True(Vector2.Distance(press, UiSpace.ScreenCenter(coin.Transform)) < 1.5f, "the chip is not where the player pressed");
 
-        // A bet with no touch before it lands on its own area.
+        // Pressed on the caption or the figure, or bet with no press at all, it lies in the chips' place, covering none of them.
+        foreach (var label in new[] { "BetArea2/Title/Label", "BetArea2/Pays/Label", "BetArea2/Totals/Label" })
+            InPlace(Press(ui.CenterOf(label) + new Vector2(-30, 0), SevenUpDown.Manager7UD.Seven), "BetArea2");
         game.Bet(SevenUpDown.Manager7UD.Up);
-        Run(1);
-        Assert.True(Vector2.Distance(ui.CenterOf("BetArea0"), UiSpace.ScreenCenter(game.myCoinsList[^1].Coin.Transform)) < 1.5f);
+        Run(2);
+        InPlace(game.myCoinsList[^1].Coin, "BetArea0");
+
+        SceneObject Press(Vector2 at, int area)
+        {
+            int before = game.myCoinsList.Count;
+            ui.TapAt(at);
+            Run(2);
+            Assert.Equal(before + 1, game.myCoinsList.Count);
+            Assert.Equal(area, game.myCoinsList[^1].Area);
+            return game.myCoinsList[^1].Coin;
+        }
+
+        void InPlace(SceneObject chip, string area)
+        {
+            var r = chip.Transform.ScreenBounds;
+            var place = ui.FindObject(area).GetComponent<ChipPile>()!.ScreenFree;
+            Assert.True(r.X >= place.X - 1 && r.Y >= place.Y - 1 && r.Right <= place.Right + 1 && r.Bottom <= place.Bottom + 1, $"the chip {r} is outside its place {place}");
+        }
 
         game.UpdateWallet(0);
         ui.Tap("BetArea1");
@@ -50,7 +66,8 @@ public sealed class TouchMarkerTests
             for (int i = 0; i < n; i++) host.Step();
         }
         var game = WingoShowcase.Open(Run);
-        var press = ui.CenterOf("bet3Button") + new Vector2(12, 10);
+        // The ball's chips lie in its lower band, under the number.
+        var press = ui.FindObject("bet3Button").GetComponent<ChipPile>()!.ScreenFree.Center + new Vector2(6, 0);
         ui.TapAt(press);
         Assert.Equal(new Vector3(press, 0f), game.recentTouchPos);
         Run(1);

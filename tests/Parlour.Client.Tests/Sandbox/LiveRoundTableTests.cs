@@ -56,6 +56,35 @@ public sealed class LiveRoundTableTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal(3, table.JoiningStatus()["seeds"]!.AsArray().Count);
         table.Faults.Clear();
     }
+
+    [Theory]
+    [InlineData(AndarBaharRules.SocketPath)]
+    [InlineData(RouletteRules.SocketPath)]
+    [InlineData(DragonTigerRules.SocketPath)]
+    [InlineData(SevenUpDownRules.SocketPath)]
+    [InlineData(CarRouletteRules.SocketPath)]
+    public void A_bot_stakes_no_more_than_its_wallet_and_even_its_best_win_fits_it(string path)
+    {
+        var table = fixture.Server.LiveRounds.Table(path);
+        table.Hold();
+        for (int round = 0; round < 30; round++)
+        {
+            table.OpenBetting();
+            var bots = table.BotsData;
+            var outcome = table.Deal();
+            foreach (var bot in bots)
+            {
+                long wallet = bot!["botWallet"]!.GetValue<int>() * 100L, staked = 0, won = 0;
+                foreach (var bet in bot["bets"]!.AsArray())
+                {
+                    long chip = table.Rules.ChipPaisa[bet!["amount"]!.GetValue<int>()];
+                    staked += chip;
+                    won += table.Rules.WinPaisa(bet["betOn"]!.DeepClone(), chip, outcome);
+                }
+                Assert.True(staked <= wallet && won <= wallet, $"{path}: a bot with {wallet} paisa staked {staked} and won {won}");
+            }
+        }
+    }
 }
 
 /// <summary>A sandbox whose rounds run 40 times faster than real time.</summary>

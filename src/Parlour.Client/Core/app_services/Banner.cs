@@ -18,6 +18,15 @@ public abstract class Banner : Component
 
     internal static readonly Vector2 HiddenPosition = new(0, -180);
     internal static readonly Vector2 ShownPosition = new(0, 140);
+    // A pill that hugs its message: wide enough for it, never wider than the layer allows, so a short
+    // notice does not lie as a broad bar over the screen behind it.
+    internal const float MaxWidth = 1400;
+    internal const float MinWidth = 420;
+    internal const float Height = 92;
+    internal const float MaxHeight = 200;
+    internal const float SidePadding = 56;
+    internal const float MaxFont = 40;
+    internal const float MinFont = 24;
     internal const float SlideSeconds = 0.2f;
     internal const float HoldSeconds = 3f;
     internal const float FadeSeconds = 0.4f;
@@ -52,30 +61,32 @@ public abstract class Banner : Component
 
         var panel = new SceneObject(PanelObjName, layer);
         toastRect = panel.Transform;
-        toastRect.Place(new Vector2(0.5f, 0f), HiddenPosition, new Vector2(1400, 140), new Vector2(0.5f, 0f));
+        toastRect.Place(new Vector2(0.5f, 0f), HiddenPosition, new Vector2(MinWidth, Height), new Vector2(0.5f, 0f));
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = PanelColor;
-        panelImage.CornerRadius = 18;
+        panelImage.CornerRadius = Height / 2;
         canvasGroup = panel.AddComponent<CanvasGroup>();
         canvasGroup.Alpha = 0;
 
+        // The strip stands inside the rounded end rather than poking past its corners.
         var accent = new SceneObject(AccentObjName, panel);
         accent.Transform.AnchorMin = new Vector2(0, 0);
         accent.Transform.AnchorMax = new Vector2(0, 1);
         accent.Transform.Pivot = new Vector2(0, 0.5f);
-        accent.Transform.AnchoredPosition = Vector2.Zero;
-        accent.Transform.SizeDelta = new Vector2(6, 0);
+        accent.Transform.AnchoredPosition = new Vector2(22, 0);
+        accent.Transform.SizeDelta = new Vector2(6, -40);
         accentBar = accent.AddComponent<Image>();
         accentBar.Color = Color.White;
+        accentBar.CornerRadius = 3;
 
         var textObject = new SceneObject(TextObjName, panel);
-        textObject.Transform.Stretch(left: 18, bottom: 8, right: 14, top: 8);
+        textObject.Transform.Stretch(left: SidePadding - 8, bottom: 8, right: SidePadding - 14, top: 8);
         logText = textObject.AddComponent<Text>();
         logText.Color = Color.White;
-        logText.FontSize = 64;
+        logText.FontSize = MaxFont;
         logText.AutoSize = true;
-        logText.MinSize = 24;
-        logText.MaxSize = 64;
+        logText.MinSize = MinFont;
+        logText.MaxSize = MaxFont;
         logText.Alignment = TextAnchor.MiddleCenter;
         logText.Wrap = true;
         logText.Overflow = TextOverflow.Overflow;
@@ -91,10 +102,21 @@ public abstract class Banner : Component
         {
             logText.Value = message;
             logText.Color = textColor;
+            FitToMessage();
         }
         if (accentBar != null) accentBar.Color = accentColor;
         if (!Owner.ActiveInHierarchy) return;
         showRoutine = StartRoutine(ShowRoutine());
+    }
+
+    // Sizes the pill to the message at the largest font: one line when it fits, wrapped lines up to the cap otherwise.
+    private void FitToMessage()
+    {
+        if (logText == null || toastRect == null) return;
+        float inner = MaxWidth - 2 * SidePadding;
+        float width = Math.Clamp(logText.PreferredWidth + 2 * SidePadding, MinWidth, MaxWidth);
+        float height = Math.Clamp(logText.GetPreferredHeight(Math.Min(inner, width - 2 * SidePadding)) + 32, Height, MaxHeight);
+        toastRect.SizeDelta = new Vector2(width, height);
     }
 
     private IEnumerator ShowRoutine()

@@ -54,11 +54,14 @@ public static partial class AndarBaharScene
             _ = rim;
 
             string caption = area == 0 ? "ANDAR" : area == 1 ? "BAHAR" : AndarBaharPayouts.RangeCaption(area);
-            var title = new SceneObject("Title", obj).At(side ? 16 : 0, 4, side ? 200 : w, side ? 34 : 24);
-            AppLook.Label(title, "Label", caption, side ? 24 : 17, T.TextPrimary, side ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
-            var factor = new SceneObject("Factor", obj).At(side ? w - 96 : 0, side ? 4 : 24, side ? 80 : w, side ? 34 : 18);
-            AppLook.Label(factor, "Label", AndarBaharPayouts.FactorText(area), side ? 22 : 14, T.GoldLight, side ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
-            var slot = new SceneObject("Totals", obj).At(side ? 16 : 2, side ? 38 : 44, side ? w - 32 : w - 4, side ? 28 : 20);
+            // A range's caption and factor share its top line: "1-5" on the left, "3.5x" on the right.
+            var title = new SceneObject("Title", obj).At(side ? 16 : 6, side ? 4 : 2, side ? 200 : 52, side ? 34 : 20);
+            AppLook.Label(title, "Label", caption, side ? 24 : 15, T.TextPrimary, TextAnchor.MiddleLeft, bold: true).ShadowColor = T.Shadow;
+            var factor = new SceneObject("Factor", obj).At(side ? 110 : w - 50, side ? 4 : 2, side ? 100 : 44, side ? 34 : 20);
+            AppLook.Label(factor, "Label", AndarBaharPayouts.FactorText(area), side ? 22 : 13, T.GoldLight, TextAnchor.MiddleRight, bold: true).ShadowColor = new Color(0, 0, 0, 230);
+            // The figure keeps under the caption; the chips lie to its right on a side, in the band between the lines on a range.
+            var slot = new SceneObject("Totals", obj).At(side ? 16 : 2, side ? 38 : 46, side ? 200 : w - 4, side ? 28 : 18);
+            ChipPile.On(obj, side ? new RectF(224, 6, w - 232, h - 12) : new RectF(6, 20, w - 12, 26), side ? 0 : 22);
             var figure = AppLook.Label(slot, "Label", "", side ? 17 : 12, T.TextPrimary, side ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
             figure.ShadowColor = new Color(0, 0, 0, 230);
             figure.RichText = true;

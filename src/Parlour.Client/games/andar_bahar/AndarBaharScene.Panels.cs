@@ -52,6 +52,7 @@ public static partial class AndarBaharScene
         var panel = new SceneObject("TrendPanel", canvas);
         panel.Transform.Stretch();
         AppLook.Dimmer(panel, "Dim", 0.6f);
+        panel.AddComponent<KeepOnTop>();
         var card = AppLook.Panel(panel, "Card", 190, 110, 900, 500);
         var title = new SceneObject("Title", card).At(0, 14, 900, 40);
         AppLook.Label(title, "Label", "TRENDS", 28, T.Gold, TextAnchor.MiddleCenter, bold: true);

@@ -412,7 +412,9 @@ public static class AviatorScene
         var button = o.AddComponent<Button>();
         button.TargetGraphic = face;
         AppLook.TextAt(o, "Label", 0, 34, 224, 44, 34, Color.White, TextAnchor.MiddleCenter, bold: true).Value = label;
-        amount = AppLook.TextAt(o, "AmountText", 0, 84, 224, 36, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
+        amount = AppLook.TextAt(o, "AmountText", 8, 84, 208, 36, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
+        // "Waiting for the round" and large cash-outs shrink to the button instead of losing their end.
+        (amount.AutoSize, amount.MinSize, amount.MaxSize) = (true, 14, 24);
         if (name != "BetButton") o.SetActive(false);
         return button;
     }

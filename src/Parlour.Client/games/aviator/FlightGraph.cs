@@ -28,6 +28,19 @@ public sealed class FlightGraph : Graphic
     /// <summary>How far along the graph the tip is, 0 to nearly 1, from the multiplier.</summary>
     public static float Progress(float m) => m <= 1f ? 0f : 1f - 1f / MathF.Pow(m, 0.9f);
 
+    /// <summary>Where the plane flies now, in screen pixels, as the last layout placed the graph.</summary>
+    public Vector2 TipOnScreen
+    {
+        get
+        {
+            var (min, max) = Transform.LocalRect;
+            var origin = Transform.LocalToScreenPoint(min + new Vector2(4, 4));
+            var far = Transform.LocalToScreenPoint(max - new Vector2(60, 50));
+            float p = MathF.Min(1f, Progress(multiplier) * 1.35f);
+            return new Vector2(origin.X + (far.X - origin.X) * p, origin.Y - (origin.Y - far.Y) * p * p);
+        }
+    }
+
     // The controller writes the switches and the multiplier as fields; a change of any of them is a new picture.
     protected override void OnLateUpdate()
     {

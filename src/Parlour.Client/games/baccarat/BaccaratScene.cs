@@ -68,13 +68,16 @@ public static class BaccaratScene
         game.coinSound = SoundBank.Get(TableSound.CoinClip);
         game.winAudio = SoundBank.Get("win");
 
+        // The crowd's coins wait under the shoe and fly from it.
+        var coinHome = new SceneObject("CoinHome", felt);
+        coinHome.Transform.Stretch();
         Shoe(felt, game);
         Hands(felt, game);
         BetAreas(felt, game, crowd);
         var bots = Seats(canvas, game);
         bots.DestinationList = [game.betAreas[BaccaratHands.Tie]!, .. game.betAreas[1..].Select(a => a!)];
         TopBar(canvas, game);
-        game.burstRef = Burst(felt, game);
+        game.burstRef = Burst(felt, game, coinHome);
         var holder = new SceneObject("MyCoins", canvas);
         holder.Transform.Stretch();
         game.myCoinHolder = holder;
@@ -230,6 +233,7 @@ public static class BaccaratScene
             AppLook.Label(title, "Label", caption, pair ? 22 : 26, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
             var factor = new SceneObject("Pays", obj).At(0, 38, w, 20);
             AppLook.Label(factor, "Label", "PAYS " + pays, 14, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
+            ChipPile.On(obj, new RectF(6, 60, w - 12, 50), 24);
             var slot = new SceneObject("Totals", obj).At(4, 112, w - 8, 24);
             var figure = AppLook.Label(slot, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleCenter);
             figure.ShadowColor = new Color(0, 0, 0, 230);
@@ -243,13 +247,14 @@ public static class BaccaratScene
     }
 
     /// <summary>The crowd's coins, thrown from the middle of the felt onto the five areas and home after the result.</summary>
-    private static BurstBaccarat Burst(SceneObject felt, ManagerBac game)
+    private static BurstBaccarat Burst(SceneObject felt, ManagerBac game, SceneObject coinHome)
     {
         var layer = new SceneObject("CoinBurst", felt);
         layer.Transform.Stretch();
         layer.SetActive(false);
         var burst = layer.AddComponent<BurstBaccarat>();
-        burst.psedoParentObject = layer;
+        burst.psedoParentObject = coinHome;
+        burst.home = new Vector3(0, 254 - 36, 0);
         burst.burstAmt = 30;
         burst.speed = 1400f;
         burst.area = 50f;
@@ -308,6 +313,7 @@ public static class BaccaratScene
         game.throwItemAnimators_array = animators;
         holder.SetActive(true);
         simulated.Seat(seats, seatWallets);
+        manager.Seated += simulated.BotsSeated;
         game.seatsRef = simulated;
         return manager;
     }

@@ -58,11 +58,13 @@ public static class BestOf5Scene
         trends.lose = new Sprite("lose", Resources.Load("Icons/close")!.Texture);
         trends.entryTemplate = TrendEntry;
 
+        // The crowd's coins wait under the dealer's hand and lie on the spots' buttons.
+        var coinHome = new SceneObject("CoinHome", felt);
+        coinHome.Transform.Stretch();
         Dealer(felt, game);
-        // Under the spots: the crowd's coins lie on the felt beneath the spot panels.
-        Burst(felt, game);
         var texts = new Text?[4];
         for (int s = 1; s <= 4; s++) Spot(felt, game, checker, trends, s, out texts[s - 1]);
+        Burst(felt, game, coinHome);
         var randomBets = felt.AddComponent<RandomBetAmount>();
         (randomBets.amntOnBanker1, randomBets.amntOnBanker2, randomBets.amntOnBanker3, randomBets.amntOnBanker4) =
             (SpotPlayers(felt, 1), SpotPlayers(felt, 2), SpotPlayers(felt, 3), SpotPlayers(felt, 4));
@@ -143,6 +145,8 @@ public static class BestOf5Scene
         var color = spot switch { 1 => T.Info, 2 => T.Error, 3 => T.Success, _ => T.Warning };
         var area = new SceneObject("BetSpot" + spot, box).CenteredAt(SpotW / 2, 210, SpotW - 28, 64);
         AppLook.Fill(area, T.GoldDark, 14, hit: true);
+        // Caption and stake keep to the button's left; the spot's chips lie on its right, clear of the hand's result above.
+        ChipPile.On(area, new RectF(150, 5, SpotW - 28 - 156, 54), 20);
         var face = new SceneObject("Face", area);
         face.Transform.Stretch(3, 3, 3, 3);
         var fill = AppLook.Fill(face, color.WithAlpha(0.9f), 12);
@@ -150,10 +154,10 @@ public static class BestOf5Scene
         var button = area.AddComponent<Button>();
         button.TargetGraphic = fill;
         button.OnClick.AddListener(() => checker.Bet(spot));
-        var caption = new SceneObject("Caption", area).At(0, 4, SpotW - 28, 22);
-        AppLook.Label(caption, "Label", "BET ON SPOT " + spot, 14, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var stake = new SceneObject("Stake", area).At(0, 28, SpotW - 28, 30);
-        var stakeText = AppLook.Label(stake, "Label", BetChecker.NoBet, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        var caption = new SceneObject("Caption", area).At(14, 4, 132, 22);
+        AppLook.Label(caption, "Label", "BET ON SPOT " + spot, 14, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        var stake = new SceneObject("Stake", area).At(14, 28, 132, 30);
+        var stakeText = AppLook.Label(stake, "Label", BetChecker.NoBet, 20, T.GoldLight, TextAnchor.MiddleLeft, bold: true);
         stakeText.ShadowColor = T.Shadow;
         switch (spot)
         {
@@ -190,7 +194,7 @@ public static class BestOf5Scene
         var box = felt.Find("Spot" + spot)!;
         var pill = new SceneObject("SpotPlayers" + spot, box).At(8, 8, 92, 20);
         AppLook.Fill(pill, T.BackgroundDeep.WithAlpha(0.7f), 10);
-        var chip = LiveTableLook.Coin("chip_100", 16);
+        var chip = LiveTableLook.ChipIcon("chip_100", 16);
         chip.SetParent(pill);
         chip.Transform.Place(new Vector2(0f, 0.5f), new Vector2(11, 0), new Vector2(16, 16));
         var figure = new SceneObject("Figure", pill).At(20, 0, 70, 20);
@@ -208,23 +212,24 @@ public static class BestOf5Scene
     }
 
     /// <summary>The crowd's coins, thrown from under the dealer onto the four bet buttons while betting is open and home after settlement.</summary>
-    private static void Burst(SceneObject felt, BestOf5 game)
+    private static void Burst(SceneObject felt, BestOf5 game, SceneObject coinHome)
     {
         var layer = new SceneObject("CoinBurst", felt);
         layer.Transform.Stretch();
         layer.SetActive(false);
         var burst = layer.AddComponent<BurstBo5>();
-        burst.psedoParentObject = layer;
+        burst.psedoParentObject = coinHome;
+        burst.home = new Vector3(0, 254 - 80, 0);
         burst.burstAmt = 16;
         burst.speed = 1200f;
-        burst.area = 70f;
-        burst.areaY = 10f;
+        burst.area = 36f;
+        burst.areaY = 16f;
         (burst.frequenceOf500, burst.frequenceOf1k, burst.frequenceOf5k) = (12, 8, 4);
         burst.distributorRef = layer.AddComponent<Distributor>();
         var parents = new List<SceneObject?>();
         for (int s = 1; s <= 4; s++)
         {
-            burst.destinationRef_Tranform_List.Add(new SceneObject("Pile" + s, felt).CenteredAt(SpotX[s - 1], SpotTop + 160, 0, 0));
+            burst.destinationRef_Tranform_List.Add(new SceneObject("Pile" + s, felt).CenteredAt(SpotX[s - 1] + 72, SpotTop + 210, 0, 0));
             parents.Add(layer);
         }
         burst.parentObj = [.. parents];

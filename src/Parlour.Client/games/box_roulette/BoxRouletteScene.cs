@@ -247,6 +247,8 @@ public static class BoxRouletteScene
             labels[a - 1] = figure;
             if (animal)
             {
+                // The animal's chips lie over its picture, clear of its name, factor and figure.
+                ChipPile.On(area, new RectF(6, 6, 54, 50), 20).reach = 30;
                 var pic = new SceneObject("Animal", area).At(6, 4, 54, 54);
                 var image = pic.AddComponent<Image>();
                 image.Sprite = game.items[a - 1];
@@ -257,13 +259,15 @@ public static class BoxRouletteScene
                 var pays = new SceneObject("Pays", words).At(76, 32, 52, 24);
                 AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 12);
                 AppLook.Label(pays, "Label", "×5", 16, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
-                centres[a - 1] = new Vector2(636 + x + 100, 90 + y + 44);
+                // The crowd's coins land on the animal's picture, where its chips lie.
+                centres[a - 1] = new Vector2(636 + x + 33, 90 + y + 31);
             }
             else
             {
                 var name = new SceneObject("Caption", words).At(0, 8, w, 24);
                 AppLook.Label(name, "Label", GroupCaptions[a - 1], 16, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
                 var pays = new SceneObject("Pays", words).At(w / 2 - 40, 32, 80, 22);
+                ChipPile.On(area, new RectF(w / 2 + 44, 30, w / 2 - 50, 24), 20).reach = 30;
                 AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 11);
                 AppLook.Label(pays, "Label", a == ManagerBRoullete.ClosedArea ? "NO BETS" : "×2", 14, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
                 if (a == ManagerBRoullete.ClosedArea)
@@ -353,8 +357,8 @@ public static class BoxRouletteScene
         burst.parentObject = spot;
         burst.parentObj = [spot];
         foreach (var c in centres) burst.destinationList.Add(new Vector3(c.X - PlayerSpot.X, PlayerSpot.Y - c.Y, 0f));
-        burst.area = 40f;
-        burst.areaY = 20f;
+        burst.area = 18f;
+        burst.areaY = 16f;
         burst.speed = 1300f;
         burst.burstAmt = 24;
         for (int chip = 0; chip < BetManager.ChipValues.Count; chip++)
@@ -391,6 +395,7 @@ public static class BoxRouletteScene
         var low = new SceneObject(name, canvas);
         low.Transform.Stretch();
         AppLook.Dimmer(low, "Dim", 0.55f);
+        low.AddComponent<KeepOnTop>();
         var card = AppLook.Panel(low, "Card", 440, 250, 400, 200);
         var message = new SceneObject("Message", card).At(20, 24, 360, 70);
         AppLook.Label(message, "Label", text, 22, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).Wrap = true;

@@ -210,6 +210,8 @@ public static class CarRouletteScene
             AppLook.Fill(mark, T.GoldLight.WithAlpha(0.35f), 14).RaycastTarget = false;
             mark.SetActive(false);
             game.winImgArray[k] = mark;
+            // The car's chips lie over its emblem, clear of its factor, name and figure.
+            ChipPile.On(area, new RectF(8, 8, 58, 58), 22);
             var emblem = new SceneObject("Car", area).At(6, 6, 62, 62);
             var picture = emblem.AddComponent<Image>();
             picture.Sprite = game.items[k];
@@ -287,6 +289,7 @@ public static class CarRouletteScene
         var low = new SceneObject("InsufficientFundsPanel", canvas);
         low.Transform.Stretch();
         AppLook.Dimmer(low, "Dim", 0.55f);
+        low.AddComponent<KeepOnTop>();
         var card = AppLook.Panel(low, "Card", 440, 250, 400, 200);
         var text = new SceneObject("Message", card).At(20, 24, 360, 70);
         var message = AppLook.Label(text, "Label", "Your balance is too low for this chip.", 22, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);

@@ -263,7 +263,12 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         if (templates == null || (uint)chip >= (uint)templates.Count || templates[chip] is not { } make || myCoinHolder == null) return;
         var coin = make();
         coin.SetParent(myCoinHolder);
-        TableSpace.SetWorld(coin, recentTouchPos);
+        // The press is in screen pixels: the chip goes under the finger, or onto its area when no press is known.
+        var press = new System.Numerics.Vector2(recentTouchPos.X, recentTouchPos.Y);
+        if (press != default && myCoinHolder.Transform.ScreenToLocalPoint(press, out var local))
+            TableSpace.SetLocal(coin, new System.Numerics.Vector3(local, 0f));
+        else if ((uint)(betOn - 1) < (uint)betHolders.Length && betHolders[betOn - 1] is { } spot)
+            TableSpace.SetWorld(coin, TableSpace.GetWorld(spot));
         myCoinsList.Add(coin);
     }
 

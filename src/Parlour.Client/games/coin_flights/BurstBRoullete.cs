@@ -43,8 +43,7 @@ public sealed class BurstBRoullete : CrowdBurst
 
     private IEnumerator Begin()
     {
-        coinsToMoveList.Clear();
-        coinsToMoveList.AddRange(coinsToMoveListInitial);
+        Refill();
         _burstChk = true;
         _canCoinMoveBack = true;
         yield return Wait.Seconds(0.1f);

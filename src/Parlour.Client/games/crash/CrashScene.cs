@@ -109,13 +109,16 @@ public static class CrashScene
         view.AddComponent<Mask>();
 
         // Axes: multiplier labels up the left edge, seconds along the bottom, both scrolling with the flight.
-        var vAxis = new SceneObject("AxisV", view).At(0, 0, 56, 342);
+        // The multiplier scale keeps above the time axis: a label scrolled below 1.0x goes out of sight, not under the seconds.
+        var vAxis = new SceneObject("AxisV", view).At(0, 0, 56, 314);
+        vAxis.AddComponent<Mask>().ShowMaskGraphic = false;
         var vStrip = new SceneObject("ScaleV", vAxis);
         vStrip.Transform.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(56, 10), new Vector2(0, 0));
         var v = vAxis.AddComponent<DotControllerCrash>();
         v._Vertical = true;
-        v.gapV = 40;
-        v.offsetV = -(260f / (10 * 40f));
+        // 0.1x every 30 units with the current multiplier at the foot of the scale, so it runs from 1.0x up.
+        v.gapV = 30;
+        v.offsetV = -(10f / (10 * 30f));
         v.scaleImg_V = vStrip;
         v.dotTemplate = () => AxisLabel(48, TextAnchor.MiddleRight);
         var hAxis = new SceneObject("AxisH", view).At(56, 314, 894, 28);
@@ -176,7 +179,8 @@ public static class CrashScene
         var coins = new SceneObject("CoinWaves", targetObj).CenteredAt(260, 75, 10, 10);
         var people = coins.AddComponent<PeopleBetCrash>();
         people.coinTemplateList = [() => Coin(1), () => Coin(3), () => Coin(5)];
-        people.destinationList = [new Vector3(-170, -30, 0), new Vector3(0, -40, 0), new Vector3(170, -30, 0)];
+        // The three landing spots lie in the crowd's band, above the jackpot line.
+        people.destinationList = [new Vector3(-170, -2, 0), new Vector3(0, -10, 0), new Vector3(170, -2, 0)];
         people.myPos = Vector3.Zero;
         controller.peopleBetScript = people;
         var crowdBox = new SceneObject("CrowdFigure", targetObj).CenteredAt(260, 24, 340, 40);
@@ -186,6 +190,8 @@ public static class CrashScene
         controller.totalBetsText = crowd;
         controller.crowd = ControllerCrash.AddCrowd(controller.Owner, crowd, () => (controller.bet1?.betAmount ?? 0) * 100L);
         var jackpot = AppLook.TextAt(targetObj, "JackpotText", 0, 118, 520, 30, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        // The crowd's chips lie between its figure and the jackpot line, covering neither.
+        ChipPile.On(targetObj, new RectF(8, 46, 504, 70), 30);
         people.jackpotText = jackpot;
         targetObj.SetActive(false);
         controller.target = targetObj;
@@ -218,6 +224,7 @@ public static class CrashScene
         var chips = ChipTray.Create(table, new Vector2(-150, -40));
         chips.Owner.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1);
         var holder = new SceneObject("MyCoins", table).CenteredAt(330, 58, 200, 80);
+        ChipPile.On(holder, new RectF(0, 0, 200, 80));
         var bet = table.AddComponent<BetSystemCrash>();
         bet.controller = controller;
         bet.betManagerRef = chips;
@@ -345,16 +352,16 @@ public static class CrashScene
 
     private static SceneObject Tile()
     {
-        var tile = new SceneObject("Tile").At(0, 0, 150, 44);
-        tile.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 44));
+        var tile = new SceneObject("Tile").At(0, 0, 144, 44);
+        tile.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(144, 44));
         AppLook.Fill(tile, new Color(0x1F, 0x7A, 0x42, 230), 12);
-        var name = new SceneObject("Name", tile).At(8, 2, 134, 20);
+        var name = new SceneObject("Name", tile).At(8, 2, 128, 20);
         var n = name.AddComponent<Text>();
         n.FontSize = 13;
         n.Color = Color.White;
         n.Alignment = TextAnchor.MiddleLeft;
         n.RichText = false;
-        var value = new SceneObject("Value", tile).At(8, 22, 134, 20);
+        var value = new SceneObject("Value", tile).At(8, 22, 128, 20);
         var v = value.AddComponent<Text>();
         v.FontSize = 15;
         v.Bold = true;
@@ -365,18 +372,7 @@ public static class CrashScene
         return tile;
     }
 
-    private static SceneObject Coin(int chipNum)
-    {
-        var coin = new SceneObject("Coin");
-        coin.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34));
-        var face = coin.AddComponent<Image>();
-        face.Sprite = Resources.Load("Chips/chip_" + Math.Clamp(chipNum, 1, 6));
-        face.RaycastTarget = false;
-        if (face.Sprite == null)
-        {
-            face.Color = T.ChipColors[Math.Clamp(chipNum - 1, 0, T.ChipColors.Count - 1)];
-            face.CornerRadius = 17;
-        }
-        return coin;
-    }
+    // The picker's chip numbers run from 1; its coins are the chips of the same value.
+    private static SceneObject Coin(int chipNum) =>
+        LiveTableLook.Coin(LiveTableLook.ChipSprite(Math.Clamp(chipNum, 1, BetManager.ChipValues.Count) - 1), 34);
 }

@@ -55,14 +55,43 @@ public sealed class RandomPlayerDrop : Component
         }
     }
 
+    // Four lanes a tile's width apart, two each side of the multiplier in the middle: a tile starts only in a lane
+    // whose last tile has fallen clear of it and that is not under the plane, so no two names lie on each other,
+    // none passes under the multiplier and none hides the plane.
+    private static readonly float[] Lanes = [-372, -222, 222, 372];
+    private const float LaneClear = 56, PlaneClear = 110;
+
     private void Drop(float multiplier)
     {
+        int start = random.Next(Lanes.Length), lane = -1;
+        for (int k = 0; k < Lanes.Length && lane < 0; k++)
+        {
+            int candidate = (start + k) % Lanes.Length;
+            if (LaneFree(Lanes[candidate])) lane = candidate;
+        }
+        if (lane < 0) return;
         var t = Take();
-        t.Object.Transform.AnchoredPosition = new Vector2(random.Next(-300, 300), 0);
+        t.Object.Transform.AnchoredPosition = new Vector2(Lanes[lane], 0);
         names ??= MakeNames();
         if (t.Name != null) t.Name.Value = names[random.Next(1000, 10000) - 1000];
         if (t.Value != null) t.Value.Value = MultiplierTexts.WithX((int)MathF.Round(multiplier * 100f));
         t.Object.SetActive(true);
+    }
+
+    private bool LaneFree(float x)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var o = pool[i].Object;
+            if (!o.IsAlive || !o.ActiveSelf) continue;
+            var at = o.Transform.AnchoredPosition;
+            if (MathF.Abs(at.X - x) < 1f && at.Y > -LaneClear) return false;
+        }
+        if (controllerRef?.planeBoxAnimator is not { } graph) return true;
+        var tip = graph.TipOnScreen;
+        var lane = Transform.LocalToScreenPoint(new Vector2(x, 0));
+        float scale = Transform.ScreenBounds.Width > 0 && Transform.Size.X > 0 ? Transform.ScreenBounds.Width / Transform.Size.X : 1f;
+        return MathF.Abs(lane.X - tip.X) > PlaneClear * MathF.Max(scale, 0.01f);
     }
 
     // A resting tile, or a new one when every tile is still falling.

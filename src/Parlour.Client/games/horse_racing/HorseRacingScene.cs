@@ -237,6 +237,8 @@ public static class HorseRacingScene
             game.horseMultiplierText[i] = AppLook.Label(odds, "OddsText", "—", 28, T.GoldLight, TextAnchor.MiddleRight, bold: true);
 
             var spot = new SceneObject("CoinSpot", face).CenteredAt(97, 105, 0, 0);
+            // The horse's chips lie in the band between its odds and its figure.
+            ChipPile.On(button, new RectF(10, 92, 180, 27), 20);
             spots[i] = spot;
             var totals = new SceneObject("Totals", face).At(8, 118, 178, 24);
             AppLook.Fill(totals, T.BackgroundDeep.WithAlpha(0.7f), 12);

@@ -193,6 +193,8 @@ public static class JhandiMundaScene
             var name = new SceneObject("Name", box).At(0, 90, BoxW, 20);
             AppLook.Label(name, "Label", JhandiMundaArt.Names[s].ToUpperInvariant(), 15, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
 
+            // The symbol's chips lie between its name and its figure.
+            ChipPile.On(box, new RectF(8, 112, BoxW - 16, 38), 20);
             var totals = new SceneObject("Totals", box).At(8, 152, BoxW - 16, 26);
             AppLook.Fill(totals, T.BackgroundDeep.WithAlpha(0.6f), 13);
             var figure = AppLook.Label(totals, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleCenter);

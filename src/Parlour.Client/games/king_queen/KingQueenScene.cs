@@ -162,7 +162,8 @@ public static class KingQueenScene
         game.insufficientFundsObj = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this chip", T.Warning);
         game.winnerPannel = LiveTableLook.Banner(canvas, "WinnerPanel", "", T.Info, 330);
         game.winnerText = game.winnerPannel.Find("Face/Label")!.GetComponent<Text>();
-        var (win, text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText");
+        // The win shows over the idle chip tray, clear of the winner's banner and the two hands' names.
+        var (win, text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText", 644);
         text.RichText = true;
         win.Find("Face/Title")?.SetActive(false);
         text.Owner.Parent!.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(410, 120));

@@ -58,6 +58,9 @@ public sealed class CrowdTotalsCounter : Component
     /// <summary>Slots show only the crowd's figure as money, without the player's own stake.</summary>
     public bool crowdOnly;
 
+    /// <summary>With <see cref="crowdOnly"/>: the figure is the table's total, the player's own stake (<see cref="ownStake"/>) included.</summary>
+    public bool totalWithOwn;
+
     /// <summary>The player's own stake on an area, in paisa.</summary>
     public Func<int, long>? ownStake;
 
@@ -185,12 +188,13 @@ public sealed class CrowdTotalsCounter : Component
                 text.Value = crowd.ToString(CultureInfo.InvariantCulture);
                 continue;
             }
+            long own = ownStake?.Invoke(slot.Area) ?? 0;
             if (crowdOnly)
             {
-                text.Value = MoneyFormatter.FormatPaisa(crowd, "");
+                // A table total counts everyone's stakes, the player's among them; a crowd figure beside the stake does not.
+                text.Value = MoneyFormatter.FormatPaisa(crowd + (totalWithOwn ? own : 0), "");
                 continue;
             }
-            long own = ownStake?.Invoke(slot.Area) ?? 0;
             text.Value = string.Format(CultureInfo.InvariantCulture, slotFormat, StakeText(own), crowd);
         }
     }

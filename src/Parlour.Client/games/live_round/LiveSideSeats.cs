@@ -18,6 +18,7 @@ public static class LiveSideSeats
         var simulated = SeatRound.Build<TSeat, TAssigner>(canvas, LiveTableLook.SideSeats, landings, chips, out var seatWallets);
         var bots = LiveTableLook.Seats(canvas, LiveTableLook.SideSeats, 0.62f, out var animators);
         simulated.Seat(bots.botsData, seatWallets);
+        bots.Seated += simulated.BotsSeated;
         game.seatsRef = simulated;
         bots.DestinationList = [game.betAreas[0]!, game.betAreas[1]!, game.betAreas[2]!];
         game.botManagerRef = bots;

@@ -94,15 +94,18 @@ public static class LiveTableLook
         var face = new SceneObject("Face", banner);
         face.Transform.Stretch(4, 4, 4, 4);
         AppLook.Fill(face, color.WithAlpha(0.95f), 34).GradientTo = Darken(color);
-        AppLook.Label(face, "Label", text, 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        var label = AppLook.Label(face, "Label", text, 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        label.ShadowColor = T.Shadow;
+        // A longer notice shrinks to the banner rather than losing its end.
+        (label.AutoSize, label.MinSize, label.MaxSize) = (true, 16, 30);
         banner.SetActive(false);
         return banner;
     }
 
     /// <summary>The win panel: "YOU WIN" over a figure; returns the panel and the figure.</summary>
-    public static (SceneObject Panel, Text Amount) WinPanel(SceneObject canvas, string name, string textName)
+    public static (SceneObject Panel, Text Amount) WinPanel(SceneObject canvas, string name, string textName, float centerY = 330)
     {
-        var win = new SceneObject(name, canvas).CenteredAt(640, 330, 420, 150);
+        var win = new SceneObject(name, canvas).CenteredAt(640, centerY, 420, 150);
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", win);
         face.Transform.Stretch(5, 5, 5, 5);
@@ -154,8 +157,16 @@ public static class LiveTableLook
 
     public static string ChipSprite(int chip) => "chip_" + BetManager.ChipValues[chip].ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>A chip picture, placed by its centre, that takes no taps.</summary>
+    /// <summary>A chip that lies on the table: a chip picture, placed by its centre, that takes no taps and keeps to its area's pile.</summary>
     public static SceneObject Coin(string sprite, float size = 34)
+    {
+        var coin = ChipIcon(sprite, size);
+        coin.AddComponent<TableChip>();
+        return coin;
+    }
+
+    /// <summary>A chip picture, placed by its centre, that takes no taps: an icon, not a chip on the table.</summary>
+    public static SceneObject ChipIcon(string sprite, float size = 34)
     {
         var coin = new SceneObject("Coin");
         coin.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
@@ -188,11 +199,13 @@ public static class LiveTableLook
         button.TargetGraphic = fill;
         button.OnClick.AddListener(() => bet(betOn));
         obj.AddComponent<TTouch>();
-        var title = new SceneObject("Title", obj).At(0, 18, w, 50);
-        AppLook.Label(title, "Label", caption, 38, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
-        var factor = new SceneObject("Pays", obj).At(0, 70, w, 30);
-        AppLook.Label(factor, "Label", pays, 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
-        var slot = new SceneObject("Totals", obj).At(8, 116, w - 16, 34);
+        var title = new SceneObject("Title", obj).At(0, 6, w, 46);
+        AppLook.Label(title, "Label", caption, 36, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        var factor = new SceneObject("Pays", obj).At(0, 50, w, 26);
+        AppLook.Label(factor, "Label", pays, 19, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
+        // The chips lie in the band between the pay line and the figure.
+        ChipPile.On(obj, new RectF(12, 78, w - 24, 38), 32);
+        var slot = new SceneObject("Totals", obj).At(8, 122, w - 16, 34);
         AppLook.Fill(slot, T.BackgroundDeep.WithAlpha(0.55f), 17);
         var figure = AppLook.Label(slot, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter);
         figure.RichText = true;
@@ -217,6 +230,7 @@ public static class LiveTableLook
         var panel = new SceneObject("TrendPanel", canvas);
         panel.Transform.Stretch();
         AppLook.Dimmer(panel, "Dim", 0.6f);
+        panel.AddComponent<KeepOnTop>();
         var card = AppLook.Panel(panel, "Card", 190, 110, 900, 500);
         var title = new SceneObject("Title", card).At(0, 14, 900, 40);
         AppLook.Label(title, "Label", "TRENDS", 28, T.Gold, TextAnchor.MiddleCenter, bold: true);

@@ -211,7 +211,8 @@ public sealed class Bets : Component
         var coin = template();
         coin.SetParent(Owner);
         coin.Transform.LocalScale = Vector3.One;
-        if (MarkerOf(family, val) is { } marker) TableSpace.SetWorld(coin, TableSpace.GetWorld(marker));
+        // On the middle of its area: the number cells are placed by their corners, and a chip there reads as a corner bet.
+        if (MarkerOf(family, val) is { } marker) TableSpace.SetWorld(coin, TableSpace.GetWorldCenter(marker));
         if (family == Family.Single) myBetCoinsList.Add(coin);
         return coin;
     }
@@ -222,6 +223,8 @@ public sealed class Bets : Component
     private void ShowTotal()
     {
         if (totalBetAmtTxt != null) totalBetAmtTxt.Value = MoneyFormatter.FormatPaisa(totalBetAmt, "");
+        // The table's total counts this stake too, at once rather than at the crowd's next step.
+        managerScript?.autoRef?.crowd?.ShowSlots();
     }
 
     /// <summary>

@@ -66,6 +66,8 @@ public static partial class RouletteScene
         game.betsRef = bets;
         bets.managerScript = game;
         bets.totalBetAmtTxt = Plate(canvas, "MyBetsPlate", "YOUR BETS", 234, 524);
+        auto.crowd.ownStake = _ => bets.totalBetAmt;
+        auto.crowd.totalWithOwn = true;
         Board(canvas, bets, game);
         betsLayer.SetAsLastSibling();
         foreach (var value in BetManagerBac.Values)
@@ -293,6 +295,16 @@ public static partial class RouletteScene
 
         var seats = new BotRoullete?[SimulatedSeatPoints.Length];
         for (int i = 0; i < seats.Length; i++) seats[i] = SimulatedSeat(canvas, "Player" + (i + 1), SimulatedSeatPoints[i], bets);
+        // No face twice at the table: the simulated players keep clear of the bots' faces and of each other's.
+        foreach (var seat in seats)
+        {
+            seat!.tableSeats = bots;
+            seat.neighbours = seats;
+        }
+        bots.Seated += _ =>
+        {
+            foreach (var seat in seats) seat?.AvoidRepeats();
+        };
         game.seats = seats;
     }
 
@@ -386,6 +398,7 @@ public static partial class RouletteScene
         var panel = new SceneObject("HistoryPanel", canvas);
         panel.Transform.Stretch();
         AppLook.Dimmer(panel, "Dim", 0.6f);
+        panel.AddComponent<KeepOnTop>();
         var card = AppLook.Panel(panel, "Card", 390, 170, 500, 360);
         var title = new SceneObject("Title", card).At(0, 16, 500, 40);
         AppLook.Label(title, "Label", "LAST ROUNDS", 28, T.Gold, TextAnchor.MiddleCenter, bold: true);
@@ -411,6 +424,7 @@ public static partial class RouletteScene
         var panel = new SceneObject("ConnectingPanel", canvas);
         panel.Transform.Stretch();
         AppLook.Dimmer(panel, "Dim", 0.55f);
+        panel.AddComponent<KeepOnTop>();
         var card = new SceneObject("Card", panel).CenteredAt(640, 360, 360, 120);
         AppLook.Fill(card, T.Gold, 24).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", card);

@@ -156,6 +156,8 @@ public static class SevenUpDownScene
         var text = AppLook.Label(figure, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         text.RichText = true;
         ticker.amountTxt = text;
+        // The table's total counts the player's own stakes too.
+        ticker.hostStake = () => (int)((game.betAmount1 + game.betAmount2 + game.betAmount3) / 100);
         game.OnBettingOpened += () =>
         {
             if (!ticker._is) ticker.CountingStart();

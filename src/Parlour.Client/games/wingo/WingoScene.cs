@@ -221,6 +221,8 @@ public static class WingoScene
             var face = AppLook.Fill(option, ColourOf(n), 37, hit: true);
             face.GradientTo = Darken(ColourOf(n));
             Bind(option, game, n);
+            // A ball's chips lie in its lower band, under the number.
+            ChipPile.On(option, new RectF(13, 50, 48, 21), 18);
             var figure = new SceneObject("Crowd" + n, board).At(x - 43, 106, 86, 22);
             labels[n] = AppLook.Label(figure, "Label", "", 11, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
             centres[n] = new Vector2(380 + x, 90 + 62);
@@ -239,9 +241,11 @@ public static class WingoScene
             glow.SetActive(false);
             game.winHighlights[index] = glow;
             AppLook.Fill(option, colours[c], 18, hit: true).GradientTo = Darken(colours[c]);
-            var figure = new SceneObject("Crowd", option).At(10, 50, 250, 26);
-            labels[index] = AppLook.Label(figure, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+            var figure = new SceneObject("Crowd", option).At(16, 50, 150, 26);
+            labels[index] = AppLook.Label(figure, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
             Bind(option, game, index);
+            // Name and figure keep to the left; the colour's chips lie on the right.
+            ChipPile.On(option, new RectF(170, 8, 92, 68), 22);
             centres[index] = new Vector2(380 + x + 135, 90 + 142 + 30);
         }
         crowd.slotTexts = labels;
@@ -254,16 +258,17 @@ public static class WingoScene
         var overlay = new SceneObject("OptionNames", canvas).At(380, 90, 880, 240);
         for (int n = 0; n < 10; n++)
         {
-            var spot = new SceneObject("Name" + n, overlay).CenteredAt(50 + n * 86, 62, 74, 74);
-            var label = AppLook.Label(spot, "Label", n.ToString(CultureInfo.InvariantCulture), 32, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+            // The number sits high on its ball; the ball's chips lie under it.
+            var spot = new SceneObject("Name" + n, overlay).CenteredAt(50 + n * 86, 48, 74, 40);
+            var label = AppLook.Label(spot, "Label", n.ToString(CultureInfo.InvariantCulture), 30, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
             label.ShadowColor = T.Shadow;
             label.RaycastTarget = false;
         }
         string[] names = ["GREEN  2x", "VIOLET  4.5x", "RED  2x"];
         for (int c = 0; c < 3; c++)
         {
-            var spot = new SceneObject("Name" + names[c], overlay).At(36 + c * 285, 150, 240, 40);
-            var label = AppLook.Label(spot, "Label", names[c], 24, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+            var spot = new SceneObject("Name" + names[c], overlay).At(36 + c * 285, 150, 150, 40);
+            var label = AppLook.Label(spot, "Label", names[c], 24, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
             label.ShadowColor = T.Shadow;
             label.RaycastTarget = false;
         }
@@ -417,16 +422,7 @@ public static class WingoScene
         holder.SetActive(true);
     }
 
-    private static SceneObject Coin(string sprite, float size)
-    {
-        var coin = new SceneObject("Coin");
-        coin.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
-        var image = coin.AddComponent<Image>();
-        image.Sprite = Resources.Load(sprite);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return coin;
-    }
+    private static SceneObject Coin(string sprite, float size) => LiveTableLook.Coin(sprite, size);
 
     private static Color Darken(Color c) => new((byte)(c.R * 0.5f), (byte)(c.G * 0.5f), (byte)(c.B * 0.5f), c.A);
 }

@@ -35,6 +35,10 @@ public static class BotSeatView
         wellImage.Color = theme.BackgroundDeep;
         wellImage.CornerRadius = AvatarSize / 2;
 
+        // The coins come from under the picture and go back under it, so the ones at home never cover the face.
+        var coins = new SceneObject("Coins", ring);
+        coins.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+
         var avatar = new SceneObject("Avatar", ring);
         avatar.Transform.Stretch(4, 4, 4, 4);
         var picture = avatar.AddComponent<Image>();
@@ -47,17 +51,20 @@ public static class BotSeatView
         Style(label, theme.FontCaption, theme.TextPrimary);
         label.Overflow = TextOverflow.Ellipsis;
 
+        // The win shows on a pill over the foot of the picture, inside the seat, so a seat along the table's top edge
+        // or between two others never pushes it under the rim or onto a neighbour.
         var win = new SceneObject("Win", seat);
-        win.Transform.Place(new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(Size.X, 40));
+        win.Transform.Place(new Vector2(0.5f, 1f), new Vector2(0, -AvatarSize + 6), new Vector2(Size.X - 6, 38), new Vector2(0.5f, 0.5f));
+        var pill = win.AddComponent<Image>();
+        pill.Color = theme.BackgroundDeep.WithAlpha(0.9f);
+        pill.CornerRadius = 19;
+        pill.RaycastTarget = false;
         var winLabel = new SceneObject("Amount", win).AddComponent<Text>();
         winLabel.Transform.Stretch();
         Style(winLabel, theme.FontTitle, theme.Gold);
         winLabel.Bold = true;
         winLabel.Value = " +";
         win.SetActive(false);
-
-        var coins = new SceneObject("Coins", ring);
-        coins.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
         return new bots
         {

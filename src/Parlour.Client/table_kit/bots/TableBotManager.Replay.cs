@@ -70,7 +70,7 @@ public sealed partial class TableBotManager
         var coin = template();
         coin.SetParent(holder);
         var scatter = new Vector3(Scatter(area), Scatter(area), 0f);
-        StartRoutine(Fly(coin, from, TableSpace.GetWorld(DestinationList[bet.betOn]) + scatter, speed, isCoin: true));
+        StartRoutine(Fly(coin, from, TableSpace.GetWorldCenter(DestinationList[bet.betOn]) + scatter, speed, isCoin: true));
 
         TableSound.Play(seat.coinSound);
         if (seat.coverImgAnimator != null) seat.coverImgAnimator.SetTrigger(BetTrigger);

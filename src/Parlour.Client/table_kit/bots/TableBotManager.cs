@@ -75,6 +75,8 @@ public sealed partial class TableBotManager : Component
     public void InitializeBots(List<BotData>? bots, long roundStartTime)
     {
         botsDataServerList = bots == null ? new List<BotData>() : new List<BotData>(bots);
+        // A new round's table starts bare: the last round's coins go home first, on tables that show no bot wins too.
+        ClearBets();
         if (!IsAlive || !Owner.ActiveInHierarchy)
         {
             Log.Warning(Tag + "Bots not seated: the table is not active");
@@ -96,6 +98,56 @@ public sealed partial class TableBotManager : Component
             if (seat.nameTxt != null) seat.nameTxt.Value = bot.botName ?? "";
             StartRoutine(Replay(bot.bets, roundStartTime, i));
         }
+        KeepSeatsDistinct(botsDataServerList.Count);
+        Seated?.Invoke(botsDataServerList);
+    }
+
+    /// <summary>Raised after a round's bots took their seats, with the bots in seat order.</summary>
+    public event Action<IReadOnlyList<BotData>>? Seated;
+
+    /// <summary>
+    /// The seats past the round's bots keep whoever sat there before (a simulated player, an earlier bot); one
+    /// that now shows the same face or name as a seat before it gets a picture nobody at the table shows.
+    /// </summary>
+    private void KeepSeatsDistinct(int botCount)
+    {
+        var pictures = LoadOnlinePlayers.onlinePlayerSpritesList;
+        for (int i = Math.Max(0, botCount); i < botsData.Length; i++)
+        {
+            var seat = botsData[i];
+            if (seat?.profilePic?.Sprite is not { } shown || !RepeatsEarlierSeat(i, shown, seat.nameTxt?.Value)) continue;
+            int start = Random.Shared.Next(Math.Max(1, pictures.Count));
+            for (int k = 0; k < pictures.Count; k++)
+            {
+                var candidate = pictures[(start + k) % pictures.Count];
+                if (IsShown(candidate)) continue;
+                seat.profilePic.Sprite = candidate;
+                if (seat.nameTxt != null) seat.nameTxt.Value = candidate.Name;
+                break;
+            }
+        }
+    }
+
+    private bool RepeatsEarlierSeat(int index, Parlour.Engine.Rendering.Sprite sprite, string? name)
+    {
+        for (int j = 0; j < index; j++)
+        {
+            var other = botsData[j];
+            if (other == null) continue;
+            if (ReferenceEquals(other.profilePic?.Sprite, sprite)) return true;
+            if (!string.IsNullOrEmpty(name) && other.nameTxt?.Value == name) return true;
+        }
+        return false;
+    }
+
+    private bool IsShown(Parlour.Engine.Rendering.Sprite sprite)
+    {
+        foreach (var seat in botsData)
+        {
+            if (seat == null) continue;
+            if (ReferenceEquals(seat.profilePic?.Sprite, sprite) || seat.nameTxt?.Value == sprite.Name) return true;
+        }
+        return false;
     }
 
     /// <summary>Returns every bot coin to its seat, then shows " +amount" on each seat whose amount is not 0, for 2 s.</summary>

@@ -57,16 +57,21 @@ internal static class MenuParts
         return button;
     }
 
-    /// <summary>A full-size dark layer that catches every tap behind a dialog.</summary>
+    /// <summary>
+    /// A dark layer that catches every tap behind a dialog. It reaches far past its parent, so on a table laid out
+    /// at 16:9 it still shades the bands a 4:3 or 21:9 window adds around it.
+    /// </summary>
     public static Image Dim(SceneObject parent, byte alpha)
     {
         var obj = new SceneObject("Dim", parent);
-        obj.Transform.Stretch();
+        obj.Transform.Stretch(-DimReach, -DimReach, -DimReach, -DimReach);
         var image = obj.AddComponent<Image>();
         image.Color = new Color(0, 0, 0, alpha);
         image.RaycastTarget = true;
         return image;
     }
+
+    private const float DimReach = 4000;
 
     /// <summary>A dialog card: shadow, gold rim and a deep gradient face.</summary>
     public static SceneObject Card(SceneObject parent, string name, Vector2 size, Theme theme)

@@ -15,6 +15,9 @@ public sealed class PlayerDataUpdater : Component
 {
     public const string DefaultAvatarResourcesPath = "Avatar";
 
+    /// <summary>What the frame shows for a player without a picture, or before a download arrives.</summary>
+    public const string NoAvatarPicture = DefaultAvatarResourcesPath + "/" + Parlour.Engine.Art.AvatarArt.EmptyName;
+
     public Image? profileImg;
     public Text? playerNameTMP;
 
@@ -53,7 +56,8 @@ public sealed class PlayerDataUpdater : Component
         string? avatar = profile.avatar;
         if (string.IsNullOrEmpty(avatar))
         {
-            profileImg.Sprite = null;
+            // Cleared to the built-in "no picture" face: a bare image would draw as a blank disc.
+            profileImg.Sprite = Resources.Load(NoAvatarPicture);
             return;
         }
         var builtIn = Resources.Load(avatar);

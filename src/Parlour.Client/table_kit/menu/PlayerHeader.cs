@@ -23,6 +23,7 @@ public static class PlayerHeader
         var ring = MenuParts.Rect(root, "Ring", new Vector2(-94, 0), new Vector2(62, 62), theme.Gold, 31);
         ring.Sprite = Resources.Load("circle");
         var avatar = MenuParts.Rect(ring.Owner, "Avatar", Vector2.Zero, new Vector2(56, 56), Color.White, 28);
+        avatar.Sprite = Resources.Load(PlayerDataUpdater.NoAvatarPicture);
         MenuParts.Label(root, "Caption", new Vector2(30, 14), new Vector2(170, 20), "PLAYER", 12, theme.TextMuted, TextAnchor.MiddleLeft);
         var name = MenuParts.Label(root, "Name", new Vector2(30, -8), new Vector2(170, 28), "", 20, theme.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         name.Overflow = Parlour.Engine.UI.TextOverflow.Ellipsis;

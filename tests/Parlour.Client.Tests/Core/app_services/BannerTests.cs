@@ -116,6 +116,27 @@ public sealed class BannerTests
         Assert.True(log.Contains(LogLevel.Warning, "[Toast] Duplicate instance detected — destroying StrayToast"));
     }
 
+    [Theory]
+    [InlineData("OTP sent.")]
+    [InlineData("Login successful.")]
+    [InlineData("Your recharge of ₹500.00 has been initiated. Complete the payment in the browser window that opened, then come back here to see the balance.")]
+    public void A_toast_is_a_pill_that_hugs_its_message_and_keeps_it_whole(string message)
+    {
+        using var host = new HeadlessHost();
+        Toast.EnsureInitialized();
+        var toast = Toast.Instance!;
+        toast.ShowSuccess(message);
+        host.RunFor(0.5f);
+        var size = toast.toastRect!.SizeDelta;
+        var text = toast.logText!;
+        // No broad bar for a short notice; a long one wraps inside the pill instead of running past it.
+        Assert.InRange(size.X, 420, 1400);
+        Assert.InRange(size.Y, 92, 200);
+        if (message.Length < 20) Assert.True(size.X < 700, $"a short notice gets a {size.X} wide bar");
+        Assert.True(text.LineCount * text.RenderedFontSize * 1.2f <= text.Transform.Size.Y + 1,
+            $"{text.LineCount} lines at {text.RenderedFontSize} run past the {text.Transform.Size.Y} high pill");
+    }
+
     [Fact]
     public void Taps_on_a_shown_toast_are_caught_by_the_banner()
     {

@@ -13,8 +13,9 @@ public sealed class PlayerDataUpdaterTests
 {
     [Theory]
     [InlineData("Avatar/3", "3")]
-    [InlineData("", null)]
-    [InlineData(null, null)]
+    // No picture of the player's own: the built-in "no picture" face, never a bare disc.
+    [InlineData("", "empty")]
+    [InlineData(null, "empty")]
     // Not a built-in picture, so it is taken for an address; the failed download keeps the shown picture.
     [InlineData("Avatar/none-such", "5")]
     public void The_header_follows_the_profile_while_enabled(string? avatar, string? shownSprite)

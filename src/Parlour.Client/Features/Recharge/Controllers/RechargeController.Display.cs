@@ -15,7 +15,7 @@ public sealed partial class RechargeController
     public static bool IsTerminal(string? status) => status != null && TerminalRechargeStatuses.Contains(status);
 
     /// <summary>The amount with two decimals and grouping, then one blank.</summary>
-    public static string FormatAmount(long paisa) => MoneyFormatter.FormatPaisa(paisa);
+    public static string FormatAmount(long paisa) => MoneyFormatter.FormatPaisa(paisa, "INR");
 
     public static string GetStatusDisplay(string? status) => status switch
     {

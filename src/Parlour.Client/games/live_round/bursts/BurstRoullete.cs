@@ -29,6 +29,10 @@ public sealed class BurstRoullete : CoinBurstCore
 
     private IEnumerator Begin()
     {
+        // The last round's coins are home before the new window's first wave.
+        EndFlights();
+        foreach (var coin in coinsMoved) TableSpace.SetLocal(coin, myPos);
+        coinsMoved.Clear();
         avoid.Clear();
         _burstChk = true;
         yield return Wait.Seconds(0.1f);

@@ -23,6 +23,9 @@ public abstract class CoinBurstCore : FlightComponent
     public List<SceneObject> coinsToMoveList = new();
     public List<SceneObject> coinsMoved = new();
     public Vector3 myPos;
+
+    /// <summary>Where the pool waits and the coins fly from, in the pool parent's local units; its middle when zero.</summary>
+    public Vector3 home;
     public List<Vector3> destinationList = new();
     public SceneObject?[] parentObj = Array.Empty<SceneObject?>();
 
@@ -46,7 +49,7 @@ public abstract class CoinBurstCore : FlightComponent
     protected override void OnStart()
     {
         _burstChk = true;
-        myPos = Vector3.Zero;
+        myPos = home;
         multiCoinSound ??= SoundBank.Get(TableSound.CoinClip);
         BuildPool(psedoParentObject ?? Owner, coinsToMoveListInitial);
     }
@@ -69,7 +72,7 @@ public abstract class CoinBurstCore : FlightComponent
             {
                 var coin = template();
                 coin.SetParent(parent);
-                TableSpace.SetLocal(coin, Vector3.Zero);
+                TableSpace.SetLocal(coin, myPos);
                 into.Add(coin);
                 if (i > cap) break;
             }
@@ -87,8 +90,15 @@ public abstract class CoinBurstCore : FlightComponent
             destinationList.Add(reference != null ? TableSpace.GetLocal(reference) : Vector3.Zero);
     }
 
+    /// <summary>
+    /// A new window: the whole pool is free again and back home at once, so no coin of the last round is left lying
+    /// on an area when the next one opens.
+    /// </summary>
     protected void Refill()
     {
+        EndFlights();
+        SendHome(coinsToMoveListInitial, instant: true);
+        coinsMoved.Clear();
         coinsToMoveList.Clear();
         coinsToMoveList.AddRange(coinsToMoveListInitial);
     }

@@ -107,6 +107,12 @@ public abstract class FlightComponent : Component
         }
     }
 
+    /// <summary>Drops every flight where its coin stands, with no landing or stay call.</summary>
+    protected void EndFlights()
+    {
+        for (int i = running.Count - 1; i >= 0; i--) Finish(i);
+    }
+
     private void Finish(int index)
     {
         var f = running[index];

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Parlour.Engine.Animation;
 using Parlour.Engine.Logging;
+using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
@@ -36,7 +37,11 @@ public sealed class BotRoullete : SimulatedSeat
 
     protected override void BeforeRun() => SetPlayerData();
 
-    /// <summary>Shows a random picture of the shared list and its name.</summary>
+    /// <summary>The table's bot seats and the other simulated seats, whose faces this seat does not take.</summary>
+    public TableBotManager? tableSeats;
+    public BotRoullete?[] neighbours = [];
+
+    /// <summary>Shows a random picture of the shared list that no other seat at the table shows, and its name.</summary>
     public void SetPlayerData()
     {
         var pictures = LoadOnlinePlayers.onlinePlayerSpritesList;
@@ -46,9 +51,35 @@ public sealed class BotRoullete : SimulatedSeat
             Scenes.FindFirst<LoadOnlinePlayers>()?.LoadAllSpritesFromResources();
             return;
         }
-        var picture = pictures[Random.Shared.Next(pictures.Count)];
+        int start = Random.Shared.Next(pictures.Count);
+        var picture = pictures[start];
+        for (int k = 0; k < pictures.Count; k++)
+        {
+            var candidate = pictures[(start + k) % pictures.Count];
+            if (ShownElsewhere(candidate)) continue;
+            picture = candidate;
+            break;
+        }
         if (myProfile != null) myProfile.Sprite = picture;
         if (myName != null) myName.Value = picture.Name;
+    }
+
+    /// <summary>Takes another face when the one shown is now shown by another seat too (a bot sat down with it).</summary>
+    public void AvoidRepeats()
+    {
+        if (myProfile?.Sprite is { } shown && ShownElsewhere(shown)) SetPlayerData();
+    }
+
+    private bool ShownElsewhere(Sprite picture)
+    {
+        if (tableSeats != null)
+        {
+            foreach (var seat in tableSeats.botsData)
+                if (seat != null && (ReferenceEquals(seat.profilePic?.Sprite, picture) || seat.nameTxt?.Value == picture.Name)) return true;
+        }
+        foreach (var other in neighbours)
+            if (other != null && !ReferenceEquals(other, this) && ReferenceEquals(other.myProfile?.Sprite, picture)) return true;
+        return false;
     }
 
     protected override IEnumerator WaveRun()

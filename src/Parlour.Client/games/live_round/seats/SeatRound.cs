@@ -114,9 +114,37 @@ public sealed class SeatRound : Component
         return label;
     }
 
+    private List<Text> walletLabels = new();
+
+    /// <summary>
+    /// A round's bots sat down: a seat a bot holds shows that bot's own wallet, which its stakes and its win fit,
+    /// instead of the simulated player's drawn one; the other seats keep their simulated wallets.
+    /// </summary>
+    public void BotsSeated(IReadOnlyList<BotData> bots)
+    {
+        for (int i = 0; i < seats.Count; i++)
+        {
+            var label = i < walletLabels.Count ? walletLabels[i] : null;
+            var bot = i < bots.Count ? bots[i] : null;
+            switch (seats[i])
+            {
+                // A seat a bot left goes back to its simulated player's wallet.
+                case PeopleBetDT dt when bot != null: dt.walletAmtText = null; break;
+                case PeopleBetDT dt when dt.walletAmtText == null: dt.walletAmtText = label; dt.WalletUpdate(); break;
+                case PeopleBet7UpDown ud when bot != null: ud.walletAmtText = null; break;
+                case PeopleBet7UpDown ud when ud.walletAmtText == null: ud.walletAmtText = label; ud.WalletUpdate(); break;
+            }
+            if (bot == null || label == null) continue;
+            label.Value = seats[i] is PeopleBet7UpDown
+                ? "₹" + bot.botWallet.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : Core.Utils.MoneyFormatter.FormatPaisa(bot.botWallet * 100L, "");
+        }
+    }
+
     /// <summary>Wires the seats' pictures and names to the bot seats' and wakes the seats.</summary>
     public void Seat(bots[] botSeats, List<Text> wallets)
     {
+        walletLabels = wallets;
         var a = assigner;
         if (a != null)
         {

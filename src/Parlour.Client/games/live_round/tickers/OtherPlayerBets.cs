@@ -17,6 +17,9 @@ public class OtherPlayerBets : Component
     public bool _is;
     public int myBet;
 
+    /// <summary>When set, the host's own stake in whole rupees, read at every step into <see cref="myBet"/>.</summary>
+    public Func<int>? hostStake;
+
     protected override void OnStart()
     {
         if (Owner.ChildCount > 0 && Owner.GetChild(0).GetComponent<Text>() is { } label) amountTxt = label;
@@ -28,6 +31,7 @@ public class OtherPlayerBets : Component
     /// <summary>The text step: the stake in light blue, then the crowd plus the stake in yellow. A host may call it after a write.</summary>
     public void Show()
     {
+        if (hostStake != null) myBet = hostStake();
         if (amountTxt != null)
             amountTxt.Value = "<color=#ADE8FF>" + myBet.ToString(CultureInfo.InvariantCulture) + "</color><color=yellow>/" +
                 (betAmount + myBet).ToString(CultureInfo.InvariantCulture) + "</color>";

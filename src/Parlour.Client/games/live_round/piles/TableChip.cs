@@ -1,0 +1,53 @@
+using System.Numerics;
+using Parlour.Engine.Scene;
+
+/// <summary>
+/// Marks a table chip. Once it lies still on a bet area with a <see cref="ChipPile"/>, outside the pile's free
+/// part, it is moved into that part (and shrunk to the pile's chip size) before the next frame is laid out; a chip
+/// in flight or at its seat is left alone. Allocates nothing. Main thread.
+/// </summary>
+public sealed class TableChip : Component
+{
+    private Vector2 last = new(float.NaN);
+    private SceneObject? lastParent;
+    private Vector2 ownSize;
+    private bool moved;
+
+    // Only the frame after a move matters: that is when a chip that stopped is seen to lie still.
+    protected override bool WantsFrames => moved;
+
+    protected override void OnEnable() => last = new Vector2(float.NaN);
+
+    protected override void OnLateUpdate()
+    {
+        var t = Owner.Transform;
+        var parent = Owner.Parent;
+        bool still = ReferenceEquals(parent, lastParent) && t.AnchoredPosition == last;
+        last = t.AnchoredPosition;
+        lastParent = parent;
+        moved = !still;
+        if (!still)
+        {
+            // Off a pile of small chips again: back to its own size for the flight.
+            if (ownSize != default) t.SizeDelta = ownSize;
+            ownSize = default;
+            return;
+        }
+        if (parent == null || ChipPile.Active.Count == 0) return;
+        var bounds = t.ScreenBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var pile = ChipPile.Under(bounds.Center);
+        if (pile == null) return;
+        if (pile.chipSize > 0 && t.SizeDelta.X > pile.chipSize)
+        {
+            float k = pile.chipSize / t.SizeDelta.X;
+            if (ownSize == default) ownSize = t.SizeDelta;
+            t.SizeDelta *= k;
+            bounds = new Parlour.Engine.Rendering.RectF(bounds.Center.X - bounds.Width * k / 2, bounds.Center.Y - bounds.Height * k / 2, bounds.Width * k, bounds.Height * k);
+        }
+        if (pile.Settle(bounds) is not { } to) return;
+        if (!parent.Transform.ScreenToLocalPoint(to, out var target) || !parent.Transform.ScreenToLocalPoint(bounds.Center, out var now)) return;
+        t.AnchoredPosition += target - now;
+        last = t.AnchoredPosition;
+    }
+}
