@@ -29,9 +29,12 @@ internal static class WindowFrames
         loop.Frame(1f / 60, draw: false);
     }
 
-    // Waits for a server or for real input keep one frame per sixtieth of a second, as the window would:
-    // the scene's seconds pass as the real ones do while the answer is on its way.
-    private static void Paced(EngineLoop loop, ref long last)
+    /// <summary>
+    /// One undrawn frame, a sixtieth of a second after the one before (<paramref name="last"/> keeps the time):
+    /// waits for a server or for real input keep the window's pace, so the scene's seconds pass as the real
+    /// ones do while an answer is on its way.
+    /// </summary>
+    public static void Paced(EngineLoop loop, ref long last)
     {
         long frame = System.Diagnostics.Stopwatch.Frequency / 60;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
