@@ -16,6 +16,7 @@ public static class FrameLoopBench
     public static void Run(int objects, int tweens, int frames)
     {
         using var host = new HeadlessHost();
+        host.Loop.RedrawOnChange = false;
         var root = new SceneObject("Root");
         for (int i = 0; i < objects; i++)
         {

@@ -19,6 +19,8 @@ public static class InboxBench
     public static void Run(int frames)
     {
         using var host = new HeadlessHost();
+        // Every frame drawn: these figures are the cost of a frame that draws the lists.
+        host.Loop.RedrawOnChange = false;
         host.LoadScene(LobbyScene.Name, LobbyScene.Build);
         host.Step();
 
@@ -53,7 +55,7 @@ public static class InboxBench
         Console.WriteLine($"  bytes per frame: {(double)bytes / frames:F1}");
     }
 
-    private static List<TicketMessage> Messages(int count)
+    internal static List<TicketMessage> Messages(int count)
     {
         var list = new List<TicketMessage>(count);
         for (int i = 0; i < count; i++)

@@ -54,6 +54,12 @@ switch (which)
         return StartupBench.Run(runs: 5);
     case "lobby-startup":
         return await LobbyStartupBench.RunAsync(runs: 5);
+    case "memory":
+        // Needs a display, as "ui" does.
+        return await MemoryBench.RunAsync();
+    case "lists":
+        ListsBench.Run(frames: 100);
+        break;
     case "inbox":
         InboxBench.Run(frames: 1000);
         break;
@@ -71,14 +77,20 @@ switch (which)
         // Needs a display, as "ui" does.
         LudoOfflineBench.Run(framesPerBlock: 300, blocks: 5);
         break;
+    case "idle":
+        // Needs a display at least 2560×1080: xvfb-run -s "-screen 0 2560x1080x24".
+        return await IdleBench.RunAsync(seconds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, only: args.Length > 2 ? args[2] : null);
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: 20);
     case "teenpatti-table":
         // Needs a display, as "ui" does.
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
         break;
+    case "bet-burst":
+        // No display needed: 1,000 bets at once against the operator with its state in a file.
+        return await BetBurstBench.RunAsync(players: 1000, runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, ui, andar-bahar, crash, startup, lobby-startup, inbox, window-startup, signin-window, teenpatti-join, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
         return 2;
 }
 return 0;

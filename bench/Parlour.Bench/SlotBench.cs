@@ -15,7 +15,7 @@ public static class SlotBench
         machine.accountBalancePaisa = () => 100_000_000;
         machine.randomSource = () => new Random(7);
         var manager = Scenes.FindFirst<ManagerSlot>()!;
-        manager.wallet = 1e9f;
+        PracticeWallet.Set(100_000_000_000);
         manager.Show();
         // The jackpot figure is a new text each tick by design; the reels are what is measured.
         Scenes.FindFirst<JackpotValueIncreaser>()?.StopAllRoutines();

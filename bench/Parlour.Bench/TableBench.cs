@@ -29,7 +29,8 @@ internal static class TableBench
         public Stage(string title)
         {
             Window = new WindowHost(1280, 720, title, msaa: true, vsync: false, targetFps: 0);
-            Loop = new EngineLoop(Window.Renderer, Window.Input, Window.Audio);
+            // Every frame drawn: these figures are the cost of drawing the table.
+            Loop = new EngineLoop(Window.Renderer, Window.Input, Window.Audio) { RedrawOnChange = false };
             Ui = UiSystem.Install(Loop);
             frame = _ => Loop.Frame(Step);
         }

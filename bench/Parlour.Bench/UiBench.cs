@@ -29,7 +29,8 @@ public static class UiBench
     {
         // The app's window: MSAA on. Vsync and the frame cap off, so frames run flat out.
         using var window = new WindowHost(1280, 720, "Parlour ui bench", msaa: true, vsync: false, targetFps: 0);
-        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
+        // Every frame drawn: these figures are the cost of drawing the scene.
+        using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio) { RedrawOnChange = false };
         var ui = UiSystem.Install(loop);
         Scenes.Register("Many", build);
         Scenes.LoadScene("Many");

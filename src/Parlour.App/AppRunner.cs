@@ -75,7 +75,7 @@ internal static class AppRunner
     }
 
     /// <summary>The settings with the embedded sandbox's addresses wherever the settings leave one unset.</summary>
-    private static AppSettings WithSandbox(string[] args, AppSettings settings, SandboxServer sandbox)
+    internal static AppSettings WithSandbox(string[] args, AppSettings settings, SandboxServer sandbox)
     {
         var switches = new List<string>(args) { Switch(AppSettings.ApiBaseUrlKey, sandbox.BaseAddress) };
         if (settings.GameServer == null) switches.Add(Switch(AppSettings.GameServerKey, sandbox.GameServerAddress));

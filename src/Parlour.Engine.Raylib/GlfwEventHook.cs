@@ -14,13 +14,7 @@ internal static unsafe class GlfwEventHook
 {
     // Looked up once per process: the library stays loaded from the first window on.
     private static readonly Lazy<IntPtr[]?> functions = new(static () =>
-    {
-        IntPtr library;
-        try { library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null); }
-        catch (DllNotFoundException) { return null; }
-        return NativeSymbols.Resolve(library, "PollInputEvents", "GetWindowHandle",
-            "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback");
-    });
+        NativeSymbols.ResolveInRaylib("glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"));
 
     private static RaylibInput? sink;
     private static IntPtr window;

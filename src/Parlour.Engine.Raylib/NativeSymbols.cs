@@ -13,6 +13,15 @@ internal static class NativeSymbols
 {
     private const int SymTab = 2;
 
+    /// <summary>Addresses of GLFW functions inside the loaded raylib library, or null when any cannot be found.</summary>
+    public static IntPtr[]? ResolveInRaylib(params string[] names)
+    {
+        IntPtr library;
+        try { library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null); }
+        catch (DllNotFoundException) { return null; }
+        return Resolve(library, "PollInputEvents", "GetWindowHandle", names);
+    }
+
     /// <summary>
     /// Addresses of <paramref name="names"/> in the library that exports <paramref name="anchor"/>,
     /// or null when any of them cannot be found. Two exported names check the computed load base.

@@ -14,11 +14,19 @@ public sealed partial class RaylibRenderer
     /// <summary>Seconds of texture uploads a frame may spend; the rest wait for the next frames.</summary>
     private const double UploadBudgetSeconds = 0.004;
 
+    /// <summary>Bytes of textures that the current scene has not drawn which are kept for a return to where they were drawn.</summary>
+    public const long UnusedTextureBudget = 16L << 20;
+
     private readonly List<Texture> awaitingPixels = new(32);
     private double uploadSecondsThisFrame;
+    private long frameIndex;
+    private long sceneStartFrame;
+    private int sceneHandle = -1;
 
     /// <summary>Textures this frame left out because their pixels were still being made or waited for their upload slot.</summary>
     public int SkippedTextures { get; private set; }
+
+    public bool FrameIncomplete => SkippedTextures > 0;
 
     /// <summary>While true, every texture is uploaded in the frame that first draws it (a screenshot's frame).</summary>
     internal bool CompleteFrames { get; set; }
@@ -33,6 +41,7 @@ public sealed partial class RaylibRenderer
             SkippedTextures++;
             return;
         }
+        gpu.LastDrawn = frameIndex;
         var src = ToRec(source);
         if (!gpu.IsTarget)
         {
@@ -55,6 +64,40 @@ public sealed partial class RaylibRenderer
     {
         SkippedTextures = 0;
         uploadSecondsThisFrame = 0;
+        frameIndex++;
+        int scene = Parlour.Engine.Scene.Scenes.ActiveScene.Handle;
+        if (scene != sceneHandle)
+        {
+            sceneHandle = scene;
+            sceneStartFrame = frameIndex;
+        }
+    }
+
+    /// <summary>
+    /// Unloads textures that no frame of the current scene has drawn, oldest first, until those left take
+    /// at most <see cref="UnusedTextureBudget"/>; their pictures are made again if a later frame draws them.
+    /// </summary>
+    public void ReleaseUnusedTextures()
+    {
+        long unused = 0;
+        foreach (var t in owned)
+            if (!t.IsTarget && t.Source != null && t.LastDrawn < sceneStartFrame && t.Generation == generation) unused += t.Bytes;
+        if (unused <= UnusedTextureBudget) return;
+        var oldestFirst = new List<GpuTexture>();
+        foreach (var t in owned)
+            if (!t.IsTarget && t.Source != null && t.LastDrawn < sceneStartFrame && t.Generation == generation) oldestFirst.Add(t);
+        oldestFirst.Sort(static (a, b) => a.LastDrawn.CompareTo(b.LastDrawn));
+        int released = 0;
+        foreach (var t in oldestFirst)
+        {
+            if (unused <= UnusedTextureBudget) break;
+            Rl.UnloadTexture(t.Texture);
+            if (ReferenceEquals(t.Source!.Native, t)) t.Source.Native = null;
+            owned.Remove(t);
+            unused -= t.Bytes;
+            released++;
+        }
+        Parlour.Engine.Logging.Log.Debug($"[Renderer] let go of {released} textures the scene does not draw");
     }
 
     /// <summary>Waits (up to <paramref name="timeout"/>) for the pictures that workers are still making.</summary>
@@ -102,9 +145,11 @@ public sealed partial class RaylibRenderer
         Rl.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         // Clamp, so bilinear sampling at an edge never pulls in the opposite edge.
         Rl.SetTextureWrap(uploaded, TextureWrap.Clamp);
-        var gpu = new GpuTexture(uploaded, generation);
+        var gpu = new GpuTexture(uploaded, generation, texture);
         texture.Native = gpu;
         owned.Add(gpu);
+        // The GPU holds the picture now; a generated one is made again should it ever be needed.
+        texture.ReleasePixels();
         uploadSecondsThisFrame += Stopwatch.GetElapsedTime(uploadStartedAt).TotalSeconds;
         return gpu;
     }

@@ -30,15 +30,40 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     public FontSet Fonts { get; }
+
+    /// <summary>Textures on the GPU that this renderer made, and their bytes at four per pixel; for diagnostics.</summary>
+    internal (int Count, long Bytes) GpuCensus()
+    {
+        long bytes = 0;
+        foreach (var t in owned) bytes += (long)t.Texture.Width * t.Texture.Height * 4;
+        return (owned.Count, bytes);
+    }
     public int Width => Rl.GetScreenWidth();
     public int Height => Rl.GetScreenHeight();
 
+    /// <summary>True between a frame's first <see cref="BeginFrame"/> and the host's present.</summary>
+    internal bool Drawing { get; private set; }
+
+    /// <summary>Starts a frame's drawing; the window opens its drawing here, so a frame that draws nothing presents nothing.</summary>
     public void BeginFrame(Color clear)
     {
+        if (!Drawing)
+        {
+            Rl.BeginDrawing();
+            Drawing = true;
+        }
         if (clips.Count > 0) Rl.EndScissorMode();
         clips.Clear();
         BeginTextureFrame();
         Rl.ClearBackground(ToRl(clear));
+    }
+
+    /// <summary>Ends the drawing begun by <see cref="BeginFrame"/>: presents it and gathers input events.</summary>
+    internal void EndDrawing()
+    {
+        if (!Drawing) return;
+        Drawing = false;
+        Rl.EndDrawing();
     }
 
     /// <summary>Closes what a faulty frame left open (clips, a texture target), with one warning.</summary>

@@ -9,8 +9,10 @@ namespace Parlour.Engine.Raylib;
 
 /// <summary>
 /// A desktop window with its renderer, input, clipboard and audio. One per process at a time; all
-/// calls on the thread that created it. <see cref="Run"/> drives frames at the display rate; what a
-/// frame does is the caller's callback.
+/// calls on the thread that created it. <see cref="Run"/> drives frames while the running engine loop
+/// has something to do and sleeps in the window's event wait otherwise; what a frame does is the
+/// caller's callback. A frame presents only when it drew (the window keeps showing the last picture);
+/// a minimised or hidden window draws nothing.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -25,6 +27,15 @@ public sealed class WindowHost : IDisposable
     private bool minimised;
     private int appliedFrameRate = -1;
     private readonly int hostFrameRate;
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private double lastFrameAt = -1;
+    private bool sleptIdle;
+    private int presentedFrame = -1;
+    private readonly GlfwEventWait? eventWait;
+    private readonly SignalFrameWait? sliceWait;
+
+    /// <summary>The longest sleep between frames: the exit check and the quit request are looked at this often.</summary>
+    internal double MaxSleepSeconds { get; set; } = 0.5;
 
     /// <param name="msaa">4× multisampling; costly on a software rasteriser.</param>
     /// <param name="fonts">Which fonts to load; by default the best this machine has.</param>
@@ -71,9 +82,12 @@ public sealed class WindowHost : IDisposable
             Input.Attach();
             Clipboard = new RaylibClipboard();
             Audio = new RaylibAudioDevice();
+            eventWait = GlfwEventWait.TryCreate();
+            if (eventWait == null) sliceWait = new SignalFrameWait();
         }
         catch
         {
+            eventWait?.Close();
             Input?.Detach();
             Rl.CloseWindow();
             open = null;
@@ -95,6 +109,12 @@ public sealed class WindowHost : IDisposable
     public RaylibAudioDevice Audio { get; }
     public int FrameCount { get; private set; }
 
+    /// <summary>Frames that drew and were presented.</summary>
+    public int FramesPresented { get; private set; }
+
+    /// <summary>True when sleeps end at once on input and posts (the window library's event wait); false where the host sleeps in short slices.</summary>
+    public bool WaitsOnEvents => eventWait != null;
+
     /// <summary>Raised on the main thread, before a frame, when the window gains (true) or loses (false) focus.</summary>
     public event Action<bool>? FocusChanged;
 
@@ -111,13 +131,48 @@ public sealed class WindowHost : IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         // A quit asked by the app ends the frames as the close button does; the caller's disposals then write what is pending.
         while (!Rl.WindowShouldClose() && !Application.QuitRequested && !(shouldExit?.Invoke() ?? false))
+        {
             RunFrame(frame);
+            WaitForNextFrame();
+        }
     }
 
     /// <summary>
-    /// One frame: <paramref name="frame"/> between BeginDrawing and EndDrawing, then present. A frame
-    /// that asked for a screenshot while pictures were still being made waits for them and runs once
-    /// more, so the screenshot shows the screen complete.
+    /// Sleeps until the running loop's next frame is due: at most a frame's time while it has work or
+    /// moving things, until its next timer otherwise, and until input or a post when nothing is due.
+    /// </summary>
+    public void WaitForNextFrame()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var loop = EngineLoop.Current;
+        if (loop == null) return;
+        double step = NominalStep;
+        // A drawn frame was paced by its present; one that drew nothing waits out the rest of its frame time.
+        double frameLeft = presentedFrame == FrameCount ? 0 : lastFrameAt + step - clock.Elapsed.TotalSeconds;
+        // Without the event wait, input is only read by frames, so sleeps stay short.
+        double atMost = eventWait != null ? MaxSleepSeconds : step;
+        double wanted = loop.SecondsUntilNextFrame;
+        if (Math.Min(Math.Max(wanted, frameLeft), atMost) <= 0.0005) return;
+        loop.WaitForNextFrame((IFrameWait?)eventWait ?? sliceWait!, atMost, Math.Max(0, frameLeft));
+        // The time slept beyond a frame was seen by no running update: timers catch up, frame times do not jump.
+        if (wanted > step) sleptIdle = true;
+    }
+
+    private double NominalStep
+    {
+        get
+        {
+            int fps = appliedFrameRate > 0 ? appliedFrameRate : hostFrameRate;
+            return 1.0 / (fps > 0 ? fps : 60);
+        }
+    }
+
+    /// <summary>
+    /// One frame, without waiting before it: <paramref name="frame"/> gets the seconds since the last frame
+    /// began (a sleep with nothing running counts as one frame's time; timers see the rest pass). Drawing
+    /// opens with the renderer's first <c>BeginFrame</c>; a frame that drew is presented, one that did not
+    /// only gathers input. A frame that asked for a screenshot without drawing, or while pictures were still
+    /// being made, waits for them and runs once more drawing, so the screenshot shows the screen complete.
     /// </summary>
     public void RunFrame(Action<float> frame)
     {
@@ -127,10 +182,24 @@ public sealed class WindowHost : IDisposable
             Log.Info(Input.EventsFromCallbacks
                 ? "[Input] keys and buttons come from the window's event callbacks"
                 : "[Input] keys and buttons come from raylib's queues; a click inside one frame may be missed");
-        float dt = Rl.GetFrameTime();
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = lastFrameAt < 0 ? 0f : (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        if (sleptIdle)
+        {
+            sleptIdle = false;
+            float step = (float)NominalStep;
+            if (dt > step)
+            {
+                Parlour.Engine.Timing.Time.Skip(dt - step);
+                dt = step;
+            }
+        }
         PollWindowState();
         ApplyFrameRate();
         if (!DrawFrame(frame, dt, complete: false)) return;
+        // A screenshot needs a frame that drew, with its pictures.
+        Redraw.Request();
         Renderer.WaitForPendingArt(TimeSpan.FromSeconds(20));
         Renderer.CompleteFrames = true;
         try { DrawFrame(frame, dt, complete: true); }
@@ -141,14 +210,18 @@ public sealed class WindowHost : IDisposable
     private bool DrawFrame(Action<float> frame, float dt, bool complete)
     {
         bool retry = false;
-        Rl.BeginDrawing();
         inFrame = true;
         try
         {
             frame(dt);
             if (pendingScreenshot != null)
             {
-                if (!complete && Renderer.SkippedTextures > 0) retry = true;
+                if (!Renderer.Drawing || Renderer.SkippedTextures > 0)
+                {
+                    if (!complete) retry = true;
+                    else if (!Renderer.Drawing) Log.Warning("[Window] no screenshot: the frame drew nothing (the window is minimised or hidden)");
+                    else Capture(pendingScreenshot);
+                }
                 else Capture(pendingScreenshot);
             }
         }
@@ -156,7 +229,14 @@ public sealed class WindowHost : IDisposable
         {
             pendingScreenshot = null;
             inFrame = false;
-            Rl.EndDrawing();
+            if (Renderer.Drawing)
+            {
+                // Presents, waits out the frame cap, then gathers the input events for the next frame.
+                Renderer.EndDrawing();
+                FramesPresented++;
+                presentedFrame = FrameCount + 1;
+            }
+            else Rl.PollInputEvents();
             FrameCount++;
         }
         return retry;
@@ -180,6 +260,7 @@ public sealed class WindowHost : IDisposable
             minimised = nowMinimised;
             MinimisedChanged?.Invoke(nowMinimised);
         }
+        if (EngineLoop.Current is { } loop) loop.Hidden = minimised || Rl.IsWindowHidden();
         bool nowFocused = Rl.IsWindowFocused();
         if (nowFocused != focused)
         {
@@ -224,6 +305,8 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        eventWait?.Close();
+        sliceWait?.Dispose();
         Input.Detach();
         Audio.Dispose();
         Renderer.Dispose();

@@ -54,6 +54,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return new SoundPlayback(voice, volume);
     }
 
+    // A third of a stream sub-buffer: refilled well before it runs dry.
+    public double SecondsUntilUpdate => loops.Count > 0 ? StreamBufferFrames / 44100.0 / 3 : double.PositiveInfinity;
+
     /// <summary>Refills looping streams and unloads stopped ones. Once per frame.</summary>
     public void Update()
     {

@@ -67,6 +67,8 @@ public sealed class SpriteFramePlayer : Component
         Show();
     }
 
+    protected override bool WantsFrames => IsPlaying;
+
     protected override void OnUpdate()
     {
         if (!IsPlaying || Frames.Count == 0) return;

@@ -69,6 +69,23 @@ public static class Resources
         return list;
     }
 
+    /// <summary>Pictures known, and how many of them hold pixels in memory with their bytes; for diagnostics.</summary>
+    internal static (int Known, int WithPixels, long PixelBytes) Census()
+    {
+        lock (gate)
+        {
+            int with = 0;
+            long bytes = 0;
+            foreach (var t in textures.Values)
+            {
+                if (!t.HasPixels) continue;
+                with++;
+                bytes += (long)t.Width * t.Height * 4;
+            }
+            return (textures.Count, with, bytes);
+        }
+    }
+
     internal static void Reset()
     {
         lock (gate)

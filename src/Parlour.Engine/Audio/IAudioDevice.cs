@@ -7,6 +7,8 @@ public interface IAudioDevice
     IAudioPlayback Play(AudioClip clip, float volume, bool loop);
     /// <summary>Called once per frame so streaming devices can refill buffers.</summary>
     void Update();
+    /// <summary>Real seconds within which <see cref="Update"/> must run again (a stream's buffer); infinity when it need not.</summary>
+    double SecondsUntilUpdate => double.PositiveInfinity;
 }
 
 /// <summary>One playing instance of a clip.</summary>

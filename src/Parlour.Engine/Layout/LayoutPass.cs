@@ -26,6 +26,20 @@ internal static class LayoutPass
         for (int i = 0; i < node.ChildCount; i++) Node(node.GetChild(i), rt);
     }
 
+    /// <summary>Lets a recycling list make and place the rows in view; re-places the node when the list resized it.</summary>
+    private static void ArrangeList(SceneObject node, UI.RecyclingList list)
+    {
+        var rt = node.Transform;
+        int before = rt.Version;
+        try { list.Arrange(); }
+        catch (Exception ex) { World.ReportError(list, "Arrange", ex); }
+        if (rt.Version != before && node.Parent != null)
+        {
+            var parent = node.Parent.Transform;
+            rt.UpdateLayout(parent.LocalToScreen, parent.Size, parent.Pivot);
+        }
+    }
+
     /// <summary>Runs the fitter and group of <paramref name="node"/> when stale; re-places the node when the fitter resized it.</summary>
     private static void RunControllers(SceneObject node, System.Numerics.Vector2 parentSize)
     {
@@ -38,6 +52,7 @@ internal static class LayoutPass
             if (!c.IsActiveAndEnabled) continue;
             if (c is ContentSizeFitter f) fitter ??= f;
             else if (c is LayoutGroup g) group ??= g;
+            else if (c is UI.RecyclingList list) ArrangeList(node, list);
         }
         if (fitter == null && group == null) return;
 

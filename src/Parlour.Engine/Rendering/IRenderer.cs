@@ -14,6 +14,12 @@ public interface IRenderer
     void BeginFrame(Color clear);
     void EndFrame();
 
+    /// <summary>True when the last frame left pictures out that are still being made; the loop draws again.</summary>
+    bool FrameIncomplete => false;
+
+    /// <summary>Lets go of textures that frames of the current scene have not drawn (within the renderer's own budget); between frames.</summary>
+    void ReleaseUnusedTextures() { }
+
     void FillRect(RectF rect, Color color);
     void StrokeRect(RectF rect, float thickness, Color color);
     /// <summary>Radius in pixels, clamped to half the shorter side.</summary>

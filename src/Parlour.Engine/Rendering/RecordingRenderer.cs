@@ -51,6 +51,37 @@ public sealed class RecordingRenderer : IRenderer
         inTexture = false;
     }
 
+    /// <summary>
+    /// The index of the first call that differs from <paramref name="other"/>'s record (texts compared by
+    /// their characters), or -1 when both frames drew the same.
+    /// </summary>
+    public int FirstDifference(RecordingRenderer other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        int n = Math.Min(commands.Count, other.commands.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var a = commands[i];
+            var b = other.commands[i];
+            if (a.Kind == DrawKind.Text && b.Kind == DrawKind.Text)
+            {
+                if (!TextOf(a).SequenceEqual(other.TextOf(b))) return i;
+                a = a with { TextStart = 0 };
+                b = b with { TextStart = 0 };
+            }
+            if (a != b) return i;
+        }
+        return commands.Count == other.commands.Count ? -1 : n;
+    }
+
+    /// <summary>One call in words, for failure messages.</summary>
+    public string Describe(int index)
+    {
+        if (index < 0 || index >= commands.Count) return "(no call)";
+        var c = commands[index];
+        return c.Kind == DrawKind.Text ? $"Text \"{TextOf(c).ToString()}\" at {c.Bounds}" : $"{c.Kind} at {c.Bounds} {c.Color}";
+    }
+
     /// <summary>The text of a <see cref="DrawKind.Text"/> command, without allocating.</summary>
     public ReadOnlySpan<char> TextOf(in DrawCommand command) => chars.AsSpan(command.TextStart, command.TextLength);
 

@@ -11,7 +11,8 @@ namespace Parlour.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
-    private readonly Lazy<PixelImage>? generated;
+    private readonly Func<PixelImage>? generator;
+    private Lazy<PixelImage>? generated;
     private readonly PixelImage? given;
     private Task? generating;
     private bool failureLogged;
@@ -22,8 +23,8 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        // One generation however many threads ask; the others wait for it.
-        generated = new Lazy<PixelImage>(generator, LazyThreadSafetyMode.ExecutionAndPublication);
+        this.generator = generator;
+        generated = NewGeneration();
     }
 
     public Texture(string name, PixelImage pixels)
@@ -38,8 +39,22 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
+    // One generation however many threads ask; the others wait for it.
+    private Lazy<PixelImage> NewGeneration() => new(generator!, LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>True once pixels exist (generated or given).</summary>
-    public bool HasPixels => given != null || generated!.IsValueCreated;
+    public bool HasPixels => given != null || Volatile.Read(ref generated)!.IsValueCreated;
+
+    /// <summary>
+    /// Lets go of generated pixels, which are made again when next asked for: a renderer that holds its own
+    /// copy calls it, so a picture is held once. Given pixels cannot be made again and stay. Main thread.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (given != null || !Volatile.Read(ref generated)!.IsValueCreated) return;
+        Volatile.Write(ref generated, NewGeneration());
+        generating = null;
+    }
 
     /// <summary>Renderer-owned handle (for example a GPU texture id); null until uploaded.</summary>
     public object? Native { get; set; }
@@ -48,7 +63,7 @@ public sealed class Texture
     public Task? Generation => generating;
 
     /// <summary>Generates (once) and returns the pixels, waiting for a worker that is already at it. Any thread.</summary>
-    public PixelImage GetPixels() => given ?? generated!.Value;
+    public PixelImage GetPixels() => given ?? Volatile.Read(ref generated)!.Value;
 
     /// <summary>
     /// The pixels when they exist; otherwise starts making them on a worker thread (once) and returns
@@ -62,12 +77,12 @@ public sealed class Texture
             pixels = given;
             return true;
         }
-        if (generated!.IsValueCreated)
+        var lazy = Volatile.Read(ref generated)!;
+        if (lazy.IsValueCreated)
         {
-            pixels = generated.Value;
+            pixels = lazy.Value;
             return true;
         }
-        var lazy = generated;
         generating ??= Task.Run(() => _ = lazy.Value);
         if (generating.IsFaulted && !failureLogged)
         {

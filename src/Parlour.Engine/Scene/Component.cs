@@ -41,6 +41,28 @@ public abstract partial class Component
         }
     }
 
+    /// <summary>
+    /// While true (the default), an enabled component with <see cref="OnUpdate"/> or <see cref="OnLateUpdate"/>
+    /// keeps the loop running frames at the display rate, since nothing else tells it when the update will
+    /// change something. Override with false when the updates only follow what other code changes (a size, a
+    /// sprite, a flag set in a frame), or with a condition (while an animation plays, while a countdown runs);
+    /// such a component still runs in every frame the loop runs. Read after its updates, each frame.
+    /// </summary>
+    protected virtual bool WantsFrames => true;
+
+    internal bool WantsFramesNow
+    {
+        get
+        {
+            try { return WantsFrames; }
+            catch (Exception ex)
+            {
+                World.ReportError(this, "WantsFrames", ex);
+                return true;
+            }
+        }
+    }
+
     protected virtual void OnWake() { }
     protected virtual void OnEnable() { }
     protected virtual void OnStart() { }
@@ -82,6 +104,7 @@ public abstract partial class Component
     private void EnableNow()
     {
         IsEnabledNow = true;
+        Redraw.Request();
         World.Call(this, static c => c.OnEnable(), "OnEnable");
         if (!Started && !StartQueued && IsAlive) World.QueueStart(this);
     }
@@ -89,6 +112,7 @@ public abstract partial class Component
     private void DisableNow()
     {
         IsEnabledNow = false;
+        Redraw.Request();
         World.Call(this, static c => c.OnDisable(), "OnDisable");
     }
 

@@ -24,14 +24,14 @@ public sealed class RectTransform
     /// <summary>Increments on every change, so caches can tell when to recompute.</summary>
     public int Version { get; private set; }
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Version++; } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Version++; } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; Version++; } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; Version++; } }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Version++; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Version++; } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (Redraw.Set(ref anchorMin, value)) Version++; } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (Redraw.Set(ref anchorMax, value)) Version++; } }
+    public Vector2 Pivot { get => pivot; set { if (Redraw.Set(ref pivot, value)) Version++; } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (Redraw.Set(ref anchoredPosition, value)) Version++; } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (Redraw.Set(ref sizeDelta, value)) Version++; } }
+    public Vector3 LocalScale { get => localScale; set { if (Redraw.Set(ref localScale, value)) Version++; } }
     /// <summary>Degrees about x, y and z. Z turns counter-clockwise; x and y foreshorten (card flips).</summary>
-    public Vector3 LocalEulerAngles { get => localEulerAngles; set { localEulerAngles = value; Version++; } }
+    public Vector3 LocalEulerAngles { get => localEulerAngles; set { if (Redraw.Set(ref localEulerAngles, value)) Version++; } }
 
     /// <summary>Size in canvas units from the last layout pass (or computed from the parent on demand).</summary>
     public Vector2 Size { get; private set; }
@@ -43,32 +43,36 @@ public sealed class RectTransform
     public (Vector2 Min, Vector2 Max) LocalRect => (-Size * pivot, Size * (Vector2.One - pivot));
 
     /// <summary>Stretches to fill the parent with the given insets (left, bottom, right, top).</summary>
-    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        pivot = new Vector2(0.5f, 0.5f);
-        anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
-        sizeDelta = new Vector2(-(left + right), -(bottom + top));
-        Version++;
-    }
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f), new Vector2(-(left + right), -(bottom + top)));
 
     /// <summary>Anchors at one point of the parent (0..1, y up) with a fixed size.</summary>
-    public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
-    {
-        anchorMin = anchorMax = anchor;
-        pivot = pivotPoint ?? anchor;
-        anchoredPosition = position;
-        sizeDelta = size;
-        Version++;
-    }
+    public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null) =>
+        SetAll(anchor, anchor, pivotPoint ?? anchor, position, size);
 
     /// <summary>Sets the size along an axis without touching anchors.</summary>
     public void SetSize(Vector2 size)
     {
         var parentSize = Owner.Parent?.Transform.Size ?? Vector2.Zero;
-        sizeDelta = size - (anchorMax - anchorMin) * parentSize;
+        SizeDelta = size - (anchorMax - anchorMin) * parentSize;
+    }
+
+    private void SetAll(Vector2 min, Vector2 max, Vector2 pivotPoint, Vector2 position, Vector2 size)
+    {
+        if (anchorMin == min && anchorMax == max && pivot == pivotPoint && anchoredPosition == position && sizeDelta == size) return;
+        anchorMin = min;
+        anchorMax = max;
+        pivot = pivotPoint;
+        anchoredPosition = position;
+        sizeDelta = size;
+        Changed();
+    }
+
+    private void Changed()
+    {
         Version++;
+        Redraw.Request();
     }
 
     /// <summary>

@@ -19,6 +19,7 @@ public sealed partial class SceneObject
         Threading.MainThread.Ensure("Creating a SceneObject");
         Name = name;
         Transform = new RectTransform(this);
+        Redraw.Request();
         if (parent != null)
         {
             if (!parent.IsAlive) throw new InvalidOperationException($"Cannot add '{name}' under destroyed object '{parent.Name}'.");
@@ -36,7 +37,7 @@ public sealed partial class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "";
     /// <summary>Drawing layer of world sprites (for example "Board", "Pieces"); UI ignores it.</summary>
-    public string Layer { get; set; } = "";
+    public string Layer { get; set { if (!string.Equals(field, value, StringComparison.Ordinal)) { field = value; Redraw.Request(); } } } = "";
     public RectTransform Transform { get; }
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
@@ -58,8 +59,11 @@ public sealed partial class SceneObject
     public void SetSiblingIndex(int index)
     {
         var list = parent?.children ?? World.Roots;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int at = list.IndexOf(this);
+        if (at >= 0) list.RemoveAt(at);
+        int to = Math.Clamp(index, 0, list.Count);
+        list.Insert(to, this);
+        if (to != at) Redraw.Request();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -74,6 +78,7 @@ public sealed partial class SceneObject
         if (parent != null) parent.children.Remove(this);
         else World.RemoveRoot(this);
         parent = newParent;
+        Redraw.Request();
         if (newParent != null)
         {
             if (index < 0 || index > newParent.children.Count) newParent.children.Add(this);
@@ -87,6 +92,7 @@ public sealed partial class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Redraw.Request();
         RefreshActive(parent?.activeInHierarchy ?? true);
     }
 
@@ -112,6 +118,7 @@ public sealed partial class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         var component = new T();
         components.Add(component);
+        Redraw.Request();
         component.Attach(this);
         return component;
     }
@@ -217,6 +224,7 @@ public sealed partial class SceneObject
     internal void DestroyNow()
     {
         if (!IsAlive) return;
+        Redraw.Request();
         if (activeInHierarchy)
         {
             activeInHierarchy = false;
@@ -233,7 +241,10 @@ public sealed partial class SceneObject
         children.Clear();
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) Redraw.Request();
+    }
 
     public override string ToString() => Name;
 

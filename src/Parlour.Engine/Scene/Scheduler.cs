@@ -140,6 +140,43 @@ internal sealed class Scheduler
         }
     }
 
+    /// <summary>
+    /// Real seconds until the earliest delayed call, timed wait or delay falls due (infinity for none);
+    /// <paramref name="everyFrame"/> is set when a routine waits on something it must look at each frame
+    /// (the next frame, a condition, another routine, a task).
+    /// </summary>
+    public double SecondsUntilDue(out bool everyFrame)
+    {
+        everyFrame = false;
+        double scaled = double.PositiveInfinity, unscaled = double.PositiveInfinity;
+        float now = Time.Now, unscaledNow = Time.UnscaledTime;
+        for (int i = 0; i < invokes.Count; i++)
+        {
+            var e = invokes[i];
+            if (!e.Cancelled && e.Owner.IsAlive) scaled = Math.Min(scaled, e.Due - now);
+        }
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning || !r.Owner.IsAlive) continue;
+            switch (r.Waiting)
+            {
+                case WaitSeconds: scaled = Math.Min(scaled, r.WaitUntilTime - now); break;
+                case WaitRealSeconds: unscaled = Math.Min(unscaled, r.WaitUntilTime - unscaledNow); break;
+                default: everyFrame = true; break;
+            }
+        }
+        for (int i = 0; i < delays.Count; i++)
+        {
+            var d = delays[i];
+            if (d.Unscaled) unscaled = Math.Min(unscaled, d.Due - unscaledNow);
+            else scaled = Math.Min(scaled, d.Due - now);
+        }
+        float scale = Time.TimeScale;
+        double fromScaled = double.IsPositiveInfinity(scaled) || scale <= 0 ? double.PositiveInfinity : scaled / scale;
+        return Math.Max(0, Math.Min(fromScaled, unscaled));
+    }
+
     /// <summary>Resumes routines that yielded <see cref="Wait.EndOfFrame"/>.</summary>
     public void RunEndOfFrame()
     {

@@ -50,6 +50,14 @@ internal static class World
         return m != null && m.DeclaringType != typeof(Component);
     }
 
+    /// <summary>
+    /// True when a component that the last update passes ran wants the next frame (see
+    /// <see cref="Component.WantsFrames"/>), or starts or destructions wait for it.
+    /// </summary>
+    public static bool WantsNextFrame => pacedLastFrame || startQueue.Count > 0 || destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
+
+    private static bool pacedLastFrame;
+
     public static void Unregister(Component c)
     {
         // Dead components are skipped and swept out once per frame, so iteration never shifts under a loop.
@@ -90,6 +98,7 @@ internal static class World
 
     public static void RunUpdates()
     {
+        bool paced = false;
         int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
@@ -97,11 +106,14 @@ internal static class World
             if (!c.IsAlive || !c.IsEnabledNow || !c.Started) continue;
             try { c.RunUpdate(); }
             catch (Exception ex) { ReportError(c, "OnUpdate", ex); }
+            if (!paced) paced = c.WantsFramesNow;
         }
+        pacedLastFrame = paced;
     }
 
     public static void RunLateUpdates()
     {
+        bool paced = false;
         int count = lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
@@ -109,7 +121,18 @@ internal static class World
             if (!c.IsAlive || !c.IsEnabledNow || !c.Started) continue;
             try { c.RunLateUpdate(); }
             catch (Exception ex) { ReportError(c, "OnLateUpdate", ex); }
+            if (!paced) paced = c.WantsFramesNow;
         }
+        pacedLastFrame |= paced;
+    }
+
+    /// <summary>The running components with an update hook that want frames now (see <see cref="WantsNextFrame"/>); for diagnostics.</summary>
+    public static List<Component> ComponentsWantingFrames()
+    {
+        var list = new List<Component>();
+        foreach (var c in all)
+            if (c.IsAlive && c.IsEnabledNow && c.Started && (c.UpdateSlot > 0 || c.LateUpdateSlot > 0) && c.WantsFramesNow) list.Add(c);
+        return list;
     }
 
     public static void Broadcast(Action<Component, bool> hook, bool value)
@@ -178,6 +201,7 @@ internal static class World
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         removedSinceCompact = 0;
+        pacedLastFrame = false;
         Scheduler.Clear();
         Scheduler = new Scheduler();
         ErrorHandler = null;

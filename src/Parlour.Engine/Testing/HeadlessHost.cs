@@ -9,11 +9,14 @@ namespace Parlour.Engine.Testing;
 /// Runs the frame loop without a window: fixed steps of virtual time, scripted input, a renderer that
 /// draws nothing (or records). Real sockets still complete while it waits, because <see cref="RunUntil"/>
 /// yields the thread briefly between frames. A component exception fails the next step unless
-/// <see cref="FailOnComponentError"/> is off.
+/// <see cref="FailOnComponentError"/> is off. Like a window's loop, a step draws only when the picture
+/// changed; <see cref="AuditRedraws"/> (or <c>PARLOUR_REDRAW_AUDIT=1</c>) checks that every frame left
+/// undrawn would have drawn what was last drawn.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly List<Exception> errors = new();
+    private RecordingRenderer? auditLast, auditNow;
 
     public HeadlessHost(float fixedStep = 1f / 60f, IRenderer? renderer = null)
     {
@@ -36,6 +39,12 @@ public sealed class HeadlessHost : IDisposable
     public bool FailOnComponentError { get; set; } = true;
     public bool Draw { get; set; } = true;
 
+    /// <summary>
+    /// Records every frame apart from the loop's own drawing and fails a step whose frame the loop left
+    /// undrawn but whose picture differs from the one it last drew: a change that did not mark itself.
+    /// </summary>
+    public bool AuditRedraws { get; set; } = Environment.GetEnvironmentVariable("PARLOUR_REDRAW_AUDIT") == "1";
+
     public IReadOnlyList<Exception> Errors
     {
         get { lock (errors) return errors.ToArray(); }
@@ -44,8 +53,33 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>One frame of <paramref name="dt"/> seconds (the fixed step by default).</summary>
     public void Step(float? dt = null)
     {
+        Loop.DrawPointProbe = AuditRedraws ? auditProbe ??= Audit : null;
         Loop.Frame(dt ?? FixedStep, Draw);
         ThrowIfFailed();
+    }
+
+    private Action<bool>? auditProbe;
+
+    // At the loop's draw point, so the picture compared is the one the frame would have drawn.
+    private void Audit(bool drawn)
+    {
+        if (Loop.Hidden) return;
+        var ui = UI.UiSystem.Current;
+        if (ui == null) return;
+        auditNow ??= new RecordingRenderer();
+        auditNow.Width = Renderer.Width;
+        auditNow.Height = Renderer.Height;
+        auditNow.BeginFrame(Loop.ClearColor);
+        ui.Draw(auditNow);
+        auditNow.EndFrame();
+        if (!drawn && auditLast != null)
+        {
+            int at = auditNow.FirstDifference(auditLast);
+            if (at >= 0)
+                lock (errors) errors.Add(new InvalidOperationException(
+                    $"frame {Timing.Time.FrameCount} was not drawn though its picture changed: call {at} is {auditNow.Describe(at)}, was {auditLast.Describe(at)}"));
+        }
+        if (drawn || auditLast == null) (auditLast, auditNow) = (auditNow, auditLast);
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of virtual time have passed.</summary>

@@ -10,7 +10,13 @@ public sealed class MainThreadContext : SynchronizationContext
     private List<(SendOrPostCallback Callback, object? State)> pending = new(64);
     private List<(SendOrPostCallback Callback, object? State)> running = new(64);
 
-    public MainThreadContext(int mainThreadId) => MainThreadId = mainThreadId;
+    public MainThreadContext(int mainThreadId, Action? posted = null)
+    {
+        MainThreadId = mainThreadId;
+        this.posted = posted;
+    }
+
+    private readonly Action? posted;
 
     public int MainThreadId { get; }
 
@@ -22,9 +28,11 @@ public sealed class MainThreadContext : SynchronizationContext
         get { lock (gate) return pending.Count; }
     }
 
+    /// <summary>Queues <paramref name="d"/> for the next frame and wakes a loop that sleeps. Any thread.</summary>
     public override void Post(SendOrPostCallback d, object? state)
     {
         lock (gate) pending.Add((d, state));
+        posted?.Invoke();
     }
 
     public override void Send(SendOrPostCallback d, object? state)

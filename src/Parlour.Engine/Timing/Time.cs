@@ -38,6 +38,17 @@ public static class Time
         FrameCount++;
     }
 
+    /// <summary>
+    /// Moves the clocks on by <paramref name="unscaledSeconds"/> that no frame saw: the host slept with
+    /// nothing running that reads frame times, so only timers (which read the clocks) see them pass.
+    /// </summary>
+    internal static void Skip(float unscaledSeconds)
+    {
+        if (unscaledSeconds <= 0) return;
+        UnscaledTime += unscaledSeconds;
+        Now += unscaledSeconds * timeScale;
+    }
+
     internal static void Reset()
     {
         Now = UnscaledTime = DeltaTime = UnscaledDeltaTime = 0;

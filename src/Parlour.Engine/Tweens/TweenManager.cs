@@ -24,6 +24,22 @@ public sealed class TweenManager
     /// <summary>Tweens held, including ones killed since the last pass.</summary>
     internal int Count => tweens.Count;
 
+    /// <summary>True while a tween plays and would move in the next pass (paused ones and scaled ones under a stopped clock do not).</summary>
+    internal bool HasPlaying
+    {
+        get
+        {
+            bool scaledMoves = Timing.Time.TimeScale > 0;
+            var list = tweens;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var t = list[i];
+                if (t.IsLive && t.IsPlaying && (scaledMoves || t.IsUnscaled)) return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Drops every tween without callbacks; a fresh manager for the next host or test.</summary>
     internal static void TestReset() => Instance = new TweenManager();
 

@@ -20,31 +20,31 @@ public partial class Canvas : Component
     public int SortOrder
     {
         get => sortOrder;
-        set { if (sortOrder != value) { sortOrder = value; UiRegistry.CanvasOrderChanged(); } }
+        set { if (Redraw.Set(ref sortOrder, value)) UiRegistry.CanvasOrderChanged(); }
     }
 
     /// <summary>Overlay canvases draw above every ordinary canvas, whatever their sort orders.</summary>
     public bool IsOverlay
     {
         get => isOverlay;
-        set { if (isOverlay != value) { isOverlay = value; UiRegistry.CanvasOrderChanged(); } }
+        set { if (Redraw.Set(ref isOverlay, value)) UiRegistry.CanvasOrderChanged(); }
     }
 
     /// <summary>The design size in canvas units; zero keeps one unit per pixel times <see cref="ConstantScale"/>.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    public Vector2 ReferenceResolution { get; set => Redraw.Set(ref field, value); } = new(1280, 720);
 
     /// <summary>0 scales by width, 1 by height, between blends the two (logarithmically).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get; set => Redraw.Set(ref field, value); } = 0.5f;
 
     /// <summary>
     /// When set, the whole reference area always fits the window: the scale is the smaller of the width
     /// and height ratios, and the canvas grows along the other axis (a 4:3 window gets a taller canvas,
     /// a 21:9 one a wider canvas). <see cref="MatchWidthOrHeight"/> is then not used.
     /// </summary>
-    public bool ExpandToFit { get; set; }
+    public bool ExpandToFit { get; set => Redraw.Set(ref field, value); }
 
     /// <summary>Pixels per canvas unit when <see cref="ReferenceResolution"/> is zero.</summary>
-    public float ConstantScale { get; set; } = 1f;
+    public float ConstantScale { get; set => Redraw.Set(ref field, value); } = 1f;
 
     /// <summary>Pixels per canvas unit from the last layout pass.</summary>
     public float ScaleFactor { get; internal set; } = 1f;

@@ -11,12 +11,12 @@ public sealed class CanvasGroup : Component
     private float alpha = 1f;
 
     /// <summary>0..1; at 0 the subtree is not drawn (it still blocks the pointer unless <see cref="BlocksRaycasts"/> is off).</summary>
-    public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+    public float Alpha { get => alpha; set => Redraw.Set(ref alpha, Math.Clamp(value, 0f, 1f)); }
     /// <summary>When false, buttons and fields below show and act as disabled.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => Redraw.Set(ref field, value); } = true;
     /// <summary>When false, nothing below can be hit (a dragged card lets the drop target be found).</summary>
     public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get; set => Redraw.Set(ref field, value); }
 
     /// <summary>Whether selectables on <paramref name="obj"/> may act, given every group above it.</summary>
     public static bool AllowsInteraction(SceneObject obj)

@@ -30,8 +30,10 @@ internal sealed class CaretGraphic : Graphic
             float x1 = min.X + field.XOfIndex(field.SelectionEnd);
             FillLocalRect(renderer, new Vector2(x0, centerY - half), new Vector2(x1, centerY + half), 0, field.SelectionColor.MultiplyAlpha(alpha));
         }
-        else if (field.CaretVisible)
+        else
         {
+            Redraw.At(field.NextBlinkFlip);
+            if (!field.CaretVisible) return;
             float x = min.X + field.XOfIndex(field.CaretPosition);
             FillLocalRect(renderer, new Vector2(x, centerY - half), new Vector2(x + field.CaretWidth, centerY + half), 0, field.CaretColor.MultiplyAlpha(alpha));
         }
@@ -56,8 +58,10 @@ internal sealed class CaretGraphic : Graphic
                 FillLocalRect(renderer, new Vector2(x0, mid - half), new Vector2(x1, mid + half), 0, color);
             }
         }
-        else if (field.CaretVisible)
+        else
         {
+            Redraw.At(field.NextBlinkFlip);
+            if (!field.CaretVisible) return;
             var (top, height) = field.LineBand(field.CaretPosition);
             float x = min.X + field.XOfIndex(field.CaretPosition);
             float mid = max.Y - top - height * 0.5f;

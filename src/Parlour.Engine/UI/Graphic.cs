@@ -14,13 +14,13 @@ public abstract class Graphic : Component, IHitTestable
     private Color color = Color.White;
 
     /// <summary>Base colour; sprites are tinted by it.</summary>
-    public Color Color { get => color; set => color = value; }
+    public Color Color { get => color; set => Redraw.Set(ref color, value); }
 
     /// <summary>Whether the pointer can hit this graphic. Hits go to the topmost one.</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Tint from a selectable's state (normal, highlighted, pressed, disabled).</summary>
-    internal Color StateTint = Color.White;
+    internal Color StateTint { get; set => Redraw.Set(ref field, value); } = Color.White;
 
     /// <summary>Base colour, state tint and group alpha combined.</summary>
     protected Color ComputeDrawColor(float alpha)

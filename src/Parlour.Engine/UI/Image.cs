@@ -12,25 +12,25 @@ public class Image : Graphic, IHasSprite
 {
     private float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
-    public ImageType Type { get; set; }
+    public Sprite? Sprite { get; set => Redraw.Set(ref field, value); }
+    public ImageType Type { get; set => Redraw.Set(ref field, value); }
     /// <summary>Fits the sprite inside the rectangle keeping its proportions (simple and filled).</summary>
-    public bool PreserveAspect { get; set; }
-    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    public bool PreserveAspect { get; set => Redraw.Set(ref field, value); }
+    public FillMethod FillMethod { get; set => Redraw.Set(ref field, value); } = FillMethod.Radial360;
     /// <summary>Where filling starts; see <see cref="UI.FillMethod"/> for the values.</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin { get; set => Redraw.Set(ref field, value); }
     /// <summary>0..1 of the image shown when <see cref="Type"/> is <see cref="ImageType.Filled"/>.</summary>
-    public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
-    public bool FillClockwise { get; set; } = true;
+    public float FillAmount { get => fillAmount; set => Redraw.Set(ref fillAmount, Math.Clamp(value, 0f, 1f)); }
+    public bool FillClockwise { get; set => Redraw.Set(ref field, value); } = true;
     /// <summary>Corner radius in canvas units for a sprite-less image.</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius { get; set => Redraw.Set(ref field, value); }
     /// <summary>For a sprite-less, square-cornered image: the colour it fades to (top to bottom, or left to right); transparent for none.</summary>
-    public Color GradientTo { get; set; } = Color.Clear;
-    public bool GradientVertical { get; set; } = true;
+    public Color GradientTo { get; set => Redraw.Set(ref field, value); } = Color.Clear;
+    public bool GradientVertical { get; set => Redraw.Set(ref field, value); } = true;
     /// <summary>Width of a radial fill's ring in canvas units; 0 draws a pie.</summary>
-    public float RingWidth { get; set; }
+    public float RingWidth { get; set => Redraw.Set(ref field, value); }
     /// <summary>Canvas units per sprite pixel of nine-slice borders.</summary>
-    public float SliceScale { get; set; } = 1f;
+    public float SliceScale { get; set => Redraw.Set(ref field, value); } = 1f;
 
     protected override void OnDraw(IRenderer renderer, float alpha)
     {

@@ -336,6 +336,24 @@ public partial class InputField
         }
     }
 
+    /// <summary>When the blink next turns the caret on or off (unscaled engine time); infinity when it does not blink.</summary>
+    internal float NextBlinkFlip
+    {
+        get
+        {
+            if (CaretBlinkRate <= 0) return float.PositiveInfinity;
+            float period = 1f / CaretBlinkRate, half = period * 0.5f, now = Time.UnscaledTime;
+            float phase = (now - blinkStart) % period;
+            return now + (phase < half ? half - phase : period - phase);
+        }
+    }
+
+    private void RestartBlink()
+    {
+        blinkStart = Time.UnscaledTime;
+        Redraw.Request();
+    }
+
     private void KeepCaretVisible()
     {
         if (textComponent == null) return;

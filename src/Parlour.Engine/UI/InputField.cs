@@ -97,15 +97,15 @@ public partial class InputField : Selectable
     public char MaskCharacter { get; set; } = '*';
     /// <summary>Caret blinks per second.</summary>
     public float CaretBlinkRate { get; set; } = 0.85f;
-    public float CaretWidth { get; set; } = 2f;
-    public Color CaretColor { get; set; } = Color.White;
-    public Color SelectionColor { get; set; } = new(168, 206, 255, 110);
+    public float CaretWidth { get; set => Redraw.Set(ref field, value); } = 2f;
+    public Color CaretColor { get; set => Redraw.Set(ref field, value); } = Color.White;
+    public Color SelectionColor { get; set => Redraw.Set(ref field, value); } = new(168, 206, 255, 110);
 
     public bool IsFocused => UiSystem.Current?.FocusedField == this;
 
     /// <summary>Caret index in <see cref="Text"/>; the selection runs between it and <see cref="SelectionAnchor"/>.</summary>
-    public int CaretPosition { get; private set; }
-    public int SelectionAnchor { get; private set; }
+    public int CaretPosition { get; private set => Redraw.Set(ref field, value); }
+    public int SelectionAnchor { get; private set => Redraw.Set(ref field, value); }
     public int SelectionStart => Math.Min(CaretPosition, SelectionAnchor);
     public int SelectionEnd => Math.Max(CaretPosition, SelectionAnchor);
     public bool HasSelection => CaretPosition != SelectionAnchor;
@@ -130,7 +130,7 @@ public partial class InputField : Selectable
     {
         CaretPosition = Math.Clamp(index, 0, text.Length);
         if (!extendSelection) SelectionAnchor = CaretPosition;
-        blinkStart = Time.UnscaledTime;
+        RestartBlink();
         KeepCaretVisible();
     }
 
@@ -171,7 +171,7 @@ public partial class InputField : Selectable
     internal void GainFocus(bool selectAll)
     {
         textAtFocus = text;
-        blinkStart = Time.UnscaledTime;
+        RestartBlink();
         EnsureCaret();
         if (selectAll) SelectAll();
         else MoveCaret(text.Length);
@@ -179,6 +179,7 @@ public partial class InputField : Selectable
 
     internal void LoseFocus()
     {
+        Redraw.Request();
         SelectionAnchor = CaretPosition;
         SetScroll(0);
         SetScrollY(0);

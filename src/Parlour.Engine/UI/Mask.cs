@@ -10,7 +10,7 @@ namespace Parlour.Engine.UI;
 public sealed class Mask : Component
 {
     /// <summary>Whether the graphic on the mask's own object is drawn (the viewport's background).</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic { get; set => Redraw.Set(ref field, value); } = true;
 
     public RectF ClipRect => Transform.ScreenBounds;
 }

@@ -107,6 +107,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         data.Use();
     }
 
+    // Coasting and springing move the content every frame; at rest the view only follows drags and code.
+    protected override bool WantsFrames => dragging || velocity != Vector2.Zero;
+
     protected override void OnLateUpdate()
     {
         if (Content == null) return;
@@ -184,6 +187,27 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     }
 
     private (Vector2 Min, Vector2 Max) ViewBounds() => Viewport.LocalRect;
+
+    /// <summary>
+    /// How far the content's top edge stands above the viewport's top edge, and the viewport's height, in
+    /// the viewport's units (from this frame's values and the last layout): the stretch of a top-down list
+    /// in view runs from the first to the first plus the second.
+    /// </summary>
+    internal (float Offset, float ViewHeight) VerticalWindow()
+    {
+        if (Content == null) return (0, 0);
+        var c = Content;
+        var vp = Viewport;
+        var vpSize = vp.Size;
+        float parentMin = -vpSize.Y * vp.Pivot.Y;
+        float aMin = parentMin + c.AnchorMin.Y * vpSize.Y;
+        float aMax = parentMin + c.AnchorMax.Y * vpSize.Y;
+        float height = MathF.Max(0, (c.AnchorMax.Y - c.AnchorMin.Y) * vpSize.Y + c.SizeDelta.Y);
+        float pivotY = aMin + (aMax - aMin) * c.Pivot.Y + c.AnchoredPosition.Y;
+        float top = pivotY + height * (1 - c.Pivot.Y);
+        var (vMin, vMax) = ViewBounds();
+        return (top - vMax.Y, vMax.Y - vMin.Y);
+    }
 
     /// <summary>How far the content must move to sit inside its limits after moving by <paramref name="shift"/>.</summary>
     private Vector2 ComputeOffset(Vector2 shift)

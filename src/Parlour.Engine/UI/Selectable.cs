@@ -48,8 +48,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         ApplyState();
     }
 
-    // Group interactability can change without telling anyone, so the state is checked each frame.
+    // Group interactability can change without telling anyone, so the state is checked each frame; such a
+    // change is made in some frame, so the check needs no frames of its own.
     protected override void OnLateUpdate() => ApplyState();
+
+    protected override bool WantsFrames => false;
 
     private void ApplyState()
     {

@@ -38,12 +38,13 @@ public partial class Text : Graphic, ILayoutSource
             if (string.Equals(text, value, StringComparison.Ordinal)) return;
             text = value;
             contentVersion++;
+            Redraw.Request();
         }
     }
 
     /// <summary>Font size in canvas units (the reference size when <see cref="AutoSize"/> is on).</summary>
     public float FontSize { get => fontSize; set => SetStyle(ref fontSize, MathF.Max(1f, value)); }
-    public TextAnchor Alignment { get => alignment; set { alignment = value; } }
+    public TextAnchor Alignment { get => alignment; set => Redraw.Set(ref alignment, value); }
     public bool Wrap { get => wrap; set => SetStyle(ref wrap, value); }
     public TextOverflow Overflow { get => overflow; set => SetStyle(ref overflow, value); }
     public bool Bold { get => bold; set => SetStyle(ref bold, value); }
@@ -57,9 +58,9 @@ public partial class Text : Graphic, ILayoutSource
     public float LineSpacing { get => lineSpacing; set => SetStyle(ref lineSpacing, MathF.Max(0.1f, value)); }
 
     /// <summary>A drop shadow drawn under the text; transparent (the default) for none.</summary>
-    public Color ShadowColor { get; set; } = Color.Clear;
+    public Color ShadowColor { get; set => Redraw.Set(ref field, value); } = Color.Clear;
     /// <summary>Shadow offset in canvas units (y up, so negative y falls below).</summary>
-    public Vector2 ShadowOffset { get; set; } = new(1.5f, -1.5f);
+    public Vector2 ShadowOffset { get; set => Redraw.Set(ref field, value); } = new(1.5f, -1.5f);
 
     public int LayoutVersion => contentVersion;
 
@@ -81,6 +82,7 @@ public partial class Text : Graphic, ILayoutSource
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         contentVersion++;
+        Redraw.Request();
     }
 
     public float PreferredWidth

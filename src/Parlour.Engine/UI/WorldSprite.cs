@@ -11,10 +11,10 @@ public sealed class WorldSprite : Graphic, IHasSprite
 {
     public WorldSprite() => RaycastTarget = false;
 
-    public Sprite? Sprite { get; set; }
-    public int OrderInLayer { get; set; }
+    public Sprite? Sprite { get; set => Redraw.Set(ref field, value); }
+    public int OrderInLayer { get; set => Redraw.Set(ref field, value); }
     /// <summary>Fits the sprite inside the rectangle keeping its proportions.</summary>
-    public bool PreserveAspect { get; set; } = true;
+    public bool PreserveAspect { get; set => Redraw.Set(ref field, value); } = true;
 
     protected override void OnDraw(IRenderer renderer, float alpha)
     {

@@ -26,9 +26,9 @@ public sealed class WorldView : Canvas
     public WorldView() => SortOrder = -100;
 
     /// <summary>World point shown at the centre of the window.</summary>
-    public Vector2 CameraPosition { get; set; }
+    public Vector2 CameraPosition { get; set => Redraw.Set(ref field, value); }
     /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit { get; set; } = 100f;
+    public float PixelsPerUnit { get; set => Redraw.Set(ref field, value); } = 100f;
     /// <summary>Drawing layers, bottom first. Objects on other layers draw below all of them.</summary>
     public List<string> Layers { get; } = new();
 

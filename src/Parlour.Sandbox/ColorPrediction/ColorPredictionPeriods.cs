@@ -40,6 +40,10 @@ public static class ColorPredictionPeriods
         Epoch.AddSeconds((periodIndex + 1) * Minutes[lengthIndex - 1] * 60.0);
 
     /// <summary>The result of a period: a number 0 to 9 from the sandbox's seed, the same on every call.</summary>
+    /// <summary>The result of a period: fixed by the sandbox's randomness, unknown ahead without a seed.</summary>
+    public static int Result(SandboxRandom random, long gameId) =>
+        random.Seed is { } seed ? Result(seed, gameId) : (int)(random.Fixed("colorPrediction", gameId) % 10);
+
     public static int Result(int seed, long gameId)
     {
         ulong z = unchecked((ulong)seed * 0x9E3779B97F4A7C15UL + (ulong)gameId);

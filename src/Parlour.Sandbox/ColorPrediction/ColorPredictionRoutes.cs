@@ -30,7 +30,10 @@ internal static class ColorPredictionRoutes
         // Each period is a round of the book, opened by its first bet under the period's table code.
         var others = s.Bets.RoundRefFor;
         s.Bets.RoundRefFor = (game, table) =>
-            game == GameKey && table is not null && table.StartsWith(PeriodPrefix, StringComparison.Ordinal) ? PeriodRound(s, table) : others(game, table);
+            IsPeriod(game, table) ? PeriodRound(s, table!) : others(game, table);
+        // The pick is checked with the form; the bet carries it with its period.
+        var spots = s.Bets.TakesSpot;
+        s.Bets.TakesSpot = (game, table, betOn) => IsPeriod(game, table) ? betOn is JsonObject : spots(game, table, betOn);
         for (int n = 1; n <= 4; n++)
         {
             int lengthIndex = n;
@@ -58,7 +61,7 @@ internal static class ColorPredictionRoutes
             long index = open - 1 - i;
             if (index < 0) break;
             long gameId = ColorPredictionPeriods.GameId(lengthIndex, index);
-            int number = ColorPredictionPeriods.Result(s.Random.Seed, gameId);
+            int number = ColorPredictionPeriods.Result(s.Random, gameId);
             history.Add(new JsonObject
             {
                 ["gameid"] = gameId,
@@ -90,7 +93,7 @@ internal static class ColorPredictionRoutes
         return JsonReply.Of(new JsonObject
         {
             ["status"] = 1,
-            ["wallet"] = Rupees(Total(s.Wallets.GetBalance(user.Id))),
+            ["wallet"] = Rupees(Playable(s.Wallets.GetBalance(user.Id))),
             ["bettamount"] = Rupees(stake),
             ["winningamount"] = Rupees(win),
             ["current_page"] = page,
@@ -143,7 +146,7 @@ internal static class ColorPredictionRoutes
             new JsonObject
             {
                 ["status"] = 1,
-                ["wallet"] = Rupees(Total(s.Wallets.GetBalance(user.Id))),
+                ["wallet"] = Rupees(Playable(s.Wallets.GetBalance(user.Id))),
                 ["message"] = "Bet placed",
             },
         });
@@ -179,7 +182,7 @@ internal static class ColorPredictionRoutes
             string result = "Pending";
             if (Played(bet))
             {
-                int number = ColorPredictionPeriods.Result(s.Random.Seed, gameId);
+                int number = ColorPredictionPeriods.Result(s.Random, gameId);
                 result = number.ToString(CultureInfo.InvariantCulture) + " " + ColorPredictionPeriods.ColorName(number) + " " + ColorPredictionPeriods.Size(number);
             }
             rows.Add(new JsonObject
@@ -220,7 +223,7 @@ internal static class ColorPredictionRoutes
     {
         if (!TryPeriod(bet, out int li, out long pi))
             return 0;
-        int number = ColorPredictionPeriods.Result(s.Random.Seed, ColorPredictionPeriods.GameId(li, pi));
+        int number = ColorPredictionPeriods.Result(s.Random, ColorPredictionPeriods.GameId(li, pi));
         double multiple = ColorPredictionPeriods.Multiple(bet.BetOn?["pick"]?.GetValue<string>() ?? "", number) ?? 0;
         return (long)Math.Floor((bet.AmountPaisa - ColorPredictionPeriods.Fee(bet.AmountPaisa)) * multiple);
     }
@@ -232,6 +235,9 @@ internal static class ColorPredictionRoutes
             ? roundRef
             : null;
     }
+
+    private static bool IsPeriod(string gameKey, string? tableCode) =>
+        gameKey == GameKey && tableCode is not null && tableCode.StartsWith(PeriodPrefix, StringComparison.Ordinal);
 
     private static bool Played(PlacedBet bet) => bet.Status is PlacedBet.Won or PlacedBet.Lost or Settled;
 
@@ -265,7 +271,8 @@ internal static class ColorPredictionRoutes
     private static IResult Refuse(string message) =>
         JsonReply.Of(new JsonArray { new JsonObject { ["status"] = 0, ["wallet"] = 0, ["message"] = message } });
 
-    private static long Total(WalletBalance b) => b.DepositPaisa + b.WinPaisa + b.BonusPaisa;
+    // The figure every table shows: what bets may spend (the bonus is not spent by bets), less what is locked.
+    private static long Playable(WalletBalance b) => b.AvailablePaisa - b.LockedPaisa;
 
     private static double Rupees(long paisa) => paisa / 100.0;
 }

@@ -1,21 +1,32 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.SocketIo;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Crossing;
 
 /// <summary>
 /// The Chicken Road crossing server on the crossing listener's default Socket.IO path and namespace. The
-/// player comes from the connect token. A game walks one tile per step: step k survives with chance
-/// 0.97 / entry(1) for the first tile and entry(k − 1) / entry(k) after it, so a cash-out at any tile returns
-/// 97 % of the stake on average. A game is kept for its player 60 s across reconnects. Answers go out at
-/// least 0.6 s apart, the time a step's move takes on the device. No money moves here.
+/// player comes from the connect token. It runs the money of every walk through the round book: a walk is a
+/// round, whose stake is booked when "startGame" takes it (a stake the wallet cannot cover is answered
+/// "stakeRefused" with the reason and nothing moves), lost at "gameOver", and paid at "cashoutComplete" as
+/// stake × the level's multiplier at the tiles walked, to whole paisa rounded down. Each walk settles once
+/// whatever is asked twice. A walk is kept for its player 60 s across reconnects; one left longer, or left for
+/// a new "startGame", is cashed out at the tiles it walked, so no stake waits for a player who is gone. Step k
+/// survives with chance 0.97 / entry(1) for the first tile and entry(k − 1) / entry(k) after it, so a cash-out
+/// at any tile returns 97 % of the stake on average. Answers go out at least 0.6 s apart, the time a step's
+/// move takes on the device.
 /// </summary>
 public sealed class ChickenRoadServer
 {
     public const string Path = "/socket.io";
+    public const string GameKey = "chickenRoad";
+    public const string StakeRefused = "stakeRefused";
+    public const long MaxStakePaisa = 10_000_000;
     public static readonly TimeSpan Keep = TimeSpan.FromSeconds(60);
     public static readonly TimeSpan AnswerGap = TimeSpan.FromMilliseconds(600);
+    private static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(1);
 
     private static readonly Dictionary<string, float[]> Ladders = new(StringComparer.Ordinal)
     {
@@ -26,16 +37,20 @@ public sealed class ChickenRoadServer
     };
 
     private readonly ConcurrentDictionary<string, Walk> walks = new(StringComparer.Ordinal);
+    private readonly RoundBook rounds;
     private readonly SandboxClock clock;
     private readonly SandboxRandom random;
     private readonly SandboxLog log;
+    private readonly CancellationTokenSource stopping = new();
 
-    internal ChickenRoadServer(SocketIoServer server, SandboxClock clock, SandboxRandom random, SandboxLog log)
+    internal ChickenRoadServer(SocketIoServer server, RoundBook rounds, SandboxClock clock, SandboxRandom random, SandboxLog log)
     {
+        this.rounds = rounds;
         this.clock = clock;
         this.random = random;
         this.log = log;
         server.MapPath(Path, OnConnect);
+        _ = SweepLoop();
     }
 
     /// <summary>Decides a step in place of the seeded draw (player id, tile number); null restores the draw. For tests.</summary>
@@ -55,6 +70,59 @@ public sealed class ChickenRoadServer
         lock (w) return w.StepsAsked;
     }
 
+    /// <summary>Whether the player's walk is open and waits for them to come back.</summary>
+    public bool Waits(string userId)
+    {
+        if (!walks.TryGetValue(userId, out var w)) return false;
+        lock (w) return !w.Over && w.LeftAt is not null;
+    }
+
+    /// <summary>What a cash-out after <paramref name="tiles"/> tiles of <paramref name="difficulty"/> pays for a stake, in paisa.</summary>
+    public static long Payout(long stakePaisa, string difficulty, int tiles)
+    {
+        var ladder = Ladders[difficulty];
+        // The ladder's figure is the float's shortest text (1.03, not 1.0299999…).
+        var multiplier = decimal.Parse(ladder[Math.Clamp(tiles, 0, ladder.Length - 1)].ToString("R", CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return (long)Math.Floor(stakePaisa * multiplier);
+    }
+
+    /// <summary>Cashes out every walk whose player has been gone longer than <see cref="Keep"/>. Runs every second; tests call it after moving the clock.</summary>
+    public void Sweep()
+    {
+        var now = clock.UtcNow;
+        foreach (var walk in walks.Values)
+        {
+            bool gone;
+            lock (walk) gone = !walk.Over && walk.LeftAt is { } left && now - left > Keep;
+            if (gone) Abandon(walk, "left");
+        }
+    }
+
+    /// <summary>Stops the sweep; the server is stopping.</summary>
+    internal void Stop() => stopping.Cancel();
+
+    private async Task SweepLoop()
+    {
+        try
+        {
+            while (!stopping.IsCancellationRequested)
+            {
+                await Task.Delay(SweepEvery, stopping.Token).ConfigureAwait(false);
+                try
+                {
+                    Sweep();
+                }
+                catch (Exception ex) when (ex is not OperationCanceledException)
+                {
+                    log.Warning("crossing: sweep failed: " + ex.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
     private void OnConnect(SocketIoConnection connection)
     {
         string? userId = connection.UserId;
@@ -69,7 +137,7 @@ public sealed class ChickenRoadServer
         connection.On("cashOut", (args, _) => CashOut(userId));
         connection.Disconnected += (_, _) =>
         {
-            if (walks.TryGetValue(userId, out var w)) lock (w) w.LeftAt = clock.UtcNow;
+            if (walks.TryGetValue(userId, out var w)) lock (w) if (ReferenceEquals(w.Connection, connection)) w.LeftAt = clock.UtcNow;
         };
     }
 
@@ -77,33 +145,41 @@ public sealed class ChickenRoadServer
     {
         var body = Body(args);
         string difficulty = body?["difficulty"] is JsonValue d && d.TryGetValue(out string? text) ? text : "";
-        if (!Ladders.TryGetValue(difficulty, out var ladder) || body?["betAmount"] is not JsonValue bet || !bet.TryGetValue(out double amount) || !(amount > 0))
+        if (!Ladders.TryGetValue(difficulty, out var ladder) || !TryStake(body?["betAmount"], out long stakePaisa))
         {
-            connection.Emit("error", new JsonObject { ["message"] = "startGame needs a difficulty and a bet" });
+            connection.Emit(StakeRefused, new JsonObject { ["message"] = "Choose a level and a bet from 0.01 to " + (MaxStakePaisa / 100).ToString(CultureInfo.InvariantCulture) });
             return;
         }
-        int game = walks.TryGetValue(userId, out var old) ? old.Game + 1 : 1;
-        var walk = new Walk(connection, ladder, random.Stream("crossing:" + userId + ":" + game), game);
+        // A walk still open is one its player walked away from: it is cashed out before the next one starts.
+        if (walks.TryGetValue(userId, out var old)) Abandon(old, "replaced");
+
+        string roundRef = rounds.OpenRound(GameKey, sceneName: "ChickenRoad");
+        var stake = rounds.Stake(userId, roundRef, stakePaisa, new JsonObject { ["difficulty"] = difficulty });
+        if (!stake.Booked)
+        {
+            rounds.SettleRound(roundRef, _ => BetOutcome.Refund);
+            connection.Emit(StakeRefused, new JsonObject { ["message"] = stake.Message });
+            return;
+        }
+        var walk = new Walk(connection, roundRef, difficulty, ladder, stakePaisa, random.Stream("crossing:" + userId + ":" + roundRef.Split(':')[1]));
         walks[userId] = walk;
-        log.Info("crossing: " + userId + " starts a " + difficulty + " game");
+        log.Info("crossing: " + userId + " starts a " + difficulty + " game of " + stakePaisa.ToString(CultureInfo.InvariantCulture) + " paisa");
         lock (walk)
         {
             if (Survives(userId, walk, 1))
             {
                 walk.Tile = 1;
                 Answer(walk, "gameStarted", new JsonObject { ["tile"] = 1, ["multiplier"] = ladder[1] });
-            }
-            else
-            {
-                walk.Over = true;
-                Answer(walk, "gameOver", new JsonObject { ["tile"] = 1 });
+                return;
             }
         }
+        Lose(walk, 1);
     }
 
     private void Step(string userId)
     {
         if (!Live(userId, out var walk)) return;
+        int fatal;
         lock (walk)
         {
             walk.StepsAsked++;
@@ -118,13 +194,11 @@ public sealed class ChickenRoadServer
                     walk.Completed = true;
                     Answer(walk, "gameCompleted", new JsonObject { ["tile"] = next });
                 }
+                return;
             }
-            else
-            {
-                walk.Over = true;
-                Answer(walk, "gameOver", new JsonObject { ["tile"] = next });
-            }
+            fatal = next;
         }
+        Lose(walk, fatal);
     }
 
     private void CashOut(string userId)
@@ -134,8 +208,42 @@ public sealed class ChickenRoadServer
         {
             if (walk.Over || walk.Tile < 1) return;
             walk.Over = true;
-            Answer(walk, "cashoutComplete", new JsonObject { ["tile"] = walk.Tile, ["multiplier"] = walk.Ladder[walk.Tile] });
         }
+        long paid = Settle(walk, win: true);
+        lock (walk)
+            Answer(walk, "cashoutComplete", new JsonObject { ["tile"] = walk.Tile, ["multiplier"] = walk.Ladder[walk.Tile], ["payoutPaisa"] = paid });
+    }
+
+    private void Lose(Walk walk, int tile)
+    {
+        lock (walk)
+        {
+            if (walk.Over) return;
+            walk.Over = true;
+        }
+        Settle(walk, win: false);
+        lock (walk) Answer(walk, "gameOver", new JsonObject { ["tile"] = tile });
+    }
+
+    // A walk its player left: paid as a cash-out at the tiles it walked; the player is told if still there.
+    private void Abandon(Walk walk, string why)
+    {
+        lock (walk)
+        {
+            if (walk.Over) return;
+            walk.Over = true;
+        }
+        long paid = Settle(walk, win: true);
+        log.Info("crossing: a walk " + why + " at tile " + walk.Tile.ToString(CultureInfo.InvariantCulture) + " was cashed out for " + paid.ToString(CultureInfo.InvariantCulture) + " paisa");
+    }
+
+    // Called once per walk, outside its lock: the round book waits for nothing of ours.
+    private long Settle(Walk walk, bool win)
+    {
+        int tile;
+        lock (walk) tile = walk.Tile;
+        long pay = win ? Payout(walk.StakePaisa, walk.Difficulty, tile) : 0;
+        return rounds.SettleRound(walk.RoundRef, _ => win ? BetOutcome.Win(pay, LedgerEntry.Cashout) : BetOutcome.Loss).PaidPaisa;
     }
 
     private bool Live(string userId, out Walk walk)
@@ -155,6 +263,18 @@ public sealed class ChickenRoadServer
         if (Decide is { } decide) return decide(userId, tile);
         double chance = tile == 1 ? 0.97 / walk.Ladder[1] : walk.Ladder[tile - 1] / (double)walk.Ladder[tile];
         return walk.Draws.NextDouble() < chance;
+    }
+
+    // Rupees as the client sends them (a float: 10.5, or 10.3 as 10.300000190…) to whole paisa within the limit.
+    private static bool TryStake(JsonNode? amount, out long paisa)
+    {
+        paisa = 0;
+        if (amount is not JsonValue bet || !bet.TryGetValue(out double rupees) || !double.IsFinite(rupees)) return false;
+        double exact = rupees * 100;
+        double whole = Math.Round(exact);
+        if (Math.Abs(exact - whole) > 0.01 || whole < 1 || whole > MaxStakePaisa) return false;
+        paisa = (long)whole;
+        return true;
     }
 
     // Called with the walk's lock held; each answer leaves at least the gap after the one before it.
@@ -193,12 +313,14 @@ public sealed class ChickenRoadServer
         return null;
     }
 
-    private sealed class Walk(SocketIoConnection connection, float[] ladder, Random draws, int game)
+    private sealed class Walk(SocketIoConnection connection, string roundRef, string difficulty, float[] ladder, long stakePaisa, Random draws)
     {
         public SocketIoConnection Connection { get; set; } = connection;
+        public string RoundRef { get; } = roundRef;
+        public string Difficulty { get; } = difficulty;
         public float[] Ladder { get; } = ladder;
+        public long StakePaisa { get; } = stakePaisa;
         public Random Draws { get; } = draws;
-        public int Game { get; } = game;
         public int Tile { get; set; }
         public bool Over { get; set; }
         public bool Completed { get; set; }

@@ -20,7 +20,7 @@ internal sealed class RequestLogMiddleware(RequestDelegate next, RequestLog log,
             string path = request.Path.Value ?? "/";
             log.Add(SiteRouting.SiteOf(context), request.Method, path, MaskTokens(request.QueryString.Value),
                 status, request.Headers.ContainsKey("Authorization"), KeptHeaders(request));
-            sandboxLog.Info(request.Method + " " + path + " " + status);
+            sandboxLog.Info(request.Method + " " + RequestLog.Keep(path) + " " + status);
         }
 
         context.Response.OnStarting(() =>

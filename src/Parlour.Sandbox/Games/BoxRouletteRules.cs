@@ -38,6 +38,9 @@ public sealed class BoxRouletteRules : LiveRoundRules
 
     public override int AreaCount => 12;
 
+    /// <summary>The animals 1 to 8 and the halves 10 and 11; area 9 takes no bets.</summary>
+    public override bool TakesSpot(JsonNode? betOn) => IsWholeNumber(betOn, out int area) && area is >= 1 and <= 11 and not ClosedArea;
+
     public override int SeedCount => 12;
 
     public override bool HasBots => false;

@@ -22,6 +22,8 @@ public sealed class LiveRoundGames
             byGameKey.TryGetValue(gameKey, out var table) ? (table.Rules.TakesTableCode(tableCode) ? table.OpenRoundRef : null) : otherGames(gameKey, tableCode);
     }
 
+    internal IEnumerable<LiveRoundTable> Tables => byPath.Values;
+
     /// <summary>The table on a path, such as "/andarBahar".</summary>
     public LiveRoundTable Table(string path) => byPath[path];
 

@@ -30,6 +30,21 @@ public abstract class LiveRoundRules
     /// <summary>The code of the first bet area; areas are numbered from it.</summary>
     public virtual int FirstArea => 0;
 
+    /// <summary>
+    /// Whether a bet's "betOn" names one of this table's spots: by default a whole number from
+    /// <see cref="FirstArea"/> on, one per area. Anything else (another number, a text, a fraction, an array,
+    /// nothing) is no spot, and the bet is refused before any money moves.
+    /// </summary>
+    public virtual bool TakesSpot(JsonNode? betOn) =>
+        IsWholeNumber(betOn, out int spot) && spot >= FirstArea && spot < FirstArea + AreaCount;
+
+    /// <summary>Whether <paramref name="node"/> is a JSON number written as a whole 32-bit number.</summary>
+    protected static bool IsWholeNumber(JsonNode? node, out int number)
+    {
+        number = 0;
+        return node is JsonValue value && value.GetValueKind() == System.Text.Json.JsonValueKind.Number && value.TryGetValue(out number);
+    }
+
     /// <summary>The event sent when the window closes ("stopBetting"); none by default.</summary>
     public virtual string? CloseEvent => null;
 

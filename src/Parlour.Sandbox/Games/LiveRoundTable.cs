@@ -26,6 +26,7 @@ public sealed partial class LiveRoundTable
     private readonly List<JsonNode> history = [];
     private readonly HashSet<string> players = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
+    private readonly ItemRate itemRate;
     private CancellationTokenSource? loop;
 
     private string phase = ResultPhase;
@@ -48,9 +49,13 @@ public sealed partial class LiveRoundTable
         this.clock = clock;
         this.log = log;
         this.random = random.Stream("live:" + rules.Path);
+        itemRate = new ItemRate(clock);
         for (int i = 0; i < HistoryKept; i++)
             history.Insert(0, rules.PastRound(this.random).HistoryItem());
         sockets.MapPath(rules.Path, OnConnect);
+        var otherSpots = bets.TakesSpot;
+        bets.TakesSpot = (gameKey, tableCode, betOn) =>
+            gameKey == rules.GameKey && rules.TakesTableCode(tableCode) ? rules.TakesSpot(betOn) : otherSpots(gameKey, tableCode, betOn);
     }
 
     public LiveRoundRules Rules { get; }
@@ -235,7 +240,7 @@ public sealed partial class LiveRoundTable
             lock (gate)
                 players.Add(userId);
         }
-        connection.On("throwItem", (args, _) => OnThrowItem(args));
+        connection.On("throwItem", (args, _) => OnThrowItem(connection, args));
         if (Rules.SocketBetEvent is { } betEvent)
             connection.On(betEvent, (args, _) => OnSocketBet(connection, args));
         Rules.Attach(this, connection);
@@ -289,8 +294,27 @@ public sealed partial class LiveRoundTable
         return fresh;
     }
 
-    private void OnThrowItem(JsonArray args)
+    /// <summary>Items one player may throw per second here; more are dropped.</summary>
+    public double ThrowItemsPerSecond
     {
+        get => itemRate.PerSecond;
+        set => itemRate.PerSecond = value;
+    }
+
+    /// <summary>Items thrown at the table so far, and how many of them were dropped for coming too fast.</summary>
+    public (long Received, long Dropped) ThrownItems => (Interlocked.Read(ref itemsReceived), Interlocked.Read(ref itemsDropped));
+
+    private long itemsReceived, itemsDropped;
+
+    private void OnThrowItem(SocketIoConnection connection, JsonArray args)
+    {
+        Interlocked.Increment(ref itemsReceived);
+        // Checked first, so a flood costs no parsing.
+        if (!itemRate.TryTake(connection.UserId ?? connection.Id))
+        {
+            Interlocked.Increment(ref itemsDropped);
+            return;
+        }
         // The one argument is the JSON text of {"token", "item", "player"}.
         if (args.Count < 1 || args[0] is not JsonValue text || !text.TryGetValue(out string? json))
             return;

@@ -23,6 +23,10 @@ public sealed class RedBlackRules : LiveRoundRules
 
     public override int AreaCount => Codes.Length;
 
+    /// <summary>The spots are the one-letter codes.</summary>
+    public override bool TakesSpot(JsonNode? betOn) =>
+        betOn is JsonValue value && value.TryGetValue(out string? code) && code is { Length: 1 } && Codes.Contains(code[0]);
+
     public override int SeedCount => 7;
 
     public override bool HasBots => false;

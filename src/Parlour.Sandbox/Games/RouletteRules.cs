@@ -28,6 +28,9 @@ public sealed class RouletteRules : LiveRoundRules
 
     public override int AreaCount => 50;
 
+    /// <summary>A number 0 to 36, or an outside bet 38 to 49.</summary>
+    public override bool TakesSpot(JsonNode? betOn) => IsWholeNumber(betOn, out int code) && code is >= 0 and <= 49 and not 37;
+
     public override int SeedCount => 1;
 
     public override int BotSeats => 3;

@@ -16,6 +16,15 @@ internal sealed class ErrorMiddleware(RequestDelegate next, SandboxLog log)
         {
             // The client went away; nobody is left to answer.
         }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            // A body without a length that ran past the server's limit: the same answer as an announced one.
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                await BodyLimitMiddleware.TooLarge(context);
+            }
+        }
         catch (Exception e)
         {
             log.Warning(context.Request.Method + " " + context.Request.Path + " failed: " + e.GetType().Name + ": " + e.Message);

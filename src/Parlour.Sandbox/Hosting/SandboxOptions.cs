@@ -21,8 +21,11 @@ public sealed class SandboxOptions
 
     public int CrossingPort { get; set; }
 
-    /// <summary>Seeds the random draws of the games (ids come from the crypto source).</summary>
-    public int Seed { get; set; } = 1;
+    /// <summary>
+    /// Makes the games' draws repeatable (tests); null (the default) draws every outcome and code from the
+    /// system's crypto source. Ids always come from the crypto source.
+    /// </summary>
+    public int? Seed { get; set; }
 
     /// <summary>How many times faster than real time game rounds run (tests use more than 1).</summary>
     public double TimeScale { get; set; } = 1;
@@ -106,6 +109,24 @@ public sealed class SandboxOptions
     /// <summary>How long a connection may take to finish its handshake (request headers; a Socket.IO namespace connect).</summary>
     public TimeSpan SocketHandshakeTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Requests the request log keeps at most, newest first to stay.</summary>
+    public int RequestLogMaxRecords { get; set; } = 20_000;
+
+    /// <summary>About how many bytes the request log's records may take together.</summary>
+    public long RequestLogMaxBytes { get; set; } = 16 * 1024 * 1024;
+
+    /// <summary>Client events a game server keeps at most for tests to read (Aviator's bets, cancels and cash-outs).</summary>
+    public int GameEventLogMaxRecords { get; set; } = 2_000;
+
+    /// <summary>About how many bytes a game server's kept events may take together.</summary>
+    public long GameEventLogMaxBytes { get; set; } = 2 * 1024 * 1024;
+
+    /// <summary>The largest request body taken; a longer one is answered 413 before it is read.</summary>
+    public long MaxRequestBodyBytes { get; set; } = 8 * 1024 * 1024;
+
+    /// <summary>Items one player may throw at a table per second; more are dropped, not passed on.</summary>
+    public double ThrowItemsPerSecond { get; set; } = 4;
+
     /// <summary>Where log lines go; null writes them to the console.</summary>
     public Action<string>? Log { get; set; }
 
@@ -131,5 +152,8 @@ public sealed class SandboxOptions
             throw new ArgumentOutOfRangeException(nameof(SocketPingInterval), "Ping interval and timeout must be positive.");
         if (SocketMaxQueuedMessages <= 0 || SocketMaxQueuedBytes <= 0 || SocketHandshakeTimeout <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(SocketMaxQueuedMessages), "Socket limits must be positive.");
+        if (RequestLogMaxRecords <= 0 || RequestLogMaxBytes <= 0 || GameEventLogMaxRecords <= 0 || GameEventLogMaxBytes <= 0
+            || MaxRequestBodyBytes <= 0 || !(ThrowItemsPerSecond > 0) || double.IsInfinity(ThrowItemsPerSecond))
+            throw new ArgumentOutOfRangeException(nameof(RequestLogMaxRecords), "Log windows, the body limit and the item rate must be positive.");
     }
 }

@@ -7,6 +7,7 @@ using Microsoft.Extensions.Hosting;
 using Parlour.Sandbox.Auth;
 using Parlour.Sandbox.Bootstrap;
 using Parlour.Sandbox.Diagnostics;
+using Parlour.Sandbox.Http;
 using Parlour.Sandbox.Media;
 using Parlour.Sandbox.Push;
 using Parlour.Sandbox.SocketIo;
@@ -165,6 +166,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
             kestrel.AddServerHeader = false;
             // A peer that has not sent its request (a socket's upgrade included) in this time is let go.
             kestrel.Limits.RequestHeadersTimeout = options.SocketHandshakeTimeout;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             Listen(kestrel, listeners, SandboxSite.Api, options.Port);
             Listen(kestrel, listeners, SandboxSite.Game, options.GamePort);
             Listen(kestrel, listeners, SandboxSite.Ludo, options.LudoPort);
@@ -196,6 +198,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
     {
         app.UseMiddleware<RequestLogMiddleware>(s.Requests, s.Log);
         app.UseMiddleware<ErrorMiddleware>(s.Log);
+        app.UseMiddleware<BodyLimitMiddleware>(s.Options.MaxRequestBodyBytes);
         app.UseWebSockets();
         app.UseMiddleware<SocketMiddleware>(s);
         app.UseMiddleware<FaultMiddleware>(s.Options.Faults);
@@ -233,6 +236,7 @@ public sealed partial class SandboxServer : IAsyncDisposable
         if (Interlocked.Exchange(ref disposed, 1) != 0)
             return;
         services.LiveRounds.Stop();
+        services.ChickenRoad.Stop();
         LudoOnline.Stop();
         services.CloseSockets();
         using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5));

@@ -13,15 +13,20 @@ namespace Parlour.Sandbox;
 internal sealed class SandboxServices
 {
     public const string SigningKeyName = "jwt_signing_key";
+    public const string OutcomeKeyName = "outcome_key";
 
     /// <summary>The parts of a sandbox over <paramref name="store"/>, their state read from it.</summary>
     public SandboxServices(SandboxOptions options, SandboxLog log, SandboxStore store)
     {
         Options = options;
         Log = log;
+        Requests = new RequestLog(options.RequestLogMaxRecords, options.RequestLogMaxBytes);
         Store = store;
         Clock = new SandboxClock(options.TimeScale);
-        Random = new SandboxRandom(options.Seed);
+        // Unseeded, the key of fixed draws (a period's result) is kept with the state, so results read again stay the same.
+        Random = new SandboxRandom(options.Seed, options.Seed is null
+            ? Convert.FromBase64String(store.GetOrCreateMeta(OutcomeKeyName, static () => Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32))))
+            : null);
         Users = new UserStore(Random, Clock, store);
         // Without a key of its own the sandbox makes one per store: per start in memory, per install in a file.
         string signingKey = options.JwtSigningKey
@@ -46,7 +51,9 @@ internal sealed class SandboxServices
             WebSockets[site] = new WebSocketServer(site, Log, sockets);
         }
         LiveRounds = new Games.LiveRoundGames(SocketIo[SandboxSite.Game], Bets, Wallets, Clock, Random, Log);
-        ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Clock, Random, Log);
+        foreach (var table in LiveRounds.Tables)
+            table.ThrowItemsPerSecond = options.ThrowItemsPerSecond;
+        ChickenRoad = new Crossing.ChickenRoadServer(SocketIo[SandboxSite.Crossing], Rounds, Clock, Random, Log);
     }
 
     private readonly SocketRegistry sockets;
@@ -80,7 +87,7 @@ internal sealed class SandboxServices
 
     public PushHub Push { get; }
 
-    public RequestLog Requests { get; } = new();
+    public RequestLog Requests { get; }
 
     public Games.LiveRoundGames LiveRounds { get; }
 

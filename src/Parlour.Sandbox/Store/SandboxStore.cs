@@ -7,18 +7,35 @@ namespace Parlour.Sandbox.Store;
 /// The sandbox's state in one SQLite database: a file when a path is given (the embedding app's data folder),
 /// else memory. The state classes keep their figures in memory for speed and write every change through here;
 /// <see cref="Write{T}"/> joins the writes of one operation into one transaction, so a debit, its ledger entry
-/// and its idempotency record land together or not at all. One connection, used under one lock: take it only
-/// after any wallet or streak lock, never the other way round.
+/// and its idempotency record land together or not at all, and writes arriving together share a commit. One
+/// connection, used under one lock: take it only after any wallet or streak lock, never the other way round.
 /// </summary>
 public sealed class SandboxStore : IDisposable
 {
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>Writes that share one commit at most, so none waits long behind a stream of others.</summary>
+    private const int MaxBatch = 256;
+
+    /// <summary>Statements kept prepared at most; any further text is prepared per use.</summary>
+    private const int MaxStatements = 256;
+
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(2);
+
+    /// <summary>Commits after which a checkpoint is taken even while writes keep coming.</summary>
+    private const long CheckpointAfterCommits = 2_000;
+
     private readonly object gate = new();
     private readonly SqliteConnection connection;
     private readonly SandboxLog log;
-    private Writer? current;
+    private readonly Dictionary<string, SqliteCommand> statements = new(StringComparer.Ordinal);
+    private WriteBatch? batch;
+    private Writer? running;
+    private int arriving;
+    private long commits;
+    private long checkpointedAt;
+    private Timer? checkpoints;
     private bool disposed;
 
     private SandboxStore(SqliteConnection connection, string? path, SandboxLog log)
@@ -27,6 +44,9 @@ public sealed class SandboxStore : IDisposable
         this.log = log;
         Path = path;
     }
+
+    /// <summary>Transactions committed since the store opened (several writes share one when they meet).</summary>
+    public long Commits => Interlocked.Read(ref commits);
 
     /// <summary>The database file; null for a store in memory.</summary>
     public string? Path { get; }
@@ -67,7 +87,10 @@ public sealed class SandboxStore : IDisposable
                     // Only now, so that a file set aside is left exactly as it was found.
                     Pragma(connection, "PRAGMA journal_mode = WAL");
                     Pragma(connection, "PRAGMA synchronous = NORMAL");
+                    // Checkpoints (which write the database file and sync it) are taken between bursts, not inside a commit.
+                    Pragma(connection, "PRAGMA wal_autocheckpoint = 0");
                     store.Migrate();
+                    store.checkpoints = new Timer(static s => ((SandboxStore)s!).Checkpoint(), store, CheckpointEvery, CheckpointEvery);
                     store.SetAsidePath = setAside;
                     return store;
                 }
@@ -233,39 +256,56 @@ public sealed class SandboxStore : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="work"/> in a transaction and commits it; inside another <c>Write</c> on the same
-    /// thread it joins that one. On failure the transaction is rolled back, the undo actions registered so far
-    /// run newest first (so the figures in memory match the file again) and the exception goes on.
+    /// Runs <paramref name="work"/> in a transaction and returns once it has committed; inside another
+    /// <c>Write</c> on the same thread it joins that one. Writes that meet at the store share one commit: each
+    /// runs alone under the store's lock in a savepoint of the open transaction, and the last of those waiting
+    /// commits it for all (or the one that fills it), so a burst costs a few commits, not one each. No lock of
+    /// the store is held while a write waits for its commit. When the work fails, its savepoint is rolled back,
+    /// its undo actions run newest first (so the figures in memory match the file again) and the exception goes
+    /// on; when a commit fails, every write of it is undone that way and each caller gets the failure.
     /// </summary>
     public T Write<T>(Func<Writer, T> work)
     {
+        // Holding the lock already (a read-then-write helper), this write cannot wait for others: it commits at once.
+        bool holding = Monitor.IsEntered(gate);
+        Interlocked.Increment(ref arriving);
+        WriteBatch joined;
+        T result;
         lock (gate)
         {
+            Interlocked.Decrement(ref arriving);
             ObjectDisposedException.ThrowIf(disposed, this);
-            if (current is not null)
-                return work(current);
-            using var transaction = connection.BeginTransaction();
-            var writer = new Writer(connection, transaction);
-            current = writer;
-            T result;
+            if (running is not null)
+                return work(running);
+            batch ??= new WriteBatch(connection.BeginTransaction());
+            joined = batch;
+            var writer = new Writer(this, joined.Transaction);
+            Run("SAVEPOINT write", joined.Transaction);
+            running = writer;
+            bool failed = true;
             try
             {
                 result = work(writer);
-                transaction.Commit();
+                Run("RELEASE write", joined.Transaction);
+                joined.Add(writer);
+                failed = false;
             }
             catch
             {
-                TryRollback(transaction);
+                TryRollbackTo(joined.Transaction);
                 writer.Undo();
                 throw;
             }
             finally
             {
-                current = null;
+                running = null;
+                // A failed write closes its batch at once: the others' work must not wait behind a transaction SQLite may have ended.
+                if (failed || holding || joined.Count >= MaxBatch || Volatile.Read(ref arriving) == 0)
+                    CommitLocked(joined);
             }
-            writer.Committed();
-            return result;
         }
+        joined.WaitCommitted();
+        return result;
     }
 
     public void Write(Action<Writer> work) => Write<bool>(w =>
@@ -282,7 +322,7 @@ public sealed class SandboxStore : IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             using var command = connection.CreateCommand();
             command.CommandText = sql;
-            command.Transaction = current?.Transaction;
+            command.Transaction = batch?.Transaction;
             Bind(command, parameters);
             using var reader = command.ExecuteReader();
             var rows = new List<T>();
@@ -306,15 +346,120 @@ public sealed class SandboxStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies the committed log into the database file when the store is quiet (no write waiting or open), or when
+    /// many commits have piled up; a writer arriving meanwhile waits for it. Runs on the checkpoint timer.
+    /// </summary>
+    internal void Checkpoint()
+    {
+        if (Interlocked.Read(ref commits) == Interlocked.Read(ref checkpointedAt))
+            return;
+        bool due = Interlocked.Read(ref commits) - Interlocked.Read(ref checkpointedAt) >= CheckpointAfterCommits;
+        if (!due && Volatile.Read(ref arriving) > 0)
+            return;
+        lock (gate)
+        {
+            if (disposed || batch is not null)
+                return;
+            long now = Interlocked.Read(ref commits);
+            try
+            {
+                Pragma(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                Interlocked.Exchange(ref checkpointedAt, now);
+            }
+            catch (SqliteException e)
+            {
+                log.Warning("the store could not checkpoint its log (SQLite error " + e.SqliteErrorCode + "); it tries again");
+            }
+        }
+    }
+
+    // Under the lock: commits the batch for all its writes and wakes them, or undoes them all and hands each the failure.
+    private void CommitLocked(WriteBatch closing)
+    {
+        if (batch == closing)
+            batch = null;
+        try
+        {
+            closing.Transaction.Commit();
+            Interlocked.Increment(ref commits);
+        }
+        catch (Exception e)
+        {
+            TryRollback(closing.Transaction);
+            closing.Fail(e);
+            return;
+        }
+        finally
+        {
+            closing.Transaction.Dispose();
+        }
+        closing.Succeed();
+    }
+
+    private void Run(string sql, SqliteTransaction transaction) => Execute(sql, transaction, []);
+
+    // Under the lock. The statements a store runs are few and fixed, so each is prepared once and kept.
+    private int Execute(string sql, SqliteTransaction transaction, (string Name, object? Value)[] parameters)
+    {
+        if (!statements.TryGetValue(sql, out var command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            if (statements.Count < MaxStatements && TryPrepare(command, transaction))
+                statements[sql] = command;
+        }
+        try
+        {
+            command.Transaction = transaction;
+            command.Parameters.Clear();
+            Bind(command, parameters);
+            return command.ExecuteNonQuery();
+        }
+        finally
+        {
+            if (!statements.ContainsKey(sql))
+                command.Dispose();
+        }
+    }
+
+    // A schema step that makes a table and uses it cannot be prepared ahead; it runs as it comes and is not kept.
+    private static bool TryPrepare(SqliteCommand command, SqliteTransaction transaction)
+    {
+        try
+        {
+            command.Transaction = transaction;
+            command.Prepare();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private void TryRollbackTo(SqliteTransaction transaction)
+    {
+        try
+        {
+            Run("ROLLBACK TO write", transaction);
+            Run("RELEASE write", transaction);
+        }
+        catch (SqliteException)
+        {
+            // SQLite may have ended the whole transaction (a full disk does); the batch's commit then fails for all.
+        }
+    }
+
     private static void TryRollback(SqliteTransaction transaction)
     {
         try
         {
             transaction.Rollback();
         }
-        catch (SqliteException)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            // SQLite may have rolled back already (a full disk does); the undo below still runs.
+            // SQLite may have rolled back already (a full disk does); the undo still runs.
         }
     }
 
@@ -330,7 +475,13 @@ public sealed class SandboxStore : IDisposable
         {
             if (disposed)
                 return;
+            if (batch is { } open)
+                CommitLocked(open);
             disposed = true;
+            checkpoints?.Dispose();
+            foreach (var command in statements.Values)
+                command.Dispose();
+            statements.Clear();
             connection.Dispose();
         }
     }
@@ -338,33 +489,26 @@ public sealed class SandboxStore : IDisposable
     /// <summary>The writes of one transaction; handed out by <see cref="Write{T}"/>.</summary>
     public sealed class Writer
     {
-        private readonly SqliteConnection connection;
+        private readonly SandboxStore store;
         private readonly List<Action> undo = [];
         private readonly List<Action> done = [];
 
-        internal Writer(SqliteConnection connection, SqliteTransaction transaction)
+        internal Writer(SandboxStore store, SqliteTransaction transaction)
         {
-            this.connection = connection;
+            this.store = store;
             Transaction = transaction;
         }
 
         internal SqliteTransaction Transaction { get; }
 
-        public int Execute(string sql, params (string Name, object? Value)[] parameters)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.Transaction = Transaction;
-            Bind(command, parameters);
-            return command.ExecuteNonQuery();
-        }
+        public int Execute(string sql, params (string Name, object? Value)[] parameters) => store.Execute(sql, Transaction, parameters);
 
         /// <summary>What puts the figures in memory back should the transaction not commit.</summary>
         public void OnRollback(Action action) => undo.Add(action);
 
         /// <summary>
-        /// What to do once the transaction has committed, in the order registered; runs under the store's lock
-        /// (after any outer write it joined), so it takes no lock but the innermost ones.
+        /// What to do once the transaction has committed, in the order registered; runs under the store's lock on
+        /// the thread that commits (after any outer write it joined), so it takes no lock but the innermost ones.
         /// </summary>
         public void OnCommit(Action action) => done.Add(action);
 

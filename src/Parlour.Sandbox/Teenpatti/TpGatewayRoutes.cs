@@ -33,19 +33,34 @@ internal static class TpGatewayRoutes
             return JsonReply.Of(new JsonObject { ["status"] = left ? "cancelled" : "no_active_session" });
         }).RequireBearer(s.Tokens);
 
-        // Test route: a recharge paid in, as the payment gateway's callback would.
-        app.MapPost(RechargeRoute, async (HttpContext c) =>
+        // Test route: a recharge paid in, as the payment gateway's callback would, into the caller's own wallet.
+        app.MapPost(RechargeRoute, (Delegate)((HttpContext c) => PayIn(c, s, hub))).RequireBearer(s.Tokens);
+    }
+
+    /// <summary>The most a test recharge may pay in at once, in rupees.</summary>
+    public const long MaxRechargeRupees = 10_000_000;
+
+    private static async Task<IResult> PayIn(HttpContext c, SandboxServices s, TpHub hub)
+    {
+        var read = await JsonBody.ReadObjectAsync(c.Request);
+        if (read.Error is not null) return read.Error;
+        var user = Bearer.UserOf(c);
+        var body = read.Body!;
+        // The player is the token's; a named player must be that one (and must exist).
+        if (body.ContainsKey("userId"))
         {
-            var read = await JsonBody.ReadObjectAsync(c.Request);
-            if (read.Error is not null) return read.Error;
-            string? userId = JsonBody.Text(read.Body!, "userId");
-            if (userId is null || !JsonBody.TryInt64(read.Body!, "rupees", out long rupees) || rupees <= 0)
-                return ApiError.BadRequest("invalid_recharge", "userId and a positive whole number of rupees are required");
-            var balance = s.Wallets.GetBalance(userId);
-            s.Wallets.SetBalance(userId, balance.DepositPaisa + rupees * 100, balance.WinPaisa, balance.BonusPaisa);
-            bool seated = hub.TableOf(userId)?.Recharged(userId, rupees) ?? false;
-            return JsonReply.Of(new JsonObject { ["credited"] = rupees * 100, ["atTable"] = seated });
-        });
+            string? named = JsonBody.Text(body, "userId");
+            if (string.IsNullOrEmpty(named) || s.Users.Find(named) == null) return ApiError.NotFound("unknown_player", "No such player");
+            if (named != user.Id) return ApiError.Result(StatusCodes.Status403Forbidden, "forbidden", "A recharge goes to your own wallet only");
+        }
+        if (!JsonBody.TryInt64(body, "rupees", out long rupees) || rupees <= 0 || rupees > MaxRechargeRupees)
+            return ApiError.BadRequest("invalid_recharge", "rupees must be a whole number from 1 to " + MaxRechargeRupees.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        long paisa = rupees * 100;
+        if (s.Wallets.GetBalance(user.Id).TotalPaisa > long.MaxValue - paisa)
+            return ApiError.BadRequest("invalid_recharge", "The wallet cannot hold this amount");
+        global::Parlour.Sandbox.Recharge.PaymentWallet.CreditRecharge(s.Wallets, user.Id, paisa, 0, s.Clock.UtcNow);
+        bool seated = hub.TableOf(user.Id)?.Recharged(user.Id, rupees) ?? false;
+        return JsonReply.Of(new JsonObject { ["credited"] = paisa, ["atTable"] = seated });
     }
 
     private static async Task<IResult> Join(HttpContext c, TpHub hub, string kind)
@@ -59,24 +74,36 @@ internal static class TpGatewayRoutes
         if (hub.Switches.TakeNone()) return JsonReply.Of(Status("NONE"));
         if (hub.Switches.TakeSettling()) return JsonReply.Of(Status("SETTLING"));
 
-        // A held seat is given back as it is: its chips were bought in already.
-        var held = hub.TableOf(user.Id);
-        long buyIn = 0, boot = 0;
-        if (held == null && !TryBuyIn(hub, user, body, kind, out buyIn, out boot, out var refused)) return refused!;
-
-        TpTable? table;
-        if (held != null) table = held;
-        else if (kind == "private")
+        // Check and reservation are one step per hub: parallel joins of one player seat them once.
+        (TpTable Table, TpSeat Seat, bool WasReconnect)? granted = null;
+        lock (hub.Seating)
         {
-            string? code = JsonBody.Text(body, "private_code")?.Trim();
-            table = string.IsNullOrEmpty(code) ? null : hub.FindPrivate(code);
-            if (table == null) return ApiError.NotFound("ROOM_NOT_FOUND", "No private table has this code");
+            // A held seat is given back as it is: its chips were bought in already.
+            var held = hub.TableOf(user.Id);
+            if (held?.Held(user.Id) is { } again) granted = (held, again, true);
+            else
+            {
+                if (!TryBuyIn(hub, user, body, kind, out long buyIn, out long boot, out var refused)) return refused!;
+                if (kind == "private")
+                {
+                    string? code = JsonBody.Text(body, "private_code")?.Trim();
+                    var room = string.IsNullOrEmpty(code) ? null : hub.FindPrivate(code);
+                    if (room == null) return ApiError.NotFound("ROOM_NOT_FOUND", "No private table has this code");
+                    if (room.Reserve(user.Id, user.PublicId, user.Username, user.Avatar, buyIn) is { } seat) granted = (room, seat, false);
+                }
+                else
+                {
+                    // A table chosen with a free seat may fill up (bots) before the reservation: take the next one.
+                    for (int attempt = 0; attempt < 3 && granted == null; attempt++)
+                    {
+                        var open = hub.PublicTableFor(boot);
+                        if (open.Reserve(user.Id, user.PublicId, user.Username, user.Avatar, buyIn) is { } seat) granted = (open, seat, false);
+                    }
+                }
+            }
         }
-        else table = hub.PublicTableFor(boot);
-
-        var seat = table.Reserve(user.Id, user.PublicId, user.Username, user.Avatar, buyIn);
-        if (seat == null) return ApiError.Conflict("table_full", "The table is full");
-        var (s, wasReconnect) = seat.Value;
+        if (granted is not { } grant) return ApiError.Conflict("table_full", "The table is full");
+        var (table, s, wasReconnect) = grant;
         return JsonReply.Of(new JsonObject
         {
             ["session_id"] = table.Id,
@@ -100,10 +127,14 @@ internal static class TpGatewayRoutes
         hub.RecordJoinBody(body);
         var user = Bearer.UserOf(c);
         if (!TryBuyIn(hub, user, body, "private", out long buyIn, out long boot, out var refused)) return refused!;
-        if (hub.TableOf(user.Id) is { } other) other.Leave(user.Id);
-
-        var table = hub.NewPrivateTable(boot, user.Id);
-        var (seat, _) = table.Reserve(user.Id, user.PublicId, user.Username, user.Avatar, buyIn)!.Value;
+        TpTable table;
+        TpSeat seat;
+        lock (hub.Seating)
+        {
+            if (hub.TableOf(user.Id) is { } other) other.Leave(user.Id);
+            table = hub.NewPrivateTable(boot, user.Id);
+            seat = table.Reserve(user.Id, user.PublicId, user.Username, user.Avatar, buyIn)!;
+        }
         return JsonReply.Of(new JsonObject
         {
             ["private_code"] = table.PrivateCode,

@@ -24,6 +24,9 @@ public sealed class TpHub
     private readonly ConcurrentDictionary<string, (TpTable Table, int Position)> tokens = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<JsonObject> joinBodies = new();
     private readonly object creating = new();
+
+    /// <summary>Held while a gateway call checks a player's seat and reserves one, so one player gets one seat.</summary>
+    internal object Seating { get; } = new();
     private int tableCounter;
 
     internal TpHub(SandboxServices services)
@@ -102,7 +105,8 @@ public sealed class TpHub
     private TpTable NewTable(long boot, string? privateCode, string? creator)
     {
         int n = Interlocked.Increment(ref tableCounter);
-        var table = new TpTable(this, "tp_" + n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + "_" + Services.Random.NextHex(6), boot, privateCode, creator, Services.Random.Seed * 7919 + n);
+        var table = new TpTable(this, "tp_" + n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + "_" + Services.Random.NextHex(6), boot, privateCode, creator,
+            Services.Random.Seed is { } seed ? new Random(seed * 7919 + n) : Services.Random.Stream("teenpatti-table"));
         tables[table.Id] = table;
         return table;
     }

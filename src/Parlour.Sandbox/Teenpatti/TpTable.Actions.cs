@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Teenpatti;
 
@@ -41,6 +42,11 @@ public sealed partial class TpTable
         if (State != "playing" || !seat.Playing)
         {
             Send(seat, "error", Error("INVALID_ACTION", "You are not playing this hand"));
+            return;
+        }
+        if (decided != null)
+        {
+            Send(seat, "error", Error("INVALID_ACTION", "The hand is over"));
             return;
         }
         switch (action)
@@ -132,9 +138,10 @@ public sealed partial class TpTable
     /// <summary>Takes the stake from the seat (and the player's wallet); an uncovered stake is refused with the player told why.</summary>
     private bool Stake(TpSeat seat, string action, long amount)
     {
-        if (seat.Chips < amount || (!seat.IsBot && hub.Services.Wallets.TryDebitStake(seat.UserId, amount * 100, GameKey) == null))
+        var refusal = seat.Chips < amount ? StakeRefusal.InsufficientBalance : seat.IsBot ? StakeRefusal.None : Book(seat, amount, action).Refusal;
+        if (refusal != StakeRefusal.None)
         {
-            Send(seat, "error", Error("INVALID_ACTION", "Insufficient balance"));
+            Send(seat, "error", Error("INVALID_ACTION", new StakeResult(null, refusal).Message));
             return false;
         }
         seat.Chips -= amount;
@@ -164,8 +171,7 @@ public sealed partial class TpTable
         if (pot >= PotLimit)
         {
             Broadcast("pot_limit_reached", new JsonObject { ["potLimit"] = PotLimit });
-            var ranked = PlayingSeats().OrderByDescending(s => TpHand.Of(s.Cards)).ToList();
-            ShowDown(ranked[1], ranked[0], "pot_limit", 0);
+            ForceShow("pot_limit");
             return;
         }
         NextTurn();
@@ -188,7 +194,7 @@ public sealed partial class TpTable
         });
         Send(seat, "action_accepted", new JsonObject { ["action"] = "pack", ["amount"] = 0 });
         if (PlayingSeats().Count <= 1) EndByFolds();
-        else if (wasTurn) NextTurn();
+        else if (!EndIfOnlyBotsPlay() && wasTurn) NextTurn();
     }
 
     private void AutoPack(TpSeat seat)
@@ -246,8 +252,8 @@ public sealed partial class TpTable
         var winner = a.CompareTo(b) > 0 ? requester : other;
         var loser = ReferenceEquals(winner, requester) ? other : requester;
         loser.Folded = true;
-        turn = -1;
-        turnSeq++;
+        // The show decides the hand: the pot is the winner's now, even if the winner packs or leaves before the table hears the end.
+        var ended = Decide(winner);
         Broadcast("show_down", new JsonObject
         {
             ["tableID"] = Id,
@@ -262,13 +268,37 @@ public sealed partial class TpTable
         int hand = handSeq;
         After(hub.Timings.ShowToEnd, () =>
         {
-            if (hand == handSeq) EndHand(winner);
+            if (hand == handSeq) Announce(ended);
         });
+    }
+
+    /// <summary>Ends the hand by a show of the two best hands still in it (no stake).</summary>
+    private void ForceShow(string type)
+    {
+        var ranked = PlayingSeats().OrderByDescending(s => TpHand.Of(s.Cards)).ToList();
+        ShowDown(ranked[1], ranked[0], type, 0);
+    }
+
+    /// <summary>With nobody but computer seats left in the hand, it ends at once by a show; true when it did.</summary>
+    private bool EndIfOnlyBotsPlay()
+    {
+        var playing = PlayingSeats();
+        if (playing.Count < 2 || playing.Exists(s => !s.IsBot)) return false;
+        ForceShow("auto");
+        return true;
     }
 
     private void BotAct(TpSeat bot)
     {
         if (hub.Switches.TakeBotScript() is { } step && BotScript(bot, step)) return;
+        long price = Price(bot, false);
+        if (round > BotRoundCap)
+        {
+            // Past the cap a computer seat no longer keeps a hand going: it shows the last player, or packs.
+            if (PlayingSeats().Count == 2 && bot.Chips >= price && Stake(bot, "show", price)) ShowDown(bot, seats[NextPlaying(bot.Position)]!, "requested", price);
+            else Fold(bot, "pack");
+            return;
+        }
         var hand = TpHand.Of(bot.Cards);
         if (!bot.Seen && round >= 2)
         {

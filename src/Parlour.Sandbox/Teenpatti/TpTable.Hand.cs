@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Teenpatti;
 
@@ -20,6 +21,15 @@ public sealed partial class TpTable
     private bool lastSeen;
     private long turnStartedTicks;
     private long rechargeStartedTicks;
+
+    // The winner once a hand is decided (its pot booked), until "game_ended" has gone out.
+    private TpSeat? decided;
+
+    // The round of the book the hand's stakes are booked into; null between hands.
+    private string? handRound;
+
+    /// <summary>The round from which computer seats stop betting on: they show with one player left against them, else pack.</summary>
+    public const int BotRoundCap = 10;
 
     public long ChaalLimit => Boot * 128;
 
@@ -78,10 +88,12 @@ public sealed partial class TpTable
         lastSeen = false;
         round = 1;
         turnsInRound = 0;
+        // Each hand is a round of the book: every stake of a person is booked into it and ends with it.
+        handRound = hub.Services.Rounds.OpenRound(GameKey, tableCode: Id);
         foreach (var s in eligible)
         {
-            if (!s!.IsBot && hub.Services.Wallets.TryDebitStake(s.UserId, Boot * 100, GameKey) == null) continue;
-            s.Chips -= Boot;
+            if (!s!.IsBot && !Book(s, Boot, "boot").Booked) continue;
+            s!.Chips -= Boot;
             s.InHand = true;
             s.BetAmount = Boot;
             s.TotalBet = Boot;
@@ -90,10 +102,10 @@ public sealed partial class TpTable
         var inHand = PlayingSeats();
         if (inHand.Count < 2)
         {
-            // Not enough players could pay: hand the antes back and wait.
+            // Not enough players could pay: the boots go back to where they came from, and the table waits.
+            EndRound(_ => BetOutcome.Refund);
             foreach (var s in inHand)
             {
-                if (!s.IsBot) hub.Services.Wallets.CreditWinnings(s.UserId, Boot * 100, GameKey);
                 s.Chips += Boot;
                 s.ResetHand();
             }
@@ -255,30 +267,45 @@ public sealed partial class TpTable
 
     private void EndByFolds()
     {
+        if (decided != null) return;
         var left = PlayingSeats();
         if (left.Count == 0)
         {
+            // Nobody is left to win it: every stake goes back.
+            EndRound(_ => BetOutcome.Refund);
             State = "waiting";
             return;
         }
-        EndHand(left[0]);
+        Announce(Decide(left[0]));
     }
 
-    private void EndHand(TpSeat winner)
+    /// <summary>
+    /// Books the pot to <paramref name="winner"/> at once: from here the hand is over whatever happens at the
+    /// table (the winner packing or leaving, a drop), and no second end can move its money again. Returns the
+    /// "game_ended" record, sent by <see cref="Announce"/>.
+    /// </summary>
+    private JsonObject Decide(TpSeat winner)
     {
-        if (State != "playing") return;
+        decided = winner;
+        turn = -1;
+        turnSeq++;
         long potPaisa = pot * 100;
         long commission = potPaisa * TpHub.CommissionPercent / 100;
         long prize = potPaisa - commission;
-        if (!winner.IsBot) hub.Services.Wallets.CreditWinnings(winner.UserId, prize, GameKey);
+        SettlePot(winner, prize);
         winner.Chips += prize / 100;
-        var packed = seats.Where(s => s != null && s.InHand && s.Folded).Select(s => (JsonNode)new JsonObject
+        var packed = seats.Where(s => s != null && s.InHand && s.Folded && !ReferenceEquals(s, winner)).Select(s => (JsonNode)new JsonObject
         {
             ["publicId"] = s!.PublicId,
             ["cards"] = new JsonArray(s.Cards.Select(c => (JsonNode)c.Code).ToArray()),
             ["handType"] = s.Cards.Length == 3 ? TpHand.Of(s.Cards).Name : "",
         }).ToArray();
-        Broadcast("game_ended", new JsonObject
+        LastPot = pot;
+        LastPrizePaisa = prize;
+        LastCommissionPaisa = commission;
+        LastWinner = winner.PublicId;
+        HandsPlayed++;
+        return new JsonObject
         {
             ["tableID"] = Id,
             ["pot"] = pot,
@@ -287,12 +314,52 @@ public sealed partial class TpTable
             ["winner"] = PlayerState(winner),
             ["cards"] = new JsonArray(winner.Cards.Select(c => (JsonNode)c.ToJson()).ToArray()),
             ["ssPacked"] = new JsonArray(packed),
-        });
-        LastPot = pot;
-        LastPrizePaisa = prize;
-        LastCommissionPaisa = commission;
-        LastWinner = winner.PublicId;
-        HandsPlayed++;
+        };
+    }
+
+    /// <summary>
+    /// Books a person's stake into the hand's round (bots play on table chips only). Refused, with nothing moved,
+    /// when the wallet is short.
+    /// </summary>
+    private StakeResult Book(TpSeat person, long rupees, string action)
+    {
+        if (handRound == null) return new StakeResult(null, StakeRefusal.RoundClosed);
+        return hub.Services.Rounds.Stake(person.UserId, handRound, rupees * 100, JsonValue.Create(action), Id);
+    }
+
+    /// <summary>
+    /// The pot to the winner, in the one settlement of the hand's round: the winner's stakes win the prize between
+    /// them (in proportion, to the paisa), everyone else's are lost; a bot's win leaves every person's stake lost.
+    /// </summary>
+    private void SettlePot(TpSeat winner, long prizePaisa)
+    {
+        if (handRound == null) return;
+        var mine = winner.IsBot ? [] : hub.Services.Rounds.PlacedBets(handRound).Where(b => b.UserId == winner.UserId).ToList();
+        var wins = new Dictionary<string, long>(StringComparer.Ordinal);
+        long staked = mine.Sum(b => b.AmountPaisa), given = 0;
+        for (int i = 0; i < mine.Count; i++)
+        {
+            long share = i == mine.Count - 1 ? prizePaisa - given : prizePaisa * mine[i].AmountPaisa / staked;
+            wins[mine[i].TxnId] = share;
+            given += share;
+        }
+        EndRound(b => wins.TryGetValue(b.TxnId, out long won) ? BetOutcome.Win(won) : BetOutcome.Loss);
+    }
+
+    /// <summary>Ends the hand's round: every stake still placed in it ends by <paramref name="outcome"/>, once.</summary>
+    private void EndRound(Func<PlacedBet, BetOutcome> outcome)
+    {
+        if (handRound is not { } ending) return;
+        handRound = null;
+        hub.Services.Rounds.SettleRound(ending, outcome);
+    }
+
+    /// <summary>Tells the table how the decided hand ended and waits for the next one.</summary>
+    private void Announce(JsonObject ended)
+    {
+        Broadcast("game_ended", ended);
+        decided = null;
+        sideShow = null;
         State = "waiting";
         turn = -1;
         turnSeq++;

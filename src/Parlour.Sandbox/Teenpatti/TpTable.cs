@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Wallet;
 using Parlour.Sandbox.WebSockets;
 
 namespace Parlour.Sandbox.Teenpatti;
@@ -20,14 +21,14 @@ public sealed partial class TpTable
     private bool closed;
     private bool botsScheduled;
 
-    internal TpTable(TpHub hub, string id, long boot, string? privateCode, string? creatorUserId, int seed)
+    internal TpTable(TpHub hub, string id, long boot, string? privateCode, string? creatorUserId, Random random)
     {
         this.hub = hub;
         Id = id;
         Boot = Math.Max(1, boot);
         PrivateCode = privateCode;
         CreatorUserId = creatorUserId;
-        random = new Random(seed);
+        this.random = random;
     }
 
     public string Id { get; }
@@ -69,26 +70,32 @@ public sealed partial class TpTable
         lock (gate) return Seat(publicId)?.Chips;
     }
 
-    /// <summary>Gives a human a seat (or finds the one held) with a fresh socket token. Null when the table is full.</summary>
-    internal (TpSeat Seat, bool WasReconnect)? Reserve(string userId, string publicId, string username, string avatar, long buyIn)
+    /// <summary>Gives a human a new seat with a socket token. Null when the table is full, closed, or already seats the player.</summary>
+    internal TpSeat? Reserve(string userId, string publicId, string username, string avatar, long buyIn)
     {
         lock (gate)
         {
-            if (closed) return null;
-            var held = SeatOfUser(userId);
-            if (held != null)
-            {
-                hub.ForgetToken(held.WsToken);
-                held.WsToken = hub.NewToken(this, held.Position);
-                return (held, true);
-            }
+            if (closed || SeatOfUser(userId) != null) return null;
             int free = Array.IndexOf(seats, null);
             if (free < 0) return null;
             var seat = new TpSeat { UserId = userId, PublicId = publicId, Username = username, Avatar = avatar, Position = free, Chips = buyIn };
             seat.WsToken = hub.NewToken(this, free);
             seats[free] = seat;
             hub.Bind(userId, this);
-            return (seat, false);
+            return seat;
+        }
+    }
+
+    /// <summary>The seat the player holds here, with a fresh socket token; null when none is held.</summary>
+    internal TpSeat? Held(string userId)
+    {
+        lock (gate)
+        {
+            var seat = closed ? null : SeatOfUser(userId);
+            if (seat == null) return null;
+            hub.ForgetToken(seat.WsToken);
+            seat.WsToken = hub.NewToken(this, seat.Position);
+            return seat;
         }
     }
 
@@ -103,17 +110,7 @@ public sealed partial class TpTable
         }
     }
 
-    internal string? TokenOf(string userId)
-    {
-        lock (gate)
-        {
-            var seat = SeatOfUser(userId);
-            if (seat == null) return null;
-            hub.ForgetToken(seat.WsToken);
-            seat.WsToken = hub.NewToken(this, seat.Position);
-            return seat.WsToken;
-        }
-    }
+    internal string? TokenOf(string userId) => Held(userId)?.WsToken;
 
     /// <summary>The player leaves: folded if in a hand, seat freed, socket closed. False when no seat was held.</summary>
     internal bool Leave(string userId)
@@ -273,16 +270,18 @@ public sealed partial class TpTable
         hub.ForgetToken(seat.WsToken);
         if (!seat.IsBot) hub.Unbind(seat.UserId, this);
         Broadcast(message, new JsonObject { ["publicId"] = seat.PublicId });
-        if (State == "playing")
+        if (State == "playing" && decided == null)
         {
             if (PlayingSeats().Count <= 1) EndByFolds();
-            else if (wasTurn) NextTurn();
+            else if (!EndIfOnlyBotsPlay() && wasTurn) NextTurn();
         }
         if (seats.All(s => s == null || s.IsBot)) CloseTable();
     }
 
     private void CloseTable()
     {
+        // Nobody is left to play the hand out: the stakes of those who left it are lost, as packing loses them.
+        EndRound(_ => BetOutcome.Loss);
         closed = true;
         foreach (var s in seats)
             if (s != null) s.Connection?.Close("table closed");

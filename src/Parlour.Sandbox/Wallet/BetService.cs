@@ -27,10 +27,10 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
     public Func<string, string?, string?> RoundRefFor { get; set; } = (_, _) => null;
 
     /// <summary>
-    /// Whether a bet's "betOn" names one of the game's spots, by game key; a game server chains itself in front.
-    /// Until one does, any value is taken.
+    /// Whether a bet's "betOn" names one of the game's spots, by game key and table code; a game server chains
+    /// itself in front. A game no server claims has no spots.
     /// </summary>
-    public Func<string, JsonNode?, bool> TakesSpot { get; set; } = (_, _) => true;
+    public Func<string, string?, JsonNode?, bool> TakesSpot { get; set; } = (_, _, _) => false;
 
     /// <summary>
     /// Offers cash-outs of <paramref name="gameKey"/>: <paramref name="multiplierNow"/> answers the multiplier a
@@ -96,7 +96,7 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
         if (!TryTableCode(body, out string? tableCode))
             return Error(400, "invalid_table_code", "tableCode must be text or null");
 
-        if (!TakesSpot(gameKey, body["betOn"]))
+        if (!TakesSpot(gameKey, tableCode, body["betOn"]))
             return Error(400, "invalid_bet_on", "This table has no such bet");
 
         var account = wallets.For(userId);

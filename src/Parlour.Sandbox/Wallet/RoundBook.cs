@@ -15,11 +15,13 @@ namespace Parlour.Sandbox.Wallet;
 /// the round no longer takes stakes or the wallet is short;</item>
 /// <item><see cref="CloseRound"/> when the window ends (optional: settling closes it too);</item>
 /// <item><see cref="SettleRound"/> with the game's own rule for each stake. Every stake of the round still placed
-/// ends exactly once as WON, LOST or REFUNDED; each player's stakes end in one transaction together with their
-/// ledger entries (a win credits winnings, a refund gives each part back where it came from) and the player's
+/// ends exactly once as WON, LOST or REFUNDED; each player's stakes end in one transaction (shared by a few dozen
+/// players) together with their ledger entries (a win credits winnings, a refund gives each part back where it came from) and the player's
 /// game-history row. Stakes that end before the round does (a cash-out, a cancel, a fee given back) go through
 /// <see cref="SettleBets"/>.</item>
 /// </list>
+/// A pot game (one winner takes what all staked) answers the pot as the win of one of the winner's stakes and a
+/// loss for every other stake; a player's history row adds up what they staked and were paid in the round.
 /// Settlement reads the round's stakes as booked, never who is connected. Rounds are kept in the store: a
 /// reference is never used twice in one store, and at start every stake a stop left placed is refunded before
 /// any game opens (<see cref="RefundLeftOpen"/>).
@@ -32,6 +34,9 @@ public sealed class RoundBook
 {
     public const string Settled = "SETTLED";
     public const string RefundedRound = "REFUNDED";
+
+    /// <summary>Players whose stakes one settlement transaction ends at most.</summary>
+    private const int PlayersPerCommit = 64;
 
     private readonly object gate = new();
     private readonly Dictionary<string, Round> open = new(StringComparer.Ordinal);
@@ -290,24 +295,43 @@ public sealed class RoundBook
         }
         var totals = default(RoundTotals);
         int failed = 0;
-        foreach (var player in decided.GroupBy(d => d.Bet.UserId, StringComparer.Ordinal))
+        // Players in fixed order and a few dozen to a transaction: a crowded round ends in a few commits, and two
+        // settlements that share players take their wallets' locks in the same order.
+        var players = decided.GroupBy(d => d.Bet.UserId, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
+        foreach (var chunk in players.Chunk(PlayersPerCommit))
         {
-            var account = wallets.For(player.Key);
+            var accounts = chunk.Select(p => (Account: wallets.For(p.Key), Stakes: p)).ToArray();
+            int entered = 0;
             try
             {
-                lock (account.Gate)
-                    totals += store.Write(_ => EndPlayer(account, player));
+                foreach (var (account, _) in accounts)
+                {
+                    Monitor.Enter(account.Gate);
+                    entered++;
+                }
+                totals += store.Write(_ =>
+                {
+                    var sum = default(RoundTotals);
+                    foreach (var (account, stakes) in accounts)
+                        sum += EndPlayer(account, stakes);
+                    return sum;
+                });
             }
             catch (Exception e) when (tolerate && e is Microsoft.Data.Sqlite.SqliteException or IOException)
             {
-                failed++;
-                log.Warning($"the stakes of a player could not be settled: {e.GetType().Name}");
+                failed += chunk.Length;
+                log.Warning($"the stakes of {chunk.Length} players could not be settled: {e.GetType().Name}");
+            }
+            finally
+            {
+                for (int i = entered - 1; i >= 0; i--)
+                    Monitor.Exit(accounts[i].Account.Gate);
             }
         }
         return (totals, failed);
     }
 
-    // Under the wallet's lock, in one transaction: the stakes, their ledger entries, one history row per round played.
+    // Under the wallet's lock, inside the settlement's transaction: the stakes, their ledger entries, one history row per round played.
     private RoundTotals EndPlayer(WalletAccount account, IEnumerable<(PlacedBet Bet, BetOutcome Outcome)> stakes)
     {
         var now = clock.UtcNow;

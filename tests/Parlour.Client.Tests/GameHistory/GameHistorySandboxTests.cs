@@ -83,6 +83,47 @@ public sealed class GameHistorySandboxTests : IClassFixture<SandboxFixture>, IDi
     }
 
     [Fact]
+    public void Rounds_the_server_settles_show_by_the_lobbys_names_without_raw_ids()
+    {
+        string mobile = SandboxHttp.NewMobile();
+        stage.Session.SignIn(mobile);
+        var token = stage.Session.Tokens.AccessToken;
+        var live = fixture.Server.LiveRounds;
+        var plays = new (Parlour.Sandbox.Games.LiveRoundTable Table, string Key, System.Text.Json.Nodes.JsonNode Spot)[]
+        {
+            (live.AndarBahar, "andarBahar", 1), (live.DragonTiger, "dragonTiger", 0), (live.Wingo, "colorPrediction", 11),
+            (live.CarRoulette, "roundRoulette", 3), (live.RedBlack, "redBlack", "r"),
+        };
+        foreach (var (table, key, spot) in plays)
+        {
+            table.Hold();
+            table.OpenBetting();
+            var bet = new System.Text.Json.Nodes.JsonObject { ["gameKey"] = key, ["amountPaisa"] = 1_000, ["betOn"] = spot, ["tableCode"] = null };
+            Assert.Equal(200, Await(http.PostAsync("/cgs/bets", bet, token, new Dictionary<string, string> { ["Idempotency-Key"] = Guid.NewGuid().ToString() })).Status);
+            table.Deal();
+        }
+        var crash = fixture.Server.Crash.Rounds;
+        crash.OpenWindow();
+        var crashBet = new System.Text.Json.Nodes.JsonObject { ["gameKey"] = "crash", ["amountPaisa"] = 1_000, ["betOn"] = null, ["tableCode"] = null };
+        Assert.Equal(200, Await(http.PostAsync("/cgs/bets", crashBet, token, new Dictionary<string, string> { ["Idempotency-Key"] = Guid.NewGuid().ToString() })).Status);
+        crash.SkipToNextPhase();
+        crash.SkipToNextPhase();
+
+        var screen = GameHistoryPanel.Build(stage.Canvas);
+        screen.Owner.SetActive(true);
+        WaitForPage(1);
+
+        // Newest first, each by its lobby tile's title.
+        Assert.Equal(["Crash", "Red vs Black", "Car Roulette", "Wingo Lottery", "Dragon Tiger", "Andar Bahar"], screen.items.Select(r => r.gameNameText!.Value));
+        foreach (var row in screen.items)
+        {
+            Assert.Matches("^R[0-9]+$", row.roundIdText!.Value);
+            Assert.Equal("10.00 ", row.debitText!.Value);
+        }
+        Assert.Empty(fixture.Server.InvariantViolations());
+    }
+
+    [Fact]
     public void The_route_pages_filters_and_checks_its_query()
     {
         string mobile = SandboxHttp.NewMobile();

@@ -126,11 +126,13 @@ public sealed class AviatorBoardsTests
         for (int i = 0; i < 14; i++) controller.bet1!.MyBetUpdate(10 + i, i % 2 == 0, 1.5f);
         host.Step();
         var mine = controller.MyBetsObject!;
-        var oldest = mine.Find("Content")!.Children[^1];
-        Assert.False(Inside(oldest, mine));
+        var list = mine.Find("Content")!.GetComponent<MyBetsList>()!;
+        Assert.Null(list.View!.RowOf(13));
         ui.Scroll("BetsPanel/MyBets", -40);
         host.Step();
-        Assert.True(Inside(oldest, mine), "My Bets did not scroll to its oldest row");
+        var oldest = list.View.RowOf(13);
+        Assert.True(oldest != null && Inside(oldest, mine), "My Bets did not scroll to its oldest row");
+        Assert.Equal("10", oldest!.Find("Text2")!.GetComponent<Parlour.Engine.UI.Text>()!.Value);
     }
 
     [Fact]
@@ -151,6 +153,39 @@ public sealed class AviatorBoardsTests
         SettingsManager.Instance.SetMusicEnabled(true);
         Assert.Equal(1f, music.Volume);
     }
+
+    [Fact]
+    public void My_bets_keep_every_bet_of_a_long_session_newest_first_with_rows_only_for_those_in_view()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("Aviator", AviatorScene.Build);
+        var controller = Scenes.FindFirst<Controller>()!;
+        controller.MyBets();
+        for (int i = 0; i < 2000; i++) controller.bet1!.MyBetUpdate(10 + i, won: i % 2 == 0, 2f);
+        // The newest bet is lost: its row must not keep the win an earlier bet showed there.
+        controller.bet2!.MyBetUpdate(7, won: false, 1.2f);
+        host.Step();
+        host.Step();
+        var content = controller.MyBetsObject!.Find("Content")!;
+        var list = content.GetComponent<MyBetsList>()!;
+
+        Assert.Equal(2001, list.Count);
+        Assert.InRange(content.ChildCount, 1, 14);
+        var top = list.View!.RowOf(0)!;
+        Assert.Equal(("7", "1.20x", ""), (Text(top, "Text2"), Text(top, "Text3"), Text(top, "Text4")));
+        Assert.False(top.Find("GreenImg")!.ActiveSelf);
+        var won = list.View.RowOf(2)!;
+        Assert.Equal(("2008", "4016.00"), (Text(won, "Text2"), Text(won, "Text4")));
+        Assert.True(won.Find("GreenImg")!.ActiveSelf);
+
+        controller.MyBetsObject.GetComponent<ScrollRect>()!.VerticalNormalizedPosition = 0;
+        host.Step();
+        host.Step();
+        Assert.Equal("10", Text(list.View.RowOf(2000)!, "Text2"));
+        Assert.InRange(content.ChildCount, 1, 14);
+    }
+
+    private static string Text(SceneObject row, string path) => row.Find(path)!.GetComponent<Text>()!.Value;
 
     private static bool Inside(SceneObject row, SceneObject view)
     {

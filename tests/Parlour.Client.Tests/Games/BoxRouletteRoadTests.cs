@@ -39,7 +39,7 @@ public sealed class BoxRouletteRoadTests(SandboxFixture fixture) : IClassFixture
         lobby.Ui.Tap("BetArea10");
         lobby.Until(() => fixture.Server.Bets.BetsOf(lobby.UserId).Count == 2, "both bets reach the server");
         Assert.Equal([("boxRoulette", 2, 10_000L), ("boxRoulette", 10, 10_000L)], fixture.Server.Bets.BetsOf(lobby.UserId).Select(b => (b.GameKey, b.BetOn!.GetValue<int>(), b.AmountPaisa)).OrderBy(b => b.Item2));
-        Assert.Equal(((before - 20_000) / 100m).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), lobby.Ui.TextOf("WalletPlate/Figure/WalletText"));
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(before - 20_000, ""), lobby.Ui.TextOf("WalletPlate/Figure/WalletText"));
         lobby.Host.Step();
         Assert.False(lobby.Ui.Find<Button>("ClearButton").Interactable);
 
@@ -59,15 +59,15 @@ public sealed class BoxRouletteRoadTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(BoxRing.SymbolIndexList()[1].index[0], ring.Position);
         Assert.Equal("two", game.TileName(ring.Position));
         lobby.Until(() => lobby.Ui.IsActive("WinPanel"), "the win panel");
-        Assert.Equal("<size=36>You Win</size>\n₹700.0", lobby.Ui.TextOf("WinPanel/Face/Amount/WinPanelAmnt"));
+        Assert.Equal("<size=36>You Win</size>\n₹700.00", lobby.Ui.TextOf("WinPanel/Face/Amount/WinPanelAmnt"));
         Assert.True(lobby.Ui.IsActive("target2A") && lobby.Ui.IsActive("target10A"));
         Assert.False(lobby.Ui.IsActive("target11A"));
-        Assert.Equal(((before - 20_000 + 70_000) / 100m).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), lobby.Ui.TextOf("WalletPlate/Figure/WalletText"));
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(before - 20_000 + 70_000, ""), lobby.Ui.TextOf("WalletPlate/Figure/WalletText"));
         lobby.Until(() => game.IsResultAnimationComplete, "the declaration's end", 20);
         Assert.Equal(70_000, game.winAmnt);
         var credits = fixture.Server.Wallets.GetLedger(lobby.UserId).Where(e => e.Kind == LedgerEntry.Credit && e.GameKey == "boxRoulette").ToList();
         Assert.Equal([20_000L, 50_000L], credits.Select(e => e.TotalDelta).Order());
-        lobby.Until(() => game.walletAmount == lobby.ServerBalance && lobby.Ui.TextOf("WalletPlate/Figure/WalletText").StartsWith('₹'), "the server's balance");
+        lobby.Until(() => game.walletAmount == lobby.ServerBalance && lobby.Ui.TextOf("WalletPlate/Figure/WalletText") == global::Core.Utils.MoneyFormatter.FormatPaisa(lobby.ServerBalance, ""), "the server's balance");
         Assert.Equal(before - 20_000 + 70_000, game.walletAmount);
         Assert.Equal(listed, history.results.Count);
         Assert.Equal(1, history.results[^1]);

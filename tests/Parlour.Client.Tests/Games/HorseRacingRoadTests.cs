@@ -37,7 +37,7 @@ public sealed class HorseRacingRoadTests(SandboxFixture fixture) : IClassFixture
         var bets = t.Sandbox.Bets.BetsOf(t.UserId).Select(b => (b.GameKey, b.BetOn!.GetValue<int>(), b.AmountPaisa)).OrderBy(b => b.Item2);
         Assert.Equal([("horseRacing", 0, 10_000L), ("horseRacing", 1, 5_000L)], bets);
         Assert.Equal(before - 15_000, game.walletAmount);
-        Assert.Equal("₹" + ((before - 15_000) / 100m).ToString("F2", System.Globalization.CultureInfo.InvariantCulture), game.walletText!.Value);
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(before - 15_000, ""), game.walletText!.Value);
 
         // The server closes first: a stake sent then is refused and comes back with the server's message.
         t.Table.CloseBetting();

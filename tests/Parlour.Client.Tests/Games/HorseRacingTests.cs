@@ -130,7 +130,7 @@ public sealed class HorseRacingTests
         game.betManager.Select(1);
         game.SelectHorse(1);
         Assert.Equal(85_000, game.walletAmount);
-        Assert.Equal("₹850.00", game.walletText!.Value);
+        Assert.Equal("850.00 ", game.walletText!.Value);
         host.RunFor(15.5f);
         Result(game, 1);
         host.RunFor(game.raceDuration + HorseRacingGame.FreezeSeconds + 0.1f);

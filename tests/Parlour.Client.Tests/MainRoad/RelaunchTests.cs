@@ -29,7 +29,7 @@ public sealed class RelaunchTests : IDisposable
 
     // The sandbox starts and stops outside the engine host's life.
     private Task<SandboxServer> StartSandbox() =>
-        SandboxServer.StartAsync(new SandboxOptions { DatabasePath = DbPath, Log = static _ => { } });
+        SandboxServer.StartAsync(new SandboxOptions { Seed = 1, DatabasePath = DbPath, Log = static _ => { } });
 
     [Fact]
     public async Task Sign_in_claim_the_bonus_quit_and_relaunch_lands_signed_in_with_the_same_balance_and_history()

@@ -45,8 +45,8 @@ public sealed class BetTests(SandboxFixture fixture) : IClassFixture<SandboxFixt
         var b = await http.SignInAsync(SandboxHttp.NewMobile());
         var key = Key();
 
-        var first = await BetAsync(a.AccessToken, Bet("baccarat", 1_000, betOn: 0), key);
-        var second = await BetAsync(b.AccessToken, Bet("baccarat", 1_000, betOn: 0), key);
+        var first = await BetAsync(a.AccessToken, Bet("baccarat", 1_000, betOn: 1), key);
+        var second = await BetAsync(b.AccessToken, Bet("baccarat", 1_000, betOn: 1), key);
 
         Assert.NotEqual(first.Json["data"]!["txnId"]!.GetValue<string>(), second.Json["data"]!["txnId"]!.GetValue<string>());
         Assert.Equal(99_000, fixture.Server.GetBalance(b.UserId).DepositPaisa);

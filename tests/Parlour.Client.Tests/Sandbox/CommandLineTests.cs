@@ -5,10 +5,10 @@ namespace Parlour.Client.Tests.Sandbox;
 public sealed class CommandLineTests
 {
     [Theory]
-    [InlineData(new string[0], 0, 1, 1.0, "123456")]
-    [InlineData(new[] { "--port", "5080" }, 5080, 1, 1.0, "123456")]
+    [InlineData(new string[0], 0, null, 1.0, "123456")]
+    [InlineData(new[] { "--port", "5080" }, 5080, null, 1.0, "123456")]
     [InlineData(new[] { "--seed", "-7", "--time-scale", "2.5", "--otp", "654321", "--port", "0" }, 0, -7, 2.5, "654321")]
-    public void Switches_set_their_options(string[] args, int port, int seed, double timeScale, string otp)
+    public void Switches_set_their_options(string[] args, int port, int? seed, double timeScale, string otp)
     {
         Assert.True(SandboxCommandLine.TryParse(args, out var options, out var error), error);
         Assert.Equal((port, seed, timeScale, otp), (options.Port, options.Seed, options.TimeScale, options.Otp));

@@ -10,8 +10,6 @@ namespace Parlour.Client.Tests.Sandbox;
 /// <summary>The sandbox's Aviator server against a plain Socket.IO client: what it believes of a message and what not.</summary>
 public sealed class CrashServerTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
-
     private static CancellationToken Ct => TestContext.Current.CancellationToken;
 
     [Fact]
@@ -54,25 +52,7 @@ public sealed class CrashServerTests(SandboxFixture fixture) : IClassFixture<San
         await client.DisconnectAsync(Ct);
     }
 
-    private SocketIOClient.SocketIO Client(string token) =>
-        new(fixture.Server.GameServerAddress, new SocketIOOptions
-        {
-            Path = AviatorServer.Path,
-            Transport = TransportProtocol.WebSocket,
-            EIO = EngineIO.V4,
-            Query = new NameValueCollection { ["token"] = token },
-            Reconnection = false,
-            ConnectionTimeout = Wait,
-        });
+    private SocketIOClient.SocketIO Client(string token) => AviatorSocket.Client(fixture.Server.GameServerAddress, token);
 
-    private static async Task<JsonElement> Ask(SocketIOClient.SocketIO client, string eventName, string body)
-    {
-        var answer = new TaskCompletionSource<JsonElement>(TaskCreationOptions.RunContinuationsAsynchronously);
-        await client.EmitAsync(eventName, [body], ack =>
-        {
-            answer.TrySetResult(ack.GetValue<JsonElement>(0));
-            return Task.CompletedTask;
-        }, Ct);
-        return await answer.Task.WaitAsync(Wait, Ct);
-    }
+    private static Task<JsonElement> Ask(SocketIOClient.SocketIO client, string eventName, string body) => AviatorSocket.Ask(client, eventName, body);
 }

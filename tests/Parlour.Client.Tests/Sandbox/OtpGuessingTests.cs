@@ -115,7 +115,7 @@ public sealed class OtpGuessingTests(DefaultLimitsSandboxFixture fixture) : ICla
     [Fact]
     public async Task One_address_asking_codes_for_many_numbers_is_refused_once_past_its_allowance()
     {
-        await using var server = await SandboxServer.StartAsync(new SandboxOptions { Log = _ => { } });
+        await using var server = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = _ => { } });
         using var own = new SandboxHttp(server);
         int allowance = server.Options.OtpMaxChallengesPerAddress;
 

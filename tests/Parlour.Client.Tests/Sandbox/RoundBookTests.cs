@@ -121,7 +121,7 @@ public sealed class RoundBookTests(SandboxFixture fixture) : IClassFixture<Sandb
     public async Task The_invariant_check_names_a_fault_in_the_stores_rows(string tamper, string expected)
     {
         // A server of its own: the fault stays in its rows.
-        await using var server = await SandboxServer.StartAsync(new SandboxOptions { Log = _ => { } });
+        await using var server = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = _ => { } });
         var user = server.IssueTokensFor("+919812200001");
         string round = server.Rounds.OpenRound("kingQueen");
         server.Rounds.Stake(user.UserId, round, 2_500);
@@ -141,7 +141,7 @@ public sealed class RoundBookTests(SandboxFixture fixture) : IClassFixture<Sandb
         try
         {
             string userId, round, crashRound;
-            await using (var first = await SandboxServer.StartAsync(new SandboxOptions { DatabasePath = db, Log = _ => { } }))
+            await using (var first = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, DatabasePath = db, Log = _ => { } }))
             {
                 userId = first.IssueTokensFor("+919812200002").UserId;
                 first.SetBalance(userId, 1_000, 4_000);
@@ -155,7 +155,7 @@ public sealed class RoundBookTests(SandboxFixture fixture) : IClassFixture<Sandb
 
             for (int start = 0; start < 2; start++)
             {
-                await using var again = await SandboxServer.StartAsync(new SandboxOptions { DatabasePath = db, Log = _ => { } });
+                await using var again = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, DatabasePath = db, Log = _ => { } });
                 var balance = again.GetBalance(userId);
                 Assert.Equal((1_000L, 4_000L), (balance.DepositPaisa, balance.WinPaisa));
                 Assert.Equal(2, again.GetLedger(userId).Count(e => e.Kind == LedgerEntry.Refund));

@@ -19,7 +19,7 @@ public class SandboxFixture : IAsyncLifetime
 
     public async ValueTask InitializeAsync()
     {
-        var options = new SandboxOptions { Log = logLines.Enqueue };
+        var options = new SandboxOptions { Seed = 1, Log = logLines.Enqueue };
         Configure(options);
         server = await SandboxServer.StartAsync(options);
     }

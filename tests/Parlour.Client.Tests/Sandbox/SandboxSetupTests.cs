@@ -12,7 +12,7 @@ public sealed class SandboxSetupTests
     [MemberData(nameof(BadOptions))]
     public async Task Bad_options_are_refused_before_anything_listens(string situation)
     {
-        var options = new SandboxOptions { Log = _ => { } };
+        var options = new SandboxOptions { Seed = 1, Log = _ => { } };
         switch (situation)
         {
             case "time scale 0": options.TimeScale = 0; break;
@@ -56,6 +56,25 @@ public sealed class SandboxSetupTests
         Assert.Equal(first.Random.Stream("andarBahar").Next(), second.Random.Stream("andarBahar").Next());
         Assert.NotEqual(new SandboxRandom(3).Stream("andarBahar").Next(), new SandboxRandom(3).Stream("dragonTiger").Next());
     }
+
+    [Fact]
+    public async Task Without_a_seed_two_sandboxes_foretell_nothing_of_each_other()
+    {
+        await using var first = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var second = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+
+        // What a player sees of one (the crash history, the past deals, a draw) says nothing of the other.
+        Assert.NotEqual(first.Aviator.Rounds.Snapshot().History, second.Aviator.Rounds.Snapshot().History);
+        Assert.NotEqual(first.Crash.Rounds.Snapshot().History, second.Crash.Rounds.Snapshot().History);
+        Assert.NotEqual(first.LiveRounds.AndarBahar.History.Select(h => h.ToJsonString()), second.LiveRounds.AndarBahar.History.Select(h => h.ToJsonString()));
+        Assert.NotEqual(Draws(first.Random.Stream("andarBahar")), Draws(second.Random.Stream("andarBahar")));
+        Assert.NotEqual(Draws(first.Random.Stream("andarBahar")), Draws(first.Random.Stream("andarBahar")));
+        Assert.NotEqual(first.Random.Fixed("colorPrediction", 5), second.Random.Fixed("colorPrediction", 5));
+        Assert.Equal(first.Random.Fixed("colorPrediction", 5), first.Random.Fixed("colorPrediction", 5));
+        Assert.Null(first.Random.Seed);
+    }
+
+    private static int[] Draws(Random random) => [.. Enumerable.Range(0, 8).Select(_ => random.Next(1_000_000))];
 
     [Fact]
     public async Task Game_time_runs_faster_by_the_time_scale()

@@ -25,7 +25,7 @@ public sealed class StoreTests : IDisposable
     }
 
     private Task<SandboxServer> StartAsync(string? path = null) =>
-        SandboxServer.StartAsync(new SandboxOptions { DatabasePath = path ?? DbPath, Log = log.Enqueue });
+        SandboxServer.StartAsync(new SandboxOptions { Seed = 1, DatabasePath = path ?? DbPath, Log = log.Enqueue });
 
     [Fact]
     public async Task A_restart_on_the_same_file_keeps_the_session_money_answers_bonus_history_devices_pictures_and_mail()

@@ -22,38 +22,17 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
 
     private (SandboxHttp Http, string Token, string UserId, string PublicId) Player(long paisa = 100_000)
     {
-        var issued = S.IssueTokensFor(SandboxHttp.NewMobile());
-        S.SetBalance(issued.UserId, paisa);
-        return (new SandboxHttp(S), issued.AccessToken, issued.UserId, issued.PublicId);
+        var p = new TeenpattiWire(S, paisa);
+        return (p.Http, p.Token, p.UserId, p.PublicId);
     }
 
-    private static JsonObject JoinBody(long buyin, int boot, string type = "public", string? code = null) => new()
-    {
-        ["buyin"] = buyin,
-        ["boot_amount"] = boot,
-        ["gameType"] = type,
-        ["private_code"] = code,
-        ["attemptID"] = Guid.NewGuid().ToString(),
-    };
+    private static JsonObject JoinBody(long buyin, int boot, string type = "public", string? code = null) => TeenpattiWire.JoinBody(buyin, boot, type, code);
 
-    private static async Task<RawSocket> Open(JsonNode seat) =>
-        await RawSocket.ConnectAsync(new Uri(seat["ws_url"]!.GetValue<string>() + "?token=" + Uri.EscapeDataString(seat["ws_token"]!.GetValue<string>())));
+    private static Task<RawSocket> Open(JsonNode seat) => TeenpattiWire.Open(seat);
 
-    private static async Task<JsonObject> Next(RawSocket socket, string type, TimeSpan? timeout = null)
-    {
-        var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
-        while (DateTime.UtcNow < until)
-        {
-            string? text = await socket.ReceiveAsync(until - DateTime.UtcNow);
-            Assert.NotNull(text);
-            var frame = JsonNode.Parse(text)!.AsObject();
-            if (frame["type"]!.GetValue<string>() == type) return frame;
-        }
-        throw new TimeoutException("no \"" + type + "\" frame");
-    }
+    private static Task<JsonObject> Next(RawSocket socket, string type, TimeSpan? timeout = null) => TeenpattiWire.Next(socket, type, timeout);
 
-    private static Task Act(RawSocket socket, string action, bool accept = false) =>
-        socket.SendAsync("{\"type\":\"action\",\"data\":{\"tableID\":\"ignored\",\"userID\":\"someone-else\",\"action\":\"" + action + "\",\"amount\":999999,\"targetID\":\"\",\"accept\":" + (accept ? "true" : "false") + "}}");
+    private static Task Act(RawSocket socket, string action, bool accept = false) => TeenpattiWire.Act(socket, action, accept);
 
     [Fact]
     public async Task A_seeded_public_hand_settles_through_the_ledger_with_its_pot_commission_and_prize()
@@ -103,7 +82,7 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         var ledger = S.GetLedger(userId).Where(e => e.GameKey == TpTable.GameKey).ToList();
         long staked = -ledger.Where(e => e.Kind == LedgerEntry.Bet).Sum(e => e.TotalDelta);
         Assert.Equal(ended["winner"]!["totalBet"]!.GetValue<long>() * 100, staked);
-        Assert.Equal(prize, ledger.Single(e => e.Kind == LedgerEntry.Credit).TotalDelta);
+        Assert.Equal(prize, ledger.Where(e => e.Kind == LedgerEntry.Credit).Sum(e => e.TotalDelta));
         Assert.Equal(100_000 - staked + prize, S.GetBalance(userId).AvailablePaisa);
         Assert.Contains(ended["ssPacked"]!.AsArray(), p => p!["handType"]!.GetValue<string>() == "High Card");
     }
@@ -188,7 +167,7 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         await Act(socket, "blind");
         Assert.Equal(("INVALID_ACTION", "Insufficient balance"), Error(await Next(socket, "error")));
 
-        var paid = await http.PostAsync("/sandbox/teenpatti/recharge", new JsonObject { ["userId"] = userId, ["rupees"] = 200 });
+        var paid = await http.PostAsync("/sandbox/teenpatti/recharge", new JsonObject { ["rupees"] = 200 }, token);
         Assert.True(paid.Json["atTable"]!.GetValue<bool>());
         var topped = await Next(socket, "recharge_success");
         Assert.Equal(200, topped["data"]!["chips"]!.GetValue<int>());
@@ -245,7 +224,7 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         Assert.Contains(128L, paid);
         var ledger = S.GetLedger(userId).Where(e => e.GameKey == TpTable.GameKey).ToList();
         Assert.Equal((1 + paid.Sum()) * 100, -ledger.Where(e => e.Kind == LedgerEntry.Bet).Sum(e => e.TotalDelta));
-        Assert.Equal(ended["prizePaisa"]!.GetValue<long>(), ledger.Single(e => e.Kind == LedgerEntry.Credit).TotalDelta);
+        Assert.Equal(ended["prizePaisa"]!.GetValue<long>(), ledger.Where(e => e.Kind == LedgerEntry.Credit).Sum(e => e.TotalDelta));
     }
 
     [Fact]
@@ -297,5 +276,5 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         Assert.Equal((true, publicId, responder), (result["winnerFound"]!.GetValue<bool>(), result["winnerPublicId"]!.GetValue<string>(), result["loserPublicId"]!.GetValue<string>()));
     }
 
-    private static (string, string) Error(JsonObject frame) => (frame["data"]!["code"]!.GetValue<string>(), frame["data"]!["message"]!.GetValue<string>());
+    private static (string, string) Error(JsonObject frame) => TeenpattiWire.Error(frame);
 }

@@ -81,16 +81,27 @@ public sealed class TableSceneLoopbackTests : IAsyncLifetime
         t.Until(() => t.Table.winnerPanel!.ActiveSelf, "the winner", 30);
         float won = t.Now;
         Assert.Equal(t.Local.nameTxt.Value + " WINS!", TableSceneRoad.TextOf("WinnerText"));
+        // The wallet's read-back may take longer than the table's 4 s: the clearing is timed while it is awaited.
+        float? cleared = null;
+        bool Cleared()
+        {
+            if (cleared == null && !t.Table.winnerPanel!.ActiveSelf) cleared = t.Now;
+            return cleared != null;
+        }
         try
         {
-            t.Until(() => t.ShownWallet == TableSceneRoad.Paisa(t.LedgerPaisa), "the wallet read back");
+            t.Until(() =>
+            {
+                Cleared();
+                return t.ShownWallet == TableSceneRoad.Paisa(t.LedgerPaisa);
+            }, "the wallet read back");
         }
         catch (TimeoutException)
         {
             Assert.Fail("shown " + t.ShownWallet + ", ledger " + TableSceneRoad.Paisa(t.LedgerPaisa) + ", wallet " + BootstrapService.Instance!.Wallet!.available_balance);
         }
-        t.Until(() => !t.Table.winnerPanel!.ActiveSelf, "the cleared table");
-        Assert.InRange(t.Now - won, 3.95f, 4.1f);
+        t.Until(Cleared, "the cleared table");
+        Assert.InRange(cleared!.Value - won, 3.95f, 4.1f);
         Assert.Equal("", t.Table.potAmountText!.Value);
         Assert.DoesNotContain(t.Table.playersList, s => s.hasFolded || s.CardObj!.ActiveSelf);
         Assert.Equal("Blind", t.Bar.ChaalLabel);

@@ -40,6 +40,13 @@ public sealed class TableSceneStepsTests
             Stage.Host.Step();
         }
 
+        /// <summary>Deals the player's cards and lets the deal finish: the action bar waits for it.</summary>
+        public void Deal()
+        {
+            Send("cards_dealt", "{\"cards\":[{\"code\":\"sa\"},{\"code\":\"ha\"},{\"code\":\"da\"}],\"cards_type\":\"Trail\",\"position\":2}");
+            Stage.Host.RunUntil(() => Table.CardsDealt, 10, "the deal");
+        }
+
         public void Dispose() => Stage.Dispose();
     }
 
@@ -197,6 +204,7 @@ public sealed class TableSceneStepsTests
     public void Errors_bring_the_bar_back_hide_it_or_leave_the_table(string code, bool barShown, bool rechargePanel, string scene)
     {
         using var s = new Scene();
+        s.Deal();
         s.Bar.ShowButtonsPanel();
         if (code == "INVALID_ACTION") s.Bar.HideButtonsPanel();
         s.Send("error", "{\"code\":\"" + code + "\",\"message\":\"refused\"}");
@@ -210,6 +218,7 @@ public sealed class TableSceneStepsTests
     public void Insufficient_balance_opens_the_add_recharge_panel_and_the_bar_comes_back()
     {
         using var s = new Scene();
+        s.Deal();
         s.Send("error", "{\"code\":\"INVALID_ACTION\",\"message\":\"Insufficient balance\"}");
         Assert.True(s.Bar.addRechargePanel!.ActiveSelf);
         Assert.True(s.Bar.Shown);
@@ -239,7 +248,105 @@ public sealed class TableSceneStepsTests
         Assert.True(s.Bar.Shown);
     }
 
-    private static bool Sent(Scene s, string action) => s.Stage.Log.Contains("\"action\":\"" + action + "\"");
+    [Theory]
+    [InlineData(TeenpattiScene.ShowButtonName, "show")]
+    [InlineData(TeenpattiScene.SideShowButtonName, "side_show")]
+    [InlineData(TeenpattiScene.PackButtonName, "pack")]
+    [InlineData(TeenpattiScene.ChaalButtonName, "blind")]
+    [InlineData(TeenpattiScene.Chaal2XButtonName, "blind2x")]
+    public void Every_action_of_the_bar_has_a_place_of_its_own_and_a_tap_there_sends_it(string button, string action)
+    {
+        using var s = new Scene();
+        s.Deal();
+        GameLiveData.instance!.lastBetAmount = 10;
+        s.Send("turn_update", "{\"currentTurnPublicId\":\"P100\",\"round\":2,\"canShow\":true,\"canSideShow\":true}");
+        string[] names = [TeenpattiScene.PackButtonName, TeenpattiScene.SideShowButtonName, TeenpattiScene.ShowButtonName, TeenpattiScene.ChaalButtonName, TeenpattiScene.Chaal2XButtonName];
+        var rects = names.Select(n => TableSceneRoad.Named(n).Transform.ScreenBounds).ToArray();
+        for (int a = 0; a < rects.Length; a++)
+            for (int b = a + 1; b < rects.Length; b++)
+                Assert.False(rects[a].X < rects[b].Right && rects[b].X < rects[a].Right && rects[a].Y < rects[b].Bottom && rects[b].Y < rects[a].Bottom, names[a] + " lies over " + names[b]);
+        new Parlour.Engine.Testing.UiDriver(s.Stage.Host).Tap(button);
+        Assert.True(Sent(s, action), "a tap on " + button + " sent no " + action);
+    }
+
+    [Fact]
+    public void A_turn_that_comes_while_the_cards_fly_raises_the_bar_and_the_see_button_once_they_lie()
+    {
+        using var s = new Scene();
+        var see = TableSceneRoad.Named(TeenpattiScene.SeeButtonName);
+        Assert.False(see.ActiveSelf, "the see button before the deal");
+        s.Send("cards_dealt", "{\"cards\":[{\"code\":\"sa\"},{\"code\":\"ha\"},{\"code\":\"da\"}],\"cards_type\":\"Trail\",\"position\":2}");
+        s.Send("turn_update", "{\"currentTurnPublicId\":\"P100\",\"round\":1,\"canShow\":false,\"canSideShow\":false}");
+        Assert.True(s.Table.playersList[0].RingRunning);
+        Assert.False(s.Bar.Shown || see.ActiveSelf || s.Table.CardsDealt);
+        s.Stage.Host.RunUntil(() => s.Table.CardsDealt, 10, "the deal");
+        Assert.True(s.Bar.Shown && see.ActiveSelf);
+
+        // A turn that moved on during the deal leaves the bar down.
+        s.Send("game_started", "{\"tableID\":\"T1\",\"bootAmount\":10,\"pot\":60,\"dealerPosition\":0,\"currentTurnPublicId\":\"B3\",\"commision\":5,\"players\":[{\"publicId\":\"P100\",\"position\":2,\"isActive\":true},{\"publicId\":\"B3\",\"position\":3,\"isActive\":true}]}");
+        Assert.False(s.Bar.Shown || see.ActiveSelf);
+        s.Send("cards_dealt", "{\"cards\":[{\"code\":\"sk\"},{\"code\":\"hk\"},{\"code\":\"dk\"}],\"cards_type\":\"Trail\",\"position\":2}");
+        s.Send("turn_update", "{\"currentTurnPublicId\":\"P100\",\"round\":1}");
+        s.Send("turn_update", "{\"currentTurnPublicId\":\"B3\",\"round\":1}");
+        s.Stage.Host.RunUntil(() => s.Table.CardsDealt, 10, "the second deal");
+        Assert.False(s.Bar.Shown);
+    }
+
+    [Theory]
+    [InlineData("roomCreated", true)]
+    [InlineData("joined", false)]
+    public void Only_the_creator_of_a_private_table_is_offered_its_start_and_no_one_reads_the_servers_table_key(string entry, bool offered)
+    {
+        using var stage = new TableStage();
+        Scenes.Register(ScenePaths.Teenpatti, TeenpattiScene.Build);
+        Scenes.Register(ScenePaths.Lobby, static () => new SceneObject("LobbyStand-in"));
+        GameMode.mode = GameMode.Modes.privateGame;
+        stage.Handler.HandleMessage("{\"type\":\"" + entry + "\",\"data\":{\"tableID\":\"tp_0007_c0ffee\",\"status\":\"waiting\",\"position\":0,\"privateCode\":\"QX7K2P\"}}");
+        stage.Handler.HandleMessage("{\"type\":\"table_state\",\"data\":{\"tableID\":\"tp_0007_c0ffee\",\"state\":\"waiting\",\"bootAmount\":1,\"players\":[{\"publicId\":\"P100\",\"username\":\"Asha\",\"position\":0}]}}");
+        stage.Host.RunUntil(() => GameManager.Instance != null && Scenes.ActiveScene.Name == ScenePaths.Teenpatti, 10, "the table");
+        stage.Host.RunFor(0.5f);
+        Assert.Equal(offered, TableSceneRoad.Named("StartTableButton").ActiveInHierarchy);
+        Assert.False(ActionButtons.instance!.Shown || TableSceneRoad.Named(TeenpattiScene.SeeButtonName).ActiveSelf, "the bar or the see button before any deal");
+        var texts = Scenes.FindAll<Parlour.Engine.UI.Text>().Where(t => t.Owner.ActiveInHierarchy).Select(t => t.Value ?? "").ToList();
+        Assert.DoesNotContain(texts, t => t.Contains("tp_0007", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("QX7K2P", StringComparison.Ordinal));
+        Assert.Equal(("1", "128", "2048"), (GameManager.Instance!.bootAmountTMP!.Value, GameManager.Instance.chaalLimitTMP!.Value, GameManager.Instance.potLimitTMP!.Value));
+    }
+
+    [Fact]
+    public void Leaving_from_the_menu_closes_it_and_the_question_lies_over_it()
+    {
+        using var s = new Scene();
+        var menu = GameMenuController.Instance!;
+        menu.ShowMenu();
+        menu.OnBackToLobbyClicked();
+        s.Stage.Host.Step();
+        Assert.True(s.Table.sureToExitPanel!.ActiveInHierarchy);
+        Assert.False(menu.menuPanel!.ActiveSelf);
+        // Drawn later than the menu and its button, so it is what lies on top.
+        var order = Scenes.FindByName(TeenpattiScene.CanvasName)!.Children.ToList();
+        Assert.True(order.IndexOf(s.Table.sureToExitPanel.Parent!) > order.IndexOf(menu.Owner), "the question lies under the menu");
+    }
+
+    [Fact]
+    public void An_uploaded_square_photo_sits_round_in_the_seat()
+    {
+        using var s = new Scene();
+        var photo = new Parlour.Engine.Rendering.PixelImage(64, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++) photo.SetPixel(x, y, new Parlour.Engine.Rendering.Color(0xE0, 0x30, 0x70));
+        TeenPattiAvatarService.Loader = _ => Task.FromResult<Parlour.Engine.Rendering.Sprite?>(
+            new Parlour.Engine.Rendering.Sprite("photo", new Parlour.Engine.Rendering.Texture("photo", photo), new Parlour.Engine.Rendering.RectF(0, 0, 64, 64)));
+        var seat = s.Seat("B3");
+        TeenPattiAvatarService.SetAvatar(seat, "https://pictures.example/b3.png", "B3");
+        s.Stage.Host.RunUntil(() => seat.profileImageUrl == "https://pictures.example/b3.png", 5, "the photo");
+        var shown = seat.profileImg!.Sprite!.Texture.GetPixels();
+        Assert.Equal((0, 255), (shown.GetPixel(0, 0).A, shown.GetPixel(32, 32).A));
+        Assert.Equal(0, shown.GetPixel(63, 63).A);
+    }
+
+    // No socket is open here: the sender logs each action it is asked to send.
+    private static bool Sent(Scene s, string action) => s.Stage.Log.Contains("Sending action: " + action + ",");
 
     [Theory]
     [InlineData(0f, 5f, false, false, "5.00", "10.00", 0)]
@@ -259,6 +366,7 @@ public sealed class TableSceneStepsTests
     public void A_stake_of_20_needs_2000_paisa_or_the_add_recharge_panel_opens(long paisa, bool sends)
     {
         using var s = new Scene();
+        s.Deal();
         BootstrapService.Instance!.Wallet!.available_balance = paisa;
         GameLiveData.instance!.lastBetAmount = 20;
         s.Bar.ShowButtonsPanel();

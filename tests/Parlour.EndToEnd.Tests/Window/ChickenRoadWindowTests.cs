@@ -19,31 +19,23 @@ public sealed class ChickenRoadWindowTests
         using var window = new WindowHost(msaa: false);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         var ui = UiSystem.Install(loop);
-        SocketManager.ServerAddress = "http://127.0.0.1:9";
-        try
+        ChickenRoadScene.Build(cars);
+        WindowFrames.Frames(window, loop, 3);
+        var game = Scenes.FindFirst<GameManager>()!;
+        game.StartGame();
+        Scenes.FindFirst<SocketManager>()!.Disconnect();
+        game.OnGameStarted();
+        WindowFrames.Frames(window, loop, 50);
+        for (int i = 0; i < 3; i++)
         {
-            ChickenRoadScene.Build(cars);
-            WindowFrames.Frames(window, loop, 3);
-            var game = Scenes.FindFirst<GameManager>()!;
-            game.StartGame();
-            Scenes.FindFirst<SocketManager>()!.Disconnect();
-            game.OnGameStarted();
+            game.OnStepResult();
             WindowFrames.Frames(window, loop, 50);
-            for (int i = 0; i < 3; i++)
-            {
-                game.OnStepResult();
-                WindowFrames.Frames(window, loop, 50);
-            }
-            var shot = WindowFrames.Shot(window, loop, picture);
-            Assert.Equal(4, Scenes.FindFirst<ScrollSnapController>()!.currentIndex);
-            Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours");
-            var missing = WindowFrames.MissingGlyphs(window, ui);
-            Assert.True(missing.Count == 0, string.Join("; ", missing.Distinct()));
         }
-        finally
-        {
-            SocketManager.ServerAddress = null;
-        }
+        var shot = WindowFrames.Shot(window, loop, picture);
+        Assert.Equal(4, Scenes.FindFirst<ScrollSnapController>()!.currentIndex);
+        Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours");
+        var missing = WindowFrames.MissingGlyphs(window, ui);
+        Assert.True(missing.Count == 0, string.Join("; ", missing.Distinct()));
     }
 
     [Fact]
@@ -53,24 +45,16 @@ public sealed class ChickenRoadWindowTests
         using var window = new WindowHost(msaa: false);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         var ui = UiSystem.Install(loop);
-        SocketManager.ServerAddress = "http://127.0.0.1:9";
-        try
-        {
-            ChickenRoadScene.Build(false);
-            WindowFrames.Frames(window, loop, 3);
-            var picker = Scenes.FindByName("LevelDropdown")!.GetComponent<Dropdown>()!;
-            picker.Value = 1;
-            picker.Show();
-            WindowFrames.Frames(window, loop, 10);
-            var shot = WindowFrames.Shot(window, loop, "chicken-road-level-drop-down.png");
-            Assert.True(picker.IsExpanded);
-            Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours");
-            var missing = WindowFrames.MissingGlyphs(window, ui);
-            Assert.True(missing.Count == 0, string.Join("; ", missing.Distinct()));
-        }
-        finally
-        {
-            SocketManager.ServerAddress = null;
-        }
+        ChickenRoadScene.Build(false);
+        WindowFrames.Frames(window, loop, 3);
+        var picker = Scenes.FindByName("LevelDropdown")!.GetComponent<Dropdown>()!;
+        picker.Value = 1;
+        picker.Show();
+        WindowFrames.Frames(window, loop, 10);
+        var shot = WindowFrames.Shot(window, loop, "chicken-road-level-drop-down.png");
+        Assert.True(picker.IsExpanded);
+        Assert.True(shot.DistinctColours() >= 500, $"only {shot.DistinctColours()} colours");
+        var missing = WindowFrames.MissingGlyphs(window, ui);
+        Assert.True(missing.Count == 0, string.Join("; ", missing.Distinct()));
     }
 }

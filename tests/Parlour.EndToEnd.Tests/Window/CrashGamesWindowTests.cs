@@ -28,7 +28,7 @@ public sealed class CrashGamesWindowTests : IDisposable
     public async Task Aviator_in_flight_and_Crash_betting_and_in_flight_draw_every_panel_list_and_strip()
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);
@@ -105,7 +105,7 @@ public sealed class CrashGamesWindowTests : IDisposable
     public async Task The_Aviator_stage_stays_whole_from_4_3_to_21_9(int width, int height, string name)
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         using var window = new WindowHost(width, height, msaa: false, vsync: false, targetFps: 0);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);

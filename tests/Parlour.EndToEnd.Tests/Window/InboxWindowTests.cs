@@ -35,7 +35,7 @@ public sealed class InboxWindowTests : IDisposable
     public async Task Notices_mail_announcements_share_rewards_and_support_draw_finished()
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         var issued = sandbox.IssueTokensFor(Mobile);
 
         using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);

@@ -23,8 +23,7 @@ public sealed class InstantGamesWindowTests
         WindowFrames.Frames(window, loop, 2);
         var game = Scenes.FindFirst<ManagerMines>()!;
         var bets = Scenes.FindFirst<BetManagerMines>()!;
-        bets.walletAmt = 12_500f;
-        Wallet.pool = 50_000f;
+        PracticeWallet.Set(1_250_000, minesPoolPaisa: 5_000_000);
         game.random = new SafeDraws(3);
         for (int i = 0; i < 3; i++) game.AddMines();
         bets.BetCoin(100);
@@ -58,7 +57,7 @@ public sealed class InstantGamesWindowTests
         WindowFrames.Frames(window, loop, 2);
         var machine = Scenes.FindFirst<SlotMachine>()!;
         var manager = Scenes.FindFirst<ManagerSlot>()!;
-        manager.wallet = 4_875.5f;
+        PracticeWallet.Set(487_550);
         manager.Show();
         string[][] grid =
         [

@@ -25,7 +25,7 @@ public sealed class LobbyPanelsWindowTests
     public async Task The_seven_day_panel_and_the_history_list_draw_in_the_theme()
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         // Two days claimed, so that today is day 3: claimed, today and locked cells side by side.
         for (int day = 0; day < 2; day++)
         {

@@ -1,18 +1,12 @@
 using System.Diagnostics;
-using Core.API;
-using Core.Auth;
-using Core.Bootstrap;
-using Core.Config;
 using Core.Managers;
 using Core.Session;
-using Core.VersionControl;
 using Features.Lobby;
 using Features.Lobby.Controllers;
 using Features.Lobby.UI;
 using Features.Recharge.UI;
 using Features.Withdrawal.UI;
 using Parlour.Engine;
-using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
@@ -38,7 +32,7 @@ public sealed class LobbyWindowTests : IDisposable
         string lobbyPng = Path.Combine(dir, "lobby.png");
         File.Delete(lobbyPng);
 
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         sandbox.BootstrapVariants.EditDocument(static document =>
         {
             foreach (var entry in document["games"]!["data"]!.AsArray())
@@ -95,22 +89,7 @@ public sealed class LobbyWindowTests : IDisposable
         return titles;
     }
 
-    private void StartAppCore(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued)
-    {
-        ServerConfig.Apply(sandbox.BaseAddress.ToString());
-        TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
-        TokenProvider.Initialize();
-        TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
-        ApiClient.EnsureInitialized();
-        AuthManager.EnsureInitialized();
-        BootstrapService.Initialize();
-        VersionManager.Bootstrap();
-        SessionManager.Bootstrap();
-        SettingsManager.Initialize();
-        PopupManager.EnsureInitialized();
-        LoadingManager.EnsureInitialized();
-        Toast.EnsureInitialized();
-    }
+    private void StartAppCore(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued) => SignedInApp.Start(sandbox, issued, dataDir);
 
     private static bool Narrowed(LobbyScreenUI screen)
     {
@@ -126,16 +105,7 @@ public sealed class LobbyWindowTests : IDisposable
         return titles;
     }
 
-    /// <summary>Closes each panel of the first lobby entry as it opens; true once the chain has ended.</summary>
-    private static bool DismissFirstSessionPanels()
-    {
-        foreach (var name in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
-        {
-            var panel = Scenes.FindByName(name);
-            if (panel != null && LoadingManager.Instance!.ActiveCount == 0) panel.SetActive(false);
-        }
-        return LobbyNavigation.PanelsShownThisLaunch && LoadingManager.Instance!.ActiveCount == 0;
-    }
+    private static bool DismissFirstSessionPanels() => SignedInApp.DismissFirstSessionPanels();
 
     private static T NavigationComponent<T>(LobbyNavigation navigation) where T : class =>
         navigation.Owner.GetComponent<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not on the lobby navigation's object");

@@ -29,7 +29,7 @@ public sealed class LudoWindowTests : IDisposable
     public async Task From_the_tables_to_a_finished_board(int width, int height)
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         var issued = sandbox.IssueTokensFor("+9188" + width + height);
         sandbox.SetBalance(issued.UserId, 100_000);
         var server = sandbox.LudoOnline;

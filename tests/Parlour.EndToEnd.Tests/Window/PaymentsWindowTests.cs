@@ -3,19 +3,15 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Core.API;
-using Core.Auth;
-using Core.Bootstrap;
 using Core.Config;
 using Core.Managers;
 using Core.Session;
-using Core.VersionControl;
 using Features.Lobby;
 using Features.Lobby.UI;
 using Features.Recharge.UI;
 using Features.Withdrawal.UI;
 using Parlour.Client.Tests.TableKit.Chips;
 using Parlour.Engine;
-using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
@@ -46,7 +42,7 @@ public sealed class PaymentsWindowTests : IDisposable
     public async Task Recharge_picker_history_and_the_three_withdrawal_tabs_draw_in_the_theme(int width, int height, string suffix)
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         var issued = sandbox.IssueTokensFor(Mobile);
         sandbox.SetBalance(issued.UserId, 1_250_000, 845_050, 50_000);
         await SeedAsync(sandbox, issued.AccessToken);
@@ -105,7 +101,7 @@ public sealed class PaymentsWindowTests : IDisposable
     public async Task The_in_game_panel_draws_over_a_table()
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         using var window = new WindowHost(msaa: false);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);
@@ -192,32 +188,9 @@ public sealed class PaymentsWindowTests : IDisposable
         sandbox.Payments.Advance(refused["id"]!.GetValue<string>(), "rejected");
     }
 
-    private void StartAppCore(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued)
-    {
-        ServerConfig.Apply(sandbox.BaseAddress.ToString());
-        TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
-        TokenProvider.Initialize();
-        TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
-        ApiClient.EnsureInitialized();
-        AuthManager.EnsureInitialized();
-        BootstrapService.Initialize();
-        VersionManager.Bootstrap();
-        SessionManager.Bootstrap();
-        SettingsManager.Initialize();
-        PopupManager.EnsureInitialized();
-        LoadingManager.EnsureInitialized();
-        Toast.EnsureInitialized();
-    }
+    private void StartAppCore(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued) => SignedInApp.Start(sandbox, issued, dataDir);
 
-    private static bool DismissFirstSessionPanels()
-    {
-        foreach (var name in new[] { "NoticePanel", "DailyBonusPanel", "ShareScreen" })
-        {
-            var panel = Scenes.FindByName(name);
-            if (panel != null && LoadingManager.Instance!.ActiveCount == 0) panel.SetActive(false);
-        }
-        return LobbyNavigation.PanelsShownThisLaunch && LoadingManager.Instance!.ActiveCount == 0;
-    }
+    private static bool DismissFirstSessionPanels() => SignedInApp.DismissFirstSessionPanels();
 
     /// <summary>Opens what the shot shows, lets its requests answer and its panels settle, and saves the frame.</summary>
     private static Screenshot Shot(WindowHost window, EngineLoop loop, string name, Action open)

@@ -29,7 +29,7 @@ public sealed class ProfileWindowTests : IDisposable
     public async Task The_profile_screen_draws_and_shows_a_changed_name_and_avatar()
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         var issued = sandbox.IssueTokensFor(Mobile);
 
         using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);

@@ -15,7 +15,7 @@ public sealed class SigninWindowTests
     public async Task Signing_in_reaches_the_interactive_lobby_without_a_frame_that_holds_the_screen()
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
 
         var run = SigninWindowRun.Run(sandbox, "9877012345", TimeSpan.FromSeconds(60));
 

@@ -23,7 +23,7 @@ public sealed class StartupWindowTests : IAsyncLifetime
     private SandboxServer sandbox = null!;
 
     public async ValueTask InitializeAsync() =>
-        sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
 
     public async ValueTask DisposeAsync()
     {

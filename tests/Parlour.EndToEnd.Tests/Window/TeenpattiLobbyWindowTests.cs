@@ -23,7 +23,7 @@ public sealed class TeenpattiLobbyWindowTests
     public async Task The_matchmaking_and_room_cards_draw_centred_in_the_theme(int width, int height, string kind)
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { }, TimeScale = 0.05 });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { }, TimeScale = 0.05 });
         var issued = sandbox.IssueTokensFor("+91987" + width + height + kind.Length);
         if (kind == "failed") sandbox.Teenpatti.Switches.NoneNext(1);
 

@@ -22,7 +22,7 @@ public sealed class TeenpattiTableWindowTests
     public async Task A_hand_fits_windows_from_4_3_to_21_9(int width, int height)
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         sandbox.Teenpatti.Timings = new TpTimings { BotSeatDelay = 0.2, DealDelay = 0.5, BotThink = 0.3, TurnSeconds = 600 };
         var issued = sandbox.IssueTokensFor("+91987" + width + height);
         sandbox.SetBalance(issued.UserId, 250_000);
@@ -66,7 +66,7 @@ public sealed class TeenpattiTableWindowTests
     public async Task The_table_draws_a_hand_the_show_down_the_side_show_prompt_and_the_recharge_wait()
     {
         Display.RequireOrSkip();
-        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
         sandbox.Teenpatti.Timings = new TpTimings { BotSeatDelay = 0.2, DealDelay = 0.5, BotThink = 0.3, TurnSeconds = 600, ShowToEnd = 600, NextHand = 600 };
         var issued = sandbox.IssueTokensFor("+919870001818");
         sandbox.SetBalance(issued.UserId, 250_000);

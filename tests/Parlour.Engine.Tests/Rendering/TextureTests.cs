@@ -31,6 +31,28 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void Released_pixels_are_made_again_when_next_asked_for_and_given_pixels_stay()
+    {
+        int calls = 0;
+        var made = new Texture("made", 4, 4, () =>
+        {
+            calls++;
+            return new PixelImage(4, 4);
+        });
+        var first = made.GetPixels();
+        made.ReleasePixels();
+        Assert.False(made.HasPixels);
+        Assert.NotSame(first, made.GetPixels());
+        Assert.Equal(2, calls);
+
+        var given = new Texture("given", new PixelImage(4, 4));
+        var pixels = given.GetPixels();
+        given.ReleasePixels();
+        Assert.True(given.HasPixels);
+        Assert.Same(pixels, given.GetPixels());
+    }
+
+    [Fact]
     public async Task A_generator_that_fails_is_logged_once_and_leaves_the_texture_without_pixels()
     {
         using var log = MemoryLogSink.Attach();

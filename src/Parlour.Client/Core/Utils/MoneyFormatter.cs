@@ -21,6 +21,23 @@ public static class MoneyFormatter
         return currency == Inr ? RupeeSign + amount : amount + " " + (currency ?? "");
     }
 
+    /// <summary>
+    /// Rupees that older code holds as a float, to the nearest paisa, read at the float's own precision:
+    /// 930.1f is 930.0999… in binary and 0.2f × 270 is 54.000004, and both mean whole paisa (93010, 5400).
+    /// Not a number gives 0; figures beyond ±90 trillion rupees are clamped.
+    /// </summary>
+    public static long ToPaisa(float rupees)
+    {
+        if (float.IsNaN(rupees)) return 0;
+        if (!(Math.Abs(rupees) <= 9e13f)) return rupees > 0 ? long.MaxValue : long.MinValue;
+        // The float's shortest text is the figure the code meant; decimal keeps it exact.
+        decimal exact = decimal.Parse(rupees.ToString("R", CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return (long)Math.Round(exact * 100m, MidpointRounding.AwayFromZero);
+    }
+
+    /// <summary>Float rupees of older code as money text: <see cref="ToPaisa"/>, then <see cref="FormatPaisa"/>.</summary>
+    public static string FormatRupees(float rupees, string currency = "") => FormatPaisa(ToPaisa(rupees), currency);
+
     /// <summary>"₹" and the whole rupees, the remainder dropped toward zero, without grouping.</summary>
     public static string FormatPaisaRoundedRupees(long paisa) =>
         RupeeSign + (paisa / 100).ToString(CultureInfo.InvariantCulture);

@@ -145,7 +145,12 @@ public sealed partial class VersionManager
         catch (Exception ex) { Log.Error("[VC] An outcome listener failed:", ex); }
     }
 
-    private void Enqueue(VersionAnalyticsEvent evt) => analyticsQueue.Enqueue(evt);
+    private void Enqueue(VersionAnalyticsEvent evt)
+    {
+        analyticsQueue.Enqueue(evt);
+        // The drain runs in a frame; a sleeping loop is woken for it.
+        Parlour.Engine.EngineLoop.Wake();
+    }
 
     private static VersionAnalyticsEvent ShortFailure(VersionCheckRequest? req, string error, DateTime start) => new()
     {

@@ -98,6 +98,9 @@ public sealed partial class VersionManager : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    // Every post wakes the loop, so draining needs no frames of its own.
+    protected override bool WantsFrames => false;
+
     // The delivery step sends nothing, so draining only empties the queue; an idle frame allocates nothing.
     protected override void OnUpdate()
     {

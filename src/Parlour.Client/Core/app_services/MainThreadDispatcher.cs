@@ -69,6 +69,8 @@ public sealed class MainThreadDispatcher : Component
     internal static void Append(VersionedAction wrapped)
     {
         lock (_executionQueue) _executionQueue.Enqueue(wrapped);
+        // The drain runs in a frame; a sleeping loop is woken for it.
+        EngineLoop.Wake();
     }
 
     /// <summary>Discards every queued action and voids every post that began before this call.</summary>
@@ -94,6 +96,9 @@ public sealed class MainThreadDispatcher : Component
     {
         lock (_executionQueue) return _executionQueue.Count;
     }
+
+    // Every post wakes the loop (and a frame's own posts leave it busy), so the drain needs no frames of its own.
+    protected override bool WantsFrames => Length() > 0;
 
     protected override void OnUpdate()
     {

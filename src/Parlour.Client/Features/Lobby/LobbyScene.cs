@@ -59,7 +59,7 @@ public static class LobbyScene
         navigationObject.AddComponent<BootstrapLobbyAdapter>();
         var navigation = navigationObject.AddComponent<LobbyNavigation>();
         // Where private-table links and the boot-value chart hand their choice to the Teen Patti lobby.
-        navigationObject.AddComponent<Teenpatti.TeenpattiGameDataLobby>();
+        var teenpattiGameData = navigationObject.AddComponent<Teenpatti.TeenpattiGameDataLobby>();
         navigation.lobbyController = lobbyController;
         navigation.lobbyScreenUI = screen;
         navigation.noticeController = noticeController;
@@ -85,7 +85,7 @@ public static class LobbyScene
         navigation.dailyBonusController = dailyBonus.controller;
         navigation.gameHistoryScreen = GameHistoryPanel.Build(panels);
         InboxExtrasView.Build(canvasObject, navigationObject, panels);
-        navigation.teenpattiChart = TeenpattiChartView.Build(panels);
+        (navigation.teenpattiChart, teenpattiGameData.tableID_IF) = TeenpattiChartView.Build(panels);
         // Last, so the profile popups and the picture picker draw above the other panels.
         var profile = ProfileScreens.Build(panels);
         screen.profileButton?.OnClick.AddListener(() => profile.Screen.Owner.SetActive(true));

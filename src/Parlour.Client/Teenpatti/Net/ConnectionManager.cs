@@ -164,6 +164,13 @@ public sealed partial class ConnectionManager : Component
         TableQueue.Post(() =>
         {
             if (WebSocketClient.Instance is { IsConnecting: true }) return;
+            // The server closes a table the player just left, often before the client's own close marks it as
+            // requested: with no seat held there is nothing to go back to.
+            if (!tableSessionHeld)
+            {
+                Log.Info(TpLog.Line("WS", "No table seat held, no reconnection will be attempted"));
+                return;
+            }
             Log.Info(TpLog.Line("Reconnect", "OnWebSocketDisconnected → calling HandleReconnection()"));
             _ = HandleReconnection();
         });

@@ -61,8 +61,17 @@ public sealed class ActionButtons : Component
 
     private static bool LocalSeen => LocalSeat is { hasSeenCards: true };
 
+    // A turn that came while the cards were still flying: the bar follows once they lie.
+    private bool held;
+
     public void ShowButtonsPanel()
     {
+        if (GameManager.Instance is { CardsDealt: false })
+        {
+            held = true;
+            return;
+        }
+        held = false;
         SetInteractable(true);
         if (LocalSeen) UIAfterSeen();
         Shown = true;
@@ -70,8 +79,16 @@ public sealed class ActionButtons : Component
         UpdateChaalAmountTxt();
     }
 
+    /// <summary>Shows the bar held back by the deal, when the local player's turn is still running.</summary>
+    public void ShowIfHeld()
+    {
+        if (held && LocalSeat is { RingRunning: true }) ShowButtonsPanel();
+        held = false;
+    }
+
     public void HideButtonsPanel()
     {
+        held = false;
         SetInteractable(false);
         Shown = false;
         buttonsPanel?.SetActive(false);

@@ -39,15 +39,9 @@ public sealed class EmojiManager : Component
     {
         if (value < 0 || value >= emojiTemplates.Count) return false;
         var anchor = seat.profileImg?.Owner.Parent ?? seat.Owner;
-        var copy = emojiTemplates[value](anchor);
-        seat.StartRoutine(DestroyLater(copy, 2f));
+        // The copy goes 2 s later by itself (the template's DestroyAfter).
+        emojiTemplates[value](anchor);
         return true;
-    }
-
-    internal static IEnumerator DestroyLater(SceneObject o, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        if (o.IsAlive) o.Destroy();
     }
 
     public void ReactWithEmoji(int value) => Send("react_emoji", value);

@@ -88,8 +88,9 @@ public sealed partial class GameManager
             Lobby();
             return;
         }
+        CardsDealt = false;
         ActionButtons.instance?.ResetGUI();
-        ActionButtons.instance?.checkBtn?.SetActive(true);
+        ShowSeeButton();
         if (potAmountText != null) potAmountText.Value = "";
         if (winnerText != null)
         {
@@ -167,6 +168,8 @@ public sealed partial class GameManager
             TableQueue.Post(() => StartRoutine(LeaveNextFrame()));
             return;
         }
+        // Asked from the menu: the menu closes so the question is the one thing on top.
+        GameMenuController.Instance?.HideMenu();
         sureToExitPanel?.SetActive(true);
     }
 

@@ -23,6 +23,7 @@ public sealed partial class GameManager : Component
     public const float TURN_TIME_LIMIT = 30f;
     public const float ResetDelay = 4f;
     public const string WinsSuffix = " WINS!";
+    public const string PublicTableCaption = "Public table", PrivateTableCaption = "Private table";
 
     private static GameManager? live;
 
@@ -85,14 +86,18 @@ public sealed partial class GameManager : Component
     {
         if (BootstrapService.Instance is { } service) service.OnBootstrapUpdated += OnWalletRead;
         var state = State;
-        if (tableID_TMP != null) tableID_TMP.Value = state?.tableId ?? "";
+        // The table's id is the server's key, not a name: the player reads which kind of table this is.
+        if (tableID_TMP != null) tableID_TMP.Value = IsPrivate ? PrivateTableCaption : PublicTableCaption;
         UpdateWalletTxt();
         if (PrivateTableTMP != null)
         {
             PrivateTableTMP.Owner.SetActive(IsPrivate);
             PrivateTableTMP.Value = "Private Code : " + (state?.privateTableCode ?? "");
         }
-        StartTableBtn?.SetActive(IsPrivate && state is { isGameActive: false });
+        // Only the table's creator may start it; the server refuses anyone else.
+        StartTableBtn?.SetActive(IsPrivate && TableSteps.CreatedTheTable && state is { isGameActive: false });
+        // A table that waits for its first hand already knows its boot: the limits are not left blank.
+        if (state is { bootAmount: > 0 }) ShowLimits(state.bootAmount);
         cardsDeal ??= Scenes.FindFirst<CardsDeal>(true);
         if (state != null) Lay(state);
         if (GameMenuController.Instance is { } menu)
@@ -140,14 +145,14 @@ public sealed partial class GameManager : Component
     {
         var state = State;
         UpdateRoundNumberTMP();
-        float boot = state?.bootAmount ?? 0;
-        if (bootAmountTMP != null) bootAmountTMP.Value = Number(boot);
-        if (chaalLimitTMP != null) chaalLimitTMP.Value = Number(boot * 128);
-        if (potLimitTMP != null) potLimitTMP.Value = Number(boot * 2048);
+        ShowLimits(state?.bootAmount ?? 0);
         if (commisionTMP != null) commisionTMP.Value = (state?.commision ?? 0).ToString(CultureInfo.InvariantCulture) + "%";
         waitingPanel?.SetActive(false);
         spectatorPanel?.SetActive(false);
         StartTableBtn?.SetActive(false);
+        // A new hand: nothing to bet on until its cards lie.
+        CardsDealt = false;
+        ActionButtons.instance?.HideButtonsPanel();
         DeactivateAllPlayers();
         if (!isSpectator) UpdatePlayers(playerDetails);
         lastBetAmount = state?.lastBetAmount ?? 0;
@@ -166,6 +171,13 @@ public sealed partial class GameManager : Component
             yield return Wait.Seconds(1);
         }
         gameStartCountDownPanel?.SetActive(false);
+    }
+
+    private void ShowLimits(float boot)
+    {
+        if (bootAmountTMP != null) bootAmountTMP.Value = Number(boot);
+        if (chaalLimitTMP != null) chaalLimitTMP.Value = Number(boot * 128);
+        if (potLimitTMP != null) potLimitTMP.Value = Number(boot * 2048);
     }
 
     public void SyncGameState()
@@ -196,8 +208,12 @@ public sealed partial class GameManager : Component
             seat.SetVacant(true, "");
             if (clearLocal) seat.isLocalPlayer = false;
         }
-        ActionButtons.instance?.checkBtn?.SetActive(true);
+        ShowSeeButton();
     }
+
+    /// <summary>The see button, while the local player holds this hand's cards unseen: before the deal there is nothing to see.</summary>
+    internal void ShowSeeButton() =>
+        ActionButtons.instance?.checkBtn?.SetActive(CardsDealt && State is not { isSpectator: true } && localPlayer is { isVacant: false, isSpectator: false, hasFolded: false, hasSeenCards: false });
 
     private void Fill(PlayerManager seat, PlayerDetails p, string id)
     {
@@ -260,6 +276,7 @@ public sealed partial class GameManager : Component
             return;
         }
         ResetSeats(clearLocal: true);
+        CardsDealt = true;
         int n = playersList.Count;
         int dealer = State?.dealerPosition ?? -1;
         foreach (var p in playerArray)
@@ -276,6 +293,7 @@ public sealed partial class GameManager : Component
             if (p.hasFolded) seat.Pack();
             if (p.hasSeenCards) seat.hasSeenCards = true;
         }
+        ShowSeeButton();
         if (BootstrapService.Instance?.Wallet is { } wallet)
             wallet.available_balance = (long)me.chips * 100 + (IsPrivate ? wallet.bonus_balance : 0);
         if (me.cards is { Length: > 0 } cards)
@@ -458,10 +476,16 @@ public sealed partial class GameManager : Component
         UpdatePotAmount(false);
     }
 
+    /// <summary>Whether this hand's cards lie on the seats (dealt, or restored after a reconnect); the action bar waits for them.</summary>
+    public bool CardsDealt { get; private set; }
+
     public void OnCardsDealComplete()
     {
         foreach (var seat in playersList)
             if (!seat.isSpectator && !seat.isVacant) seat.ShowCardBacks();
+        CardsDealt = true;
+        ShowSeeButton();
+        ActionButtons.instance?.ShowIfHeld();
     }
 
     internal void StopTableRing()

@@ -55,7 +55,6 @@ public sealed class PlayerManager : Component
 
     private Routine? ring;
     private Routine? textBubble;
-    private Routine? pictureBubble;
 
     private static readonly Color Occupied = new(255, 255, 255, 255);
     private static readonly Color VacantTint = new(128, 128, 128, 128);
@@ -475,10 +474,8 @@ public sealed class PlayerManager : Component
             face.Sprite = spr;
             SetMarkLabel(face.Owner, spr);
         }
+        // The bubble hides itself (its Popup).
         popup.SetActive(true);
-        // Decided: the picture bubble hides itself after the same 2 s as the text bubble.
-        if (pictureBubble != null) StopRoutine(pictureBubble);
-        pictureBubble = StartRoutine(HideLater(popup));
     }
 
     // The table's mark pictures carry their word as their name; a label on the picture shows it.

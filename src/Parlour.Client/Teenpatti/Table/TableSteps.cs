@@ -24,7 +24,14 @@ public sealed class TableSteps : TableMessageSteps
     /// <summary>The local player's server seat from the last "joined" or "roomCreated"; -1 before one.</summary>
     public static int LocalServerSeat { get; private set; } = -1;
 
-    static TableSteps() => Parlour.Engine.EngineStatics.RegisterReset(static () => LocalServerSeat = -1);
+    /// <summary>Whether the player created the private table sat at (the server said "roomCreated" rather than "joined").</summary>
+    public static bool CreatedTheTable { get; private set; }
+
+    static TableSteps() => Parlour.Engine.EngineStatics.RegisterReset(static () =>
+    {
+        LocalServerSeat = -1;
+        CreatedTheTable = false;
+    });
 
     private static void LoadTable()
     {
@@ -62,9 +69,11 @@ public sealed class TableSteps : TableMessageSteps
         s.tableId = r.tableID;
         if (!string.IsNullOrEmpty(r.privateCode)) s.privateTableCode = r.privateCode;
         LocalServerSeat = r.position;
+        CreatedTheTable = false;
         if (r.status is "waiting" or "starting")
         {
-            TeenpattiLobby.instance?.ShowRoomPanel(r.tableID, 1);
+            // The room shows the code a friend types, never the server's table key.
+            TeenpattiLobby.instance?.ShowRoomPanel(r.privateCode ?? "", 1);
             LoadTable();
         }
         else if (r.status == "playing" && !TableActive)
@@ -82,6 +91,7 @@ public sealed class TableSteps : TableMessageSteps
         s.tableId = r.tableID;
         s.tableState = r.status;
         LocalServerSeat = r.position;
+        CreatedTheTable = true;
         if (TeenpattiLobby.instance is { } lobby && !string.IsNullOrEmpty(r.privateCode)) lobby.OnRoomCreated(r.privateCode);
         if (r.status == "waiting") LoadTable();
     }
@@ -121,6 +131,8 @@ public sealed class TableSteps : TableMessageSteps
         }
         if (Table is not { } table) return;
         table.InitializeGame(entries, false);
+        // The restored hand's cards are dealt already.
+        if (g.state == "playing") table.OnCardsDealComplete();
         if (g.isYourTurn) ActionButtons.instance?.ShowButtonsPanel();
     }
 

@@ -205,7 +205,8 @@ public static class TeenPattiAvatarService
     {
         try
         {
-            return await Loader(url);
+            // A photo drawn whole is a square over the round seat frame: it is cut to the circle once, here.
+            return AvatarLoader.InRoundFrame(await Loader(url));
         }
         catch (Exception ex)
         {

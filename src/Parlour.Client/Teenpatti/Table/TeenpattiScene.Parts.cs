@@ -98,7 +98,8 @@ public static partial class TeenpattiScene
         seat.dealerBadge = dealerBadge;
         dealerBadge.SetActive(false);
 
-        var bubble = new SceneObject("TextBubble", seatObj).CenteredAt(75, -14, 150, 32);
+        // Above the avatar, but beside it for the top seat, where above would leave the window.
+        var bubble = new SceneObject("TextBubble", seatObj).CenteredAt(index == 3 ? -62 : 75, index == 3 ? 62 : -14, 150, 32);
         AppLook.Fill(bubble, T.CardWhite, 16);
         var bubbleText = AppLook.Label(bubble, "Label", "", 15, T.TextDark, TextAnchor.MiddleCenter, bold: true);
         bubbleText.RichText = false;
@@ -111,6 +112,7 @@ public static partial class TeenpattiScene
         AppLook.Fill(picFace, T.Gold, 15);
         AppLook.Label(picFace, "Label", "", 14, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
         seat.popup = picBubble;
+        picBubble.AddComponent<Popup>();
         picBubble.SetActive(false);
 
         deal.allPlayerSeats.Add(new CardsDeal.PlayerSeat { seatTransform = seatObj, cardSlots = dealSlots, isActive = true });
@@ -127,26 +129,25 @@ public static partial class TeenpattiScene
         holder.Transform.Stretch();
         holder.SetActive(false);
         var bar = holder.AddComponent<ActionButtons>();
-        var body = new SceneObject("ButtonsPanel", holder).At(690, 628, 580, 84);
+        // One place per action, so a disabled button never lies over an enabled one: Pack, Side show, Show, Blind, Blind 2X.
+        var body = new SceneObject("ButtonsPanel", holder).At(BarX, 632, BarWidth, 80);
         AppLook.Fill(body, T.BackgroundDeep.WithAlpha(0.8f), 20);
         bar.buttonsPanel = body;
         game.actionButtonsPanel = body;
 
-        var pack = AppLook.ArtButton(body, PackButtonName, "Pack", "button_red", T.Error, T.TextPrimary, 10, 14, 100, 56);
+        var pack = AppLook.ArtButton(body, PackButtonName, "Pack", "button_red", T.Error, T.TextPrimary, 10, 12, 96, 56);
         pack.OnClick.AddListener(bar.OnPack);
         bar.PackBtn = pack;
-        var show = AppLook.ArtButton(body, ShowButtonName, "Show", "button_blue", T.Info, T.TextPrimary, 118, 14, 100, 56);
-        show.OnClick.AddListener(bar.OnShowClicked);
-        bar.ShowBtn = show;
-        var side = AppLook.ArtButton(body, SideShowButtonName, "Side show", "button_blue", T.Info, T.TextPrimary, 118, 14, 100, 56);
-        side.Owner.GetChild(0).GetComponent<Text>()!.FontSize = 16;
+        var side = AppLook.ArtButton(body, SideShowButtonName, "Side show", "button_blue", T.Info, T.TextPrimary, 114, 12, 110, 56);
+        side.Owner.GetChild(0).GetComponent<Text>()!.FontSize = 17;
         side.OnClick.AddListener(bar.RequestSideShow);
         bar.SideBetBtn = side;
-        // Show and Side show share a place: Show only with two players left, Side show only before that.
-        side.Owner.Transform.Place(new Vector2(0, 1), new Vector2(118, -14), new Vector2(100, 56), new Vector2(0, 1));
-        bar.ChaalBtn = BetButton(body, ChaalButtonName, "Blind", 226, out bar.chaalAmountTxt);
+        var show = AppLook.ArtButton(body, ShowButtonName, "Show", "button_blue", T.Info, T.TextPrimary, 232, 12, 96, 56);
+        show.OnClick.AddListener(bar.OnShowClicked);
+        bar.ShowBtn = show;
+        bar.ChaalBtn = BetButton(body, ChaalButtonName, "Blind", 336, out bar.chaalAmountTxt);
         bar.ChaalBtn.OnClick.AddListener(bar.OnChaal);
-        bar.Chaal2XBtn = BetButton(body, Chaal2XButtonName, "Blind 2X", 400, out bar.chaal2xAmountTxt);
+        bar.Chaal2XBtn = BetButton(body, Chaal2XButtonName, "Blind 2X", 494, out bar.chaal2xAmountTxt);
         bar.Chaal2XBtn.OnClick.AddListener(bar.OnChaal2X);
         body.SetActive(false);
 
@@ -163,9 +164,12 @@ public static partial class TeenpattiScene
         return bar;
     }
 
+    // The bar sits right of the local seat, under its cards.
+    private const float BarWidth = 654, BarX = 1280 - BarWidth - 10;
+
     private static Button BetButton(SceneObject body, string name, string label, float x, out Text? amount)
     {
-        var button = AppLook.GoldButton(body, name, label, x, 8, 166, 68);
+        var button = AppLook.GoldButton(body, name, label, x, 8, 150, 64);
         // The label is the first child; the amount goes under it.
         var caption = button.Owner.GetChild(0).GetComponent<Text>()!;
         caption.Transform.Stretch(8, 28, 8, 4);
@@ -232,7 +236,6 @@ public static partial class TeenpattiScene
 
         ShowDownPanel(stage, game);
         RechargeWait(stage, game);
-        SureToExit(stage, game);
         Reconnect(stage, game);
         SideShowPrompt(stage, game);
         _ = bar;
@@ -381,6 +384,7 @@ public static partial class TeenpattiScene
                 var o = new SceneObject("Emoji", parent).CenteredAt(48, -10, 56, 56);
                 AppLook.Fill(o, T.CardWhite, 28);
                 AppLook.Label(o, "Label", glyph, 30, T.TextDark, TextAnchor.MiddleCenter);
+                o.AddComponent<DestroyAfter>();
                 return o;
             });
         }
@@ -390,20 +394,11 @@ public static partial class TeenpattiScene
         var layer = new SceneObject("GiftLayer", stage);
         layer.Transform.Stretch();
         gifts.gift_anim_panel_Parent = layer;
-        var colours = new[] { T.Error, T.Warning, T.Success, T.Gold, T.Info };
         for (int i = 0; i < GiftNames.Length; i++)
         {
-            string giftName = GiftNames[i];
-            var colour = colours[i];
-            gifts.giftTemplates.Add(parent =>
-            {
-                var o = new SceneObject("Gift", parent);
-                o.Transform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(70, 70), new Vector2(0.5f, 0.5f));
-                AppLook.Fill(o, colour, 35).Sprite = Resources.Load("circle");
-                AppLook.Label(o, "Label", giftName, 14, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-                return o;
-            });
-            gifts.audioClipArray.Add(SoundBank.Get("chip"));
+            int gift = i;
+            gifts.giftTemplates.Add(parent => GiftCopy(parent, gift));
+            gifts.audioClipArray.Add(SoundBank.Get(gift == 0 ? "win" : "whoosh"));
         }
         gifts.giftPanel = GiftPanel(stage, gifts);
         for (int i = 0; i < SeatCount; i++)
@@ -436,17 +431,76 @@ public static partial class TeenpattiScene
     private static SceneObject GiftPanel(SceneObject stage, GiftSystem gifts)
     {
         var dim = AppLook.Dimmer(stage, "GiftPanel", 0.55f);
-        var card = AppLook.Panel(dim, "GiftCard", 330, 250, 620, 190);
-        var title = new SceneObject("Title", card).At(20, 14, 580, 34);
-        AppLook.Label(title, "Label", "Send a gift", 24, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        var card = AppLook.Panel(dim, "GiftCard", 250, 214, 780, 292);
+        var title = new SceneObject("Title", card).At(20, 14, 740, 40);
+        AppLook.Label(title, "Label", "Send a gift", 26, T.Gold, TextAnchor.MiddleCenter, bold: true);
         for (int i = 0; i < GiftNames.Length; i++)
         {
             int index = i;
-            AppLook.ArtButton(card, "Gift" + i, GiftNames[i], "button_blue", T.Info, T.TextPrimary, 20 + i * 118, 70, 108, 56).OnClick.AddListener(() => gifts.OnGiftClicked(index));
+            var tile = new SceneObject("Gift" + i, card).At(24 + i * 124, 66, 112, 150);
+            var face = AppLook.Fill(tile, T.PanelLight, T.RadiusMedium, hit: true);
+            var button = tile.AddComponent<Button>();
+            button.TargetGraphic = face;
+            button.OnClick.AddListener(() => gifts.OnGiftClicked(index));
+            var picture = new SceneObject("Picture", tile).CenteredAt(56, 60, 84, 84);
+            AppLook.Fill(picture, Color.White).Sprite = GiftArt.Create(GiftPicture(i));
+            var caption = new SceneObject("Caption", tile).At(4, 112, 104, 30);
+            AppLook.Label(caption, "Label", GiftNames[i], 17, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         }
-        AppLook.LinkButton(card, "CloseGiftButton", "Close", 260, 140, 100, 36, TextAnchor.MiddleCenter).OnClick.AddListener(() => dim.SetActive(false));
+        AppLook.LinkButton(card, "CloseGiftButton", "Close", 340, 236, 100, 40, TextAnchor.MiddleCenter).OnClick.AddListener(() => dim.SetActive(false));
         dim.SetActive(false);
         return dim;
+    }
+
+    private static GiftArt.Picture GiftPicture(int gift) => gift switch
+    {
+        1 => GiftArt.Picture.Coconut,
+        2 => GiftArt.Picture.Tomato,
+        3 => GiftArt.Picture.Egg,
+        4 => GiftArt.Picture.Donkey,
+        5 => GiftArt.Picture.Dancer,
+        _ => GiftArt.Picture.Rose,
+    };
+
+    /// <summary>
+    /// A copy of gift <paramref name="gift"/>, as it flies from seat to seat and rests: its picture, and for most
+    /// gifts an effect over it (a whirl, notes, a bray) or a cover that lands first (the tomato over its splat, the
+    /// egg over its chick).
+    /// </summary>
+    private static SceneObject GiftCopy(SceneObject parent, int gift)
+    {
+        var o = new SceneObject("Gift", parent);
+        o.Transform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(84, 84), new Vector2(0.5f, 0.5f));
+        var rest = gift switch { 2 => GiftArt.Picture.Splat, 3 => GiftArt.Picture.Chick, _ => GiftPicture(gift) };
+        var face = AppLook.Fill(o, Color.White);
+        face.Sprite = GiftArt.Create(rest);
+        face.RaycastTarget = false;
+        switch (gift)
+        {
+            case 1: Effect<CoconutEffect>(o, GiftArt.Picture.Whirl, 0, 0, 118); break;
+            case 2: Effect<TomatoEffect>(o, GiftArt.Picture.Tomato, 0, 0, 86); break;
+            case 3:
+                var egg = Layer(o, GiftArt.Picture.Egg, 0, 0, 88);
+                egg.AddComponent<Parlour.Engine.Animation.Animator>();
+                egg.AddComponent<EggHatchEffect>();
+                break;
+            case 4: Effect<DonkeyEffect>(o, GiftArt.Picture.Bray, 40, -44, 64); break;
+            case 5: Effect<DanceEffect>(o, GiftArt.Picture.Notes, 0, -6, 110); break;
+        }
+        return o;
+    }
+
+    private static void Effect<T>(SceneObject gift, GiftArt.Picture picture, float dx, float dy, float size) where T : GiftEffect, new() =>
+        Layer(gift, picture, dx, dy, size).AddComponent<T>();
+
+    private static SceneObject Layer(SceneObject gift, GiftArt.Picture picture, float dx, float dy, float size)
+    {
+        var layer = new SceneObject(picture.ToString(), gift);
+        layer.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(dx, -dy), new Vector2(size, size), new Vector2(0.5f, 0.5f));
+        var face = layer.AddComponent<Image>();
+        face.Sprite = GiftArt.Create(picture);
+        face.RaycastTarget = false;
+        return layer;
     }
 
     private static void ReactionBar(SceneObject stage, EmojiManager emoji)

@@ -30,11 +30,11 @@ public static partial class TeenpattiScene
         ["Well played!", "Hurry up!", "Good luck!", "Nice hand!", "Thank you!", "Oops!", "I'm all in", "See you!"];
 
     public static readonly string[] EmojiFaces = [":)", ":D", "B)", ">:(", ":'(", "+1", "<3", "\\o/"];
-    public static readonly string[] GiftNames = ["Rose", "Cake", "Tea", "Crown", "Diamond"];
+    public static readonly string[] GiftNames = ["Rose", "Coconut", "Tomato", "Egg", "Donkey", "Dance"];
 
     // Seat centres on the stage (avatar centre) and the direction its cards sit in.
     internal static readonly Vector2[] SeatCentres =
-        [new(560, 556), new(150, 452), new(150, 218), new(640, 92), new(1130, 218), new(1130, 452)];
+        [new(540, 556), new(150, 452), new(150, 218), new(640, 92), new(1130, 218), new(1130, 452)];
 
     internal static readonly Vector2[] CardOffsets =
         [new(160, -4), new(128, 0), new(128, 0), new(130, 10), new(-128, 0), new(-128, 0)];
@@ -72,6 +72,10 @@ public static partial class TeenpattiScene
         Effects(stage, game);
 
         var menu = InGameMenu.Build(root, Rules);
+        // The leave question is asked from the menu: it lies above the menu and its button.
+        var top = new SceneObject("TopStage", root);
+        top.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, AppLook.ReferenceSize, new Vector2(0.5f, 0.5f));
+        SureToExit(top, game);
         if (InGameRecharge.instance == null) InGameRechargeView.Create();
         tableObj.SetActive(true);
         _ = menu;

@@ -88,7 +88,9 @@ public static class AviatorScene
         mine.GetComponent<Image>()!.Color = new Color(0x1F, 0x18, 0x33);
         mine.GetComponent<Image>()!.RaycastTarget = true;
         var myContent = mine.Find("Content")!;
-        Stack(myContent);
+        // Rows stack as in the bots list, but only those in view exist: the list keeps every bet of the session.
+        myContent.GetComponent<ContentSizeFitter>()!.Enabled = false;
+        myContent.AddComponent<MyBetsList>().rowTemplate = MyBetRow;
         controller.MyBetsObject = mine;
         allTab.OnClick.AddListener(controller.AllBets);
         myTab.OnClick.AddListener(controller.MyBets);

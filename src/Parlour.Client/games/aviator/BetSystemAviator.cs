@@ -366,20 +366,12 @@ public sealed class BetSystemAviator : Component
         else cancelBetBTN?.SetActive(true);
     }
 
+    /// <summary>Adds a row at the top of the own bets list; the list keeps every row, and makes objects only for those in view.</summary>
     public void MyBetUpdate(float stake, bool won, float multiplier)
     {
         if (myBetDataTemplate == null || myBetsContent == null) return;
-        var row = myBetDataTemplate();
-        row.SetParent(myBetsContent);
-        row.SetAsFirstSibling();
-        SetText(row, "Text1", DateTime.Now.ToString("mm:ss", CultureInfo.InvariantCulture));
-        SetText(row, "Text2", stake.ToString(CultureInfo.InvariantCulture));
-        SetText(row, "Text3", WireNumbers.Two(multiplier) + "x");
-        if (won)
-        {
-            row.Find("GreenImg")?.SetActive(true);
-            SetText(row, "Text4", WireNumbers.Two(multiplier * stake));
-        }
+        var list = myBetsContent.GetComponent<MyBetsList>() ?? myBetsContent.AddComponent<MyBetsList>();
+        list.Add(stake, won, multiplier, myBetDataTemplate);
     }
 
     public void BetDataUpdate(float multiplier, bool won) => MyBetUpdate(betAmount, won, multiplier);

@@ -1,3 +1,4 @@
+using Core.Utils;
 using System.Collections;
 using Core.Bootstrap;
 using Core.Services;
@@ -310,7 +311,7 @@ public sealed partial class Controller : Component
 
     public void ShowWallet()
     {
-        if (walletText != null) walletText.Value = "₹" + WireNumbers.Two(walletAmount);
+        if (walletText != null) walletText.Value = MoneyFormatter.FormatRupees(walletAmount, "INR");
     }
 
     public void PingUpdate()

@@ -21,14 +21,24 @@ public sealed class FlightGraph : Graphic
 
     private readonly Vector2[] line = new Vector2[Points + 1];
     private float flyAwayStart = -1f;
+    private (float Multiplier, bool Start, bool UpDown, bool End, bool Fly, Color Curve, Color Plane) drawn;
 
     public FlightGraph() => RaycastTarget = false;
 
     /// <summary>How far along the graph the tip is, 0 to nearly 1, from the multiplier.</summary>
     public static float Progress(float m) => m <= 1f ? 0f : 1f - 1f / MathF.Pow(m, 0.9f);
 
+    // The controller writes the switches and the multiplier as fields; a change of any of them is a new picture.
+    protected override void OnLateUpdate()
+    {
+        if (drawn != (multiplier, _startPlane, _upDown, _endPlane, _fly, curveColor, planeColor)) Parlour.Engine.Redraw.Request();
+    }
+
+    protected override bool WantsFrames => false;
+
     protected override void OnDraw(IRenderer renderer, float alpha)
     {
+        drawn = (multiplier, _startPlane, _upDown, _endPlane, _fly, curveColor, planeColor);
         var (min, max) = Transform.LocalRect;
         var origin = Transform.LocalToScreenPoint(min + new Vector2(4, 4));
         var far = Transform.LocalToScreenPoint(max - new Vector2(60, 50));
@@ -62,7 +72,12 @@ public sealed class FlightGraph : Graphic
             tip += new Vector2(k * width * 0.6f, -k * height * 0.8f);
         }
         else flyAwayStart = -1f;
-        if (!_endPlane || _fly) DrawPlane(renderer, tip, fill.A);
+        if (!_endPlane || _fly)
+        {
+            DrawPlane(renderer, tip, fill.A);
+            // The propeller spins (and the plane bobs or flies off) from frame to frame.
+            Parlour.Engine.Redraw.Request();
+        }
     }
 
     private void DrawPlane(IRenderer r, Vector2 at, byte alpha)

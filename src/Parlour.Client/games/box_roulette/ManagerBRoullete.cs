@@ -1,3 +1,4 @@
+using Core.Utils;
 using System.Collections;
 using System.Globalization;
 using Parlour.Engine.Audio;
@@ -110,19 +111,17 @@ public sealed class ManagerBRoullete : DiceWheelRoundManager
         }
     }
 
-    /// <summary>Shows <paramref name="paisa"/> as the balance, "₹" and rupees.</summary>
+    /// <summary>Shows <paramref name="paisa"/> as the balance, as every table's plate does.</summary>
     public override void UpdateWallet(long paisa)
     {
         base.UpdateWallet(paisa);
-        if (walletText != null) walletText.Value = "₹" + Rupees(walletAmount);
+        ShowWallet();
     }
 
     private void ShowWallet()
     {
-        if (walletText != null) walletText.Value = Rupees(walletAmount);
+        if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa(walletAmount, "");
     }
-
-    private static string Rupees(long paisa) => (paisa / 100m).ToString("0.00", CultureInfo.InvariantCulture);
 
     public void StartBetting(float seconds, long start, string[] roundSeeds)
     {
@@ -265,7 +264,7 @@ public sealed class ManagerBRoullete : DiceWheelRoundManager
         }
         if (winAmnt > 0)
         {
-            if (winPanelAmnt != null) winPanelAmnt.Value = "<size=36>You Win</size>\n₹" + (winAmnt / 100m).ToString("0.0", CultureInfo.InvariantCulture);
+            if (winPanelAmnt != null) winPanelAmnt.Value = "<size=36>You Win</size>\n" + MoneyFormatter.FormatPaisa(winAmnt, "INR");
             winPanel?.SetActive(true);
             TableSound.Play(winAudio);
             walletAmount += winAmnt;

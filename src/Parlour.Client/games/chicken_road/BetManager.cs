@@ -1,4 +1,5 @@
 using System.Globalization;
+using Core.Utils;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
@@ -120,6 +121,17 @@ public sealed class BetManager : Component
 
     public float GameBet => locked ? lockedBet : betAmount;
 
+    /// <summary>The running game's bet in paisa, as the server books it.</summary>
+    public long LockedBetPaisa => MoneyFormatter.ToPaisa(lockedBet);
+
+    /// <summary>What a cash-out pays in paisa: bet × multiplier, the paisa fraction dropped, as the server counts it.</summary>
+    public static long Payout(long betPaisa, float multiplier)
+    {
+        // The float's shortest text (1.03, not 1.0299999…) is the ladder's figure.
+        var exact = decimal.Parse(multiplier.ToString("R", CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return (long)Math.Floor(betPaisa * exact);
+    }
+
     /// <summary>The game level's entry at the step index, clamped to the list.</summary>
     public float GetCurrentMultiplier()
     {
@@ -130,12 +142,12 @@ public sealed class BetManager : Component
 
     public void UpdateCashOutAmount()
     {
-        if (cashOutAmountText != null) cashOutAmountText.Value = "₹ " + (GameBet * GetCurrentMultiplier()).ToString(CultureInfo.InvariantCulture);
+        if (cashOutAmountText != null) cashOutAmountText.Value = MoneyFormatter.FormatPaisa(Payout(MoneyFormatter.ToPaisa(GameBet), GetCurrentMultiplier()), "INR");
     }
 
     public void UpdateBetAmountText()
     {
-        if (betAmountText != null) betAmountText.Value = "₹ " + betAmount.ToString(CultureInfo.InvariantCulture);
+        if (betAmountText != null) betAmountText.Value = MoneyFormatter.FormatPaisa(MoneyFormatter.ToPaisa(betAmount), "INR");
     }
 
     private void ShowLevel()

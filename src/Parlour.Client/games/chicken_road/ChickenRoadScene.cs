@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Core.Startup;
+using Core.Utils;
 using Parlour.Engine.Animation;
 using Parlour.Engine.Art;
 using Parlour.Engine.Audio;
@@ -19,7 +20,7 @@ namespace Game.ChickenRoad;
 public static class ChickenRoadScene
 {
     public const float Lane = 200f;
-    public const float RoadHeight = 420f;
+    public const float RoadHeight = 410f;
     public static readonly float[] QuickBets = { 10f, 50f, 100f, 500f };
     public const string Rules =
         "Set your bet and a level, press PLAY and walk the hen across the road one lane at a time with GO.\n\n" +
@@ -42,7 +43,6 @@ public static class ChickenRoadScene
         var game = holder.AddComponent<GameManager>();
         var scroll = holder.AddComponent<ScrollSnapController>();
         var socket = holder.AddComponent<SocketManager>();
-        holder.AddComponent<Jugad>();
         game.cars = cars;
         (game.bets, game.scroll, game.socket) = (bets, scroll, socket);
         socket.game = game;
@@ -53,7 +53,7 @@ public static class ChickenRoadScene
         brake.Clip = SoundBank.Get("whoosh");
 
         PlayerHeader.Build(canvas, new Vector2(12, -6));
-        game.walletTxt = LiveTableLook.WalletPlate(canvas, width: 240, caption: "BALANCE", initial: "₹0.00");
+        game.walletTxt = LiveTableLook.WalletPlate(canvas, width: 240);
         var title = new SceneObject("Title", canvas).CenteredAt(700, 42, 340, 56);
         AppLook.Label(title, "Label", cars ? "CHICKEN ROAD 2" : "CHICKEN ROAD", 32, T.Gold, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.GoldDark;
         Ticker(canvas);
@@ -82,7 +82,8 @@ public static class ChickenRoadScene
 
     private static void Road(SceneObject canvas, GameManager game, ScrollSnapController scroll, bool cars, AudioSource brake)
     {
-        var view = new SceneObject("RoadView", canvas).At(0, 92, 1280, RoadHeight);
+        // Below the menu button in the corner, above the controls.
+        var view = new SceneObject("RoadView", canvas).At(0, 110, 1280, RoadHeight);
         AppLook.Fill(view, new Color(0x2A, 0x2A, 0x34), hit: true);
         view.AddComponent<Mask>();
         var rect = view.AddComponent<ScrollRect>();
@@ -135,13 +136,13 @@ public static class ChickenRoadScene
     {
         var tile = new SceneObject("Kerb", content);
         AppLook.Fill(tile, new Color(0x5C, 0x5A, 0x66)).GradientTo = new Color(0x44, 0x42, 0x4E);
-        var mark = new SceneObject("Mark", tile).CenteredAt(100, 210, 1, 1);
+        var mark = new SceneObject("Mark", tile).CenteredAt(100, RoadHeight / 2, 1, 1);
         mark.AddComponent<Image>().Color = Color.Clear;
         new SceneObject("Fire", tile).SetActive(false);
         new SceneObject("Barricade", tile).SetActive(false);
         for (int y = 0; y < 6; y++)
         {
-            var slab = new SceneObject("Slab", tile).At(12, 14 + y * 68, 176, 60);
+            var slab = new SceneObject("Slab", tile).At(12, 12 + y * 66, 176, 58);
             AppLook.Fill(slab, new Color(0x6C, 0x6A, 0x76), 6);
         }
         tile.AddComponent<Tile>();
@@ -158,7 +159,7 @@ public static class ChickenRoadScene
         mark.PreserveAspect = true;
         var value = new SceneObject("Value", markObj);
         value.Transform.Stretch();
-        AppLook.Label(value, "Label", multiplier.ToString(CultureInfo.InvariantCulture) + "x", 22, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        AppLook.Label(value, "Label", MultiplierFormatter.Times(multiplier), 22, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
 
         var second = new SceneObject(cars ? "Car" : "Fire", tile);
         if (cars)

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Core.Bootstrap;
+using Core.Services;
+using Core.Utils;
 using Features.Lobby.Integration;
 using Parlour.Engine.Audio;
 using Parlour.Engine.Logging;
@@ -11,16 +13,18 @@ using Parlour.Engine.UI;
 namespace Game.ChickenRoad;
 
 /// <summary>
-/// The game flow of both roads: the server decides each step, the device pays a cash-out as bet × the
-/// level's multiplier at the tiles walked. Bet and level are locked for the game when it starts. The hen
-/// road takes its stake when the server's "gameStarted" arrives; the car road takes none. Money is the
-/// older local wallet's float rupees. Main thread.
+/// The game flow of both roads. The crossing server runs the money: it books the stake when it takes
+/// the game and pays a cash-out by its own count of tiles walked, so the device moves no money and the
+/// balance shown is always the operator's, fetched again whenever the server has booked something. The
+/// win panel shows bet × the level's multiplier at the tiles walked, the figure the server pays. Bet and
+/// level are locked for the game when it starts. Main thread.
 /// </summary>
 public sealed class GameManager : Component
 {
     public const string GameName = "Chicken Road";
     public const string NoServer = "Could not reach the game server";
     public const string Reconnecting = "Connection lost, reconnecting...";
+    public const string Refused = "Your bet was not accepted";
     public const float StartTimeout = 10f;
 
     private static GameManager? live;
@@ -47,7 +51,6 @@ public sealed class GameManager : Component
     public SocketManager? socket;
     public BetManager? bets;
     public ScrollSnapController? scroll;
-    public Jugad? dbRef;
 
     /// <summary>The local clock the history key is read from.</summary>
     public Func<DateTime> now = static () => DateTime.Now;
@@ -56,6 +59,7 @@ public sealed class GameManager : Component
     private bool started;
     private bool completedAnswered;
     private bool moving;
+    private int balanceVersion;
     private readonly Action startTimedOut;
 
     public GameManager() => startTimedOut = StartTimedOut;
@@ -79,8 +83,7 @@ public sealed class GameManager : Component
         socket ??= Scenes.FindFirst<SocketManager>();
         bets ??= Scenes.FindFirst<BetManager>();
         scroll ??= Scenes.FindFirst<ScrollSnapController>();
-        dbRef ??= Scenes.FindFirst<Jugad>();
-        ShowBalance(!cars);
+        ShowBalance();
         gameButtonsPanel?.SetActive(false);
         cashOutPanel?.SetActive(false);
         statusPanel?.SetActive(false);
@@ -109,8 +112,7 @@ public sealed class GameManager : Component
     public void StartGame()
     {
         if (running || bets == null || socket == null) return;
-        float balance = BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100f;
-        if (bets.betAmount > balance) Log.Info("low balance");
+        if (MoneyFormatter.ToPaisa(bets.betAmount) > BootstrapLobbyAdapter.GetWalletBalanceTotal()) Log.Info("low balance");
         bets.Lock();
         BuildRoadForGame();
         periodId = long.Parse(now().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
@@ -170,11 +172,30 @@ public sealed class GameManager : Component
     {
         if (!running || !started || bets == null) return;
         float multiplier = bets.GetCurrentMultiplier();
-        float win = bets.lockedBet * multiplier;
-        dbRef?.UpdateGameHistory(periodId, win);
-        Wallet.AddToWinWallet(win);
+        long win = BetManager.Payout(bets.LockedBetPaisa, multiplier);
         Log.Info("Cash Out Successful");
+        RefreshBalance();
         StartRoutine(CashOutSequence(win, multiplier));
+    }
+
+    /// <summary>The server did not take the bet; its reason is shown and nothing was booked.</summary>
+    internal void OnStakeRefused(string? message)
+    {
+        if (!running || started) return;
+        Log.Info(SocketManager.Tag + "bet refused: " + (message ?? ""));
+        socket?.Disconnect();
+        Finish();
+        ShowStatus(string.IsNullOrWhiteSpace(message) ? Refused : message);
+        RefreshBalance();
+    }
+
+    /// <summary>The connection cannot be opened again: the game ends here, and the server settles what it booked.</summary>
+    internal void OnServerGone()
+    {
+        if (!running) return;
+        Finish();
+        ShowStatus(NoServer);
+        RefreshBalance();
     }
 
     internal void OnGameCompleted()
@@ -220,18 +241,12 @@ public sealed class GameManager : Component
         }
     }
 
-    // The game is on: the hen road takes its stake now, when the server has taken the game.
+    // The game is on: the server has booked the stake, so the balance it now holds is shown.
     private void Begin()
     {
         started = true;
         CancelInvoke(startTimedOut);
-        float bet = bets?.lockedBet ?? 0f;
-        if (!cars)
-        {
-            Wallet.DeductAmount(bet);
-            ShowBalance(true);
-        }
-        dbRef?.SaveGameHistoryDatabase(periodId, GameName, bet);
+        RefreshBalance();
     }
 
     private void StartTimedOut()
@@ -283,15 +298,14 @@ public sealed class GameManager : Component
         bets?.UpdateCashOutAmount();
     }
 
-    private IEnumerator CashOutSequence(float win, float multiplier)
+    private IEnumerator CashOutSequence(long win, float multiplier)
     {
         SetButtons(false);
         socket?.EndGame();
-        if (winAmountText != null) winAmountText.Value = "₹ " + win.ToString("F2", CultureInfo.InvariantCulture);
-        if (winMultiplierText != null) winMultiplierText.Value = "x" + multiplier.ToString("F2", CultureInfo.InvariantCulture);
+        if (winAmountText != null) winAmountText.Value = MoneyFormatter.FormatPaisa(win, "INR");
+        if (winMultiplierText != null) winMultiplierText.Value = "x" + MultiplierFormatter.Format(multiplier);
         gameButtonsPanel?.SetActive(false);
         cashOutPanel?.SetActive(true);
-        ShowBalance(false);
         yield return Wait.Seconds(3f);
         cashOutPanel?.SetActive(false);
         Finish();
@@ -300,6 +314,7 @@ public sealed class GameManager : Component
     private IEnumerator GameOverSequence()
     {
         socket?.EndGame();
+        RefreshBalance();
         henSound?.Play();
         int k = scroll?.currentIndex ?? 0;
         var fatal = k < tiles.Count ? tiles[k] : null;
@@ -348,10 +363,28 @@ public sealed class GameManager : Component
         statusPanel?.SetActive(true);
     }
 
-    private void ShowBalance(bool withSign)
+    /// <summary>The playable balance the operator last reported, as every table shows it.</summary>
+    private void ShowBalance()
     {
-        if (walletTxt == null) return;
-        float balance = BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100f;
-        walletTxt.Value = withSign ? "₹" + balance.ToString("F2", CultureInfo.InvariantCulture) : balance.ToString(CultureInfo.InvariantCulture);
+        if (walletTxt != null) walletTxt.Value = MoneyFormatter.FormatPaisa(BootstrapLobbyAdapter.GetWalletBalanceTotal(), "");
+    }
+
+    // Each refresh shows the figure it fetched; a later one, started after a later booking, wins.
+    private void RefreshBalance()
+    {
+        var service = CGSBetService.Instance;
+        if (service == null)
+        {
+            ShowBalance();
+            return;
+        }
+        int version = ++balanceVersion;
+        _ = RefreshAsync(service, version);
+    }
+
+    private async Task RefreshAsync(CGSBetService service, int version)
+    {
+        await service.RefreshWalletAsync();
+        if (IsAlive && version == balanceVersion) ShowBalance();
     }
 }

@@ -2,7 +2,7 @@ using System.Collections.Specialized;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Core.Auth;
-using Core.Config;
+using Parlour.Engine.Platform;
 using Core.Managers;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
@@ -12,24 +12,33 @@ using SocketIOClient.Common;
 namespace Game.ChickenRoad;
 
 /// <summary>
-/// The connection to the Chicken Road crossing server: Socket.IO over WebSocket on the default path and
-/// namespace, with the player's access token (renewed first when it has expired) as the connect query
-/// "token" on every connect and reconnect. A game's "startGame" goes out once, on its first open; a drop
-/// during a game reconnects and the game goes on. Server events reach the main thread under this client's
-/// name, so leaving drops only its own. Main thread, except where a member says otherwise.
+/// The connection to the Chicken Road crossing server (the "Servers:Crossing" setting): Socket.IO over
+/// WebSocket on the default endpoint "/socket.io" and the default namespace, with the player's access
+/// token (renewed first when it has expired) as the connect query "token" on every connect and reconnect,
+/// and the Socket.IO client's own connect timeout. The client's reconnection is replaced by this class's:
+/// the same attempts and delays (1 s growing to 5 s, ±50 %), each with a fresh token, which a stock
+/// reconnect would not send. A game's "startGame" goes out once, on its first open; a drop during a game
+/// reconnects and the game goes on. Server events reach the main thread under this client's name, so
+/// leaving drops only its own. Main thread, except where a member says otherwise.
 /// </summary>
 public sealed class SocketManager : Component
 {
     public const string Tag = "[ChickenRoad] ";
-    public const string AddressKey = "ChickenRoadServer";
 
-    private static readonly float[] Backoff = [1f, 2f, 4f, 8f];
+    /// <summary>The Engine.IO endpoint; the Socket.IO client's default, written out so no option can move it.</summary>
+    public const string EndpointPath = "/socket.io";
+
+    /// <summary>The server's answer to a "startGame" whose bet it did not book, with its "message".</summary>
+    public const string StakeRefusedEvent = "stakeRefused";
+
+    /// <summary>Reconnection as the Socket.IO client's defaults have it: attempts, first and longest delay, spread.</summary>
+    public const int ReconnectionAttempts = 10;
+    public const float ReconnectionDelay = 1f;
+    public const float ReconnectionDelayMax = 5f;
+    public const double RandomizationFactor = 0.5;
+
     private static SocketManager? instance;
 
-    /// <summary>The crossing server's address; the "ChickenRoadServer" setting, else the game server's.</summary>
-    public static string? ServerAddress;
-
-    public Jugad? dbRef;
     public GameManager? game;
     private SocketIOClient.SocketIO? socket;
     private bool _isInitialFocus = true;
@@ -38,6 +47,9 @@ public sealed class SocketManager : Component
     private JsonObject? pendingStart;
     private int attempt;
     private readonly Action reconnect;
+
+    /// <summary>Spreads the reconnection delays; tests put a seeded one in.</summary>
+    public Random jitter = new();
 
     public SocketManager() => reconnect = Reconnect;
 
@@ -63,7 +75,6 @@ public sealed class SocketManager : Component
 
     protected override void OnStart()
     {
-        dbRef ??= Scenes.FindFirst<Jugad>();
         game ??= Scenes.FindFirst<GameManager>();
     }
 
@@ -122,15 +133,42 @@ public sealed class SocketManager : Component
         MainThreadDispatcher.DropOwned(this);
     }
 
+    // The refusal's "message", cut to a line a status panel can hold; anything else is no reason.
+    internal static string? RefusalText(string? raw)
+    {
+        if (string.IsNullOrEmpty(raw)) return null;
+        try
+        {
+            var node = JsonNode.Parse(raw);
+            var first = node is JsonArray { Count: > 0 } array ? array[array.Count - 1] : node;
+            if (first?["message"] is JsonValue v && v.TryGetValue(out string? text) && !string.IsNullOrWhiteSpace(text))
+                return text.Length > 80 ? text[..80] : text;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
+        return null;
+    }
+
     private static string StepText(string userId, string difficulty) =>
         new JsonObject { ["userId"] = userId, ["difficulty"] = difficulty }.ToJsonString();
 
-    private static string Address()
+    /// <summary>The crossing server's address from the settings, with the default namespace; null when unset.</summary>
+    public static Uri? Address()
     {
-        string? address = ServerAddress;
-        if (string.IsNullOrWhiteSpace(address)) address = Platform.Settings?.Get(AddressKey);
-        if (string.IsNullOrWhiteSpace(address)) address = ServerConfig.SocketUrl;
-        return address!.TrimEnd('/') + "/";
+        string? address = Platform.Settings.CrossingServer;
+        if (address == null || !Uri.TryCreate(address.TrimEnd('/') + "/", UriKind.Absolute, out var uri)) return null;
+        return uri;
+    }
+
+    /// <summary>The wait before reconnection attempt <paramref name="attempt"/> (0 first), in seconds.</summary>
+    public static float Delay(int attempt, double draw)
+    {
+        double delay = ReconnectionDelay * Math.Pow(2, Math.Min(attempt, 16));
+        double deviation = RandomizationFactor * delay;
+        // As the stock client does: the draw moves the delay down or up by at most the spread.
+        delay = (Math.Floor(draw * 10) % 2 == 0) ? delay - draw * deviation : delay + draw * deviation;
+        return (float)Math.Min(delay, ReconnectionDelayMax);
     }
 
     private async Task ConnectAsync()
@@ -140,13 +178,20 @@ public sealed class SocketManager : Component
             var tokens = TokenProvider.Instance;
             if (tokens != null && !tokens.HasValidToken && tokens.HasRefreshToken) await tokens.TryRefreshAsync();
             if (!wanted || !IsAlive) return;
-            var client = new SocketIOClient.SocketIO(new Uri(Address()), new SocketIOOptions
+            var address = Address();
+            if (address == null)
             {
+                Log.Warning(Tag + "no crossing server is set (" + AppSettings.CrossingServerKey + ")");
+                MainThreadDispatcher.Enqueue(this, NoAddress);
+                return;
+            }
+            var client = new SocketIOClient.SocketIO(address, new SocketIOOptions
+            {
+                Path = EndpointPath,
                 Query = new NameValueCollection { ["token"] = tokens?.AccessToken ?? "" },
                 Transport = TransportProtocol.WebSocket,
                 EIO = EngineIO.V4,
                 Reconnection = false,
-                ConnectionTimeout = TimeSpan.FromSeconds(10),
             });
             client.OnConnected += (_, _) =>
             {
@@ -169,6 +214,15 @@ public sealed class SocketManager : Component
             Handle(client, "gameOver", g => g.OnGameOver());
             Handle(client, "cashoutComplete", g => g.OnCashoutComplete());
             Handle(client, "gameCompleted", g => g.OnGameCompleted());
+            client.On(StakeRefusedEvent, context =>
+            {
+                string? message = RefusalText(context.RawText);
+                MainThreadDispatcher.Enqueue(this, () =>
+                {
+                    if (ReferenceEquals(socket, client)) game?.OnStakeRefused(message);
+                });
+                return Task.CompletedTask;
+            });
             socket = client;
             await client.ConnectAsync();
             if (!client.Connected) MainThreadDispatcher.Enqueue(this, () => Lost(client));
@@ -224,9 +278,23 @@ public sealed class SocketManager : Component
         if (client == null || !ReferenceEquals(socket, client)) return;
         Release();
         if (!wanted) return;
+        if (attempt >= ReconnectionAttempts)
+        {
+            Log.Warning(Tag + "gave up after " + ReconnectionAttempts.ToString(CultureInfo.InvariantCulture) + " reconnection attempts");
+            wanted = false;
+            game?.OnServerGone();
+            return;
+        }
         game?.OnConnectionState(false);
         if (IsInvoking(reconnect)) return;
-        Invoke(reconnect, Backoff[Math.Min(attempt++, Backoff.Length - 1)]);
+        Invoke(reconnect, Delay(attempt++, jitter.NextDouble()));
+    }
+
+    private void NoAddress()
+    {
+        if (!wanted) return;
+        wanted = false;
+        game?.OnServerGone();
     }
 
     private void Reconnect()

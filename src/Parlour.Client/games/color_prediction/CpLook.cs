@@ -26,13 +26,11 @@ public static class CpLook
         _ => Red,
     };
 
-    /// <summary>Server rupees as money text: the value × 100 truncated to paisa, two decimals, no sign of currency.</summary>
-    public static string Money(float rupees)
-    {
-        double paisa = Math.Truncate((double)rupees * 100.0);
-        long value = double.IsFinite(paisa) ? (long)Math.Clamp(paisa, long.MinValue / 2, long.MaxValue / 2) : 0;
-        return MoneyFormatter.FormatPaisa(value, "");
-    }
+    /// <summary>
+    /// Server rupees as money text: to the nearest paisa at the float's own precision (930.1 read as a float is
+    /// 930.0999… and still 930.10), two decimals, no sign of currency.
+    /// </summary>
+    public static string Money(float rupees) => MoneyFormatter.FormatRupees(rupees);
 
     public static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -87,7 +87,7 @@ public sealed class ControllerCrash : Component
 
     public void ShowWallet()
     {
-        if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa((long)(walletAmount * 100));
+        if (walletText != null) walletText.Value = MoneyFormatter.FormatRupees(walletAmount);
         if (playerCrash != null && playerCrash.wallet != walletAmount) playerCrash.UpdateWallet(walletAmount - playerCrash.wallet);
     }
 

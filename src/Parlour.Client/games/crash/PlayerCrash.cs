@@ -29,6 +29,6 @@ public sealed class PlayerCrash : Component
 
     private void Show()
     {
-        if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa((long)(wallet * 100));
+        if (walletText != null) walletText.Value = MoneyFormatter.FormatRupees(wallet);
     }
 }

@@ -1,3 +1,4 @@
+using Core.Utils;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -468,6 +469,6 @@ public sealed class HorseRacingGame : DiceWheelRoundManager
 
     private void ShowWallet()
     {
-        if (walletText != null) walletText.Value = "₹" + Rupees(walletAmount);
+        if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa(walletAmount, "");
     }
 }

@@ -76,7 +76,7 @@ public static class HorseRacingScene
     private static void TopBar(SceneObject canvas, HorseRacingGame game, Resulthistroy history)
     {
         PlayerHeader.Build(canvas, new Vector2(12, -6));
-        game.walletText = LiveTableLook.WalletPlate(canvas, caption: "BALANCE", initial: "₹0.00");
+        game.walletText = LiveTableLook.WalletPlate(canvas);
 
         var strip = new SceneObject("ResultsBar", canvas).At(528, 16, 364, 52);
         AppLook.Fill(strip, T.BackgroundDeep.WithAlpha(0.82f), 26);

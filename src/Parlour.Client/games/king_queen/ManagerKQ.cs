@@ -290,7 +290,7 @@ public sealed class ManagerKQ : LiveRoundManager
         if (win > 0)
         {
             TableSound.Play(winAudio);
-            if (winPanelAmntTxt != null) winPanelAmntTxt.Value = "<size=36>You Win</size>\n₹" + MoneyFormatter.FormatPaisa(win, "");
+            if (winPanelAmntTxt != null) winPanelAmntTxt.Value = "<size=36>You Win</size>\n" + MoneyFormatter.FormatPaisa(win, "INR");
             winPanel?.SetActive(true);
             yield return Wait.Seconds(1.5f);
             winPanel?.SetActive(false);

@@ -122,6 +122,9 @@ public sealed class CrowdTotalsCounter : Component
         }
     }
 
+    // Its steps are timed by the frames it sees, while it counts.
+    protected override bool WantsFrames => isGenerating;
+
     protected override void OnUpdate()
     {
         // A millisecond of slack: frame times summed in single precision fall just short of the half second.

@@ -77,6 +77,15 @@ public static class LiveTableLook
         return AppLook.Label(figure, "WalletText", initial, 22, T.GoldLight, bold: true);
     }
 
+    /// <summary>The pill that marks a table playing for practice chips, centred at (x, y); named "PracticeTag".</summary>
+    public static SceneObject PracticeTag(SceneObject canvas, float x, float y, float width = 190)
+    {
+        var tag = new SceneObject("PracticeTag", canvas).CenteredAt(x, y, width, 24);
+        AppLook.Fill(tag, T.Info.WithAlpha(0.9f), 12);
+        AppLook.Label(tag, "Label", PracticeWallet.Tag, 13, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        return tag;
+    }
+
     /// <summary>A hidden banner across the table's middle; its text is "Face/Label".</summary>
     public static SceneObject Banner(SceneObject canvas, string name, string text, Color color, float centerY = 318)
     {

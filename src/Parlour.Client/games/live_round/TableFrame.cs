@@ -23,6 +23,9 @@ public sealed class TableFrame : Component
 
     protected override void OnUpdate() => Fit();
 
+    // Follows the parent's laid-out size, which changes in some frame: no frames of its own.
+    protected override bool WantsFrames => false;
+
     private void Fit()
     {
         if (Owner.Parent is not { } parent) return;

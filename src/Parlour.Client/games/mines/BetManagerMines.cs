@@ -1,14 +1,14 @@
-using System.Globalization;
 using System.Numerics;
-using Core.Bootstrap;
+using Core.Utils;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
 namespace Mines;
 
 /// <summary>
-/// The chips, the stake and the balance of Mines. Placing chips only builds the stake; the balance
-/// drops when a game starts. Money is the older local wallet's float rupees. Main thread.
+/// The chips, the stake and the balance of Mines. The device decides every tile, so the table plays on
+/// practice chips (<see cref="PracticeWallet"/>) and never on the real balance. Placing chips only builds
+/// the stake; the balance drops when a game starts. Main thread.
 /// </summary>
 public sealed class BetManagerMines : Component
 {
@@ -23,7 +23,8 @@ public sealed class BetManagerMines : Component
     /// <summary>Makes the chip object laid on the table for a value; the scene supplies it.</summary>
     public Func<int, SceneObject, SceneObject>? chipTemplate;
 
-    public float walletAmt;
+    /// <summary>The practice chips in rupees, as the stake checks compare them.</summary>
+    public float walletAmt => PracticeWallet.BalancePaisa / 100f;
     public float displacementY = 14f;
 
     /// <summary>Highlights in chip order; each one's parent is its chip button.</summary>
@@ -36,13 +37,12 @@ public sealed class BetManagerMines : Component
 
     protected override void OnStart()
     {
-        var wallet = BootstrapService.Instance?.Wallet;
-        walletAmt = wallet != null ? wallet.available_balance / 100f : 0f;
+        PracticeWallet.RefillIfBelow(ChipValues[0] * 100L);
         BetAmount = 50;
         totalBetAmt = 0;
         DisSelectAllCoins();
         if (Glow.Count > 0) Glow[0].SetActive(true);
-        if (walletTxt != null) walletTxt.Value = "₹" + walletAmt.ToString(CultureInfo.InvariantCulture);
+        ShowWallet();
         managerRef ??= Scenes.FindFirst<ManagerMines>();
     }
 
@@ -75,8 +75,8 @@ public sealed class BetManagerMines : Component
             chip.Transform.LocalScale = Vector3.One;
             coinsBettedList.Add(chip);
         }
-        if (walletTxt != null) walletTxt.Value = "₹ " + walletAmt.ToString("F2", CultureInfo.InvariantCulture);
-        if (totalBetAmtText != null) totalBetAmtText.Value = totalBetAmt.ToString(CultureInfo.InvariantCulture);
+        ShowWallet();
+        ShowStake();
         managerRef?.SetMultipliersOnPlaceBet();
     }
 
@@ -86,14 +86,32 @@ public sealed class BetManagerMines : Component
         foreach (var chip in coinsBettedList)
             if (chip != null) chip.Destroy();
         coinsBettedList.Clear();
-        if (totalBetAmtText != null) totalBetAmtText.Value = "0";
+        ShowStake();
     }
 
+    /// <summary>Pays a win into the practice chips.</summary>
     public void UpdateWallet(float val)
     {
-        walletAmt += val;
-        Wallet.AddToWinWallet(val);
-        if (walletTxt != null) walletTxt.Value = "₹ " + walletAmt.ToString("F2", CultureInfo.InvariantCulture);
+        PracticeWallet.Pay(MoneyFormatter.ToPaisa(val));
+        ShowWallet();
+    }
+
+    /// <summary>Takes the stake from the practice chips; false when they no longer cover it.</summary>
+    public bool TakeStake(int stake)
+    {
+        if (!PracticeWallet.TryStake(stake * 100L)) return false;
+        ShowWallet();
+        return true;
+    }
+
+    public void ShowWallet()
+    {
+        if (walletTxt != null) walletTxt.Value = PracticeWallet.Text;
+    }
+
+    private void ShowStake()
+    {
+        if (totalBetAmtText != null) totalBetAmtText.Value = MoneyFormatter.FormatPaisa(totalBetAmt * 100L, "");
     }
 
     public void DisSelectAllCoins()

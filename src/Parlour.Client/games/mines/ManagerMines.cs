@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Core.Bootstrap;
+using Core.Utils;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
@@ -11,8 +12,9 @@ namespace Mines;
 
 /// <summary>
 /// The Mines board and game flow: lays the mines, opens tiles, climbs the ladder of multipliers and
-/// pays a cash-out into the local wallet's win layer. The device decides every tile against the house
-/// pool (<see cref="Wallet.pool"/>), which lost stakes feed and cash-outs drain. Main thread.
+/// pays a cash-out into the practice chips. The device decides every tile against the house pool
+/// (<see cref="PracticeWallet.MinesPool"/>), which lost stakes feed and cash-outs drain. Nothing is
+/// reported to a server: the chips are no money. Main thread.
 /// </summary>
 public sealed class ManagerMines : Component
 {
@@ -25,7 +27,6 @@ public sealed class ManagerMines : Component
     public Button? plusBtn, minusBtn;
     public SceneObject? mineBoxContainer;
     public long periodId;
-    public Jugad? dbRef;
     public Text? YouWinTxt, NextWinTxt, YouWinMultiplierTxt, NextWinMultiplierTxt;
     public Multipliers? multiplierRef;
     public float winningAmnt;
@@ -47,7 +48,7 @@ public sealed class ManagerMines : Component
     public List<Image> hiddenObjectList = new();
     public float YouMultiplier;
 
-    /// <summary>The draws of the board; tests put a seeded one in.</summary>
+    /// <summary>The draws of the board, seeded by the system for every scene; tests put a seeded one in.</summary>
     public Random random = new();
 
     /// <summary>The local clock the history key is read from.</summary>
@@ -57,7 +58,6 @@ public sealed class ManagerMines : Component
 
     protected override void OnStart()
     {
-        dbRef ??= Scenes.FindFirst<Jugad>();
         multiplierRef ??= Scenes.FindFirst<Multipliers>();
         bManagerScript ??= Scenes.FindFirst<BetManagerMines>();
         CashoutBtn?.SetActive(false);
@@ -66,8 +66,8 @@ public sealed class ManagerMines : Component
         _canSpin = true;
         for (int i = 0; i < coverObjectList.Count && i < Size * Size; i++) coverObjects[i / Size, i % Size] = coverObjectList[i];
         for (int i = 0; i < hiddenObjectList.Count && i < Size * Size; i++) hiddenObjects[i / Size, i % Size] = hiddenObjectList[i];
-        SetText(YouWinMultiplierTxt, "0X");
-        SetText(YouWinTxt, "0.00");
+        SetText(YouWinMultiplierTxt, Times(0f));
+        SetText(YouWinTxt, Chips(0f));
         SetText(mineCountTxt, Number(minesCount));
         SetMultipliersOnPlaceBet();
         Renumber();
@@ -98,8 +98,8 @@ public sealed class ManagerMines : Component
     public void SetMultipliersOnPlaceBet()
     {
         if (multiplierRef == null || !multiplierRef.TryGet(minesCount - MinMines, out float next)) return;
-        SetText(NextWinMultiplierTxt, Number(next) + "X");
-        SetText(NextWinTxt, Number(next * Stake));
+        SetText(NextWinMultiplierTxt, Times(next));
+        SetText(NextWinTxt, Chips(next * Stake));
     }
 
     /// <param name="mineCnt">Safe tiles opened before this one.</param>
@@ -111,14 +111,14 @@ public sealed class ManagerMines : Component
         if (multiplierRef.TryGet(mineCnt + minesCount - MinMines, out float you))
         {
             YouMultiplier = you;
-            SetText(YouWinMultiplierTxt, Number(you) + "X");
-            SetText(YouWinTxt, Number(you * stake));
+            SetText(YouWinMultiplierTxt, Times(you));
+            SetText(YouWinTxt, Chips(you * stake));
             winningAmnt = you * stake;
         }
         if (multiplierRef.TryGet(mineCnt + minesCount - 1, out float next))
         {
-            SetText(NextWinMultiplierTxt, Number(next) + "X");
-            SetText(NextWinTxt, Number(next * stake));
+            SetText(NextWinMultiplierTxt, Times(next));
+            SetText(NextWinTxt, Chips(next * stake));
         }
     }
 
@@ -132,18 +132,11 @@ public sealed class ManagerMines : Component
         winningAmnt = 0f;
         winningBox = 0;
         int stake = Stake;
-        if (stake <= 0) return;
+        if (stake <= 0 || bManagerScript == null || !bManagerScript.TakeStake(stake)) return;
 
         _canSpin = false;
         betRoda?.SetActive(true);
-        if (bManagerScript != null)
-        {
-            bManagerScript.walletAmt -= stake;
-            if (bManagerScript.walletTxt != null) bManagerScript.walletTxt.Value = "₹ " + bManagerScript.walletAmt.ToString("F2", CultureInfo.InvariantCulture);
-        }
-        Wallet.DeductAmount(stake);
         if (SpinBtn != null) SpinBtn.Interactable = false;
-        dbRef?.SaveGameHistoryDatabase(periodId, GameName, stake);
 
         _cashOut = false;
         SetMines();
@@ -189,10 +182,11 @@ public sealed class ManagerMines : Component
             int r = random.Next(0, 1000);
             int k = winningBox;
             bool drawLoses = k <= 6 ? r > 700 - 100 * k : r > 0;
-            bool poolReached = !(winningAmnt < Wallet.pool);
+            float pool = PracticeWallet.MinesPool;
+            bool poolReached = !(winningAmnt < pool);
             if (drawLoses || minesCount > 15 || poolReached)
             {
-                Log.Debug("[Mines] pool " + Wallet.pool.ToString(CultureInfo.InvariantCulture));
+                Log.Debug("[Mines] pool " + pool.ToString(CultureInfo.InvariantCulture));
                 face.Sprite = mine;
             }
         }
@@ -214,9 +208,8 @@ public sealed class ManagerMines : Component
         CashoutBtn?.SetActive(false);
         if (SpinBtn != null) SpinBtn.Interactable = false;
         winningAmnt = YouMultiplier * Stake;
-        Wallet.DeductFromPool(winningAmnt);
+        PracticeWallet.MovePool(mines: true, -MoneyFormatter.ToPaisa(winningAmnt));
         bManagerScript?.UpdateWallet(winningAmnt);
-        dbRef?.UpdateGameHistory(periodId, winningAmnt);
         Reset();
     }
 
@@ -227,10 +220,10 @@ public sealed class ManagerMines : Component
         bManagerScript?.Clear();
         YouMultiplier = 0f;
         if (multiplierRef != null && multiplierRef.TryGet(minesCount - MinMines, out float next))
-            SetText(NextWinMultiplierTxt, Number(next) + "X");
-        SetText(YouWinMultiplierTxt, "0X");
-        SetText(YouWinTxt, "0");
-        SetText(NextWinTxt, "0");
+            SetText(NextWinMultiplierTxt, Times(next));
+        SetText(YouWinMultiplierTxt, Times(0f));
+        SetText(YouWinTxt, Chips(0f));
+        SetText(NextWinTxt, Chips(0f));
         RoundCompleted();
     }
 
@@ -268,7 +261,7 @@ public sealed class ManagerMines : Component
     private void Lose()
     {
         CashoutBtn?.SetActive(false);
-        Wallet.AddToPool(Stake);
+        PracticeWallet.MovePool(mines: true, Stake * 100L);
         foreach (var cover in coverObjects)
         {
             var image = cover?.GetComponent<Image>();
@@ -366,7 +359,11 @@ public sealed class ManagerMines : Component
         if (text != null) text.Value = value;
     }
 
-    internal static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A multiplier as the game writes it: "1.16X".</summary>
+    internal static string Times(float multiplier) => MultiplierFormatter.Format(multiplier) + "X";
+
+    // Winnings in practice chips, through the money formatter like every figure.
+    private static string Chips(float rupees) => MoneyFormatter.FormatRupees(rupees);
 
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

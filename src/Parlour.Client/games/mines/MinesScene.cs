@@ -34,7 +34,6 @@ public static class MinesScene
         var game = holder.AddComponent<ManagerMines>();
         var bets = holder.AddComponent<BetManagerMines>();
         var ladder = holder.AddComponent<Multipliers>();
-        holder.AddComponent<Jugad>();
         game.bManagerScript = bets;
         game.multiplierRef = ladder;
         bets.managerRef = game;
@@ -66,12 +65,13 @@ public static class MinesScene
 
     private static void Title(SceneObject canvas, BetManagerMines bets)
     {
-        bets.walletTxt = LiveTableLook.WalletPlate(canvas, width: 240, caption: "BALANCE", initial: "₹0");
+        bets.walletTxt = LiveTableLook.WalletPlate(canvas, width: 240, caption: PracticeWallet.Caption);
 
-        var title = new SceneObject("Title", canvas).CenteredAt(800, 42, 360, 56);
-        var word = AppLook.Label(title, "Label", "MINES", 40, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        var title = new SceneObject("Title", canvas).CenteredAt(800, 34, 360, 48);
+        var word = AppLook.Label(title, "Label", "MINES", 38, T.Gold, TextAnchor.MiddleCenter, bold: true);
         word.ShadowColor = T.GoldDark;
         word.ShadowOffset = new Vector2(0, -2);
+        LiveTableLook.PracticeTag(canvas, 800, 70);
     }
 
     private static void Board(SceneObject canvas, ManagerMines game)
@@ -111,7 +111,8 @@ public static class MinesScene
 
     private static void Controls(SceneObject canvas, ManagerMines game, BetManagerMines bets)
     {
-        var panel = AppLook.Panel(canvas, "ControlPanel", 600, 92, 646, 522);
+        // Its top stays below the menu button in the corner.
+        var panel = AppLook.Panel(canvas, "ControlPanel", 600, 112, 646, 502);
 
         // Mine count.
         var count = new SceneObject("MineCount", panel).At(24, 18, 598, 64);
@@ -135,9 +136,9 @@ public static class MinesScene
         var stake = new SceneObject("Stake", panel).At(24, 204, 598, 78);
         AppLook.Fill(stake, T.FeltDark, 18).GradientTo = T.Felt;
         var stakeCaption = new SceneObject("Caption", stake).At(20, 8, 140, 22);
-        AppLook.Label(stakeCaption, "Label", "STAKE ₹", 15, T.GoldLight, bold: true);
+        AppLook.Label(stakeCaption, "Label", "STAKE", 15, T.GoldLight, bold: true);
         var stakeFigure = new SceneObject("Figure", stake).At(20, 30, 170, 40);
-        bets.totalBetAmtText = AppLook.Label(stakeFigure, "Label", "0", 30, T.TextPrimary, bold: true);
+        bets.totalBetAmtText = AppLook.Label(stakeFigure, "Label", "0.00 ", 30, T.TextPrimary, bold: true);
         var pile = new SceneObject("ChipPile", stake).At(200, 4, 260, 70);
         bets.parentObject = pile;
         bets.chipTemplate = (value, parent) =>
@@ -227,9 +228,9 @@ public static class MinesScene
         var cap = new SceneObject("Caption", card).At(20, 8, 260, 22);
         AppLook.Label(cap, "Label", caption, 15, T.TextSecondary, bold: true);
         var mult = new SceneObject("Multiplier", card).At(20, 32, 130, 56);
-        var m = AppLook.Label(mult, "Label", "0X", 30, accent, bold: true);
+        var m = AppLook.Label(mult, "Label", ManagerMines.Times(0f), 30, accent, bold: true);
         var amountCap = new SceneObject("AmountCaption", card).At(150, 34, 130, 18);
-        AppLook.Label(amountCap, "Label", "₹", 14, T.TextMuted, TextAnchor.MiddleRight, bold: true);
+        AppLook.Label(amountCap, "Label", "CHIPS", 14, T.TextMuted, TextAnchor.MiddleRight, bold: true);
         var amount = new SceneObject("Amount", card).At(130, 52, 150, 36);
         var a = AppLook.Label(amount, "Label", "0.00", 24, T.TextPrimary, TextAnchor.MiddleRight, bold: true);
         return (m, a);
@@ -272,7 +273,7 @@ public static class MinesScene
             var numberHolder = new SceneObject("Number", box).At(0, 4, 112, 22);
             AppLook.Label(numberHolder, "Label", (i + 1).ToString(CultureInfo.InvariantCulture), 14, T.TextMuted, TextAnchor.MiddleCenter, bold: true);
             var value = new SceneObject("Value", box).At(0, 26, 112, 34);
-            AppLook.Label(value, "Label", ManagerMines.Number(ladder.rewardMultipliers[i]) + "X", 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+            AppLook.Label(value, "Label", ManagerMines.Times(ladder.rewardMultipliers[i]), 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Core.Utils;
 using System.Collections;
 using System.Globalization;
 using Features.Lobby.Integration;
@@ -36,7 +37,6 @@ public sealed partial class ConnectionRummy : Component
     public bool _isFinishedByPlayer;
     public DraggableItem? draggedCard;
     public float walletAmount;
-    public Jugad? databaseRef;
     public AudioClip? cardSound, cardSound2, cardSound3, cardshuffle_audio;
     public SceneObject? tmpTransform, invalidDeclaration_panel, declarePanel, AddBlockObj, informationPanel;
     public Button? finishBtn, discardBtn;
@@ -74,29 +74,49 @@ public sealed partial class ConnectionRummy : Component
 
     protected override void OnStart()
     {
-        databaseRef ??= Scenes.FindFirst<Jugad>();
         periodId = long.Parse(Clock.Current.Now.ToLocalTime().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         invalidDeclaration_panel?.SetActive(false);
         _isDroped = false;
         DropValue = BootValueDecider.rummyBootValue * 10f;
-        if (dropvalueTxt != null) dropvalueTxt.Value = "-  ₹" + DropValue.ToString(CultureInfo.InvariantCulture);
+        ShowDropValue();
         AddBlockObj?.SetActive(false);
         Table = TwoSeats ? manager2Player?.GetComponent<ManagerRummy2Player>() : manager?.GetComponent<ManagerRummy>();
         Dealer = TwoSeats ? initialCardDistributor2Player?.GetComponent<InitialCardDistributor>() : initialCardDistributor?.GetComponent<InitialCardDistributor>();
-        databaseRef?.SaveGameHistoryDatabase(periodId, GameName, BootValueDecider.rummyBootValue * 10f);
-        walletAmount = BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100f;
+        // The table against computer seats is decided on the device: it plays for practice chips.
+        PracticeWallet.RefillIfBelow(MoneyFormatter.ToPaisa(DropValue * 2f));
+        walletAmount = PracticeWallet.BalancePaisa / 100f;
         SetWalletAmouont(walletAmount);
     }
 
+    /// <summary>Shows the practice chips on the player's seat.</summary>
     public void SetWalletAmouont(float amount)
     {
         if (Table == null) return;
         Table.myWallet = amount;
-        if (Table.myWalletTxt != null) Table.myWalletTxt.Value = "₹" + amount.ToString("0.##", CultureInfo.InvariantCulture);
+        if (Table.myWalletTxt != null) Table.myWalletTxt.Value = MoneyFormatter.FormatRupees(amount);
     }
 
-    /// <summary>A charge or loss no larger than the local wallet holds (and never below 0), so it is always taken.</summary>
-    public static float CapAtWallet(float amount) => Math.Clamp(amount, 0f, Math.Max(0f, Wallet.GetTotalWallet()));
+    /// <summary>A charge or loss no larger than the practice chips hold (and never below 0), so it is always taken.</summary>
+    public static float CapAtWallet(float amount) => Math.Clamp(amount, 0f, Math.Max(0f, PracticeWallet.BalancePaisa / 100f));
+
+    /// <summary>Takes a charge or loss from the practice chips, capped at what they hold, and shows the rest.</summary>
+    public void TakeChips(float amount)
+    {
+        PracticeWallet.TryStake(MoneyFormatter.ToPaisa(CapAtWallet(amount)));
+        SetWalletAmouont(PracticeWallet.BalancePaisa / 100f);
+    }
+
+    /// <summary>Pays a win into the practice chips and shows them.</summary>
+    public void PayChips(float win)
+    {
+        PracticeWallet.Pay(MoneyFormatter.ToPaisa(win));
+        SetWalletAmouont(PracticeWallet.BalancePaisa / 100f);
+    }
+
+    private void ShowDropValue()
+    {
+        if (dropvalueTxt != null) dropvalueTxt.Value = "- " + MoneyFormatter.FormatRupees(DropValue);
+    }
 
     /// <summary>The declaration: with the finishing card taken out, every other group must be a free meld.</summary>
     public void FinishBtn(bool isDragged)
@@ -229,7 +249,7 @@ public sealed partial class ConnectionRummy : Component
         if (DropValue == BootValueDecider.rummyBootValue * 10f)
         {
             DropValue *= 2f;
-            if (dropvalueTxt != null) dropvalueTxt.Value = "-  ₹" + DropValue.ToString("F2", CultureInfo.InvariantCulture);
+            ShowDropValue();
         }
         Table.Discard(card);
     }
@@ -238,11 +258,8 @@ public sealed partial class ConnectionRummy : Component
     {
         if (Table == null || _isDroped || Table is ManagerRummy { ResultShown: true } || Table is ManagerRummy2Player { ResultShown: true }) return;
         _isDroped = true;
-        float stake = BootValueDecider.rummyBootValue * 10f;
-        float charged = CapAtWallet(DropValue);
         Table.DropWithLoss();
         if (TwoSeats) Invoke(ReturnToLobby, 5f);
-        if (charged > stake) databaseRef?.UpdateTeenpattiWinAmountGameHistory(periodId, charged - stake);
     }
 
     public void OpenCard()
@@ -270,15 +287,6 @@ public sealed partial class ConnectionRummy : Component
     public void Reload() => Scenes.LoadScene(Scenes.ActiveScene.Name);
 
     public void ReturnToLobby() => Scenes.LoadScene(Core.Bootstrap.ScenePaths.Lobby);
-
-    public void WinAmountUpdate(float win) =>
-        databaseRef?.UpdateGameHistory(periodId, BootValueDecider.rummyBootValue * 10f + win);
-
-    public void DeductAmount(float loss)
-    {
-        float capped = Math.Min(loss, BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100f);
-        databaseRef?.UpdateTeenpattiWinAmountGameHistory(periodId, capped - BootValueDecider.rummyBootValue * 10f);
-    }
 
     protected override void OnDestroy() => Log.Debug(Tag + "table closed");
 }

@@ -266,18 +266,15 @@ public sealed class FinishPanelRummy : Component
         if (first)
         {
             float win = Boot * (score[2] + score[3] + score[4] + score[5] + score[6]);
-            Wallet.AddToWinWallet(win);
-            connectionRef?.WinAmountUpdate(win);
+            connectionRef?.PayChips(win);
         }
         else if (!ConnectionRummy._isDroped)
         {
-            float loss = ConnectionRummy.CapAtWallet(Boot * myScore);
-            Wallet.DeductAmount(loss);
-            connectionRef?.DeductAmount(loss);
+            connectionRef?.TakeChips(Boot * myScore);
         }
     }
 
-    internal static string Money(float v) => v.ToString("F2", CultureInfo.InvariantCulture);
+    internal static string Money(float v) => Core.Utils.MoneyFormatter.FormatRupees(v);
 
     private static void Set(Parlour.Engine.UI.Text? text, string value)
     {

@@ -116,8 +116,7 @@ public sealed class FinishPanelRummy2Player : Component
         Set(rows[1].bonus, "-" + Money(p2Bonus));
         float win = Boot * p2Score;
         Settled = true;
-        Wallet.AddToWinWallet(win);
-        connectionRef?.WinAmountUpdate(win);
+        connectionRef?.PayChips(win);
     }
 
     private IEnumerator GenerateCardspos1()
@@ -186,12 +185,10 @@ public sealed class FinishPanelRummy2Player : Component
     private void Settle(float loss)
     {
         if (!(loss > 0f)) return;
-        float capped = ConnectionRummy.CapAtWallet(loss);
-        Wallet.DeductAmount(capped);
-        connectionRef?.DeductAmount(capped);
+        connectionRef?.TakeChips(loss);
     }
 
-    internal static string Money(float v) => v.ToString("F1", CultureInfo.InvariantCulture);
+    internal static string Money(float v) => Core.Utils.MoneyFormatter.FormatRupees(v);
 
     private static void Set(Parlour.Engine.UI.Text? text, string value)
     {

@@ -61,7 +61,7 @@ public class InitialCardDistributor : Component
         if (managerRef == null) return;
         piles = new RummyPiles(managerRef.deckStandard);
         piles.Deal();
-        finishAfterRound = HandSort.FinishAfterRound(Wallet.pool, BootValueDecider.rummyBootValue);
+        finishAfterRound = HandSort.FinishAfterRound(PracticeWallet.MinesPool, BootValueDecider.rummyBootValue);
         StartRoutine(Animate());
     }
 

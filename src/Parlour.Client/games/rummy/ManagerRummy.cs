@@ -144,9 +144,7 @@ public sealed class ManagerRummy : RummyTable
 
     public override void DropWithLoss()
     {
-        float charge = ConnectionRummy.CapAtWallet(connectionRef?.DropValue ?? 0f);
-        myWallet -= charge;
-        Wallet.DeductAmount(charge);
+        connectionRef?.TakeChips(connectionRef.DropValue);
         Leave();
     }
 

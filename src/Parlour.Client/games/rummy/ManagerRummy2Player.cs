@@ -108,9 +108,7 @@ public sealed class ManagerRummy2Player : RummyTable
 
     public override void DropWithLoss()
     {
-        float charge = ConnectionRummy.CapAtWallet(connectionRef?.DropValue ?? 0f);
-        myWallet -= charge;
-        Wallet.DeductAmount(charge);
+        connectionRef?.TakeChips(connectionRef.DropValue);
         Finish(0);
     }
 

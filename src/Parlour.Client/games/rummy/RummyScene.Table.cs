@@ -165,14 +165,17 @@ public static partial class RummyScene
         title.Transform.Stretch();
         var boot = AppLook.Label(bar, "Boot", "", 16, T.TextSecondary, TextAnchor.MiddleLeft, bold: true);
         boot.Owner.At(110, 8, 260, 48);
-        boot.Value = "Boot ₹" + BootValueDecider.rummyBootValue.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) +
+        // A practice table: the boot is in practice chips, like the balance beside it.
+        boot.Value = "Boot " + BootValueDecider.rummyBootValue.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) +
             (ConnectionRummy.TwoSeats ? " · 2 players" : " · 6 players");
-        var wallet = new SceneObject("Wallet", bar).At(860, 10, 190, 44);
+        var wallet = new SceneObject("Wallet", bar).At(770, 6, 190, 52);
         AppLook.Fill(wallet, T.Panel, 22);
-        var balance = AppLook.Label(wallet, "Balance", "₹0", 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
-        balance.Transform.Stretch(8, 0, 8, 0);
+        AppLook.Label(wallet, "Caption", PracticeWallet.Caption, 11, T.TextMuted, TextAnchor.UpperCenter, bold: true).Transform.Stretch(8, 5, 8, 0);
+        var balance = AppLook.Label(wallet, "Balance", "0.00 ", 20, T.GoldLight, TextAnchor.LowerCenter, bold: true);
+        balance.Transform.Stretch(8, 0, 8, 4);
 
-        var drop = AppLook.ArtButton(canvas, "DropBtn", "DROP", "button_red", T.Error, T.TextPrimary, 1064, 8, 200, 50);
+        // Left of the menu button in the corner.
+        var drop = AppLook.ArtButton(canvas, "DropBtn", "DROP", "button_red", T.Error, T.TextPrimary, 1022, 8, 144, 50);
         drop.Owner.Find("Label")!.Transform.Stretch(10, 18, 10, 0);
         var charge = AppLook.Label(drop.Owner, "Charge", "", 14, T.GoldLight, TextAnchor.LowerCenter, bold: true);
         charge.Transform.Stretch(0, 3, 0, 0);
@@ -197,7 +200,7 @@ public static partial class RummyScene
         connection.discardBtn = discard;
         connection.finishBtn = finish;
 
-        var info = AppLook.ArtButton(canvas, "InfoBtn", "?", "button_blue", T.Info, T.TextPrimary, 1010, 8, 46, 46);
+        var info = AppLook.ArtButton(canvas, "InfoBtn", "?", "button_blue", T.Info, T.TextPrimary, 968, 10, 46, 46);
         info.OnClick.AddListener(connection.Information);
         return new ButtonObjects(group.Owner, dropPanel);
     }

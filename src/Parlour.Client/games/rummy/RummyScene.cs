@@ -32,12 +32,10 @@ public static partial class RummyScene
         var canvas = new SceneObject("Stage", screen);
         canvas.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, AppLook.ReferenceSize, new Vector2(0.5f, 0.5f));
         var felt = Felt(canvas);
-        var jugad = new SceneObject("Jugad", canvas).AddComponent<Jugad>();
 
         var control = new SceneObject("ConnectionRummy", canvas);
         control.SetActive(false);
         var connection = control.AddComponent<ConnectionRummy>();
-        connection.databaseRef = jugad;
         connection.cardSound = SoundBank.Get("card");
         connection.cardSound2 = SoundBank.Get("tick");
         connection.cardSound3 = SoundBank.Get("card");

@@ -304,7 +304,7 @@ public sealed class Manager7UD : LiveRoundManager
         lastWin = win;
         if (win > 0)
         {
-            if (winPanelTxt != null) winPanelTxt.Value = "<size=36>You Win</size>\n" + MoneyFormatter.FormatPaisa(win, "");
+            if (winPanelTxt != null) winPanelTxt.Value = "<size=36>You Win</size>\n" + MoneyFormatter.FormatPaisa(win, "INR");
             winPanel?.SetActive(true);
             TableSound.Play(winAudio);
             Invoke(WinPanelOff, 2f);

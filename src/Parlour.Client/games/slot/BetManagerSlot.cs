@@ -1,4 +1,4 @@
-using System.Globalization;
+using Core.Utils;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
@@ -52,6 +52,6 @@ public sealed class BetManagerSlot : Component
 
     public void BetTextUpdate()
     {
-        if (betText != null) betText.Value = betValue.ToString(CultureInfo.InvariantCulture);
+        if (betText != null) betText.Value = MoneyFormatter.FormatRupees(betValue);
     }
 }

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using Core.Utils;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
@@ -32,7 +32,8 @@ public sealed class JackpotValueIncreaser : Component
             long cents = (long)Math.Round(value * 100.0);
             if (cents != shown && text != null)
             {
-                text.Value = "₹" + value.ToString("F2", CultureInfo.InvariantCulture);
+                // In chips, like every figure of this practice table.
+                text.Value = MoneyFormatter.FormatPaisa(cents, "");
                 shown = cents;
             }
             value += 0.01f;

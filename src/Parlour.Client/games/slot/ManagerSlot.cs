@@ -6,37 +6,47 @@ using Parlour.Engine.UI;
 
 namespace Slot;
 
-/// <summary>The Slot's shown balance on the local wallet, the shared symbol list and the way out.</summary>
+/// <summary>
+/// The Slot's shown balance, the shared symbol list and the way out. The device decides every spin, so the
+/// Slot plays on practice chips (<see cref="PracticeWallet"/>), never on the real balance, and its house
+/// pool takes the stakes and gives the wins.
+/// </summary>
 public sealed class ManagerSlot : Component
 {
     public const string AddCashKey = "_addCash";
 
     public List<ReelImages> slotElementsList = new();
-    public float wallet;
     public Text? walletText;
-    public Jugad? jugadRef;
+
+    /// <summary>The practice chips in rupees, as the spin checks compare them.</summary>
+    public float wallet => PracticeWallet.BalancePaisa / 100f;
 
     protected override void OnStart()
     {
-        var w = BootstrapService.Instance?.Wallet;
-        wallet = w != null ? w.available_balance / 100f : 0f;
+        PracticeWallet.RefillIfBelow(MinimumBetPaisa);
         Show();
-        jugadRef ??= Scenes.FindFirst<Jugad>();
     }
 
+    /// <summary>The smallest bet the stepper reaches, in paisa.</summary>
+    public const long MinimumBetPaisa = 500;
+
+    /// <summary>Pays a win into the chips; the house pool gives it.</summary>
     public void WalletUpdate(float val)
     {
-        wallet += val;
-        Show();
-        Wallet.AddToWinWallet(val);
+        long paisa = MoneyFormatter.ToPaisa(val);
+        PracticeWallet.Pay(paisa);
+        PracticeWallet.MovePool(mines: false, -paisa);
         Show();
     }
 
-    public void DeductFromWallet(float val)
+    /// <summary>Takes a bet from the chips into the house pool; false when they no longer cover it.</summary>
+    public bool DeductFromWallet(float val)
     {
-        wallet -= val;
-        Wallet.DeductAmount(val);
+        long paisa = MoneyFormatter.ToPaisa(val);
+        if (!PracticeWallet.TryStake(paisa)) return false;
+        PracticeWallet.MovePool(mines: false, paisa);
         Show();
+        return true;
     }
 
     public void Lobby() => Scenes.LoadScene(ScenePaths.Lobby);
@@ -49,6 +59,6 @@ public sealed class ManagerSlot : Component
 
     public void Show()
     {
-        if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa((long)(wallet * 100f), "");
+        if (walletText != null) walletText.Value = PracticeWallet.Text;
     }
 }

@@ -15,10 +15,9 @@ public sealed partial class SlotMachine
         Evaluations++;
         ReadGrid();
         CalculateAmount();
-        SetText(winAmntTxt, winAmnt.ToString("F2", CultureInfo.InvariantCulture));
+        SetText(winAmntTxt, Chips(winAmnt));
         managerScript?.WalletUpdate(winAmnt);
         Log.Debug("win amount : " + winAmnt.ToString(CultureInfo.InvariantCulture));
-        dbRef?.UpdateGameHistory(periodId, winAmnt);
         scatterRoutine = StartRoutine(ChkForScatter());
     }
 
@@ -34,7 +33,7 @@ public sealed partial class SlotMachine
         if (banner == 0) return;
         var (panel, text) = banner switch { 3 => (epicWinPanel, epicWinAmountTxt), 2 => (megaWinPanel, megaWinAmountTxt), _ => (bigWinPanel, bigWinAmountTxt) };
         panel?.SetActive(true);
-        SetText(text, winAmnt.ToString("F2", CultureInfo.InvariantCulture));
+        SetText(text, Chips(winAmnt));
         StopRoutine(bannerRoutine);
         bannerRoutine = StartRoutine(HideBanners());
     }

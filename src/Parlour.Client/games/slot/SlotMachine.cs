@@ -11,9 +11,10 @@ using Parlour.Engine.UI;
 namespace Slot;
 
 /// <summary>
-/// The Slot's spin flow: takes the bet from the local wallet, lays out the result before the reels
-/// start (the layout rule follows <see cref="Wallet.slots_Pool"/>), and evaluates once every object of
-/// all five reels has settled. Free spins come from scatters on reels 1 to 3. Main thread.
+/// The Slot's spin flow: takes the bet from the practice chips, lays out the result before the reels
+/// start (the layout rule follows the Slot's house pool, <see cref="PracticeWallet.SlotPool"/>, which its
+/// stakes feed and its wins drain), and evaluates once every object of all five reels has settled. Free
+/// spins come from scatters on reels 1 to 3 and are laid out and paid like paid spins. Main thread.
 /// </summary>
 public sealed partial class SlotMachine : Component
 {
@@ -23,7 +24,6 @@ public sealed partial class SlotMachine : Component
     public bool _autoSpin;
     public string gameName = "";
     public long periodId;
-    public Jugad? dbRef;
     public SceneObject? freeSpinOject;
     public SceneObject? freeSpinOjectS;
     public SceneObject? insufficientFundsObj;
@@ -40,10 +40,10 @@ public sealed partial class SlotMachine : Component
     public Routine? winChkH;
     public List<Animator> allSymbolAnimatorsList = new();
 
-    /// <summary>The account's playable balance in paisa that a paid spin checks; the bootstrap figure.</summary>
-    public Func<long> accountBalancePaisa = BootstrapLobbyAdapter.GetWalletBalanceTotal;
+    /// <summary>The balance in paisa a paid spin checks: the practice chips, never the real balance.</summary>
+    public Func<long> accountBalancePaisa = static () => PracticeWallet.BalancePaisa;
 
-    /// <summary>Makes the layout's generators; time-seeded, tests put seeded ones in.</summary>
+    /// <summary>Makes the layout's generators, each seeded by the system (two made at once differ); tests put seeded ones in.</summary>
     public Func<Random> randomSource = static () => new Random();
 
     /// <summary>The local clock the history key is read from.</summary>
@@ -71,7 +71,6 @@ public sealed partial class SlotMachine : Component
         BigWinDeactivate();
         _autoSpin = false;
         gameName = Scenes.ActiveScene.Name;
-        dbRef ??= Scenes.FindFirst<Jugad>();
         insufficientFundsObj?.SetActive(false);
         freeSpinOject?.SetActive(false);
         freeSpinOjectS?.SetActive(false);
@@ -106,7 +105,6 @@ public sealed partial class SlotMachine : Component
                 freeSpin--;
                 spinRoutine = StartRoutine(SpinReels());
                 spinStart?.Play();
-                dbRef?.SaveGameHistoryDatabase(periodId, gameName, 0f);
             }
             else
             {
@@ -120,10 +118,9 @@ public sealed partial class SlotMachine : Component
             return;
         }
         if (_isSpinning || manager.wallet < bet) return;
+        if (!manager.DeductFromWallet(bet)) return;
 
         BeginSpin();
-        manager.DeductFromWallet(bet);
-        dbRef?.SaveGameHistoryDatabase(periodId, gameName, bet);
         spinRoutine = StartRoutine(SpinReels());
         spinStart?.Play();
     }
@@ -135,7 +132,7 @@ public sealed partial class SlotMachine : Component
         _isSpinning = true;
         if (bManagerScript != null) bManagerScript._canPress = false;
         winAmnt = 0f;
-        SetText(winAmntTxt, "0.00");
+        SetText(winAmntTxt, Chips(0f));
         winAudio?.Stop();
         var layout = SlotLines.Layout(randomSource(), randomSource(), 3);
         var reels = AllReels;
@@ -159,9 +156,9 @@ public sealed partial class SlotMachine : Component
 
     public IEnumerator SpinReels()
     {
-        Log.Debug("[Slot] pool " + Wallet.slots_Pool.ToString(CultureInfo.InvariantCulture));
+        float pool = PracticeWallet.SlotPool;
+        Log.Debug("[Slot] pool " + pool.ToString(CultureInfo.InvariantCulture));
         yield return Wait.Seconds(0.2f);
-        float pool = Wallet.slots_Pool;
         float bet = bManagerScript?.betValue ?? 0f;
         int[][]? layout = null;
         if (pool < 100f)
@@ -194,7 +191,7 @@ public sealed partial class SlotMachine : Component
         _isSpinning = true;
         if (bManagerScript != null) bManagerScript._canPress = false;
         winAmnt = 0f;
-        SetText(winAmntTxt, "0.00");
+        SetText(winAmntTxt, Chips(0f));
         winAudio?.Stop();
     }
 
@@ -239,6 +236,9 @@ public sealed partial class SlotMachine : Component
             }
         }
     }
+
+    // Wins are practice chips, written by the money formatter like every figure.
+    internal static string Chips(float rupees) => Core.Utils.MoneyFormatter.FormatRupees(rupees);
 
     private static Text? BannerText(SceneObject? banner) =>
         banner != null && banner.ChildCount > 0 && banner.GetChild(0).ChildCount > 1 ? banner.GetChild(0).GetChild(1).GetComponentInChildren<Text>(true) : null;

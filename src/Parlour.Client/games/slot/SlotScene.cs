@@ -42,7 +42,6 @@ public static class SlotScene
         holder.SetActive(false);
         var manager = holder.AddComponent<ManagerSlot>();
         var bets = holder.AddComponent<BetManagerSlot>();
-        holder.AddComponent<Jugad>();
         foreach (var (name, weight) in Symbols) manager.slotElementsList.Add(new ReelImages { sprite = SlotArt.Symbol(name), frequency = weight });
 
         PlayerHeader.Build(canvas, new Vector2(12, -6));
@@ -64,19 +63,20 @@ public static class SlotScene
 
     private static void Header(SceneObject canvas, ManagerSlot manager)
     {
-        manager.walletText = LiveTableLook.WalletPlate(canvas, width: 240);
+        manager.walletText = LiveTableLook.WalletPlate(canvas, width: 240, caption: PracticeWallet.Caption);
 
-        var jackpot = new SceneObject("Jackpot", canvas).At(600, 10, 460, 66);
+        var jackpot = new SceneObject("Jackpot", canvas).At(560, 10, 420, 66);
         AppLook.Fill(jackpot, T.GoldDark, 33).GradientTo = T.Gold;
         var well = new SceneObject("Well", jackpot);
         well.Transform.Stretch(3, 3, 3, 3);
         AppLook.Fill(well, T.BackgroundDeep, 30).GradientTo = T.Panel;
         var word = new SceneObject("Caption", jackpot).At(24, 0, 140, 66);
         AppLook.Label(word, "Label", "JACKPOT", 20, T.Gold, bold: true);
-        var value = new SceneObject("Value", jackpot).At(160, 0, 280, 66);
-        var text = AppLook.Label(value, "Label", "₹0.00", 28, T.GoldLight, TextAnchor.MiddleRight, bold: true);
+        var value = new SceneObject("Value", jackpot).At(150, 0, 250, 66);
+        var text = AppLook.Label(value, "Label", "0.00 ", 28, T.GoldLight, TextAnchor.MiddleRight, bold: true);
         text.ShadowColor = T.GoldDark;
         value.AddComponent<JackpotValueIncreaser>().text = text;
+        LiveTableLook.PracticeTag(canvas, 1072, 43, 170);
     }
 
     private static void Cabinet(SceneObject canvas, SlotMachine machine, ManagerSlot manager)
@@ -160,11 +160,11 @@ public static class SlotScene
         AppLook.Fill(bar, T.BackgroundDeep.WithAlpha(0.8f), 30).GradientTo = T.Panel;
 
         var betCap = new SceneObject("BetCaption", bar).At(30, 10, 300, 22);
-        AppLook.Label(betCap, "Label", "BET ₹", 15, T.TextSecondary, bold: true);
+        AppLook.Label(betCap, "Label", "BET", 15, T.TextSecondary, bold: true);
         var minus = AppLook.ArtButton(bar, "MinusButton", "-", "button_red", T.Error, T.TextPrimary, 30, 38, 70, 62);
         var well = new SceneObject("BetWell", bar).At(110, 38, 150, 62);
         AppLook.Fill(well, T.BackgroundDeep, 16);
-        bets.betText = AppLook.Label(well, "Label", "5", 30, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        bets.betText = AppLook.Label(well, "Label", "5.00 ", 30, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         var plus = AppLook.ArtButton(bar, "PlusButton", "+", "button_green", T.Success, T.TextPrimary, 270, 38, 70, 62);
         var max = AppLook.ArtButton(bar, "MaxButton", "MAX", "button_blue", T.Info, T.TextPrimary, 352, 38, 100, 62);
         minus.OnClick.AddListener(bets.Minus);
@@ -172,7 +172,7 @@ public static class SlotScene
         max.OnClick.AddListener(bets.MaxBet);
 
         var winCap = new SceneObject("WinCaption", bar).At(480, 10, 300, 22);
-        AppLook.Label(winCap, "Label", "LAST WIN ₹", 15, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
+        AppLook.Label(winCap, "Label", "LAST WIN", 15, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
         var winWell = new SceneObject("WinWell", bar).At(490, 38, 280, 62);
         AppLook.Fill(winWell, T.FeltDark, 16).GradientTo = T.Felt;
         machine.winAmntTxt = AppLook.Label(winWell, "Label", "0.00", 32, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
@@ -190,7 +190,8 @@ public static class SlotScene
         var spin = AppLook.GoldButton(bar, "SpinButton", "SPIN", 950, 22, 220, 84);
         spin.OnClick.AddListener(machine.Spin);
 
-        var indicator = new SceneObject("FreeSpins", canvas).At(1010, 92 - 2, 220, 40);
+        // Beside the cabinet, clear of the menu button in the corner above it.
+        var indicator = new SceneObject("FreeSpins", canvas).At(1118, 120, 150, 40);
         AppLook.Fill(indicator, T.Success, 20).GradientTo = T.FeltDark;
         AppLook.Label(indicator, "Label", "FREE SPINS", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         machine.freeSpinOjectS = indicator;
@@ -198,7 +199,7 @@ public static class SlotScene
         var notice = AppLook.Dimmer(canvas, "InsufficientFunds", 0.6f);
         var card = AppLook.Panel(notice, "Card", 440, 250, 400, 200);
         var msg = new SceneObject("Message", card).At(20, 24, 360, 80);
-        var text = AppLook.Label(msg, "Label", "Not enough balance to spin.\nAdd cash or lower the bet.", 20, T.TextPrimary, TextAnchor.MiddleCenter);
+        var text = AppLook.Label(msg, "Label", "Not enough practice chips to spin.\nLower the bet.", 20, T.TextPrimary, TextAnchor.MiddleCenter);
         text.Wrap = true;
         var ok = AppLook.GoldButton(card, "OkButton", "OK", 130, 120, 140, 56);
         ok.OnClick.AddListener(() => notice.SetActive(false));
@@ -211,12 +212,13 @@ public static class SlotScene
         machine.megaWinPanel = Banner(canvas, "MegaWin", "MEGA WIN", T.Success);
         machine.epicWinPanel = Banner(canvas, "EpicWin", "EPIC WIN", T.Error);
 
-        var award = new SceneObject("FreeSpinAward", canvas).CenteredAt(640, 300, 420, 170);
-        AppLook.Fill(award, T.BackgroundDeep.WithAlpha(0.92f), 30);
-        var caption = new SceneObject("Caption", award).At(0, 18, 420, 40);
-        AppLook.Label(caption, "Label", "FREE SPINS", 30, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
-        var count = new SceneObject("Count", award).At(0, 64, 420, 90);
-        AppLook.Label(count, "Label", "+2", 64, T.Gold, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.GoldDark;
+        // A ribbon between the cabinet and the controls, so the scatters it names stay in sight while they glow.
+        var award = new SceneObject("FreeSpinAward", canvas).CenteredAt(640, 555, 460, 52);
+        AppLook.Fill(award, T.BackgroundDeep.WithAlpha(0.94f), 26).GradientTo = T.Panel;
+        var caption = new SceneObject("Caption", award).At(30, 0, 260, 52);
+        AppLook.Label(caption, "Label", "FREE SPINS", 28, T.GoldLight, TextAnchor.MiddleLeft, bold: true);
+        var count = new SceneObject("Count", award).At(290, 0, 140, 52);
+        AppLook.Label(count, "Label", "+2", 36, T.Gold, TextAnchor.MiddleRight, bold: true).ShadowColor = T.GoldDark;
         machine.freeSpinOject = award;
     }
 

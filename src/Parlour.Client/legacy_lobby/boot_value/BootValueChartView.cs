@@ -45,6 +45,24 @@ public static class BootValueChartView
 
         var heading = Label(root, "Title", title, 40, theme.Gold, bold: true, TextAnchor.MiddleCenter);
         heading.Transform.Place(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(Width - 80, 56));
+        // Rummy against computer seats is decided on the device: its chart counts practice chips, not rupees.
+        bool practice = game == ChartGame.Rummy;
+        string unit = practice ? "" : "₹";
+        if (practice)
+        {
+            long lowest = rows.Length > 0 ? rows[0].MinEntry * 100L : 0;
+            chart.balanceSource = () =>
+            {
+                PracticeWallet.RefillIfBelow(lowest);
+                return PracticeWallet.BalancePaisa;
+            };
+            var tag = new SceneObject("PracticeTag", root);
+            tag.Transform.Place(new Vector2(1, 1), new Vector2(-180, -44), new Vector2(180, 30));
+            var pill = tag.AddComponent<Image>();
+            pill.Color = theme.Info.WithAlpha(0.9f);
+            pill.CornerRadius = 15;
+            Label(tag, "Label", PracticeWallet.Tag, 15, theme.TextPrimary, bold: true, TextAnchor.MiddleCenter).Transform.Stretch();
+        }
 
         float[] columns = [-330, -130, 90];
         string[] headers = ["Boot Value", "Min Entry", "Players Online"];
@@ -63,9 +81,9 @@ public static class BootValueChartView
             strip.Color = i % 2 == 0 ? theme.PanelLight.WithAlpha(0.55f) : theme.BackgroundDeep.WithAlpha(0.45f);
             strip.CornerRadius = theme.RadiusMedium;
 
-            var boot = Label(row, "Boot", "₹" + rows[i].BootVal, 30, theme.GoldLight, bold: true, TextAnchor.MiddleCenter);
+            var boot = Label(row, "Boot", unit + rows[i].BootVal, 30, theme.GoldLight, bold: true, TextAnchor.MiddleCenter);
             boot.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(columns[0], 0), new Vector2(200, 50));
-            var min = Label(row, "MinEntry", "₹" + rows[i].MinEntry.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 28, theme.TextPrimary, bold: false, TextAnchor.MiddleCenter);
+            var min = Label(row, "MinEntry", unit + rows[i].MinEntry.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 28, theme.TextPrimary, bold: false, TextAnchor.MiddleCenter);
             min.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(columns[1], 0), new Vector2(200, 50));
 
             var dot = new SceneObject("OnlineDot", row);
@@ -99,7 +117,9 @@ public static class BootValueChartView
         }
 
         if (game == ChartGame.Rummy) SeatChoice(root, decider, theme);
-        decider.addCashPanel = AddCashPanel(parent, theme);
+        decider.addCashPanel = AddCashPanel(parent, theme, practice ? "Not enough practice chips for this table." : "Add cash to play at this table.");
+        if (practice)
+            foreach (var caption in root.GetComponentsInChildren<ChartRowCaption>(includeInactive: true)) caption.shortText = ChartRowCaption.FewChipsText;
         root.SetActive(true);
         return chart;
     }
@@ -113,7 +133,8 @@ public static class BootValueChartView
         for (int i = 0; i < 2; i++)
         {
             var obj = new SceneObject("Seats" + counts[i], root);
-            obj.Transform.Place(new Vector2(1, 1), new Vector2(-230 + i * 146, -44), new Vector2(136, 44));
+            // Top left, clear of the title and of the close button in the other corner.
+            obj.Transform.Place(new Vector2(0, 1), new Vector2(90 + i * 146, -44), new Vector2(136, 44));
             var face = obj.AddComponent<Image>();
             face.CornerRadius = theme.RadiusMedium;
             faces[i] = face;
@@ -137,12 +158,12 @@ public static class BootValueChartView
         faces[1].Color = two ? theme.PanelLight : theme.Success;
     }
 
-    private static SceneObject AddCashPanel(SceneObject parent, Theme theme)
+    private static SceneObject AddCashPanel(SceneObject parent, Theme theme, string message)
     {
         var panel = new SceneObject("AddCashPanel", parent);
         panel.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 260));
         Panel(panel, theme);
-        var text = Label(panel, "Message", "Add cash to play at this table.", 30, theme.TextPrimary, bold: true, TextAnchor.MiddleCenter);
+        var text = Label(panel, "Message", message, 30, theme.TextPrimary, bold: true, TextAnchor.MiddleCenter);
         text.Transform.Stretch(left: 30, right: 30, top: 30, bottom: 90);
         var close = new SceneObject("Close", panel);
         close.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(200, 56));

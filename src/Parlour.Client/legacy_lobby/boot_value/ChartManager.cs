@@ -22,6 +22,9 @@ public sealed class ChartManager : Component
 
     private Routine? growth;
 
+    /// <summary>The balance in paisa the rows are compared with; the real playable balance unless the chart's game plays for practice chips.</summary>
+    public Func<long> balanceSource = ChartBalance;
+
     protected override void OnStart()
     {
         if (bootminEntryRef == null) bootminEntryRef = Scenes.FindFirst<BootValueDecider>();
@@ -56,7 +59,7 @@ public sealed class ChartManager : Component
         {
             var row = chartDataList[i];
             if (row?.img == null) continue;
-            row.img.Sprite = Covers(ChartBalance(), row.minEntry) ? playNow : addCash;
+            row.img.Sprite = Covers(balanceSource(), row.minEntry) ? playNow : addCash;
         }
     }
 

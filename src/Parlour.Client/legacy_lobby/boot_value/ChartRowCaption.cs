@@ -7,6 +7,10 @@ public sealed class ChartRowCaption : Component
 {
     public const string PlayNowText = "Play Now";
     public const string AddCashText = "Add Cash";
+    public const string FewChipsText = "Need Chips";
+
+    /// <summary>The caption of a row the balance does not cover; a practice chart counts chips, not cash.</summary>
+    public string shortText = AddCashText;
 
     public Image? img;
     public Text? label;
@@ -23,7 +27,7 @@ public sealed class ChartRowCaption : Component
         if (!first && ReferenceEquals(sprite, shown)) return;
         first = false;
         shown = sprite;
-        label.Value = ReferenceEquals(sprite, playNow) && playNow != null ? PlayNowText : AddCashText;
+        label.Value = ReferenceEquals(sprite, playNow) && playNow != null ? PlayNowText : shortText;
         label.Color = ReferenceEquals(sprite, playNow) && playNow != null ? Parlour.Engine.Art.Theme.Default.TextPrimary : Parlour.Engine.Art.Theme.Default.TextOnGold;
     }
 }

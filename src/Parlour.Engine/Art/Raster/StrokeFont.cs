@@ -90,6 +90,12 @@ public static class StrokeFont
             ['E'] = new(5.4f, [P(5.4f, 0, 0, 0, 0, 10, 5.4f, 10), P(0, 5, 4.4f, 5)]),
             ['R'] = new(6, [Join(P(0, 10, 0, 0, 3, 0), Arc(3, 2.75f, 2.75f, 2.75f, -90, 90), P(3, 5.5f, 0, 5.5f)), P(2.8f, 5.5f, 6, 10)]),
             ['X'] = new(6, [P(0, 0, 6, 10), P(6, 0, 0, 10)]),
+            // The letters of the slot's "FREE" and "WILD" faces.
+            ['F'] = new(5.4f, [P(5.4f, 0, 0, 0, 0, 10), P(0, 5, 4.4f, 5)]),
+            ['W'] = new(8.4f, [P(0, 0, 2.1f, 10, 4.2f, 2.6f, 6.3f, 10, 8.4f, 0)]),
+            ['I'] = new(1.2f, [P(0.6f, 0, 0.6f, 10)]),
+            ['L'] = new(5, [P(0, 0, 0, 10, 5, 10)]),
+            ['D'] = new(6.4f, [Join(P(2.4f, 0, 0, 0, 0, 10, 2.4f, 10), Arc(2.4f, 5, 4, 5, 90, -90))]),
             ['+'] = new(6, [P(0, 5, 6, 5), P(3, 2, 3, 8)]),
             // The rupee sign: two bars, a bowl closing into the upper bar, and a leg.
             ['₹'] = new(6, [P(0, 0, 6, 0), P(0, 2.8f, 6, 2.8f), Join(P(0.2f, 0, 2.2f, 0), Arc(2.2f, 2.8f, 2.6f, 2.8f, -90, 90), P(2.2f, 5.6f, 0.2f, 5.6f, 4.6f, 10))]),

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Diagnostics;
 using Parlour.Sandbox.SocketIo;
 using Parlour.Sandbox.Wallet;
 
@@ -36,6 +37,8 @@ public sealed class AviatorServer : IDisposable
     internal AviatorServer(SandboxServices services, SocketIoServer sockets)
     {
         this.sockets = sockets;
+        received = new BoundedLog<(string Event, string UserId, string Text)>(services.Options.GameEventLogMaxRecords, services.Options.GameEventLogMaxBytes,
+            static e => 96 + 2L * (e.Event.Length + e.UserId.Length + e.Text.Length));
         wallet = new CrashWallet(services, GameKey);
         botRandom = services.Random.Stream("aviator-bots");
         Rounds = new CrashRoundLoop(services.Clock, services.Random.Stream("aviator"), TimeSpan.FromSeconds(8), TimeSpan.FromSeconds(3), new CrashSwitches());
@@ -62,16 +65,13 @@ public sealed class AviatorServer : IDisposable
             connection.Drop();
     }
 
-    /// <summary>Every bet, cancel and cash-out received, as (event, player, the argument's text), oldest first.</summary>
-    public IReadOnlyList<(string Event, string UserId, string Text)> Received
-    {
-        get
-        {
-            lock (received) return received.ToArray();
-        }
-    }
+    /// <summary>
+    /// The newest bets, cancels and cash-outs received, as (event, player, the argument's text), oldest first:
+    /// a window bounded in count and bytes (settings); a text too long to keep is kept as its length.
+    /// </summary>
+    public IReadOnlyList<(string Event, string UserId, string Text)> Received => received.Snapshot();
 
-    private readonly List<(string, string, string)> received = [];
+    private readonly BoundedLog<(string Event, string UserId, string Text)> received;
 
     internal void Start() => Rounds.Start();
 
@@ -112,7 +112,7 @@ public sealed class AviatorServer : IDisposable
     private JsonObject? Note(string eventName, string user, JsonArray args)
     {
         string text = args.Count == 0 ? "" : args[0] is JsonValue v && v.TryGetValue(out string? raw) ? raw : args[0]?.ToJsonString() ?? "null";
-        lock (received) received.Add((eventName, user, text));
+        received.Add((eventName, user, RequestLog.Keep(text)));
         return Body(args);
     }
 

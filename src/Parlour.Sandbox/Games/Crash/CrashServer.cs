@@ -42,6 +42,9 @@ public sealed class CrashServer : IDisposable
         var roundRef = bets.RoundRefFor;
         bets.RoundRefFor = (game, table) => game != GameKey ? roundRef(game, table)
             : Rounds.OpenRound() is { } round && !Switches.TakeRefusedBet() ? wallet.RoundRef(round) : null;
+        // A crash bet names no spot.
+        var spots = bets.TakesSpot;
+        bets.TakesSpot = (game, table, betOn) => game == GameKey ? betOn is null : spots(game, table, betOn);
         bets.OfferCashout(GameKey, _ => Rounds.MultiplierNow(out long _) is { } m ? CrashCurve.Floor2(m) : null);
         bets.CashedOut += (user, game, _, m) =>
         {

@@ -9,7 +9,7 @@ public sealed class SandboxFixture : IAsyncLifetime
     public SandboxServer Server { get; private set; } = null!;
 
     public async ValueTask InitializeAsync() =>
-        Server = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
+        Server = await SandboxServer.StartAsync(new SandboxOptions { Seed = 1, Log = static _ => { } });
 
     public async ValueTask DisposeAsync() => await Server.DisposeAsync();
 }

@@ -13,18 +13,22 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_cash_out_after_one_tile_pays_the_locked_bet_times_entry_1_and_only_the_hen_road_takes_a_stake(bool cars)
+    public void A_cash_out_after_one_tile_is_paid_by_the_server_at_the_locked_bet_times_entry_1_and_the_table_shows_its_balance(bool cars)
     {
         using var t = new Road(fixture, cars, (_, _) => true);
+        Assert.Equal("1,000.00 ", t.Game.walletTxt!.Value);
         t.Game.StartGame();
         t.Bets.SetBetAmount(500f); // locked for the running game
         t.Bets.SetLevel(3);
         t.Until(() => t.Scroll.currentIndex == 1 && t.Game.goButton!.Interactable, "the first tile");
-        Assert.Equal(cars ? 1000f : 990f, Wallet.depositWallet);
+        t.Until(() => t.Game.walletTxt.Value == "990.00 ", "the booked stake shown");
+        Assert.Equal(99_000, t.Sandbox.GetBalance(t.UserId).TotalPaisa);
         t.Game.CashOut();
         t.Until(() => t.Game.cashOutPanel!.ActiveSelf, "the win panel");
-        Assert.Equal(10f * 1.03f, Wallet.winWallet);
-        Assert.Equal("₹ 10.30", t.Game.winAmountText!.Value);
+        Assert.Equal("₹10.30", t.Game.winAmountText!.Value);
+        t.Until(() => t.Game.walletTxt.Value == "1,000.30 ", "the paid balance shown");
+        Assert.Equal(100_030, t.Sandbox.GetBalance(t.UserId).TotalPaisa);
+        Assert.Equal("x1.03", t.Game.winMultiplierText!.Value);
         Assert.Equal((10f, Level.Easy), (t.Bets.betAmount, t.Bets.currentLevel));
         Assert.Equal(["gameStarted", "cashoutComplete"], t.Sandbox.ChickenRoad.SentTo(t.UserId));
     }
@@ -44,8 +48,23 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Equal(RoadArt.Cooked, t.Game.activeHen!.body!.Sprite);
         Assert.Equal(RoadArt.GoldCoin, t.Game.tiles[1].Mark);
         t.Until(() => !t.Game.Running, "the reset");
-        Assert.Equal(0f, Wallet.winWallet);
-        Assert.Equal(cars ? 1000f : 990f, Wallet.depositWallet);
+        t.Until(() => t.Game.walletTxt!.Value == "990.00 ", "the lost stake shown");
+        Assert.Equal(99_000, t.Sandbox.GetBalance(t.UserId).TotalPaisa);
+        Assert.Empty(t.Sandbox.InvariantViolations());
+    }
+
+    [Fact]
+    public void A_stake_the_wallet_cannot_cover_is_refused_with_the_servers_reason_and_nothing_moves()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        t.Sandbox.SetBalance(t.UserId, depositPaisa: 900);
+        t.Game.StartGame();
+        t.Until(() => !t.Game.Running, "the refusal");
+        Assert.Equal("Insufficient balance", t.Game.statusText!.Value);
+        Assert.True(t.Game.statusPanel!.ActiveSelf);
+        t.Until(() => t.Game.walletTxt!.Value == "9.00 ", "the operator's balance");
+        Assert.Equal(900, t.Sandbox.GetBalance(t.UserId).TotalPaisa);
+        Assert.Empty(t.Sandbox.Bets.BetsOf(t.UserId));
     }
 
     [Fact]
@@ -83,12 +102,37 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
     public void Without_a_server_the_game_says_so_after_10_seconds_and_takes_no_stake()
     {
         using var t = new Road(fixture, false, (_, _) => true);
-        SocketManager.ServerAddress = "http://127.0.0.1:9";
+        Road.UseCrossingServer("http://127.0.0.1:9");
         t.Game.StartGame();
         t.Host.RunFor(10.5f);
         Assert.False(t.Game.Running);
         Assert.Equal(GameManager.NoServer, t.Game.statusText!.Value);
         Assert.Equal(1000f, Wallet.depositWallet);
+    }
+
+    [Fact]
+    public void Without_a_crossing_server_in_the_settings_the_game_says_so_at_once()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        global::Core.Managers.Platform.Settings = Parlour.Engine.Platform.AppSettings.Load([]);
+        t.Game.StartGame();
+        t.Host.Step();
+        t.Host.Step();
+        Assert.False(t.Game.Running);
+        Assert.Equal(GameManager.NoServer, t.Game.statusText!.Value);
+        Assert.Null(SocketManager.Address());
+    }
+
+    [Theory]
+    [InlineData(0, 0.5f, 1.5f)]
+    [InlineData(1, 1f, 3f)]
+    [InlineData(2, 2f, 5f)]
+    [InlineData(3, 4f, 5f)]
+    [InlineData(30, 5f, 5f)]
+    public void Reconnection_waits_grow_from_one_second_to_five_spread_by_half(int attempt, float least, float most)
+    {
+        for (int i = 0; i < 100; i++)
+            Assert.InRange(SocketManager.Delay(attempt, i / 100.0), least, most);
     }
 
     [Fact]
@@ -134,9 +178,12 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         public Road(SandboxFixture fixture, bool cars, Func<string, int, bool> decide)
         {
             Session = new ClientSession(fixture.Server);
+            global::Core.Bootstrap.BootstrapService.Initialize();
+            global::Core.Services.CGSBetService.EnsureInitialized();
             UserId = Session.SignIn("+9197" + Random.Shared.Next(10_000_000, 99_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Session.Await(global::Core.Bootstrap.BootstrapService.Instance!.Refresh());
             Sandbox.ChickenRoad.Decide = decide;
-            SocketManager.ServerAddress = Sandbox.CrossingAddress.ToString();
+            UseCrossingServer(Sandbox.CrossingAddress.ToString());
             Wallet.depositWallet = 1000f;
             Wallet.winWallet = 0f;
             Host.LoadScene(cars ? "ChickenRoad2" : "ChickenRoad", cars ? ChickenRoadScene.BuildCarRoad : ChickenRoadScene.BuildHenRoad);
@@ -153,12 +200,15 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         public ScrollSnapController Scroll => Scenes.FindFirst<ScrollSnapController>()!;
         public SocketManager Socket => Scenes.FindFirst<SocketManager>()!;
 
+        /// <summary>The crossing server the app's settings name, as the app writes them for its embedded sandbox.</summary>
+        public static void UseCrossingServer(string address) =>
+            global::Core.Managers.Platform.Settings = Parlour.Engine.Platform.AppSettings.Load(["--" + Parlour.Engine.Platform.AppSettings.CrossingServerKey + "=" + address]);
+
         public void Until(Func<bool> condition, string what) => Host.RunUntil(condition, 15, what);
 
         public void Dispose()
         {
             Sandbox.ChickenRoad.Decide = null;
-            SocketManager.ServerAddress = null;
             Session.Dispose();
         }
     }

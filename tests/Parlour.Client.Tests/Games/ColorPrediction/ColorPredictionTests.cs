@@ -161,7 +161,7 @@ public sealed class ColorPredictionTests(SandboxFixture fixture) : IClassFixture
         t.Session.Sandbox.Clock.Advance(TimeSpan.FromSeconds(60));
         t.Api.StartApI(1, 1);
         t.Host.RunUntil(() => t.History.WinningPriceOpopup!.ActiveSelf, 10, "the popup");
-        int number = ColorPredictionPeriods.Result(t.Session.Sandbox.Random.Seed, period);
+        int number = ColorPredictionPeriods.Result(t.Session.Sandbox.Random, period);
         bool won = number is 0 or 5;
         Assert.Equal(won ? "Congratulations" : "Sorry", t.History.StatusUpdate!.Value);
         Assert.Equal(before - 2000 + (won ? 8820 : 0), t.Balance); // (20 − 2 % fee) × 4.5

@@ -38,7 +38,7 @@ public sealed class MinesTests(SandboxFixture fixture) : IClassFixture<SandboxFi
     public void With_an_empty_pool_the_first_tile_is_a_mine_and_the_board_then_shows_exactly_the_chosen_mines(int mines, bool tapLaidMine)
     {
         using var t = new Table(fixture, null);
-        Wallet.pool = 0f;
+        PracticeWallet.Set(1_000_000, minesPoolPaisa: 0);
         t.Stake(100, mines);
         var game = t.Game;
         Assert.Equal(mines - 1, t.MineFaces());
@@ -48,20 +48,23 @@ public sealed class MinesTests(SandboxFixture fixture) : IClassFixture<SandboxFi
 
         Assert.False(game.GameRunning);
         Assert.Equal(mines, t.MineFaces());
-        Assert.Equal(100f, Wallet.pool);
+        Assert.Equal(100f, PracticeWallet.MinesPool);
         t.Host.RunFor(2.1f);
         Assert.Equal(0, t.MineFaces());
         Assert.True(t.Tiles.All(c => c.GetChild(1).ActiveSelf));
     }
 
     [Fact]
-    public void With_a_pool_a_cash_out_pays_ladder_times_stake_into_the_win_layer_reports_it_and_opened_tiles_take_no_taps()
+    public void With_a_pool_a_cash_out_pays_ladder_times_stake_into_the_practice_chips_and_opened_tiles_take_no_taps()
     {
         using var t = new Table(fixture, "older-mines-token");
-        Wallet.pool = 100_000f;
+        PracticeWallet.Set(100_000, minesPoolPaisa: 10_000_000);
         Wallet.depositWallet = 1000f;
         Wallet.winWallet = 0f;
+        string user = t.Session.SignIn("+919790011223");
+        var real = t.Session.Sandbox.Wallets.GetBalance(user);
         t.Stake(150, 3);
+        Assert.Equal(85_000, PracticeWallet.BalancePaisa);
         var game = t.Game;
         game.random = new SafeDraws(7);
         var safe = t.Tiles.Where(c => !IsMineTile(c)).Take(2).ToList();
@@ -77,12 +80,35 @@ public sealed class MinesTests(SandboxFixture fixture) : IClassFixture<SandboxFi
 
         float ladder = game.multiplierRef!.rewardMultipliers[2 + 3 - 3];
         t.Tap(game.CashoutBtn!);
-        Assert.Equal(ladder * 150f, Wallet.winWallet, 3);
-        Assert.Equal(850f, Wallet.depositWallet);
-        Assert.Equal(100_000f - ladder * 150f, Wallet.pool, 2);
+        long win = global::Core.Utils.MoneyFormatter.ToPaisa(ladder * 150f);
+        Assert.Equal(85_000 + win, PracticeWallet.BalancePaisa);
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(85_000 + win, ""), t.Bets.walletTxt!.Value);
+        Assert.Equal(10_000_000 - win, (long)Math.Round(PracticeWallet.MinesPool * 100));
         Assert.Equal(0, t.Bets.totalBetAmt);
-        t.Host.RunUntil(() => t.Session.Sandbox.Requests.Of("POST", Jugad.ResultEndpoint).Count == 1, 10, "the result post");
-        Assert.Single(t.Session.Sandbox.Requests.Of("POST", Jugad.BetEndpoint));
+        // Practice chips are no money: the real wallets and the operator see nothing of them.
+        Assert.Equal((1000f, 0f), (Wallet.depositWallet, Wallet.winWallet));
+        t.Host.RunFor(1f);
+        Assert.Empty(t.Session.Sandbox.Requests.Of("POST", Jugad.ResultEndpoint));
+        Assert.Empty(t.Session.Sandbox.Requests.Of("POST", Jugad.BetEndpoint));
+        Assert.Equal(real, t.Session.Sandbox.Wallets.GetBalance(user));
+    }
+
+    [Fact]
+    public void Every_start_lays_its_own_board_and_a_fresh_table_does_not_decide_the_first_tile_before_it_is_opened()
+    {
+        // Two starts of the app: each table draws from the system's generator, and the practice pool opens full.
+        var boards = new List<string>();
+        for (int start = 0; start < 2; start++)
+        {
+            using var t = new Table(fixture, null, fresh: true);
+            t.Stake(100, 10);
+            boards.Add(string.Concat(t.Game.hiddenObjectList.Select(f => f.Sprite!.Name == "mine" ? '*' : '.')));
+            t.Game.random = new SafeDraws(start);
+            t.Tap(t.Tiles.First(c => !IsMineTile(c)));
+            Assert.True(t.Game.GameRunning, "the first safe tile of a fresh start was turned into a mine");
+            Assert.Equal(1, t.Game.winningBox);
+        }
+        Assert.NotEqual(boards[0], boards[1]);
     }
 
     [Fact]
@@ -117,7 +143,8 @@ public sealed class MinesTests(SandboxFixture fixture) : IClassFixture<SandboxFi
 
     private sealed class Table : IDisposable
     {
-        public Table(SandboxFixture fixture, string? olderToken)
+        /// <param name="fresh">The practice chips and pool as a first start of the app finds them, not set by the test.</param>
+        public Table(SandboxFixture fixture, string? olderToken, bool fresh = false)
         {
             Session = new ClientSession(fixture.Server);
             UserDetail.Token = olderToken;
@@ -125,7 +152,7 @@ public sealed class MinesTests(SandboxFixture fixture) : IClassFixture<SandboxFi
             Host.Step();
             Host.Step();
             Ui = new UiDriver(Host);
-            Bets.walletAmt = 10_000f;
+            if (!fresh) PracticeWallet.Set(1_000_000);
         }
 
         public ClientSession Session { get; }

@@ -13,7 +13,7 @@ public sealed class RummyFromLobbyTests(Parlour.Client.Tests.Sandbox.SandboxFixt
     private const string OlderToken = "older-session-token-rummy";
 
     [Fact]
-    public void From_the_Rummy_tile_through_the_chart_to_a_declared_win_reported_to_the_older_endpoints()
+    public void From_the_Rummy_tile_through_the_chart_to_a_declared_win_paid_in_practice_chips_alone()
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919825500001");
         var user = fixture.Server.FindUserByMobile("+919825500001")!;
@@ -23,6 +23,7 @@ public sealed class RummyFromLobbyTests(Parlour.Client.Tests.Sandbox.SandboxFixt
         var before = fixture.Server.Wallets.GetBalance(user.Id);
         Scenes.Register("Rummy", RummyScene.Build);
         Wallet.SetDepositWallet(1000);
+        PracticeWallet.Set(100_000);
         UserDetail.Token = OlderToken;
         RummyRandom.Seed(7);
 
@@ -75,13 +76,14 @@ public sealed class RummyFromLobbyTests(Parlour.Client.Tests.Sandbox.SandboxFixt
         lobby.Until(() => panel.Settled, "the settlement");
         Assert.Equal("You", panel.rows[0].name!.Value);
         float rows = panel.score[2] + panel.score[3] + panel.score[4] + panel.score[5] + panel.score[6];
-        Assert.Equal(5f * rows, Wallet.winWallet);
+        Assert.Equal(1000f + 5f * rows, PracticeWallet.BalancePaisa / 100f);
+        Assert.Equal(PracticeWallet.Text, s.Table.myWalletTxt!.Value);
 
+        // The chips are no money: no report of them is attempted and the real balance is what it was.
         string period = s.Connection.periodId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        lobby.Until(() => fixture.Server.LegacyPosts.OfPeriod(period).Count == 2, "the opening and the result posts");
-        var posts = fixture.Server.LegacyPosts.OfPeriod(period);
-        Assert.Contains(posts, p => p.Endpoint == Jugad.BetEndpoint && p.Game == "Rummy" && p.Amount == "50");
-        Assert.Contains(posts, p => p.Endpoint == Jugad.ResultEndpoint && p.Amount == Jugad.Amount(50f + 5f * rows));
+        lobby.Host.RunFor(1f);
+        Assert.Empty(fixture.Server.LegacyPosts.OfPeriod(period));
+        Assert.Equal((1000f, 0f), (Wallet.depositWallet, Wallet.winWallet));
         Assert.Equal(before, fixture.Server.Wallets.GetBalance(user.Id));
 
         lobby.Ui.Tap("LobbyBtn");
@@ -89,12 +91,13 @@ public sealed class RummyFromLobbyTests(Parlour.Client.Tests.Sandbox.SandboxFixt
     }
 
     [Fact]
-    public void A_drop_after_the_first_discard_posts_the_extra_charge()
+    public void A_drop_after_the_first_discard_takes_the_doubled_charge_from_the_practice_chips()
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919825500002");
         lobby.CloseFirstSessionPanels();
         Scenes.Register("Rummy", RummyScene.Build);
         Wallet.SetDepositWallet(1000);
+        PracticeWallet.Set(100_000);
         UserDetail.Token = OlderToken;
         BootValueDecider.rummyBootValue = 5;
         lobby.Host.LoadScene("Rummy");
@@ -107,9 +110,11 @@ public sealed class RummyFromLobbyTests(Parlour.Client.Tests.Sandbox.SandboxFixt
         lobby.Host.RunFor(0.5f);
         string period = s.Connection.periodId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         s.Ui.Tap("DropBtn");
-        lobby.Until(() => fixture.Server.LegacyPosts.OfPeriod(period).Count == 2, "the opening and the drop posts");
-        Assert.Contains(fixture.Server.LegacyPosts.OfPeriod(period), p => p.Endpoint == Jugad.TeenpattiAmountEndpoint && p.Amount == "50");
-        Assert.Equal(900f, Wallet.depositWallet);
+        lobby.Host.Step();
+        Assert.Equal(900f, PracticeWallet.BalancePaisa / 100f);
+        Assert.Equal(1000f, Wallet.depositWallet);
+        lobby.Host.RunFor(1f);
+        Assert.Empty(fixture.Server.LegacyPosts.OfPeriod(period));
     }
 
     /// <summary>The table's pieces while the lobby harness drives the host.</summary>

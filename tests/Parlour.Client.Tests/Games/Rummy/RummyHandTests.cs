@@ -209,9 +209,9 @@ public sealed class RummyHandTests
         s.Until(() => panel.Settled, "the settlement");
         float rows = panel.score[2] + panel.score[3] + panel.score[4] + panel.score[5] + panel.score[6];
         Assert.True(rows > 0);
-        Assert.Equal(5f * rows, Wallet.winWallet);
-        Assert.Equal("+" + (5f * rows).ToString("F2", System.Globalization.CultureInfo.InvariantCulture), panel.rows[0].bonus!.Value);
-        Assert.Equal(1000f, Wallet.depositWallet);
+        Assert.Equal(1000f + 5f * rows, RummyTableStage.Chips);
+        Assert.Equal("+" + global::Core.Utils.MoneyFormatter.FormatRupees(5f * rows), panel.rows[0].bonus!.Value);
+        Assert.Equal((1000f, 0f), (Wallet.depositWallet, Wallet.winWallet));
     }
 
     [Fact]
@@ -258,9 +258,10 @@ public sealed class RummyHandTests
         var panel = s.Scene<FinishPanelRummy>();
         Assert.Equal(3, panel.playerRow);
         Assert.Equal("You", panel.rows[2].name!.Value);
-        Assert.Equal("-60.00", panel.rows[2].bonus!.Value);
+        Assert.Equal("-60.00 ", panel.rows[2].bonus!.Value);
         s.Until(() => panel.Settled, "the settlement");
-        Assert.Equal(940f, Wallet.depositWallet);
+        Assert.Equal(940f, RummyTableStage.Chips);
+        Assert.Equal(1000f, Wallet.depositWallet);
         Assert.True(panel.p1Bonus >= 60f);
     }
 
@@ -280,7 +281,8 @@ public sealed class RummyHandTests
         }
         s.Ui.Tap("DropBtn");
         Assert.True(ConnectionRummy._isDroped);
-        Assert.Equal(1000f - charge, Wallet.depositWallet);
+        Assert.Equal(1000f - charge, RummyTableStage.Chips);
+        Assert.Equal(1000f, Wallet.depositWallet);
         s.Host.Step();
         s.Host.Step();
         Assert.Equal("Lobby", Scenes.ActiveScene.Name);
@@ -289,10 +291,12 @@ public sealed class RummyHandTests
     [Fact]
     public void A_drop_larger_than_the_wallet_takes_what_it_holds()
     {
-        using var s = new RummyTableStage(wallet: 30f);
+        using var s = new RummyTableStage();
         s.UntilPlayerTurn();
+        PracticeWallet.Set(3_000);
         s.Connection.DropWithLoss();
-        Assert.Equal(0f, Wallet.GetTotalWallet());
+        Assert.Equal(0f, RummyTableStage.Chips);
+        Assert.Equal(1000f, Wallet.GetTotalWallet());
     }
 
     [Fact]

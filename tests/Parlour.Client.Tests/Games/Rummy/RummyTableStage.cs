@@ -5,10 +5,13 @@ using Parlour.Engine.Timing;
 
 namespace Parlour.Client.Tests.Games.Rummy;
 
-/// <summary>The real Rummy scene on a fresh headless host, seeded, with a manual wall clock and a lobby stub.</summary>
+/// <summary>
+/// The real Rummy scene on a fresh headless host, seeded, with a manual wall clock and a lobby stub. The table plays
+/// for <paramref name="chips"/> practice rupees; the real local wallet holds 1,000 that it must never touch.
+/// </summary>
 internal sealed class RummyTableStage : IDisposable
 {
-    public RummyTableStage(int seats = 6, float boot = 5f, int seed = 7, float wallet = 1000f)
+    public RummyTableStage(int seats = 6, float boot = 5f, int seed = 7, float chips = 1000f)
     {
         Host = new HeadlessHost();
         Ui = new UiDriver(Host);
@@ -17,7 +20,8 @@ internal sealed class RummyTableStage : IDisposable
         RummyRandom.Seed(seed);
         BootValueDecider.rummyBootValue = boot;
         BootValueDecider.rummyPlayerCount = seats;
-        Wallet.SetDepositWallet(wallet);
+        Wallet.SetDepositWallet(1000f);
+        PracticeWallet.Set(global::Core.Utils.MoneyFormatter.ToPaisa(chips));
         Scenes.Register("Lobby", () => new SceneObject("Lobby stub"));
         Scenes.Register("Rummy", RummyScene.Build);
         Host.LoadScene("Rummy");
@@ -32,6 +36,9 @@ internal sealed class RummyTableStage : IDisposable
     public ManagerRummy Six => (ManagerRummy)Table;
     public ManagerRummy2Player Two => (ManagerRummy2Player)Table;
     public InitialCardDistributor Dealer => Connection.Dealer!;
+
+    /// <summary>The practice chips in rupees.</summary>
+    public static float Chips => PracticeWallet.BalancePaisa / 100f;
 
     public T Scene<T>() where T : class => Scenes.FindFirst<T>(includeInactive: true)!;
 

@@ -28,9 +28,9 @@ public sealed class RummyTwoSeatTests
         var panel = s.Scene<FinishPanelRummy2Player>();
         Assert.Equal("YOU", panel.rows[1].name!.Value);
         Assert.Equal("-20", panel.rows[1].score!.Value);
-        Assert.Equal("-100.0", panel.rows[1].bonus!.Value);
+        Assert.Equal("-100.00 ", panel.rows[1].bonus!.Value);
         s.Until(() => panel.Settled, "the settlement");
-        Assert.Equal(900f, Wallet.depositWallet); // what the panel shows: boot × 20
+        Assert.Equal(900f, RummyTableStage.Chips); // what the panel shows: boot × 20
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class RummyTwoSeatTests
         var panel = s.Scene<FinishPanelRummy2Player>();
         s.Until(() => panel.Settled, "the settlement");
         int points = s.Table.HandPoints();
-        Assert.Equal(1000f - 5f * points, Wallet.depositWallet);
+        Assert.Equal(1000f - 5f * points, RummyTableStage.Chips);
         Assert.All(s.Table.deckStandard, c => Assert.Equal(1, s.Dealer.piles.PlacesOf(c)));
     }
 
@@ -70,12 +70,13 @@ public sealed class RummyTwoSeatTests
         s.Ui.Tap("DropBtn");
         s.Host.Step();
         Assert.True(s.Two.finishPanel!.ActiveSelf);
-        Assert.Equal(950f, Wallet.depositWallet);
+        Assert.Equal(950f, RummyTableStage.Chips);
         s.Host.RunFor(4.5f);
         Assert.Equal("Rummy", Scenes.ActiveScene.Name);
         s.Host.RunFor(0.7f);
         Assert.Equal("Lobby", Scenes.ActiveScene.Name);
-        Assert.Equal(950f, Wallet.depositWallet); // the panel charges nothing more after a drop
+        Assert.Equal(950f, RummyTableStage.Chips); // the panel charges nothing more after a drop
+        Assert.Equal(1000f, Wallet.depositWallet);
     }
 
     [Fact]

@@ -102,10 +102,32 @@ public sealed class SlotTests
         Assert.Equal(1, m.freeSpin);
         t.Host.RunUntil(() => !m._isSpinning, 10, "the reels stop");
         m.freeSpin = 1; // the free spin itself may have won more
-        t.Manager.wallet = 1f;
+        PracticeWallet.Set(100);
         m.Spin();
         Assert.Equal(1, m.freeSpin);
         Assert.True(m.insufficientFundsObj!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, PracticeWallet.OpeningPaisa, false)]
+    [InlineData(1, PracticeWallet.OpeningPaisa, false)]
+    [InlineData(1, 5_000L, true)] // a pool the player has emptied lays the free spin out again
+    public void The_house_pool_takes_the_stakes_and_gives_the_wins_and_an_open_pool_lets_spins_stop_where_the_reels_do(int freeSpins, long poolPaisa, bool laidOut)
+    {
+        using var t = new Cabinet();
+        PracticeWallet.Set(100_000, slotPoolPaisa: poolPaisa);
+        using var log = Parlour.Engine.Logging.MemoryLogSink.Attach();
+        float pool = PracticeWallet.SlotPool;
+        bool free = freeSpins > 0;
+        var m = t.Machine;
+        m.freeSpin = freeSpins;
+        m.Spin();
+        t.Host.RunUntil(() => m.Evaluations == 1, 10, "the spin's evaluation");
+        // An open pool lays no reels against the player: whatever the reels stop on is paid.
+        Assert.Equal(laidOut, log.Entries.Any(e => e.Message.Contains("[Slot] no pool")));
+        float stake = free ? 0f : 5f;
+        Assert.Equal(pool + stake - m.winAmnt, PracticeWallet.SlotPool, 2);
+        Assert.Equal(1000f - stake + m.winAmnt, t.Manager.wallet, 2);
     }
 
     [Fact]
@@ -150,7 +172,7 @@ public sealed class SlotTests
             Host.Step();
             Machine.accountBalancePaisa = () => 100_000;
             Machine.randomSource = () => new Random(seed++);
-            Manager.wallet = 1000f;
+            PracticeWallet.Set(100_000);
         }
 
         private int seed = 1;
@@ -176,7 +198,7 @@ public sealed class SlotFrameTests
         host.Step();
         var m = Scenes.FindFirst<SlotMachine>()!;
         m.accountBalancePaisa = () => 100_000;
-        Scenes.FindFirst<ManagerSlot>()!.wallet = 1000f;
+        PracticeWallet.Set(100_000);
         m.Spin();
         host.RunFor(0.8f); // every reel runs
         var jackpot = Scenes.FindFirst<JackpotValueIncreaser>()!;

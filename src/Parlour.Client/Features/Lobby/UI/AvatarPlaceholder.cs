@@ -15,6 +15,9 @@ public sealed class AvatarPlaceholder : Component
 
     private int shown = -1;
 
+    // Follows the icon's sprite, which is set in some frame: no frames of its own.
+    protected override bool WantsFrames => false;
+
     protected override void OnLateUpdate()
     {
         if (icon == null) return;

@@ -15,6 +15,9 @@ public sealed class CashButtonsFit : Component
     public RectTransform? second;
     private float laidOutFor = -1;
 
+    // Follows the laid-out width, which changes in some frame: no frames of its own.
+    protected override bool WantsFrames => false;
+
     protected override void OnLateUpdate()
     {
         float room = Owner.Transform.Size.X;

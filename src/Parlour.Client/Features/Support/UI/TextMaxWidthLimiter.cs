@@ -40,6 +40,16 @@ public sealed class TextMaxWidthLimiter : Component
 
     protected override void OnUpdate() => Apply();
 
+    // It follows its text, which changes in some frame; it needs no frames of its own.
+    protected override bool WantsFrames => false;
+
+    /// <summary>Applies the width now, without waiting for the next frame (a list measuring its bubbles).</summary>
+    internal void ApplyNow()
+    {
+        Resolve();
+        Apply();
+    }
+
     private void Resolve()
     {
         textComponent ??= Owner.GetComponent<Text>();

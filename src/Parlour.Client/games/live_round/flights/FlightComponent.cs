@@ -50,6 +50,9 @@ public abstract class FlightComponent : Component
 
     protected override void OnUpdate() => AdvanceFlights();
 
+    // Frames while coins fly or wait to land; none at rest.
+    protected override bool WantsFrames => running.Count > 0;
+
     protected void AdvanceFlights()
     {
         float now = Time.Now;
