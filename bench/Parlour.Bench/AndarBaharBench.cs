@@ -16,8 +16,8 @@ public static class AndarBaharBench
         stage.Run(150);
 
         int flipsBefore = game.flipCount;
-        var result = TableBench.Run(stage, framesPerBlock, blocks, null, () => game.countingText?.Value ?? "");
-        Console.WriteLine($"andar bahar: mid-deal at {stage.Size}, MSAA on, vsync off, no fps cap");
+        var result = TableBench.Run(stage, framesPerBlock, blocks, Moves.CoinsFlying("the crowd's coins flying"), null, () => game.countingText?.Value ?? "");
+        Console.WriteLine($"andar bahar: mid-deal at {stage.Settings}");
         Console.WriteLine($"  cards turned {flipsBefore} → {game.flipCount}, burst flights {Scenes.FindFirst<BurstAB>()!.FlightCount} at the end");
         TableBench.Print(result);
     }

@@ -11,9 +11,9 @@ public static class BestOf5Bench
         var game = BestOf5Showcase.Open(stage.Run);
         BestOf5Showcase.Reveal(game, stage.Run, frames: 30);
         // A hand's label or the countdown changes when the reveal or the clock steps.
-        var result = TableBench.Run(stage, framesPerBlock, blocks, null,
+        var result = TableBench.Run(stage, framesPerBlock, blocks, Moves.CoinsFlying("the seats' and crowd's coins flying"), null,
             () => game.labels[1]?.Value ?? "", () => game.labels[3]?.Value ?? "", () => game.timer_text?.Value ?? "");
-        Console.WriteLine($"best of 5: mid-reveal at {stage.Size}, MSAA on, vsync off, no fps cap; settled at the end: {game.settled}");
+        Console.WriteLine($"best of 5: mid-reveal at {stage.Settings}; settled at the end: {game.settled}");
         TableBench.Print(result);
     }
 }

@@ -47,6 +47,31 @@ switch (which)
         // Needs a display, as "ui" does.
         HorseRacingBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "dragon-tiger":
+        // Needs a display, as "ui" does; so do the tables below.
+        LiveTableBenches.DragonTiger(framesPerBlock: 100, blocks: 5);
+        break;
+    case "king-queen":
+        LiveTableBenches.KingQueen(framesPerBlock: 100, blocks: 5);
+        break;
+    case "red-black":
+        LiveTableBenches.RedBlack(framesPerBlock: 100, blocks: 5);
+        break;
+    case "baccarat":
+        LiveTableBenches.Baccarat(framesPerBlock: 100, blocks: 5);
+        break;
+    case "jackpot":
+        LiveTableBenches.Jackpot(framesPerBlock: 100, blocks: 5);
+        break;
+    case "box-roulette":
+        LiveTableBenches.BoxRoulette(framesPerBlock: 100, blocks: 5);
+        break;
+    case "car-roulette":
+        LiveTableBenches.CarRoulette(framesPerBlock: 100, blocks: 5);
+        break;
+    case "jhandi-munda":
+        LiveTableBenches.JhandiMunda(framesPerBlock: 100, blocks: 5);
+        break;
     case "card-art":
         CardArtBench.Run(runs: 5);
         break;
@@ -90,7 +115,8 @@ switch (which)
         // No display needed: 1,000 bets at once against the operator with its state in a file.
         return await BetBurstBench.RunAsync(players: 1000, runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, card-art");
         return 2;
 }
-return 0;
+// A table whose claimed motion was missing from a measured frame measured something else.
+return TableBench.MotionMissing ? 3 : 0;

@@ -19,8 +19,9 @@ public static class RouletteBench
         game.burstRef!.AnimStart();
         foreach (var seat in game.seats) seat?.AnimStart();
         Run(120);
-        var result = TableBench.Run(stage, framesPerBlock, blocks, null, () => game.autoRef?.timerTxt?.Value ?? "", () => game.autoRef?.totalBetsTxt?.Value ?? "");
-        Console.WriteLine($"roulette: ball running at {stage.Size}, MSAA on, vsync off, no fps cap; glows lit: {game.LitGlows.Count}, crowd coins out: {game.burstRef.coinsMoved.Count}");
+        var motion = Moves.And(Moves.Moving("the ball running", game.ballPosRef.Owner), Moves.CoinsFlying("the crowd's coins flying"));
+        var result = TableBench.Run(stage, framesPerBlock, blocks, motion, null, () => game.autoRef?.timerTxt?.Value ?? "", () => game.autoRef?.totalBetsTxt?.Value ?? "");
+        Console.WriteLine($"roulette: ball running at {stage.Settings}; glows lit: {game.LitGlows.Count}, crowd coins out: {game.burstRef.coinsMoved.Count}");
         TableBench.Print(result);
     }
 }
