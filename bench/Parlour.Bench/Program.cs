@@ -73,7 +73,7 @@ switch (which)
         LiveTableBenches.JhandiMunda(framesPerBlock: 100, blocks: 5);
         break;
     case "card-art":
-        CardArtBench.Run(runs: 5);
+        CardArtBench.Run(runs: Runs(5));
         break;
     case "startup":
         return StartupBench.Run(runs: 5);
@@ -93,7 +93,7 @@ switch (which)
         return WindowStartupBench.Run(runs: 5);
     case "signin-window":
         // Needs a display: run under xvfb-run on a machine without one.
-        return await SigninWindowBench.RunAsync(runs: 3);
+        return await SigninWindowBench.RunAsync(runs: Runs(3));
     case "ludo":
         // Needs a display, as "ui" does.
         LudoBench.Run(framesPerBlock: 100, blocks: 5);
@@ -106,7 +106,7 @@ switch (which)
         // Needs a display at least 2560×1080: xvfb-run -s "-screen 0 2560x1080x24".
         return await IdleBench.RunAsync(seconds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, only: args.Length > 2 ? args[2] : null);
     case "teenpatti-join":
-        return await TeenpattiJoinBench.RunAsync(runs: 20);
+        return await TeenpattiJoinBench.RunAsync(runs: Runs(20));
     case "teenpatti-table":
         // Needs a display, as "ui" does.
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
@@ -118,5 +118,8 @@ switch (which)
         Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, card-art");
         return 2;
 }
+// An optional second argument: how many runs a benchmark of runs makes.
+int Runs(int usual) => args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : usual;
+
 // A table whose claimed motion was missing from a measured frame measured something else.
 return TableBench.MotionMissing ? 3 : 0;
