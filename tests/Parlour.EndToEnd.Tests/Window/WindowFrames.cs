@@ -18,7 +18,12 @@ internal static class WindowFrames
     /// </summary>
     public static void Frames(WindowHost window, EngineLoop loop, int count)
     {
-        for (int i = 0; i < count - 1; i++) Undrawn(loop);
+        long last = 0;
+        for (int i = 0; i < count - 1; i++)
+        {
+            if (XInput.JustSent) Paced(loop, ref last);
+            else Undrawn(loop);
+        }
         if (count > 0) window.RunFrame(_ => loop.Frame(1f / 60));
     }
 
