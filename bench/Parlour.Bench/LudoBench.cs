@@ -40,7 +40,7 @@ public static class LudoBench
         }
 
         // A frame that starts a walk is a step; the others are steady.
-        var motion = new TableBench.Motion("a relayed walk", () => board.pawnInstances.Any(p => p.walking));
+        var motion = new TableBench.Motion("a relayed walk", () => board.pawnInstances.Any(p => p.walking), Within: 45);
         var result = TableBench.Run(stage, framesPerBlock, blocks, motion, i =>
         {
             if (i % 45 != 0) return false;

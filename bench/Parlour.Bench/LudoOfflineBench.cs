@@ -76,7 +76,7 @@ public static class LudoOfflineBench
                 return true;
             }
             return watch.OnScreen();
-        });
+        }, Within: 240);
         var result = TableBench.Run(stage, framesPerBlock, blocks, motion, _ =>
         {
             bool act = PlaySeatZero();

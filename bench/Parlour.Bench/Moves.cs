@@ -37,18 +37,40 @@ internal static class Moves
 
     public static TableBench.Motion Moving(string what, params SceneObject[] objects) => Moving(what, (IReadOnlyList<SceneObject>)objects);
 
-    /// <summary>Both motions in the same frame; the tally says in how many frames each was seen.</summary>
+    /// <summary>A shown text changed since the last look (by reference: the same text is the same object).</summary>
+    public static TableBench.Motion Changing(string what, params Func<string?>[] texts)
+    {
+        var seen = new string?[texts.Length];
+        for (int i = 0; i < texts.Length; i++) seen[i] = texts[i]();
+        return new TableBench.Motion(what, () =>
+        {
+            bool changed = false;
+            for (int i = 0; i < texts.Length; i++)
+            {
+                var now = texts[i]();
+                if (!ReferenceEquals(now, seen[i])) changed = true;
+                seen[i] = now;
+            }
+            return changed;
+        });
+    }
+
+    /// <summary>
+    /// Both motions, each within its own window: a frame passes while each was seen within its last
+    /// <see cref="TableBench.Motion.Within"/> frames. The tally says in how many frames each was seen.
+    /// </summary>
     public static TableBench.Motion And(TableBench.Motion a, TableBench.Motion b)
     {
-        int seenA = 0, seenB = 0;
-        return new(a.What + " and " + b.What, () =>
+        int seenA = 0, seenB = 0, sinceA = 0, sinceB = 0;
+        return new(Named(a) + " and " + Named(b), () =>
         {
-            bool x = a.OnScreen(), y = b.OnScreen();
-            if (x) seenA++;
-            if (y) seenB++;
-            return x && y;
+            if (a.OnScreen()) { seenA++; sinceA = 0; } else sinceA++;
+            if (b.OnScreen()) { seenB++; sinceB = 0; } else sinceB++;
+            return sinceA < a.Within && sinceB < b.Within;
         }, () => a.What + ": " + seenA + ", " + b.What + ": " + seenB);
     }
+
+    private static string Named(TableBench.Motion m) => m.Within <= 1 ? m.What : m.What + " (at least once in every " + m.Within + " frames)";
 
     private static int Stamp(SceneObject o) => o.IsAlive && o.ActiveInHierarchy ? o.Transform.Version : -1;
 }

@@ -24,14 +24,17 @@ internal static class TableBench
     /// <summary>Set when a benchmark's claimed motion was missing from a measured frame; the run then exits with an error.</summary>
     public static bool MotionMissing { get; private set; }
 
-    /// <summary>What a benchmark says moves in every measured frame, and how to see that it does.</summary>
-    public readonly record struct Motion(string What, Func<bool> OnScreen, Func<string>? Tally = null);
+    /// <summary>
+    /// What a benchmark says moves, and how to see that it does: in every measured frame, or, for motion that
+    /// comes in turns (a hand turned each second), at least once in every <see cref="Within"/> frames.
+    /// </summary>
+    public readonly record struct Motion(string What, Func<bool> OnScreen, Func<string>? Tally = null, int Within = 1);
 
     public sealed record Result(
-        int Calls, string Draws, int TextureChanges, int TargetPasses, int Blocks, int FramesPerBlock,
-        FrameTimes OursWhole, FrameTimes OursUpdate, FrameTimes OursDraw, FrameTimes BareWhole, FrameTimes BareDraw,
+        int Calls, int LastCalls, string Draws, int TextureChanges, int TargetPasses, int Blocks, int FramesPerBlock,
+        FrameTimes OursWhole, FrameTimes OursUpdate, FrameTimes OursDraw, FrameTimes BareWhole, FrameTimes BareDraw, FrameTimes Walk,
         double OursCpuPerFrame, double BareCpuPerFrame, double OursProcessBytes, double BareProcessBytes,
-        double OursMainBytes, double SteadyBytes, long SteadyFrames, string MotionWhat, int MotionFrames, string? MotionTally)
+        double OursMainBytes, double SteadyBytes, long SteadyFrames, Motion Motion, int MotionFrames, int LongestStill, string? MotionTally)
     {
         public int Total => Blocks * FramesPerBlock;
         public double DrawRatio => OursDraw.MedianMicroseconds / BareDraw.MedianMicroseconds;
@@ -90,15 +93,22 @@ internal static class TableBench
     {
         var (window, loop, ui) = (stage.Window, stage.Loop, stage.Ui);
         int total = framesPerBlock * blocks;
-        var recorder = new RecordingPassThrough(window.Renderer);
-        window.RunFrame(_ =>
+        // Each block pair replays a frame recorded at its start, so the bare loop draws what ours draws then
+        // even as the scene changes over the run (coins land, cards turn).
+        RecordingPassThrough? first = null, recorder = null;
+        BareReplay Record()
         {
-            loop.Frame(Step, draw: false);
-            recorder.BeginFrame(loop.ClearColor);
-            ui.Draw(recorder);
-            recorder.EndFrame();
-        });
-        using var bare = BareReplay.Prepare(recorder, window.Renderer);
+            recorder = new RecordingPassThrough(window.Renderer);
+            window.RunFrame(_ =>
+            {
+                loop.Frame(Step, draw: false);
+                recorder.BeginFrame(loop.ClearColor);
+                ui.Draw(recorder);
+                recorder.EndFrame();
+            });
+            first ??= recorder;
+            return BareReplay.Prepare(recorder, window.Renderer);
+        }
         var clear = new RlColor(loop.ClearColor.R, loop.ClearColor.G, loop.ClearColor.B, loop.ClearColor.A);
         var ours = new OurFrame(window, loop, ui, total);
         var bareWhole = new FrameTimes(total);
@@ -107,18 +117,25 @@ internal static class TableBench
         using var self = Process.GetCurrentProcess();
 
         // One block of each side first, unmeasured, so both start warm.
-        for (int i = 0; i < framesPerBlock; i++)
+        using (var warm = Record())
         {
-            step?.Invoke(i);
-            ours.Run(timed: false);
-            BareFrame(bare, clear, null, null);
+            for (int i = 0; i < framesPerBlock; i++)
+            {
+                step?.Invoke(i);
+                ours.Run(timed: false);
+                BareFrame(warm, clear, null, null);
+            }
         }
+        first = null;
+        int skipped = 0;
 
         long oursMainBytes = 0, quietBytes = 0, quietFrames = 0, oursProcessBytes = 0, bareProcessBytes = 0;
         TimeSpan oursCpu = TimeSpan.Zero, bareCpu = TimeSpan.Zero;
-        int moving = 0;
+        int moving = 0, still = 0, longestStill = 0;
         for (int b = 0; b < blocks; b++)
         {
+            using var bare = Record();
+            skipped = Math.Max(skipped, bare.Skipped);
             self.Refresh();
             var cpu0 = self.TotalProcessorTime;
             long process0 = GC.GetTotalAllocatedBytes(precise: true);
@@ -131,7 +148,12 @@ internal static class TableBench
                 ours.Run(timed: true);
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 oursMainBytes += used;
-                if (motion.OnScreen()) moving++;
+                if (motion.OnScreen())
+                {
+                    moving++;
+                    still = 0;
+                }
+                else longestStill = Math.Max(longestStill, ++still);
                 bool steady = !stepped && events == (stage.Events?.Invoke() ?? 0);
                 for (int p = 0; p < probes.Length && steady; p++) steady = ReferenceEquals(shown[p], probes[p]());
                 if (steady)
@@ -151,32 +173,43 @@ internal static class TableBench
             bareCpu += self.TotalProcessorTime - cpu1;
             bareProcessBytes += GC.GetTotalAllocatedBytes(precise: true) - process1;
         }
-        var commands = recorder.Record.Commands;
-        return new Result(commands.Count, BareReplay.Describe(commands), TextureChanges(commands), bare.Skipped, blocks, framesPerBlock,
-            ours.Whole, ours.Update, ours.Draw, bareWhole, bareDraw,
+        // The UI's walk of the same frame with nothing drawn: how much of our draw phase is ours, not the GPU's.
+        var silent = new SilentRenderer(window.Renderer);
+        var walk = new FrameTimes(framesPerBlock);
+        for (int i = 0; i < framesPerBlock; i++)
+        {
+            long w0 = Stopwatch.GetTimestamp();
+            ui.Draw(silent);
+            walk.Add(w0, Stopwatch.GetTimestamp());
+        }
+        var commands = first!.Record.Commands;
+        return new Result(commands.Count, recorder!.Record.Commands.Count, BareReplay.Describe(commands), TextureChanges(commands), skipped, blocks, framesPerBlock,
+            ours.Whole, ours.Update, ours.Draw, bareWhole, bareDraw, walk,
             oursCpu.TotalMilliseconds / total, bareCpu.TotalMilliseconds / total, (double)oursProcessBytes / total, (double)bareProcessBytes / total,
-            (double)oursMainBytes / total, quietFrames == 0 ? 0 : (double)quietBytes / quietFrames, quietFrames, motion.What, moving, motion.Tally?.Invoke());
+            (double)oursMainBytes / total, quietFrames == 0 ? 0 : (double)quietBytes / quietFrames, quietFrames, motion, moving, longestStill, motion.Tally?.Invoke());
     }
 
     public static void Print(Result r)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"  {r.Blocks} alternating blocks of {r.FramesPerBlock} frames each side, after one unmeasured block of each"));
-        Console.WriteLine(string.Create(c, $"  one frame draws {r.Calls} calls: {r.Draws}"));
+        Console.WriteLine(string.Create(c, $"  {r.Blocks} alternating blocks of {r.FramesPerBlock} frames each side, after one unmeasured block of each; each bare block replays a frame recorded as its pair began"));
+        Console.WriteLine(string.Create(c, $"  one frame draws {r.Calls} calls: {r.Draws}; the last block's recorded frame {r.LastCalls}"));
         Console.WriteLine(string.Create(c, $"  texture changes in the frame's calls: {r.TextureChanges}; passes into a texture (left out of the bare frame): {r.TargetPasses}"));
         Console.WriteLine(string.Create(c, $"  draw phase ours/bare: {r.DrawRatio:F2} (median), {r.OursDraw.MeanMicroseconds / r.BareDraw.MeanMicroseconds:F2} (mean)"));
         Console.WriteLine("                                  median       mean");
         Line("draw phase, ours", r.OursDraw);
         Line("draw calls, bare", r.BareDraw);
+        Line("UI walk alone, nothing drawn", r.Walk);
         Line("update + layout, ours", r.OursUpdate);
         Line("whole frame, ours", r.OursWhole);
         Line("whole frame, bare", r.BareWhole);
         Console.WriteLine(string.Create(c, $"  whole frame ours/bare: {r.WholeRatio:F2} (median), {r.OursWhole.MeanMicroseconds / r.BareWhole.MeanMicroseconds:F2} (mean)"));
         Console.WriteLine(string.Create(c, $"  process CPU per frame: ours {r.OursCpuPerFrame:F2} ms, bare {r.BareCpuPerFrame:F2} ms"));
         Console.WriteLine(string.Create(c, $"  bytes allocated per frame, whole process: ours {r.OursProcessBytes:F1}, bare {r.BareProcessBytes:F1}; main thread: {r.OursMainBytes:F1} over all {r.Total}, {r.SteadyBytes:F1} in the {r.SteadyFrames} steady frames"));
-        bool whole = r.MotionFrames == r.Total;
-        Console.WriteLine(string.Create(c, $"  motion: {r.MotionWhat} in {r.MotionFrames} of {r.Total} measured frames{(whole ? "" : " — MISSING from some measured frames")}{(r.MotionTally is { } t ? " (" + t + ")" : "")}"));
-        if (!whole) MotionMissing = true;
+        bool kept = r.LongestStill < r.Motion.Within;
+        string claim = r.Motion.Within <= 1 ? "in every measured frame" : $"at least once in every {r.Motion.Within} measured frames";
+        Console.WriteLine(string.Create(c, $"  motion: {r.Motion.What}, claimed {claim}: seen in {r.MotionFrames} of {r.Total}, longest stretch without it {r.LongestStill} frames{(kept ? "" : " — MISSING")}{(r.MotionTally is { } t ? " (" + t + ")" : "")}"));
+        if (!kept) MotionMissing = true;
     }
 
     private static void Line(string what, FrameTimes t) =>
