@@ -72,6 +72,18 @@ switch (which)
     case "jhandi-munda":
         LiveTableBenches.JhandiMunda(framesPerBlock: 100, blocks: 5);
         break;
+    case "aviator":
+        InstantGameBenches.Aviator(framesPerBlock: 100, blocks: 5);
+        break;
+    case "mines":
+        InstantGameBenches.Mines(framesPerBlock: 100, blocks: 5);
+        break;
+    case "chicken-road":
+        InstantGameBenches.ChickenRoad(framesPerBlock: 100, blocks: 5);
+        break;
+    case "color-prediction":
+        InstantGameBenches.ColorPrediction(framesPerBlock: 100, blocks: 5);
+        break;
     case "card-art":
         CardArtBench.Run(runs: Runs(5));
         break;
@@ -115,7 +127,7 @@ switch (which)
         // No display needed: 1,000 bets at once against the operator with its state in a file.
         return await BetBurstBench.RunAsync(players: 1000, runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, aviator, mines, chicken-road, color-prediction, card-art");
         return 2;
 }
 // An optional second argument: how many runs a benchmark of runs makes.
