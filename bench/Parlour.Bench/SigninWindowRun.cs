@@ -63,7 +63,7 @@ public static class SigninWindowRun
             var settings = AppSettings.Load(["--data-dir", dataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress]);
             using var client = ClientApp.Register(settings, window.Clipboard);
             // As the app does.
-            Parlour.Engine.Threading.CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly);
+            Parlour.Engine.Threading.CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly, typeof(SandboxServer).Assembly);
             var deadline = Stopwatch.StartNew();
             var frameClock = Stopwatch.StartNew();
 

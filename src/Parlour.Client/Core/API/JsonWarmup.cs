@@ -18,6 +18,7 @@ internal static class JsonWarmup
         typeof(OtpRequestBody), typeof(OtpRequestResponse), typeof(OtpVerifyBody), typeof(PlayerLoginResponse),
         typeof(RefreshBody), typeof(TokenPair), typeof(AuthMe), typeof(WalletBalanceResponse),
         typeof(Features.Mail.Models.MailUnreadCountEnvelope), typeof(Features.DailyBonus.Models.DailyBonusStatusResponse),
+        typeof(Teenpatti.TeenPattiJoinRequest), typeof(Teenpatti.JoinApiResponse),
     ];
 
     private static readonly Type[] Slices =
@@ -27,10 +28,17 @@ internal static class JsonWarmup
         typeof(Features.Notice.Models.NoticeItem),
     ];
 
-    public static void Start()
+    /// <summary>Starts the warm-up on a low-priority background thread; the task completes when it is done. Any thread.</summary>
+    public static Task Start()
     {
-        var thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JSON warm-up" };
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { Run(); }
+            finally { done.TrySetResult(); }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JSON warm-up" };
         thread.Start();
+        return done.Task;
     }
 
     private static void Run()
@@ -39,15 +47,34 @@ internal static class JsonWarmup
         foreach (var type in Slices) Describe(BootstrapJson.Options, type);
         // The first token read parses with the document reader.
         TokenProvider.SubjectOf("e30.eyJzdWIiOiIwIn0.x");
+        // A Teen Patti join's first messages: the envelope, the seat's "joined" and the table's state.
+        Read(static () => Teenpatti.FieldOrderJson.Read<Teenpatti.WebSocketMessageHandler.WSBaseMessage>("{}"));
+        Read(static () => Teenpatti.FieldOrderJson.Read<Teenpatti.WSMessage<Teenpatti.WebSocketMessageHandler.JoinedResponse>>("{}"));
+        Read(static () => Teenpatti.FieldOrderJson.Read<Teenpatti.WSMessage<Teenpatti.WebSocketMessageHandler.TableStateResponse>>("{}"));
     }
 
+    private static void Read(Func<object?> read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+        }
+    }
+
+    // The description, then one write and one read through it, so the paths a first request and reply take are compiled too.
     private static void Describe(JsonSerializerOptions options, Type type)
     {
         try
         {
             options.GetTypeInfo(type);
+            if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null)
+                JsonSerializer.SerializeToUtf8Bytes(Activator.CreateInstance(type), type, options);
+            JsonSerializer.Deserialize(type.IsArray || typeof(System.Collections.IEnumerable).IsAssignableFrom(type) ? "[]"u8 : "{}"u8, type, options);
         }
-        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or MissingMethodException or System.Reflection.TargetInvocationException)
         {
         }
     }
