@@ -128,16 +128,7 @@ public static class InstantGameBenches
         stage.Run(2);
         var history = Scenes.FindFirst<CP_histroy>()!;
         var chart = Scenes.FindFirst<CP_Chart>()!;
-        int[] numbers = [7, 0, 4, 5, 9, 2, 2, 8, 1, 6];
-        var results = numbers.Select((n, i) => new GameHistoryData
-        {
-            gameid = 100_027_641L - i,
-            number = n,
-            bigsmall = n >= 5 ? "Big" : "Small",
-            color = n is 1 or 3 or 7 or 9 ? "#0f9d58" : n is 0 or 5 ? "#c86eff" : "#ff5f5e",
-        }).ToArray();
-        history.Apply(new ApiResponse { wallet = 2_480.5f, current_page = 1, total_pages = 5, game_history = results }, 1);
-        chart.ChartdataShow(results);
+        Parlour.Client.Tests.Games.ColorPredictionShowcase.Show(history, chart);
         stage.Run(60);
         var timer = Scenes.FindFirst<TimerCP>()!;
         var motion = Moves.Changing("the round's countdown ticking", () => timer.TimerSecound4?.Value, () => timer.TimerSecound3?.Value) with { Within = 61 };

@@ -45,10 +45,7 @@ public static class LiveTableBenches
         // The table has no seats and no coins in flight: what changes in its window are the crowd's figures.
         game.StopAllRoutines();
         game.StartBetting(60, Now, Seeds);
-        stage.Run(60);
-        var crowd = game.crowd!;
-        var motion = Moves.Changing("the crowd's figures ticking", () => crowd.slotTexts[0]?.Value, () => crowd.slotTexts[1]?.Value) with { Within = 45 };
-        Measure(stage, "red black: mid-window over 20 cards of history", motion, framesPerBlock, blocks);
+        Measure(stage, "red black: mid-window over 20 cards of history", CrowdTicking(stage, game.crowd!), framesPerBlock, blocks);
     }
 
     public static void Jackpot(int framesPerBlock, int blocks)
@@ -57,10 +54,14 @@ public static class LiveTableBenches
         var game = JackpotShowcase.Open(stage.Run);
         game.StopAllRoutines();
         game.StartBetting(60f, Now, Seeds);
+        Measure(stage, "jackpot: mid-window", CrowdTicking(stage, game.crowd!), framesPerBlock, blocks);
+    }
+
+    // The crowd's figures start a second into the window and then step a few times a second.
+    private static TableBench.Motion CrowdTicking(TableBench.Stage stage, CrowdTotalsCounter crowd)
+    {
         stage.Run(60);
-        var crowd = game.crowd!;
-        var motion = Moves.Changing("the crowd's figures ticking", () => crowd.slotTexts[0]?.Value, () => crowd.slotTexts[1]?.Value) with { Within = 45 };
-        Measure(stage, "jackpot: mid-window", motion, framesPerBlock, blocks);
+        return Moves.Changing("the crowd's figures ticking", () => crowd.slotTexts[0]?.Value, () => crowd.slotTexts[1]?.Value) with { Within = 45 };
     }
 
     public static void BoxRoulette(int framesPerBlock, int blocks)

@@ -174,7 +174,7 @@ internal static class TableBench
             bareProcessBytes += GC.GetTotalAllocatedBytes(precise: true) - process1;
         }
         // The UI's walk of the same frame with nothing drawn: how much of our draw phase is ours, not the GPU's.
-        var silent = new SilentRenderer(window.Renderer);
+        var silent = new Parlour.Engine.Testing.NullRenderer(window.Renderer);
         var walk = new FrameTimes(framesPerBlock);
         for (int i = 0; i < framesPerBlock; i++)
         {
