@@ -18,7 +18,7 @@ public static class CardArtBench
             var clock = Stopwatch.StartNew();
             foreach (var card in CardName.All) Resources.Load(card.Name)!.Texture.GetPixels();
             clock.Stop();
-            Console.WriteLine($"card-art: run {run}, {clock.Elapsed.TotalMilliseconds / 52:F2} ms per card ({clock.Elapsed.TotalMilliseconds:F0} ms for 52)");
+            Console.WriteLine($"card-art: run {run}{(run == 1 ? " (cold: the process's first faces)" : "")}, {clock.Elapsed.TotalMilliseconds / 52:F2} ms per card ({clock.Elapsed.TotalMilliseconds:F0} ms for 52)");
         }
     }
 }

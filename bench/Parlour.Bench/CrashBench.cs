@@ -17,5 +17,5 @@ public static class CrashBench
             controller.StartFlyingPhase(start, 1);
             int labels = (controller.dControllerVertical?.Labels ?? 0) + (controller.dControllerHorizontal?.Labels ?? 0);
             Console.WriteLine($"crash: {labels} axis labels");
-        }, framesPerBlock, blocks);
+        }, static () => Moves.Moving("the flight's scales scrolling", Scenes.FindByName("ScaleV")!, Scenes.FindByName("ScaleH")!), framesPerBlock, blocks);
 }

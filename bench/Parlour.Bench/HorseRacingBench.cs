@@ -20,8 +20,9 @@ public static class HorseRacingBench
         burst.AnimStart(30f, 15);
         Run(30);
 
-        var result = TableBench.Run(stage, framesPerBlock, blocks);
-        Console.WriteLine($"horse-racing: mid-race at {stage.Size}, MSAA on, vsync off, no fps cap");
+        var horses = Scenes.FindAll<HorseRunCycle>().Select(h => h.Owner).ToArray();
+        var result = TableBench.Run(stage, framesPerBlock, blocks, Moves.And(Moves.Moving("the horses galloping", horses), Moves.CoinsFlying("the crowd's coins flying")));
+        Console.WriteLine($"horse-racing: mid-race at {stage.Settings}");
         Console.WriteLine($"  race at {game.raceTime:F1} s, still running: {game.isRaceRunning}; coin flights {burst.FlightCount} at the end");
         TableBench.Print(result);
     }

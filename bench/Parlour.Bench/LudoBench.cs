@@ -40,13 +40,14 @@ public static class LudoBench
         }
 
         // A frame that starts a walk is a step; the others are steady.
-        var result = TableBench.Run(stage, framesPerBlock, blocks, i =>
+        var motion = new TableBench.Motion("a relayed walk", () => board.pawnInstances.Any(p => p.walking), Within: 45);
+        var result = TableBench.Run(stage, framesPerBlock, blocks, motion, i =>
         {
             if (i % 45 != 0) return false;
             Walk();
             return true;
         });
-        Console.WriteLine($"ludo: four-player board at {stage.Size} with walks and the chat open, MSAA on, vsync off, no fps cap; {next} walks started");
+        Console.WriteLine($"ludo: four-player board with walks and the chat open at {stage.Settings}; {next} walks started");
         TableBench.Print(result);
     }
 }

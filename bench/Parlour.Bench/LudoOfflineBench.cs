@@ -64,13 +64,26 @@ public static class LudoOfflineBench
 
         int acted = 0;
         stage.Events = () => events;
-        var result = TableBench.Run(stage, framesPerBlock, blocks, _ =>
+        // A new game brings new pieces: the watch is made again for each game.
+        int watchedGame = -1;
+        TableBench.Motion watch = default;
+        var motion = new TableBench.Motion("pieces walking or the dice turning", () =>
+        {
+            if (watchedGame != games)
+            {
+                watchedGame = games;
+                watch = Moves.Moving("", Scenes.FindAll<GamePiece>().Select(p => p.Owner).Concat(Scenes.FindAll<GameDice>().Select(d => d.Owner)).ToArray());
+                return true;
+            }
+            return watch.OnScreen();
+        }, Within: 240);
+        var result = TableBench.Run(stage, framesPerBlock, blocks, motion, _ =>
         {
             bool act = PlaySeatZero();
             if (act) acted++;
             return act;
         });
-        Console.WriteLine($"ludo-offline: four computer seats at {stage.Size}, MSAA on, vsync off, no fps cap; {games} games begun, {acted} seat-0 actions, {events} sounds and turns");
+        Console.WriteLine($"ludo-offline: four computer seats at {stage.Settings}; {games} games begun, {acted} seat-0 actions, {events} sounds and turns");
         TableBench.Print(result);
     }
 }

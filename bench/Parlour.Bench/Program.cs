@@ -47,8 +47,45 @@ switch (which)
         // Needs a display, as "ui" does.
         HorseRacingBench.Run(framesPerBlock: 100, blocks: 5);
         break;
+    case "dragon-tiger":
+        // Needs a display, as "ui" does; so do the tables below.
+        LiveTableBenches.DragonTiger(framesPerBlock: 100, blocks: 5);
+        break;
+    case "king-queen":
+        LiveTableBenches.KingQueen(framesPerBlock: 100, blocks: 5);
+        break;
+    case "red-black":
+        LiveTableBenches.RedBlack(framesPerBlock: 100, blocks: 5);
+        break;
+    case "baccarat":
+        LiveTableBenches.Baccarat(framesPerBlock: 100, blocks: 5);
+        break;
+    case "jackpot":
+        LiveTableBenches.Jackpot(framesPerBlock: 100, blocks: 5);
+        break;
+    case "box-roulette":
+        LiveTableBenches.BoxRoulette(framesPerBlock: 100, blocks: 5);
+        break;
+    case "car-roulette":
+        LiveTableBenches.CarRoulette(framesPerBlock: 100, blocks: 5);
+        break;
+    case "jhandi-munda":
+        LiveTableBenches.JhandiMunda(framesPerBlock: 100, blocks: 5);
+        break;
+    case "aviator":
+        InstantGameBenches.Aviator(framesPerBlock: 100, blocks: 5);
+        break;
+    case "mines":
+        InstantGameBenches.Mines(framesPerBlock: 100, blocks: 5);
+        break;
+    case "chicken-road":
+        InstantGameBenches.ChickenRoad(framesPerBlock: 100, blocks: 5);
+        break;
+    case "color-prediction":
+        InstantGameBenches.ColorPrediction(framesPerBlock: 100, blocks: 5);
+        break;
     case "card-art":
-        CardArtBench.Run(runs: 5);
+        CardArtBench.Run(runs: Runs(5));
         break;
     case "startup":
         return StartupBench.Run(runs: 5);
@@ -68,7 +105,7 @@ switch (which)
         return WindowStartupBench.Run(runs: 5);
     case "signin-window":
         // Needs a display: run under xvfb-run on a machine without one.
-        return await SigninWindowBench.RunAsync(runs: 3);
+        return await SigninWindowBench.RunAsync(runs: Runs(3));
     case "ludo":
         // Needs a display, as "ui" does.
         LudoBench.Run(framesPerBlock: 100, blocks: 5);
@@ -81,7 +118,7 @@ switch (which)
         // Needs a display at least 2560×1080: xvfb-run -s "-screen 0 2560x1080x24".
         return await IdleBench.RunAsync(seconds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, only: args.Length > 2 ? args[2] : null);
     case "teenpatti-join":
-        return await TeenpattiJoinBench.RunAsync(runs: 20);
+        return await TeenpattiJoinBench.RunAsync(runs: Runs(20));
     case "teenpatti-table":
         // Needs a display, as "ui" does.
         await TeenpattiTableBench.RunAsync(framesPerBlock: 100, blocks: 5);
@@ -90,7 +127,11 @@ switch (which)
         // No display needed: 1,000 bets at once against the operator with its state in a file.
         return await BetBurstBench.RunAsync(players: 1000, runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, aviator, mines, chicken-road, color-prediction, card-art");
         return 2;
 }
-return 0;
+// An optional second argument: how many runs a benchmark of runs makes.
+int Runs(int usual) => args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : usual;
+
+// A table whose claimed motion was missing from a measured frame measured something else.
+return TableBench.MotionMissing ? 3 : 0;

@@ -19,8 +19,21 @@ public static class RouletteBench
         game.burstRef!.AnimStart();
         foreach (var seat in game.seats) seat?.AnimStart();
         Run(120);
-        var result = TableBench.Run(stage, framesPerBlock, blocks, null, () => game.autoRef?.timerTxt?.Value ?? "", () => game.autoRef?.totalBetsTxt?.Value ?? "");
-        Console.WriteLine($"roulette: ball running at {stage.Size}, MSAA on, vsync off, no fps cap; glows lit: {game.LitGlows.Count}, crowd coins out: {game.burstRef.coinsMoved.Count}");
+        // A wave lands, the coins go home and the next is thrown; once the pool has been thrown through, the
+        // crowd starts again, as a new round's would.
+        var burst = game.burstRef;
+        int idle = 0;
+        bool Step(int _)
+        {
+            idle = burst.FlightCount > 0 ? 0 : idle + 1;
+            if (idle < 100) return false;
+            burst.AnimStart();
+            idle = 0;
+            return true;
+        }
+        var motion = Moves.And(Moves.Moving("the ball running", game.ballPosRef.Owner), Moves.CoinsFlying("the crowd's coins flying") with { Within = 150 });
+        var result = TableBench.Run(stage, framesPerBlock, blocks, motion, Step, () => game.autoRef?.timerTxt?.Value ?? "", () => game.autoRef?.totalBetsTxt?.Value ?? "");
+        Console.WriteLine($"roulette: ball running at {stage.Settings}; glows lit: {game.LitGlows.Count}, crowd coins out: {game.burstRef.coinsMoved.Count}");
         TableBench.Print(result);
     }
 }

@@ -40,12 +40,13 @@ public static class RummyBench
         {
             if (dragging) card.OnBeginDrag(ui.Pointer);
             // What a drag movement does each frame: the card follows the pointer in the drag layer.
-            var result = TableBench.Run(stage, framesPerBlock, blocks, i =>
+            var motion = dragging ? Moves.Moving("the dragged card moving", card.Owner) : new TableBench.Motion("the player's ring running", () => table._isMyChance);
+            var result = TableBench.Run(stage, framesPerBlock, blocks, motion, i =>
             {
-                if (dragging) card.Transform.AnchoredPosition += new Vector2(MathF.Sin(i * 0.1f) * 6f, 0);
+                if (dragging) card.Transform.AnchoredPosition += new Vector2(MathF.Sin((i + 0.5f) * 0.1f) * 6f, 0);
                 return false;
             });
-            Console.WriteLine($"rummy, {(dragging ? "dragging a card" : "steady")}: six seats mid-game at {stage.Size}, MSAA on, vsync off");
+            Console.WriteLine($"rummy, {(dragging ? "dragging a card" : "steady")}: six seats mid-game at {stage.Settings}");
             TableBench.Print(result);
         }
     }

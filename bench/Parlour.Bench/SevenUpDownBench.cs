@@ -19,9 +19,9 @@ public static class SevenUpDownBench
         var ticker = Scenes.FindFirst<OtherPlayerBets7UD>()!;
         var crowd = game.crowd!;
 
-        var result = TableBench.Run(stage, framesPerBlock, blocks, null,
+        var result = TableBench.Run(stage, framesPerBlock, blocks, Moves.CoinsFlying("the crowd's coins flying"), null,
             () => ticker.amountTxt?.Value ?? "", () => crowd.slotTexts[0]?.Value ?? "", () => game.watchTxt?.Value ?? "");
-        Console.WriteLine($"7 up down: mid-window at {stage.Size}, MSAA on, vsync off, no fps cap");
+        Console.WriteLine($"7 up down: mid-window at {stage.Settings}");
         Console.WriteLine($"  burst flights {game.burstRef!.FlightCount}, bot coins {TableBotManager.Instance!.coinsOnTable.Count} at the end");
         TableBench.Print(result);
     }

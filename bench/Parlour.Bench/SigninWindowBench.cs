@@ -12,13 +12,14 @@ public static class SigninWindowBench
     public static async Task<int> RunAsync(int runs)
     {
         await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { } });
-        Console.WriteLine($"signin-window: VERIFY → interactive lobby in a real window, {runs} runs (each a fresh process state)");
+        Console.WriteLine($"signin-window: VERIFY → interactive lobby in a real window, {runs} runs in one process; run 1 is the cold one (a player's first sign-in after start)");
         for (int i = 0; i < runs; i++)
         {
             string mobile = "98770" + (10000 + i).ToString(CultureInfo.InvariantCulture);
             var r = SigninWindowRun.Run(sandbox, mobile, TimeSpan.FromSeconds(60));
+            int at = r.LongestFrameIndex;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  run {i + 1}: {r.FrameMilliseconds.Count} frames, total {r.TotalMilliseconds:F0} ms, longest frame {r.LongestMilliseconds:F1} ms (frame {r.LongestFrameIndex}), median frame {r.MedianMilliseconds:F1} ms, longest/median {r.LongestMilliseconds / Math.Max(0.01, r.MedianMilliseconds):F1}x, every picture shown after {r.PicturesCompleteMilliseconds:F0} ms"));
+                $"  run {i + 1}{(i == 0 ? " (cold)" : "")}: {r.FrameMilliseconds.Count} frames, total {r.TotalMilliseconds:F0} ms, longest frame {r.LongestMilliseconds:F1} ms (frame {at}: engine {r.EngineMilliseconds[at]:F1} ms, present {r.LongestMilliseconds - r.EngineMilliseconds[at]:F1} ms), median frame {r.MedianMilliseconds:F1} ms, every lobby picture shown {r.PicturesCompleteMilliseconds - r.TotalMilliseconds:F0} ms after the lobby was interactive"));
         }
         return 0;
     }

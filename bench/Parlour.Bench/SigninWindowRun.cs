@@ -23,7 +23,8 @@ namespace Parlour.Bench;
 public static class SigninWindowRun
 {
     /// <param name="PicturesCompleteMilliseconds">From the password's Enter until a lobby frame drew every picture.</param>
-    public sealed record Result(IReadOnlyList<double> FrameMilliseconds, double TotalMilliseconds, double PicturesCompleteMilliseconds)
+    /// <param name="EngineMilliseconds">Per frame, the engine's part (update, layout and drawing calls); the rest is the present.</param>
+    public sealed record Result(IReadOnlyList<double> FrameMilliseconds, IReadOnlyList<double> EngineMilliseconds, double TotalMilliseconds, double PicturesCompleteMilliseconds)
     {
         public double LongestMilliseconds => FrameMilliseconds.Count == 0 ? 0 : FrameMilliseconds.Max();
 
@@ -62,11 +63,19 @@ public static class SigninWindowRun
             var settings = AppSettings.Load(["--data-dir", dataDir, "--" + AppSettings.ApiBaseUrlKey + "=" + sandbox.BaseAddress]);
             using var client = ClientApp.Register(settings, window.Clipboard);
             // As the app does.
-            Parlour.Engine.Threading.CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly);
+            Parlour.Engine.Threading.CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly, typeof(SandboxServer).Assembly);
             var deadline = Stopwatch.StartNew();
             var frameClock = Stopwatch.StartNew();
 
             void Frame() => window.RunFrame(dt => loop.Frame(dt));
+            // The frames from the password's Enter to the lobby, under their own name for a profiler.
+            double engine = 0;
+            void SignInFrame() => window.RunFrame(dt =>
+            {
+                long begun = Stopwatch.GetTimestamp();
+                loop.Frame(dt);
+                engine = Stopwatch.GetElapsedTime(begun).TotalMilliseconds;
+            });
             void Until(Func<bool> done, string what)
             {
                 while (!done())
@@ -92,19 +101,21 @@ public static class SigninWindowRun
             input.Press(Key.Enter);
 
             var frames = new List<double>(1024);
+            var engineParts = new List<double>(1024);
             var total = Stopwatch.StartNew();
             while (!InteractiveLobby())
             {
                 if (deadline.Elapsed > timeout) throw new TimeoutException($"timed out after {timeout.TotalSeconds} s waiting for the interactive lobby");
                 long start = Stopwatch.GetTimestamp();
-                Frame();
+                SignInFrame();
                 frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                engineParts.Add(engine);
             }
             double interactive = total.Elapsed.TotalMilliseconds;
             // The tiles' pictures are made on workers meanwhile; time until the lobby shows all of them.
             do Frame();
             while (window.Renderer.SkippedTextures > 0 && deadline.Elapsed < timeout);
-            return new Result(frames, interactive, total.Elapsed.TotalMilliseconds);
+            return new Result(frames, engineParts, interactive, total.Elapsed.TotalMilliseconds);
         }
         finally
         {

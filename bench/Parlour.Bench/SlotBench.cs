@@ -31,8 +31,9 @@ public static class SlotBench
         while (machine._isSpinning) stage.Run(1);
         stage.Run(49);
         // The probe: the win figure changes when a spin settles and the next one starts.
-        var result = TableBench.Run(stage, framesPerBlock, blocks, null, () => machine.winAmntTxt?.Value ?? "");
-        Console.WriteLine($"slot: reels spinning at {stage.Size}, MSAA on, vsync off, no fps cap; {spins} spins restarted");
+        var motion = new TableBench.Motion("the reels spinning", () => machine._isSpinning);
+        var result = TableBench.Run(stage, framesPerBlock, blocks, motion, null, () => machine.winAmntTxt?.Value ?? "");
+        Console.WriteLine($"slot: reels spinning at {stage.Settings}; {spins} spins restarted");
         TableBench.Print(result);
     }
 

@@ -44,9 +44,10 @@ public static class TeenpattiTableBench
         }
         stage.Run(240);
 
-        var result = TableBench.Run(stage, framesPerBlock, blocks);
+        var ring = GameManager.Instance!.playersList[0];
+        var result = TableBench.Run(stage, framesPerBlock, blocks, new TableBench.Motion("the player's ring turning", () => ring.RingRunning));
         var seated = GameManager.Instance!.playersList.Count(s => !s.isVacant);
-        Console.WriteLine($"teen patti table: the player's turn, {seated} of 6 seats taken, at {stage.Size}, MSAA on, vsync off, no fps cap");
+        Console.WriteLine($"teen patti table: the player's turn, {seated} of 6 seats taken, at {stage.Settings}");
         TableBench.Print(result);
         ConnectionManager.Instance?.Disconnect();
         stage.Run(5);

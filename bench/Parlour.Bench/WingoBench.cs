@@ -16,8 +16,8 @@ public static class WingoBench
         burst.AnimStart();
         stage.Run(30);
 
-        var result = TableBench.Run(stage, framesPerBlock, blocks);
-        Console.WriteLine($"wingo: mid-reveal at {stage.Size}, MSAA on, vsync off, no fps cap; coin flights {burst.FlightCount} at the end");
+        var result = TableBench.Run(stage, framesPerBlock, blocks, Moves.CoinsFlying("the crowd's coins flying"));
+        Console.WriteLine($"wingo: mid-reveal at {stage.Settings}; coin flights {burst.FlightCount} at the end");
         TableBench.Print(result);
     }
 }

@@ -128,9 +128,11 @@ internal static class AppRunner
         // The hosts reset static holders (log sinks among them) when they start, so sinks go on after.
         AttachSinks(console, file, sandbox);
         using var client = ClientApp.Register(settings, window.Clipboard, launchLink: link);
-        // While the player reads the first screen, the client's code is compiled on a background thread,
-        // so the first sign-in and lobby frames do not stop to compile it.
-        CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly);
+        // While the player reads the first screen, the client's code (and the embedded operator's, which answers
+        // the first sign-in and the first table) is compiled on a background thread, so the first sign-in, lobby
+        // and table frames do not stop to compile it.
+        if (sandbox != null) CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly, typeof(SandboxServer).Assembly);
+        else CodeWarmup.Start(typeof(ClientApp).Assembly, typeof(EngineLoop).Assembly);
         var clock = Stopwatch.StartNew();
         bool ShouldExit() => launch.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
         bool drawn = false;

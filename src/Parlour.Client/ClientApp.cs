@@ -65,6 +65,7 @@ public static class ClientApp
         AuthScreen.Power = new DesktopPowerService();
 
         ServerConfig.Apply(settings);
+        JsonWarmup.Start();
         ApiClient.Device = Platform.DeviceInfo;
         TokenProvider.UseStorage(Platform.ProtectedStore, preferences);
 

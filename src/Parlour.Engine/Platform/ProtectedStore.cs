@@ -57,6 +57,28 @@ public sealed class ProtectedStore : IProtectedStore
         }
     }
 
+    /// <summary>Sets the values and writes the file once, not once per value.</summary>
+    public void SetAll(params ReadOnlySpan<(string Key, string Value)> entries)
+    {
+        foreach (var (key, value) in entries)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            ArgumentNullException.ThrowIfNull(value);
+            Log.RegisterSecret(value);
+        }
+        lock (gate)
+        {
+            bool changed = false;
+            foreach (var (key, value) in entries)
+            {
+                if (values.TryGetValue(key, out var old) && old == value) continue;
+                values[key] = value;
+                changed = true;
+            }
+            if (changed) Persist();
+        }
+    }
+
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -8,7 +8,7 @@ namespace Parlour.Engine.Testing;
 /// <summary>
 /// Runs the frame loop without a window: fixed steps of virtual time, scripted input, a renderer that
 /// draws nothing (or records). Real sockets still complete while it waits, because <see cref="RunUntil"/>
-/// yields the thread briefly between frames. A component exception fails the next step unless
+/// waits briefly for their posts between frames. A component exception fails the next step unless
 /// <see cref="FailOnComponentError"/> is off. Like a window's loop, a step draws only when the picture
 /// changed; <see cref="AuditRedraws"/> (or <c>PARLOUR_REDRAW_AUDIT=1</c>) checks that every frame left
 /// undrawn would have drawn what was last drawn.
@@ -90,21 +90,27 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Steps until <paramref name="condition"/> holds. Fails with <paramref name="what"/> when
-    /// <paramref name="timeoutSeconds"/> of real time pass first. Virtual time advances a fixed step per frame.
+    /// Steps until <paramref name="condition"/> holds. Fails with <paramref name="what"/> once both
+    /// <paramref name="timeoutSeconds"/> of virtual time and as many real seconds have passed, so a machine too
+    /// busy to run frames at speed gets its full time too. Virtual time advances a fixed step per frame; after a
+    /// frame that left the main thread nothing to do, the host waits up to a millisecond for a post (a socket's or
+    /// a worker's answer ends the wait at once), so answers are taken as soon as they come.
     /// </summary>
     public void RunUntil(Func<bool> condition, float timeoutSeconds = 10f, string? what = null)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        float start = Timing.Time.UnscaledTime;
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline)
+            if (real.Elapsed.TotalSeconds > timeoutSeconds && Timing.Time.UnscaledTime - start > timeoutSeconds)
                 throw new TimeoutException($"Timed out after {timeoutSeconds}s waiting for {what ?? "the condition"}.");
             Step();
-            // Let socket and pool threads finish work that the condition waits for.
-            if (MainThreadPending() == 0) Thread.Sleep(1);
+            if (MainThreadPending() == 0) Loop.WaitForNextFrame(posts, PostWait, PostWait);
         }
     }
+
+    private const double PostWait = 0.001;
+    private readonly SignalFrameWait posts = new();
 
     /// <summary>Registers and loads a scene, then steps until it is built (end of one frame) and started (the next).</summary>
     public void LoadScene(string name, Action build)
@@ -136,5 +142,9 @@ public sealed class HeadlessHost : IDisposable
         throw copy.Length == 1 ? copy[0] : new AggregateException(copy);
     }
 
-    public void Dispose() => Loop.Dispose();
+    public void Dispose()
+    {
+        Loop.Dispose();
+        posts.Dispose();
+    }
 }

@@ -3,8 +3,11 @@ using Parlour.Engine.Rendering;
 
 namespace Parlour.Engine.Testing;
 
-/// <summary>Draws nothing; text measures as 0.55 × size per character so headless layout is stable.</summary>
-public sealed class NullRenderer : IRenderer
+/// <summary>
+/// Draws nothing; text measures as 0.55 × size per character so headless layout is stable, or as
+/// <paramref name="measureWith"/> measures it when given (a real renderer's fonts, drawing nothing).
+/// </summary>
+public sealed class NullRenderer(IRenderer? measureWith = null) : IRenderer
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -23,7 +26,8 @@ public sealed class NullRenderer : IRenderer
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint) { }
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, Color color) { }
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold) => new(text.Length * size * 0.55f, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold) =>
+        measureWith?.MeasureText(text, size, bold) ?? new(text.Length * size * 0.55f, size);
     public void PushClip(RectF rect) { }
     public void PopClip() { }
     public void BeginRenderToTexture(Texture target) { }

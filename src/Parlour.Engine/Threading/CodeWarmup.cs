@@ -12,12 +12,20 @@ namespace Parlour.Engine.Threading;
 public static class CodeWarmup
 {
     private static int started;
+    private static readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes when the warm-up has gone through every method (never, if it was not started).</summary>
+    public static Task Completion => done.Task;
 
     /// <summary>Starts the warm-up once per process; later calls do nothing. Any thread.</summary>
     public static void Start(params Assembly[] assemblies)
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return;
-        var thread = new Thread(() => Run(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
+        var thread = new Thread(() =>
+        {
+            try { Run(assemblies); }
+            finally { done.TrySetResult(); }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
     }
 

@@ -14,6 +14,9 @@ internal sealed class FaultMiddleware(RequestDelegate next, SandboxFaults faults
             return;
         }
 
+        if (faults.GateFor(context.Request.Path.Value ?? "/") is { } held)
+            await held.WaitAsync(context.RequestAborted);
+
         int delay = faults.DelayMs;
         if (delay > 0)
             await Task.Delay(delay, context.RequestAborted);

@@ -9,6 +9,7 @@ public sealed class SandboxFaults
 {
     private readonly object gate = new();
     private readonly List<ArmedFault> armed = [];
+    private readonly List<RequestGate> gates = [];
     private int delayMs;
 
     /// <summary>Extra wait before every REST request is handled, in milliseconds (0 = none).</summary>
@@ -41,12 +42,38 @@ public sealed class SandboxFaults
     public void DropNextResponse(int count = 1, string? pathPrefix = null) =>
         Arm(new ArmedFault(FaultKind.Drop, count, pathPrefix));
 
-    /// <summary>Disarms every fault and the delay.</summary>
+    /// <summary>Holds every request on <paramref name="pathPrefix"/> until the gate is released.</summary>
+    public RequestGate Hold(string pathPrefix)
+    {
+        var held = new RequestGate(pathPrefix, g =>
+        {
+            lock (gate)
+                gates.Remove(g);
+        });
+        lock (gate)
+            gates.Add(held);
+        return held;
+    }
+
+    /// <summary>Disarms every fault and the delay, and lets held requests through.</summary>
     public void Clear()
     {
+        RequestGate[] open;
         lock (gate)
+        {
             armed.Clear();
+            open = gates.ToArray();
+        }
+        foreach (var g in open)
+            g.Release();
         DelayMs = 0;
+    }
+
+    /// <summary>The gate that holds requests on the path, or null.</summary>
+    internal RequestGate? GateFor(string path)
+    {
+        lock (gate)
+            return gates.Find(g => path.StartsWith(g.PathPrefix, StringComparison.Ordinal));
     }
 
     /// <summary>Takes one use of the first armed fault that matches the path, or null.</summary>

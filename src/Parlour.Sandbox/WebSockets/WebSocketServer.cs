@@ -53,6 +53,8 @@ public sealed class WebSocketServer
         {
             var connection = new JsonSocketConnection(socket, log, path, query);
             live[connection] = 0;
+            // Out of the list before any close handler runs, so a handler sees the path as it is after the close.
+            connection.Closed += c => live.TryRemove(c, out _);
             try
             {
                 try

@@ -80,7 +80,7 @@ internal static class RingRouletteShowcase
 
     public static void RunBoxLight(ManagerBRoullete game, int symbol, int randVal, int frames, Action<int> run)
     {
-        for (int i = 0; i < 600 && game.isBetting; i++) run(1);
+        for (int i = 0; i < 60 && game.isBetting; i++) run(10);
         run(80);
         game.BeginResultProcessing();
         game.ShowResult(symbol, randVal);

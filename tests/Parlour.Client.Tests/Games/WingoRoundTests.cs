@@ -38,8 +38,13 @@ public sealed class WingoRoundTests(SandboxFixture fixture) : IClassFixture<Sand
         t.Enter(() => t.Manager.isBetting && t.Manager.walletAmount > 0);
         var wingo = (GameRuleManager)t.Manager;
         long before = wingo.walletAmount;
-        Assert.True(wingo.PlaceBet(7, 10_000));
-        Assert.False(wingo.CanClear);
+        // Held, so the answer cannot come back before the look at the table (a preempted thread may find it there at once).
+        using (var answer = fixture.Server.Options.Faults.Hold(global::Core.API.Endpoints.CGSRoutes.PlaceBet))
+        {
+            Assert.True(wingo.PlaceBet(7, 10_000));
+            t.Until(() => answer.Waiting == 1, "the stake on its way");
+            Assert.False(wingo.CanClear);
+        }
         Assert.True(wingo.PlaceBet(10, 5_000));
         t.Until(() => wingo.betsInFlight == 0 && wingo.CanClear, "both answers");
         Assert.Equal(before - 15_000, wingo.walletAmount);

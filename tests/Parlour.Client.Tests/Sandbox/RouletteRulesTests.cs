@@ -73,15 +73,14 @@ public sealed class RouletteRulesTests(SandboxFixture fixture) : IClassFixture<S
                 return Task.CompletedTask;
             });
         await client.ConnectAsync(TestContext.Current.CancellationToken);
+        // One connection's events are handled in order: a status for the unknown room would come before the real room's.
         await client.EmitAsync("joinRoom", ["noSuchRoom"], TestContext.Current.CancellationToken);
-        await Task.Delay(300, TestContext.Current.CancellationToken);
-        Assert.Empty(events);
         await client.EmitAsync("joinRoom", ["roulette"], TestContext.Current.CancellationToken);
         Assert.True(SpinWait.SpinUntil(() => events.Count == 1, TimeSpan.FromSeconds(5)));
         table.OpenBetting();
-        Assert.True(SpinWait.SpinUntil(() => events.Count == 2, TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(() => events.Count >= 2 && events.Any(e => e.Name == "gameStatus"), TimeSpan.FromSeconds(5)));
+        Assert.Equal(["initGameStatus", "gameStatus"], events.Select(e => e.Name));
         var opened = events.ToArray()[1];
-        Assert.Equal("gameStatus", opened.Name);
         var round = (JsonNode.Parse(opened.Raw)!.AsArray().Last(n => n is JsonObject) as JsonObject)!;
         Assert.Equal(("Betting", 25), (round["gamePhase"]!.GetValue<string>(), round["timeLeft"]!.GetValue<int>()));
         Assert.Equal(table.RoundStartTime, round["roundStartTime"]!.GetValue<long>());

@@ -152,6 +152,19 @@ internal sealed class AppHarness : IDisposable
         return next;
     }
 
+    // A picture cache may still be writing into the folder as the host stops; a folder left in the temp area
+    // is harmless, so a delete that meets one is not a failure of the test.
+    private void DeleteDataDir()
+    {
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -171,7 +184,7 @@ internal sealed class AppHarness : IDisposable
             Log.Dispose();
             Host.Dispose();
             Sandbox?.Options.Faults.Clear();
-            if (ownsDataDir) Directory.Delete(DataDir, recursive: true);
+            if (ownsDataDir) DeleteDataDir();
         }
     }
 }

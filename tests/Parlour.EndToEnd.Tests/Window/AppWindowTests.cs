@@ -4,8 +4,10 @@ using Parlour.Engine.Art;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
-/// <summary>The built app as a child process, the way a player or CI starts it.</summary>
-[Collection("Window")]
+/// <summary>
+/// The built app as a child process, the way a player or CI starts it. Its window is the child's own, so
+/// these run beside the tests of other classes rather than in the one-window-at-a-time collection.
+/// </summary>
 public sealed class AppWindowTests : IDisposable
 {
     private static readonly TimeSpan timeout = TimeSpan.FromSeconds(90);

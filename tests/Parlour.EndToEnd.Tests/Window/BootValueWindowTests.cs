@@ -41,7 +41,7 @@ public sealed class BootValueWindowTests
             chart = BootValueChartView.Build(root, "Select Boot Value", BootValueChartView.ChartGame.Teenpatti, BootValueChartView.TeenpattiRows);
         });
         Scenes.LoadScene("Lobby");
-        for (int i = 0; i < 30; i++) window.RunFrame(_ => loop.Frame(Step));
+        WindowFrames.Frames(window, loop, 30);
 
         string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "boot-value-chart.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

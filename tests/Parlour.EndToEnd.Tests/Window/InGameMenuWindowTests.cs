@@ -42,11 +42,11 @@ public sealed class InGameMenuWindowTests
             PlayerHeader.Build(root, new Vector2(150, -50));
             var menu = InGameMenu.Build(root, "Each round the dealer draws one card for each side.\n\nBet on the side you think will show the higher card. "
                 + "Ties pay 8 to 1; a tie returns half of the side bets.\n\nBetting closes when the timer reaches zero.");
-            for (int i = 0; i < 3; i++) window.RunFrame(_ => loop.Frame(Step));
+            WindowFrames.Frames(window, loop, 3);
 
             SettingsManager.Instance!.SetVibrationEnabled(false);
             menu.ShowMenu();
-            for (int i = 0; i < 20; i++) window.RunFrame(_ => loop.Frame(Step));
+            WindowFrames.Frames(window, loop, 20);
             window.RunFrame(_ =>
             {
                 loop.Frame(Step);

@@ -124,13 +124,8 @@ public sealed class InboxWindowTests : IDisposable
 
     private static Screenshot Settle(WindowHost window, EngineLoop loop, string name)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
         WindowFrames.Frames(window, loop, 30);
-        while (LoadingManager.Instance!.ActiveCount > 0)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the busy overlay stayed up for " + name);
-            WindowFrames.Frames(window, loop, 1);
-        }
+        WindowFrames.FramesUntil(window, loop, () => LoadingManager.Instance!.ActiveCount == 0, "the busy overlay stayed up for " + name);
         WindowFrames.Frames(window, loop, 10);
         return WindowFrames.Shot(window, loop, name);
     }

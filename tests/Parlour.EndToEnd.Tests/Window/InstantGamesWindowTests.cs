@@ -92,17 +92,7 @@ public sealed class InstantGamesWindowTests
         var history = Scenes.FindFirst<CP_histroy>()!;
         var chart = Scenes.FindFirst<CP_Chart>()!;
         var bett = Scenes.FindFirst<OpenBett>()!;
-        int[] numbers = [7, 0, 4, 5, 9, 2, 2, 8, 1, 6];
-        var results = numbers.Select((n, i) => new GameHistoryData
-        {
-            gameid = 100_027_641L - i,
-            number = n,
-            bigsmall = n >= 5 ? "Big" : "Small",
-            color = n is 1 or 3 or 7 or 9 ? "#0f9d58" : n is 0 or 5 ? "#c86eff" : "#ff5f5e",
-        }).ToArray();
-        var reply = new ApiResponse { wallet = 2_480.5f, current_page = 1, total_pages = 5, game_history = results };
-        history.Apply(reply, 1);
-        chart.ChartdataShow(results);
+        Parlour.Client.Tests.Games.ColorPredictionShowcase.Show(history, chart);
         WindowFrames.Frames(window, loop, 10);
         var resultsShot = WindowFrames.Shot(window, loop, "color-prediction-results.png");
         Assert.Equal(100_027_642L, history.gameid);

@@ -67,7 +67,7 @@ public sealed class LobbyWindowTests : IDisposable
         Scenes.LoadScene(LobbyScene.Name);
         Until(window, loop, () => Scenes.FindFirst<LobbyScreenUI>() is { } s && Narrowed(s), "the narrowed game grid");
         Until(window, loop, DismissFirstSessionPanels, "the first-session panels");
-        for (int i = 0; i < 20; i++) window.RunFrame(_ => loop.Frame(1f / 60));
+        WindowFrames.Frames(window, loop, 20);
         window.RunFrame(_ =>
         {
             loop.Frame(1f / 60);
@@ -115,10 +115,11 @@ public sealed class LobbyWindowTests : IDisposable
     {
         open();
         var settle = Stopwatch.StartNew();
+        long last = 0;
         while (settle.Elapsed < TimeSpan.FromSeconds(1) || LoadingManager.Instance!.ActiveCount > 0)
         {
             if (settle.Elapsed > timeout) Assert.Fail($"the busy overlay stayed up for {path}");
-            window.RunFrame(_ => loop.Frame(1f / 60));
+            WindowFrames.Paced(loop, ref last);
         }
         window.RunFrame(_ =>
         {
@@ -126,17 +127,18 @@ public sealed class LobbyWindowTests : IDisposable
             window.SaveScreenshot(path);
         });
         close();
-        for (int i = 0; i < 3; i++) window.RunFrame(_ => loop.Frame(1f / 60));
+        WindowFrames.Frames(window, loop, 3);
         Assert.True(File.Exists(path), "no screenshot at " + path);
     }
 
     private static void Until(WindowHost window, EngineLoop loop, Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
+        long last = 0;
         while (!condition())
         {
             if (clock.Elapsed > timeout) Assert.Fail($"timed out after {timeout.TotalSeconds} s waiting for {what}");
-            window.RunFrame(_ => loop.Frame(1f / 60));
+            WindowFrames.Paced(loop, ref last);
         }
     }
 }

@@ -192,26 +192,24 @@ public sealed class PaymentsWindowTests : IDisposable
 
     private static bool DismissFirstSessionPanels() => SignedInApp.DismissFirstSessionPanels();
 
-    /// <summary>Opens what the shot shows, lets its requests answer, and saves the frame.</summary>
+    /// <summary>Opens what the shot shows, lets its requests answer and its panels settle, and saves the frame.</summary>
     private static Screenshot Shot(WindowHost window, EngineLoop loop, string name, Action open)
     {
         open();
-        var settle = Stopwatch.StartNew();
-        while (settle.Elapsed < TimeSpan.FromSeconds(1) || LoadingManager.Instance!.ActiveCount > 0)
-        {
-            if (settle.Elapsed > timeout) Assert.Fail("the busy overlay stayed up for " + name);
-            window.RunFrame(_ => loop.Frame(1f / 60));
-        }
+        WindowFrames.Frames(window, loop, 60);
+        Until(window, loop, () => LoadingManager.Instance!.ActiveCount == 0, "the busy overlay to go for " + name);
+        WindowFrames.Frames(window, loop, 10);
         return WindowFrames.Shot(window, loop, name);
     }
 
     private static void Until(WindowHost window, EngineLoop loop, Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
+        long last = 0;
         while (!condition())
         {
             if (clock.Elapsed > timeout) Assert.Fail($"timed out after {timeout.TotalSeconds} s waiting for {what}");
-            window.RunFrame(_ => loop.Frame(1f / 60));
+            WindowFrames.Paced(loop, ref last);
         }
     }
 }

@@ -44,7 +44,7 @@ public sealed class RingRouletteWindowTests
     // Game time moves a fixed step per frame, so a wait is counted in frames, not wall seconds.
     private static void Until(WindowHost window, EngineLoop loop, Func<bool> done)
     {
-        for (int i = 0; i < 2400 && !done(); i++) WindowFrames.Frames(window, loop, 1);
+        for (int i = 0; i < 2400 && !done(); i++) WindowFrames.Undrawn(loop);
         Assert.True(done(), "the declaration never came");
     }
 

@@ -36,7 +36,7 @@ public sealed class RummyWindowTests
         // The deal and the opponents' turns need not be drawn: only the shots are.
         for (int i = 0; i < 60 * 40 && !(table is { _isMyChance: true }); i++)
         {
-            window.RunFrame(_ => loop.Frame(Step, draw: false));
+            WindowFrames.Undrawn(loop);
             table = Scenes.FindFirst<ConnectionRummy>()?.Table;
         }
         Assert.NotNull(table);
@@ -53,14 +53,14 @@ public sealed class RummyWindowTests
         }
         dealer.SortCardsButton();
         dealer.ClosedDeckCardRequest();
-        for (int i = 0; i < 40; i++) window.RunFrame(_ => loop.Frame(Step));
+        WindowFrames.Frames(window, loop, 40);
         var first = dealer.mainBlock!.GetComponentsInChildren<DraggableItem>()[0];
         first.SelectMe();
-        for (int i = 0; i < 10; i++) window.RunFrame(_ => loop.Frame(Step));
+        WindowFrames.Frames(window, loop, 10);
         Shoot(window, loop, "rummy-" + seats + "-" + width + "x" + height + "-table.png");
 
         table!.Finish(0);
-        for (int i = 0; i < 90; i++) window.RunFrame(_ => loop.Frame(Step));
+        WindowFrames.Frames(window, loop, 90);
         Shoot(window, loop, "rummy-" + seats + "-" + width + "x" + height + "-result.png");
         Time.TimeScale = 1f;
     }
@@ -84,21 +84,21 @@ public sealed class RummyWindowTests
         bool MidFlip() => dealer is { cardsObject.Count: >= 7 } d && d.cardsObject[^1].Transform.LocalScale.X is > 0.2f and < 0.7f;
         for (int i = 0; i < 60 * 5 && !MidFlip(); i++)
         {
-            window.RunFrame(_ => loop.Frame(Step));
+            WindowFrames.Undrawn(loop);
             dealer = Scenes.FindFirst<ConnectionRummy>()?.Dealer;
         }
         Assert.True(MidFlip(), "no card caught mid-turn");
         Shoot(window, loop, "rummy-deal-mid-flip.png");
 
         bool Faded() => dealer!.cardsObject.Count == 13 && dealer.cardsObject[0].GetComponent<CanvasGroup>() is { Alpha: < 0.45f };
-        for (int i = 0; i < 60 * 5 && !Faded(); i++) window.RunFrame(_ => loop.Frame(Step));
+        for (int i = 0; i < 60 * 5 && !Faded(); i++) WindowFrames.Undrawn(loop);
         Assert.True(Faded(), "the shuffle did not fade the cards");
         Shoot(window, loop, "rummy-deal-shuffle.png");
 
         RummyTable? table = null;
         for (int i = 0; i < 60 * 40 && !(table is { _isMyChance: true }); i++)
         {
-            window.RunFrame(_ => loop.Frame(Step, draw: false));
+            WindowFrames.Undrawn(loop);
             table = Scenes.FindFirst<ConnectionRummy>()?.Table;
         }
         dealer!.gameDeck.AddRange(dealer.cardSprites);
@@ -110,10 +110,10 @@ public sealed class RummyWindowTests
         }
         dealer._suitSort = false;
         dealer.SortCardsButton();
-        for (int i = 0; i < 10; i++) window.RunFrame(_ => loop.Frame(Step));
+        WindowFrames.Frames(window, loop, 10);
         Assert.Equal(2, table!.HandPoints());
         table.Finish(0);
-        for (int i = 0; i < 90; i++) window.RunFrame(_ => loop.Frame(Step));
+        WindowFrames.Frames(window, loop, 90);
         Assert.Equal(2, Scenes.FindFirst<FinishPanelRummy>(includeInactive: true)!.playerRow);
         Shoot(window, loop, "rummy-6-result-two-points.png");
         Time.TimeScale = 1f;
@@ -138,7 +138,7 @@ public sealed class RummyWindowTests
             BootValueChartView.Build(root, "Rummy", BootValueChartView.ChartGame.Rummy, BootValueChartView.RummyRows);
         });
         Scenes.LoadScene("Lobby");
-        for (int i = 0; i < 30; i++) window.RunFrame(_ => loop.Frame(Step));
+        WindowFrames.Frames(window, loop, 30);
         Shoot(window, loop, "rummy-chart.png");
         Assert.Equal(6, BootValueDecider.rummyPlayerCount);
     }

@@ -31,7 +31,7 @@ public sealed class ShowcaseWindowTests
             var ui = UiSystem.Install(loop);
             Scenes.Register("Showcase", WidgetShowcase.Build);
             Scenes.LoadScene("Showcase");
-            for (int i = 0; i < Frames; i++) window.RunFrame(_ => loop.Frame(1f / 60));
+            WindowFrames.Frames(window, loop, Frames);
             window.RunFrame(_ =>
             {
                 loop.Frame(1f / 60);

@@ -92,7 +92,7 @@ public sealed class TableKitWindowTests
 
     private static void Run(WindowHost window, EngineLoop loop, int frames)
     {
-        for (int i = 0; i < frames; i++) window.RunFrame(_ => loop.Frame(Step));
+        WindowFrames.Frames(window, loop, frames);
     }
 
     private static BotData Bot(int avatar, string name, params (int Time, int BetOn, int Chip)[] bets) => new()

@@ -11,20 +11,54 @@ internal static class WindowFrames
 {
     public static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
+    /// <summary>
+    /// Steps <paramref name="count"/> frames of virtual time; only the last is drawn and presented. The others
+    /// read the window's input and run everything but the drawing, so a scene is brought to a state without
+    /// rasterising each step of the way (a screenshot draws the frame it shows).
+    /// </summary>
     public static void Frames(WindowHost window, EngineLoop loop, int count)
     {
-        for (int i = 0; i < count; i++) window.RunFrame(_ => loop.Frame(1f / 60));
+        long last = 0;
+        for (int i = 0; i < count - 1; i++)
+        {
+            if (XInput.JustSent) Paced(loop, ref last);
+            else Undrawn(loop);
+        }
+        if (count > 0) window.RunFrame(_ => loop.Frame(1f / 60));
+    }
+
+    /// <summary>One frame that reads input and runs the scene without drawing or presenting.</summary>
+    public static void Undrawn(EngineLoop loop)
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        loop.Frame(1f / 60, draw: false);
+    }
+
+    /// <summary>
+    /// One undrawn frame, a sixtieth of a second after the one before (<paramref name="last"/> keeps the time):
+    /// waits for a server or for real input keep the window's pace, so the scene's seconds pass as the real
+    /// ones do while an answer is on its way.
+    /// </summary>
+    public static void Paced(EngineLoop loop, ref long last)
+    {
+        long frame = System.Diagnostics.Stopwatch.Frequency / 60;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (last != 0 && now - last < frame) Thread.Sleep(TimeSpan.FromTicks((frame - (now - last)) * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+        last = System.Diagnostics.Stopwatch.GetTimestamp();
+        Undrawn(loop);
     }
 
     /// <summary>Steps frames until <paramref name="done"/>; fails with <paramref name="failure"/> after 15 s.</summary>
     public static void FramesUntil(WindowHost window, EngineLoop loop, Func<bool> done, string failure)
     {
         var deadline = DateTime.UtcNow.AddSeconds(15);
+        long last = 0;
         while (!done())
         {
             Assert.True(DateTime.UtcNow < deadline, failure);
-            Frames(window, loop, 1);
+            Paced(loop, ref last);
         }
+        Frames(window, loop, 1);
     }
 
     /// <summary>Runs one more frame, saves it under the screenshots folder and loads it back.</summary>

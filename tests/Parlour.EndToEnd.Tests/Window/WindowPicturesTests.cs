@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Parlour.Engine;
 using Parlour.Engine.Raylib;
@@ -19,23 +18,24 @@ public sealed class WindowPicturesTests
         using var window = new WindowHost(msaa: false, vsync: false, targetFps: 0);
         using var loop = new EngineLoop(window.Renderer, window.Input, window.Audio);
         UiSystem.Install(loop);
+        // The picture is made only after the first three frames: a frame that waited for it would find it made.
+        using var release = new ManualResetEventSlim();
         var root = new SceneObject("Canvas");
         root.AddComponent<Canvas>().ReferenceResolution = Vector2.Zero;
         var slowObj = new SceneObject("Slow", root);
         slowObj.Transform.Place(new Vector2(0, 1), new Vector2(100, -100), new Vector2(200, 200), new Vector2(0, 1));
-        slowObj.AddComponent<Image>().Sprite = new Sprite("slow", new Texture("slow", 16, 16, static () =>
+        slowObj.AddComponent<Image>().Sprite = new Sprite("slow", new Texture("slow", 16, 16, () =>
         {
-            Thread.Sleep(600);
+            release.Wait(TimeSpan.FromSeconds(30));
             var image = new PixelImage(16, 16);
             for (int y = 0; y < 16; y++)
                 for (int x = 0; x < 16; x++) image.SetPixel(x, y, new Color(230, 20, 20));
             return image;
         }));
 
-        var clock = Stopwatch.StartNew();
         WindowFrames.Frames(window, loop, 3);
-        Assert.True(clock.ElapsedMilliseconds < 500, $"three frames took {clock.ElapsedMilliseconds} ms: the picture held them");
         Assert.Equal(1, window.Renderer.SkippedTextures);
+        release.Set();
 
         var shot = WindowFrames.Shot(window, loop, "slow-picture.png");
         Assert.True(Screenshot.Near(shot.At(200, 200), new Color(230, 20, 20), 20), $"the screenshot shows {shot.At(200, 200)} where the picture is");

@@ -16,15 +16,25 @@ internal static class XInput
         if (!OperatingSystem.IsLinux() || Find() == null) Assert.Skip("xdotool is not installed: these tests send real X events with it");
     }
 
+    private static long lastSent = long.MinValue;
+
+    /// <summary>
+    /// True for a quarter of a second after events were sent: the window reads them from its connection to
+    /// the server in the frames that follow, so those frames keep the window's pace.
+    /// </summary>
+    public static bool JustSent => Environment.TickCount64 - Volatile.Read(ref lastSent) < 250;
+
     /// <summary>Runs xdotool with <paramref name="args"/> and waits for it.</summary>
     public static void Send(params string[] args)
     {
+        Volatile.Write(ref lastSent, Environment.TickCount64);
         var start = new ProcessStartInfo(Find()!) { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         string err = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(10_000), "xdotool did not finish");
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {err}");
+        Volatile.Write(ref lastSent, Environment.TickCount64);
     }
 
     /// <summary>

@@ -33,6 +33,23 @@ public sealed class ProtectedStoreTests : IDisposable
     }
 
     [Fact]
+    public void Values_set_together_are_written_once_survive_a_reopen_and_an_unchanged_set_writes_nothing()
+    {
+        string token = NewToken();
+        var store = new ProtectedStore(dir.Path, forceKeyFile: true);
+        store.SetAll(("auth.access", token), ("auth.refresh", "r-" + token), ("auth.expires", "1767225600"));
+        var written = File.GetLastWriteTimeUtc(SecretsPath);
+        var bytes = File.ReadAllBytes(SecretsPath);
+
+        var reopened = new ProtectedStore(dir.Path, forceKeyFile: true);
+        Assert.Equal((token, "r-" + token, "1767225600"), (reopened.Get("auth.access"), reopened.Get("auth.refresh"), reopened.Get("auth.expires")));
+        File.SetLastWriteTimeUtc(SecretsPath, written.AddMinutes(-5));
+        reopened.SetAll(("auth.access", token), ("auth.expires", "1767225600"));
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(SecretsPath));
+        Assert.Equal(bytes, File.ReadAllBytes(SecretsPath));
+    }
+
+    [Fact]
     public void Nothing_stored_is_readable_in_the_clear_on_disk()
     {
         string token = NewToken();

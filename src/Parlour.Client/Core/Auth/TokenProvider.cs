@@ -151,9 +151,8 @@ public sealed partial class TokenProvider : Component
             foreach (var key in keys) store.Delete(key);
             return;
         }
-        store.Set(KEY_ACCESS, accessToken);
-        store.Set(KEY_REFRESH, refreshToken ?? "");
-        store.Set(KEY_EXPIRES_AT, expiresAtUnix.ToString(CultureInfo.InvariantCulture));
+        // One write of the store for the three.
+        store.SetAll((KEY_ACCESS, accessToken), (KEY_REFRESH, refreshToken ?? ""), (KEY_EXPIRES_AT, expiresAtUnix.ToString(CultureInfo.InvariantCulture)));
     }
 
     private static IProtectedStore Store()

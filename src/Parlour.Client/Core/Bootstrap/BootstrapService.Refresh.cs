@@ -61,19 +61,18 @@ public sealed partial class BootstrapService
         {
             var api = ApiClient.Instance ?? throw new InvalidOperationException("the REST client is not initialized");
             var tree = await api.Get<JsonObject>(BootstrapRoutes.Player);
-            if (Session != sessionAtStart)
-            {
-                Log.Info(Tag + "a document fetched before sign-out was dropped");
-                return null;
-            }
             if (tree == null)
             {
+                if (Session != sessionAtStart) return Dropped();
                 Log.Warning("[notice-debug] Bootstrap RunRefresh: raw response is NULL");
                 Raise(OnBootstrapFailed, EmptyResponse);
                 return null;
             }
-
-            return Accept(tree);
+            // The records are made on a worker: the first document pays for the serializer's set-up of every
+            // type in it, which would otherwise hold the frame that takes the reply.
+            var read = await Task.Run(() => Read(tree));
+            if (Session != sessionAtStart) return Dropped();
+            return Accept(read);
         }
         catch (Exception ex)
         {
@@ -84,11 +83,27 @@ public sealed partial class BootstrapService
         }
     }
 
-    /// <summary>Takes a fetched document tree as the current document and announces it.</summary>
-    internal BootstrapResponse Accept(JsonObject tree)
+    private BootstrapResponse? Dropped()
+    {
+        Log.Info(Tag + "a document fetched before sign-out was dropped");
+        return null;
+    }
+
+    /// <summary>A fetched tree cleaned and read into records; any thread.</summary>
+    private readonly record struct ReadDocument(JsonObject Tree, BootstrapResponse Document);
+
+    private static ReadDocument Read(JsonObject tree)
     {
         tree = BootstrapDocumentReader.Clean(tree);
-        var document = BootstrapDocumentReader.Read(tree);
+        return new ReadDocument(tree, BootstrapDocumentReader.Read(tree));
+    }
+
+    /// <summary>Takes a fetched document tree as the current document and announces it.</summary>
+    internal BootstrapResponse Accept(JsonObject tree) => Accept(Read(tree));
+
+    private BootstrapResponse Accept(ReadDocument read)
+    {
+        var (tree, document) = read;
         LobbyRaw = tree["lobby"];
         NoticesRaw = tree["notices"];
         Current = document;

@@ -82,10 +82,11 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
     public bool IsResultAnimationComplete => _resultAnimationComplete;
 
     // Card faces are drawn the first time they are needed, which costs a frame its budget in the middle of a
-    // deal; one face a frame from the start has the whole deck ready within a second.
+    // deal; one face a frame from the start is handed to a worker, so the whole deck is ready within a second
+    // and no frame draws a face itself.
     protected override void OnUpdate()
     {
-        if (warmed < deck.Count) deck[warmed++].Texture.GetPixels();
+        if (warmed < deck.Count) deck[warmed++].Texture.TryGetPixels(out _);
     }
 
     /// <summary>The start of the round on the table, Unix ms.</summary>

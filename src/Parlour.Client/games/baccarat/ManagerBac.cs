@@ -111,10 +111,11 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         RefreshClear();
     }
 
-    // Faces are drawn the first time they show; one a frame from the start keeps the deal's frames in budget.
+    // Faces are drawn the first time they show; one a frame from the start is handed to a worker, so the deal's
+    // faces are ready and no frame draws one itself.
     protected override void OnUpdate()
     {
-        if (warmed < cardsList.Count) cardsList[warmed++].Texture.GetPixels();
+        if (warmed < cardsList.Count) cardsList[warmed++].Texture.TryGetPixels(out _);
     }
 
     /// <summary>Opens a round; a resync of the round on the table keeps its stakes and chips and only restarts the countdown.</summary>

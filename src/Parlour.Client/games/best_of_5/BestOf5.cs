@@ -107,7 +107,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
 
     protected override void OnUpdate()
     {
-        if (warmed < deck.Count) deck[warmed++].Texture.GetPixels();
+        if (warmed < deck.Count) deck[warmed++].Texture.TryGetPixels(out _);
     }
 
     public IReadOnlyDictionary<string, int> Multipliers => new Dictionary<string, int>(StringComparer.Ordinal)

@@ -23,19 +23,22 @@ public sealed class DeeplinkChannel : IDisposable
     private static readonly TimeSpan AckWait = TimeSpan.FromSeconds(3);
 
     private readonly CancellationTokenSource stop = new();
+    private readonly TimeProvider time;
     private readonly Socket? listener;
     private readonly string? socketPath;
     private readonly string? pipeName;
 
-    private DeeplinkChannel(Socket listener, string socketPath)
+    private DeeplinkChannel(Socket listener, string socketPath, TimeProvider time)
     {
+        this.time = time;
         this.listener = listener;
         this.socketPath = socketPath;
         _ = Task.Run(AcceptSocketsAsync);
     }
 
-    private DeeplinkChannel(string pipeName)
+    private DeeplinkChannel(string pipeName, TimeProvider time)
     {
+        this.time = time;
         this.pipeName = pipeName;
         _ = Task.Run(AcceptPipesAsync);
     }
@@ -49,22 +52,24 @@ public sealed class DeeplinkChannel : IDisposable
             Encoding.UTF8.GetBytes(Environment.UserName + "|" + Path.GetFullPath(dataDir))))[..16];
 
     /// <summary>Starts listening; null (and logged) when another instance already listens or the endpoint cannot be made.</summary>
-    public static DeeplinkChannel? Listen(string dataDir)
+    /// <param name="time">The clock of each connection's time limit; the system's by default.</param>
+    public static DeeplinkChannel? Listen(string dataDir, TimeProvider? time = null)
     {
+        time ??= TimeProvider.System;
         try
         {
-            if (OperatingSystem.IsWindows()) return new DeeplinkChannel(PipeName(dataDir));
+            if (OperatingSystem.IsWindows()) return new DeeplinkChannel(PipeName(dataDir), time);
             string path = SocketPath(dataDir);
             if (File.Exists(path))
             {
-                if (TrySend(dataDir, null)) return null; // a live instance owns it
+                if (TrySend(dataDir, null, time)) return null; // a live instance owns it
                 File.Delete(path);
             }
             var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Bind(new UnixDomainSocketEndPoint(path));
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             socket.Listen(4);
-            return new DeeplinkChannel(socket, path);
+            return new DeeplinkChannel(socket, path, time);
         }
         catch (Exception ex) when (ex is IOException or SocketException or UnauthorizedAccessException)
         {
@@ -75,10 +80,11 @@ public sealed class DeeplinkChannel : IDisposable
 
     /// <summary>
     /// Sends <paramref name="url"/> to the instance listening for <paramref name="dataDir"/>; true only once
-    /// that instance has acknowledged it, false when none answers in time.
+    /// that instance has acknowledged it, false when none answers in time (on <paramref name="time"/>, the system's clock by default).
     /// </summary>
-    public static bool TrySend(string dataDir, string? url)
+    public static bool TrySend(string dataDir, string? url, TimeProvider? time = null)
     {
+        time ??= TimeProvider.System;
         try
         {
             byte[] bytes = Encoding.UTF8.GetBytes(url ?? "");
@@ -89,12 +95,12 @@ public sealed class DeeplinkChannel : IDisposable
             {
                 using var pipe = new NamedPipeClientStream(".", PipeName(dataDir), PipeDirection.InOut, PipeOptions.CurrentUserOnly | PipeOptions.Asynchronous);
                 pipe.Connect(1000);
-                return Exchange(pipe, frame);
+                return Exchange(pipe, frame, time);
             }
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Connect(new UnixDomainSocketEndPoint(SocketPath(dataDir)));
             using var stream = new NetworkStream(socket, ownsSocket: false);
-            return Exchange(stream, frame);
+            return Exchange(stream, frame, time);
         }
         catch (Exception ex) when (ex is IOException or SocketException or TimeoutException or UnauthorizedAccessException or OperationCanceledException)
         {
@@ -103,9 +109,9 @@ public sealed class DeeplinkChannel : IDisposable
     }
 
     // The frame out, then one acknowledging byte back within the wait.
-    private static bool Exchange(Stream stream, byte[] frame)
+    private static bool Exchange(Stream stream, byte[] frame, TimeProvider time)
     {
-        using var wait = new CancellationTokenSource(AckWait);
+        using var wait = new CancellationTokenSource(AckWait, time);
         stream.WriteAsync(frame, wait.Token).AsTask().GetAwaiter().GetResult();
         stream.Flush();
         var ack = new byte[1];
@@ -170,8 +176,8 @@ public sealed class DeeplinkChannel : IDisposable
         await using var owned = stream;
         try
         {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-            timeout.CancelAfter(ReadWait);
+            using var limit = new CancellationTokenSource(ReadWait, time);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token, limit.Token);
             var length = new byte[4];
             await stream.ReadExactlyAsync(length, timeout.Token);
             int size = BinaryPrimitives.ReadInt32LittleEndian(length);

@@ -95,9 +95,14 @@ public sealed class JhandiMundaRoadTests(SandboxFixture fixture) : IClassFixture
         long before = game.walletAmount;
         table.CloseBetting();
 
-        lobby.Ui.Tap("ChipTray/Chip2");
-        lobby.Ui.Tap("BetArea3");
-        Assert.Equal(before - 10_000, game.walletAmount);
+        // The refusal is held until the table has been seen with the stake taken off.
+        using (var answer = fixture.Server.Options.Faults.Hold(global::Core.API.Endpoints.CGSRoutes.PlaceBet))
+        {
+            lobby.Ui.Tap("ChipTray/Chip2");
+            lobby.Ui.Tap("BetArea3");
+            lobby.Until(() => answer.Waiting == 1, "the stake on its way");
+            Assert.Equal(before - 10_000, game.walletAmount);
+        }
         lobby.Until(() => game.walletAmount == before, "the stake given back");
         Assert.Equal(0, game.playerBets[3]);
         Assert.StartsWith(LiveRoundSocket.RefusedPrefix, Toast.Instance!.logText!.Value);

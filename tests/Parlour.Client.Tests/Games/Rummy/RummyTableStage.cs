@@ -42,7 +42,18 @@ internal sealed class RummyTableStage : IDisposable
 
     public T Scene<T>() where T : class => Scenes.FindFirst<T>(includeInactive: true)!;
 
-    public void Until(Func<bool> condition, string what, float seconds = 20) => Host.RunUntil(condition, seconds, what);
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds, failing after <paramref name="seconds"/> of the table's own
+    /// time: the table talks to no server, so nothing is waited for but its clock.
+    /// </summary>
+    public void Until(Func<bool> condition, string what, float seconds = 120)
+    {
+        for (int left = (int)MathF.Ceiling(seconds / Host.FixedStep); !condition(); left--)
+        {
+            if (left <= 0) throw new TimeoutException($"Timed out after {seconds} s of table time waiting for {what}.");
+            Host.Step();
+        }
+    }
 
     public void UntilPlayerTurn() => Until(() => Table._isMyChance && !(Table.getCardBarrier?.ActiveSelf ?? true), "the player's turn");
 

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Parlour.Client.Tests.Utils;
 using Parlour.Engine.Testing;
 
 namespace Parlour.Client.Tests.LegacyLobby.DeepLinks;
@@ -41,13 +42,22 @@ public sealed class DeeplinkChannelTests : IDisposable
         if (OperatingSystem.IsWindows()) Assert.Skip("the socket form of the channel is for Unix; Windows uses a pipe");
         var links = new List<string>();
         DeeplinkPlatform.DeepLinkActivated += links.Add;
-        using var channel = DeeplinkChannel.Listen(dir);
+        var time = new ManualTimeProvider();
+        using var channel = DeeplinkChannel.Listen(dir, time);
         Assert.NotNull(channel);
 
         using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         silent.Connect(new UnixDomainSocketEndPoint(DeeplinkChannel.SocketPath(dir)));
+        // Served beside the silent one, which still holds its connection.
         Assert.True(DeeplinkChannel.TrySend(dir, "parlour://open?game=teenpatti&roomId=FIRST"));
-        Thread.Sleep(2500); // past the silent client's time limit, which ends only that connection
+        host.RunUntil(() => links.Count >= 1, 5, "the first link");
+        Assert.True(silent.Connected);
+
+        // Past its time limit the channel closes only the silent connection.
+        host.RunUntil(() => time.TimersCreated >= 2, 5, "the silent connection's time limit");
+        time.Advance(TimeSpan.FromSeconds(2.5));
+        silent.ReceiveTimeout = 10_000;
+        Assert.Equal(0, silent.Receive(new byte[1]));
         Assert.True(DeeplinkChannel.TrySend(dir, "parlour://open?game=teenpatti&roomId=AFTER"));
         host.RunUntil(() => links.Count >= 2, 5, "both links");
 
@@ -55,15 +65,25 @@ public sealed class DeeplinkChannelTests : IDisposable
     }
 
     [Fact]
-    public void Sending_is_a_success_only_when_the_listener_acknowledges_the_link()
+    public async Task Sending_is_a_success_only_when_the_listener_acknowledges_the_link()
     {
         if (OperatingSystem.IsWindows()) Assert.Skip("the socket form of the channel is for Unix; Windows uses a pipe");
         // Something listens on the socket but never answers (a hung instance).
         using var mute = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         mute.Bind(new UnixDomainSocketEndPoint(DeeplinkChannel.SocketPath(dir)));
         mute.Listen(4);
+        var time = new ManualTimeProvider();
 
-        Assert.False(DeeplinkChannel.TrySend(dir, "parlour://open?game=teenpatti&roomId=LOST"));
+        var send = Task.Run(() => DeeplinkChannel.TrySend(dir, "parlour://open?game=teenpatti&roomId=LOST", time), TestContext.Current.CancellationToken);
+        using var taken = mute.Accept();
+        var frame = new byte[4];
+        taken.ReceiveTimeout = 10_000;
+        Assert.Equal(4, taken.Receive(frame));
+        Assert.True(SpinWait.SpinUntil(() => time.TimersCreated >= 1, TimeSpan.FromSeconds(10)), "the sender's wait for the answer");
+        Assert.False(send.IsCompleted);
+        time.Advance(TimeSpan.FromSeconds(3));
+        host.RunUntil(() => send.IsCompleted, 10, "the sender's give-up");
+        Assert.False(await send);
     }
 
     [Fact]
