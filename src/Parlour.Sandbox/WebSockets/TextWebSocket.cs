@@ -86,8 +86,10 @@ internal sealed class TextWebSocket
     public void Abort()
     {
         Interlocked.Exchange(ref closing, 1);
-        outbox.Writer.TryComplete();
+        // Cancel before completing the outbox: a writer that saw the outbox end first would send a close
+        // frame, and the peer would read a clean close instead of a cut.
         aborted.Cancel();
+        outbox.Writer.TryComplete();
         socket.Abort();
     }
 
@@ -150,7 +152,7 @@ internal sealed class TextWebSocket
                 Interlocked.Decrement(ref queuedMessages);
                 Interlocked.Add(ref queuedBytes, -bytes.Length);
             }
-            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            if (!aborted.IsCancellationRequested && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
                 await socket.CloseOutputAsync(closeStatus, closeReason, aborted.Token);
         }
         catch (Exception)
