@@ -133,19 +133,7 @@ public sealed class InboxWindowTests : IDisposable
     private void StartAppCore(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued)
     {
         Platform.Settings = AppSettings.Load(["--DataDir=" + dataDir]);
-        ServerConfig.Apply(sandbox.BaseAddress.ToString(), landingPageUrl: "https://parlour.example/get");
-        TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
-        TokenProvider.Initialize();
-        TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
-        ApiClient.EnsureInitialized();
-        AuthManager.EnsureInitialized();
-        BootstrapService.Initialize();
-        VersionManager.Bootstrap();
-        SessionManager.Bootstrap();
-        SettingsManager.Initialize();
-        PopupManager.EnsureInitialized();
-        LoadingManager.EnsureInitialized();
-        Toast.EnsureInitialized();
+        SignedInApp.Start(sandbox, issued, dataDir, landingPageUrl: "https://parlour.example/get");
         // The process-wide drain of the main-thread queue, as ClientApp makes it.
         var drain = new SceneObject("[MainThreadDispatcher]");
         Scenes.KeepAcrossScenes(drain);

@@ -15,9 +15,9 @@ namespace Parlour.EndToEnd.Tests.Window;
 /// <summary>The app's services as its start-up makes them, signed in at a sandbox with the player's stored tokens.</summary>
 internal static class SignedInApp
 {
-    public static void Start(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued, string dataDir)
+    public static void Start(SandboxServer sandbox, Parlour.Sandbox.Auth.IssuedTokens issued, string dataDir, string? landingPageUrl = null)
     {
-        ServerConfig.Apply(sandbox.BaseAddress.ToString());
+        ServerConfig.Apply(sandbox.BaseAddress.ToString(), landingPageUrl: landingPageUrl);
         TokenProvider.UseStorage(new ProtectedStore(dataDir), null);
         TokenProvider.Initialize();
         TokenProvider.Instance!.SetTokens(issued.AccessToken, issued.RefreshToken, issued.ExpiresIn);
