@@ -42,6 +42,9 @@ public sealed class BaccaratRules : LiveRoundRules
 
     public override TimeSpan ResultTime(RoundOutcome outcome) => TimeSpan.FromSeconds(13);
 
+    // A pair of the same card: see PairWin.
+    public override long? MostPaidPerStake => 15;
+
     public override long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome)
     {
         if (betOn is not JsonValue value || !value.TryGetValue(out int code))

@@ -34,6 +34,9 @@ public sealed class BestOf5Rules : LiveRoundRules
 
     public override TimeSpan BettingWindow => TimeSpan.FromSeconds(Window);
 
+    // A trio: see Multiplier.
+    public override long? MostPaidPerStake => 10;
+
     public override long TimeLeft(double secondsSinceOpen) => (long)Math.Floor(Window - secondsSinceOpen);
 
     public override RoundDraft Open(Random random)

@@ -90,6 +90,12 @@ public abstract class LiveRoundRules
     /// <summary>Whether the table seats scripted bots.</summary>
     public virtual bool HasBots => true;
 
+    /// <summary>
+    /// The most one area pays per unit staked (stake included) when the rules can say; null has the table find it
+    /// by dealing rounds, which for games with costly hands is better said here than paid for at start-up.
+    /// </summary>
+    public virtual long? MostPaidPerStake => null;
+
     /// <summary>The joining status's "history" from the kept rounds, newest first: all of them unless the game lists fewer or another order.</summary>
     public virtual IEnumerable<JsonNode> JoiningHistory(IReadOnlyList<JsonNode> newestFirst) =>
         HistoryOldestFirst ? newestFirst.Reverse() : newestFirst;

@@ -63,6 +63,8 @@ public sealed partial class LiveRoundTable
     {
         if (bestWinPerStake is { } known)
             return known;
+        if (Rules.MostPaidPerStake is { } said)
+            return (bestWinPerStake = said).Value;
         var sampler = new Random(Rules.Path.Length * 7919 + Rules.AreaCount);
         long best = 1;
         for (int s = 0; s < PayoutSamples; s++)

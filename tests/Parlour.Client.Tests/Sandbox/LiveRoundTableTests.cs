@@ -63,6 +63,8 @@ public sealed class LiveRoundTableTests(SandboxFixture fixture) : IClassFixture<
     [InlineData(DragonTigerRules.SocketPath)]
     [InlineData(SevenUpDownRules.SocketPath)]
     [InlineData(CarRouletteRules.SocketPath)]
+    [InlineData(BestOf5Rules.SocketPath)]
+    [InlineData(BaccaratRules.SocketPath)]
     public void A_bot_stakes_no_more_than_its_wallet_and_even_its_best_win_fits_it(string path)
     {
         var table = fixture.Server.LiveRounds.Table(path);
@@ -83,6 +85,27 @@ public sealed class LiveRoundTableTests(SandboxFixture fixture) : IClassFixture<
                 }
                 Assert.True(staked <= wallet && won <= wallet, $"{path}: a bot with {wallet} paisa staked {staked} and won {won}");
             }
+        }
+    }
+}
+
+public sealed class MostPaidPerStakeTests
+{
+    // Rules that state their best pay instead of having it sampled must not understate it: bots size their stakes by it.
+    [Fact]
+    public void No_area_pays_more_per_stake_than_the_rules_say()
+    {
+        foreach (LiveRoundRules rules in new LiveRoundRules[] { new BestOf5Rules(), new BaccaratRules() })
+        {
+            var random = new Random(7);
+            long best = 0;
+            for (int round = 0; round < 5_000; round++)
+            {
+                var outcome = rules.Open(random).Deal(random);
+                for (int area = 0; area < rules.AreaCount; area++)
+                    best = Math.Max(best, rules.WinPaisa(JsonValue.Create(rules.FirstArea + area), 100, outcome) / 100);
+            }
+            Assert.True(best >= 2 && best <= rules.MostPaidPerStake, $"{rules.GameKey}: paid {best} per stake, says {rules.MostPaidPerStake}");
         }
     }
 }
