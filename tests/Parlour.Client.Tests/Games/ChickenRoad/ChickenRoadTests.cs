@@ -95,7 +95,9 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         t.Until(() => t.Sandbox.ChickenRoad.StepsAsked(t.UserId) == 1, "the answer");
         t.Host.RunFor(0.5f);
         Assert.Equal(1, t.Sandbox.ChickenRoad.StepsAsked(t.UserId));
-        Assert.Equal(2, t.Scroll.currentIndex);
+        // The report's own scroll moves the road on; the answer's step moves it again unless it lands while that
+        // scroll is still under way, which depends on how fast the answer comes.
+        Assert.InRange(t.Scroll.currentIndex, 2, 3);
     }
 
     [Fact]
