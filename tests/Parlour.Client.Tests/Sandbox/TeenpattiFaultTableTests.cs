@@ -191,7 +191,9 @@ public sealed class TeenpattiFaultTableTests(FastTeenpattiFixture fixture) : ICl
         Assert.Equal(0, turnsAfter);
         Assert.Equal("auto", show!["type"]!.GetValue<string>());
         Assert.DoesNotContain(S.GetLedger(me.UserId), e => e.Kind == LedgerEntry.Credit);
-        Assert.All(S.Bets.BetsOf(me.UserId), b => Assert.Equal(PlacedBet.Lost, b.Status));
+        // The player still sits at the table, which books the next hand's boot a moment after "game_ended".
+        var bets = S.Bets.BetsOf(me.UserId);
+        Assert.All(bets.Where(b => b.RoundRef == bets[0].RoundRef), b => Assert.Equal(PlacedBet.Lost, b.Status));
     }
 
     private async Task StaysBlind(TeenpattiWire me, int boot)

@@ -163,6 +163,8 @@ public sealed class BetSystemCrash : Component
         try
         {
             await service.CashoutAsync(GameKey);
+            // Accepted: no second request this round, even before the socket's confirmation marks it cashed out.
+            return;
         }
         catch (ApiException ex)
         {
@@ -174,11 +176,8 @@ public sealed class BetSystemCrash : Component
             Log.Warning("[SocketManagerCrash] Cashout failed: " + ex.Message);
             if (IsAlive) Toast("Cash-out failed. Please try again.");
         }
-        finally
-        {
-            cashOutInFlight = false;
-            if (cashOutButton != null && cashOutButton.IsAlive) cashOutButton.Interactable = true;
-        }
+        cashOutInFlight = false;
+        if (cashOutButton != null && cashOutButton.IsAlive) cashOutButton.Interactable = true;
     }
 
     /// <summary>Not offered: a sent stake has no cancel at the server, so the screen does not pretend one.</summary>
@@ -192,6 +191,8 @@ public sealed class BetSystemCrash : Component
     {
         _inBet = true;
         _cashOut = false;
+        cashOutInFlight = false;
+        if (cashOutButton != null) cashOutButton.Interactable = true;
         cashOutBTN?.SetActive(true);
         var c = controller!;
         int shown = -1;
