@@ -21,7 +21,7 @@ public static class HorseRacingBench
         Run(30);
 
         var horses = Scenes.FindAll<HorseRunCycle>().Select(h => h.Owner).ToArray();
-        var result = TableBench.Run(stage, framesPerBlock, blocks, Moves.And(Moves.Moving("the horses galloping", horses), Moves.CoinsFlying("the crowd's coins flying")));
+        var result = TableBench.Run(stage, framesPerBlock, blocks, Moves.And(Moves.Moving("the horses galloping", horses), Moves.CoinsFlying("the crowd's coins flying, in waves") with { Within = 100 }));
         Console.WriteLine($"horse-racing: mid-race at {stage.Settings}");
         Console.WriteLine($"  race at {game.raceTime:F1} s, still running: {game.isRaceRunning}; coin flights {burst.FlightCount} at the end");
         TableBench.Print(result);

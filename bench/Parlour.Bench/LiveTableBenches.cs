@@ -21,15 +21,19 @@ public static class LiveTableBenches
     {
         using var stage = new TableBench.Stage("Parlour Dragon Tiger bench");
         LiveTablesShowcase.DragonTiger(stage.Run).StartBetting(60, Now, Seeds);
-        Measure(stage, "dragon tiger: mid-window", Moves.CoinsFlying("the seats' and the crowd's coins flying"), framesPerBlock, blocks);
+        Measure(stage, "dragon tiger: mid-window", SeatsThrowing, framesPerBlock, blocks);
     }
 
     public static void KingQueen(int framesPerBlock, int blocks)
     {
         using var stage = new TableBench.Stage("Parlour King Queen bench");
         LiveTablesShowcase.KingQueen(stage.Run).StartBetting(60, Now, Seeds);
-        Measure(stage, "king queen: mid-window", Moves.CoinsFlying("the seats' and the crowd's coins flying"), framesPerBlock, blocks);
+        Measure(stage, "king queen: mid-window", SeatsThrowing, framesPerBlock, blocks);
     }
+
+    // Each of the six seats throws one coin and rests 2.5 to 7 s before its next, so coins are in the air in
+    // turns, with stretches of a second or two between. (The crowd's figures stop at their cap early in the window.)
+    private static TableBench.Motion SeatsThrowing => Moves.CoinsFlying("the seats' coins flying, a coin a seat every 2.5 to 7 s") with { Within = 240 };
 
     public static void Baccarat(int framesPerBlock, int blocks)
     {

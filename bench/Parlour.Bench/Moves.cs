@@ -5,14 +5,14 @@ namespace Parlour.Bench;
 /// <summary>The motions benchmarks claim, as checks that allocate nothing: each looks once per measured frame.</summary>
 internal static class Moves
 {
-    /// <summary>Coins in flight on the table: any of the scene's flight components has one under way.</summary>
+    /// <summary>Coins in the air on the table: any of the scene's flight components moves one (a coin lying out its stay does not count).</summary>
     public static TableBench.Motion CoinsFlying(string what = "coins in flight")
     {
         var flights = Scenes.FindAll<FlightComponent>(includeInactive: true);
         return new TableBench.Motion(what, () =>
         {
             for (int i = 0; i < flights.Count; i++)
-                if (flights[i].FlightCount > 0) return true;
+                if (flights[i].AnyInAir) return true;
             return false;
         });
     }

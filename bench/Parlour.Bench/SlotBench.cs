@@ -30,8 +30,11 @@ public static class SlotBench
         stage.Run(600);
         while (machine._isSpinning) stage.Run(1);
         stage.Run(49);
+        // What moves on screen is the reels' symbols. Between spins they rest: the settled frame, and the
+        // machine's 0.2 s before the first reel runs, so the claim is a stretch of that length at most.
+        var symbols = machine.AllReels.SelectMany(r => r!.objectsToSpin).Select(t => t.Owner).ToArray();
+        var motion = Moves.Moving("the reels spinning, a new spin started the frame after one settles", symbols) with { Within = 20 };
         // The probe: the win figure changes when a spin settles and the next one starts.
-        var motion = new TableBench.Motion("the reels spinning", () => machine._isSpinning);
         var result = TableBench.Run(stage, framesPerBlock, blocks, motion, null, () => machine.winAmntTxt?.Value ?? "");
         Console.WriteLine($"slot: reels spinning at {stage.Settings}; {spins} spins restarted");
         TableBench.Print(result);

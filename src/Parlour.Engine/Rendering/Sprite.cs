@@ -21,4 +21,15 @@ public sealed class Sprite
     public Vector4 Border { get; }
     public float Width => Rect.Width;
     public float Height => Rect.Height;
+
+    /// <summary>
+    /// Starts making the picture on a worker now, for a sprite first shown mid-play (a die's face, a frame of
+    /// a run), so it is ready by then instead of missing from its first frames. Headless hosts make no art.
+    /// Main thread.
+    /// </summary>
+    public void Prepare()
+    {
+        if (EngineLoop.Current?.Renderer is Testing.NullRenderer) return;
+        Texture.TryGetPixels(out _);
+    }
 }

@@ -41,6 +41,12 @@ public sealed class GameDice : Component, IPointerClickHandler
 
     protected override void OnWake() => initialScale = superKingIconGameObject.Transform.LocalScale;
 
+    // The faces are first drawn when the dice turn; made beforehand, the first roll shows every one.
+    protected override void OnStart()
+    {
+        foreach (var f in diceFace) f?.Prepare();
+    }
+
     /// <summary>The face now shown: 0 for the blank face, else the value.</summary>
     public int ShownValue { get; private set; }
 

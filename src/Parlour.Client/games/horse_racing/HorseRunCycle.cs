@@ -32,12 +32,11 @@ public sealed class HorseRunCycle : Component
         image ??= Owner.GetComponent<Image>();
     }
 
-    // The gallop is first drawn at the race start; its frames are made on workers beforehand, so no horse
-    // is missing from the first frames of the race. Headless hosts make no art.
+    // The gallop is first drawn at the race start; its frames are made beforehand, so no horse is missing
+    // from the first frames of the race.
     protected override void OnStart()
     {
-        if (EngineLoop.Current?.Renderer is Parlour.Engine.Testing.NullRenderer) return;
-        foreach (var frame in gallop) frame.Texture.TryGetPixels(out _);
+        foreach (var frame in gallop) frame.Prepare();
     }
 
     protected override void OnUpdate()

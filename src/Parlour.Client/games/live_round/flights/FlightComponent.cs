@@ -18,6 +18,17 @@ public abstract class FlightComponent : Component
     /// <summary>Flights under way.</summary>
     public int FlightCount => running.Count;
 
+    /// <summary>Whether a coin is in the air now; a coin lying out its stay on its area is not.</summary>
+    public bool AnyInAir
+    {
+        get
+        {
+            for (int i = 0; i < running.Count; i++)
+                if (!running[i].Staying) return true;
+            return false;
+        }
+    }
+
     /// <summary>Starts a flight of <paramref name="coin"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
     protected CoinFlight Fly(SceneObject coin, Vector3 from, Vector3 to, bool world = false, int kind = 0, int tag = 0, float stay = 0f, float speed = float.NaN)
     {
