@@ -1,4 +1,3 @@
-using System.Text;
 using Parlour.Engine.Rendering;
 
 namespace Parlour.Engine.UI;
@@ -38,90 +37,131 @@ public static class RichText
     /// </summary>
     public static string Parse(string text, List<TextRun> runs, bool rich = true)
     {
-        runs.Clear();
-        if (string.IsNullOrEmpty(text)) return "";
-        if (!rich || text.IndexOf('<') < 0)
+        if (string.IsNullOrEmpty(text))
         {
-            var plain = text.IndexOf(LiteralLess) < 0 ? text : text.Replace(LiteralLess, '<');
-            runs.Add(new TextRun(0, plain.Length, false, default, 0, false));
-            return plain;
+            runs.Clear();
+            return "";
         }
-        return ParseTags(text, runs);
+        if (ShowsAsWritten(text, rich))
+        {
+            runs.Clear();
+            runs.Add(new TextRun(0, text.Length, false, default, 0, false));
+            return text;
+        }
+        var shown = new char[text.Length];
+        int length = ParseInto(text, runs, ref shown, rich);
+        return new string(shown, 0, length);
     }
 
-    // Kept apart so untagged text (the common case) never pays for the closure below.
-    private static string ParseTags(string text, List<TextRun> runs)
+    /// <summary>True when every character of <paramref name="text"/> shows exactly as written.</summary>
+    internal static bool ShowsAsWritten(ReadOnlySpan<char> text, bool rich) =>
+        text.IndexOf(LiteralLess) < 0 && (!rich || text.IndexOf('<') < 0);
+
+    /// <summary>
+    /// <see cref="Parse"/> into a buffer kept by the caller (grown when too small), so that a text
+    /// whose value keeps changing parses without allocating; returns how many characters show.
+    /// </summary>
+    internal static int ParseInto(ReadOnlySpan<char> text, List<TextRun> runs, ref char[] shown, bool rich)
     {
-        var sb = new StringBuilder(text.Length);
-        var colors = new List<Color>(2);
-        var sizes = new List<float>(2);
-        int bold = 0;
-        int runStart = 0;
-
-        void Flush()
+        runs.Clear();
+        if (text.IsEmpty) return 0;
+        // Tags only ever remove characters, so the shown text is never longer than the source.
+        if (shown.Length < text.Length) shown = new char[Math.Max(text.Length + 16, shown.Length * 2)];
+        if (!rich || text.IndexOf('<') < 0)
         {
-            if (sb.Length > runStart)
-            {
-                bool hasColor = colors.Count > 0;
-                runs.Add(new TextRun(runStart, sb.Length - runStart, hasColor, hasColor ? colors[^1] : default,
-                    sizes.Count > 0 ? sizes[^1] : 0, bold > 0));
-            }
-            runStart = sb.Length;
+            for (int k = 0; k < text.Length; k++) shown[k] = text[k] == LiteralLess ? '<' : text[k];
+            runs.Add(new TextRun(0, text.Length, false, default, 0, false));
+            return text.Length;
         }
-
+        var colors = colorStack ??= new List<Color>(2);
+        var sizes = sizeStack ??= new List<float>(2);
+        colors.Clear();
+        sizes.Clear();
+        var state = new TagState { Runs = runs, Colors = colors, Sizes = sizes };
+        int n = 0;
         int i = 0;
         while (i < text.Length)
         {
             char c = text[i];
             if (c == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i)
+                int close = text[(i + 1)..].IndexOf('>');
+                if (close >= 0)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
-                    if (TryApply(tag, colors, sizes, ref bold, Flush))
+                    close += i + 1;
+                    state.Length = n;
+                    if (TryApply(text.Slice(i + 1, close - i - 1), ref state))
                     {
                         i = close + 1;
                         continue;
                     }
                 }
             }
-            sb.Append(c == LiteralLess ? '<' : c);
+            shown[n++] = c == LiteralLess ? '<' : c;
             i++;
         }
-        Flush();
-        return sb.ToString();
+        state.Length = n;
+        state.Flush();
+        return n;
     }
 
-    private static bool TryApply(ReadOnlySpan<char> tag, List<Color> colors, List<float> sizes, ref int bold, Action flush)
+    // One parse's open tags; the stacks are reused across parses on the same thread.
+    [ThreadStatic] private static List<Color>? colorStack;
+    [ThreadStatic] private static List<float>? sizeStack;
+
+    private struct TagState
     {
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { flush(); bold++; return true; }
+        public List<TextRun> Runs;
+        public List<Color> Colors;
+        public List<float> Sizes;
+        public int Bold;
+        public int RunStart;
+        public int Length;
+
+        /// <summary>Ends the run so far in the style open until now.</summary>
+        public void Flush()
+        {
+            if (Length > RunStart)
+            {
+                bool hasColor = Colors.Count > 0;
+                Runs.Add(new TextRun(RunStart, Length - RunStart, hasColor, hasColor ? Colors[^1] : default,
+                    Sizes.Count > 0 ? Sizes[^1] : 0, Bold > 0));
+            }
+            RunStart = Length;
+        }
+    }
+
+    private static bool TryApply(ReadOnlySpan<char> tag, ref TagState state)
+    {
+        var colors = state.Colors;
+        var sizes = state.Sizes;
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { state.Flush(); state.Bold++; return true; }
         if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
         {
-            if (bold == 0) return false;
-            flush(); bold--; return true;
+            if (state.Bold == 0) return false;
+            state.Flush(); state.Bold--; return true;
         }
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
             if (colors.Count == 0) return false;
-            flush(); colors.RemoveAt(colors.Count - 1); return true;
+            state.Flush(); colors.RemoveAt(colors.Count - 1); return true;
         }
         if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
         {
             if (sizes.Count == 0) return false;
-            flush(); sizes.RemoveAt(sizes.Count - 1); return true;
+            state.Flush(); sizes.RemoveAt(sizes.Count - 1); return true;
         }
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
             if (!TryParseColor(Unquote(tag[6..]), out var color)) return false;
-            flush(); colors.Add(color); return true;
+            state.Flush(); colors.Add(color); return true;
         }
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
             var value = Unquote(tag[5..]);
             if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var size)
                 || size <= 0 || size > 1000) return false;
-            flush(); sizes.Add(size); return true;
+            state.Flush(); sizes.Add(size); return true;
         }
         return false;
     }

@@ -9,10 +9,16 @@ public partial class Text
     private const string EllipsisText = "...";
 
     private readonly List<TextRun> runs = new(2);
-    private string shown = "";
+    // The shown characters: the value string itself when it has no tags, else parsed into a reused buffer.
+    private string? shownString = "";
+    private char[] shownChars = Array.Empty<char>();
+    private int shownLength;
+    private bool shownInBuffer;
     private int parsedVersion;
-    private string? parsedSource;
+    private int parsedValueVersion = -1;
     private bool parsedRich;
+
+    private ReadOnlySpan<char> Shown => shownInBuffer ? shownChars.AsSpan(0, shownLength) : shownString.AsSpan();
 
     private readonly List<TextLine> lines = new(2);
     private readonly List<TextSegment> segments = new(4);
@@ -57,7 +63,7 @@ public partial class Text
             for (int si = line.FirstSegment; si < line.FirstSegment + line.SegmentCount; si++)
             {
                 var s = segments[si];
-                sb.Append(s.IsEllipsis ? EllipsisText : shown.AsSpan(s.Start, s.Length));
+                sb.Append(s.IsEllipsis ? EllipsisText : Shown.Slice(s.Start, s.Length));
             }
             while (sb.Length > lineStart && sb[^1] == ' ') sb.Length--;
         }
@@ -91,9 +97,10 @@ public partial class Text
     internal float ShownWidth(int start, int end)
     {
         EnsureCurrentLayout();
+        var shown = Shown;
         start = Math.Clamp(start, 0, shown.Length);
         end = Math.Clamp(end, start, shown.Length);
-        return TextMeasure.Width(shown.AsSpan(start, end - start), usedSize, bold);
+        return TextMeasure.Width(shown.Slice(start, end - start), usedSize, bold);
     }
 
     private void EnsureCurrentLayout()
@@ -105,10 +112,23 @@ public partial class Text
     private void EnsureParsed()
     {
         if (parsedVersion == contentVersion) return;
-        if (!ReferenceEquals(parsedSource, text) || parsedRich != richText)
+        if (parsedValueVersion != valueVersion || parsedRich != richText)
         {
-            shown = UI.RichText.Parse(text, runs, richText);
-            parsedSource = text;
+            var source = Source;
+            if (text != null && UI.RichText.ShowsAsWritten(source, richText))
+            {
+                runs.Clear();
+                if (text.Length > 0) runs.Add(new TextRun(0, text.Length, false, default, 0, false));
+                shownString = text;
+                shownInBuffer = false;
+            }
+            else
+            {
+                shownLength = UI.RichText.ParseInto(source, runs, ref shownChars, richText);
+                shownString = null;
+                shownInBuffer = true;
+            }
+            parsedValueVersion = valueVersion;
             parsedRich = richText;
         }
         parsedVersion = contentVersion;
@@ -193,6 +213,7 @@ public partial class Text
             lineMax = MathF.Max(lineMax, size);
         }
 
+        var shown = Shown;
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
@@ -214,13 +235,13 @@ public partial class Text
                 {
                     while (j < end && shown[j] == ' ') j++;
                     if (!(x == 0 && wrapped))
-                        Append(i, j - i, TextMeasure.Width(shown.AsSpan(i, j - i), size, b), run, size, b, true);
+                        Append(i, j - i, TextMeasure.Width(shown.Slice(i, j - i), size, b), run, size, b, true);
                     else if (outSegs.Count == lineFirst) lineStart = j; // skipped at a wrapped line's start
                     i = j;
                     continue;
                 }
                 while (j < end && shown[j] != ' ' && shown[j] != '\n') j++;
-                float w = TextMeasure.Width(shown.AsSpan(i, j - i), size, b);
+                float w = TextMeasure.Width(shown.Slice(i, j - i), size, b);
                 if (x > 0 && x + w > maxWidth)
                 {
                     EndLine(true, i);
@@ -228,9 +249,9 @@ public partial class Text
                 }
                 if (w > maxWidth)
                 {
-                    int fit = FitChars(shown.AsSpan(i, j - i), size, b, maxWidth - x);
+                    int fit = FitChars(shown.Slice(i, j - i), size, b, maxWidth - x);
                     if (fit == 0) fit = 1;
-                    Append(i, fit, TextMeasure.Width(shown.AsSpan(i, fit), size, b), run, size, b, false);
+                    Append(i, fit, TextMeasure.Width(shown.Slice(i, fit), size, b), run, size, b, false);
                     EndLine(true, i + fit);
                     i += fit;
                     continue;
@@ -280,7 +301,7 @@ public partial class Text
         while (segments.Count > first)
         {
             var seg = segments[^1];
-            var chars = shown.AsSpan(seg.Start, seg.Length);
+            var chars = Shown.Slice(seg.Start, seg.Length);
             int keep = chars.TrimEnd(' ').Length;
             if (keep > 0 && seg.X + TextMeasure.Width(chars[..keep], seg.Size, seg.Bold) <= room)
             {

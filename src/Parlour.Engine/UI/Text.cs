@@ -14,7 +14,11 @@ namespace Parlour.Engine.UI;
 /// </summary>
 public partial class Text : Graphic, ILayoutSource
 {
-    private string text = "";
+    // The value is a string, or, after SetValue, the characters in a reused buffer (text null until read).
+    private string? text = "";
+    private char[] valueChars = Array.Empty<char>();
+    private int valueLength;
+    private int valueVersion;
     private float fontSize = 18f;
     private TextAnchor alignment = TextAnchor.UpperLeft;
     private bool wrap = true;
@@ -31,15 +35,38 @@ public partial class Text : Graphic, ILayoutSource
     /// <summary>The text as set, tags included.</summary>
     public string Value
     {
-        get => text;
+        get => text ??= new string(valueChars, 0, valueLength);
         set
         {
             value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            if (Source.SequenceEqual(value)) return;
             text = value;
-            contentVersion++;
-            Redraw.Request();
+            ValueChanged();
         }
+    }
+
+    /// <summary>
+    /// Sets the value from characters the caller formatted (a figure that keeps changing), copied into a
+    /// buffer this text reuses, so a change allocates nothing; the same as setting <see cref="Value"/>.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (Source.SequenceEqual(value)) return;
+        // Room to spare, so a figure gaining a digit still fits.
+        if (valueChars.Length < value.Length) valueChars = new char[Math.Max(value.Length + 16, valueChars.Length * 2)];
+        value.CopyTo(valueChars);
+        valueLength = value.Length;
+        text = null;
+        ValueChanged();
+    }
+
+    private ReadOnlySpan<char> Source => text != null ? text.AsSpan() : valueChars.AsSpan(0, valueLength);
+
+    private void ValueChanged()
+    {
+        valueVersion++;
+        contentVersion++;
+        Redraw.Request();
     }
 
     /// <summary>Font size in canvas units (the reference size when <see cref="AutoSize"/> is on).</summary>
@@ -73,7 +100,7 @@ public partial class Text : Graphic, ILayoutSource
         get
         {
             EnsureParsed();
-            return shown;
+            return shownString ??= new string(shownChars, 0, shownLength);
         }
     }
 
@@ -114,7 +141,7 @@ public partial class Text : Graphic, ILayoutSource
     protected override void OnDraw(IRenderer renderer, float alpha)
     {
         var color = ComputeDrawColor(alpha);
-        if (color.A == 0 || text.Length == 0) return;
+        if (color.A == 0 || Source.IsEmpty) return;
         var scale = ScreenScale;
         if (scale.X < 0.02f || scale.Y < 0.02f) return;
         var (min, max) = Transform.LocalRect;
@@ -135,7 +162,7 @@ public partial class Text : Graphic, ILayoutSource
                 var seg = segments[si];
                 float top = blockTop + line.Top + (line.MaxSize - seg.Size) * 0.8f;
                 var local = new Vector2(min.X + x0 + seg.X, max.Y - top);
-                var span = seg.IsEllipsis ? EllipsisText.AsSpan() : shown.AsSpan(seg.Start, seg.Length);
+                var span = seg.IsEllipsis ? EllipsisText.AsSpan() : Shown.Slice(seg.Start, seg.Length);
                 float px = seg.Size * scale.Y;
                 bool segBold = seg.Bold;
                 if (shadow)

@@ -72,6 +72,29 @@ public sealed class CrowdTotalsCounterTests
         Assert.StartsWith("500.00 /", t.Slot(1));
     }
 
+    [Fact]
+    public void Steps_rewrite_the_slots_without_allocating()
+    {
+        using var t = new Counter();
+        t.Stakes[1] = 123_456;
+        t.Start(14_000, Seeds(8));
+        void Steps(float seconds)
+        {
+            for (int i = 0; i < seconds * 2; i++)
+            {
+                t.Host.RunFor(0.5f);
+                foreach (var text in t.Texts) _ = text!.LineCount;
+            }
+        }
+        Steps(1f);
+        int before = t.Crowd.ValueOf(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Steps(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(t.Crowd.ValueOf(1) > before);
+        Assert.Matches(@"^<color=yellow>1,234\.56 </color><color=#02ccfe>/[1-9]\d*</color>$", t.Texts[1]!.Value);
+    }
+
     private static string[] Seeds(int count) => new[] { "abc" }.Concat(Enumerable.Range(1, count - 1).Select(i => "seed-" + i)).Take(count).ToArray();
 
     private sealed class Counter : IDisposable

@@ -92,6 +92,37 @@ public sealed class TextTests : IDisposable
         Assert.Equal(46 - 23, drawn.Y, 1);
     }
 
+    [Fact]
+    public void A_value_set_from_characters_shows_as_the_same_string_would_and_changing_it_allocates_nothing()
+    {
+        const string Tagged = "<color=yellow>1,250.00 </color><color=#02ccfe>/360</color>";
+        var fromString = Make(Tagged, 220, 30);
+        var fromChars = Make("", 220, 30);
+        fromChars.SetValue(Tagged);
+        host.Step();
+        Assert.Equal((Tagged, "1,250.00 /360"), (fromChars.Value, fromChars.ShownText));
+        Assert.Equal(fromString.ComputeVisibleText(), fromChars.ComputeVisibleText());
+        var drawn = renderer.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => (c.Bounds.X - fromString.Owner.Transform.LocalRect.Min.X, c.Color)).ToArray();
+        Assert.Equal(drawn.Take(drawn.Length / 2), drawn.Skip(drawn.Length / 2));
+
+        // A label counting up: each change is parsed and laid out again into the buffers it already has.
+        var figure = new char[64];
+        int lines = 0;
+        void Show(int n)
+        {
+            figure.AsSpan().TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"<color=yellow>0.00 </color><color=#02ccfe>/{n}</color>", out int written);
+            fromChars.SetValue(figure.AsSpan(0, written));
+            lines += fromChars.LineCount;
+        }
+        Show(99_999);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 200; n++) Show(n * 7);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((201, "0.00 /1393"), (lines, fromChars.ShownText));
+        fromChars.Value = "plain";
+        Assert.Equal(("plain", "plain"), (fromChars.Value, fromChars.ShownText));
+    }
+
     private static Text Make(string value, float width, float height)
     {
         var root = UiFixture.Canvas();

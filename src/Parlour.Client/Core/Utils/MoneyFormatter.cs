@@ -16,9 +16,43 @@ public static class MoneyFormatter
     /// </summary>
     public static string FormatPaisa(long paisa, string currency = "")
     {
+        int room = MaxAmountLength + 2 + (currency?.Length ?? 0);
+        Span<char> text = room <= 256 ? stackalloc char[room] : new char[room];
+        TryFormatPaisa(paisa, text, out int written, currency);
+        return new string(text[..written]);
+    }
+
+    // "-92,233,720,368,547,758.08", the longest amount a long holds.
+    private const int MaxAmountLength = 26;
+
+    /// <summary>
+    /// <see cref="FormatPaisa"/> written into <paramref name="destination"/> without allocating (a figure
+    /// redrawn as it changes); false, with nothing written, when it does not fit.
+    /// </summary>
+    public static bool TryFormatPaisa(long paisa, Span<char> destination, out int written, string? currency = "")
+    {
+        written = 0;
+        int n = 0;
+        bool inr = currency == Inr;
+        if (inr)
+        {
+            if (destination.IsEmpty) return false;
+            RupeeSign.CopyTo(destination);
+            n = RupeeSign.Length;
+        }
         // decimal keeps every long exact (long.MinValue / 100 included); a double would not.
-        string amount = (paisa / 100m).ToString("N2", CultureInfo.InvariantCulture);
-        return currency == Inr ? RupeeSign + amount : amount + " " + (currency ?? "");
+        if (!(paisa / 100m).TryFormat(destination[n..], out int amount, "N2", CultureInfo.InvariantCulture)) return false;
+        n += amount;
+        if (!inr)
+        {
+            var tail = currency ?? "";
+            if (destination.Length < n + 1 + tail.Length) return false;
+            destination[n++] = ' ';
+            tail.CopyTo(destination[n..]);
+            n += tail.Length;
+        }
+        written = n;
+        return true;
     }
 
     /// <summary>

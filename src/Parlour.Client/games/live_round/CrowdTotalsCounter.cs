@@ -121,7 +121,11 @@ public sealed class CrowdTotalsCounter : Component
     {
         for (int i = 0; i < slotTexts.Length; i++)
         {
-            if (slotTexts[i] != null) slotTexts[i]!.Value = crowdOnly ? MoneyFormatter.FormatPaisa(0, "") : string.Format(CultureInfo.InvariantCulture, slotFormat, StakeText(0), 0);
+            if (slotTexts[i] is { } text)
+            {
+                if (crowdOnly) ShowMoney(text, 0);
+                else ShowSlot(text, 0, 0);
+            }
         }
     }
 
@@ -185,18 +189,70 @@ public sealed class CrowdTotalsCounter : Component
             int crowd = unchecked(ValueOf(slot.Counter) / Math.Max(1, slot.Divisor) * slot.Factor);
             if (plainFigures)
             {
-                text.Value = crowd.ToString(CultureInfo.InvariantCulture);
+                text.SetValue(crowd.TryFormat(figure, out int written, default, CultureInfo.InvariantCulture) ? figure.AsSpan(0, written) : crowd.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
             long own = ownStake?.Invoke(slot.Area) ?? 0;
             if (crowdOnly)
             {
                 // A table total counts everyone's stakes, the player's among them; a crowd figure beside the stake does not.
-                text.Value = MoneyFormatter.FormatPaisa(crowd + (totalWithOwn ? own : 0), "");
+                ShowMoney(text, crowd + (totalWithOwn ? own : 0));
                 continue;
             }
-            text.Value = string.Format(CultureInfo.InvariantCulture, slotFormat, StakeText(own), crowd);
+            ShowSlot(text, own, crowd);
         }
+    }
+
+    // The slots' figures are written into one buffer and copied by the text, so a step allocates nothing.
+    private readonly char[] figure = new char[128];
+
+    private void ShowMoney(Text text, long paisa)
+    {
+        if (MoneyFormatter.TryFormatPaisa(paisa, figure, out int written, "")) text.SetValue(figure.AsSpan(0, written));
+        else text.Value = MoneyFormatter.FormatPaisa(paisa, "");
+    }
+
+    private void ShowSlot(Text text, long own, int crowd)
+    {
+        if (TryWriteSlot(figure, own, crowd, out int written)) text.SetValue(figure.AsSpan(0, written));
+        else text.Value = string.Format(CultureInfo.InvariantCulture, slotFormat, StakeText(own), crowd);
+    }
+
+    /// <summary>The slot format with {0} and {1} (and doubled braces) filled in place; false for anything else, or no room.</summary>
+    private bool TryWriteSlot(Span<char> destination, long own, int crowd, out int written)
+    {
+        var format = slotFormat.AsSpan();
+        int n = 0;
+        written = 0;
+        for (int i = 0; i < format.Length; i++)
+        {
+            char c = format[i];
+            if (c == '{' || c == '}')
+            {
+                if (i + 1 < format.Length && format[i + 1] == c)
+                {
+                    i++;
+                }
+                else if (c == '{' && i + 2 < format.Length && format[i + 2] == '}' && format[i + 1] is '0' or '1')
+                {
+                    int w;
+                    bool fits = format[i + 1] == '1'
+                        ? crowd.TryFormat(destination[n..], out w, default, CultureInfo.InvariantCulture)
+                        : wholeRupeeStake
+                            ? (own / 100).TryFormat(destination[n..], out w, default, CultureInfo.InvariantCulture)
+                            : MoneyFormatter.TryFormatPaisa(own, destination[n..], out w, "");
+                    if (!fits) return false;
+                    n += w;
+                    i += 2;
+                    continue;
+                }
+                else return false;
+            }
+            if (n >= destination.Length) return false;
+            destination[n++] = c;
+        }
+        written = n;
+        return true;
     }
 
     private string StakeText(long paisa) =>
