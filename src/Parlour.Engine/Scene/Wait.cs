@@ -22,7 +22,20 @@ public static class Wait
     public static readonly WaitEndOfFrame EndOfFrame = new();
 
     /// <summary>Scaled engine seconds.</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds)
+    {
+        // A wait is never changed, so the fixed pauses looping routines yield (whole hundredths, as written
+        // in code) are made once; a random pause is made each time and never fills the table.
+        if (MathF.Round(seconds * 100f) / 100f != seconds) return new WaitSeconds(seconds);
+        var known = secondsMade ??= new Dictionary<float, WaitSeconds>();
+        if (known.TryGetValue(seconds, out var wait)) return wait;
+        wait = new WaitSeconds(seconds);
+        if (known.Count < MaxKnownWaits) known[seconds] = wait;
+        return wait;
+    }
+
+    private const int MaxKnownWaits = 256;
+    [ThreadStatic] private static Dictionary<float, WaitSeconds>? secondsMade;
 
     /// <summary>Unscaled engine seconds (ignores the time scale).</summary>
     public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);

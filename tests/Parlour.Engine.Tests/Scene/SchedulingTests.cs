@@ -26,6 +26,29 @@ public sealed class SchedulingTests
     }
 
     [Fact]
+    public void A_routine_looping_on_a_fixed_pause_keeps_its_timing_and_allocates_nothing()
+    {
+        using var host = new HeadlessHost(fixedStep: 0.05f);
+        var c = new SceneObject("C").AddComponent<Host>();
+        int ticks = 0;
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return Wait.Seconds(0.25f);
+            }
+        }
+        c.StartRoutine(Loop());
+        host.RunFor(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(ticks, 10, 13);
+        Assert.NotSame(Wait.Seconds(0.25f + 1e-4f), Wait.Seconds(0.25f + 1e-4f));
+    }
+
+    [Fact]
     public void Repeating_call_catches_up_and_cancel_stops_it()
     {
         using var host = new HeadlessHost(fixedStep: 0.1f);
