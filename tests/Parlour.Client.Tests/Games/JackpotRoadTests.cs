@@ -28,7 +28,8 @@ public sealed class JackpotRoadTests(SandboxFixture fixture) : IClassFixture<San
         lobby.Ui.Tap("PAIRButton");
         lobby.Ui.Tap("ChipTray/Chip1");
         lobby.Ui.Tap("HIGHButton");
-        lobby.Until(() => fixture.Server.Bets.BetsOf(lobby.UserId).Count == 2, "both bets reach the server");
+        // A request is logged once its answer has gone out, a moment after its bet is stored.
+        lobby.Until(() => fixture.Server.Bets.BetsOf(lobby.UserId).Count == 2 && fixture.Server.Requests.CountOf("POST", CGSRoutes.PlaceBet) >= 2, "both bets reach the server");
         Assert.Equal([("jackpot", 4, 10_000L), ("jackpot", 5, 5_000L)], fixture.Server.Bets.BetsOf(lobby.UserId).Select(b => (b.GameKey, b.BetOn!.GetValue<int>(), b.AmountPaisa)).OrderBy(b => b.Item2));
         Assert.Equal(2, fixture.Server.Requests.CountOf("POST", CGSRoutes.PlaceBet));
         Assert.False(game.CanClear);

@@ -186,9 +186,12 @@ public sealed class TablesAtAspectsWindowTests
         ];
         foreach (var game in crashGames)
         {
-            ToPhase(game.Rounds, CrashPhase.Betting);
+            // The window opens once the table is connected: the rounds run on real time, and a window opened
+            // before the scene could be over by the time a loaded machine has the table up.
             w.OpenFromLobby(game.Title, game.Scene);
-            w.Until(() => game.Phase() == "Betting" && game.Connected(), game.Title + "'s betting window");
+            w.Until(game.Connected, game.Title + "'s connection");
+            FreshWindow(game.Rounds);
+            w.Until(() => game.Phase() == "Betting", game.Title + "'s betting window");
             game.Stake();
             game.Rounds.Advance(TimeSpan.FromSeconds(3));
             w.Run(3);
@@ -264,6 +267,12 @@ public sealed class TablesAtAspectsWindowTests
         problems.AddRange(TableLook.CutTexts().Select(p => name + ": " + p));
         problems.AddRange(TableLook.DimProblems(w.Width, w.Height).Select(p => name + ": " + p));
         problems.AddRange(WindowFrames.MissingGlyphs(w.Window, w.Ui).Distinct().Select(m => name + ": no font has " + m));
+    }
+
+    private static void FreshWindow(CrashRoundLoop rounds)
+    {
+        while (rounds.Phase == CrashPhase.Betting) rounds.SkipToNextPhase();
+        ToPhase(rounds, CrashPhase.Betting);
     }
 
     private static void ToPhase(CrashRoundLoop rounds, CrashPhase phase)
