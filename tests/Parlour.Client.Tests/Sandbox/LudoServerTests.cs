@@ -110,6 +110,8 @@ public sealed class LudoServerTests(SandboxFixture fixture) : IClassFixture<Sand
             case "the connection drops mid-walk and comes back at once":
                 await a.RollAsync();
                 await a.MoveAsync(6, 1);
+                // Mid-walk means the server has taken the move: a drop before that could lose the move itself.
+                await b.NextAsync("PLAYER_MOVED", 1);
                 await a.ReconnectAsync();
                 var board = await a.NextAsync(LudoServer.BoardStateEvent, 1);
                 Assert.Equal((a.PublicId, 0, true), (board["currentPlayerId"]!.GetValue<string>(), board["diceValue"]!.GetValue<int>(), board["moving"]!.GetValue<bool>()));
@@ -123,6 +125,7 @@ public sealed class LudoServerTests(SandboxFixture fixture) : IClassFixture<Sand
             case "the connection drops mid-walk and the report is never sent":
                 await a.RollAsync();
                 await a.MoveAsync(6, 1);
+                await b.NextAsync("PLAYER_MOVED", 1);
                 await a.ReconnectAsync();
                 await a.NextAsync(LudoServer.BoardStateEvent, 1);
                 Server.Advance(WalkTime(1));
