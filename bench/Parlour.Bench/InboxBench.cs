@@ -16,19 +16,24 @@ namespace Parlour.Bench;
 /// </summary>
 public static class InboxBench
 {
-    public static void Run(int frames)
+    /// <summary>The lobby with the support chat's conversation open, every frame drawn (these benches are the cost of a frame that draws the lists).</summary>
+    public static (SceneObject Support, SupportUIController Ui) OpenSupportChat(HeadlessHost host)
     {
-        using var host = new HeadlessHost();
-        // Every frame drawn: these figures are the cost of a frame that draws the lists.
         host.Loop.RedrawOnChange = false;
         host.LoadScene(LobbyScene.Name, LobbyScene.Build);
         host.Step();
-
         var support = Scenes.FindByName("Support", includeInactive: true)!;
         support.SetActive(true);
         host.Step();
         var ui = support.GetComponent<SupportUIController>()!;
         ui.ShowDetailPanel();
+        return (support, ui);
+    }
+
+    public static void Run(int frames)
+    {
+        using var host = new HeadlessHost();
+        var (support, ui) = OpenSupportChat(host);
         ui.messageListView!.RenderMessages(Messages(50), null);
         Measure(host, frames, "support chat, 50 bubbles");
         support.SetActive(false);

@@ -42,14 +42,7 @@ public static class ListsBench
     private static void Chat(int bubbles, int frames, bool print = true)
     {
         using var host = new HeadlessHost();
-        host.Loop.RedrawOnChange = false;
-        host.LoadScene(LobbyScene.Name, LobbyScene.Build);
-        host.Step();
-        var support = Scenes.FindByName("Support", includeInactive: true)!;
-        support.SetActive(true);
-        host.Step();
-        var ui = support.GetComponent<SupportUIController>()!;
-        ui.ShowDetailPanel();
+        var (_, ui) = InboxBench.OpenSupportChat(host);
         var messages = InboxBench.Messages(bubbles);
         var clock = Stopwatch.StartNew();
         ui.messageListView!.RenderMessages(messages, null);
