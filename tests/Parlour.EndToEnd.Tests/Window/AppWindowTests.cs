@@ -19,7 +19,7 @@ public sealed class AppWindowTests : IDisposable
     public void The_app_opens_its_window_draws_the_start_scene_and_exits_cleanly()
     {
         Display.RequireOrSkip();
-        string png = Path.Combine(AppContext.BaseDirectory, "screenshots", "app-start.png");
+        string png = Path.Combine(Directory.CreateDirectory(WindowFrames.Shots).FullName, "app-start.png");
         if (File.Exists(png)) File.Delete(png);
 
         var run = RunApp(removeDisplay: false, "--exit-after", "2", "--screenshot", png, "--data-dir", dataDir);

@@ -43,7 +43,7 @@ public sealed class BootValueWindowTests
         Scenes.LoadScene("Lobby");
         WindowFrames.Frames(window, loop, 30);
 
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "boot-value-chart.png");
+        string path = Path.Combine(WindowFrames.Shots, "boot-value-chart.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         window.RunFrame(_ =>
         {

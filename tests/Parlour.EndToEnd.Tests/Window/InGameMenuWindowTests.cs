@@ -21,7 +21,7 @@ public sealed class InGameMenuWindowTests
     public void The_open_in_game_menu_draws_its_card_over_the_dimmed_table()
     {
         Display.RequireOrSkip();
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "in-game-menu.png");
+        string path = Path.Combine(WindowFrames.Shots, "in-game-menu.png");
         var theme = Theme.Default;
         using (var window = new WindowHost(msaa: false))
         using (var loop = new EngineLoop(window.Renderer, window.Input, window.Audio))

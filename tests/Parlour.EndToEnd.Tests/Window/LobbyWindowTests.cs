@@ -28,7 +28,7 @@ public sealed class LobbyWindowTests : IDisposable
     public async Task The_lobby_draws_its_header_filters_and_the_allowed_game_tiles()
     {
         Display.RequireOrSkip();
-        string dir = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName;
+        string dir = Directory.CreateDirectory(WindowFrames.Shots).FullName;
         string lobbyPng = Path.Combine(dir, "lobby.png");
         File.Delete(lobbyPng);
 

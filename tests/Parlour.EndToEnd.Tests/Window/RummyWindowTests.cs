@@ -165,7 +165,7 @@ public sealed class RummyWindowTests
 
     private static void Shoot(WindowHost window, EngineLoop loop, string name)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        string path = Path.Combine(WindowFrames.Shots, name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         window.RunFrame(_ =>
         {

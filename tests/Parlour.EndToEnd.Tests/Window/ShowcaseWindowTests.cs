@@ -18,7 +18,7 @@ public sealed class ShowcaseWindowTests
     {
         Display.RequireOrSkip();
         // Kept in the test output so CI can publish it.
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "showcase.png");
+        string path = Path.Combine(WindowFrames.Shots, "showcase.png");
         if (File.Exists(path)) File.Delete(path);
         var record = new RecordingRenderer();
         int width, height;

@@ -35,7 +35,7 @@ public sealed class StartupWindowTests : IAsyncLifetime
     public void The_start_up_and_sign_in_screens_draw_the_brand_the_status_and_the_gold_buttons()
     {
         Display.RequireOrSkip();
-        string shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        string shots = Directory.CreateDirectory(WindowFrames.Shots).FullName;
         string boot = Path.Combine(shots, "startup_bootstrap.png");
         string signIn = Path.Combine(shots, "startup_auth.png");
         string password = Path.Combine(shots, "startup_otp.png");

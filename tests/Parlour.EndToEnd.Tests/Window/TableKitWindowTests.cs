@@ -47,7 +47,7 @@ public sealed class TableKitWindowTests
         table.Spray.BurstCoins(90);
         Run(window, loop, 22);
 
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "chip-table.png");
+        string path = Path.Combine(WindowFrames.Shots, "chip-table.png");
         window.RunFrame(_ =>
         {
             loop.Frame(Step);

@@ -14,7 +14,7 @@ public sealed class ToastWindowTests
     public void A_toast_over_a_scene_draws_its_orange_panel_at_the_bottom()
     {
         Display.RequireOrSkip();
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "toast.png");
+        string path = Path.Combine(WindowFrames.Shots, "toast.png");
         using (var window = new WindowHost(msaa: false, vsync: false, targetFps: 0))
         using (var loop = new EngineLoop(window.Renderer, window.Input, window.Audio))
         {

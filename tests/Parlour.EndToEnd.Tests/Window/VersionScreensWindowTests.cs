@@ -17,7 +17,7 @@ public sealed class VersionScreensWindowTests
     public void Each_version_screen_renders_its_panel(string which)
     {
         Display.RequireOrSkip();
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", $"version_{which}.png");
+        string path = Path.Combine(WindowFrames.Shots, $"version_{which}.png");
         using (var window = new WindowHost(msaa: false, vsync: false, targetFps: 0))
         using (var loop = new EngineLoop(window.Renderer, window.Input, window.Audio))
         {

@@ -9,7 +9,18 @@ namespace Parlour.EndToEnd.Tests.Window;
 /// <summary>Frame stepping and screenshots shared by the window tests.</summary>
 internal static class WindowFrames
 {
-    public static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+    /// <summary>
+    /// The checkout's "artifacts/screenshots" (found from the test binary up to the solution), so a run's pictures
+    /// outlive its build folder; the build's own "screenshots" folder when no checkout lies above it.
+    /// </summary>
+    public static readonly string Shots = ShotsFolder();
+
+    private static string ShotsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Parlour.slnx"))) return Path.Combine(dir.FullName, "artifacts", "screenshots");
+        return Path.Combine(AppContext.BaseDirectory, "screenshots");
+    }
 
     /// <summary>
     /// Steps <paramref name="count"/> frames of virtual time; only the last is drawn and presented. The others
