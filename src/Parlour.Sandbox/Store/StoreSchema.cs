@@ -99,5 +99,7 @@ internal static class StoreSchema
             CREATE TABLE support_tickets (id TEXT PRIMARY KEY, user_id TEXT NOT NULL, ord INTEGER NOT NULL, ticket TEXT NOT NULL);
             CREATE INDEX support_tickets_user ON support_tickets (user_id, ord)
             """),
+        // A wallet is read when its player is first asked for, with the player's bets.
+        ("bets_user", "CREATE INDEX bets_user ON bets (user_id, placed_at)"),
     ];
 }
