@@ -18,7 +18,7 @@ public static class BetBurstBench
 {
     public static async Task<int> RunAsync(int players, int runs)
     {
-        // The standalone sandbox runs with the server collector on four heaps fixed from the start (see its project); the burst is measured under the same.
+        // The standalone sandbox runs with the server collector, its heaps adapting (see its project); the burst is measured under the same.
         if (!GCSettings.IsServerGC && Environment.GetEnvironmentVariable("DOTNET_gcServer") is null)
             return await RunWithServerCollectorAsync();
         string folder = Directory.CreateTempSubdirectory("parlour-burst-").FullName;
@@ -106,9 +106,8 @@ public static class BetBurstBench
             start.ArgumentList.Add(typeof(BetBurstBench).Assembly.Location);
         start.ArgumentList.Add("bet-burst");
         start.Environment["DOTNET_gcServer"] = "1";
-        start.Environment["DOTNET_GCDynamicAdaptationMode"] = "0";
-        // Hexadecimal, as the runtime reads its variables.
-        start.Environment["DOTNET_GCHeapCount"] = Environment.GetEnvironmentVariable("DOTNET_GCHeapCount") ?? "4";
+        // As the sandbox's project sets it; another mode may be given to compare.
+        start.Environment["DOTNET_GCDynamicAdaptationMode"] = Environment.GetEnvironmentVariable("DOTNET_GCDynamicAdaptationMode") ?? "1";
         using var child = Process.Start(start)!;
         await child.WaitForExitAsync();
         return child.ExitCode;
