@@ -18,7 +18,7 @@ public static class BetBurstBench
 {
     public static async Task<int> RunAsync(int players, int runs)
     {
-        // The standalone sandbox runs with the server collector, a heap per core (see its project); the burst is measured under the same.
+        // The standalone sandbox runs with the server collector, its heaps adapting (see its project); the burst is measured under the same.
         if (!GCSettings.IsServerGC && Environment.GetEnvironmentVariable("DOTNET_gcServer") is null)
             return await RunWithServerCollectorAsync();
         string folder = Directory.CreateTempSubdirectory("parlour-burst-").FullName;
@@ -44,6 +44,9 @@ public static class BetBurstBench
             var table = sandbox.LiveRounds.AndarBahar;
             table.Hold();
             Console.WriteLine($"bet-burst: {players} players, one Andar Bahar bet each at the window's open, state in a SQLite file, {runs} runs (the first warms up)");
+            var p50s = new List<double>(runs);
+            var p99s = new List<double>(runs);
+            var pooled = new List<double>(runs * players);
             for (int run = 0; run <= runs; run++)
             {
                 table.OpenBetting();
@@ -66,10 +69,20 @@ public static class BetBurstBench
                 Array.Sort(latencies);
                 int refused = latencies.Count(l => double.IsNaN(l));
                 var answered = latencies.Where(l => !double.IsNaN(l)).ToArray();
+                p50s.Add(Percentile(answered, 0.50));
+                p99s.Add(Percentile(answered, 0.99));
+                pooled.AddRange(answered);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  run {run}: p50 {Percentile(answered, 0.50):F1} ms, p99 {Percentile(answered, 0.99):F1} ms, max {answered[^1]:F1} ms, " +
                     $"burst {seconds * 1000:F0} ms, {cores:F2} cores, {commits} commits, GC pauses {gcMs:F0} ms, {allocatedMb:F0} MB allocated, refused {refused}"));
             }
+            // One run's figures say little: the spread over the runs, and every bet of them together.
+            p50s.Sort();
+            p99s.Sort();
+            pooled.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  over {runs} runs: p50 median {Percentile([.. p50s], 0.50):F1} ms ({p50s[0]:F1}–{p50s[^1]:F1}), p99 median {Percentile([.. p99s], 0.50):F1} ms ({p99s[0]:F1}–{p99s[^1]:F1}); " +
+                $"all {pooled.Count} bets: p50 {Percentile([.. pooled], 0.50):F1} ms, p99 {Percentile([.. pooled], 0.99):F1} ms"));
             foreach (var connection in connections)
                 connection.Dispose();
             var violations = sandbox.InvariantViolations();
@@ -93,7 +106,8 @@ public static class BetBurstBench
             start.ArgumentList.Add(typeof(BetBurstBench).Assembly.Location);
         start.ArgumentList.Add("bet-burst");
         start.Environment["DOTNET_gcServer"] = "1";
-        start.Environment["DOTNET_GCDynamicAdaptationMode"] = "0";
+        // As the sandbox's project sets it; another mode may be given to compare.
+        start.Environment["DOTNET_GCDynamicAdaptationMode"] = Environment.GetEnvironmentVariable("DOTNET_GCDynamicAdaptationMode") ?? "1";
         using var child = Process.Start(start)!;
         await child.WaitForExitAsync();
         return child.ExitCode;

@@ -88,6 +88,17 @@ internal sealed class IdleApp : IDisposable
         RunUntil(() => LoadingManager.Instance is { ActiveCount: 0 }, TimeSpan.FromSeconds(30));
     }
 
+    /// <summary>Opens a table as a player does, by its lobby tile (found by its title), and waits until it has drawn with its pictures.</summary>
+    public void OpenFromLobby(string title, string scene)
+    {
+        var grid = Scenes.FindFirst<LobbyScreenUI>()?.gameGridParent ?? throw new InvalidOperationException("no lobby");
+        var tile = grid.Children.FirstOrDefault(t => t.ActiveSelf && !t.IsDestroying && t.GetComponent<Features.Lobby.Controllers.LobbyGameItemUI>()?.titleText?.Value == title)
+            ?? throw new InvalidOperationException("no lobby tile titled " + title);
+        tile.GetComponent<Features.Lobby.Controllers.LobbyGameItemUI>()!.playButton!.OnClick.Invoke();
+        if (!RunUntil(() => Scenes.ActiveScene?.Name == scene, TimeSpan.FromSeconds(30))) throw new TimeoutException($"{scene} did not open from its tile");
+        RunUntil(() => LoadingManager.Instance is { ActiveCount: 0 }, TimeSpan.FromSeconds(30));
+    }
+
     private static bool InteractiveLobby()
     {
         var lobby = Scenes.FindFirst<LobbyScreenUI>();

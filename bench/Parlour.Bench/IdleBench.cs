@@ -79,7 +79,7 @@ public static class IdleBench
     }
 
     /// <summary>User and system seconds of the calling thread (the one the app's loop runs on).</summary>
-    private static double MainThreadSeconds()
+    internal static double MainThreadSeconds()
     {
         if (!OperatingSystem.IsLinux()) return double.NaN;
         string stat = File.ReadAllText("/proc/thread-self/stat");

@@ -112,15 +112,33 @@ public static class SigninWindowRun
                 engineParts.Add(engine);
             }
             double interactive = total.Elapsed.TotalMilliseconds;
-            // The tiles' pictures are made on workers meanwhile; time until the lobby shows all of them.
-            do Frame();
-            while (window.Renderer.SkippedTextures > 0 && deadline.Elapsed < timeout);
+            // The tiles' pictures are made on workers meanwhile; the run ends once a drawn frame shows every one of them.
+            while (true)
+            {
+                // Checked before the frame, so the frame drawn after the last picture arrived is the one judged.
+                bool pictured = EveryTilePicture();
+                Frame();
+                if (pictured && window.Renderer.SkippedTextures == 0) break;
+                if (deadline.Elapsed > timeout) throw new TimeoutException($"timed out after {timeout.TotalSeconds} s waiting for every lobby picture");
+            }
             return new Result(frames, engineParts, interactive, total.Elapsed.TotalMilliseconds);
         }
         finally
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    // Every tile of the lobby's grid has its picture.
+    private static bool EveryTilePicture()
+    {
+        if (Scenes.FindFirst<LobbyScreenUI>()?.gameGridParent is not { } grid) return false;
+        foreach (var tile in grid.Children)
+        {
+            if (!tile.ActiveInHierarchy || tile.IsDestroying) continue;
+            if (tile.GetComponent<Features.Lobby.Controllers.LobbyGameItemUI>() is { icon: { } icon } && icon.Sprite == null) return false;
+        }
+        return true;
     }
 
     private static bool InteractiveLobby()

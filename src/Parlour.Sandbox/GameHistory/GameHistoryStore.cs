@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
@@ -10,7 +9,7 @@ namespace Parlour.Sandbox.GameHistory;
 /// <summary>
 /// Each player's past rounds, newest first, kept in the sandbox's store. A new player has none until a round
 /// is recorded; a named test player can be given <see cref="SeededRounds"/> rounds made up from the seed, the
-/// same for the same seed and player. Thread-safe: each player's rows change under their own lock.
+/// same for the same seed and player. The rows live in the store alone; a page is read when it is asked for. Thread-safe.
 /// </summary>
 internal sealed class GameHistoryStore
 {
@@ -24,7 +23,6 @@ internal sealed class GameHistoryStore
 
     private static readonly long[] Stakes = [1000, 2000, 5000, 10000, 20000, 50000];
     private static readonly ConditionalWeakTable<SandboxServices, GameHistoryStore> perServer = new();
-    private readonly ConcurrentDictionary<string, List<JsonObject>> rows = new(StringComparer.Ordinal);
     private readonly object seeding = new();
     private readonly SandboxClock clock;
     private readonly SandboxRandom random;
@@ -35,32 +33,30 @@ internal sealed class GameHistoryStore
         this.clock = clock;
         this.random = random;
         this.store = store;
-        foreach (var (userId, row) in store.Query("SELECT user_id, row FROM game_history ORDER BY played_at DESC, seq DESC",
-            r => (r.GetString(0), JsonNode.Parse(r.GetString(1)) as JsonObject ?? throw new FormatException("A history row is not an object."))))
-            RowsOf(userId).Add(row);
     }
 
     public static GameHistoryStore Of(SandboxServices s) =>
         perServer.GetValue(s, static s => new GameHistoryStore(s.Clock, s.Random, s.Store));
 
-    /// <summary>The rows of one kind of game (all for null or empty), from <paramref name="offset"/> on, at most <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// The rows of one kind of game (all for null or empty), from <paramref name="offset"/> on, at most <paramref name="limit"/>,
+    /// read from the store as they are asked for: a long history costs nothing until a page of it is read.
+    /// </summary>
     public (int Total, JsonArray Items) Page(string userId, int limit, int offset, string? gameType)
     {
-        var all = RowsOf(userId);
+        string type = gameType ?? "";
+        var totals = store.Query("SELECT rows FROM game_history_totals WHERE user_id = $user AND game_type = $type",
+            r => r.GetInt64(0), ("$user", userId), ("$type", type));
         var items = new JsonArray();
-        int total = 0;
-        lock (all)
-        {
-            foreach (var row in all)
-            {
-                if (!string.IsNullOrEmpty(gameType) && (string?)row["game_type"] != gameType)
-                    continue;
-                if (total >= offset && items.Count < limit)
-                    items.Add(row.DeepClone());
-                total++;
-            }
-        }
-        return (total, items);
+        if (totals.Count == 0 || offset >= totals[0])
+            return ((int)Math.Min(int.MaxValue, totals.Count == 0 ? 0 : totals[0]), items);
+        string sql = type.Length == 0
+            ? "SELECT row FROM game_history WHERE user_id = $user ORDER BY played_at DESC, seq DESC LIMIT $limit OFFSET $offset"
+            : "SELECT row FROM game_history WHERE user_id = $user AND game_type = $type ORDER BY played_at DESC, seq DESC LIMIT $limit OFFSET $offset";
+        foreach (var row in store.Query(sql, r => JsonNode.Parse(r.GetString(0)) as JsonObject ?? throw new FormatException("A history row is not an object."),
+            ("$user", userId), ("$type", type), ("$limit", (long)limit), ("$offset", (long)offset)))
+            items.Add(row);
+        return ((int)Math.Min(int.MaxValue, totals[0]), items);
     }
 
     /// <summary>
@@ -71,66 +67,37 @@ internal sealed class GameHistoryStore
     {
         var at = clock.UtcNow;
         var row = Row("gh_" + random.NextHex(12), gameType, gameName, roomId, roundId, debitPaisa, creditPaisa, at);
-        store.Write(w =>
-        {
-            Save(w, userId, [(row, at)]);
-            var all = RowsOf(userId);
-            lock (all)
-                all.Insert(0, row);
-            w.OnRollback(() =>
-            {
-                lock (all)
-                    all.Remove(row);
-            });
-        });
+        store.Write(w => Save(w, userId, [(row, at)]));
         return row;
     }
 
     /// <summary>Gives a test player <see cref="SeededRounds"/> made-up rounds before any they played; nothing when they have rows already.</summary>
     public void Seed(string userId)
     {
-        var all = RowsOf(userId);
-        // One seeding at a time, so two cannot both find the list empty; the list's own lock is never held
-        // across a commit (a failed commit's undo takes it on the writer thread).
+        // One seeding at a time, so two cannot both find the history empty.
         lock (seeding)
         {
-            lock (all)
+            if (store.Query("SELECT 1 FROM game_history WHERE user_id = $user LIMIT 1", r => r.GetInt64(0), ("$user", userId)).Count > 0)
+                return;
+            var draw = random.Stream("game-history/" + userId);
+            var at = clock.UtcNow;
+            var seeded = new List<(JsonObject, DateTimeOffset)>(SeededRounds);
+            for (int i = 0; i < SeededRounds; i++)
             {
-                if (all.Count > 0)
-                    return;
+                at -= TimeSpan.FromMinutes(7 + draw.Next(90));
+                var (type, name) = Games[draw.Next(Games.Length)];
+                long stake = Stakes[draw.Next(Stakes.Length)];
+                // About half the rounds lose the stake; the rest pay 1.5 to 3 times it, a few give it back.
+                int roll = draw.Next(100);
+                long paid = roll < 50 ? 0 : roll < 58 ? stake : stake * (150 + draw.Next(151)) / 100;
+                string id = "gh_" + Hex(draw, 12);
+                string room = "room_" + Hex(draw, 6);
+                string round = "R" + (900000 - i * 37 - draw.Next(30)).ToString(CultureInfo.InvariantCulture);
+                seeded.Add((Row(id, type, name, room, round, stake, paid, at), at));
             }
-            store.Write(w =>
-            {
-                var draw = random.Stream("game-history/" + userId);
-                var at = clock.UtcNow;
-                var seeded = new List<(JsonObject, DateTimeOffset)>(SeededRounds);
-                for (int i = 0; i < SeededRounds; i++)
-                {
-                    at -= TimeSpan.FromMinutes(7 + draw.Next(90));
-                    var (type, name) = Games[draw.Next(Games.Length)];
-                    long stake = Stakes[draw.Next(Stakes.Length)];
-                    // About half the rounds lose the stake; the rest pay 1.5 to 3 times it, a few give it back.
-                    int roll = draw.Next(100);
-                    long paid = roll < 50 ? 0 : roll < 58 ? stake : stake * (150 + draw.Next(151)) / 100;
-                    string id = "gh_" + Hex(draw, 12);
-                    string room = "room_" + Hex(draw, 6);
-                    string round = "R" + (900000 - i * 37 - draw.Next(30)).ToString(CultureInfo.InvariantCulture);
-                    seeded.Add((Row(id, type, name, room, round, stake, paid, at), at));
-                }
-                Save(w, userId, seeded);
-                var rowsAdded = seeded.Select(s => s.Item1).ToList();
-                lock (all)
-                    all.AddRange(rowsAdded);
-                w.OnRollback(() =>
-                {
-                    lock (all)
-                        all.RemoveAll(rowsAdded.Contains);
-                });
-            });
+            store.Write(w => Save(w, userId, seeded));
         }
     }
-
-    private List<JsonObject> RowsOf(string userId) => rows.GetOrAdd(userId, static _ => []);
 
     private static void Save(SandboxStore.Writer w, string userId, IReadOnlyList<(JsonObject Row, DateTimeOffset At)> added)
     {

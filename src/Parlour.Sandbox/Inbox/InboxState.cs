@@ -4,7 +4,7 @@ namespace Parlour.Sandbox.Inbox;
 
 /// <summary>
 /// The inbox side of one sandbox: mailboxes, reward histories, support tickets and the switches tests
-/// turn. Mail state is kept in the sandbox's store, the rest in memory; every store is thread-safe.
+/// turn. Mail and support tickets are kept in the sandbox's store, reward histories in memory; every store is thread-safe.
 /// </summary>
 public sealed class InboxState
 {
@@ -17,7 +17,7 @@ public sealed class InboxState
     {
         Mail = new MailboxStore(s.Clock, s.Store);
         Rewards = new RewardHistoryStore(s.Clock);
-        Support = new SupportStore(s.Clock, s.Media);
+        Support = new SupportStore(s.Clock, s.Media, s.Store);
     }
 
     internal static InboxState Of(SandboxServices s) => perServer.GetValue(s, static s => new InboxState(s));

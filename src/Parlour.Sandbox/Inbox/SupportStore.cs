@@ -1,15 +1,18 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox.Media;
+using Parlour.Sandbox.Store;
 
 namespace Parlour.Sandbox.Inbox;
 
 /// <summary>
 /// The players' support tickets: a seeded history per player, creation with repeat keys and attachment
 /// checks, replies checked against the ticket's revision, and an agent answer <see cref="AgentDelay"/>
-/// after each player reply on the sandbox clock. Thread-safe: one lock for the whole store.
+/// after each player reply on the sandbox clock. Every ticket as it stands (its messages, the answers still due,
+/// what the player has read) is kept in the sandbox's store and read back per player on first use, so a relaunch
+/// shows the same conversations. Thread-safe: one lock for the whole store.
 /// </summary>
-public sealed class SupportStore(SandboxClock clock, MediaStore media)
+public sealed class SupportStore(SandboxClock clock, MediaStore media, SandboxStore store)
 {
     public static readonly TimeSpan AgentDelay = TimeSpan.FromSeconds(5);
     public const int SeedCount = 24;
@@ -58,6 +61,7 @@ public sealed class SupportStore(SandboxClock clock, MediaStore media)
             var ticket = For(userId).Find(t => t.Id == ticketId) ?? throw new ArgumentException("No such ticket", nameof(ticketId));
             ticket.Status = status;
             ticket.Version++;
+            Save(userId, [ticket]);
         }
     }
 
@@ -75,7 +79,16 @@ public sealed class SupportStore(SandboxClock clock, MediaStore media)
         lock (gate)
         {
             var ticket = For(userId).Find(t => t.Id == id);
-            return ticket is null ? null : Due(ticket).Detail();
+            if (ticket is null)
+                return null;
+            Due(ticket);
+            // Opened: what it holds now has been read.
+            if (ticket.SeenMessages != ticket.Messages.Count)
+            {
+                ticket.SeenMessages = ticket.Messages.Count;
+                Save(userId, [ticket]);
+            }
+            return ticket.Detail();
         }
     }
 
@@ -93,10 +106,13 @@ public sealed class SupportStore(SandboxClock clock, MediaStore media)
                     return new CreateOutcome(null, false, "Attachment " + id + " is not one of your uploads");
             }
             var now = clock.UtcNow;
-            var ticket = NewTicket(userId, mine.Count, subject, description, category, priority, now, dedupKey);
+            long order = mine.Count == 0 ? 1 : Math.Max(1, mine.Max(t => t.Order) + 1);
+            var ticket = NewTicket(userId, mine.Count, order, subject, description, category, priority, now, dedupKey);
             ticket.AttachmentIds.AddRange(attachmentIds);
             ticket.Messages.Add(Message(ticket, "user", null, description, now, attachmentIds));
+            ticket.SeenMessages = ticket.Messages.Count;
             ticket.AgentRepliesDue.Add(now + AgentDelay);
+            Save(userId, [ticket]);
             mine.Insert(0, ticket);
             created++;
             return new CreateOutcome(ticket.Created(), true, null);
@@ -116,18 +132,22 @@ public sealed class SupportStore(SandboxClock clock, MediaStore media)
                 return ReplyOutcome.Conflict;
             var now = clock.UtcNow;
             ticket.Messages.Add(Message(ticket, "user", null, message, now, []));
+            // Answering, the player has read all before it.
+            ticket.SeenMessages = ticket.Messages.Count;
             ticket.Status = "OPEN";
             ticket.UpdatedAt = now;
             ticket.Version++;
             ticket.AgentRepliesDue.Add(now + AgentDelay);
+            Save(userId, [ticket]);
             return ReplyOutcome.Ok;
         }
     }
 
-    // Gives the agent answers that have fallen due.
+    // Gives the agent answers that have fallen due, and keeps them.
     private SupportTicket Due(SupportTicket ticket)
     {
         var now = clock.UtcNow;
+        int due = ticket.AgentRepliesDue.Count;
         for (int i = 0; i < ticket.AgentRepliesDue.Count; i++)
         {
             var at = ticket.AgentRepliesDue[i];
@@ -139,15 +159,46 @@ public sealed class SupportStore(SandboxClock clock, MediaStore media)
             ticket.UpdatedAt = at;
             ticket.Version++;
         }
+        if (ticket.AgentRepliesDue.Count != due)
+            Save(ticket.OwnerId, [ticket]);
         return ticket;
     }
 
+    // Under the lock: the player's tickets, newest first, read from the store (seeded and kept the first time).
     private List<SupportTicket> For(string userId)
     {
         if (byOwner.TryGetValue(userId, out var list)) return list;
-        list = Seed(userId, clock.UtcNow);
+        list = store.Query("SELECT ticket, ord FROM support_tickets WHERE user_id = $user ORDER BY ord DESC",
+            r => SupportTicket.Restore(r.GetString(0), r.GetInt64(1)), ("$user", userId));
+        if (list.Count == 0)
+        {
+            list = Seed(userId, clock.UtcNow);
+            Save(userId, list);
+        }
         byOwner[userId] = list;
         return list;
+    }
+
+    // Under the lock. A write that does not land leaves the player's tickets to be read again from the store.
+    private void Save(string userId, IReadOnlyList<SupportTicket> tickets)
+    {
+        try
+        {
+            store.Write(w =>
+            {
+                foreach (var ticket in tickets)
+                {
+                    w.Execute("INSERT INTO support_tickets (id, user_id, ord, ticket) VALUES ($id, $user, $ord, $ticket) " +
+                        "ON CONFLICT (id) DO UPDATE SET ticket = $ticket",
+                        ("$id", ticket.Id), ("$user", userId), ("$ord", ticket.Order), ("$ticket", ticket.Stored()));
+                }
+            });
+        }
+        catch
+        {
+            byOwner.Remove(userId);
+            throw;
+        }
     }
 
     private static List<SupportTicket> Seed(string userId, DateTimeOffset now)
@@ -157,20 +208,21 @@ public sealed class SupportStore(SandboxClock clock, MediaStore media)
         for (int i = 0; i < SeedCount; i++)
         {
             var at = now.AddDays(-i - 1).AddHours(-i);
-            var ticket = NewTicket(userId, SeedCount - 1 - i, subjects[i % subjects.Length],
+            var ticket = NewTicket(userId, SeedCount - 1 - i, -i - 1, subjects[i % subjects.Length],
                 "I need help with this: " + subjects[i % subjects.Length].ToLowerInvariant() + ". It happened yesterday evening and I tried twice already.",
                 Categories[i % Categories.Length], Priorities[i % Priorities.Length], at, null);
             ticket.Status = Statuses[i % Statuses.Length];
             ticket.Messages.Add(Message(ticket, "user", null, ticket.Description, at, []));
             ticket.Messages.Add(Message(ticket, "agent", "Arjun (Support)", "Hi, thanks for reaching out. Could you share the time and the game?", at.AddMinutes(20), []));
             if (i % 2 == 0) ticket.Messages.Add(Message(ticket, "user", null, "Around 9 pm, in Teen Patti.", at.AddMinutes(35), []));
+            ticket.SeenMessages = ticket.Messages.Count;
             ticket.UpdatedAt = at.AddMinutes(35);
             list.Add(ticket);
         }
         return list;
     }
 
-    private static SupportTicket NewTicket(string userId, int index, string subject, string description, string category, string priority, DateTimeOffset at, string? dedupKey)
+    private static SupportTicket NewTicket(string userId, int index, long order, string subject, string description, string category, string priority, DateTimeOffset at, string? dedupKey)
     {
         string owner = userId.Length > 6 ? userId[^6..] : userId;
         string id = "tkt_" + owner + "_" + index.ToString("D3", CultureInfo.InvariantCulture) + "_" + at.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture)[^5..];
@@ -186,6 +238,7 @@ public sealed class SupportStore(SandboxClock clock, MediaStore media)
             CreatedAt = at,
             UpdatedAt = at,
             DedupKey = dedupKey,
+            Order = order,
         };
     }
 

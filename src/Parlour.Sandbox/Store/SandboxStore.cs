@@ -21,6 +21,9 @@ public sealed class SandboxStore : IDisposable
     private const int SqliteIoError = 10;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>The one table the integrity check at open leaves out.</summary>
+    private const string UncheckedTable = "game_history";
+
     /// <summary>Writes that share one transaction at most.</summary>
     private const int MaxBatch = 1024;
 
@@ -208,9 +211,13 @@ public sealed class SandboxStore : IDisposable
     /// <summary>Why the open file cannot be used as it is; null when it can.</summary>
     private string? Refusal()
     {
-        using (var check = connection.CreateCommand())
+        // Every table is checked but the game history, which only grows and is read a page at a time: checking it
+        // would make a start as slow as the history is long, and a damaged page of it shows when that page is read.
+        var tables = Query("SELECT name FROM sqlite_master WHERE type = 'table' AND name <> $history", r => r.GetString(0), ("$history", UncheckedTable));
+        foreach (string table in tables)
         {
-            check.CommandText = "PRAGMA quick_check";
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check(\"" + table.Replace("\"", "\"\"", StringComparison.Ordinal) + "\")";
             if (check.ExecuteScalar() is not string result || result != "ok")
                 return "it failed its integrity check";
         }

@@ -76,5 +76,30 @@ internal static class StoreSchema
                 user_id TEXT NOT NULL, mail_id TEXT NOT NULL, read_at TEXT, deleted INTEGER NOT NULL,
                 PRIMARY KEY (user_id, mail_id))
             """),
+        // History is read a page at a time: the newest of one player (of one game) first, and the totals kept beside.
+        ("game_history_pages", """
+            ALTER TABLE game_history ADD COLUMN game_type TEXT GENERATED ALWAYS AS (json_extract(row, '$.game_type')) VIRTUAL;
+            CREATE INDEX game_history_player ON game_history (user_id, played_at DESC, seq DESC);
+            CREATE INDEX game_history_player_game ON game_history (user_id, game_type, played_at DESC, seq DESC);
+            CREATE TABLE game_history_totals (user_id TEXT NOT NULL, game_type TEXT NOT NULL, rows INTEGER NOT NULL, PRIMARY KEY (user_id, game_type));
+            INSERT INTO game_history_totals (user_id, game_type, rows) SELECT user_id, '', count(*) FROM game_history GROUP BY user_id;
+            INSERT INTO game_history_totals (user_id, game_type, rows)
+                SELECT user_id, game_type, count(*) FROM game_history WHERE game_type IS NOT NULL AND game_type <> '' GROUP BY user_id, game_type;
+            CREATE TRIGGER game_history_counted AFTER INSERT ON game_history BEGIN
+                INSERT INTO game_history_totals (user_id, game_type, rows) VALUES (new.user_id, '', 1)
+                    ON CONFLICT (user_id, game_type) DO UPDATE SET rows = rows + 1;
+                INSERT INTO game_history_totals (user_id, game_type, rows) SELECT new.user_id, new.game_type, 1
+                    WHERE new.game_type IS NOT NULL AND new.game_type <> ''
+                    ON CONFLICT (user_id, game_type) DO UPDATE SET rows = rows + 1;
+            END
+            """),
+        // A player's tickets as they stand (messages, status, answers still due, what the player has read), newest
+        // by "ord"; the seeded ones are written once, when the player first asks.
+        ("support_tickets", """
+            CREATE TABLE support_tickets (id TEXT PRIMARY KEY, user_id TEXT NOT NULL, ord INTEGER NOT NULL, ticket TEXT NOT NULL);
+            CREATE INDEX support_tickets_user ON support_tickets (user_id, ord)
+            """),
+        // A wallet is read when its player is first asked for, with the player's bets.
+        ("bets_user", "CREATE INDEX bets_user ON bets (user_id, placed_at)"),
     ];
 }

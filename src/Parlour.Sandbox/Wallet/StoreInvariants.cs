@@ -14,17 +14,13 @@ internal static class StoreInvariants
     public static List<string> Check(WalletStore wallets, SandboxStore store)
     {
         var found = new List<string>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // Wallets not yet asked for are read now, so every stored one is checked against its rows.
+        foreach (string user in wallets.StoredUsers)
+            wallets.For(user);
         foreach (var account in wallets.Accounts.OrderBy(a => a.UserId, StringComparer.Ordinal))
         {
-            seen.Add(account.UserId);
             using (account.Lock())
                 CheckWallet(account, store, found);
-        }
-        foreach (var (user, deposit, win, bonus) in WalletRows(store, null))
-        {
-            if (!seen.Contains(user))
-                found.Add($"wallet {user}: a row in the store but no wallet in memory ({deposit}/{win}/{bonus})");
         }
         CheckRounds(store, found);
         CheckSettlements(store, found);

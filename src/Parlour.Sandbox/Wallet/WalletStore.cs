@@ -85,7 +85,10 @@ public sealed class WalletStore
             return account.TryDebit(amountPaisa, NewTxnId(), LedgerEntry.Bet, gameKey, clock.UtcNow) ? account.Balance : null;
     }
 
-    /// <summary>The wallet of a player, opened on first use. Never call it inside a store write: opening one writes.</summary>
+    /// <summary>
+    /// The wallet of a player: read from the store (with its ledger, bets and idempotency records) the first time it is
+    /// asked for, or opened when the player has none. Never call it inside a store write: opening one writes.
+    /// </summary>
     internal WalletAccount For(string userId)
     {
         if (accounts.TryGetValue(userId, out var account))
@@ -94,7 +97,7 @@ public sealed class WalletStore
         {
             if (!accounts.TryGetValue(userId, out account))
             {
-                account = WalletAccount.Open(userId, options.StartingBalancePaisa, NewTxnId(), clock.UtcNow, Store);
+                account = Read(userId) ?? WalletAccount.Open(userId, options.StartingBalancePaisa, NewTxnId(), clock.UtcNow, Store);
                 accounts[userId] = account;
             }
             return account;
@@ -103,40 +106,60 @@ public sealed class WalletStore
 
     internal string NewTxnId() => "txn_" + random.NextHex(20);
 
-    /// <summary>Every wallet opened so far, in no order.</summary>
+    /// <summary>Every wallet read or opened so far, in no order.</summary>
     internal IEnumerable<WalletAccount> Accounts => accounts.Values;
 
+    /// <summary>Every wallet the store holds, read or not.</summary>
+    internal IReadOnlyList<string> StoredUsers => Store.Query("SELECT user_id FROM wallets", r => r.GetString(0));
+
+    // At start only the wallets a stop left stakes in are read, for their refunds; the rest wait until asked for.
     private void Load()
     {
-        foreach (var account in Store.Query("SELECT user_id, deposit, win, bonus FROM wallets",
-            r => WalletAccount.Restore(r.GetString(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), Store)))
-            accounts[account.UserId] = account;
+        // Rows of a wallet the file does not hold mean the file is not this sandbox's as it wrote it.
+        foreach (string table in new[] { "ledger", "bets", "idempotency" })
+        {
+            if (Store.Query($"SELECT 1 FROM {table} t WHERE NOT EXISTS (SELECT 1 FROM wallets w WHERE w.user_id = t.user_id) LIMIT 1", r => r.GetInt64(0)).Count > 0)
+                throw new FormatException("The store holds " + table + " rows of no wallet.");
+        }
+        foreach (string userId in Store.Query("SELECT DISTINCT user_id FROM bets WHERE status = $placed", r => r.GetString(0), ("$placed", PlacedBet.Placed)))
+            For(userId);
+    }
+
+    // One player's wallet as the store holds it; null when it has none.
+    private WalletAccount? Read(string userId)
+    {
+        var found = Store.Query("SELECT deposit, win, bonus FROM wallets WHERE user_id = $user",
+            r => WalletAccount.Restore(userId, r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), Store), ("$user", userId));
+        if (found.Count == 0)
+            return null;
+        var account = found[0];
         // A stake's split between deposit money and winnings is its BET entry, under the bet's own id.
         var stakes = new Dictionary<string, LedgerEntry>(StringComparer.Ordinal);
-        foreach (var (userId, entry) in Store.Query(
-            "SELECT user_id, txn_id, kind, deposit_delta, win_delta, bonus_delta, game_key, at, bet_txn FROM ledger ORDER BY seq",
-            r => (r.GetString(0), new LedgerEntry(r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
-                r.IsDBNull(6) ? null : r.GetString(6), StoredTime.Of(r.GetInt64(7)), r.IsDBNull(8) ? null : r.GetString(8)))))
+        foreach (var entry in Store.Query(
+            "SELECT txn_id, kind, deposit_delta, win_delta, bonus_delta, game_key, at, bet_txn FROM ledger WHERE user_id = $user ORDER BY seq",
+            r => new LedgerEntry(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4),
+                r.IsDBNull(5) ? null : r.GetString(5), StoredTime.Of(r.GetInt64(6)), r.IsDBNull(7) ? null : r.GetString(7)), ("$user", userId)))
         {
-            accounts[userId].Ledger.Add(entry);
+            account.Ledger.Add(entry);
             if (entry.Kind == LedgerEntry.Bet)
                 stakes[entry.TxnId] = entry;
         }
         foreach (var bet in Store.Query(
-            "SELECT txn_id, user_id, game_key, table_code, round_ref, bet_on, amount, placed_at, status, win FROM bets ORDER BY placed_at, rowid",
+            "SELECT txn_id, user_id, game_key, table_code, round_ref, bet_on, amount, placed_at, status, win FROM bets WHERE user_id = $user ORDER BY placed_at, rowid",
             r => new PlacedBet(r.GetString(0), r.GetString(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3), r.GetString(4),
                 r.IsDBNull(5) ? null : JsonNode.Parse(r.GetString(5)), r.GetInt64(6), StoredTime.Of(r.GetInt64(7)))
             {
                 Status = r.GetString(8),
                 WinPaisa = r.GetInt64(9),
-            }))
+            }, ("$user", userId)))
         {
             if (stakes.TryGetValue(bet.TxnId, out var stake))
                 (bet.FromDepositPaisa, bet.FromWinPaisa) = (-stake.DepositDelta, -stake.WinDelta);
-            accounts[bet.UserId].Bets.Add(bet);
+            account.Bets.Add(bet);
         }
-        foreach (var (userId, key, record) in Store.Query("SELECT user_id, key, digest, status, json FROM idempotency",
-            r => (r.GetString(0), r.GetString(1), new IdempotencyRecord(r.GetString(2), r.GetInt32(3), r.GetString(4)))))
-            accounts[userId].Idempotency[key] = record;
+        foreach (var (key, record) in Store.Query("SELECT key, digest, status, json FROM idempotency WHERE user_id = $user",
+            r => (r.GetString(0), new IdempotencyRecord(r.GetString(1), r.GetInt32(2), r.GetString(3))), ("$user", userId)))
+            account.Idempotency[key] = record;
+        return account;
     }
 }

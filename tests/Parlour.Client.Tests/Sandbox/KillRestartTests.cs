@@ -65,6 +65,59 @@ public sealed partial class KillRestartTests : IDisposable
         Assert.Empty(after.InvariantViolations());
     }
 
+    [Fact]
+    public async Task A_support_conversation_reads_the_same_after_the_sandbox_is_killed_and_started_again()
+    {
+        const string mobile = "+919813300002";
+        string ticketId, listBefore;
+        // The agent's answer falls due a few sandbox seconds after each message: at a thousand times real speed, at once.
+        await using (var first = await Standalone.StartAsync(DbPath, timeScale: "1000"))
+        {
+            var player = await first.SignInAsync(mobile);
+            var created = await first.PostJsonAsync("/api/v1/support/tickets", new JsonObject
+            {
+                ["subject"] = "Deposit of ₹500 missing",
+                ["description"] = "Paid by UPI at 9 pm, not credited.",
+                ["category"] = "PAYMENT_ISSUE",
+                ["priority"] = "HIGH",
+            }, player);
+            ticketId = created["id"]!.GetValue<string>();
+            await UntilAsync(async () => (await first.GetAsync("/api/v1/support/tickets/" + ticketId, player))["data"]!["messages"]!.AsArray().Count == 2);
+            await first.PostJsonAsync("/api/v1/support/tickets/" + ticketId + "/replies", new JsonObject { ["message"] = "Reference UTR 4471 0021." }, player);
+            // Seen from the list only: the agent's second answer stays unread.
+            await UntilAsync(async () => Mine(await first.GetAsync("/api/v1/support/tickets/mine?page=1&limit=50", player), ticketId)["status"]!.GetValue<string>() == "PENDING");
+            var list = await first.GetAsync("/api/v1/support/tickets/mine?page=1&limit=50", player);
+            Assert.Equal(1, Mine(list, ticketId)["unreadMessages"]!.GetValue<int>());
+            listBefore = list.ToJsonString();
+            first.Kill();
+        }
+
+        await using (var second = await Standalone.StartAsync(DbPath, timeScale: "1000"))
+        {
+            var player = await second.SignInAsync(mobile);
+            Assert.Equal(listBefore, (await second.GetAsync("/api/v1/support/tickets/mine?page=1&limit=50", player)).ToJsonString());
+            var messages = (await second.GetAsync("/api/v1/support/tickets/" + ticketId, player))["data"]!["messages"]!.AsArray();
+            Assert.Equal(
+                [("user", "Paid by UPI at 9 pm, not credited."), ("agent", null), ("user", "Reference UTR 4471 0021."), ("agent", null)],
+                messages.Select(m => (m!["senderType"]!.GetValue<string>(), m["senderType"]!.GetValue<string>() == "user" ? m["message"]!.GetValue<string>() : null)));
+            // Opened, the conversation is read, and stays read.
+            Assert.Equal(0, Mine(await second.GetAsync("/api/v1/support/tickets/mine?page=1&limit=50", player), ticketId)["unreadMessages"]!.GetValue<int>());
+            second.Kill();
+        }
+    }
+
+    private static JsonNode Mine(JsonNode list, string ticketId) =>
+        list["data"]!.AsArray().Single(t => t!["id"]!.GetValue<string>() == ticketId)!;
+
+    // Asks again until the answer holds: the sandbox's own clock moves the agent, not this test.
+    private static async Task UntilAsync(Func<Task<bool>> condition)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(Ct);
+        timeout.CancelAfter(TimeSpan.FromSeconds(60));
+        while (!await condition())
+            await Task.Delay(20, timeout.Token);
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
@@ -88,7 +141,8 @@ public sealed partial class KillRestartTests : IDisposable
             http = new HttpClient { BaseAddress = api, Timeout = TimeSpan.FromSeconds(10) };
         }
 
-        public static async Task<Standalone> StartAsync(string db)
+        /// <summary>A thousandth of real speed unless told: a live window lasts hours, so every stake is still held when the process dies.</summary>
+        public static async Task<Standalone> StartAsync(string db, string timeScale = "0.001")
         {
             var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
@@ -96,8 +150,7 @@ public sealed partial class KillRestartTests : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            // A thousandth of real speed: a live window lasts hours, so every stake is still held when the process dies.
-            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Parlour.Sandbox.dll"), "--db", db, "--seed", "1", "--time-scale", "0.001" })
+            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Parlour.Sandbox.dll"), "--db", db, "--seed", "1", "--time-scale", timeScale })
                 start.ArgumentList.Add(arg);
             var process = Process.Start(start)!;
             var lines = new BlockingCollection<string>();
@@ -193,6 +246,18 @@ public sealed partial class KillRestartTests : IDisposable
                 }
             }
         }
+
+        public async Task<JsonNode> GetAsync(string path, string token)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, path);
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var response = await http.SendAsync(request, Ct);
+            string text = await response.Content.ReadAsStringAsync(Ct);
+            Assert.True(response.IsSuccessStatusCode, path + ": " + text);
+            return JsonNode.Parse(text)!;
+        }
+
+        public Task<JsonNode> PostJsonAsync(string path, JsonObject body, string token) => PostAsync(path, body, token);
 
         public async Task<long> AvailableAsync(string token)
         {

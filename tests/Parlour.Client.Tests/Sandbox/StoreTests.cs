@@ -104,6 +104,49 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
     }
 
+    [Fact]
+    public async Task History_is_read_a_page_at_a_time_newest_first_across_pages_and_a_restart()
+    {
+        const string mobile = "+919811100002";
+        string[] games = ["dragonTiger", "roulette", "andarBahar"];
+        var recorded = new List<(string Round, string Game)>();
+        SandboxHttp.SignIn signIn;
+        await using (var server = await StartAsync())
+        {
+            using var http = new SandboxHttp(server);
+            signIn = await http.SignInAsync(mobile);
+            // Rows booked within one instant of the clock keep their booking order.
+            for (int i = 0; i < 47; i++)
+            {
+                string game = games[i % 3], round = "R" + i;
+                server.RecordGameRound(signIn.UserId, game, game, "room_1", round, 1_000, i % 2 == 0 ? 0 : 2_000);
+                recorded.Add((round, game));
+            }
+        }
+
+        await using (var server = await StartAsync())
+        {
+            using var http = new SandboxHttp(server);
+            foreach (string? game in new[] { null, "roulette" })
+            {
+                var expected = recorded.Where(r => game is null || r.Game == game).Select(r => r.Round).Reverse().ToList();
+                var read = new List<string>();
+                for (int offset = 0; offset <= expected.Count; offset += 20)
+                {
+                    string query = "/api/v1/player/game-history?limit=20&offset=" + offset + (game is null ? "" : "&game_type=" + game);
+                    var page = (await http.GetAsync(query, signIn.AccessToken)).Json;
+                    Assert.Equal(expected.Count, page["total"]!.GetValue<int>());
+                    var rounds = page["items"]!.AsArray().Select(r => r!["round_id"]!.GetValue<string>()).ToList();
+                    Assert.Equal(Math.Clamp(expected.Count - offset, 0, 20), rounds.Count);
+                    read.AddRange(rounds);
+                }
+                Assert.Equal(expected, read);
+            }
+            var none = (await http.GetAsync("/api/v1/player/game-history?game_type=aviator", signIn.AccessToken)).Json;
+            Assert.Equal((0, 0), (none["total"]!.GetValue<int>(), none["items"]!.AsArray().Count));
+        }
+    }
+
     public static TheoryData<string> BadFiles =>
         ["not a database", "newer format", "a step from a newer build", "another program's tables", "empty header", "a ledger row of no wallet"];
 
