@@ -125,7 +125,7 @@ internal sealed unsafe class BareReplay : IDisposable
                 {
                     if (c.Color.A == 0) break;
                     var gpu = (GpuTexture)c.Texture!.Native!;
-                    var src = new Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
+                    var src = new Rectangle(c.Source.X + gpu.OffsetX, c.Source.Y + gpu.OffsetY, c.Source.Width, c.Source.Height);
                     var op = new BareOp { Kind = BareKind.Texture, Texture = gpu.Texture, Rec = rec, Source = src, P0 = c.Origin, A = c.Value, Color = color };
                     if (gpu.IsTarget)
                     {

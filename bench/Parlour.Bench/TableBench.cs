@@ -31,7 +31,7 @@ internal static class TableBench
     public readonly record struct Motion(string What, Func<bool> OnScreen, Func<string>? Tally = null, int Within = 1);
 
     public sealed record Result(
-        int Calls, int LastCalls, string Draws, int TextureChanges, int TargetPasses, int Blocks, int FramesPerBlock,
+        int Calls, int LastCalls, string Draws, int TextureChanges, double SwitchesPerFrame, int MostSwitches, int TargetPasses, int Blocks, int FramesPerBlock,
         FrameTimes OursWhole, FrameTimes OursUpdate, FrameTimes OursDraw, FrameTimes BareWhole, FrameTimes BareDraw, FrameTimes Walk,
         double OursCpuPerFrame, double BareCpuPerFrame, double OursProcessBytes, double BareProcessBytes,
         double OursMainBytes, double SteadyBytes, long SteadyFrames, Motion Motion, int MotionFrames, int LongestStill, string? MotionTally)
@@ -183,7 +183,7 @@ internal static class TableBench
             walk.Add(w0, Stopwatch.GetTimestamp());
         }
         var commands = first!.Record.Commands;
-        return new Result(commands.Count, recorder!.Record.Commands.Count, BareReplay.Describe(commands), TextureChanges(commands), skipped, blocks, framesPerBlock,
+        return new Result(commands.Count, recorder!.Record.Commands.Count, BareReplay.Describe(commands), TextureChanges(commands), (double)ours.Switches / total, ours.MostSwitches, skipped, blocks, framesPerBlock,
             ours.Whole, ours.Update, ours.Draw, bareWhole, bareDraw, walk,
             oursCpu.TotalMilliseconds / total, bareCpu.TotalMilliseconds / total, (double)oursProcessBytes / total, (double)bareProcessBytes / total,
             (double)oursMainBytes / total, quietFrames == 0 ? 0 : (double)quietBytes / quietFrames, quietFrames, motion, moving, longestStill, motion.Tally?.Invoke());
@@ -194,7 +194,8 @@ internal static class TableBench
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"  {r.Blocks} alternating blocks of {r.FramesPerBlock} frames each side, after one unmeasured block of each; each bare block replays a frame recorded as its pair began"));
         Console.WriteLine(string.Create(c, $"  one frame draws {r.Calls} calls: {r.Draws}; the last block's recorded frame {r.LastCalls}"));
-        Console.WriteLine(string.Create(c, $"  texture changes in the frame's calls: {r.TextureChanges}; passes into a texture (left out of the bare frame): {r.TargetPasses}"));
+        Console.WriteLine(string.Create(c, $"  texture changes along the frame's calls if every picture and the text had its own texture: {r.TextureChanges}; passes into a texture (left out of the bare frame): {r.TargetPasses}"));
+        Console.WriteLine(string.Create(c, $"  texture switches the renderer made: {r.SwitchesPerFrame:F1} a frame, at most {r.MostSwitches}"));
         Console.WriteLine(string.Create(c, $"  draw phase ours/bare: {r.DrawRatio:F2} (median), {r.OursDraw.MeanMicroseconds / r.BareDraw.MeanMicroseconds:F2} (mean)"));
         Console.WriteLine("                                  median       mean");
         Line("draw phase, ours", r.OursDraw);
@@ -276,6 +277,9 @@ internal static class TableBench
         public FrameTimes Update { get; }
         public FrameTimes Draw { get; }
         public FrameTimes Whole { get; }
+        /// <summary>Texture switches the renderer made over the measured frames, and the most in one.</summary>
+        public long Switches { get; private set; }
+        public int MostSwitches { get; private set; }
 
         public void Run(bool timed)
         {
@@ -283,7 +287,11 @@ internal static class TableBench
             long t0 = Stopwatch.GetTimestamp();
             window.RunFrame(body);
             long t1 = Stopwatch.GetTimestamp();
-            if (timed) Whole.Add(t0, t1);
+            if (!timed) return;
+            Whole.Add(t0, t1);
+            int switches = window.Renderer.TextureSwitches;
+            Switches += switches;
+            MostSwitches = Math.Max(MostSwitches, switches);
         }
 
         // The loop's frame without its drawing, then the drawing as the loop does it: the renderer's frame

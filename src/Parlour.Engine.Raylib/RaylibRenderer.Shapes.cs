@@ -11,11 +11,18 @@ public sealed partial class RaylibRenderer
     // Segment counts of 0 let Raylib pick them from the radius, so small corners stay cheap and big ones smooth.
     private const int AutoSegments = 0;
 
-    public void FillRect(RectF rect, Color color) => Rl.DrawRectangleRec(ToRec(rect), ToRl(color));
+    public void FillRect(RectF rect, Color color)
+    {
+        SampleShapes();
+        Rl.DrawRectangleRec(ToRec(rect), ToRl(color));
+    }
 
     /// <summary>The stroke lies inside the rectangle.</summary>
-    public void StrokeRect(RectF rect, float thickness, Color color) =>
+    public void StrokeRect(RectF rect, float thickness, Color color)
+    {
+        SampleShapes();
         Rl.DrawRectangleLinesEx(ToRec(rect), thickness, ToRl(color));
+    }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
@@ -25,6 +32,7 @@ public sealed partial class RaylibRenderer
             FillRect(rect, color);
             return;
         }
+        SampleShapes();
         Rl.DrawRectangleRounded(ToRec(rect), Roundness(radius, shorter), AutoSegments, ToRl(color));
     }
 
@@ -41,11 +49,13 @@ public sealed partial class RaylibRenderer
             return;
         }
         float roundness = innerRadius <= 0 ? 0 : Roundness(innerRadius, shorter);
+        SampleShapes();
         Rl.DrawRectangleRoundedLinesEx(ToRec(inner), roundness, AutoSegments, thickness, ToRl(color));
     }
 
     public void FillGradient(RectF rect, Color from, Color to, bool vertical)
     {
+        SampleShapes();
         var a = ToRl(from);
         var b = ToRl(to);
         // The native corner order is top-left, bottom-left, bottom-right, top-right (the binding's
@@ -57,21 +67,27 @@ public sealed partial class RaylibRenderer
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0) return;
+        SampleShapes();
         Rl.DrawCircleSector(center, radius, 0, 360, AutoSegments, ToRl(color));
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
     {
         if (outerRadius <= 0 || startDegrees == endDegrees) return;
+        SampleShapes();
         Rl.DrawRing(center, innerRadius, outerRadius, startDegrees, endDegrees, AutoSegments, ToRl(color));
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        SampleShapes();
         Rl.DrawLineEx(from, to, thickness, ToRl(color));
+    }
 
     public unsafe void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
     {
         if (points.Length < 2) return;
+        SampleShapes();
         fixed (Vector2* p = points) Rl.DrawSplineLinear(p, points.Length, thickness, ToRl(color));
     }
 
@@ -79,6 +95,7 @@ public sealed partial class RaylibRenderer
     {
         // Raylib culls triangles wound clockwise on screen; accept either winding.
         if (Cross(a, b, c) > 0) (b, c) = (c, b);
+        SampleShapes();
         Rl.DrawTriangle(a, b, c, ToRl(color));
     }
 
@@ -90,6 +107,7 @@ public sealed partial class RaylibRenderer
             area += points[j].X * points[i].Y - points[i].X * points[j].Y;
         bool flip = area > 0;
         var rl = ToRl(color);
+        SampleShapes();
         for (int i = 1; i + 1 < points.Length; i++)
         {
             if (flip) Rl.DrawTriangle(points[0], points[i + 1], points[i], rl);

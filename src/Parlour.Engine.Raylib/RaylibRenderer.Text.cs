@@ -24,6 +24,11 @@ public sealed partial class RaylibRenderer
         float em = size * reference.EmPerLine;
         float baseline = MathF.Round(position.Y + size * reference.AscentPerLine);
         float x = position.X;
+        // The glyph source of the run's last face and size, while the batch stays on the same texture.
+        int sourceFace = -1, sourceSlot = -1;
+        uint sourceBound = 0;
+        Texture2D source = default;
+        int offsetX = 0, offsetY = 0;
 
         for (int i = 0; i < text.Length; i++)
         {
@@ -43,17 +48,23 @@ public sealed partial class RaylibRenderer
             var info = atlas.Glyphs[glyph.Index];
             if (rec.Width > 0 && rec.Height > 0)
             {
+                if (glyph.Face != sourceFace || slot != sourceSlot || boundTexture != sourceBound)
+                {
+                    var page = GlyphSource(face, slot, atlas, out source, out offsetX, out offsetY);
+                    Sample(source.Id, page);
+                    (sourceFace, sourceSlot, sourceBound) = (glyph.Face, slot, boundTexture);
+                }
                 float pad = atlas.GlyphPadding;
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var src = new Rectangle(rec.X - pad + offsetX, rec.Y - pad + offsetY, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(
                     MathF.Round(x + (info.OffsetX - pad) * scale),
                     baseline + MathF.Round((info.OffsetY - face.AtlasBaseline(atlas) - pad) * scale),
                     src.Width * scale, src.Height * scale);
-                Rl.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0, tint);
+                Rl.DrawTexturePro(source, src, dst, Vector2.Zero, 0, tint);
                 if (glyph.FakeBold)
                 {
                     dst.X += 1;
-                    Rl.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0, tint);
+                    Rl.DrawTexturePro(source, src, dst, Vector2.Zero, 0, tint);
                 }
             }
             x += FontFace.Advance(atlas, glyph.Index, face.IsBuiltIn) * scale + (glyph.FakeBold ? 1 : 0);
@@ -98,10 +109,11 @@ public sealed partial class RaylibRenderer
 
     private static float MissingAdvance(float em) => MathF.Round(em * 0.6f);
 
-    private static float DrawMissing(float x, float baseline, float em, RlColor tint)
+    private float DrawMissing(float x, float baseline, float em, RlColor tint)
     {
         float w = MathF.Round(em * 0.5f), h = MathF.Round(em * 0.7f);
         float thick = MathF.Max(1, MathF.Round(em / 14f));
+        SampleShapes();
         Rl.DrawRectangleLinesEx(new Rectangle(MathF.Round(x + em * 0.05f), baseline - h, w, h), thick, tint);
         return MissingAdvance(em);
     }

@@ -26,7 +26,7 @@ public sealed partial class RaylibRenderer
     /// <summary>Textures this frame left out because their pixels were still being made or waited for their upload slot.</summary>
     public int SkippedTextures { get; private set; }
 
-    public bool FrameIncomplete => SkippedTextures > 0;
+    public bool FrameIncomplete => SkippedTextures > 0 || movesWaiting;
 
     /// <summary>While true, every texture is uploaded in the frame that first draws it (a screenshot's frame).</summary>
     internal bool CompleteFrames { get; set; }
@@ -41,8 +41,12 @@ public sealed partial class RaylibRenderer
             SkippedTextures++;
             return;
         }
+        if (gpu.Page != null) gpu = Home(texture, gpu);
         gpu.LastDrawn = frameIndex;
+        Sample(gpu.Texture.Id, gpu.Page);
         var src = ToRec(source);
+        src.X += gpu.OffsetX;
+        src.Y += gpu.OffsetY;
         if (!gpu.IsTarget)
         {
             Rl.DrawTexturePro(gpu.Texture, src, ToRec(dest), origin, rotationDegrees, ToRl(tint));
@@ -66,26 +70,30 @@ public sealed partial class RaylibRenderer
         uploadSecondsThisFrame = 0;
         frameIndex++;
         int scene = Parlour.Engine.Scene.Scenes.ActiveScene.Handle;
-        if (scene != sceneHandle)
+        bool changed = scene != sceneHandle;
+        if (changed)
         {
             sceneHandle = scene;
             sceneStartFrame = frameIndex;
         }
+        BeginPageFrame(changed);
     }
 
     /// <summary>
     /// Unloads textures that no frame of the current scene has drawn, oldest first, until those left take
     /// at most <see cref="UnusedTextureBudget"/>; their pictures are made again if a later frame draws them.
+    /// Pages of earlier scenes go by the same budget, as a whole.
     /// </summary>
     public void ReleaseUnusedTextures()
     {
+        ReleaseStalePages(UnusedTextureBudget);
         long unused = 0;
         foreach (var t in owned)
-            if (!t.IsTarget && t.Source != null && t.LastDrawn < sceneStartFrame && t.Generation == generation) unused += t.Bytes;
+            if (Unused(t)) unused += t.Bytes;
         if (unused <= UnusedTextureBudget) return;
         var oldestFirst = new List<GpuTexture>();
         foreach (var t in owned)
-            if (!t.IsTarget && t.Source != null && t.LastDrawn < sceneStartFrame && t.Generation == generation) oldestFirst.Add(t);
+            if (Unused(t)) oldestFirst.Add(t);
         oldestFirst.Sort(static (a, b) => a.LastDrawn.CompareTo(b.LastDrawn));
         int released = 0;
         foreach (var t in oldestFirst)
@@ -99,6 +107,8 @@ public sealed partial class RaylibRenderer
         }
         Parlour.Engine.Logging.Log.Debug($"[Renderer] let go of {released} textures the scene does not draw");
     }
+
+    private bool Unused(GpuTexture t) => !t.IsTarget && t.Source != null && t.LastDrawn < sceneStartFrame && t.Generation == generation;
 
     /// <summary>Waits (up to <paramref name="timeout"/>) for the pictures that workers are still making.</summary>
     internal void WaitForPendingArt(TimeSpan timeout)
@@ -129,6 +139,14 @@ public sealed partial class RaylibRenderer
         if (!CompleteFrames && uploadSecondsThisFrame >= UploadBudgetSeconds) return null;
         awaitingPixels.Remove(texture);
         long uploadStartedAt = Stopwatch.GetTimestamp();
+        // A picture on a page keeps its pixels, so a later scene's page takes a copy instead of a remake.
+        var placed = PlaceOnPage(texture, pixels);
+        if (placed != null)
+        {
+            texture.Native = placed;
+            uploadSecondsThisFrame += Stopwatch.GetElapsedTime(uploadStartedAt).TotalSeconds;
+            return placed;
+        }
         Texture2D uploaded;
         fixed (byte* data = pixels.Pixels)
         {

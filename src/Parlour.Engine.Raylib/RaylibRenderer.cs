@@ -35,8 +35,14 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     internal (int Count, long Bytes) GpuCensus()
     {
         long bytes = 0;
+        int count = owned.Count;
         foreach (var t in owned) bytes += (long)t.Texture.Width * t.Texture.Height * 4;
-        return (owned.Count, bytes);
+        foreach (var p in pages)
+        {
+            bytes += p.Bytes;
+            count += p.Residents.Count;
+        }
+        return (count, bytes);
     }
     public int Width => Rl.GetScreenWidth();
     public int Height => Rl.GetScreenHeight();
@@ -155,5 +161,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         owned.Clear();
         Fonts.Dispose();
+        DisposePages();
     }
 }

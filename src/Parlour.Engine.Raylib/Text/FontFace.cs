@@ -17,6 +17,8 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int[] codepoints;
     private readonly Font[] atlases = new Font[BaseSizes.Length];
     private readonly bool[] loaded = new bool[BaseSizes.Length];
+    // Each atlas's coverage, cropped to the glyphs, read back once a page asks for a copy.
+    private readonly AtlasCoverage?[] coverage = new AtlasCoverage?[BaseSizes.Length];
 
     public FontFace(PlannedFace planned)
     {
@@ -94,6 +96,43 @@ internal sealed unsafe class FontFace : IDisposable
 
     public bool IsUsable(in Font atlas) => atlas.Glyphs != null;
 
+    /// <summary>
+    /// The atlas of <paramref name="slot"/> as one alpha byte a pixel, cropped to where its glyphs lie, for
+    /// copying onto a shared page; null for the built-in font or an atlas that did not load.
+    /// </summary>
+    public AtlasCoverage? Coverage(int slot)
+    {
+        if (IsBuiltIn) return null;
+        if (coverage[slot] != null) return coverage[slot];
+        var atlas = Atlas(slot);
+        if (!IsUsable(atlas)) return null;
+        int width = 0, height = 0, pad = atlas.GlyphPadding;
+        for (int i = 0; i < atlas.GlyphCount; i++)
+        {
+            var r = atlas.Recs[i];
+            width = Math.Max(width, (int)MathF.Ceiling(r.X + r.Width) + pad);
+            height = Math.Max(height, (int)MathF.Ceiling(r.Y + r.Height) + pad);
+        }
+        width = Math.Min(Math.Max(width, 1), atlas.Texture.Width);
+        height = Math.Min(Math.Max(height, 1), atlas.Texture.Height);
+        var image = Rl.LoadImageFromTexture(atlas.Texture);
+        if (image.Data == null) return null;
+        try
+        {
+            Rl.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var alpha = new byte[width * height];
+            byte* rgba = (byte*)image.Data;
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                    alpha[y * width + x] = rgba[(y * image.Width + x) * 4 + 3];
+            return coverage[slot] = new AtlasCoverage(alpha, width, height);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (IsBuiltIn) return;
@@ -102,6 +141,10 @@ internal sealed unsafe class FontFace : IDisposable
             if (loaded[i] && atlases[i].Glyphs != null) Rl.UnloadFont(atlases[i]);
             atlases[i] = default;
             loaded[i] = false;
+            coverage[i] = null;
         }
     }
 }
+
+/// <summary>A font atlas's coverage, one alpha byte a pixel, top row first.</summary>
+internal sealed record AtlasCoverage(byte[] Alpha, int Width, int Height);
