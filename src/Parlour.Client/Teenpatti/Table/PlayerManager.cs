@@ -474,6 +474,13 @@ public sealed class PlayerManager : Component
             face.Sprite = spr;
             SetMarkLabel(face.Owner, spr);
         }
+        // Stacked on the seen/packed mark when it shows, else down in its place: by the avatar either way.
+        if (Indicator != null)
+        {
+            var at = Indicator.Owner.Transform.AnchoredPosition;
+            float lift = Indicator.Owner.ActiveSelf ? (Indicator.Owner.Transform.Size.Y + popup.Transform.Size.Y) / 2 + 2 : 0;
+            popup.Transform.AnchoredPosition = new System.Numerics.Vector2(at.X, at.Y + lift);
+        }
         // The bubble hides itself (its Popup).
         popup.SetActive(true);
     }
