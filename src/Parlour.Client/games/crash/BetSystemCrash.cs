@@ -54,6 +54,13 @@ public sealed class BetSystemCrash : Component
         _betted = false;
         _isRebetted = false;
         stakeRound = roundId;
+        // The table's counter shows this window's stakes: the last round's own part ends with it.
+        if (otherPlayerBetsRef != null)
+        {
+            otherPlayerBetsRef.myBet = 0;
+            otherPlayerBetsRef.betAmount = 0;
+            otherPlayerBetsRef.Show();
+        }
     }
 
     public void Bet()
@@ -242,7 +249,7 @@ public sealed class BetSystemCrash : Component
             if (winPopUP != null)
             {
                 winPopUP.SetActive(true);
-                SetText(winPopUP, 0, "Win " + m.ToString(CultureInfo.InvariantCulture));
+                SetText(winPopUP, 0, "Win " + MultiplierFormatter.Format(m));
                 SetText(winPopUP, 1, MoneyFormatter.FormatPaisa((long)Math.Round((double)m * betAmount * 100)));
                 CancelInvoke(OffWinPopUp);
                 Invoke(OffWinPopUp, 2f);

@@ -368,7 +368,8 @@ public static class CrashScene
         v.Color = T.GoldLight;
         v.Alignment = TextAnchor.MiddleLeft;
         v.RichText = false;
-        tile.AddComponent<DroppingPlayer>();
+        // Tiles start 40 below the container's top (314 high) and fade out before they reach the time axis.
+        tile.AddComponent<DroppingPlayer>().floor = 314 - 40 - 22 - 4;
         return tile;
     }
 

@@ -192,7 +192,8 @@ public static partial class RummyScene
         var group = AppLook.ArtButton(canvas, "GroupBtn", "GROUP", "button_green", T.Success, T.TextPrimary, 20, 650, 140, 52);
         group.OnClick.AddListener(connection.Group);
 
-        var dropPanel = new SceneObject("DropPanel", canvas).CenteredAt(640, 418, 330, 60);
+        // Below the piles' captions (they end at 396), above the hand.
+        var dropPanel = new SceneObject("DropPanel", canvas).CenteredAt(640, 434, 330, 60);
         var discard = AppLook.ArtButton(dropPanel, "DiscardBtn", "DISCARD", "button_red", T.Error, T.TextPrimary, 0, 4, 156, 52);
         discard.OnClick.AddListener(connection.DiscardBtn);
         var finish = AppLook.GoldButton(dropPanel, "FinishBtn", "FINISH", 174, 4, 156, 52);

@@ -143,7 +143,8 @@ public static partial class RummyScene
     private static SceneObject Felt(SceneObject canvas)
     {
         AppLook.Glow(canvas, 640, 330, 1200, T.FeltLight.WithAlpha(0.16f));
-        var rim = new SceneObject("FeltRim", canvas).At(14, 70, 1252, 640);
+        // Its top clears the menu's gear, which sits in the window's corner above it.
+        var rim = new SceneObject("FeltRim", canvas).At(14, 84, 1252, 626);
         AppLook.Fill(rim, T.Gold, 90).GradientTo = T.GoldDark;
         var felt = new SceneObject("Felt", rim);
         felt.Transform.Stretch(6, 6, 6, 6);
