@@ -82,8 +82,17 @@ public static class ChickenRoadScene
 
     private static void Road(SceneObject canvas, GameManager game, ScrollSnapController scroll, bool cars, AudioSource brake)
     {
-        // Below the menu button in the corner, above the controls.
-        var view = new SceneObject("RoadView", canvas).At(0, 110, 1280, RoadHeight);
+        // Below the menu button in the corner, above the controls, and across the whole window: on a window wider
+        // than the stage the road runs on to both edges instead of stopping short. It lies under the stage, so the
+        // stage's panels and menu stay above it.
+        var root = canvas.Parent!;
+        var view = new SceneObject("RoadView", root);
+        view.SetSiblingIndex(canvas.SiblingIndex);
+        view.Transform.AnchorMin = new Vector2(0, 0.5f);
+        view.Transform.AnchorMax = new Vector2(1, 0.5f);
+        view.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        view.Transform.SizeDelta = new Vector2(0, RoadHeight);
+        view.Transform.AnchoredPosition = new Vector2(0, AppLook.ReferenceSize.Y / 2 - (110 + RoadHeight / 2));
         AppLook.Fill(view, new Color(0x2A, 0x2A, 0x34), hit: true);
         view.AddComponent<Mask>();
         var rect = view.AddComponent<ScrollRect>();
@@ -260,5 +269,17 @@ public static class ChickenRoadScene
         game.statusText = AppLook.Label(status, "Label", "", 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         status.SetActive(false);
         game.statusPanel = status;
+
+        // Over the road's upper half, below the title: it takes no taps, so PLAY stays in reach.
+        var loss = new SceneObject("LossPanel", canvas).At(390, 180, 500, 96);
+        AppLook.Fill(loss, T.BackgroundDeep.WithAlpha(0.92f), 24).RaycastTarget = false;
+        var lossEdge = new SceneObject("Edge", loss).At(0, 90, 500, 6);
+        AppLook.Fill(lossEdge, T.Error, 3).RaycastTarget = false;
+        var lossCaption = new SceneObject("Caption", loss).At(0, 8, 500, 44);
+        AppLook.Label(lossCaption, "Label", "CAUGHT! YOU LOST", 28, T.Error, TextAnchor.MiddleCenter, bold: true);
+        var lossAmount = new SceneObject("Amount", loss).At(0, 50, 500, 34);
+        game.lossAmountText = AppLook.Label(lossAmount, "Label", "", 19, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        loss.SetActive(false);
+        game.lossPanel = loss;
     }
 }
