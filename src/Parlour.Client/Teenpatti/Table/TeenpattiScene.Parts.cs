@@ -112,6 +112,9 @@ public static partial class TeenpattiScene
         AppLook.Fill(picFace, T.Gold, 15);
         AppLook.Label(picFace, "Label", "", 14, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
         seat.popup = picBubble;
+        seat.popupAtMark = picBubble.Transform.AnchoredPosition;
+        // Just clear of the avatar's frame (its top at 27), centred over it.
+        seat.popupAlone = new Vector2(75, -10);
         picBubble.AddComponent<Popup>();
         picBubble.SetActive(false);
 

@@ -135,10 +135,23 @@ public static class ChickenRoadScene
             var far = Kerb(content);
             far.Transform.Place(new Vector2(0, 0.5f), new Vector2(list.Length * Lane + Lane / 2, 0), new Vector2(Lane, RoadHeight));
             lanes.Add(far);
+            // Pavement on past both kerbs, so however wide the window, the road ends in a verge, not a cut.
+            lanes.Add(Verge(content, -Lane * VergeLanes / 2));
+            lanes.Add(Verge(content, (list.Length + 1) * Lane + Lane * VergeLanes / 2));
             content.Transform.SizeDelta = new Vector2((list.Length + 1) * Lane, RoadHeight);
             henObj.SetAsLastSibling();
             return tiles;
         };
+    }
+
+    private const int VergeLanes = 8;
+
+    private static SceneObject Verge(SceneObject content, float centreX)
+    {
+        var verge = new SceneObject("Verge", content);
+        verge.Transform.Place(new Vector2(0, 0.5f), new Vector2(centreX, 0), new Vector2(Lane * VergeLanes, RoadHeight));
+        AppLook.Fill(verge, new Color(0x5C, 0x5A, 0x66)).GradientTo = new Color(0x44, 0x42, 0x4E);
+        return verge;
     }
 
     private static SceneObject Kerb(SceneObject content)
@@ -270,8 +283,8 @@ public static class ChickenRoadScene
         status.SetActive(false);
         game.statusPanel = status;
 
-        // Over the road's upper half, below the title: it takes no taps, so PLAY stays in reach.
-        var loss = new SceneObject("LossPanel", canvas).At(390, 180, 500, 96);
+        // Along the road's top, above the lanes' multipliers: it takes no taps, so PLAY stays in reach.
+        var loss = new SceneObject("LossPanel", canvas).At(390, 112, 500, 96);
         AppLook.Fill(loss, T.BackgroundDeep.WithAlpha(0.92f), 24).RaycastTarget = false;
         var lossEdge = new SceneObject("Edge", loss).At(0, 90, 500, 6);
         AppLook.Fill(lossEdge, T.Error, 3).RaycastTarget = false;
