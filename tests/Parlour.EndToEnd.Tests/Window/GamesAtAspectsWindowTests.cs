@@ -83,7 +83,7 @@ public sealed partial class GamesAtAspectsWindowTests : IDisposable
             }
 
             // The drop panel's buttons off the piles' captions; the gear in the corner off the felt's rim.
-            string[] captions = ["JokerCaption", "ClosedCaption", "OpenCaption", "FinishCaption", "FanButton", "JokerCard", "ClosedDeck", "OpenDeck"];
+            string[] captions = ["JokerCaption", "ClosedCaption", "OpenCaption", "FinishCaption", "FanButton", "ClosedDeck", "OpenDeck"];
             foreach (var button in new[] { "DiscardBtn", "FinishBtn" })
             {
                 if (Scenes.FindByName(button) == null) { problems.Add($"{name}: {button} is not shown with fourteen cards"); continue; }
@@ -98,6 +98,12 @@ public sealed partial class GamesAtAspectsWindowTests : IDisposable
             WindowFrames.Frames(window, loop, 90);
             WindowFrames.Shot(window, loop, name + "-result.png");
             problems.AddRange(seats == 6 ? SixSeatFigures(name) : TwoSeatFigures(name));
+            // The result's box clear of the gear; the wild joker clear of the column heads and the first row.
+            var box = LayoutCheck.At((seats == 6 ? "FinishPanel" : "FinishPanel2Player") + "/Box").Transform.ScreenBounds;
+            if (box.Intersect(gear) is { Width: > 1, Height: > 1 }) problems.Add($"{name}: the gear {TableLook.At(gear)} lies on the result {TableLook.At(box)}");
+            var joker = LayoutCheck.At((seats == 6 ? "FinishPanel" : "FinishPanel2Player") + "/Box/ResultJoker/Card").Transform.ScreenBounds;
+            foreach (var part in new[] { "Head0", "Head1", "Head2", "Head3", "Row1" })
+                if (joker.Intersect(LayoutCheck.Bounds(part)) is { Width: > 1, Height: > 1 }) problems.Add($"{name}: the joker {TableLook.At(joker)} lies on {part}");
             problems.AddRange(TableLook.CutTexts().Select(p => $"{name} result: {p}"));
         }
         Time.TimeScale = 1f;

@@ -144,7 +144,13 @@ public static partial class TeenpattiScene
         var side = AppLook.ArtButton(body, SideShowButtonName, "Side show", "button_blue", T.Info, T.TextPrimary, 114, 12, 110, 56);
         side.Owner.GetChild(0).GetComponent<Text>()!.FontSize = 17;
         side.OnClick.AddListener(bar.RequestSideShow);
-        side.Owner.AddComponent<SideShowRefusal>();
+        var refusal = side.Owner.AddComponent<SideShowRefusal>();
+        // Above the bar, right of the player's cards and their SEE button.
+        var note = new SceneObject("SideShowNote", holder).At(786, 588, 484, 36);
+        AppLook.Fill(note, T.BackgroundDeep.WithAlpha(0.92f), 18);
+        refusal.note = AppLook.Label(note, "Label", "", 15, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        refusal.notePlate = note;
+        note.SetActive(false);
         bar.SideBetBtn = side;
         var show = AppLook.ArtButton(body, ShowButtonName, "Show", "button_blue", T.Info, T.TextPrimary, 232, 12, 96, 56);
         show.OnClick.AddListener(bar.OnShowClicked);

@@ -136,8 +136,9 @@ public static class ChickenRoadScene
             far.Transform.Place(new Vector2(0, 0.5f), new Vector2(list.Length * Lane + Lane / 2, 0), new Vector2(Lane, RoadHeight));
             lanes.Add(far);
             // Pavement on past both kerbs, so however wide the window, the road ends in a verge, not a cut.
-            lanes.Add(Verge(content, -Lane * VergeLanes / 2));
-            lanes.Add(Verge(content, (list.Length + 1) * Lane + Lane * VergeLanes / 2));
+            float roadStart = Lane / 2, roadEnd = (list.Length + 1) * Lane + Lane / 2;
+            lanes.Add(Verge(content, roadStart - Lane * VergeLanes));
+            lanes.Add(Verge(content, roadEnd));
             content.Transform.SizeDelta = new Vector2((list.Length + 1) * Lane, RoadHeight);
             henObj.SetAsLastSibling();
             return tiles;
@@ -146,10 +147,11 @@ public static class ChickenRoadScene
 
     private const int VergeLanes = 8;
 
-    private static SceneObject Verge(SceneObject content, float centreX)
+    // Placed as the lanes are, by its left edge.
+    private static SceneObject Verge(SceneObject content, float left)
     {
         var verge = new SceneObject("Verge", content);
-        verge.Transform.Place(new Vector2(0, 0.5f), new Vector2(centreX, 0), new Vector2(Lane * VergeLanes, RoadHeight));
+        verge.Transform.Place(new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(Lane * VergeLanes, RoadHeight));
         AppLook.Fill(verge, new Color(0x5C, 0x5A, 0x66)).GradientTo = new Color(0x44, 0x42, 0x4E);
         return verge;
     }
