@@ -329,11 +329,11 @@ public sealed partial class GamesAtAspectsWindowTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    // The hen stands inside the lane the step index names, on screen.
+    // The hen stands in the middle of the lane the step index names, on screen, not on its lines.
     private static List<string> HenProblems(Game.ChickenRoad.GameManager game, int lane)
     {
         var hen = game.hen!.Transform.ScreenBounds;
         var tile = game.tiles[lane].Owner.Transform.ScreenBounds;
-        return tile.X <= hen.Center.X && hen.Center.X <= tile.Right ? [] : [$"the hen at x {hen.Center.X:0} is not on lane {lane} ({tile.X:0} to {tile.Right:0})"];
+        return MathF.Abs(hen.Center.X - tile.Center.X) <= tile.Width * 0.15f ? [] : [$"the hen at x {hen.Center.X:0} is not in the middle of lane {lane} ({tile.X:0} to {tile.Right:0})"];
     }
 }

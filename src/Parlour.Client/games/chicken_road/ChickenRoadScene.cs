@@ -104,10 +104,12 @@ public static class ChickenRoadScene
         rect.Content = content.Transform;
         scroll.scrollRect = rect;
 
+        // The lanes are placed by their left edges from Lane / 2, so lane k's middle lies at (k + 1) × Lane: the hen
+        // is placed by its middle there, and every step of one lane's width lands it in the middle of the next.
         var start = new SceneObject("HenStart", content);
-        start.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane / 2, -90), new Vector2(10, 10));
+        start.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane, -90), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
         var henObj = new SceneObject("Hen", content);
-        henObj.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane / 2, -90), new Vector2(150, 150));
+        henObj.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane, -90), new Vector2(150, 150), new Vector2(0.5f, 0.5f));
         var body = henObj.AddComponent<Image>();
         body.Sprite = RoadArt.Hen;
         body.PreserveAspect = true;
