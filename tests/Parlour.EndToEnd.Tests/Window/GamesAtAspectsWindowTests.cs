@@ -194,8 +194,12 @@ public sealed partial class GamesAtAspectsWindowTests : IDisposable
         var popup = bet.winPopUP!;
         WindowFrames.FramesUntil(window, loop, () => popup.ActiveSelf, "the Crash win notice");
         WindowFrames.Shot(window, loop, $"games-{aspect}-crash-cashed-out.png");
+        // The notice's multiplier (the server's, in its plain number form) times the stake is the figure under it.
         string win = popup.GetChild(0).GetComponentInChildren<Text>(true)!.Value;
-        if (!Regex.IsMatch(win, @"^Win \d+\.\d\d$")) problems.Add($"crash: the win notice reads \"{win}\", the multiplier cut short");
+        string paid = popup.GetChild(1).GetComponentInChildren<Text>(true)!.Value;
+        if (!win.StartsWith("Win ", StringComparison.Ordinal) || !float.TryParse(win[4..], NumberStyles.Float, CultureInfo.InvariantCulture, out float m)
+            || paid != MoneyFormatter.FormatPaisa((long)Math.Round((double)m * bet.betAmount * 100)))
+            problems.Add($"crash: the win notice reads \"{win}\" over \"{paid}\" for a stake of {bet.betAmount}");
 
         // The next window: no axes from the flight before, and the counter counts this window's stake alone.
         CrashGamesWindowTests.ToPhase(window, loop, rounds, CrashPhase.Betting, () => crash.Phase == "Betting");

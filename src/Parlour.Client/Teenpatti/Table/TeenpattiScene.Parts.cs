@@ -432,7 +432,8 @@ public static partial class TeenpattiScene
         float length = Vector2.Distance(from, to);
         float degrees = MathF.Atan2(-(to.Y - from.Y), to.X - from.X) * 180 / MathF.PI;
         // A drawn zigzag stretched from seat to seat, not a bar: the felt shows between its strokes.
-        var bolt = new SceneObject("Thunder" + a + "-" + b, stage).CenteredAt(mid.X, mid.Y, length, 44);
+        // From frame to frame, not from face to face.
+        var bolt = new SceneObject("Thunder" + a + "-" + b, stage).CenteredAt(mid.X, mid.Y, MathF.Max(40, length - 2 * 54), 44);
         var face = bolt.AddComponent<Image>();
         face.Sprite = BoltArt.Sprite;
         face.RaycastTarget = false;

@@ -183,9 +183,6 @@ public static class ChickenRoadScene
         var mark = markObj.AddComponent<Image>();
         mark.Sprite = RoadArt.BlueShield;
         mark.PreserveAspect = true;
-        var value = new SceneObject("Value", markObj);
-        value.Transform.Stretch();
-        AppLook.Label(value, "Label", MultiplierFormatter.Times(multiplier), 22, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
 
         var second = new SceneObject(cars ? "Car" : "Fire", tile);
         if (cars)
@@ -197,7 +194,8 @@ public static class ChickenRoadScene
         }
         else
         {
-            second.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(120, 120));
+            // Below the lane's mark, where it burns the hen, not its multiplier.
+            second.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(120, 120));
             second.AddComponent<Image>().Sprite = RoadArt.Fire;
             second.SetActive(false);
         }
@@ -210,6 +208,11 @@ public static class ChickenRoadScene
         }
         barricade.SetActive(false);
 
+        // The multiplier over the mark, but drawn after the car and the barricade: a car braking in front of the hen
+        // hides the mark, never the figure.
+        var value = new SceneObject("Value", tile).CenteredAt(100, 150, 110, 110);
+        AppLook.Label(value, "Label", MultiplierFormatter.Times(multiplier), 22, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+
         // Lane lines: dashes on the lane's right edge.
         for (int d = 0; d < 7; d++)
         {
@@ -217,6 +220,7 @@ public static class ChickenRoadScene
             AppLook.Fill(dash, Color.White.WithAlpha(0.55f), 2);
         }
         var t = tile.AddComponent<Tile>();
+        t.figure = value;
         t.cars = cars;
         t.brakeSound = brake;
         return tile;

@@ -249,7 +249,7 @@ public sealed class BetSystemCrash : Component
             if (winPopUP != null)
             {
                 winPopUP.SetActive(true);
-                SetText(winPopUP, 0, "Win " + MultiplierFormatter.Format(m));
+                SetText(winPopUP, 0, "Win " + m.ToString(CultureInfo.InvariantCulture));
                 SetText(winPopUP, 1, MoneyFormatter.FormatPaisa((long)Math.Round((double)m * betAmount * 100)));
                 CancelInvoke(OffWinPopUp);
                 Invoke(OffWinPopUp, 2f);
