@@ -171,6 +171,7 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
             app.Shot("teenpatti_private_created_1280x720.png");
             app.AssertInWindow("StartTableButton", "Seat0", "InviteButton", "PrivateCode");
             Assert.False(ActionButtons.instance!.Shown, "the bar shows before a hand");
+            Assert.Empty(SeatProblems(GameManager.Instance!));
             // No empty Fee column before the hand tells the fee; INVITE clear of the top seat.
             Assert.Null(Scenes.FindByName("CommissionCaption"));
             Assert.Null(Scenes.FindByName("CommissionText"));
