@@ -204,6 +204,7 @@ public sealed partial class GamesAtAspectsWindowTests : IDisposable
         // The next window: no axes from the flight before, and the counter counts this window's stake alone.
         CrashGamesWindowTests.ToPhase(window, loop, rounds, CrashPhase.Betting, () => crash.Phase == "Betting");
         if (crash.dControllerVertical!.Owner.ActiveInHierarchy || crash.dControllerHorizontal!.Owner.ActiveInHierarchy) problems.Add("crash betting: the last flight's axes are still up");
+        if (popup.ActiveSelf) problems.Add("crash betting: the last round's win notice lies over the new window");
         bet.betManagerRef.Select(1);
         bet.Bet();
         WindowFrames.Frames(window, loop, 20);

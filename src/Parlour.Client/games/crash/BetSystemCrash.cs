@@ -54,6 +54,9 @@ public sealed class BetSystemCrash : Component
         _betted = false;
         _isRebetted = false;
         stakeRound = roundId;
+        // The last round's win notice goes with its round: it would lie over the new window's crowd figure.
+        CancelInvoke(OffWinPopUp);
+        OffWinPopUp();
         // The table's counter shows this window's stakes: the last round's own part ends with it.
         if (otherPlayerBetsRef != null)
         {
