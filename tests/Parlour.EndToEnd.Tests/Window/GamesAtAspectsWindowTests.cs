@@ -194,6 +194,10 @@ public sealed partial class GamesAtAspectsWindowTests : IDisposable
         var popup = bet.winPopUP!;
         WindowFrames.FramesUntil(window, loop, () => popup.ActiveSelf, "the Crash win notice");
         WindowFrames.Shot(window, loop, $"games-{aspect}-crash-cashed-out.png");
+        var notice = popup.Transform.ScreenBounds;
+        foreach (var (what, at) in new[] { ("the plane", PlaneBox(crash.planeBoxAnimator!)), ("the chart", crash.gameContainer!.Transform.ScreenBounds),
+            ("the counter", counter.Owner.Transform.ScreenBounds), ("the chips", bet.betManagerRef!.Owner.Transform.ScreenBounds) })
+            if (notice.Intersect(at) is { Width: > 1, Height: > 1 }) problems.Add($"crash: the win notice {TableLook.At(notice)} lies on {what} {TableLook.At(at)}");
         // The notice's multiplier (the server's, in its plain number form) times the stake is the figure under it.
         string win = popup.GetChild(0).GetComponentInChildren<Text>(true)!.Value;
         string paid = popup.GetChild(1).GetComponentInChildren<Text>(true)!.Value;
@@ -237,10 +241,10 @@ public sealed partial class GamesAtAspectsWindowTests : IDisposable
         Assert.NotNull(Scenes.FindByName("WinNotice"));
         WindowFrames.Frames(window, loop, 10);
         var cashed = WindowFrames.Shot(window, loop, $"games-{aspect}-aviator-cashed-out.png");
-        var notice = LayoutCheck.Bounds("WinNotice");
+        var cashNotice = LayoutCheck.Bounds("WinNotice");
         var plane = PlaneBox(aviator.planeBoxAnimator!);
-        if (notice.Intersect(plane) is { Width: > 1, Height: > 1 }) problems.Add($"aviator: the cash-out notice {TableLook.At(notice)} lies on the plane {TableLook.At(plane)}");
-        if (notice.Intersect(TableLook.Ink(aviator.xText!)) is { Width: > 1, Height: > 1 }) problems.Add($"aviator: the cash-out notice covers the multiplier \"{aviator.xText!.ShownText}\"");
+        if (cashNotice.Intersect(plane) is { Width: > 1, Height: > 1 }) problems.Add($"aviator: the cash-out notice {TableLook.At(cashNotice)} lies on the plane {TableLook.At(plane)}");
+        if (cashNotice.Intersect(TableLook.Ink(aviator.xText!)) is { Width: > 1, Height: > 1 }) problems.Add($"aviator: the cash-out notice covers the multiplier \"{aviator.xText!.ShownText}\"");
         problems.AddRange(PlaneProblems(cashed, aviator.planeBoxAnimator!, "aviator"));
         problems.AddRange(WindowFrames.MissingGlyphs(window, ui).Distinct().Select(m => "aviator: no font has " + m));
         Scenes.FindFirst<SocketManagerAviator>()?.Disconnect();
