@@ -75,6 +75,11 @@ internal static class ArtCatalog
     {
         if (name == "chip_glow") return new ArtEntry("chip_glow", ChipArt.Size, ChipArt.Size, ChipArt.Glow);
         if (!name.StartsWith("chip_", StringComparison.Ordinal)) return null;
+        // "chip_plain_100": the chip's colours without its figure.
+        if (name.StartsWith("chip_plain_", StringComparison.Ordinal))
+            return int.TryParse(name.AsSpan(11), NumberStyles.None, CultureInfo.InvariantCulture, out int plain) && ChipArt.IndexOf(plain) >= 0
+                ? new ArtEntry("chip:plain:" + plain.ToString(CultureInfo.InvariantCulture), ChipArt.Size, ChipArt.Size, () => ChipArt.Chip(plain, label: false))
+                : null;
         if (!int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int value) || ChipArt.IndexOf(value) < 0) return null;
         return new ArtEntry("chip:" + value.ToString(CultureInfo.InvariantCulture), ChipArt.Size, ChipArt.Size, () => ChipArt.Chip(value));
     }

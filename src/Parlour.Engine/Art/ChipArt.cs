@@ -18,7 +18,8 @@ public static class ChipArt
             ? (value / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "K"
             : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static PixelImage Chip(int value)
+    /// <summary>The chip of <paramref name="value"/>; without <paramref name="label"/> its inlay is left plain, for a pile that stands for a sum.</summary>
+    public static PixelImage Chip(int value, bool label = true)
     {
         var t = Theme.Default;
         int index = Math.Max(0, IndexOf(value));
@@ -52,13 +53,16 @@ public static class ChipArt
         canvas.Fill(inlay, new RadialGradientBrush(c - new Vector2(8, 10), 50, CardArt.Shade(color, 1.05f), CardArt.Shade(color, 0.62f)));
         canvas.FillRing(c, 35, 37, new Color(255, 255, 255, 90));
 
-        string label = Label(value);
-        float height = label.Length >= 4 ? 20 : label.Length == 3 ? 24 : 28;
-        float stroke = height * 0.2f;
-        while (StrokeFont.Measure(label, height, stroke) > 58) { height -= 1; stroke = height * 0.2f; }
-        var text = StrokeFont.Mask(canvas, label, c, height, stroke);
-        canvas.DropShadow(text, new Vector2(0, 2), 1.5f, new Color(0, 0, 0, 140));
-        canvas.Fill(text, dark ? CardArt.GoldBrush(t, c.Y - height / 2, c.Y + height / 2) : new SolidBrush(Color.White));
+        if (label)
+        {
+            string figure = Label(value);
+            float height = figure.Length >= 4 ? 20 : figure.Length == 3 ? 24 : 28;
+            float stroke = height * 0.2f;
+            while (StrokeFont.Measure(figure, height, stroke) > 58) { height -= 1; stroke = height * 0.2f; }
+            var text = StrokeFont.Mask(canvas, figure, c, height, stroke);
+            canvas.DropShadow(text, new Vector2(0, 2), 1.5f, new Color(0, 0, 0, 140));
+            canvas.Fill(text, dark ? CardArt.GoldBrush(t, c.Y - height / 2, c.Y + height / 2) : new SolidBrush(Color.White));
+        }
 
         // Gloss over the upper face.
         var gloss = canvas.PathMask(new VectorPath().AddEllipse(c + new Vector2(-6, -26), 44, 26))?.Intersect(face);

@@ -48,20 +48,33 @@ public sealed partial class TpTable
                 if (seats[i] != null) continue;
                 seats[i] = NewBot(i);
                 seated++;
-                Broadcast("player_joined", new JsonObject { ["userID"] = seats[i]!.PublicId, ["username"] = seats[i]!.Username, ["position"] = i, ["profileImageUrl"] = "" });
+                Broadcast("player_joined", new JsonObject { ["userID"] = seats[i]!.PublicId, ["username"] = seats[i]!.Username, ["position"] = i, ["profileImageUrl"] = seats[i]!.Avatar });
             }
             TryStartHand();
         });
     }
 
+    // Built-in pictures 1 to 15; "Avatar/0" is the client's empty-seat placeholder.
+    private const int BotPictures = 15;
+
+    // A built-in picture that no seat at the table shows; "" when all are taken. Under the table's lock.
+    private string FreePicture()
+    {
+        var pictures = Enumerable.Range(1, BotPictures).Select(i => "Avatar/" + i).Where(a => !seats.Any(s => s != null && s.Avatar == a)).ToArray();
+        return pictures.Length > 0 ? pictures[random.Next(pictures.Length)] : "";
+    }
+
     private TpSeat NewBot(int position)
     {
         string hex = hub.Services.Random.NextHex(8);
+        // One person per seat: a name and a picture no one else at the table has.
+        var names = BotNames.Where(n => !seats.Any(s => s != null && string.Equals(s.Username, n, StringComparison.OrdinalIgnoreCase))).ToArray();
         return new TpSeat
         {
             UserId = "bot_" + hex,
             PublicId = "BOT" + hex.ToUpperInvariant(),
-            Username = BotNames[random.Next(BotNames.Length)],
+            Username = names.Length > 0 ? names[random.Next(names.Length)] : BotNames[random.Next(BotNames.Length)],
+            Avatar = FreePicture(),
             IsBot = true,
             Position = position,
             Chips = Boot * 4000, // enough to play a hand up to the pot limit

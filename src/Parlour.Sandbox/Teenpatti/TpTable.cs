@@ -78,7 +78,8 @@ public sealed partial class TpTable
             if (closed || SeatOfUser(userId) != null) return null;
             int free = Array.IndexOf(seats, null);
             if (free < 0) return null;
-            var seat = new TpSeat { UserId = userId, PublicId = publicId, Username = username, Avatar = avatar, Position = free, Chips = buyIn };
+            // A player without a picture of their own is shown with a built-in one no one else at the table has.
+            var seat = new TpSeat { UserId = userId, PublicId = publicId, Username = username, Avatar = avatar.Length > 0 ? avatar : FreePicture(), Position = free, Chips = buyIn };
             seat.WsToken = hub.NewToken(this, free);
             seats[free] = seat;
             hub.Bind(userId, this);

@@ -86,7 +86,7 @@ public sealed class NewcomerFiguresTests(Parlour.Client.Tests.Sandbox.SandboxFix
             {
                 case "Chicken Road's balance": return game.walletTxt!.Value;
                 case "Chicken Road's bet": return bets.betAmountText!.Value;
-                case "Chicken Road's first lane": return game.tiles[1].Owner.Find("Mark/Value/Label")!.GetComponent<Parlour.Engine.UI.Text>()!.Value;
+                case "Chicken Road's first lane": return game.tiles[1].Owner.Find("Value/Label")!.GetComponent<Parlour.Engine.UI.Text>()!.Value;
             }
             bets.SetBetAmount(10.5f);
             Scenes.FindFirst<ScrollSnapController>()!.currentIndex = 2;

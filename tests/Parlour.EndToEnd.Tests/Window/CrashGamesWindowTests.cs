@@ -124,7 +124,10 @@ public sealed class CrashGamesWindowTests : IDisposable
         Scenes.FindFirst<SocketManagerAviator>()?.Disconnect();
     }
 
-    private void Start(WindowHost window, EngineLoop loop, SandboxServer sandbox)
+    private void Start(WindowHost window, EngineLoop loop, SandboxServer sandbox) => Start(window, loop, sandbox, dataDir);
+
+    /// <summary>The services the crash games need, signed in at <paramref name="sandbox"/> with a funded player, the wall clock the sandbox's.</summary>
+    internal static void Start(WindowHost window, EngineLoop loop, SandboxServer sandbox, string dataDir)
     {
         var issued = sandbox.IssueTokensFor("+919833300019");
         sandbox.SetBalance(issued.UserId, depositPaisa: 2_000_000);
@@ -144,7 +147,7 @@ public sealed class CrashGamesWindowTests : IDisposable
         WindowFrames.FramesUntil(window, loop, () => document.IsCompleted, "the bootstrap document");
     }
 
-    private static void ToPhase(WindowHost window, EngineLoop loop, CrashRoundLoop rounds, CrashPhase phase, Func<bool> seen, bool fresh = false)
+    internal static void ToPhase(WindowHost window, EngineLoop loop, CrashRoundLoop rounds, CrashPhase phase, Func<bool> seen, bool fresh = false)
     {
         if (fresh && rounds.Phase == phase) rounds.SkipToNextPhase();
         while (rounds.Phase != phase) rounds.SkipToNextPhase();

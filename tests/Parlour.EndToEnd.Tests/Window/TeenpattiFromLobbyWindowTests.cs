@@ -57,15 +57,43 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
         app.Shot($"teenpatti_bar_{width}x{height}.png");
         app.AssertInWindow("ButtonsPanel", "Seat0", "Seat3", "TableInfo", "Wallet");
         Assert.Equal(GameManager.PublicTableCaption, table.tableID_TMP!.Value);
+        var problems = SeatProblems(table);
+        // The pot's chips stand for the pot; a figure of their own would contradict the pot's.
+        foreach (var chip in new[] { "PotChip0", "PotChip1", "PotChip2" })
+            if (Scenes.FindByName(chip)!.GetComponent<Image>()!.Sprite?.Name.StartsWith("chip_plain_", StringComparison.Ordinal) != true) problems.Add(chip + " carries a figure");
+        // A tap on the disabled Side show says why.
+        Assert.False(bar.SideBetBtn!.Interactable, "Side show is offered to a blind player");
+        app.Press(bar.SideBetBtn.Owner);
+        app.Until(() => Showing(SideShowRefusal.SeeFirst), "why Side show is off while blind");
+        app.Frames(5);
+        app.Shot($"teenpatti_side_refused_{width}x{height}.png");
+        var noteAt = LayoutCheck.Bounds("SideShowNote");
+        foreach (var part in new[] { "ButtonsPanel", "SeeButton", "Seat0/Cards", "Seat0/Avatar", "Seat5/Invested", "Seat5/NamePlate" })
+        {
+            var o = LayoutCheck.At(part);
+            var both = noteAt.Intersect(o.Transform.ScreenBounds);
+            if (o.ActiveInHierarchy && both.Width > 1 && both.Height > 1) problems.Add($"the side-show note {TableLook.At(noteAt)} covers {part}");
+        }
 
         // Blind, then two computer seats pack and the player's Show is the only way on.
         app.Press(bar.ChaalBtn!.Owner);
         app.Until(() => !bar.Shown, "the blind was not taken");
+        // The player's "Blind" shows by the player's own seat.
+        var pill = table.playersList[0].popup!;
+        app.Until(() => pill.ActiveSelf, "the player's Blind by the seat");
+        problems.AddRange(ByItsSeat(table.playersList[0]));
         app.Until(() => bar.Shown && table.playersList[0].RingRunning, "the second turn");
         Assert.True(bar.ShowBtn!.Owner.ActiveInHierarchy && !bar.SideBetBtn!.Interactable, "Show is not offered with two players left");
         app.Frames(20);
         app.Shot($"teenpatti_show_offered_{width}x{height}.png");
+        app.Press(bar.SideBetBtn.Owner);
+        app.Until(() => Showing(SideShowRefusal.TwoLeft), "why Side show is off with two players left");
         app.Press(bar.ShowBtn.Owner);
+        // The bolt between the two hands: a drawn zigzag, not a bar across the felt.
+        app.Until(() => ThunderUIManager.Instance!.thunderConnections.Any(c => c.thunderImage!.ActiveSelf), "the bolt of the Show");
+        var bolt = ThunderUIManager.Instance!.thunderConnections.First(c => c.thunderImage!.ActiveSelf).thunderImage!;
+        app.Shot($"teenpatti_thunder_{width}x{height}.png");
+        if (bolt.GetComponent<Image>()!.Sprite != BoltArt.Sprite) problems.Add("the bolt is drawn as a flat block");
         app.Until(() => table.showDownPanel!.ActiveSelf, "no show-down after the Show button");
         app.Frames(10);
         app.Shot($"teenpatti_showdown_{width}x{height}.png");
@@ -76,6 +104,22 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
         Assert.Equal(sandbox.Teenpatti.TableOf(app.UserId)!.LastWinner, app.PublicId);
         app.Frames(10);
         app.Shot($"teenpatti_winner_{width}x{height}.png");
+
+        // A side show between two other seats: its bubble comes to rest beside the target's face, not on it.
+        var others = table.playersList.Where(s => !s.isVacant && !s.isLocalPlayer).Take(2).ToArray();
+        SideShowHandler.Instance!.ShowSideShowRequest(others[0].myId, others[1].myId, 10);
+        var icon = SideShowHandler.Instance.targetIMG!;
+        app.Until(() => icon.ActiveSelf, "the side-show bubble");
+        app.Frames(30);
+        app.Shot($"teenpatti_side_bubble_{width}x{height}.png");
+        var rest = icon.Transform.ScreenBounds;
+        foreach (var seat in table.playersList.Where(s => !s.isVacant))
+            foreach (var part in new[] { seat.profileImg!.Owner, seat.namePlate!, seat.CardObj! })
+            {
+                var both = rest.Intersect(part.Transform.ScreenBounds);
+                if (part.ActiveInHierarchy && both.Width > 1 && both.Height > 1) problems.Add($"the SIDE bubble {TableLook.At(rest)} covers {TableLook.Path(part)}");
+            }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
 
         // A gift from the player's hand to a computer seat: its avatar opens the panel, the server's echo flies it.
         var bot = table.playersList.First(s => !s.isVacant && !s.isLocalPlayer);
@@ -127,9 +171,21 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
             app.Shot("teenpatti_private_created_1280x720.png");
             app.AssertInWindow("StartTableButton", "Seat0", "InviteButton", "PrivateCode");
             Assert.False(ActionButtons.instance!.Shown, "the bar shows before a hand");
+            Assert.Empty(SeatProblems(GameManager.Instance!));
+            // No empty Fee column before the hand tells the fee; INVITE clear of the top seat.
+            Assert.Null(Scenes.FindByName("CommissionCaption"));
+            Assert.Null(Scenes.FindByName("CommissionText"));
+            var invite = LayoutCheck.Bounds("InviteButton");
+            foreach (var part in new[] { "Seat3/Avatar", "Seat3/NamePlate", "Seat3/Cards", "PrivateCode", "Wallet" })
+            {
+                var both = invite.Intersect(LayoutCheck.At(part).Transform.ScreenBounds);
+                Assert.False(both.Width > 1 && both.Height > 1, "INVITE " + invite + " covers " + part);
+            }
             app.Press(Scenes.FindByName("StartTableButton")!);
             app.UntilWatching(() => ActionButtons.instance!.Shown, "the player's turn", () => Assert.True(!ActionButtons.instance!.Shown || GameManager.Instance!.CardsDealt, "the bar shows before the cards are dealt"));
             Assert.False(Scenes.FindByName("StartTableButton", true)!.ActiveSelf);
+            Assert.NotNull(Scenes.FindByName("CommissionCaption"));
+            Assert.Equal(TpHub.CommissionPercent.ToString(CultureInfo.InvariantCulture) + "%", Scenes.FindByName("CommissionText")!.GetComponent<Text>()!.Value);
             app.Leave();
         }
 
@@ -156,6 +212,34 @@ public sealed class TeenpattiFromLobbyWindowTests : IDisposable
     }
 
     private const string TpTableIdPrefix = "tp_0";
+
+    private static bool Showing(string text) => Scenes.FindAll<Text>().Any(t => t.Owner.ActiveInHierarchy && t.Value == text);
+
+    /// <summary>One seat, one person: no face and no name at two seats, and no one seated with the empty seat's picture.</summary>
+    private static List<string> SeatProblems(GameManager table)
+    {
+        var seated = table.playersList.Where(s => !s.isVacant && s.Owner.ActiveInHierarchy).ToList();
+        var problems = new List<string>();
+        foreach (var twice in seated.GroupBy(s => s.profileImg!.Sprite).Where(g => g.Count() > 1))
+            problems.Add($"the face {twice.Key?.Name} sits at {twice.Count()} seats");
+        foreach (var twice in seated.GroupBy(s => s.nameTxt!.Value).Where(g => g.Count() > 1))
+            problems.Add($"\"{twice.Key}\" sits at {twice.Count()} seats");
+        return problems;
+    }
+
+    // An action bubble lies next to its seat's avatar, within a bubble's height of it, and leaves the face clear.
+    private static List<string> ByItsSeat(PlayerManager seat)
+    {
+        var pill = seat.popup!.Transform.ScreenBounds;
+        var avatar = seat.profileImg!.Owner.Parent!.Transform.ScreenBounds;
+        var face = seat.profileImg.Owner.Transform.ScreenBounds;
+        var problems = new List<string>();
+        if (!avatar.Inflate(pill.Height * 1.5f).Intersect(pill).Equals(pill)) problems.Add($"the bubble {TableLook.At(pill)} floats away from the avatar {TableLook.At(avatar)}");
+        var inner = face.Inflate(-face.Width * 0.15f);
+        var onFace = inner.Intersect(pill);
+        if (onFace.Width > 1 && onFace.Height > 1) problems.Add($"the bubble {TableLook.At(pill)} covers the face {TableLook.At(face)}");
+        return problems;
+    }
 
     private static SceneObject Row(int index) => Scenes.FindByName(TeenpattiChartView.RootName)!.Find("BootValueChart/Row" + index.ToString(CultureInfo.InvariantCulture) + "/Play")!;
 

@@ -221,7 +221,8 @@ public sealed class SideShowHandler : Component
             return;
         }
         if (requester != null && target != null && targetIMG != null)
-            StartRoutine(Travel(requester.Transform.AnchoredPosition, target.Transform.AnchoredPosition, targetIMG, IconSpeed));
+            StartRoutine(Travel(requester.Transform.AnchoredPosition + TeenpattiScene.BubbleOffset(requester.myIndex),
+                target.Transform.AnchoredPosition + TeenpattiScene.BubbleOffset(target.myIndex), targetIMG, IconSpeed));
     }
 
     private IEnumerator CountDown(int timeout)

@@ -278,7 +278,7 @@ public sealed partial class GameManager
             chip = new SceneObject("FlyingChip", stage);
             chip.Transform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(34, 34), new Vector2(0.5f, 0.5f));
             var face = chip.AddComponent<Image>();
-            face.Sprite = Parlour.Engine.Art.Resources.Load("chip_10");
+            face.Sprite = Parlour.Engine.Art.Resources.Load("chip_plain_10");
             face.RaycastTarget = false;
         }
         chip.SetActive(true);

@@ -54,6 +54,9 @@ public sealed partial class GameManager : Component
 
     public SceneObject? showDownPanel;
 
+    /// <summary>The fee's caption, shown with its figure once the hand tells the fee.</summary>
+    public SceneObject? commissionCaption;
+
     /// <summary>The banner behind <see cref="winnerText"/>.</summary>
     public SceneObject? winnerPanel;
     public Image? showDown_player1_profile, showDown_player2_profile;
@@ -146,7 +149,12 @@ public sealed partial class GameManager : Component
         var state = State;
         UpdateRoundNumberTMP();
         ShowLimits(state?.bootAmount ?? 0);
-        if (commisionTMP != null) commisionTMP.Value = (state?.commision ?? 0).ToString(CultureInfo.InvariantCulture) + "%";
+        if (commisionTMP != null)
+        {
+            commisionTMP.Value = (state?.commision ?? 0).ToString(CultureInfo.InvariantCulture) + "%";
+            commisionTMP.Owner.Parent?.SetActive(true);
+        }
+        commissionCaption?.SetActive(true);
         waitingPanel?.SetActive(false);
         spectatorPanel?.SetActive(false);
         StartTableBtn?.SetActive(false);

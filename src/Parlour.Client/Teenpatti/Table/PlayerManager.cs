@@ -42,6 +42,9 @@ public sealed class PlayerManager : Component
     public SceneObject? popupObj;
     public SceneObject? dealerBadge;
     public SceneObject? popup;
+
+    /// <summary>Where the action bubble rests: on top of the seen/packed mark, or above the avatar when no mark shows.</summary>
+    public System.Numerics.Vector2 popupAtMark, popupAlone;
     public bool isSpectator;
     public bool isVacant;
 
@@ -474,6 +477,8 @@ public sealed class PlayerManager : Component
             face.Sprite = spr;
             SetMarkLabel(face.Owner, spr);
         }
+        // Stacked on the seen/packed mark when it shows; alone, just above the avatar: by the seat either way.
+        popup.Transform.AnchoredPosition = Indicator is { Owner.ActiveSelf: true } ? popupAtMark : popupAlone;
         // The bubble hides itself (its Popup).
         popup.SetActive(true);
     }

@@ -79,7 +79,7 @@ public static partial class TeenpattiScene
         seat.investedRow = amount;
         amount.SetActive(false);
         var chip = new SceneObject("Chip", amount).CenteredAt(10, 11, 20, 20);
-        AppLook.Fill(chip, Color.White).Sprite = Resources.Load("chip_10");
+        AppLook.Fill(chip, Color.White).Sprite = Resources.Load("chip_plain_10");
         seat.myAmountTxt = AppLook.Label(amount, "AmountText", "", 15, T.Gold, TextAnchor.MiddleLeft, bold: true);
         seat.myAmountTxt.Transform.Stretch(24, 0, 0, 0);
         var bid = new SceneObject("Bid", seatObj).CenteredAt(75, 18, 74, 20);
@@ -112,6 +112,9 @@ public static partial class TeenpattiScene
         AppLook.Fill(picFace, T.Gold, 15);
         AppLook.Label(picFace, "Label", "", 14, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
         seat.popup = picBubble;
+        seat.popupAtMark = picBubble.Transform.AnchoredPosition;
+        // Just clear of the avatar's frame (its top at 27), centred over it.
+        seat.popupAlone = new Vector2(75, -10);
         picBubble.AddComponent<Popup>();
         picBubble.SetActive(false);
 
@@ -141,6 +144,13 @@ public static partial class TeenpattiScene
         var side = AppLook.ArtButton(body, SideShowButtonName, "Side show", "button_blue", T.Info, T.TextPrimary, 114, 12, 110, 56);
         side.Owner.GetChild(0).GetComponent<Text>()!.FontSize = 17;
         side.OnClick.AddListener(bar.RequestSideShow);
+        var refusal = side.Owner.AddComponent<SideShowRefusal>();
+        // Above the bar, right of the player's cards and their SEE button.
+        var note = new SceneObject("SideShowNote", holder).At(786, 588, 484, 36);
+        AppLook.Fill(note, T.BackgroundDeep.WithAlpha(0.92f), 18);
+        refusal.note = AppLook.Label(note, "Label", "", 15, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        refusal.notePlate = note;
+        note.SetActive(false);
         bar.SideBetBtn = side;
         var show = AppLook.ArtButton(body, ShowButtonName, "Show", "button_blue", T.Info, T.TextPrimary, 232, 12, 96, 56);
         show.OnClick.AddListener(bar.OnShowClicked);
@@ -230,7 +240,8 @@ public static partial class TeenpattiScene
         start.OnClick.AddListener(game.StartPrivateTable);
         game.StartTableBtn = start.Owner;
         start.Owner.SetActive(false);
-        var invite = AppLook.ArtButton(stage, "InviteButton", "INVITE", "button_blue", T.Info, T.TextPrimary, 600, 16, 110, 34);
+        // Right of the top seat's reach (its seat spans x 565 to 715), clear of the wallet.
+        var invite = AppLook.ArtButton(stage, "InviteButton", "INVITE", "button_blue", T.Info, T.TextPrimary, 728, 16, 110, 34);
         invite.OnClick.AddListener(game.InviteFriend);
         invite.Owner.SetActive(GameMode.mode == GameMode.Modes.privateGame);
 
@@ -420,9 +431,12 @@ public static partial class TeenpattiScene
         var mid = (from + to) / 2;
         float length = Vector2.Distance(from, to);
         float degrees = MathF.Atan2(-(to.Y - from.Y), to.X - from.X) * 180 / MathF.PI;
-        var bolt = new SceneObject("Thunder" + a + "-" + b, stage).CenteredAt(mid.X, mid.Y, length, 10);
-        var face = AppLook.Fill(bolt, new Color(255, 235, 4, 230), 5);
-        face.GradientTo = new Color(255, 255, 255, 230);
+        // A drawn zigzag stretched from seat to seat, not a bar: the felt shows between its strokes.
+        // From frame to frame, not from face to face.
+        var bolt = new SceneObject("Thunder" + a + "-" + b, stage).CenteredAt(mid.X, mid.Y, MathF.Max(40, length - 2 * 54), 44);
+        var face = bolt.AddComponent<Image>();
+        face.Sprite = BoltArt.Sprite;
+        face.RaycastTarget = false;
         bolt.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
         bolt.SetActive(false);
         return bolt;

@@ -41,6 +41,13 @@ public static partial class TeenpattiScene
 
     private static Theme T => Theme.Default;
 
+    /// <summary>
+    /// Where a bubble that flies to a seat rests, from the seat's centre: beside the avatar on the side away from
+    /// its cards and up by its frame, so it covers neither the face nor the cards.
+    /// </summary>
+    internal static Vector2 BubbleOffset(int seat) =>
+        new(seat is >= 0 and < SeatCount && CardOffsets[seat].X < 0 ? 86 : -86, 30);
+
     public static void Build()
     {
         TeenpattiLobbyScene.CreateNetworking();
@@ -136,8 +143,11 @@ public static partial class TeenpattiScene
         game.chaalLimitTMP = Value(limits, "ChaalLimitText", 70, 18);
         Caption(limits, "PotLimitCaption", "Pot limit", 160, 0);
         game.potLimitTMP = Value(limits, "PotLimitText", 160, 18);
-        Caption(limits, "CommissionCaption", "Fee", 240, 0);
+        // The fee is known once a hand starts; until then its column is left out, not shown empty.
+        game.commissionCaption = Caption(limits, "CommissionCaption", "Fee", 240, 0);
         game.commisionTMP = Value(limits, "CommissionText", 240, 18);
+        game.commissionCaption.SetActive(false);
+        game.commisionTMP.Owner.Parent!.SetActive(false);
         game.roundNoTMP = game.roundText;
 
         var code = new SceneObject("PrivateCode", stage).At(330, 16, 260, 34);
@@ -162,10 +172,11 @@ public static partial class TeenpattiScene
         return AppLook.Label(o, name, value, size, color, TextAnchor.MiddleLeft, bold);
     }
 
-    private static void Caption(SceneObject parent, string name, string value, float x, float y)
+    private static SceneObject Caption(SceneObject parent, string name, string value, float x, float y)
     {
         var o = new SceneObject(name, parent).At(x, y, 90, 18);
         AppLook.Label(o, "Label", value, 12, T.TextMuted);
+        return o;
     }
 
     private static Text Value(SceneObject parent, string name, float x, float y)
@@ -181,7 +192,7 @@ public static partial class TeenpattiScene
         for (int i = 0; i < 3; i++)
         {
             var chip = new SceneObject("PotChip" + i, potWell).CenteredAt(30 + i * 8, 32 - i * 4, 40, 40);
-            AppLook.Fill(chip, Color.White).Sprite = Resources.Load(i == 1 ? "chip_100" : "chip_10");
+            AppLook.Fill(chip, Color.White).Sprite = Resources.Load(i == 1 ? "chip_plain_100" : "chip_plain_10");
         }
         var caption = new SceneObject("PotCaption", potWell).At(78, 6, 130, 18);
         AppLook.Label(caption, "Label", "POT", 13, T.TextSecondary, TextAnchor.MiddleLeft, bold: true);

@@ -206,7 +206,7 @@ public static class AviatorScene
         bet.canvasRef = screen;
         bet.myBetDataTemplate = MyBetRow;
         bet.myBetsContent = controller.MyBetsObject?.Find("Content");
-        bet.winPanelTemplate = () => WinNotice(x + 235);
+        bet.winPanelTemplate = () => WinNotice(number);
 
         // Switches: auto bet, auto cash-out with its multiplier.
         var autoBet = Switch(panel, "AutoBetButton", "Auto Bet", 14, 12, 150, out var autoBetImg);
@@ -419,9 +419,11 @@ public static class AviatorScene
         return button;
     }
 
-    private static SceneObject WinNotice(float centreX)
+    // In the graph's upper left, which the curve and the plane never reach (the curve climbs late and to the right),
+    // clear of the multiplier in the middle; the second panel's notice under the first's.
+    private static SceneObject WinNotice(int panel)
     {
-        var notice = new SceneObject("WinNotice").CenteredAt(centreX, 440, 300, 64);
+        var notice = new SceneObject("WinNotice").CenteredAt(510, 164 + panel * 74, 300, 64);
         AppLook.Fill(notice, new Color(0x1F, 0x7A, 0x42), 32);
         var caption = new SceneObject("Caption", notice).At(20, 6, 150, 22);
         AppLook.Label(caption, "Label", "You have cashed out!", 14, Color.White);

@@ -76,7 +76,7 @@ public sealed class FlightGraph : Graphic
         }
         renderer.DrawPolyline(line, 4f, new Color(curveColor.R, curveColor.G, curveColor.B, fill.A));
 
-        float bob = _upDown ? MathF.Sin(Time.Now * 3f) * 6f : 0f;
+        float bob = _upDown ? MathF.Sin(Time.Now * 3f) * 6f * (Transform.Size.X > 0 ? Transform.ScreenBounds.Width / Transform.Size.X : 1f) : 0f;
         var tip = new Vector2(tipX, tipY + bob);
         if (_fly)
         {
@@ -87,18 +87,21 @@ public sealed class FlightGraph : Graphic
         else flyAwayStart = -1f;
         if (!_endPlane || _fly)
         {
-            DrawPlane(renderer, tip, fill.A);
+            // The plane is drawn in screen pixels: it grows and shrinks with the graph, so its wheels stay on the curve.
+            var size = Transform.Size;
+            float scale = size.X > 0 ? Transform.ScreenBounds.Width / size.X : 1f;
+            DrawPlane(renderer, tip, fill.A, scale);
             // The propeller spins (and the plane bobs or flies off) from frame to frame.
             Parlour.Engine.Redraw.Request();
         }
     }
 
-    private void DrawPlane(IRenderer r, Vector2 at, byte alpha)
+    private void DrawPlane(IRenderer r, Vector2 at, byte alpha, float scale)
     {
         var body = new Color(planeColor.R, planeColor.G, planeColor.B, alpha);
         var dark = new Color((byte)(planeColor.R * 0.6f), (byte)(planeColor.G * 0.6f), (byte)(planeColor.B * 0.6f), alpha);
         var glass = new Color(220, 240, 255, alpha);
-        float s = 1.1f;
+        float s = 1.1f * scale;
         // Fuselage, nose, tail fin, wing and propeller, nose pointing up and right.
         r.FillRoundedRect(new RectF(at.X - 54 * s, at.Y - 16 * s, 58 * s, 18 * s), 9 * s, body);
         r.FillTriangle(new Vector2(at.X + 4 * s, at.Y - 16 * s), new Vector2(at.X + 18 * s, at.Y - 7 * s), new Vector2(at.X + 4 * s, at.Y + 2 * s), body);

@@ -82,8 +82,17 @@ public static class ChickenRoadScene
 
     private static void Road(SceneObject canvas, GameManager game, ScrollSnapController scroll, bool cars, AudioSource brake)
     {
-        // Below the menu button in the corner, above the controls.
-        var view = new SceneObject("RoadView", canvas).At(0, 110, 1280, RoadHeight);
+        // Below the menu button in the corner, above the controls, and across the whole window: on a window wider
+        // than the stage the road runs on to both edges instead of stopping short. It lies under the stage, so the
+        // stage's panels and menu stay above it.
+        var root = canvas.Parent!;
+        var view = new SceneObject("RoadView", root);
+        view.SetSiblingIndex(canvas.SiblingIndex);
+        view.Transform.AnchorMin = new Vector2(0, 0.5f);
+        view.Transform.AnchorMax = new Vector2(1, 0.5f);
+        view.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        view.Transform.SizeDelta = new Vector2(0, RoadHeight);
+        view.Transform.AnchoredPosition = new Vector2(0, AppLook.ReferenceSize.Y / 2 - (110 + RoadHeight / 2));
         AppLook.Fill(view, new Color(0x2A, 0x2A, 0x34), hit: true);
         view.AddComponent<Mask>();
         var rect = view.AddComponent<ScrollRect>();
@@ -95,10 +104,12 @@ public static class ChickenRoadScene
         rect.Content = content.Transform;
         scroll.scrollRect = rect;
 
+        // The lanes are placed by their left edges from Lane / 2, so lane k's middle lies at (k + 1) × Lane: the hen
+        // is placed by its middle there, and every step of one lane's width lands it in the middle of the next.
         var start = new SceneObject("HenStart", content);
-        start.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane / 2, -90), new Vector2(10, 10));
+        start.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane, -90), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
         var henObj = new SceneObject("Hen", content);
-        henObj.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane / 2, -90), new Vector2(150, 150));
+        henObj.Transform.Place(new Vector2(0, 0.5f), new Vector2(Lane, -90), new Vector2(150, 150), new Vector2(0.5f, 0.5f));
         var body = henObj.AddComponent<Image>();
         body.Sprite = RoadArt.Hen;
         body.PreserveAspect = true;
@@ -126,10 +137,25 @@ public static class ChickenRoadScene
             var far = Kerb(content);
             far.Transform.Place(new Vector2(0, 0.5f), new Vector2(list.Length * Lane + Lane / 2, 0), new Vector2(Lane, RoadHeight));
             lanes.Add(far);
+            // Pavement on past both kerbs, so however wide the window, the road ends in a verge, not a cut.
+            float roadStart = Lane / 2, roadEnd = (list.Length + 1) * Lane + Lane / 2;
+            lanes.Add(Verge(content, roadStart - Lane * VergeLanes));
+            lanes.Add(Verge(content, roadEnd));
             content.Transform.SizeDelta = new Vector2((list.Length + 1) * Lane, RoadHeight);
             henObj.SetAsLastSibling();
             return tiles;
         };
+    }
+
+    private const int VergeLanes = 8;
+
+    // Placed as the lanes are, by its left edge.
+    private static SceneObject Verge(SceneObject content, float left)
+    {
+        var verge = new SceneObject("Verge", content);
+        verge.Transform.Place(new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(Lane * VergeLanes, RoadHeight));
+        AppLook.Fill(verge, new Color(0x5C, 0x5A, 0x66)).GradientTo = new Color(0x44, 0x42, 0x4E);
+        return verge;
     }
 
     private static SceneObject Kerb(SceneObject content)
@@ -157,9 +183,6 @@ public static class ChickenRoadScene
         var mark = markObj.AddComponent<Image>();
         mark.Sprite = RoadArt.BlueShield;
         mark.PreserveAspect = true;
-        var value = new SceneObject("Value", markObj);
-        value.Transform.Stretch();
-        AppLook.Label(value, "Label", MultiplierFormatter.Times(multiplier), 22, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
 
         var second = new SceneObject(cars ? "Car" : "Fire", tile);
         if (cars)
@@ -171,7 +194,8 @@ public static class ChickenRoadScene
         }
         else
         {
-            second.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(120, 120));
+            // Below the lane's mark, where it burns the hen, not its multiplier.
+            second.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(120, 120));
             second.AddComponent<Image>().Sprite = RoadArt.Fire;
             second.SetActive(false);
         }
@@ -184,6 +208,11 @@ public static class ChickenRoadScene
         }
         barricade.SetActive(false);
 
+        // The multiplier over the mark, but drawn after the car and the barricade: a car braking in front of the hen
+        // hides the mark, never the figure.
+        var value = new SceneObject("Value", tile).CenteredAt(100, 150, 110, 110);
+        AppLook.Label(value, "Label", MultiplierFormatter.Times(multiplier), 22, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+
         // Lane lines: dashes on the lane's right edge.
         for (int d = 0; d < 7; d++)
         {
@@ -191,6 +220,7 @@ public static class ChickenRoadScene
             AppLook.Fill(dash, Color.White.WithAlpha(0.55f), 2);
         }
         var t = tile.AddComponent<Tile>();
+        t.figure = value;
         t.cars = cars;
         t.brakeSound = brake;
         return tile;
@@ -260,5 +290,17 @@ public static class ChickenRoadScene
         game.statusText = AppLook.Label(status, "Label", "", 20, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         status.SetActive(false);
         game.statusPanel = status;
+
+        // Along the road's top, above the lanes' multipliers: it takes no taps, so PLAY stays in reach.
+        var loss = new SceneObject("LossPanel", canvas).At(390, 112, 500, 96);
+        AppLook.Fill(loss, T.BackgroundDeep.WithAlpha(0.92f), 24).RaycastTarget = false;
+        var lossEdge = new SceneObject("Edge", loss).At(0, 90, 500, 6);
+        AppLook.Fill(lossEdge, T.Error, 3).RaycastTarget = false;
+        var lossCaption = new SceneObject("Caption", loss).At(0, 8, 500, 44);
+        AppLook.Label(lossCaption, "Label", "CAUGHT! YOU LOST", 28, T.Error, TextAnchor.MiddleCenter, bold: true);
+        var lossAmount = new SceneObject("Amount", loss).At(0, 50, 500, 34);
+        game.lossAmountText = AppLook.Label(lossAmount, "Label", "", 19, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        loss.SetActive(false);
+        game.lossPanel = loss;
     }
 }

@@ -47,6 +47,11 @@ public sealed class GameManager : Component
     public Text? winAmountText, winMultiplierText;
     public Text? walletTxt;
     public SceneObject? statusPanel;
+
+    /// <summary>The notice of a lost game: shown when the hen is caught, left up a moment after the road resets.</summary>
+    public SceneObject? lossPanel;
+    public Text? lossAmountText;
+    public const float LossNoticeSeconds = 3f;
     public Text? statusText;
     public SocketManager? socket;
     public BetManager? bets;
@@ -112,6 +117,7 @@ public sealed class GameManager : Component
     public void StartGame()
     {
         if (running || bets == null || socket == null) return;
+        HideLoss();
         if (MoneyFormatter.ToPaisa(bets.betAmount) > BootstrapLobbyAdapter.GetWalletBalanceTotal()) Log.Info("low balance");
         bets.Lock();
         BuildRoadForGame();
@@ -325,8 +331,24 @@ public sealed class GameManager : Component
         activeHen?.CookHen();
         fatal?.RedTile();
         gameButtonsPanel?.SetActive(false);
+        ShowLoss();
         yield return Wait.Seconds(1f);
         Finish();
+    }
+
+    private void ShowLoss()
+    {
+        if (lossPanel == null) return;
+        if (lossAmountText != null && bets != null) lossAmountText.Value = "Your stake of " + MoneyFormatter.FormatPaisa(bets.LockedBetPaisa, "INR") + " is lost";
+        lossPanel.SetActive(true);
+        CancelInvoke(HideLoss);
+        Invoke(HideLoss, LossNoticeSeconds);
+    }
+
+    private void HideLoss()
+    {
+        CancelInvoke(HideLoss);
+        lossPanel?.SetActive(false);
     }
 
     private void Finish()

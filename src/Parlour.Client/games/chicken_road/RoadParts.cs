@@ -120,6 +120,9 @@ public sealed class Tile : Component
     public const float Padding = 300f;
 
     public Image? shieldImage;
+
+    /// <summary>The mark's multiplier, drawn above the car; shown and hidden with the mark.</summary>
+    public SceneObject? figure;
     public SceneObject? fire;
     public SceneObject? carObj;
     public SceneObject? barricade;
@@ -154,6 +157,7 @@ public sealed class Tile : Component
         if (cars)
         {
             shieldImage.Owner.SetActive(false);
+            figure?.SetActive(false);
             barricade?.SetActive(true);
         }
     }
@@ -163,6 +167,7 @@ public sealed class Tile : Component
         if (shieldImage == null) return;
         shieldImage.Sprite = RoadArt.GoldCoin;
         shieldImage.Owner.SetActive(true);
+        figure?.SetActive(true);
         barricade?.SetActive(false);
     }
 
@@ -176,6 +181,7 @@ public sealed class Tile : Component
     {
         if (shieldImage == null) return;
         shieldImage.Owner.SetActive(true);
+        figure?.SetActive(true);
         shieldImage.Sprite = RoadArt.BlueShield;
         barricade?.SetActive(false);
         if (cars)

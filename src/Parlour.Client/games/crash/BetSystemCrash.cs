@@ -54,6 +54,16 @@ public sealed class BetSystemCrash : Component
         _betted = false;
         _isRebetted = false;
         stakeRound = roundId;
+        // The last round's win notice goes with its round: it would lie over the new window's crowd figure.
+        CancelInvoke(OffWinPopUp);
+        OffWinPopUp();
+        // The table's counter shows this window's stakes: the last round's own part ends with it.
+        if (otherPlayerBetsRef != null)
+        {
+            otherPlayerBetsRef.myBet = 0;
+            otherPlayerBetsRef.betAmount = 0;
+            otherPlayerBetsRef.Show();
+        }
     }
 
     public void Bet()

@@ -73,6 +73,7 @@ public sealed class ControllerCrash : Component
         historyCreatorRef ??= Scenes.FindFirst<GameHistoryCrash>();
         betRoda?.SetActive(false);
         gameContainer?.SetActive(false);
+        ShowAxes(false);
         if (BGM != null && !BGM.IsPlaying) BGM.Play();
         var wallet = BootstrapService.Instance?.Wallet;
         UpdateWallet(wallet == null ? 0 : BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100f);
@@ -117,6 +118,7 @@ public sealed class ControllerCrash : Component
         betRoda?.SetActive(false);
         _crash = false;
         gameContainer?.SetActive(false);
+        ShowAxes(false);
         waitForNextRoundImg?.SetActive(true);
         StartRoutine(DecreaseSlider(remaining));
         playersList?.StartCounting();
@@ -194,6 +196,7 @@ public sealed class ControllerCrash : Component
         if (crowd != null) crowd.isGenerating = false;
         flewAwayText?.SetActive(false);
         gameContainer?.SetActive(true);
+        ShowAxes(true);
         rectangleGraphImg?.SetActive(true);
         _waitingForNextRound = false;
         betRoda?.SetActive(true);
@@ -264,6 +267,18 @@ public sealed class ControllerCrash : Component
     }
 
     public void MultiplierUpdater(float value) => s = value;
+
+    // The axes belong to a flight: shown from its start, from 1.0x and 0 s, until the next betting window.
+    private void ShowAxes(bool on)
+    {
+        if (on)
+        {
+            dControllerVertical?.ScalePosVUpdate(1);
+            dControllerHorizontal?.ScalePosHUpdate(0);
+        }
+        dControllerVertical?.Owner.SetActive(on);
+        dControllerHorizontal?.Owner.SetActive(on);
+    }
 
     /// <summary>The crash at the server's value (at least 1).</summary>
     public void EndGame(float value)

@@ -269,10 +269,12 @@ public static class CrashScene
         bet.cashOutBTN = cash;
         bet.cashOutButton = cashButton;
 
-        var popup = new SceneObject("WinPopUp", area).CenteredAt(485, 300, 340, 80);
-        AppLook.Fill(popup, new Color(0x1F, 0x7A, 0x42), 40);
-        AppLook.TextAt(popup, "Title", 0, 6, 340, 34, 24, Color.White, TextAnchor.MiddleCenter, bold: true);
-        AppLook.TextAt(popup, "Amount", 0, 40, 340, 32, 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        // On the bet table between its counter row and the chips, which the flight leaves empty: over the chart it
+        // would lie on the curve or the plane.
+        var popup = new SceneObject("WinPopUp", table).CenteredAt(345, 67, 420, 46);
+        AppLook.Fill(popup, new Color(0x1F, 0x7A, 0x42), 23);
+        AppLook.TextAt(popup, "Title", 20, 0, 190, 46, 24, Color.White, TextAnchor.MiddleLeft, bold: true);
+        AppLook.TextAt(popup, "Amount", 210, 0, 190, 46, 22, T.GoldLight, TextAnchor.MiddleRight, bold: true);
         popup.SetActive(false);
         bet.winPopUP = popup;
     }
@@ -368,7 +370,8 @@ public static class CrashScene
         v.Color = T.GoldLight;
         v.Alignment = TextAnchor.MiddleLeft;
         v.RichText = false;
-        tile.AddComponent<DroppingPlayer>();
+        // Tiles start 40 below the container's top (314 high) and fade out before they reach the time axis.
+        tile.AddComponent<DroppingPlayer>().floor = 314 - 40 - 22 - 4;
         return tile;
     }
 

@@ -121,7 +121,8 @@ public static partial class RummyScene
 
     private static void Seats6(SceneObject root, ManagerRummy table, PLayerManagerR names)
     {
-        (float X, float Y)[] at = { (120, 300), (300, 150), (640, 140), (980, 150), (1160, 300) };
+        // The top three sit on the felt below its rim.
+        (float X, float Y)[] at = { (120, 300), (300, 166), (640, 160), (980, 166), (1160, 300) };
         for (int i = 0; i < 5; i++)
         {
             var ring = Seat(root, "Player" + (i + 2), at[i].X, at[i].Y, out var avatar, out var label);
@@ -139,7 +140,7 @@ public static partial class RummyScene
 
     private static void Seats2(SceneObject root, ManagerRummy2Player table, PLayerManagerR names)
     {
-        var ring = Seat(root, "Player2", 640, 150, out var avatar, out var label);
+        var ring = Seat(root, "Player2", 640, 164, out var avatar, out var label);
         (table.p2Timer, table.player2, names.p2Img2Player, names.p2Name2Player) = (ring, ring.Owner.Parent!, avatar, label);
     }
 
@@ -192,10 +193,12 @@ public static partial class RummyScene
         var group = AppLook.ArtButton(canvas, "GroupBtn", "GROUP", "button_green", T.Success, T.TextPrimary, 20, 650, 140, 52);
         group.OnClick.AddListener(connection.Group);
 
-        var dropPanel = new SceneObject("DropPanel", canvas).CenteredAt(640, 418, 330, 60);
-        var discard = AppLook.ArtButton(dropPanel, "DiscardBtn", "DISCARD", "button_red", T.Error, T.TextPrimary, 0, 4, 156, 52);
+        // Left of the piles, one above the other: below them lie the piles' captions, the open pile's SHOW ALL and
+        // the hand, and a button there would cover one of them.
+        var dropPanel = new SceneObject("DropPanel", canvas).CenteredAt(298, PileY + 8, 156, 116);
+        var discard = AppLook.ArtButton(dropPanel, "DiscardBtn", "DISCARD", "button_red", T.Error, T.TextPrimary, 0, 0, 156, 52);
         discard.OnClick.AddListener(connection.DiscardBtn);
-        var finish = AppLook.GoldButton(dropPanel, "FinishBtn", "FINISH", 174, 4, 156, 52);
+        var finish = AppLook.GoldButton(dropPanel, "FinishBtn", "FINISH", 0, 64, 156, 52);
         finish.OnClick.AddListener(() => connection.FinishBtn(false));
         connection.discardBtn = discard;
         connection.finishBtn = finish;

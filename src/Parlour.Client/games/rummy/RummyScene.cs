@@ -140,11 +140,14 @@ public static partial class RummyScene
         return o;
     }
 
+    public const float RimTop = 106, RimRadius = 90;
+
     private static SceneObject Felt(SceneObject canvas)
     {
         AppLook.Glow(canvas, 640, 330, 1200, T.FeltLight.WithAlpha(0.16f));
-        var rim = new SceneObject("FeltRim", canvas).At(14, 70, 1252, 640);
-        AppLook.Fill(rim, T.Gold, 90).GradientTo = T.GoldDark;
+        // Its top and rounded corner clear the menu's gear, which sits in the window's corner above it.
+        var rim = new SceneObject("FeltRim", canvas).At(14, RimTop, 1252, 710 - RimTop);
+        AppLook.Fill(rim, T.Gold, RimRadius).GradientTo = T.GoldDark;
         var felt = new SceneObject("Felt", rim);
         felt.Transform.Stretch(6, 6, 6, 6);
         AppLook.Fill(felt, T.FeltLight, 84).GradientTo = T.FeltDark;
