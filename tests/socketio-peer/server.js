@@ -15,6 +15,7 @@
 //   {"nsp":"/andarBahar","drop":"disconnect"}                       disconnectSockets(true): "41", then the close
 //   {"nsp":"/andarBahar","drop":"packet"}                           sends the Engine.IO close packet "1" and waits
 //   {"nsp":"/andarBahar","raw":"42/andarBahar,[...]"}               sends one Engine.IO frame as it is
+//   {"nsp":"/andarBahar","mute":true}                               stops pinging, as a server that hung would
 // Any command may name "path" to reach an endpoint added with "path=".
 "use strict";
 const http = require("http");
@@ -67,6 +68,13 @@ readline.createInterface({ input: process.stdin }).on("line", (line) => {
     nsp.disconnectSockets(true);
   } else if (cmd.drop === "packet") {
     for (const socket of nsp.sockets.values()) socket.conn.transport.socket.send("1");
+  } else if (cmd.mute) {
+    for (const socket of nsp.sockets.values()) {
+      const conn = socket.conn;
+      clearTimeout(conn.pingIntervalTimer);
+      clearTimeout(conn.pingTimeoutTimer);
+      conn.pingIntervalTimer = conn.pingTimeoutTimer = null;
+    }
   } else if (cmd.raw) {
     for (const socket of nsp.sockets.values()) socket.conn.transport.socket.send(cmd.raw);
   } else if (cmd.emit) {

@@ -76,6 +76,29 @@ public sealed class StockServerCloseTests(SandboxFixture fixture) : IClassFixtur
         Assert.Equal(2, server.Seen.Count(l => Connects(l, nsp, path)));
     }
 
+    [Theory]
+    [InlineData(Kind.LiveRound)]
+    [InlineData(Kind.Aviator)]
+    public void A_server_gone_quiet_is_left_after_its_announced_ping_times_and_a_margin(Kind kind)
+    {
+        // 400 ms + 400 ms announced: silent for about 5.8 s is gone, well before a fixed 50 s would say so.
+        var heartbeat = new Dictionary<string, string> { ["PING_INTERVAL_MS"] = "400", ["PING_TIMEOUT_MS"] = "400" };
+        using var server = NodePeer.Start("server.js", heartbeat, AndarBaharRules.SocketPath, "/crash", "/", "path=/aviator");
+        int port = server.WaitFor(l => NodePeer.Is(l, "listening"), "its port")["port"]!.GetValue<int>();
+        var (nsp, path) = kind == Kind.LiveRound ? (AndarBaharRules.SocketPath, "/socket.io") : ("/", "/aviator");
+        using var table = Open(kind, "http://127.0.0.1:" + port);
+        table.Host.RunUntil(() => table.Connects() == 1 && table.Connected(), Limit, "the first connection");
+        server.WaitFor(l => Connects(l, nsp, path), "the table's connection");
+        var log = MemoryLogSink.Attach();
+
+        var since = Stopwatch.StartNew();
+        server.Send(new JsonObject { ["nsp"] = nsp, ["path"] = path, ["mute"] = true });
+        table.Host.RunUntil(() => table.Connects() == 2 && table.Connected(), Limit, "the reconnection after the silence");
+        TestContext.Current.TestOutputHelper?.WriteLine($"{kind} quiet: back after {since.Elapsed.TotalMilliseconds:F0} ms");
+
+        Assert.Contains(log.Entries, e => e.Message.Contains("No word from the server for 5 s", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_event_nested_too_deep_for_the_reader_drops_the_connection_with_a_log_line_saying_why()
     {
