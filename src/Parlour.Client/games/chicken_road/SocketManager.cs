@@ -60,6 +60,9 @@ public sealed class SocketManager : Component
 
     public bool IsConnected => socket?.Connected == true;
 
+    /// <summary>The settings of the live socket (tests).</summary>
+    internal SocketIOClient.SocketIOOptions? SocketOptions => socket?.Options;
+
     protected override void OnWake()
     {
         if (Instance != null && Instance != this)
