@@ -37,6 +37,17 @@ public sealed class SocketSilenceWatchTests
         Assert.False(watch.IsSilent);
     }
 
+    [Fact]
+    public async Task The_answer_to_a_close_this_side_began_ends_the_receive_quietly()
+    {
+        var frame = new WebSocketMessage { Type = WebSocketMessageType.Close, Bytes = [] };
+        var adapter = new WatchedWebSocketAdapter(new OneFrame(frame), new SocketSilenceWatch("[Test]"));
+
+        await adapter.CloseAsync(TestContext.Current.CancellationToken);
+
+        Assert.Same(frame, await adapter.ReceiveAsync(TestContext.Current.CancellationToken));
+    }
+
     private sealed class OneFrame(WebSocketMessage frame) : IWebSocketClientAdapter
     {
         public Task ConnectAsync(Uri uri, CancellationToken cancellationToken) => Task.CompletedTask;
