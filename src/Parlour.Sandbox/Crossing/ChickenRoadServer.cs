@@ -147,6 +147,7 @@ public sealed class ChickenRoadServer
         string difficulty = body?["difficulty"] is JsonValue d && d.TryGetValue(out string? text) ? text : "";
         if (!Ladders.TryGetValue(difficulty, out var ladder) || !TryStake(body?["betAmount"], out long stakePaisa))
         {
+            log.Info("crossing: startGame refused: " + (body is null ? "not a readable JSON object" : "no level or bet"));
             connection.Emit(StakeRefused, new JsonObject { ["message"] = "Choose a level and a bet from 0.01 to " + (MaxStakePaisa / 100).ToString(CultureInfo.InvariantCulture) });
             return;
         }
@@ -295,23 +296,7 @@ public sealed class ChickenRoadServer
     }
 
     // Events carry the object itself or its JSON text.
-    private static JsonObject? Body(JsonArray args)
-    {
-        if (args.Count == 0) return null;
-        if (args[0] is JsonObject o) return o;
-        if (args[0] is JsonValue v && v.TryGetValue(out string? text))
-        {
-            try
-            {
-                return JsonNode.Parse(text) as JsonObject;
-            }
-            catch (System.Text.Json.JsonException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
+    private static JsonObject? Body(JsonArray args) => SocketArgument.Object(args);
 
     private sealed class Walk(SocketIoConnection connection, string roundRef, string difficulty, float[] ladder, long stakePaisa, Random draws)
     {

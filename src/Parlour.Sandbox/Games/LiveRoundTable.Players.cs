@@ -46,19 +46,7 @@ public sealed partial class LiveRoundTable
     public static JsonObject Refusal(string message) => new() { ["ok"] = false, ["message"] = message };
 
     /// <summary>The JSON object carried as the text argument of a client event, or null.</summary>
-    public static JsonObject? TextArgument(JsonArray args)
-    {
-        if (args.Count < 1 || args[0] is not JsonValue text || !text.TryGetValue(out string? json))
-            return null;
-        try
-        {
-            return JsonNode.Parse(json) as JsonObject;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return null;
-        }
-    }
+    public static JsonObject? TextArgument(JsonArray args) => SocketArgument.Object(args, objects: false);
 }
 
 public sealed partial class LiveRoundTable
@@ -80,6 +68,8 @@ public sealed partial class LiveRoundTable
             answer = Refusal("Bet amount must be a whole number of paisa");
         else
             answer = BookSocketBet(connection, area, paisa);
+        if (answer["ok"]?.GetValue<bool>() != true)
+            log.Info(Rules.Path + " socket bet refused: " + answer["message"]?.GetValue<string>());
         Answer(ack, answer);
     }
 

@@ -316,18 +316,13 @@ public sealed partial class LiveRoundTable
             return;
         }
         // The one argument is the JSON text of {"token", "item", "player"}.
-        if (args.Count < 1 || args[0] is not JsonValue text || !text.TryGetValue(out string? json))
-            return;
-        JsonObject? item;
-        try
+        var item = TextArgument(args);
+        if (item is null)
         {
-            item = JsonNode.Parse(json) as JsonObject;
-        }
-        catch (System.Text.Json.JsonException)
-        {
+            log.Info(Rules.Path + " throwItem refused: not a readable JSON object");
             return;
         }
-        if (item is null || !TryInt(item["item"], out int number) || !TryInt(item["player"], out int player))
+        if (!TryInt(item["item"], out int number) || !TryInt(item["player"], out int player))
             return;
         if (number < 1 || number > Rules.ItemCount || player < 0 || player >= Rules.SeatCount)
             return;

@@ -225,10 +225,9 @@ internal sealed class EngineIoSession
         if (code is not null)
             body["data"] = new JsonObject { ["code"] = code };
         socket.Send(SocketIoPacket.Format(SocketIoPacketType.ConnectError, nsp, null, body.ToJsonString()));
+        // Only the namespace asked for is refused: the client may go on to join another on this connection, and
+        // one that joins none is let go at the handshake limit.
         server.Log.Info("refused a Socket.IO connect on " + path.Path + ": " + message);
-        // A refused client keeps no namespace here; let it go rather than ping it forever.
-        if (namespaces.IsEmpty)
-            socket.Close();
     }
 
     private async Task PingLoopAsync(CancellationToken cancellation)
@@ -248,7 +247,8 @@ internal sealed class EngineIoSession
                 if (!answer.IsCompleted)
                 {
                     endReason = "ping timeout";
-                    socket.Abort();
+                    // A close frame, so the client reads an orderly end rather than a network fault.
+                    socket.Fail("ping timeout", WebSocketCloseStatus.PolicyViolation);
                     return;
                 }
             }

@@ -18,6 +18,8 @@ public sealed class AviatorLoopbackTests(SandboxFixture fixture) : IClassFixture
         using var t = new AviatorTable(fixture.Server);
         t.Open();
         t.To(CrashPhase.Betting, fresh: true);
+        // Both stakes belong in this window, which runs on real time: held open across the waits between them.
+        var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
         float start = t.Controller.walletAmount;
         Assert.Equal(t.ServerRupees, start);
 
@@ -35,6 +37,7 @@ public sealed class AviatorLoopbackTests(SandboxFixture fixture) : IClassFixture
         second.AutoCashOut();
         second.Bet();
         t.Until(() => t.Ledger(LedgerEntry.Bet).Count == 2, "the second stake");
+        hold.Dispose();
         t.Server.Switches.CrashNextAt(2.6);
         t.To(CrashPhase.Flying);
         t.Fly(30, () => t.Ledger(LedgerEntry.Cashout).Count == 1 && !second.cashOutBTN!.ActiveSelf);
@@ -83,6 +86,8 @@ public sealed class AviatorLoopbackTests(SandboxFixture fixture) : IClassFixture
         using var t = new AviatorTable(fixture.Server);
         t.Open();
         t.To(CrashPhase.Betting, fresh: true);
+        // The sandbox's window runs on real time: held open, so that the reload and the refused bet both fall in it.
+        using var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
         t.Panel(0).Bet();
         t.Until(() => t.Ledger(LedgerEntry.Bet).Count == 1, "the stake");
 

@@ -51,8 +51,9 @@ public sealed class EngineIoWireTests(FastPingSandboxFixture fixture) : IClassFi
         await socket.SendAsync("3");
         Assert.Equal("2", await socket.ReceiveAsync());
 
-        // No pong this time: after the timeout the server cuts the connection.
+        // No pong this time: after the timeout the server closes the connection, with a close frame.
         Assert.Null(await socket.ReceiveAsync(TimeSpan.FromSeconds(4)));
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, socket.CloseStatus);
     }
 
     [Fact]
@@ -71,18 +72,21 @@ public sealed class EngineIoWireTests(FastPingSandboxFixture fixture) : IClassFi
     }
 
     [Fact]
-    public async Task An_unknown_namespace_is_refused_with_a_connect_error()
+    public async Task An_unknown_namespace_is_refused_with_a_connect_error_and_another_still_joins_on_the_same_connection()
     {
         await using var socket = await OpenAsync(Token());
         await socket.ReceiveAsync();
 
         await socket.SendAsync("40/nowhere,");
+        await socket.SendAsync("40");
 
         Assert.Equal("44/nowhere,{\"message\":\"Invalid namespace\"}", await NextNonPingAsync(socket));
+        Assert.StartsWith("40{", await NextNonPingAsync(socket));
+        Assert.StartsWith("42[\"welcome\"", await NextNonPingAsync(socket));
     }
 
     [Fact]
-    public async Task A_bad_token_gets_a_connect_error_naming_the_reason_and_the_socket_is_closed()
+    public async Task A_bad_token_gets_a_connect_error_naming_the_reason_and_only_that_connect_is_refused()
     {
         await using var socket = await OpenAsync("bad");
         await socket.ReceiveAsync();
@@ -94,7 +98,9 @@ public sealed class EngineIoWireTests(FastPingSandboxFixture fixture) : IClassFi
         var body = JsonNode.Parse(error![2..])!;
         Assert.Equal("Unauthorized", body["message"]!.GetValue<string>());
         Assert.Equal("invalid_token", body["data"]!["code"]!.GetValue<string>());
-        Assert.Null(await NextNonPingAsync(socket));
+        // The connection stays for the client's next try; it is let go at the handshake limit if none joins.
+        await socket.SendAsync("40");
+        Assert.StartsWith("44{", await NextNonPingAsync(socket));
     }
 
     [Theory]

@@ -66,14 +66,12 @@ public sealed class PictureCheckTests : IDisposable
         for (int i = 0; i < 2500; i++)
         {
             var mutated = Fuzz.Mutate(random, original);
-            var watch = Stopwatch.StartNew();
-            var decode = Task.Run(() => AvatarPixels.Decode(mutated, 64));
-            var finished = await Task.WhenAny(decode, Task.Delay(Budget, TestContext.Current.CancellationToken));
-            Assert.True(finished == decode, $"input {i} of seed {seed} took over a second: {Convert.ToHexString(mutated)}");
-            if (await decode is not null)
+            var (picture, took) = await Timed(() => AvatarPixels.Decode(mutated, 64));
+            Assert.True(took < Budget, $"input {i} of seed {seed} took {took.TotalMilliseconds:F0} ms: {Convert.ToHexString(mutated)}");
+            if (picture is not null)
                 accepted++;
-            if (watch.Elapsed > slowest)
-                slowest = watch.Elapsed;
+            if (took > slowest)
+                slowest = took;
         }
 
         // Some mutations leave a readable picture (a changed pixel byte); the run is not all refusals.
@@ -83,10 +81,25 @@ public sealed class PictureCheckTests : IDisposable
 
     private static async Task WithinBudget(Action action)
     {
-        var run = Task.Run(action);
-        Assert.True(await Task.WhenAny(run, Task.Delay(Budget, TestContext.Current.CancellationToken)) == run, "not refused within a second");
-        await run;
+        var (_, took) = await Timed(() => { action(); return 0; });
+        Assert.True(took < Budget, $"refused after {took.TotalMilliseconds:F0} ms, not within a second");
     }
+
+    // The time the work took from its own start, so that a busy machine's wait for a free thread does not count;
+    // a run that never ends still fails, at the hang limit.
+    private static async Task<(T Result, TimeSpan Took)> Timed<T>(Func<T> work)
+    {
+        var run = Task.Run(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            var result = work();
+            return (result, watch.Elapsed);
+        });
+        Assert.True(await Task.WhenAny(run, Task.Delay(HangLimit, TestContext.Current.CancellationToken)) == run, "still running after " + HangLimit.TotalSeconds + " s");
+        return await run;
+    }
+
+    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(30);
 
     internal static byte[] Picture(string kind, int width, int height)
     {

@@ -54,6 +54,7 @@ public sealed class SocketManager : Component
     public static SocketManager? Instance => _instance != null && _instance.IsAlive ? _instance : null;
 
     private SocketIOClient.SocketIO? socket;
+    private readonly SocketSilenceWatch wire = new("[SocketManager]");
     private Action? pending;
     private bool wanted;
     private bool lost;
@@ -249,7 +250,7 @@ public sealed class SocketManager : Component
 
     private SocketIOClient.SocketIO Create()
     {
-        var client = new SocketIOClient.SocketIO(new Uri(Const.Server_Url), Options());
+        var client = new SocketIOClient.SocketIO(new Uri(Const.Server_Url), Options(), wire.Services);
         client.OnConnected += (_, _) =>
         {
             string id = client.Id ?? "";
@@ -263,6 +264,8 @@ public sealed class SocketManager : Component
                 if (!ReferenceEquals(socket, client)) return;
                 lost = true;
                 ConnectionLost?.Invoke();
+                // The library comes back by itself after a lost transport, but not after the server's own disconnect.
+                if (reason == ServerDisconnect && wanted) Invoke(() => Reopen(client), LiveSocketOptions.DelaySeconds(0));
             });
         };
         client.OnError += (_, error) => Log.Error("[SocketManager] socket error: " + error);
@@ -270,6 +273,25 @@ public sealed class SocketManager : Component
         client.OnReconnectAttempt += (_, _) => client.Options.Query = Query();
         ServerResponse.InitializeListners(this, client);
         return client;
+    }
+
+    private const string ServerDisconnect = "io server disconnect";
+
+    private void Reopen(SocketIOClient.SocketIO client)
+    {
+        if (!ReferenceEquals(socket, client) || !wanted || client.Connected) return;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                client.Options.Query = Query();
+                await client.ConnectAsync();
+            }
+            catch (Exception ex)
+            {
+                Log.Warning("[SocketManager] reconnect failed: " + ex.GetType().Name);
+            }
+        });
     }
 
     private void Connected(SocketIOClient.SocketIO client, string id)

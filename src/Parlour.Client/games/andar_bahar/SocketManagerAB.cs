@@ -139,15 +139,9 @@ public sealed class SocketManagerAB : LiveRoundSocket
         return cards;
     }
 
-    private static HisObj[] History(JsonObject status)
-    {
-        if (status["history"] is not JsonArray list) throw new LiveRoundDataException("\"history\" is not a list");
-        var history = new HisObj[list.Count];
-        for (int i = 0; i < history.Length; i++)
-        {
-            if (list[i] is not JsonObject entry) throw new LiveRoundDataException("\"history\" holds a non-object entry");
-            history[i] = new HisObj { winner = LivePayload.Int32(entry, "winner"), cardsDealt = LivePayload.Int32(entry, "cardsDealt", 1, MaxCards) };
-        }
-        return history;
-    }
+    private static HisObj[] History(JsonObject status) => LiveReadings.History(status, "history", static e =>
+        e is JsonObject entry && entry["winner"] is JsonValue w && w.TryGetValue(out int winner)
+            && entry["cardsDealt"] is JsonValue c && c.TryGetValue(out int dealt) && dealt >= 1 && dealt <= MaxCards
+            ? new HisObj { winner = winner, cardsDealt = dealt }
+            : null);
 }

@@ -32,7 +32,7 @@ public sealed class CrashGameSocket : IDisposable
     private bool retryPending;
     private int attempts;
     private bool watching;
-    private readonly SocketSilenceWatch silence = new();
+    private readonly SocketSilenceWatch silence;
 
     /// <param name="address">The game server's address, with a namespace path when the game has one.</param>
     /// <param name="path">The Socket.IO path; null for the library's default.</param>
@@ -43,6 +43,7 @@ public sealed class CrashGameSocket : IDisposable
         this.path = path;
         this.owner = owner;
         this.tag = tag;
+        silence = new SocketSilenceWatch(tag);
     }
 
     public bool IsConnected => client?.Connected == true;
@@ -124,14 +125,13 @@ public sealed class CrashGameSocket : IDisposable
         {
             string token = await FreshTokenAsync();
             if (!wanted || mine != generation) return;
-            var c = new SocketIOClient.SocketIO(address, LiveSocketOptions.For(token, path ?? LiveSocketOptions.EndpointPath));
+            var c = new SocketIOClient.SocketIO(address, LiveSocketOptions.For(token, path ?? LiveSocketOptions.EndpointPath), silence.Services);
             foreach (var (name, handler) in handlers)
             {
                 var h = handler;
                 string n = name;
                 c.On(n, ctx =>
                 {
-                    silence.Heard();
                     try
                     {
                         h(Read(() => ctx.GetValue<JsonElement>(0)), ctx.RawText ?? "");
@@ -143,7 +143,7 @@ public sealed class CrashGameSocket : IDisposable
                     return Task.CompletedTask;
                 });
             }
-            silence.Watch(c);
+            silence.Heard();
             c.OnConnected += (_, _) => Post(mine, () =>
             {
                 attempts = 0;
@@ -186,7 +186,7 @@ public sealed class CrashGameSocket : IDisposable
     private void CheckSilence()
     {
         if (!wanted || client is not { Connected: true } || !silence.IsSilent) return;
-        Log.Warning(tag + " No word from the server for " + (int)SocketSilenceWatch.SilenceLimit.TotalSeconds + " s; reconnecting");
+        Log.Warning(tag + " No word from the server for " + (int)silence.SilenceLimit.TotalSeconds + " s; reconnecting");
         int mine = generation;
         Disconnected?.Invoke();
         Retry(mine);

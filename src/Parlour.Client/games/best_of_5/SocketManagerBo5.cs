@@ -146,20 +146,17 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
         return all;
     }
 
-    private static List<int[]> History(JsonObject status)
+    private static List<int[]> History(JsonObject status) => [.. LiveReadings.History(status, "history", static entry =>
     {
-        if (status["history"] is not JsonArray list) throw new LiveRoundDataException("\"history\" is not a list");
-        var history = new List<int[]>(list.Count);
-        foreach (var entry in list)
+        if (entry is not JsonArray spots || spots.Count != 4) return null;
+        var round = new int[4];
+        for (int s = 0; s < 4; s++)
         {
-            if (entry is not JsonArray spots || spots.Count != 4) throw new LiveRoundDataException("\"history\" holds an entry that is not four spots");
-            var round = new int[4];
-            for (int s = 0; s < 4; s++)
-                round[s] = spots[s] is JsonValue v && v.TryGetValue(out int n) ? n : throw new LiveRoundDataException("\"history\" holds a non-number");
-            history.Add(round);
+            if (spots[s] is not JsonValue v || !v.TryGetValue(out int n)) return null;
+            round[s] = n;
         }
-        return history;
-    }
+        return round;
+    })];
 
     /// <summary>Sends one stake of <paramref name="betAmount"/> rupees on spot <paramref name="betOn"/> of round <paramref name="roundStartTime"/>.</summary>
     public void SendBetDataToServer(int betOn, float betAmount, long roundStartTime)

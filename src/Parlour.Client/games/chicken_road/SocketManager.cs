@@ -1,4 +1,3 @@
-using System.Collections.Specialized;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Core.Auth;
@@ -6,8 +5,6 @@ using Parlour.Engine.Platform;
 using Core.Managers;
 using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
-using SocketIOClient;
-using SocketIOClient.Common;
 
 namespace Game.ChickenRoad;
 
@@ -15,9 +12,9 @@ namespace Game.ChickenRoad;
 /// The connection to the Chicken Road crossing server (the "Servers:Crossing" setting): Socket.IO over
 /// WebSocket on the default endpoint "/socket.io" and the default namespace, with the player's access
 /// token (renewed first when it has expired) as the connect query "token" on every connect and reconnect,
-/// and the Socket.IO client's own connect timeout. The client's reconnection is replaced by this class's:
-/// the same attempts and delays (1 s growing to 5 s, ±50 %), each with a fresh token, which a stock
-/// reconnect would not send. A game's "startGame" goes out once, on its first open; a drop during a game
+/// and a stock Socket.IO client's 20 s connect timeout. The client's reconnection is replaced by this class's:
+/// a stock client's (without a limit, 1 s growing to 5 s, ±50 %), each with a fresh token, which a stock
+/// reconnect would not send; a clean close by the server is noticed at once. A game's "startGame" goes out once, on its first open; a drop during a game
 /// reconnects and the game goes on. Server events reach the main thread under this client's name, so
 /// leaving drops only its own. Main thread, except where a member says otherwise.
 /// </summary>
@@ -31,8 +28,7 @@ public sealed class SocketManager : Component
     /// <summary>The server's answer to a "startGame" whose bet it did not book, with its "message".</summary>
     public const string StakeRefusedEvent = "stakeRefused";
 
-    /// <summary>Reconnection as the Socket.IO client's defaults have it: attempts, first and longest delay, spread.</summary>
-    public const int ReconnectionAttempts = 10;
+    /// <summary>Reconnection as a stock Socket.IO client's defaults have it: first and longest delay, spread.</summary>
     public const float ReconnectionDelay = 1f;
     public const float ReconnectionDelayMax = 5f;
     public const double RandomizationFactor = 0.5;
@@ -47,6 +43,7 @@ public sealed class SocketManager : Component
     private JsonObject? pendingStart;
     private int attempt;
     private readonly Action reconnect;
+    private readonly SocketSilenceWatch wire = new(Tag.TrimEnd());
 
     /// <summary>Spreads the reconnection delays; tests put a seeded one in.</summary>
     public Random jitter = new();
@@ -62,6 +59,9 @@ public sealed class SocketManager : Component
     public int ConnectCount { get; private set; }
 
     public bool IsConnected => socket?.Connected == true;
+
+    /// <summary>The settings of the live socket (tests).</summary>
+    internal SocketIOClient.SocketIOOptions? SocketOptions => socket?.Options;
 
     protected override void OnWake()
     {
@@ -185,14 +185,7 @@ public sealed class SocketManager : Component
                 MainThreadDispatcher.Enqueue(this, NoAddress);
                 return;
             }
-            var client = new SocketIOClient.SocketIO(address, new SocketIOOptions
-            {
-                Path = EndpointPath,
-                Query = new NameValueCollection { ["token"] = tokens?.AccessToken ?? "" },
-                Transport = TransportProtocol.WebSocket,
-                EIO = EngineIO.V4,
-                Reconnection = false,
-            });
+            var client = new SocketIOClient.SocketIO(address, LiveSocketOptions.For(tokens?.AccessToken ?? "", EndpointPath), wire.Services);
             client.OnConnected += (_, _) =>
             {
                 Log.Info("Connected to server");
@@ -278,13 +271,6 @@ public sealed class SocketManager : Component
         if (client == null || !ReferenceEquals(socket, client)) return;
         Release();
         if (!wanted) return;
-        if (attempt >= ReconnectionAttempts)
-        {
-            Log.Warning(Tag + "gave up after " + ReconnectionAttempts.ToString(CultureInfo.InvariantCulture) + " reconnection attempts");
-            wanted = false;
-            game?.OnServerGone();
-            return;
-        }
         game?.OnConnectionState(false);
         if (IsInvoking(reconnect)) return;
         Invoke(reconnect, Delay(attempt++, jitter.NextDouble()));

@@ -64,7 +64,7 @@ public sealed class SocketManagerDT : LiveRoundSocket
         int timeLeft = LivePayload.Int32(status, "timeLeft", 0, 3600);
         string[] seeds = LivePayload.Texts(status, "seeds");
         long start = LivePayload.Int64(status, "roundStartTime");
-        char[] history = LivePayload.Codes(status, "history");
+        char[] history = LiveReadings.CodeHistory(status, "history");
         var bots = LiveRoundBots.Read(status["botsData"]);
 
         currentRoundId = start.ToString(CultureInfo.InvariantCulture);

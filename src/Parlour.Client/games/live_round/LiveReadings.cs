@@ -77,6 +77,19 @@ public static class LiveReadings
         return [.. kept];
     }
 
+    /// <summary>A list of one-character texts (result codes) as characters; any other entry is logged and skipped.</summary>
+    public static char[] CodeHistory(JsonObject o, string key)
+    {
+        var texts = History(o, key, static e => e is JsonValue v && v.TryGetValue(out string? s) && s.Length == 1 ? s : null);
+        var codes = new char[texts.Length];
+        for (int i = 0; i < codes.Length; i++) codes[i] = texts[i][0];
+        return codes;
+    }
+
+    /// <summary>A list of card names of the 52 ("so", "ha"); any other entry is logged and skipped.</summary>
+    public static string[] CardHistory(JsonObject o, string key) =>
+        History(o, key, static e => e is JsonValue v && v.TryGetValue(out string? s) && Parlour.Engine.Art.CardName.TryParse(s, out var card) && card.Name == s ? s : null);
+
     /// <summary>"botWinnerArray": what each seat won; entries beyond <paramref name="seats"/> name no seat and are ignored.</summary>
     public static int[] BotWins(JsonObject o, int seats)
     {

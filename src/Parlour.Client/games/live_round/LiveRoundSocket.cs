@@ -26,12 +26,13 @@ public abstract partial class LiveRoundSocket : Component
     private bool _isInitialFocus = true;
     private bool _walletRefreshed;
     private readonly Action reconnect, checkSilence;
-    private readonly SocketSilenceWatch silence = new();
+    private readonly SocketSilenceWatch silence;
 
     protected LiveRoundSocket()
     {
         reconnect = Reconnect;
         checkSilence = CheckSilence;
+        silence = new SocketSilenceWatch(ClientTag);
     }
 
     /// <summary>The game's path on the game server, such as "/andarBahar": the connection's namespace.</summary>
@@ -147,7 +148,7 @@ public abstract partial class LiveRoundSocket : Component
                 await tokens.TryRefreshAsync();
             }
             if (closed || !IsAlive) return;
-            var client = new SocketIOClient.SocketIO(new Uri(ServerConfig.SocketUrl + SocketPath), LiveSocketOptions.For(ConnectToken));
+            var client = new SocketIOClient.SocketIO(new Uri(ServerConfig.SocketUrl + SocketPath), LiveSocketOptions.For(ConnectToken), silence.Services);
             client.OnConnected += (_, _) =>
             {
                 Log.Info("Connected to server");
@@ -160,7 +161,7 @@ public abstract partial class LiveRoundSocket : Component
                 MainThreadDispatcher.Enqueue(this, () => Lost(client));
             };
             client.OnError += (_, error) => MainThreadDispatcher.Enqueue(this, () => Refused(client, error));
-            silence.Watch(client);
+            silence.Heard();
             socket = client;
             RegisterEvents();
             await client.ConnectAsync();
@@ -191,7 +192,7 @@ public abstract partial class LiveRoundSocket : Component
     private void CheckSilence()
     {
         if (socket is not { Connected: true } client || !silence.IsSilent) return;
-        Log.Warning(ClientTag + " No word from the server for " + (int)SocketSilenceWatch.SilenceLimit.TotalSeconds + " s; reconnecting");
+        Log.Warning(ClientTag + " No word from the server for " + (int)silence.SilenceLimit.TotalSeconds + " s; reconnecting");
         Lost(client);
     }
 
@@ -239,7 +240,6 @@ public abstract partial class LiveRoundSocket : Component
         var client = socket;
         client?.On(eventName, context =>
         {
-            silence.Heard();
             string raw = context.RawText ?? "";
             MainThreadDispatcher.Enqueue(this, () => Dispatch(client, eventName, raw, onMainThread, refreshWhenDropped));
             return Task.CompletedTask;

@@ -44,38 +44,3 @@ public static class LiveSocketOptions
     /// <summary>The wait before attempt <paramref name="attempt"/>, with a fresh draw.</summary>
     public static float DelaySeconds(int attempt) => DelaySeconds(attempt, Random.Shared.NextDouble());
 }
-
-/// <summary>
-/// Notices a game connection that has gone quiet. The socket library misses a server's clean close and a dead
-/// network (no close at all), so without this a table would wait for rounds forever; the server pings at a
-/// steady interval (25 s, with 20 s for the answer, by default), so hearing nothing for longer than
-/// <see cref="SilenceLimit"/> means the connection is gone. Marks come from any thread; real time, since the
-/// server's pings are.
-/// </summary>
-public sealed class SocketSilenceWatch
-{
-    static SocketSilenceWatch() => Parlour.Engine.EngineStatics.RegisterReset(static () => SilenceLimit = DefaultLimit);
-
-    private static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(50);
-
-    /// <summary>How long a connection may stay silent before it counts as lost.</summary>
-    public static TimeSpan SilenceLimit { get; set; } = DefaultLimit;
-
-    /// <summary>Engine seconds between two looks.</summary>
-    public const float CheckEvery = 2f;
-
-    private long heardAt = Environment.TickCount64;
-
-    /// <summary>Starts listening to <paramref name="client"/>'s pings; the connection counts as heard now.</summary>
-    public void Watch(SocketIOClient.SocketIO client)
-    {
-        Heard();
-        client.OnPing += (_, _) => Heard();
-    }
-
-    /// <summary>Something arrived from the server.</summary>
-    public void Heard() => Volatile.Write(ref heardAt, Environment.TickCount64);
-
-    /// <summary>Whether nothing has arrived for longer than <see cref="SilenceLimit"/>.</summary>
-    public bool IsSilent => Environment.TickCount64 - Volatile.Read(ref heardAt) > (long)SilenceLimit.TotalMilliseconds;
-}

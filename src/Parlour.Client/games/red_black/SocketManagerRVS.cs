@@ -63,7 +63,7 @@ public sealed class SocketManagerRVS : LiveRoundSocket
         int timeLeft = LivePayload.Int32(status, "timeLeft", 0, 3600);
         string[] seeds = Seeds(status);
         long start = LivePayload.Int64(status, "roundStartTime");
-        string[] history = LivePayload.Texts(status, "history");
+        string[] history = LiveReadings.CardHistory(status, "history");
         currentRoundId = start.ToString(CultureInfo.InvariantCulture);
         manager?.HistoryUpdate(history);
         // The phase applies also to a table with no past rounds, else a fresh table shows neither window nor wait.

@@ -28,6 +28,7 @@ public sealed class AviatorServer : IDisposable
 
     private readonly object gate = new();
     private readonly SocketIoServer sockets;
+    private readonly SandboxLog log;
     private readonly CrashWallet wallet;
     private readonly Random botRandom;
     private readonly Dictionary<(string User, int Panel), CrashStake> stakes = [];
@@ -37,6 +38,7 @@ public sealed class AviatorServer : IDisposable
     internal AviatorServer(SandboxServices services, SocketIoServer sockets)
     {
         this.sockets = sockets;
+        log = services.Log;
         received = new BoundedLog<(string Event, string UserId, string Text)>(services.Options.GameEventLogMaxRecords, services.Options.GameEventLogMaxBytes,
             static e => 96 + 2L * (e.Event.Length + e.UserId.Length + e.Text.Length));
         wallet = new CrashWallet(services, GameKey);
@@ -113,7 +115,9 @@ public sealed class AviatorServer : IDisposable
     {
         string text = args.Count == 0 ? "" : args[0] is JsonValue v && v.TryGetValue(out string? raw) ? raw : args[0]?.ToJsonString() ?? "null";
         received.Add((eventName, user, RequestLog.Keep(text)));
-        return Body(args);
+        var body = Body(args);
+        if (body is null) log.Info(Path + " " + eventName + " refused: not a readable JSON object");
+        return body;
     }
 
     private Reply Bet(string user, JsonObject? body)
@@ -261,23 +265,7 @@ public sealed class AviatorServer : IDisposable
     }
 
     /// <summary>The message's one argument: a JSON object as text (as the game client sends it), or an object.</summary>
-    private static JsonObject? Body(JsonArray args)
-    {
-        if (args.Count == 0) return null;
-        try
-        {
-            return args[0] switch
-            {
-                JsonObject o => o,
-                JsonValue v when v.TryGetValue(out string? text) => JsonNode.Parse(text) as JsonObject,
-                _ => null,
-            };
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static JsonObject? Body(JsonArray args) => SocketArgument.Object(args);
 
     private static bool TryPanel(JsonObject body, string name, out int panel)
     {

@@ -137,6 +137,33 @@ public sealed class CrashRoundLoop : IDisposable
     }
 
     /// <summary>
+    /// Test driver: the open betting window closes <paramref name="by"/> later, so that a test's waits on a busy
+    /// machine cannot outlast it, until the hold is disposed; nothing when no window is open.
+    /// </summary>
+    public IDisposable HoldWindow(TimeSpan by)
+    {
+        long held;
+        lock (gate)
+        {
+            if (Phase != CrashPhase.Betting) return new Hold(null);
+            bettingEndsAt += by;
+            held = RoundId;
+        }
+        return new Hold(() =>
+        {
+            lock (gate)
+                if (Phase == CrashPhase.Betting && RoundId == held) bettingEndsAt -= by;
+        });
+    }
+
+    private sealed class Hold(Action? release) : IDisposable
+    {
+        private Action? release = release;
+
+        public void Dispose() => Interlocked.Exchange(ref release, null)?.Invoke();
+    }
+
+    /// <summary>
     /// Test driver: opens a window if none is open, then starts its flight with the take-off one second ahead, so the
     /// multiplier reads 1.00 for that second whatever the machine's speed.
     /// </summary>

@@ -156,7 +156,7 @@ public sealed partial class LudoServer
                 JsonObject? body = Argument(args, text);
                 if (body == null)
                 {
-                    s.Log.Warning("ludo: " + name + " refused: bad argument");
+                    Refuse(new LudoSeat { PlayerId = user.PublicId, UserId = user.Id, Name = user.Username, Connection = c }, name, "The request could not be read");
                     return;
                 }
                 if (body["playerId"] is JsonNode pid && (pid as JsonValue)?.TryGetValue(out string? id) == true && id != user.PublicId)
@@ -234,20 +234,8 @@ public sealed partial class LudoServer
         };
     }
 
-    private static JsonObject? Argument(JsonArray args, bool text)
-    {
-        if (args.Count == 0) return null;
-        if (!text) return args[0] as JsonObject;
-        if (args[0] is not JsonValue v || !v.TryGetValue(out string? json)) return null;
-        try
-        {
-            return JsonNode.Parse(json) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static JsonObject? Argument(JsonArray args, bool text) =>
+        text ? SocketArgument.Object(args, objects: false) : args.Count > 0 ? args[0] as JsonObject : null;
 
     private static int? Int(JsonObject body, string name) =>
         body[name] is JsonValue v && v.TryGetValue(out double d) && d == Math.Floor(d) && Math.Abs(d) < 1e9 ? (int)d : null;

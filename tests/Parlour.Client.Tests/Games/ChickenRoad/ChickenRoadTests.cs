@@ -1,6 +1,7 @@
 using Game.ChickenRoad;
 using RoadBets = Game.ChickenRoad.BetManager;
 using Parlour.Client.Tests.Core.Loopback;
+using Parlour.Engine.Logging;
 using Parlour.Engine.Scene;
 using Parlour.Engine.Testing;
 using Parlour.Engine.UI;
@@ -123,6 +124,29 @@ public sealed class ChickenRoadTests(SandboxFixture fixture) : IClassFixture<San
         Assert.False(t.Game.Running);
         Assert.Equal(GameManager.NoServer, t.Game.statusText!.Value);
         Assert.Null(SocketManager.Address());
+    }
+
+    [Fact]
+    public void A_server_gone_for_good_is_tried_again_past_ten_attempts_and_the_road_stays_open()
+    {
+        using var t = new Road(fixture, false, (_, _) => true);
+        t.Game.StartGame();
+        t.Until(() => t.Scroll.currentIndex == 1 && t.Game.goButton!.Interactable, "tile 1");
+        var options = t.Socket.SocketOptions!;
+        Assert.Equal((TimeSpan.FromSeconds(20), false), (options.ConnectionTimeout, options.Reconnection));
+
+        // Nothing listens at the address any more.
+        var free = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        free.Start();
+        int port = ((System.Net.IPEndPoint)free.LocalEndpoint).Port;
+        free.Stop();
+        Road.UseCrossingServer("http://127.0.0.1:" + port);
+        t.Socket.DropForTest();
+
+        t.Host.RunUntil(() => t.Session.Log.Entries.Count(e => e.Message.StartsWith(SocketManager.Tag + "connect failed", StringComparison.Ordinal)) >= 12, 120, "twelve attempts");
+        Assert.True(t.Game.Running, "the road was ended");
+        Assert.Equal(GameManager.Reconnecting, t.Game.statusText!.Value);
+        Assert.False(t.Session.Log.Contains(LogLevel.Warning, "gave up"));
     }
 
     [Theory]

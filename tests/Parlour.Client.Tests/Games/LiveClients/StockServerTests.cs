@@ -3,6 +3,8 @@ using AndarBahar;
 using Core.Bootstrap;
 using Core.Config;
 using DragonTiger;
+using Parlour.Engine.Logging;
+using RedBlack;
 using Parlour.Client.Tests.Core.Loopback;
 using NodePeer = Parlour.Client.Tests.Sandbox.NodePeer;
 using Parlour.Engine.Scene;
@@ -25,7 +27,7 @@ public sealed class StockServerTests(SandboxFixture fixture) : IClassFixture<San
 
     private static (NodePeer Server, string Address) StartServer()
     {
-        var server = NodePeer.Start("server.js", Heartbeat, AndarBaharRules.SocketPath, DragonTigerRules.SocketPath);
+        var server = NodePeer.Start("server.js", Heartbeat, AndarBaharRules.SocketPath, DragonTigerRules.SocketPath, RedBlackRules.SocketPath);
         int port = server.WaitFor(l => NodePeer.Is(l, "listening"), "its port")["port"]!.GetValue<int>();
         return (server, "http://127.0.0.1:" + port);
     }
@@ -51,7 +53,6 @@ public sealed class StockServerTests(SandboxFixture fixture) : IClassFixture<San
         using var _ = server;
         using var t = new AndarBaharTable(fixture.Server, "+919847100001");
         ServerConfig.Apply(fixture.Server.BaseAddress.ToString(), address);
-        SocketSilenceWatch.SilenceLimit = TimeSpan.FromSeconds(2);
         const string nsp = AndarBaharRules.SocketPath;
         t.Enter();
         server.WaitFor(l => NodePeer.Is(l, "connect", nsp), "the table's connection");
@@ -89,7 +90,7 @@ public sealed class StockServerTests(SandboxFixture fixture) : IClassFixture<San
         t.Until(() => t.Game.flipCount == 4 && t.Game.IsResultAnimationComplete, "the deal of four cards", 30);
         Assert.Equal(3, board.greenCount + board.redCount);
 
-        // A clean close, which the socket library does not report: the silence after it does.
+        // A clean close, which the socket library does not report: the table's wire watch does.
         server.Send(new JsonObject { ["nsp"] = nsp, ["drop"] = "close" });
         t.Until(() => t.Ui.IsActive("ReconnectingPanel"), "the reconnecting notice", 30);
         t.Until(() => t.Socket.ConnectCount == 2 && !t.Ui.IsActive("ReconnectingPanel"), "the table's own reconnection", 30);
@@ -125,5 +126,59 @@ public sealed class StockServerTests(SandboxFixture fixture) : IClassFixture<San
         t.Until(() => t.Ui.IsActive("WinLight1"), "Dragon shown as the winner", 30);
         t.Until(() => game.IsResultAnimationComplete, "the end of the result", 30);
         Assert.Equal("D", Scenes.FindFirst<RandomHistoryDT>()!.historyList[^1].GetComponentInChildren<Parlour.Engine.UI.Text>()!.Value);
+    }
+
+    public static TheoryData<string, JsonArray, int> BadHistories => new()
+    {
+        // table, a joining history with one entry no table can show, the good entries kept
+        { "Andar Bahar", new JsonArray(new JsonObject { ["winner"] = 0, ["cardsDealt"] = 3 }, "53", new JsonObject { ["winner"] = 1, ["cardsDealt"] = 99 }, new JsonObject { ["winner"] = 1, ["cardsDealt"] = 8 }), 2 },
+        { "Dragon Tiger", new JsonArray("d", "53", "t", 7, "o"), 3 },
+        { "Red Black", new JsonArray("h9", "53", "sk", "x", "ca"), 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadHistories))]
+    public void A_bad_history_entry_is_skipped_with_a_log_line_and_the_open_window_still_shows_its_timer(string name, JsonArray history, int kept)
+    {
+        var (server, address) = StartServer();
+        using var _ = server;
+        var (path, scene, build, tile) = name switch
+        {
+            "Andar Bahar" => (AndarBaharRules.SocketPath, ScenePaths.AndarBahar, (Action)AndarBaharScene.Build, "Andar Bahar"),
+            "Dragon Tiger" => (DragonTigerRules.SocketPath, ScenePaths.DragonTiger, DragonTigerScene.Build, "Dragon Tiger"),
+            _ => (RedBlackRules.SocketPath, ScenePaths.RedBlack, RedBlackScene.Build, "Red vs Black"),
+        };
+        using var t = new LiveTable(fixture.Server, "+919847120" + name.Length.ToString("000", System.Globalization.CultureInfo.InvariantCulture), path, scene, build, tile);
+        ServerConfig.Apply(fixture.Server.BaseAddress.ToString(), address);
+        t.Enter(() => Scenes.FindFirst<LiveRoundSocket>() is { ConnectCount: > 0 });
+        server.WaitFor(l => NodePeer.Is(l, "connect", path), "the table's connection");
+        var log = MemoryLogSink.Attach();
+
+        Emit(server, path, "initGameStatus", new JsonObject
+        {
+            ["gamePhase"] = "Betting",
+            ["timeLeft"] = 16,
+            ["jokerCard"] = "h9",
+            ["seeds"] = new JsonArray("s0", "s1", "s2", "s3", "s4", "s5", "s6", "s7", "s8", "s9", "s10", "s11", "s12"),
+            ["roundStartTime"] = 7_000,
+            ["botsData"] = new JsonArray(),
+            ["history"] = history,
+        });
+
+        Func<bool> windowOpen = name switch
+        {
+            "Andar Bahar" => () => AndarBaharGame.Instance is { isBetting: true } && !t.Ui.IsActive("WaitingPanel"),
+            "Dragon Tiger" => () => ManagerDT.Instance is { currentGameState: 0, RoundStartTime: 7_000 },
+            _ => () => ManagerRedBlack.Instance is { _canBet: true },
+        };
+        Func<int> shown = name switch
+        {
+            "Andar Bahar" => () => Scenes.FindFirst<RandomHistoryAB>() is { } b ? b.greenCount + b.redCount : 0,
+            "Dragon Tiger" => () => Scenes.FindFirst<RandomHistoryDT>()!.historyList.Count,
+            _ => () => ManagerRedBlack.Instance is { } m ? m.val_spadeCount + m.val_heartCount + m.val_clubCount + m.val_diamondCount : 0,
+        };
+        t.Until(() => windowOpen() && shown() == kept, "the window's timer and the good past rounds");
+        Assert.Equal(history.Count - kept, log.Entries.Count(e => e.Message.StartsWith("Skipped a bad \"history\" entry", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("initGameStatus dropped", StringComparison.Ordinal));
     }
 }

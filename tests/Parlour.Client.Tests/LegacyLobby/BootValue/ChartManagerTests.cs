@@ -73,7 +73,10 @@ public sealed class ChartManagerTests
         var chart = stage.Chart;
         int[] first = chart.onlinePlayerCountList.ToArray();
         Assert.Equal(3, first.Length);
-        Assert.All(first, n => Assert.InRange(n, 999, 9998));
+        // The timer's first step runs as the chart is enabled, so one row may have grown by 10 to 99 already.
+        Assert.All(first, n => Assert.InRange(n, 999, 9998 + 99));
+        Assert.True(first.Count(n => n > 9998) <= 1, "more than one row grew before the first look");
+        Assert.InRange(first.Sum(), 3 * 999 + 10, 3 * 9998 + 99);
         Assert.Equal(first.Select(n => n.ToString()), chart.onlinePlayerList.Select(t => t!.ShownText));
 
         stage.Host.RunFor(10);
