@@ -95,6 +95,8 @@ public sealed class ReferralsAndRewardsTests(SandboxFixture fixture) : IClassFix
         Assert.Equal("Link copied!", inbox.LastToast);
         Assert.DoesNotContain(inbox.Lobby.App.Log.Entries, e => e.Message.Contains(user.ReferralCode));
 
+        // The start-up's own referral fill may still be on its way on a busy machine: counted before, not after.
+        inbox.Until(() => !string.IsNullOrEmpty(global::Core.Bootstrap.BootstrapService.Instance?.Current?.referral_code), "the start-up's referral fill");
         int before = inbox.Count("GET", RewardRoutes.ReferralMe);
         var screen = Scenes.FindFirst<Features.Share.UI.ShareScreen>()!;
         screen.OnOpenReferralPanelClicked();
