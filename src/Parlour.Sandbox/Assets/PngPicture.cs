@@ -26,6 +26,61 @@ internal static class PngPicture
             }
         }
 
+        return Encode(width, height, raw);
+    }
+
+    /// <summary>
+    /// A promotional banner: a diagonal dusk gradient from <paramref name="seed"/>'s hue, a warm glow on the
+    /// right, a stack of gold coins in it and scattered confetti, so a notice's picture reads as artwork.
+    /// </summary>
+    public static byte[] Banner(int width, int height, ReadOnlySpan<byte> seed)
+    {
+        var raw = new byte[(width * 4 + 1) * height];
+        var rng = new Random(seed[0] | seed[1] << 8 | seed[2] << 16);
+        (float R, float G, float B) from = (40 + seed[0] % 60, 12 + seed[1] % 30, 90 + seed[2] % 80), to = (200, 40 + seed[3] % 60, 120 + seed[4] % 60);
+        float glowX = width * 0.74f, glowY = height * 0.5f, glowR = height * 0.9f;
+        var coins = new (float X, float Y, float R)[7];
+        for (int i = 0; i < coins.Length; i++)
+            coins[i] = (glowX + (i % 3 - 1) * height * 0.2f + rng.Next(-8, 9), height * (0.78f - i / 3 * 0.22f) + rng.Next(-6, 7), height * (0.15f + rng.Next(0, 4) / 100f));
+        var confetti = new (float X, float Y, float R, byte Hue)[60];
+        for (int i = 0; i < confetti.Length; i++)
+            confetti[i] = (rng.Next(width), rng.Next(height), 2 + rng.Next(5), (byte)rng.Next(3));
+        int o = 0;
+        for (int y = 0; y < height; y++)
+        {
+            raw[o++] = 0; // filter: none
+            for (int x = 0; x < width; x++)
+            {
+                float t = Math.Clamp((x / (float)width * 0.7f + y / (float)height * 0.3f), 0, 1);
+                float r = from.R + (to.R - from.R) * t, g = from.G + (to.G - from.G) * t, b = from.B + (to.B - from.B) * t;
+                float d = MathF.Sqrt((x - glowX) * (x - glowX) + (y - glowY) * (y - glowY)) / glowR;
+                float glow = Math.Clamp(1 - d, 0, 1);
+                glow *= glow;
+                r += (255 - r) * glow * 0.7f; g += (200 - g) * glow * 0.6f; b += (90 - b) * glow * 0.4f;
+                foreach (var c in confetti)
+                    if (MathF.Abs(x - c.X) + MathF.Abs(y - c.Y) < c.R)
+                        (r, g, b) = c.Hue switch { 0 => (255f, 215f, 80f), 1 => (90f, 220f, 255f), _ => (255f, 120f, 180f) };
+                foreach (var c in coins)
+                {
+                    float k = MathF.Sqrt((x - c.X) * (x - c.X) + (y - c.Y) * (y - c.Y)) / c.R;
+                    if (k > 1) continue;
+                    // Gold face lit from the top left, a darker rim and an inner ring.
+                    float light = 1 - ((x - c.X) + (y - c.Y)) / (2.8f * c.R);
+                    bool rim = k > 0.86f || (k > 0.62f && k < 0.68f);
+                    float shade = rim ? 0.72f : Math.Clamp(light, 0.8f, 1.15f);
+                    (r, g, b) = (Math.Min(255, 245 * shade), Math.Min(255, 185 * shade), Math.Min(255, 40 * shade));
+                }
+                raw[o++] = (byte)Math.Clamp(r, 0, 255);
+                raw[o++] = (byte)Math.Clamp(g, 0, 255);
+                raw[o++] = (byte)Math.Clamp(b, 0, 255);
+                raw[o++] = 255;
+            }
+        }
+        return Encode(width, height, raw);
+    }
+
+    private static byte[] Encode(int width, int height, byte[] raw)
+    {
         using var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
