@@ -1,4 +1,6 @@
 using System.Globalization;
+using ColorPrediction;
+using Core.Utils;
 using Features.Lobby.Controllers;
 using Features.Lobby.Models;
 using Features.Lobby.UI;
@@ -6,6 +8,7 @@ using Parlour.Engine.Rendering;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 using Parlour.Sandbox;
+using Slot;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
@@ -71,6 +74,125 @@ public sealed class HelpersAtAspectsWindowTests
         XInput.Send([.. XInput.PointerTo(point.X, point.Y), "click", "1"]);
         app.Frames(3);
         Assert.True(ReferenceEquals(picked, under.boundGame), $"{aspect}: a tap on {under.titleText!.Value} did not reach it once the toast had gone");
+    }
+
+    [Theory]
+    [InlineData("4x3", 1024, 768)]
+    [InlineData("16x9", 1280, 720)]
+    [InlineData("21x9", 2560, 1080)]
+    public async Task Color_prediction_the_slot_and_ludo_against_the_computer_read_right_from_the_lobby(string aspect, int width, int height)
+    {
+        XInput.RequireOrSkip();
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { }, Seed = 5 });
+        using var app = new AppFromLobby(sandbox, Mobile(width, 2), width, height);
+        sandbox.Wallets.SetBalance(app.UserId, depositPaisa: 60_000);
+        var problems = new List<string>();
+        app.UntilLobby();
+
+        // Color Prediction: a settled win of 19.60 on a 10 stake, over results that hold both violet numbers.
+        app.OpenTile("Color Prediction");
+        app.Until(() => Scenes.FindFirst<CP_histroy>()?.UserWalletShow?.Value is { Length: > 0 } v && v != "0.00", "Color Prediction's balance");
+        var history = Scenes.FindFirst<CP_histroy>()!;
+        app.Until(() => history.gameid != 0, "the first results");
+        var results = Parlour.Client.Tests.Games.ColorPredictionShowcase.Results();
+        history.Apply(new ApiResponse { wallet = 600f, bettamount = 10f, winningamount = 19.6f, current_page = 1, total_pages = 5, game_history = results }, 1);
+        // Every result row shows its own number once, on its coin, the violet numbers too (read before a
+        // period's refresh can replace the rows).
+        var rows = history.OneMinContainer!.Children.ToList();
+        Assert.Equal(results.Length, rows.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            string n = results[i].number.ToString(CultureInfo.InvariantCulture);
+            var shown = rows[i].GetComponentsInChildren<Parlour.Engine.UI.Text>(false).Where(t => t.Owner.ActiveInHierarchy && t.Value == n).ToList();
+            if (shown.Count != 1) problems.Add($"Color Prediction {aspect}: the row of {n} shows it {shown.Count} times");
+            else if (shown[0].Owner.Parent?.Name is not ("Disc" or "Digit5" or "Digit0")) problems.Add($"Color Prediction {aspect}: the {n} of its row is off its coin");
+        }
+        app.Frames(10);
+        app.Shot($"helpers-{aspect}-color-prediction-win.png");
+        Assert.Equal(MoneyFormatter.FormatRupees(9.6f), history.WinningAmount!.Value);
+        Assert.Equal("Period: Win X 1 " + results[0].gameid.ToString(CultureInfo.InvariantCulture), history.PeriodPopupIn!.Value);
+        Assert.Equal(results[0].number.ToString(CultureInfo.InvariantCulture), history.PopupInWinNumber!.Value);
+        problems.AddRange(Within("WinPopup/Card", "Headline", "SubLine", "Period", "Result", "AmountCaption", "Amount", "CloseButton").Select(p => $"Color Prediction {aspect}: {p}"));
+        history.HideWinPopup();
+        app.Frames(5);
+        app.Shot($"helpers-{aspect}-color-prediction-results.png");
+        app.Tap("MenuButton");
+        app.Tap("LobbyButton");
+        app.UntilLobby();
+
+        // The slot: two scatters award five free spins, counted on a plaque on the cabinet's rim.
+        app.OpenTile("Slots");
+        app.Until(() => Scenes.FindFirst<SlotMachine>() is { reel5: not null }, "the slot machine");
+        app.Frames(20);
+        var machine = Scenes.FindFirst<SlotMachine>()!;
+        string[][] grid = [["scatter", "2", "7"], ["9", "scatter", "bell"], ["5", "6", "8"], ["2", "6", "3"], ["4", "bell", "1"]];
+        for (int reel = 0; reel < 5; reel++)
+        {
+            var r = machine.AllReels[reel]!.myReel;
+            r.spot2Img!.Sprite = SlotArt.Symbol(grid[reel][0]);
+            r.spot3Img!.Sprite = SlotArt.Symbol(grid[reel][1]);
+            r.spot4Img!.Sprite = SlotArt.Symbol(grid[reel][2]);
+        }
+        machine.WinChk();
+        app.Until(() => machine.freeSpinOjectS!.ActiveSelf, "the free-spin plaque");
+        app.Frames(20);
+        app.Shot($"helpers-{aspect}-slot-free-spins.png");
+        Assert.Equal(5, machine.freeSpin);
+        Assert.Equal("5", LayoutCheck.At("FreeSpins/Count/Label").GetComponent<Parlour.Engine.UI.Text>()!.Value);
+        var plaque = LayoutCheck.Bounds("FreeSpins");
+        var cabinet = LayoutCheck.Bounds("Cabinet");
+        if (plaque.X < cabinet.X || plaque.Right > cabinet.Right || plaque.Y < cabinet.Y - plaque.Height / 2 || plaque.Bottom > cabinet.Bottom)
+            problems.Add($"Slot {aspect}: the free-spin plaque {plaque} hangs off the cabinet {cabinet}");
+        problems.AddRange(LayoutCheck.Problems(width, height, "FreeSpins", "Reel1", "Reel2", "Reel3", "Reel4", "Reel5", "Jackpot", "MenuButton").Select(p => $"Slot {aspect}: {p}"));
+        app.Tap("MenuButton");
+        app.Tap("LobbyButton");
+        app.UntilLobby();
+
+        // Ludo against the computer is the Ludo lobby's button; the lobby's "Ludo Offline" tile is pass-and-play.
+        app.OpenTile("Ludo");
+        app.Until(() => Scenes.ActiveScene.Name == "Ludo_Online" && Scenes.FindByName("PlayWithBotButton") != null
+            && Scenes.FindByName("LoadingScreen", true) is { ActiveSelf: false }, "the Ludo lobby");
+        app.Frames(20);
+        app.Tap("PlayWithBotButton");
+        app.Until(() => Scenes.ActiveScene.Name == "Offline" && Scenes.FindByName("PlayButton") != null, "offline Ludo against the computer");
+        app.Frames(10);
+        Assert.False(LayoutCheck.At("Count4Toggle").ActiveInHierarchy);
+        app.Tap("PlayButton");
+        app.Until(() => Scenes.FindByName("StartButton") != null, "the names");
+        app.Frames(10);
+        app.Shot($"helpers-{aspect}-ludo-bot-names.png");
+        app.Tap("StartButton");
+        app.Frames(20);
+        app.Shot($"helpers-{aspect}-ludo-bot-board.png");
+        var names = Scenes.FindAll<Parlour.Engine.UI.Text>().Where(t => t.Owner.Name == "Name" && t.Owner.ActiveInHierarchy && t.Owner.Parent?.Name.StartsWith("Seat", StringComparison.Ordinal) == true).Select(t => t.Value).ToList();
+        Assert.Equal(["player 1", "BOT1"], names);
+        Scenes.FindFirst<Ludo.Offline.GameUI>()!.ShowGameOverScreen([1]);
+        app.Frames(40);
+        app.Shot($"helpers-{aspect}-ludo-bot-game-over.png");
+        Assert.Equal("BOT", LayoutCheck.At("Winner0/Name").GetComponent<Parlour.Engine.UI.Text>()!.Value);
+        Assert.False(LayoutCheck.At("Winner1").ActiveSelf);
+        app.Tap("ExitButton");
+        app.UntilLobby();
+        app.OpenTile("Ludo Offline");
+        app.Until(() => Scenes.ActiveScene.Name == "Offline" && Scenes.FindByName("PlayButton") != null, "the Ludo Offline tile");
+        app.Frames(10);
+        Assert.True(LayoutCheck.At("Count4Toggle").ActiveInHierarchy, "the Ludo Offline tile opened a game against the computer");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // Each piece lies inside the card at "card", none over another.
+    private static List<string> Within(string card, params string[] pieces)
+    {
+        var problems = new List<string>();
+        var outer = LayoutCheck.At(card).Transform.ScreenBounds;
+        var rects = pieces.Select(p => LayoutCheck.At(card + "/" + p).Transform.ScreenBounds).ToArray();
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (!LayoutCheck.Within(outer, rects[i])) problems.Add($"{pieces[i]} {rects[i]} leaves {card} {outer}");
+            for (int j = i + 1; j < pieces.Length; j++)
+                if (rects[i].Intersect(rects[j]) is { Width: > 1, Height: > 1 }) problems.Add($"{pieces[i]} overlaps {pieces[j]}");
+        }
+        return problems;
     }
 
     private static string Mobile(int width, int n) => "+9197" + width.ToString("0000", CultureInfo.InvariantCulture) + n.ToString("0000", CultureInfo.InvariantCulture);
