@@ -180,6 +180,141 @@ public sealed class HelpersAtAspectsWindowTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData("4x3", 1024, 768)]
+    [InlineData("16x9", 1280, 720)]
+    [InlineData("21x9", 2560, 1080)]
+    public async Task Notice_mail_support_and_withdrawal_read_right_and_close_from_the_lobby(string aspect, int width, int height)
+    {
+        XInput.RequireOrSkip();
+        await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { }, Seed = 9 });
+        string mobile = Mobile(width, 3);
+        // A pending withdrawal of 250.00 from a win balance that then falls to a withdrawable 119.45 (set up
+        // before the app's window, whose main thread then runs only in frames).
+        var issued = sandbox.IssueTokensFor(mobile);
+        sandbox.Wallets.SetBalance(issued.UserId, depositPaisa: 20_000, winPaisa: 50_000);
+        await SeedWithdrawalAsync(sandbox, issued.AccessToken);
+        sandbox.Wallets.SetBalance(issued.UserId, depositPaisa: 20_000, winPaisa: 11_945);
+        using var app = new AppFromLobby(sandbox, mobile, width, height);
+        var problems = new List<string>();
+        app.UntilLobby();
+
+        // The welcome notice's picture is artwork: many colours, not a band on a flat fill.
+        app.Tap("NoticeButton");
+        var notice = Scenes.FindFirst<Features.Notice.UI.NoticePanelView>()!;
+        app.Until(() => notice.detailBannerImage?.Sprite?.Texture.Width == 720, "the notice's picture");
+        app.Frames(20);
+        var noticeShot = app.Shot($"helpers-{aspect}-notice.png");
+        var picture = notice.detailBannerImage!.Transform.ScreenBounds;
+        int colours = Colours(noticeShot, picture);
+        Assert.True(colours > 400, $"{aspect}: the notice's picture shows only {colours} colours");
+        app.Tap("NoticePanel/Frame/Card/CloseButton");
+        app.Frames(10);
+        Assert.False(LayoutCheck.At("NoticePanel").ActiveSelf, "the notice's close button left it open");
+
+        // A mail with attachments and a reward: counted as the screen has them, its chips inside the detail.
+        app.Tap("MailButton");
+        var mail = Scenes.FindFirst<Features.Mail.Controllers.MailController>()!;
+        app.Until(() => mail.allMails.Count > 0 && Core.Managers.LoadingManager.Instance!.ActiveCount == 0, "the mails");
+        var withBoth = mail.allMails.First(m => Features.Mail.Services.MailUtils.HasAttachment(m.attachments) && Features.Mail.Services.MailUtils.HasAttachment(m.rewardAttachments));
+        var open = mail.LoadMailDetail(withBoth.id!);
+        app.Until(() => open.IsCompleted && Core.Managers.LoadingManager.Instance!.ActiveCount == 0, "the mail's detail");
+        app.Frames(20);
+        app.Shot($"helpers-{aspect}-mail.png");
+        problems.AddRange(LayoutCheck.Problems(width, height, "DetailAttachments", "DetailRewards", "MarkReadButton", "DeleteButton").Select(p => $"mail {aspect}: {p}"));
+        Scenes.FindFirst<LobbyNavigation>()!.CloseMailScreen();
+        app.Frames(10);
+
+        // Support: its × closes it.
+        app.Tap("SupportButton");
+        app.Frames(30);
+        Assert.True(LayoutCheck.At("Support").ActiveSelf, "the support button did not open support");
+        app.Shot($"helpers-{aspect}-support.png");
+        app.Tap("Support/Frame/Card/CloseButton");
+        app.Frames(10);
+        Assert.False(LayoutCheck.At("Support").ActiveSelf, "support's × left it open");
+
+        // Withdrawal: quick amounts above the withdrawable 119.45 are out of reach.
+        app.Tap("WithdrawButton");
+        var withdrawal = Scenes.FindFirst<Features.Withdrawal.UI.WithdrawalScreen>(includeInactive: true)!;
+        app.Until(() => withdrawal.CurrentBalance == 11_945 && withdrawal.PresetButtons.Count > 0 && Core.Managers.LoadingManager.Instance!.ActiveCount == 0, "the withdrawal screen");
+        app.Frames(20);
+        app.Shot($"helpers-{aspect}-withdrawal.png");
+        Assert.Equal(MoneyFormatter.FormatPaisa(11_945), withdrawal.withdrawableBalanceText!.Value);
+        foreach (var preset in withdrawal.PresetButtons)
+        {
+            bool reachable = preset.amountRupees * 100L <= 11_945;
+            if (preset.Owner.GetComponent<Parlour.Engine.UI.Button>()!.Interactable != reachable)
+                problems.Add($"withdrawal {aspect}: the ₹{preset.amountRupees} preset is {(reachable ? "out of" : "within")} reach of 119.45");
+        }
+        app.Tap(withdrawal.PresetButtons[^1].Owner.Transform);
+        Assert.Equal("", withdrawal.amountInput!.Text);
+
+        // The bank list opens inside the withdrawal card.
+        withdrawal.ShowAddBankTab();
+        app.Frames(10);
+        app.Tap("BankNameDropdown");
+        app.Frames(20);
+        app.Shot($"helpers-{aspect}-withdrawal-banks.png");
+        var card = LayoutCheck.At("WithdrawalScreen/Frame/Card").Transform.ScreenBounds;
+        var list = withdrawal.bankNameDropdown!.ListObject!.Find("List")!.Transform.ScreenBounds;
+        if (!LayoutCheck.Within(card, list)) problems.Add($"withdrawal {aspect}: the bank list {list} runs past the card {card}");
+        withdrawal.bankNameDropdown.Hide();
+        app.Frames(5);
+
+        // Cancelling the pending withdrawal asks first, on one line per button.
+        withdrawal.ShowHistoryTab();
+        app.Until(() => Scenes.FindFirst<Features.Withdrawal.UI.WithdrawalHistoryItem>()?.cancelButton is { } b && b.Owner.ActiveInHierarchy
+            && Core.Managers.LoadingManager.Instance!.ActiveCount == 0, "the pending withdrawal");
+        app.Frames(20);
+        app.Tap(Scenes.FindFirst<Features.Withdrawal.UI.WithdrawalHistoryItem>()!.cancelButton!.Owner.Transform);
+        app.Frames(20);
+        app.Shot($"helpers-{aspect}-withdrawal-cancel.png");
+        var confirm = LayoutCheck.At("Popup/Panel/Buttons/PrimaryButton/Label").GetComponent<Parlour.Engine.UI.Text>()!;
+        Assert.Equal("Cancel withdrawal", confirm.Value);
+        Assert.Equal(1, confirm.LineCount);
+        string message = LayoutCheck.At("Popup/Panel/Body").GetComponent<Parlour.Engine.UI.Text>()!.Value;
+        Assert.Equal("This will cancel your withdrawal of 250.00 and refund the amount.", message);
+        Assert.DoesNotContain("  ", message);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static int Colours(Screenshot shot, RectF area)
+    {
+        var seen = new HashSet<int>();
+        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
+            for (int x = (int)area.X; x < (int)area.Right; x++)
+            {
+                var c = shot.At(x, y);
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        return seen.Count;
+    }
+
+    private static async Task SeedWithdrawalAsync(SandboxServer sandbox, string token)
+    {
+        using var http = new HttpClient { BaseAddress = sandbox.BaseAddress };
+        async Task Send(HttpMethod method, string path, System.Text.Json.Nodes.JsonObject body, bool keyed)
+        {
+            using var request = new HttpRequestMessage(method, path);
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            if (keyed)
+            {
+                string key = Guid.NewGuid().ToString();
+                body["idempotency_key"] = key;
+                request.Headers.Add("Idempotency-Key", key);
+            }
+            request.Content = new StringContent(body.ToJsonString(), System.Text.Encoding.UTF8, "application/json");
+            using var reply = await http.SendAsync(request);
+            Assert.True(reply.IsSuccessStatusCode, path + " answered " + (int)reply.StatusCode);
+        }
+        await Send(HttpMethod.Put, "/api/v1/users/me/payout-methods/bank", new()
+        {
+            ["account_holder_name"] = "Asha Verma", ["bank_name"] = "State Bank of India", ["account_number"] = "30211456789012", ["ifsc_code"] = "SBIN0004521",
+        }, false);
+        await Send(HttpMethod.Post, "/api/v1/player/withdrawals", new() { ["amount"] = 25_000, ["currency"] = "INR", ["payout_type"] = "BANK" }, true);
+    }
+
     // Each piece lies inside the card at "card", none over another.
     private static List<string> Within(string card, params string[] pieces)
     {
