@@ -35,48 +35,59 @@ internal static class PngPicture
     /// </summary>
     public static byte[] Banner(int width, int height, ReadOnlySpan<byte> seed)
     {
-        var raw = new byte[(width * 4 + 1) * height];
+        int stride = width * 4 + 1;
+        var raw = new byte[stride * height];
         var rng = new Random(seed[0] | seed[1] << 8 | seed[2] << 16);
         (float R, float G, float B) from = (40 + seed[0] % 60, 12 + seed[1] % 30, 90 + seed[2] % 80), to = (200, 40 + seed[3] % 60, 120 + seed[4] % 60);
         float glowX = width * 0.74f, glowY = height * 0.5f, glowR = height * 0.9f;
-        var coins = new (float X, float Y, float R)[7];
-        for (int i = 0; i < coins.Length; i++)
-            coins[i] = (glowX + (i % 3 - 1) * height * 0.2f + rng.Next(-8, 9), height * (0.78f - i / 3 * 0.22f) + rng.Next(-6, 7), height * (0.15f + rng.Next(0, 4) / 100f));
-        var confetti = new (float X, float Y, float R, byte Hue)[60];
-        for (int i = 0; i < confetti.Length; i++)
-            confetti[i] = (rng.Next(width), rng.Next(height), 2 + rng.Next(5), (byte)rng.Next(3));
-        int o = 0;
         for (int y = 0; y < height; y++)
         {
+            int o = y * stride;
             raw[o++] = 0; // filter: none
             for (int x = 0; x < width; x++)
             {
-                float t = Math.Clamp((x / (float)width * 0.7f + y / (float)height * 0.3f), 0, 1);
+                float t = x / (float)width * 0.7f + y / (float)height * 0.3f;
                 float r = from.R + (to.R - from.R) * t, g = from.G + (to.G - from.G) * t, b = from.B + (to.B - from.B) * t;
                 float d = MathF.Sqrt((x - glowX) * (x - glowX) + (y - glowY) * (y - glowY)) / glowR;
                 float glow = Math.Clamp(1 - d, 0, 1);
                 glow *= glow;
-                r += (255 - r) * glow * 0.7f; g += (200 - g) * glow * 0.6f; b += (90 - b) * glow * 0.4f;
-                foreach (var c in confetti)
-                    if (MathF.Abs(x - c.X) + MathF.Abs(y - c.Y) < c.R)
-                        (r, g, b) = c.Hue switch { 0 => (255f, 215f, 80f), 1 => (90f, 220f, 255f), _ => (255f, 120f, 180f) };
-                foreach (var c in coins)
-                {
-                    float k = MathF.Sqrt((x - c.X) * (x - c.X) + (y - c.Y) * (y - c.Y)) / c.R;
-                    if (k > 1) continue;
-                    // Gold face lit from the top left, a darker rim and an inner ring.
-                    float light = 1 - ((x - c.X) + (y - c.Y)) / (2.8f * c.R);
-                    bool rim = k > 0.86f || (k > 0.62f && k < 0.68f);
-                    float shade = rim ? 0.72f : Math.Clamp(light, 0.8f, 1.15f);
-                    (r, g, b) = (Math.Min(255, 245 * shade), Math.Min(255, 185 * shade), Math.Min(255, 40 * shade));
-                }
-                raw[o++] = (byte)Math.Clamp(r, 0, 255);
-                raw[o++] = (byte)Math.Clamp(g, 0, 255);
-                raw[o++] = (byte)Math.Clamp(b, 0, 255);
-                raw[o++] = 255;
+                Put(raw, o, r + (255 - r) * glow * 0.7f, g + (200 - g) * glow * 0.6f, b + (90 - b) * glow * 0.4f);
+                o += 4;
             }
         }
+        // Confetti diamonds, then a stack of coins in the glow, each painted over its own box only.
+        for (int i = 0; i < 60; i++)
+        {
+            int cx = rng.Next(width), cy = rng.Next(height), size = 2 + rng.Next(5);
+            var (r, g, b) = rng.Next(3) switch { 0 => (255f, 215f, 80f), 1 => (90f, 220f, 255f), _ => (255f, 120f, 180f) };
+            for (int y = Math.Max(0, cy - size); y < Math.Min(height, cy + size); y++)
+                for (int x = Math.Max(0, cx - size); x < Math.Min(width, cx + size); x++)
+                    if (Math.Abs(x - cx) + Math.Abs(y - cy) < size) Put(raw, y * stride + 1 + x * 4, r, g, b);
+        }
+        for (int i = 0; i < 7; i++)
+        {
+            float cx = glowX + (i % 3 - 1) * height * 0.2f + rng.Next(-8, 9), cy = height * (0.78f - i / 3 * 0.22f) + rng.Next(-6, 7);
+            float radius = height * (0.15f + rng.Next(0, 4) / 100f);
+            for (int y = Math.Max(0, (int)(cy - radius)); y < Math.Min(height, (int)(cy + radius) + 1); y++)
+                for (int x = Math.Max(0, (int)(cx - radius)); x < Math.Min(width, (int)(cx + radius) + 1); x++)
+                {
+                    float k = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / radius;
+                    if (k > 1) continue;
+                    // Gold face lit from the top left, a darker rim and an inner ring.
+                    bool rim = k > 0.86f || (k > 0.62f && k < 0.68f);
+                    float shade = rim ? 0.72f : Math.Clamp(1 - ((x - cx) + (y - cy)) / (2.8f * radius), 0.8f, 1.15f);
+                    Put(raw, y * stride + 1 + x * 4, 245 * shade, 185 * shade, 40 * shade);
+                }
+        }
         return Encode(width, height, raw);
+    }
+
+    private static void Put(byte[] raw, int at, float r, float g, float b)
+    {
+        raw[at] = (byte)Math.Clamp(r, 0, 255);
+        raw[at + 1] = (byte)Math.Clamp(g, 0, 255);
+        raw[at + 2] = (byte)Math.Clamp(b, 0, 255);
+        raw[at + 3] = 255;
     }
 
     private static byte[] Encode(int width, int height, byte[] raw)
