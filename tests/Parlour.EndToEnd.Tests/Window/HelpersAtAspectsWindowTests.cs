@@ -59,7 +59,8 @@ public sealed class HelpersAtAspectsWindowTests
         Assert.True(wrong.Count == 0, aspect + ": " + string.Join("\n", wrong));
 
         // A toast over the grid takes the taps in its area while it shows (as the banner is made to), and only then.
-        Toast.Instance!.ShowError("A very long notice that wraps onto a second line so that its pill grows taller than the one-line size of the banner");
+        Toast.Instance!.ShowError("A very long notice that wraps onto several lines, so that its pill grows to the tallest the banner allows: "
+            + "the rest of the message keeps going for a while, long enough to fill three or four lines of the pill at its largest size, and then some more.");
         app.Frames(30);
         app.Shot($"helpers-{aspect}-lobby-toast.png");
         var toast = LayoutCheck.At(Toast.CanvasName + "/" + Banner.PanelObjName).Transform.ScreenBounds;
@@ -74,6 +75,11 @@ public sealed class HelpersAtAspectsWindowTests
         XInput.Send([.. XInput.PointerTo(point.X, point.Y), "click", "1"]);
         app.Frames(3);
         Assert.True(ReferenceEquals(picked, under.boundGame), $"{aspect}: a tap on {under.titleText!.Value} did not reach it once the toast had gone");
+        // Parked below the edge, the tall pill still reaches a little into the window: unseen, it takes nothing.
+        var edge = new System.Numerics.Vector2(width / 2f, height - 2);
+        var hit = app.Ui.RaycastAll(edge);
+        for (var o = hit; o != null; o = o.Parent)
+            Assert.False(o.Name == Toast.CanvasName, $"{aspect}: the hidden toast takes taps at the window's foot ({hit!.Name})");
     }
 
     [Theory]
