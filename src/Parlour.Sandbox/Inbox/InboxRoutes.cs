@@ -56,7 +56,7 @@ internal static class InboxRoutes
             if (!name.EndsWith(".png", StringComparison.Ordinal) || name.Contains("..", StringComparison.Ordinal))
                 return ApiError.NotFound("media_not_found", "No such file");
             var hash = SHA256.HashData(Encoding.UTF8.GetBytes(name));
-            return Results.Bytes(PngPicture.Make(720, 300, (byte)(hash[0] / 2), (byte)(hash[1] / 3), (byte)(96 + hash[2] / 2)), "image/png");
+            return Results.Bytes(PngPicture.Banner(720, 300, hash), "image/png");
         });
     }
 

@@ -116,7 +116,7 @@ public sealed class WithdrawalRoadTests(SandboxFixture fixture) : IClassFixture<
 
         lobby.TapWhenIdle(row + "CancelButton");
         lobby.Until(() => Dialog.popupRoot!.ActiveSelf, "the cancel question");
-        Assert.Equal("This will cancel your withdrawal of 1,234.00  and refund the amount.", Dialog.bodyText!.Value);
+        Assert.Equal("This will cancel your withdrawal of 1,234.00 and refund the amount.", Dialog.bodyText!.Value);
         Dialog.OnPrimary();
         Assert.Equal("Withdrawal cancelled successfully", CloseDialog(lobby, "the cancellation"));
         lobby.Until(() => lobby.Ui.TextOf(row + "StatusBadge") == "Cancelled" && !lobby.Ui.IsActive(row + "CancelButton"), "the cancelled row");

@@ -181,7 +181,21 @@ public sealed class LudoWindowTests : IDisposable
             WindowFrames.FramesUntil(window, loop, () => board.pawnInstances.All(p => !p.walking), "the last walk");
             if (c == 3) WindowFrames.Shot(window, loop, "ludo_tokens_out.png");
             Assert.Equal([0, 0, 0, 0], server.Matches.Last().Pawns[0]);
+            // Leaving a running match gives up its entry: one tap only asks, naming what goes.
             TapObject("ExitButton");
+            WindowFrames.Frames(window, loop, 10);
+            Assert.True(board.leavePanel!.ActiveSelf && board.IsAlive, "the leave did not ask first");
+            Assert.Equal("Your entry of ₹10 is lost.", board.leaveText!.Value);
+            if (c == 0)
+            {
+                WindowFrames.Shot(window, loop, "ludo_leave_question.png");
+                Assert.Empty(LayoutCheck.Problems(1280, 720, "LeaveCard"));
+                TapObject("StayButton");
+                WindowFrames.Frames(window, loop, 10);
+                Assert.True(!board.leavePanel.ActiveSelf && board.IsAlive && Scenes.FindByName("LobbyStand-in") == null, "STAY left the match");
+                TapObject("ExitButton");
+            }
+            TapObject("ConfirmLeaveButton");
             WindowFrames.FramesUntil(window, loop, () => Scenes.FindByName("LobbyStand-in") != null, "the leave");
         }
         SocketManager.Instance?.Disconnect();

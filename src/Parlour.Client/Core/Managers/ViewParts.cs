@@ -65,6 +65,8 @@ internal static class ViewParts
         label.AutoSize = true;
         label.MinSize = 22;
         label.MaxSize = 44;
+        // A button's caption is one line: a long one shrinks rather than breaking in two.
+        label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         return (button, label);
     }

@@ -67,6 +67,7 @@ public abstract class Banner : Component
         panelImage.CornerRadius = Height / 2;
         canvasGroup = panel.AddComponent<CanvasGroup>();
         canvasGroup.Alpha = 0;
+        canvasGroup.BlocksRaycasts = false;
 
         // The strip stands inside the rounded end rather than poking past its corners.
         var accent = new SceneObject(AccentObjName, panel);
@@ -146,7 +147,13 @@ public abstract class Banner : Component
 
     private void SetState(float alpha, Vector2? position)
     {
-        if (canvasGroup != null) canvasGroup.Alpha = alpha;
+        if (canvasGroup != null)
+        {
+            canvasGroup.Alpha = alpha;
+            // Taps in its area belong to the banner only while it shows: a tall pill parked at the hidden
+            // position still reaches above the bottom edge, unseen, over whatever lies there.
+            canvasGroup.BlocksRaycasts = alpha > 0;
+        }
         if (position is { } p && toastRect != null) toastRect.AnchoredPosition = p;
     }
 

@@ -190,6 +190,7 @@ public sealed class LobbyUI : Component, ILudoLobby
         matchmakingPanel?.SetActive(true);
         if (matchmakingAvatar != null) matchmakingAvatar.Sprite = Resources.Load("Avatar/" + Avatar(UserDetail.profileImageIndex).ToString(CultureInfo.InvariantCulture));
         loading?.Run(true);
+        GameLiveData.instance.entryFee = amount;
         var manager = SocketManager.Ensure();
         manager.ConnectToServer(() => manager.Start_Matchmaking(amount));
         matchmakingAnimation?.StartAnim();
@@ -227,6 +228,7 @@ public sealed class LobbyUI : Component, ILudoLobby
         if (!WalletCovers(privateFee)) return;
         var manager = SocketManager.Ensure();
         int fee = privateFee, count = GameLiveData.instance.roomLength;
+        GameLiveData.instance.entryFee = fee;
         manager.ConnectToServer(() => manager.CreateAndJoinRoom(fee, count));
         startGameButton?.SetActive(true);
     }
@@ -239,6 +241,7 @@ public sealed class LobbyUI : Component, ILudoLobby
             Show("Enter a room code", 3);
             return;
         }
+        GameLiveData.instance.entryFee = 0;
         var manager = SocketManager.Ensure();
         manager.ConnectToServer(() => manager.JoinRoom(code));
     }

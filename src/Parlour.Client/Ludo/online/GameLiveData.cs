@@ -27,6 +27,8 @@ public sealed class GameLiveData
     public string currentPlayersChance = "";
     public string nextPlayerId = "";
     public int roomLength = 2;
+    /// <summary>The entry in whole rupees of the match the lobby asked for; 0 for a room joined by its code.</summary>
+    public int entryFee;
     public bool serverConnection;
     public List<string> playersIdList = new();
     public List<string> playersNameList = new();

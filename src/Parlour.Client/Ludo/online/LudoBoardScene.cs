@@ -83,7 +83,7 @@ public static class LudoBoardScene
         (float X, float Y)[] corners = [(40, 440), (40, 60), (960, 60), (960, 440)];
         for (int s = 0; s < 4; s++) board.seats[s] = Seat(stage, board, s, corners[s].X, corners[s].Y, ColourOf(PawnTypes.Shift(local, s)));
 
-        AppLook.LinkButton(stage, "ExitButton", "‹ Leave", 40, 10, 140, 40, TextAnchor.MiddleLeft).OnClick.AddListener(board.ExitGame);
+        AppLook.LinkButton(stage, "ExitButton", "‹ Leave", 40, 10, 140, 40, TextAnchor.MiddleLeft).OnClick.AddListener(board.AskToLeave);
         var status = new SceneObject("ConnectionStatus", stage).CenteredAt(640, 30, 560, 28);
         board.statusText = AppLook.Label(status, "ConnectionStatusText", "", 18, T.Warning, TextAnchor.MiddleCenter, bold: true);
 
@@ -91,6 +91,22 @@ public static class LudoBoardScene
 
         board.youWinPanel = Result(stage, board, "YouWinPanel", "YOU WIN", "Your prize goes to your wallet.", T.Gold);
         board.youLosePanel = Result(stage, board, "YouLosePanel", "YOU LOSE", "Better luck next time.", T.Error);
+        LeaveQuestion(stage, board);
+    }
+
+    private static void LeaveQuestion(SceneObject stage, OnlineBoard board)
+    {
+        var dim = AppLook.Dimmer(stage, "LeavePanel", 0.72f);
+        var card = AppLook.Panel(dim, "LeaveCard", 420, 240, 440, 220);
+        var title = new SceneObject("Title", card).At(20, 24, 400, 40);
+        AppLook.Label(title, "Label", "Leave the match?", 28, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        var text = new SceneObject("Message", card).At(30, 72, 380, 44);
+        board.leaveText = AppLook.Label(text, "Label", "", 19, T.TextSecondary, TextAnchor.MiddleCenter);
+        board.leaveText.Wrap = true;
+        AppLook.ArtButton(card, "ConfirmLeaveButton", "LEAVE", "button_red", T.Error, T.TextPrimary, 40, 138, 170, 56).OnClick.AddListener(board.ExitGame);
+        AppLook.GoldButton(card, "StayButton", "STAY", 230, 138, 170, 56).OnClick.AddListener(board.StayInMatch);
+        board.leavePanel = dim;
+        dim.SetActive(false);
     }
 
     private static (int Col, int Row) Turn(int col, int row, int seat, int size)

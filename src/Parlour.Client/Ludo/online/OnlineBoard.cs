@@ -1,3 +1,4 @@
+using Core.Utils;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -55,6 +56,9 @@ public sealed class OnlineBoard : Component, ILudoBoard
 
     public SeatView[] seats = [new(), new(), new(), new()];
     public SceneObject? pawnPanel, youWinPanel, youLosePanel;
+    /// <summary>The question before a running match is given up, and its line naming the entry that goes.</summary>
+    public SceneObject? leavePanel;
+    public Text? leaveText;
     public Text? statusText;
     public float boardSize = 600;
     public float timerDuration = 7;
@@ -574,6 +578,25 @@ public sealed class OnlineBoard : Component, ILudoBoard
         canRollDice = false;
         playerCanMove = false;
     }
+
+    /// <summary>"‹ Leave": a running match costs its entry, so the player is asked first; after the result it just leaves.</summary>
+    public void AskToLeave()
+    {
+        bool over = youWinPanel is { ActiveSelf: true } || youLosePanel is { ActiveSelf: true };
+        if (over || leavePanel == null)
+        {
+            ExitGame();
+            return;
+        }
+        if (leaveText != null) leaveText.Value = LeaveLine(GameLiveData.instance.entryFee);
+        leavePanel.SetActive(true);
+    }
+
+    public void StayInMatch() => leavePanel?.SetActive(false);
+
+    /// <summary>"Your entry of ₹10 is lost." for an entry of 10 rupees; without a figure when the entry is not known here.</summary>
+    public static string LeaveLine(int entryRupees) =>
+        entryRupees > 0 ? "Your entry of " + MoneyFormatter.FormatPaisaRoundedRupees(entryRupees * 100L) + " is lost." : "Your entry is lost.";
 
     public void ExitGame()
     {

@@ -303,7 +303,8 @@ public static class ColorPredictionScene
         return (text, prev, next);
     }
 
-    // Texts: period, number, size. Pictures: row, number disc, violet half, two colour marks.
+    // Texts: period, number, size, then the two violet numbers. Pictures: row, number disc, violet half, the
+    // discs' "5" and "0" (the number text is emptied for the two violet numbers, so each keeps its digit here).
     private static SceneObject ResultRow(SceneObject parent)
     {
         var row = new SceneObject("Result", parent);
@@ -311,19 +312,22 @@ public static class ColorPredictionScene
         AppLook.Fill(row, T.PanelLight.WithAlpha(0.35f), 10);
         var period = new SceneObject("Period", row).At(20, 0, 220, 42);
         AppLook.Label(period, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var disc = new SceneObject("Disc", row).CenteredAt(310, 21, 34, 34);
+        var disc = new SceneObject("Disc", row).CenteredAt(325, 21, 34, 34);
         AppLook.Fill(disc, Color.White, 17);
-        AppLook.Label(disc, "Label", "", 20, Color.White, TextAnchor.MiddleCenter, bold: true);
+        // The right half of the coin: a whole violet disc seen through a half-width clip.
+        var half = new SceneObject("RightHalf", disc).At(17, 0, 17, 34);
+        half.AddComponent<Mask>();
+        var violet = new SceneObject("Violet", half).At(-17, 0, 34, 34);
+        AppLook.Fill(violet, CpLook.Html(CpLook.Violet), 17);
+        AppLook.Label(disc, "Label", "", 20, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
         var size = new SceneObject("Size", row).At(380, 0, 90, 42);
         AppLook.Label(size, "Label", "", 17, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
-        var violet = new SceneObject("Violet", disc).At(17, 0, 17, 34);
-        AppLook.Fill(violet, CpLook.Html(CpLook.Violet), 8);
-        var markGreen = new SceneObject("MarkGreen", row).CenteredAt(352, 21, 12, 12);
-        AppLook.Fill(markGreen, CpLook.Html(CpLook.Green), 8);
-        var markRed = new SceneObject("MarkRed", row).CenteredAt(352, 21, 12, 12);
-        AppLook.Fill(markRed, CpLook.Html(CpLook.Red), 8);
-        // The violet half sits under the number's text in the draw order of the disc.
-        violet.SetSiblingIndex(0);
+        foreach (var digit in new[] { "5", "0" })
+        {
+            var o = new SceneObject("Digit" + digit, row).CenteredAt(325, 21, 34, 34);
+            AppLook.Fill(o, Color.Clear);
+            AppLook.Label(o, "Label", digit, 20, Color.White, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        }
         return row;
     }
 
@@ -502,7 +506,7 @@ public static class ColorPredictionScene
         var shade = new SceneObject("Shade", card);
         shade.Transform.Stretch(8, 90, 8, 8);
         AppLook.Fill(shade, T.BackgroundDeep.WithAlpha(0.88f), T.RadiusLarge - 4);
-        var head = new SceneObject("Headline", card).At(0, 16, 500, 44);
+        var head = new SceneObject("Headline", card).At(0, 12, 500, 44);
         history.StatusUpdate = AppLook.Label(head, "Label", "", 34, Color.White, TextAnchor.MiddleCenter, bold: true);
         history.StatusUpdate.ShadowColor = T.Shadow;
         var sub = new SceneObject("SubLine", card).At(0, 58, 500, 26);

@@ -190,10 +190,17 @@ public static class SlotScene
         var spin = AppLook.GoldButton(bar, "SpinButton", "SPIN", 950, 22, 220, 84);
         spin.OnClick.AddListener(machine.Spin);
 
-        // Beside the cabinet, clear of the menu button in the corner above it.
-        var indicator = new SceneObject("FreeSpins", canvas).At(1118, 120, 150, 40);
-        AppLook.Fill(indicator, T.Success, 20).GradientTo = T.FeltDark;
-        AppLook.Label(indicator, "Label", "FREE SPINS", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        // A plaque on the cabinet's top rim, above the reels, with the spins still to come.
+        float cabinet = 5 * ReelWidth + 4 * 12 + 40;
+        var indicator = new SceneObject("FreeSpins", canvas.Find("Cabinet")!).At((cabinet - 260) / 2, -14, 260, 36);
+        AppLook.Fill(indicator, T.Success, 18).GradientTo = T.FeltDark;
+        var label = new SceneObject("Caption", indicator).At(16, 0, 180, 36);
+        AppLook.Label(label, "Label", "FREE SPINS", 18, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        var pill = new SceneObject("Count", indicator).At(196, 4, 56, 28);
+        AppLook.Fill(pill, T.BackgroundDeep, 14);
+        var badge = indicator.AddComponent<FreeSpinBadge>();
+        badge.machine = machine;
+        badge.countText = AppLook.Label(pill, "Label", "0", 18, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         machine.freeSpinOjectS = indicator;
 
         var notice = AppLook.Dimmer(canvas, "InsufficientFunds", 0.6f);

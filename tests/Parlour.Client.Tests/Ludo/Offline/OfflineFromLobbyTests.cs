@@ -9,12 +9,12 @@ using Parlour.Engine.UI;
 
 namespace Parlour.Client.Tests.Ludo.Offline;
 
-/// <summary>A whole game against the computer, entered from the lobby's tile and left back to the lobby.</summary>
+/// <summary>A whole pass-and-play game, entered from the lobby's tile and left back to the lobby.</summary>
 [Collection("Engine")]
 public sealed class OfflineFromLobbyTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
 {
     [Fact]
-    public void A_bot_game_from_the_lobby_tile_plays_to_the_game_over_list_talks_to_no_server_and_returns_the_apps_volume()
+    public void The_lobby_tile_opens_pass_and_play_even_after_a_bot_game_plays_to_the_game_over_list_talks_to_no_server_and_returns_the_apps_volume()
     {
         using var lobby = new LobbyHarness(fixture.Server, "+919822207027");
         Scenes.Register(OfflineLudoScene.SceneName, OfflineLudoScene.Build);
@@ -24,7 +24,7 @@ public sealed class OfflineFromLobbyTests(SandboxFixture fixture) : IClassFixtur
         lobby.Host.Step();
         global::Core.Managers.Platform.Preferences.SetFloat(AudioFX.SoundVolumeKey, 0.4f);
         AudioListener.Volume = 0.9f;
-        // As the Ludo lobby's with-bot choice leaves it.
+        // As a game from the Ludo lobby's with-bot choice leaves it: the tile is the pass-and-play choice all the same.
         OfflineLudoData._botMode = true;
 
         SceneObject? tile = null;
@@ -37,6 +37,8 @@ public sealed class OfflineFromLobbyTests(SandboxFixture fixture) : IClassFixtur
         lobby.Until(() => Scenes.ActiveScene.Name == "Offline" && Scenes.FindFirst<GameUI>() != null, "the offline scene");
         lobby.Host.Step();
         Assert.Equal(0.4f, AudioListener.Volume);
+        Assert.False(OfflineLudoData._botMode);
+        Assert.True(Scenes.FindByName("PlayerCountSelector")!.ActiveInHierarchy, "the tile opened a game against the computer");
         int requests = lobby.Sandbox.Requests.Count;
 
         var t = new OfflineTable(host: lobby.Host);
@@ -47,8 +49,10 @@ public sealed class OfflineFromLobbyTests(SandboxFixture fixture) : IClassFixtur
 
         Assert.True(taps > 10, "the game was over after " + taps + " taps");
         Assert.Single(t.Logic.winnerIndexList);
-        Assert.Equal(t.Logic.winnerIndexList[0] == 0 ? "player 1" : "BOT", t.Ui.TextOf("Winner0/Name"));
-        Assert.Equal(requests, lobby.Sandbox.Requests.Count);
+        Assert.Equal(t.Logic.winnerIndexList[0] == 0 ? "player 1" : "player 2", t.Ui.TextOf("Winner0/Name"));
+        // The lobby's notice pictures may still be on their way; anything else came from the game.
+        var asked = lobby.Sandbox.Requests.Snapshot().Skip(requests).Where(r => !r.Path.StartsWith("/sandbox-media/", StringComparison.Ordinal)).ToList();
+        Assert.True(asked.Count == 0, "the game asked " + string.Join(", ", asked.Select(r => r.Method + " " + r.Path)));
 
         t.Ui.Tap("ExitButton");
         lobby.Until(() => Scenes.ActiveScene.Name == "Lobby", "the lobby again");

@@ -41,10 +41,11 @@ internal static class InboxExtrasView
         opener.screenParent = panels;
         opener.screenTemplate = BuildAnnouncementScreen;
 
-        var support = BuildSupport(panels);
+        var (support, close) = BuildSupport(panels);
         var popups = navigation.AddComponent<PopupOpen>();
         var supportImage = support.Owner.GetComponent<Image>()!;
         supportButton?.OnClick.AddListener(() => popups.OpenPopup(supportImage));
+        close.OnClick.AddListener(() => popups.HidePopup(supportImage));
     }
 
     // Round icon buttons left of the toolbar's pills, so the filter tabs keep their room.
@@ -114,9 +115,9 @@ internal static class InboxExtrasView
         return row;
     }
 
-    private static SupportUIController BuildSupport(SceneObject panels)
+    private static (SupportUIController, Button Close) BuildSupport(SceneObject panels)
     {
-        var (root, card, _) = Modal(panels, SupportName, "Support", SupWidth, SupHeight);
+        var (root, card, close) = Modal(panels, SupportName, "Support", SupWidth, SupHeight);
         var ui = root.AddComponent<SupportUIController>();
         var controller = root.AddComponent<SupportController>();
         controller.uiController = ui;
@@ -142,7 +143,7 @@ internal static class InboxExtrasView
         Spinner(loading, 96);
         loading.SetActive(false);
         ui.loadingOverlay = loading;
-        return ui;
+        return (ui, close);
     }
 
     private static Button Tab(SceneObject card, string name, string caption, float x)

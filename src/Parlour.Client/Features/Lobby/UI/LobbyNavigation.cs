@@ -208,6 +208,9 @@ public sealed partial class LobbyNavigation : Component
             OpenRummyChart();
             return;
         }
+        // The tile is offline Ludo's pass-and-play choice; play against the computer is the Ludo lobby's own
+        // button, whose flag would otherwise outlive its game and turn this tile into a bot game.
+        if (game.scene_name == ScenePaths.LudoOffline) Ludo.OfflineLudoData._botMode = false;
         try
         {
             Scenes.LoadScene(game.scene_name);

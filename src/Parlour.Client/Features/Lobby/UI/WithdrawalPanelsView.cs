@@ -178,7 +178,8 @@ internal static class WithdrawalPanelsView
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = 56;
         dropdown.ItemFontSize = 26;
-        dropdown.MaxVisibleItems = 7;
+        // Four rows end above the card's foot; the rest of the banks scroll.
+        dropdown.MaxVisibleItems = 4;
         dropdown.Options.Add(new DropdownOption(WithdrawalScreen.ChooseBankOption));
         foreach (var name in WithdrawalScreen.BankNames) dropdown.Options.Add(new DropdownOption(name));
         dropdown.RefreshShownValue();

@@ -60,7 +60,8 @@ public sealed class WithdrawalHistoryItem : Component
         var popups = PopupManager.Instance;
         if (withdrawal == null || controller == null || popups == null || string.IsNullOrEmpty(withdrawal.id)) return;
         popups.ShowConfirm("Cancel withdrawal?",
-            "This will cancel your withdrawal of " + MoneyFormatter.FormatPaisa(withdrawal.requested_amount) + " and refund the amount.",
+            // The bare amount carries a trailing blank for a currency that is not there; inside a sentence it would double the space.
+            "This will cancel your withdrawal of " + MoneyFormatter.FormatPaisa(withdrawal.requested_amount).TrimEnd() + " and refund the amount.",
             "Cancel withdrawal", "Keep", () => _ = Cancel(controller, withdrawal.id), null);
     }
 

@@ -17,6 +17,7 @@ public sealed class WithdrawalPresetButton : Component
 
     public int amountRupees;
     public bool isSelected;
+    public bool withinReach = true;
     public WithdrawalScreen? parentScreen;
     private Button? button;
 
@@ -47,8 +48,23 @@ public sealed class WithdrawalPresetButton : Component
     public void SetSelected(bool selected)
     {
         isSelected = selected;
-        if (backgroundImage != null) backgroundImage.Color = selected ? selectedColor : unselectedColor;
-        if (amountText != null) amountText.Color = selected ? selectedTextColor : unselectedTextColor;
+        Paint();
+    }
+
+    /// <summary>Greys the button out and stops its clicks when its amount lies above what can be withdrawn.</summary>
+    public void SetWithinReach(bool within)
+    {
+        withinReach = within;
+        if (button != null) button.Interactable = within;
+        Paint();
+    }
+
+    private void Paint()
+    {
+        var face = isSelected ? selectedColor : unselectedColor;
+        var label = isSelected ? selectedTextColor : unselectedTextColor;
+        if (backgroundImage != null) backgroundImage.Color = withinReach ? face : face.WithAlpha(face.A / 255f * 0.35f);
+        if (amountText != null) amountText.Color = withinReach ? label : label.WithAlpha(label.A / 255f * 0.45f);
     }
 
     private void Clicked()

@@ -22,6 +22,14 @@ public sealed partial class WithdrawalScreen
         if (balanceText != null) balanceText.Value = Amount(wallet?.available_balance ?? 0);
         if (bonusBalanceText != null) bonusBalanceText.Value = Amount(wallet?.bonus_balance ?? 0);
         if (withdrawableBalanceText != null) withdrawableBalanceText.Value = _currentBalance < 0 ? UnavailableText : Amount(_currentBalance);
+        ShowPresetReach();
+    }
+
+    // A quick amount above the withdrawable figure could only be refused, so it shows as out of reach.
+    private void ShowPresetReach()
+    {
+        foreach (var button in presetButtons)
+            if (button != null) button.SetWithinReach(_currentBalance < 0 || button.amountRupees * 100L <= _currentBalance);
     }
 
     public async Task RefreshBalance()
@@ -77,6 +85,7 @@ public sealed partial class WithdrawalScreen
             button.Setup(preset.amount, this);
             presetButtons.Add(button);
         }
+        ShowPresetReach();
     }
 
     public void SelectPreset(int amountInRupees, WithdrawalPresetButton? selectedButton)
