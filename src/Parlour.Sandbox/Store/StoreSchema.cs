@@ -76,5 +76,7 @@ internal static class StoreSchema
                 user_id TEXT NOT NULL, mail_id TEXT NOT NULL, read_at TEXT, deleted INTEGER NOT NULL,
                 PRIMARY KEY (user_id, mail_id))
             """),
+        // What a placed stake holds beyond itself; the wallet's locked figure is the sum over its placed stakes.
+        ("bet_holds", "ALTER TABLE bets ADD COLUMN hold INTEGER NOT NULL DEFAULT 0"),
     ];
 }

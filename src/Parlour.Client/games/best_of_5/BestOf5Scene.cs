@@ -23,7 +23,7 @@ public static class BestOf5Scene
         "Five hands of five cards are dealt: the dealer's and four spots. The first two cards of each hand show while bets are open.\n\n" +
         "Each hand counts its best three cards: Trio, Straight Run (same suit), Normal Run, Color, Pair, then High Cards.\n\n" +
         "A spot that beats the dealer pays your stake times its hand: Trio 10x, Straight Run 8x, Normal Run 6x, Color 5x, Pair 3x, High Cards 2x with an ace or king, else 1x. " +
-        "A spot that loses costs your stake times the dealer's hand.";
+        "A spot that loses costs your stake times the dealer's hand, so until the result up to ten times each stake is held from your balance; what a round does not cost comes back.";
 
     private const float SpotTop = 176, SpotW = 288, SpotH = 318;
     private static readonly float[] SpotX = [160, 465, 775, 1080];
