@@ -104,6 +104,8 @@ public sealed class BestOf5MoneyTests(SandboxFixture fixture) : IClassFixture<Sa
             Assert.Equal(want.Length > 0, t.Ui.IsActive($"Spot{s}/Amount{s}/Label"));
             if (want.Length > 0) Assert.Equal(want, t.Ui.ShownTextOf($"Spot{s}/Amount{s}/Label"));
         }
+        // The table's own reckoning at the settlement is the operator's.
+        Assert.Equal(c.StartPaisa + c.NetPaisa, t.ShownBalance);
         Assert.Equal(c.Panel != null, t.Ui.IsActive("WinPanel"));
         if (c.Panel != null) Assert.Equal(c.Panel, t.Ui.ShownTextOf("WinPanel/Face/WinPanelText"));
 

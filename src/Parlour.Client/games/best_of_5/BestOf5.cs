@@ -71,6 +71,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
     public bool settled;
 
     private Routine? round, timer, reveal;
+    private bool windowClosed;
     private bool _resultAnimationComplete = true;
     private long botsRound = long.MinValue;
     private int warmed;
@@ -163,6 +164,10 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         if (reveal != null) StopRoutine(reveal);
         reveal = null;
         _resultAnimationComplete = true;
+        // A window cut short by this one leaves no banner of its own behind.
+        betStartObj?.SetActive(false);
+        betStopObj?.SetActive(false);
+        windowClosed = false;
         round = StartRoutine(Round(remTime, roundStartTime, seeds, newRound));
     }
 
@@ -210,9 +215,10 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         round = null;
     }
 
-    // The window's end: the crowd's coins stop, the overlay shows and the round's stakes go to the history.
+    // The window's end, once a window: the crowd's coins stop, the overlay shows and the round's stakes go to the history.
     private void CloseWindow()
     {
+        windowClosed = true;
         if (burst != null) burst._burstChk = false;
         randomBets?.StopRandomBets();
         betRoda?.SetActive(true);
@@ -274,13 +280,15 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         gameState = GameState.Result;
         _resultAnimationComplete = false;
         Array.Clear(handNumbers);
-        // A result before the window's own end closes it here.
+        // A result before the window's own end closes it here; its banners go with it, "NO MORE BETS" too
+        // when the result comes while it shows, so the reveal plays uncovered.
         if (round != null)
         {
             StopRoutine(round);
             round = null;
             betStartObj?.SetActive(false);
-            CloseWindow();
+            betStopObj?.SetActive(false);
+            if (!windowClosed) CloseWindow();
         }
         if (reveal != null) StopRoutine(reveal);
         reveal = StartRoutine(Reveal());
@@ -368,7 +376,11 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         }
         trends?.AddHistory(trend, initial: false);
 
-        // The money moved on the server, netted as here; the socket client shows its balance after the reveal.
+        // The money moved on the server, netted as here: the stakes and their holds come back less what the
+        // round cost, or with what it won. The socket client shows the server's own figure after the reveal.
+        long back = 0;
+        foreach (var stake in stakes) back += stake.Paisa + stake.HoldPaisa;
+        if (back > 0) UpdateWallet(Math.Max(0, walletAmount + back + outcome.Net));
         if (outcome.Net > 0)
         {
             if (winPanelText != null) winPanelText.Value = "Win : Rs." + BestOf5Settlement.Rupees(outcome.Net);
