@@ -18,7 +18,7 @@ public sealed partial class LiveRoundTable
 
     /// <summary>
     /// Books a stake sent over the socket for the connection's player in the open round; the answer is
-    /// {"ok": true, "balance"} (with "hold" and "locked" when the game holds a loss beyond the stake) or
+    /// {"ok": true, "balance"} (with the stake's "hold" when the game holds a loss beyond the stake) or
     /// {"ok": false, "message"}.
     /// </summary>
     public JsonObject BookSocketBet(SocketIoConnection connection, JsonNode? betOn, long amountPaisa)
@@ -32,10 +32,7 @@ public sealed partial class LiveRoundTable
         var b = wallets.GetBalance(userId);
         var ok = new JsonObject { ["ok"] = true, ["balance"] = b.DepositPaisa + b.WinPaisa + b.BonusPaisa };
         if (body?["data"]?["hold"] is JsonValue hold)
-        {
             ok["hold"] = hold.GetValue<long>();
-            ok["locked"] = b.LockedPaisa;
-        }
         return ok;
     }
 
