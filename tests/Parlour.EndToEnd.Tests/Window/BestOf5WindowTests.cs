@@ -77,6 +77,12 @@ public sealed class BestOf5WindowTests
         var problems = Covered("betting");
         w.Shot($"best-of-5-{aspect}-betting.png");
 
+        var digit = LayoutCheck.At("CountDown321");
+        w.Until(() => digit.ActiveSelf, "the 3-2-1");
+        w.Frames(2);
+        problems.AddRange(Covered("countdown"));
+        w.Shot($"best-of-5-{aspect}-countdown.png");
+
         var stop = LayoutCheck.At("StopBetPanel");
         w.Until(() => stop.ActiveSelf, "NO MORE BETS");
         w.Frames(2);

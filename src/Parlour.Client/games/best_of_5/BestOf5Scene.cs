@@ -300,8 +300,9 @@ public static class BestOf5Scene
         roda.SetActive(false);
         game.betRoda = roda;
 
-        var digit = new SceneObject("CountDown321", canvas).CenteredAt(TitleX, TitleY, 64, 64);
-        AppLook.Fill(digit, T.Gold, 32).GradientTo = T.GoldDark;
+        // The 3-2-1 covers the whole title while it shows, so no letter of it peeps out round a digit.
+        var digit = new SceneObject("CountDown321", canvas).CenteredAt(TitleX, TitleY, TitleW, TitleH);
+        AppLook.Fill(digit, T.Gold, TitleH / 2).GradientTo = T.GoldDark;
         AppLook.Label(digit, "Digit", "", 44, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
         digit.SetActive(false);
         var count = canvas.AddComponent<CountDown321>();
