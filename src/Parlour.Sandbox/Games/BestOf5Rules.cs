@@ -1,13 +1,16 @@
 using System.Text.Json.Nodes;
+using Parlour.Sandbox.Wallet;
 
 namespace Parlour.Sandbox.Games;
 
 /// <summary>
 /// Best of 5: 25 distinct cards in five hands (the dealer, then spots 1 to 4); the window shows each hand's
 /// first two, the result all of them and which spots beat the dealer. Bets come over the socket as "sendData"
-/// (rupees, one chip each) and are booked as stakes of the round when placed; at the result a spot that beats
-/// the dealer pays its stake times the multiplier of its own hand (stake included), one that loses keeps the
-/// stake and takes nothing more.
+/// (rupees, one chip each) and are booked as stakes of the round when placed, each holding what it may lose
+/// beyond itself (nine more stakes, a dealer's trio) or as much of the playable balance as there is. At the
+/// result every spot is netted against the dealer: one that wins gets its stake back and the stake times its
+/// own hand's multiplier; one that loses costs the stake times the dealer's hand's multiplier, out of the stake
+/// and its hold and never more.
 /// </summary>
 public sealed class BestOf5Rules : LiveRoundRules
 {
@@ -34,8 +37,11 @@ public sealed class BestOf5Rules : LiveRoundRules
 
     public override TimeSpan BettingWindow => TimeSpan.FromSeconds(Window);
 
-    // A trio: see Multiplier.
-    public override long? MostPaidPerStake => 10;
+    // The stake back and ten more for a trio: see Multiplier.
+    public override long? MostPaidPerStake => 11;
+
+    /// <summary>The highest multiplier, a trio's: what a stake may cost in all.</summary>
+    public const long MostLostPerStake = 10;
 
     public override long TimeLeft(double secondsSinceOpen) => (long)Math.Floor(Window - secondsSinceOpen);
 
@@ -66,7 +72,18 @@ public sealed class BestOf5Rules : LiveRoundRules
         if (betOn is not JsonValue value || !value.TryGetValue(out int spot) || spot < 1 || spot > 4)
             return 0;
         var result = (Result)outcome;
-        return result.Winners()[spot - 1] == 1 ? stakePaisa * result.Multiplier(spot) : 0;
+        return result.Winners()[spot - 1] == 1 ? stakePaisa + stakePaisa * result.Multiplier(spot) : 0;
+    }
+
+    public override long HoldPaisa(long stakePaisa) => stakePaisa * (MostLostPerStake - 1);
+
+    public override BetOutcome Settle(PlacedBet bet, RoundOutcome outcome)
+    {
+        long win = WinPaisa(bet.BetOn, bet.AmountPaisa, outcome);
+        if (win > 0 || outcome is not Result { Dealt: true })
+            return BetOutcome.Win(win);
+        // The dealer's hand sets the cost; the stake itself is the first unit of it.
+        return BetOutcome.LossOf(bet.AmountPaisa * (((Result)outcome).Multiplier(0) - 1));
     }
 
     public override long SocketBetPaisa(JsonObject bet) => (long)Math.Round(bet["betAmount"]!.GetValue<double>() * 100);
@@ -89,10 +106,13 @@ public sealed class BestOf5Rules : LiveRoundRules
 
     private sealed class Result(string[][] hands) : RoundOutcome
     {
+        /// <summary>Five hands of five two-letter cards: only such a round is judged.</summary>
+        public bool Dealt => hands.Length == 5 && hands.All(h => h.Length == 5 && h.All(c => c.Length == 2));
+
         public int[] Winners()
         {
             var wins = new int[4];
-            if (hands.Length != 5 || hands.Any(h => h.Length != 5 || h.Any(c => c.Length != 2)))
+            if (!Dealt)
                 return wins;
             var dealer = Judge.Of(hands[0]);
             for (int s = 1; s <= 4; s++)
@@ -104,7 +124,7 @@ public sealed class BestOf5Rules : LiveRoundRules
             return wins;
         }
 
-        /// <summary>What a win on <paramref name="spot"/> pays per unit staked, by the spot's hand: Trio 10, suited run 8, run 6, colour 5, pair 3, high cards 2 with an ace or a king, else 1.</summary>
+        /// <summary>The multiplier of hand <paramref name="spot"/> (0 the dealer): Trio 10, suited run 8, run 6, colour 5, pair 3, high cards 2 with an ace or a king, else 1.</summary>
         public long Multiplier(int spot)
         {
             var hand = Judge.Of(hands[spot]);

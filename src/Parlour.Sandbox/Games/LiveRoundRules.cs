@@ -87,6 +87,13 @@ public abstract class LiveRoundRules
     /// <summary>What a stake on <paramref name="betOn"/> wins in paisa (stake included); 0 when it loses or names no area.</summary>
     public abstract long WinPaisa(JsonNode? betOn, long stakePaisa, RoundOutcome outcome);
 
+    /// <summary>How a stake of the round ends: by default it wins <see cref="WinPaisa"/> or loses itself.</summary>
+    public virtual Wallet.BetOutcome Settle(Wallet.PlacedBet bet, RoundOutcome outcome) =>
+        Wallet.BetOutcome.Win(WinPaisa(bet.BetOn, bet.AmountPaisa, outcome));
+
+    /// <summary>The most a stake may lose beyond itself, held from the playable balance while it is placed; none by default.</summary>
+    public virtual long HoldPaisa(long stakePaisa) => 0;
+
     /// <summary>Whether the table seats scripted bots.</summary>
     public virtual bool HasBots => true;
 

@@ -18,18 +18,22 @@ public sealed partial class LiveRoundTable
 
     /// <summary>
     /// Books a stake sent over the socket for the connection's player in the open round; the answer is
-    /// {"ok": true, "balance"} or {"ok": false, "message"}.
+    /// {"ok": true, "balance"} (with the stake's "hold" when the game holds a loss beyond the stake) or
+    /// {"ok": false, "message"}.
     /// </summary>
     public JsonObject BookSocketBet(SocketIoConnection connection, JsonNode? betOn, long amountPaisa)
     {
         if (connection.UserId is not { } userId)
             return Refusal("Not signed in");
-        var answer = bets.PlaceSocketBet(userId, Rules.GameKey, betOn, amountPaisa);
+        var answer = bets.PlaceSocketBet(userId, Rules.GameKey, betOn, amountPaisa, Rules.HoldPaisa(amountPaisa));
         var body = JsonNode.Parse(answer.Json) as JsonObject;
         if (answer.Status != 200)
             return Refusal(body?["message"]?.GetValue<string>() ?? "Refused");
         var b = wallets.GetBalance(userId);
-        return new JsonObject { ["ok"] = true, ["balance"] = b.DepositPaisa + b.WinPaisa + b.BonusPaisa };
+        var ok = new JsonObject { ["ok"] = true, ["balance"] = b.DepositPaisa + b.WinPaisa + b.BonusPaisa };
+        if (body?["data"]?["hold"] is JsonValue hold)
+            ok["hold"] = hold.GetValue<long>();
+        return ok;
     }
 
     /// <summary>Voids the connection's player's bets of the open round; refused once betting has closed.</summary>

@@ -12,6 +12,6 @@ public sealed partial class LiveRoundTable
     {
         if (round.Length == 0)
             return;
-        bets.Rounds.SettleRound(round, bet => BetOutcome.Win(Rules.WinPaisa(bet.BetOn, bet.AmountPaisa, outcome)));
+        bets.Rounds.SettleRound(round, bet => Rules.Settle(bet, outcome));
     }
 }

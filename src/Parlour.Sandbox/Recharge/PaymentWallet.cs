@@ -29,7 +29,8 @@ internal static class PaymentWallet
         var account = wallets.For(userId);
         using (account.Lock())
         {
-            if (amount <= 0 || amount > account.Win)
+            // Winnings held for a stake in play are not withdrawn meanwhile.
+            if (amount <= 0 || amount > Math.Min(account.Win, account.Playable))
                 return null;
             string txn = wallets.NewTxnId();
             account.Apply(new LedgerEntry(txn, WithdrawalKind, 0, -amount, 0, null, at));

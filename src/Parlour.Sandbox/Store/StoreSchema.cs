@@ -101,5 +101,7 @@ internal static class StoreSchema
             """),
         // A wallet is read when its player is first asked for, with the player's bets.
         ("bets_user", "CREATE INDEX bets_user ON bets (user_id, placed_at)"),
+        // What a placed stake holds beyond itself; the wallet's locked figure is the sum over its placed stakes.
+        ("bet_holds", "ALTER TABLE bets ADD COLUMN hold INTEGER NOT NULL DEFAULT 0"),
     ];
 }

@@ -83,15 +83,15 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
     }
 
     /// <summary>Books a bet, waiting on this thread for its commit (the socket handlers).</summary>
-    internal BetAnswer PlaceBet(string userId, string? idempotencyKey, JsonObject body) =>
-        PlaceBetAsync(userId, idempotencyKey, body, wait: true).GetAwaiter().GetResult();
+    internal BetAnswer PlaceBet(string userId, string? idempotencyKey, JsonObject body, long holdPaisa = 0) =>
+        PlaceBetAsync(userId, idempotencyKey, body, wait: true, holdPaisa).GetAwaiter().GetResult();
 
     /// <summary>Books a bet; the answer comes once it has committed, and no thread waits for that meanwhile.</summary>
     internal Task<BetAnswer> PlaceBetAsync(string userId, string? idempotencyKey, JsonObject body) =>
         PlaceBetAsync(userId, idempotencyKey, body, wait: false);
 
     // With wait, nothing is awaited that has not completed: the task comes back done.
-    private async Task<BetAnswer> PlaceBetAsync(string userId, string? idempotencyKey, JsonObject body, bool wait)
+    private async Task<BetAnswer> PlaceBetAsync(string userId, string? idempotencyKey, JsonObject body, bool wait, long holdPaisa = 0)
     {
         if (string.IsNullOrEmpty(idempotencyKey))
             return Error(400, "idempotency_key_required", "Idempotency-Key header is required");
@@ -123,13 +123,13 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
                 string? roundRef = RoundRefFor(gameKey, tableCode);
                 if (roundRef is null)
                     return Error(409, "betting_closed", "Betting is closed for this round");
-                var stake = rounds.Stake(userId, roundRef, amount, body["betOn"], tableCode);
+                var stake = rounds.Stake(userId, roundRef, amount, body["betOn"], tableCode, holdPaisa);
                 if (stake.Refusal == StakeRefusal.RoundClosed)
                     return Error(409, "betting_closed", stake.Message);
                 if (stake.Bet is not { } bet)
                     return Error(400, "insufficient_balance", stake.Message);
                 booked = roundRef;
-                return Ok(new JsonObject
+                var data = new JsonObject
                 {
                     ["txnId"] = bet.TxnId,
                     ["gameKey"] = gameKey,
@@ -138,7 +138,10 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
                     ["amount"] = amount,
                     ["status"] = bet.Status,
                     ["balance"] = account.Balance.ToCgsJson(),
-                });
+                };
+                if (bet.HoldPaisa > 0)
+                    data["hold"] = bet.HoldPaisa;
+                return Ok(data);
             });
             account.HoldUntil(placing);
         }
@@ -159,8 +162,8 @@ public sealed class BetService(WalletStore wallets, RoundBook rounds)
     }
 
     /// <summary>Books a bet sent over a game socket as the bet service would, under a fresh key.</summary>
-    internal BetAnswer PlaceSocketBet(string userId, string gameKey, JsonNode? betOn, long amountPaisa) =>
-        PlaceBet(userId, Guid.NewGuid().ToString(), new JsonObject { ["gameKey"] = gameKey, ["betOn"] = betOn?.DeepClone(), ["amountPaisa"] = amountPaisa });
+    internal BetAnswer PlaceSocketBet(string userId, string gameKey, JsonNode? betOn, long amountPaisa, long holdPaisa = 0) =>
+        PlaceBet(userId, Guid.NewGuid().ToString(), new JsonObject { ["gameKey"] = gameKey, ["betOn"] = betOn?.DeepClone(), ["amountPaisa"] = amountPaisa }, holdPaisa);
 
     /// <summary>Cashes out every running bet of the player on this game and table. The key is optional here.</summary>
     internal BetAnswer Cashout(string userId, string? idempotencyKey, JsonObject body) =>

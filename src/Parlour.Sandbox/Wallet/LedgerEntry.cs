@@ -13,5 +13,8 @@ public sealed record LedgerEntry(string TxnId, string Kind, long DepositDelta, l
     public const string Adjustment = "ADJUSTMENT";
     public const string Refund = "REFUND";
 
+    /// <summary>What a lost stake costs beyond itself, taken from its hold.</summary>
+    public const string Loss = "LOSS";
+
     public long TotalDelta => DepositDelta + WinDelta + BonusDelta;
 }

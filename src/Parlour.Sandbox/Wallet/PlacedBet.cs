@@ -49,6 +49,12 @@ public sealed class PlacedBet
 
     public DateTimeOffset PlacedAt { get; }
 
+    /// <summary>
+    /// What the stake may still cost beyond itself, held from the playable balance while it is placed (a game whose
+    /// loss is a multiple of the stake); 0 for most games. Released when the stake ends.
+    /// </summary>
+    public long HoldPaisa { get; internal set; }
+
     public string Status { get; internal set; } = Placed;
 
     /// <summary>What the stake paid (stake included) once it has ended; 0 while placed, lost or refunded.</summary>

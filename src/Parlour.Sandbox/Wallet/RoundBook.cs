@@ -108,11 +108,14 @@ public sealed class RoundBook
     /// <summary>
     /// Books a stake of <paramref name="amountPaisa"/> for the player into the round: debited from deposit money,
     /// then winnings, with its BET ledger entry and bet row in one transaction (inside a caller's store write it
-    /// joins that one). Refused, with nothing moved, when the round does not take stakes or the wallet is short.
-    /// <paramref name="betOn"/> is kept as given; <paramref name="tableCode"/> is the bet's own table or room.
+    /// joins that one). Refused, with nothing moved, when the round does not take stakes or the playable balance is
+    /// short. <paramref name="betOn"/> is kept as given; <paramref name="tableCode"/> is the bet's own table or room.
+    /// <paramref name="holdPaisa"/> is the most the stake may cost beyond itself: that much of the playable balance
+    /// left after the stake, or all of it when it is less, is held until the stake ends.
     /// </summary>
-    public StakeResult Stake(string userId, string roundRef, long amountPaisa, JsonNode? betOn = null, string? tableCode = null)
+    public StakeResult Stake(string userId, string roundRef, long amountPaisa, JsonNode? betOn = null, string? tableCode = null, long holdPaisa = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(holdPaisa);
         if (amountPaisa <= 0 || amountPaisa > BetService.MaxAmountPaisa)
             return new StakeResult(null, StakeRefusal.InvalidAmount);
         var round = Find(roundRef);
@@ -145,6 +148,7 @@ public sealed class RoundBook
                     {
                         FromDepositPaisa = fromDeposit,
                         FromWinPaisa = fromWin,
+                        HoldPaisa = Math.Min(holdPaisa, account.Playable),
                     };
                     account.AddBet(booked);
                     return new StakeResult(booked, StakeRefusal.None);
@@ -345,12 +349,13 @@ public sealed class RoundBook
             // Ended meanwhile (a cash-out racing the round's end): it keeps the end it has.
             if (bet.IsSettled)
                 continue;
-            Apply(account, bet, outcome, now);
+            long more = Apply(account, bet, outcome, now);
             totals += new RoundTotals(1, bet.AmountPaisa, outcome.WinPaisa);
             if (outcome.Status == PlacedBet.Refunded)
                 continue;
+            // The history row counts what the round cost in all: a loss beyond the stake is debited too.
             var sum = played.GetValueOrDefault(bet.RoundRef, (0, 0, bet.TableCode));
-            played[bet.RoundRef] = (sum.Staked + bet.AmountPaisa, sum.Paid + outcome.WinPaisa, sum.Table);
+            played[bet.RoundRef] = (sum.Staked + bet.AmountPaisa + more, sum.Paid + outcome.WinPaisa, sum.Table);
         }
         foreach (var (roundRef, (staked, paid, table)) in played)
         {
@@ -362,8 +367,10 @@ public sealed class RoundBook
         return totals;
     }
 
-    private void Apply(WalletAccount account, PlacedBet bet, BetOutcome outcome, DateTimeOffset at)
+    // Returns what a loss took beyond the stake. Ending the stake releases its hold.
+    private long Apply(WalletAccount account, PlacedBet bet, BetOutcome outcome, DateTimeOffset at)
     {
+        long more = 0;
         switch (outcome.Status)
         {
             case PlacedBet.Won:
@@ -373,11 +380,19 @@ public sealed class RoundBook
                 account.Apply(new LedgerEntry(wallets.NewTxnId(), LedgerEntry.Refund, bet.FromDepositPaisa, bet.FromWinPaisa, 0, bet.GameKey, at, bet.TxnId));
                 break;
             case PlacedBet.Lost:
+                // Never more than was held, nor than the wallet holds.
+                more = Math.Min(Math.Min(outcome.LossPaisa, bet.HoldPaisa), account.Deposit + account.Win);
+                if (more > 0)
+                {
+                    long fromDeposit = Math.Min(more, account.Deposit);
+                    account.Apply(new LedgerEntry(wallets.NewTxnId(), LedgerEntry.Loss, -fromDeposit, -(more - fromDeposit), 0, bet.GameKey, at, bet.TxnId));
+                }
                 break;
             default:
                 throw new ArgumentException("A stake ends as won, lost or refunded, not " + outcome.Status + ".", nameof(outcome));
         }
         account.Settle(bet, outcome.Status, outcome.WinPaisa);
+        return more;
     }
 
     // What the player reads as the round: its number in the game's count, never the internal reference.

@@ -33,13 +33,19 @@ internal sealed class WalletAccount
 
     public long Bonus { get; private set; }
 
+    /// <summary>What the placed stakes hold beyond themselves (<see cref="PlacedBet.HoldPaisa"/>); not playable meanwhile.</summary>
+    public long Locked { get; private set; }
+
+    /// <summary>Deposit money and winnings less what is held: what a stake or a withdrawal may take.</summary>
+    public long Playable => Deposit + Win - Locked;
+
     public List<LedgerEntry> Ledger { get; } = [];
 
     public List<PlacedBet> Bets { get; } = [];
 
     public Dictionary<string, IdempotencyRecord> Idempotency { get; } = new(StringComparer.Ordinal);
 
-    public WalletBalance Balance => new(UserId, Deposit, Win, Bonus, 0);
+    public WalletBalance Balance => new(UserId, Deposit, Win, Bonus, Locked);
 
     /// <summary>Holds the wallet on this thread until the scope ends; waits while a change of it is still committing.</summary>
     public Held Lock()
@@ -99,11 +105,19 @@ internal sealed class WalletAccount
         return account;
     }
 
+    /// <summary>Counts a stake read back from the store: one still placed holds its hold again.</summary>
+    internal void RestoreBet(PlacedBet bet)
+    {
+        Bets.Add(bet);
+        if (!bet.IsSettled)
+            Locked += bet.HoldPaisa;
+    }
+
     /// <summary>A wallet as the store holds it; its rows are added by the caller through the Restore methods.</summary>
     public static WalletAccount Restore(string userId, long deposit, long win, long bonus, SandboxStore store) =>
         new(userId, store) { Deposit = deposit, Win = win, Bonus = bonus };
 
-    /// <summary>Takes the amount from deposit money, then winnings; false and no change when both together are short.</summary>
+    /// <summary>Takes the amount from deposit money, then winnings; false and no change when the playable balance is short.</summary>
     public bool TryDebit(long amount, string txnId, string kind, string? gameKey, DateTimeOffset at) =>
         TryDebit(amount, txnId, kind, gameKey, at, out _, out _);
 
@@ -111,7 +125,7 @@ internal sealed class WalletAccount
     public bool TryDebit(long amount, string txnId, string kind, string? gameKey, DateTimeOffset at, out long fromDeposit, out long fromWin)
     {
         fromDeposit = fromWin = 0;
-        if (amount <= 0 || amount > Deposit + Win)
+        if (amount <= 0 || amount > Playable)
             return false;
         fromDeposit = Math.Min(amount, Deposit);
         fromWin = amount - fromDeposit;
@@ -148,8 +162,16 @@ internal sealed class WalletAccount
                 "VALUES ($txn, $user, $game, $table, $round, $on, $amount, $at, $status, $win)",
                 ("$txn", bet.TxnId), ("$user", UserId), ("$game", bet.GameKey), ("$table", bet.TableCode), ("$round", bet.RoundRef),
                 ("$on", bet.BetOn?.ToJsonString()), ("$amount", bet.AmountPaisa), ("$at", bet.PlacedAt.UtcTicks), ("$status", bet.Status), ("$win", bet.WinPaisa));
+            if (bet.HoldPaisa > 0)
+                w.Execute("UPDATE bets SET hold = $hold WHERE txn_id = $txn", ("$hold", bet.HoldPaisa), ("$txn", bet.TxnId));
             Bets.Add(bet);
-            w.OnRollback(() => Bets.Remove(bet));
+            long held = bet.IsSettled ? 0 : bet.HoldPaisa;
+            Locked += held;
+            w.OnRollback(() =>
+            {
+                Bets.Remove(bet);
+                Locked -= held;
+            });
         });
     }
 
@@ -160,9 +182,16 @@ internal sealed class WalletAccount
         {
             w.Execute("UPDATE bets SET status = $status, win = $win WHERE txn_id = $txn", ("$status", status), ("$win", winPaisa), ("$txn", bet.TxnId));
             var (oldStatus, oldWin) = (bet.Status, bet.WinPaisa);
+            // Ending the stake lets go of its hold.
+            long released = !bet.IsSettled && status != PlacedBet.Placed ? bet.HoldPaisa : 0;
             bet.Status = status;
             bet.WinPaisa = winPaisa;
-            w.OnRollback(() => (bet.Status, bet.WinPaisa) = (oldStatus, oldWin));
+            Locked -= released;
+            w.OnRollback(() =>
+            {
+                (bet.Status, bet.WinPaisa) = (oldStatus, oldWin);
+                Locked += released;
+            });
         });
     }
 

@@ -145,17 +145,18 @@ public sealed class WalletStore
                 stakes[entry.TxnId] = entry;
         }
         foreach (var bet in Store.Query(
-            "SELECT txn_id, user_id, game_key, table_code, round_ref, bet_on, amount, placed_at, status, win FROM bets WHERE user_id = $user ORDER BY placed_at, rowid",
+            "SELECT txn_id, user_id, game_key, table_code, round_ref, bet_on, amount, placed_at, status, win, hold FROM bets WHERE user_id = $user ORDER BY placed_at, rowid",
             r => new PlacedBet(r.GetString(0), r.GetString(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3), r.GetString(4),
                 r.IsDBNull(5) ? null : JsonNode.Parse(r.GetString(5)), r.GetInt64(6), StoredTime.Of(r.GetInt64(7)))
             {
                 Status = r.GetString(8),
                 WinPaisa = r.GetInt64(9),
+                HoldPaisa = r.GetInt64(10),
             }, ("$user", userId)))
         {
             if (stakes.TryGetValue(bet.TxnId, out var stake))
                 (bet.FromDepositPaisa, bet.FromWinPaisa) = (-stake.DepositDelta, -stake.WinDelta);
-            account.Bets.Add(bet);
+            account.RestoreBet(bet);
         }
         foreach (var (key, record) in Store.Query("SELECT key, digest, status, json FROM idempotency WHERE user_id = $user",
             r => (r.GetString(0), new IdempotencyRecord(r.GetString(1), r.GetInt32(2), r.GetString(3))), ("$user", userId)))

@@ -25,7 +25,7 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
     ];
 
     [Fact]
-    public void A_ten_rupee_stake_goes_as_sendData_the_server_holds_it_pays_the_win_and_the_table_shows_its_balance()
+    public void A_ten_rupee_stake_goes_as_sendData_the_server_takes_and_holds_pays_the_win_and_the_table_shows_its_balance()
     {
         using var t = new BestOf5Table(fixture.Server, "+919833320001");
         t.EnterBetting();
@@ -43,8 +43,10 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Equal((BootstrapLobbyAdapter.GetUserId(), 2, 10.0), (bet.Bet!["userId"]!.GetValue<string>(), bet.Bet["betOn"]!.GetValue<int>(), bet.Bet["betAmount"]!.GetValue<double>()));
         var stake = Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
         Assert.Equal(("bestOf5", 1_000L, 2), (stake.GameKey, stake.AmountPaisa, stake.BetOn!.GetValue<int>()));
-        Assert.Equal(before - 1_000, t.ShownBalance);
+        // The stake is taken and nine more of it held: the table shows what is left to play with.
         Assert.Equal(before - 1_000, t.ServerBalance);
+        t.Until(() => t.ShownBalance == before - 10_000, "the stake and its hold off the shown balance");
+        Assert.Equal(9_000, t.Sandbox.Wallets.GetBalance(t.UserId).LockedPaisa);
         Assert.Equal("10", t.Ui.ShownTextOf("Spot2/BetSpot2/Stake/Label"));
 
         t.Table.Deal(BestOf5Rules.Outcome(Hands));
@@ -53,8 +55,8 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Equal("+30", t.Ui.ShownTextOf("Spot2/Amount2/Label"));
         Assert.Equal("Win : Rs.30", t.Ui.ShownTextOf("WinPanel/Face/WinPanelText"));
         Assert.Equal(BestOf5.Dim, t.Game.hands[2][2]!.Color);
-        Assert.Equal(before - 1_000 + 3_000, t.ServerBalance);
-        Assert.Contains(t.Sandbox.Wallets.GetLedger(t.UserId), e => e.Kind == LedgerEntry.Credit && e.GameKey == "bestOf5" && e.TotalDelta == 3_000);
+        Assert.Equal(before + 3_000, t.ServerBalance);
+        Assert.Contains(t.Sandbox.Wallets.GetLedger(t.UserId), e => e.Kind == LedgerEntry.Credit && e.GameKey == "bestOf5" && e.TotalDelta == 4_000);
         t.Until(() => t.Game.IsResultAnimationComplete && t.ShownBalance == t.ServerBalance, "the server's balance after the round", 30);
         Assert.Equal([1, 1, 1, 1], Enumerable.Range(1, 4).Select(s => t.Game.trends!.EntriesOf(s)[^1]));
         Assert.Empty(t.Sandbox.InvariantViolations());
@@ -119,22 +121,46 @@ public sealed class BestOf5RoadTests(SandboxFixture fixture) : IClassFixture<San
     private static JsonArray Json(string[][] hands) => new([.. hands.Select(h => (JsonNode)new JsonArray([.. h.Select(c => (JsonNode)c)]))]);
 }
 
-/// <summary>What the four spots of a round come to, as the server settles them.</summary>
+/// <summary>What the four spots of a round come to against the dealer, netted as the server nets them. Paisa.</summary>
 public sealed class BestOf5SettlementTests
 {
-    [Theory]
-    // A Pair win on spot 1 and a loss on spot 2: +30 (stake included), −10, net 20.
-    [InlineData(new long[] { 10, 10, 0, 0 }, new[] { true, false, false, false }, new[] { "Pair", "High Cards (b)", "Color", "Trio" }, new long[] { 30, -10, 0, 0 }, 20)]
-    // A loss costs its stake and nothing more, whatever the dealer holds.
-    [InlineData(new long[] { 0, 0, 10, 0 }, new[] { false, false, false, false }, new[] { "Pair", "Pair", "Pair", "Pair" }, new long[] { 0, 0, -10, 0 }, -10)]
-    // No stakes: nothing moves, whoever won.
-    [InlineData(new long[] { 0, 0, 0, 0 }, new[] { true, false, true, false }, new[] { "Trio", "Pair", "Color", "Pair" }, new long[] { 0, 0, 0, 0 }, 0)]
-    // An unstaked winning spot next to a staked one: only the staked spot counts.
-    [InlineData(new long[] { 50, 0, 0, 0 }, new[] { true, true, false, false }, new[] { "Straight Run", "Trio", "Pair", "Pair" }, new long[] { 400, 0, 0, 0 }, 400)]
-    public void Spots_pay_by_their_own_hands_multiplier_and_lose_their_stake(long[] stakes, bool[] wins, string[] spots, long[] amounts, long net)
+    private static BestOf5Settlement.Stake Full(int spot, long rupees) => new(spot, rupees * 100, rupees * 900);
+
+    public static TheoryData<string, BestOf5Settlement.Stake[], bool[], string, string[], long[], long> Cases => new()
     {
-        var outcome = BestOf5Settlement.Settle(stakes, wins, spots, BestOf5Settlement.DefaultMultipliers);
-        Assert.Equal(amounts, outcome.Amounts);
+        // 10 on a Pair spot that wins and 10 on a spot losing to High Cards (s): +30, -10, net 20.
+        { "pair wins, loss to high cards (s)", [Full(1, 10), Full(2, 10)], [true, false, false, false], BestOf5Hands.HighSmall,
+            ["Pair", "High Cards (s)", "Color", "Trio"], [3_000, -1_000, 0, 0], 2_000 },
+        // A loss costs the dealer's multiple: 10 against a Trio is 100.
+        { "loss to a trio", [Full(3, 10)], [false, false, false, false], BestOf5Hands.Trio, ["Pair", "Pair", "Pair", "Pair"], [0, 0, -10_000, 0], -10_000 },
+        // Several chips on one spot and a spot without a stake that wins: only stakes count.
+        { "two chips on a straight run", [Full(1, 50), Full(1, 10)], [true, true, false, false], BestOf5Hands.Pair,
+            ["Straight Run", "Trio", "Pair", "Pair"], [48_000, 0, 0, 0], 48_000 },
+        // A hold smaller than the dealer's multiple caps what the loss takes: stake 10, held 20 of the 90.
+        { "loss capped by its hold", [new(4, 1_000, 2_000)], [false, false, false, false], BestOf5Hands.Trio,
+            ["Pair", "Pair", "Pair", "High Cards (b)"], [0, 0, 0, -3_000], -3_000 },
+        { "no stakes", [], [true, false, true, false], BestOf5Hands.Pair, ["Trio", "Pair", "Color", "Pair"], [0, 0, 0, 0], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_spot_is_netted_against_the_dealer(string name, BestOf5Settlement.Stake[] stakes, bool[] wins, string dealer, string[] spots, long[] amounts, long net)
+    {
+        var outcome = BestOf5Settlement.Settle(stakes, wins, spots, dealer, BestOf5Settlement.DefaultMultipliers);
+        Assert.True(amounts.SequenceEqual(outcome.Amounts), name + ": " + string.Join(", ", outcome.Amounts));
         Assert.Equal(net, outcome.Net);
     }
+
+    [Theory]
+    [InlineData(1_000, 100_000, 9_000)]
+    [InlineData(1_000, 2_000, 2_000)]
+    [InlineData(1_000, 0, 0)]
+    public void A_stake_holds_nine_more_stakes_or_what_is_left(long stake, long playableAfter, long hold) =>
+        Assert.Equal(hold, BestOf5Settlement.HoldFor(stake, playableAfter));
+
+    [Theory]
+    [InlineData(3_000, "+30")]
+    [InlineData(-10_000, "-100")]
+    [InlineData(-2_550, "-25.5")]
+    public void Amounts_read_in_rupees(long paisa, string text) => Assert.Equal(text, BestOf5Settlement.AmountText(paisa));
 }

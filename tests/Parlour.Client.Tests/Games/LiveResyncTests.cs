@@ -39,7 +39,8 @@ public sealed class LiveResyncTests(SandboxFixture fixture) : IClassFixture<Sand
         var c = LiveCase.Named(table);
         string mobile = "+9198471" + Interlocked.Increment(ref next).ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
         using var t = new LiveTable(fixture.Server, mobile, c.Path, c.Scene, c.Build, c.Tile, editWallet: w => w["locked_balance"] = Held);
-        long Playable() => t.Sandbox.Wallets.GetBalance(t.UserId).AvailablePaisa - Held;
+        // Less what the server itself holds for a stake in play (a game whose loss is a multiple of the stake).
+        long Playable() => t.Sandbox.Wallets.GetBalance(t.UserId) is var b ? b.AvailablePaisa - Held - b.LockedPaisa : 0;
         // A new player each time: every credit of the game is this round's.
         long Credited() => t.Sandbox.Wallets.GetLedger(t.UserId).Where(e => e.Kind == LedgerEntry.Credit && e.GameKey == t.Table.Rules.GameKey).Sum(e => e.TotalDelta);
 
@@ -165,7 +166,7 @@ internal sealed record LiveCase(
             () => JhandiMundaRules.Outcome(2, 2, 2, 5, 1, 1), () => JM.lastWin, () => JM.walletAmount, () => JM.roundStartTime),
         new("Best of 5", BestOf5Rules.SocketPath, ScenePaths.BestOf5, BestOfFive.BestOf5Scene.Build, "Best of 5",
             () => Bo.gameState == BestOfFive.BestOf5.GameState.Betting, t => Tap(t, "ChipTray/Chip1", "BetSpot2"), () => Bo.betChecker!.bet2 * 100L,
-            () => BestOf5Rules.Outcome(BestOf5Hands), () => Bo.settled ? Bo.lastSettlement.Winnings * 100 : 0, () => Bo.walletAmount, () => Bo.RoundStart),
+            () => BestOf5Rules.Outcome(BestOf5Hands), () => Bo.settled ? Bo.lastSettlement.Credited : 0, () => Bo.walletAmount, () => Bo.RoundStart),
     ];
 
     public static LiveCase Named(string name) => All.First(c => c.Name == name);

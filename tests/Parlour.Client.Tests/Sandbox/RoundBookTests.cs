@@ -114,6 +114,10 @@ public sealed class RoundBookTests(SandboxFixture fixture) : IClassFixture<Sandb
         { "UPDATE bets SET status = 'PLACED', win = 0 WHERE user_id = $u", "still PLACED after its round" },
         { "UPDATE bets SET placed_at = placed_at + 36000000000 WHERE user_id = $u", "placed after its round" },
         { "DELETE FROM ledger WHERE user_id = $u AND kind = 'BET'", "0 BET entries" },
+        { "UPDATE bets SET hold = 700 WHERE user_id = $u", "the store (WON, 5000, 700)" },
+        { "UPDATE bets SET status = 'LOST', win = 0 WHERE user_id = $u; DELETE FROM ledger WHERE user_id = $u AND kind = 'CREDIT'; " +
+            "INSERT INTO ledger (user_id, txn_id, kind, deposit_delta, win_delta, bonus_delta, at, bet_txn) SELECT user_id, 'txn_loss', 'LOSS', -900, 0, 0, 0, txn_id FROM bets WHERE user_id = $u",
+            "against a hold of 0" },
     };
 
     [Theory]

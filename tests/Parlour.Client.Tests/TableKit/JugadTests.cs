@@ -18,20 +18,40 @@ public sealed class JugadTests(SandboxFixture fixture) : IClassFixture<SandboxFi
         Jugad.BetEndpoint, Jugad.ResultEndpoint, Jugad.BestOf5ResultEndpoint, Jugad.TeenpattiAmountEndpoint, Jugad.AviatorCancelEndpoint,
     };
 
-    [Fact]
-    public void Without_the_older_token_no_post_leaves_and_each_is_abandoned_with_an_error()
+    // The operator gives no older token: the present sign-in stands in, and the log says so once, not per post.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_the_older_token_the_posts_go_with_the_sign_in_or_not_at_all_and_the_log_says_so_once(bool signedIn)
     {
         using var s = new ClientSession(fixture.Server);
+        if (signedIn) s.SignIn();
         var jugad = new SceneObject("Jugad").AddComponent<Jugad>();
+        long period = 20260101000 + (signedIn ? 7 : 8) * 100 + Random.Shared.Next(100);
 
-        PostEach(jugad);
-        s.Host.RunFor(0.2f);
-
-        foreach (var endpoint in Endpoints)
+        for (int round = 0; round < 3; round++)
         {
-            Assert.Empty(s.Sandbox.Requests.Of("POST", endpoint));
-            Assert.True(s.Log.Contains(LogLevel.Error, "[Jugad] " + endpoint + " not sent: the form field \"verToken\" has no value"), endpoint);
+            jugad.SaveGameHistoryDatabase(period, "Best of Five", 60f);
+            jugad.UpdateGameHistoryBestOf5(period, -250f);
         }
+        string[] both = [Jugad.BetEndpoint, Jugad.BestOf5ResultEndpoint];
+        if (signedIn)
+        {
+            s.Host.RunUntil(() => both.All(e => s.Sandbox.Requests.Of("POST", e).Count(r => r.Status == 200) >= 3), 10, "the six posts");
+            // Accepted only with every field filled; the amounts as the table reckoned them.
+            s.Host.RunUntil(() => s.Sandbox.LegacyPosts.OfPeriod(Jugad.Period(period)).Count == 6, 10, "the six posts accepted");
+            var accepted = s.Sandbox.LegacyPosts.OfPeriod(Jugad.Period(period));
+            Assert.Equal(3, accepted.Count(p => p.Endpoint == Jugad.BetEndpoint && p.Game == "Best of Five" && p.Amount == "60"));
+            Assert.Equal(3, accepted.Count(p => p.Endpoint == Jugad.BestOf5ResultEndpoint && p.Amount == "-250"));
+        }
+        else
+        {
+            s.Host.RunFor(0.2f);
+            Assert.All(both, e => Assert.Empty(s.Sandbox.Requests.Of("POST", e)));
+        }
+        Assert.Single(s.Log.Entries, e => e.Message.StartsWith("[Jugad]", StringComparison.Ordinal));
+        Assert.DoesNotContain(s.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(s.Log.Entries, e => s.Tokens?.AccessToken is { } token && e.Message.Contains(token, StringComparison.Ordinal));
     }
 
     [Theory]

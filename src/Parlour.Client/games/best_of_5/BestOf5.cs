@@ -16,9 +16,10 @@ namespace BestOfFive;
 
 /// <summary>
 /// The Best of 5 round manager: the betting window with the early cards and the 3-2-1, the reveal hand by
-/// hand with each hand typed, and the four spots' results against the dealer as the server settles them
-/// (the server holds the stakes and pays the wins; the table shows the server's balance after the round).
-/// The shown balance is whole paisa. Main thread.
+/// hand with each hand typed, and the four spots' results against the dealer as the server nets them (the
+/// server takes each stake and holds what it may lose beyond itself, then pays the wins and takes the losses;
+/// the table shows the server's balance after the round). The shown balance is the playable one, whole paisa.
+/// Main thread.
 /// </summary>
 public sealed class BestOf5 : Component, ILiveRoundTable
 {
@@ -70,6 +71,7 @@ public sealed class BestOf5 : Component, ILiveRoundTable
     public bool settled;
 
     private Routine? round, timer, reveal;
+    private bool windowClosed;
     private bool _resultAnimationComplete = true;
     private long botsRound = long.MinValue;
     private int warmed;
@@ -162,6 +164,10 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         if (reveal != null) StopRoutine(reveal);
         reveal = null;
         _resultAnimationComplete = true;
+        // A window cut short by this one leaves no banner of its own behind.
+        betStartObj?.SetActive(false);
+        betStopObj?.SetActive(false);
+        windowClosed = false;
         round = StartRoutine(Round(remTime, roundStartTime, seeds, newRound));
     }
 
@@ -209,9 +215,10 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         round = null;
     }
 
-    // The window's end: the crowd's coins stop, the overlay shows and the round's stakes go to the history.
+    // The window's end, once a window: the crowd's coins stop, the overlay shows and the round's stakes go to the history.
     private void CloseWindow()
     {
+        windowClosed = true;
         if (burst != null) burst._burstChk = false;
         randomBets?.StopRandomBets();
         betRoda?.SetActive(true);
@@ -273,13 +280,15 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         gameState = GameState.Result;
         _resultAnimationComplete = false;
         Array.Clear(handNumbers);
-        // A result before the window's own end closes it here.
+        // A result before the window's own end closes it here; its banners go with it, "NO MORE BETS" too
+        // when the result comes while it shows, so the reveal plays uncovered.
         if (round != null)
         {
             StopRoutine(round);
             round = null;
             betStartObj?.SetActive(false);
-            CloseWindow();
+            betStopObj?.SetActive(false);
+            if (!windowClosed) CloseWindow();
         }
         if (reveal != null) StopRoutine(reveal);
         reveal = StartRoutine(Reveal());
@@ -355,28 +364,32 @@ public sealed class BestOf5 : Component, ILiveRoundTable
             trend[s - 1] = wins[s - 1] ? 1 : 0;
             if (wins[s - 1]) winImgs[s - 1]?.SetActive(true);
         }
-        long[] stakes = betChecker?.Stakes ?? new long[4];
+        var stakes = betChecker?.PlacedStakes() ?? new List<BestOf5Settlement.Stake>();
         string[] spotLabels = [labels[1]?.Value ?? "", labels[2]?.Value ?? "", labels[3]?.Value ?? "", labels[4]?.Value ?? ""];
-        var outcome = BestOf5Settlement.Settle(stakes, wins, spotLabels, Multipliers);
+        var outcome = BestOf5Settlement.Settle(stakes, wins, spotLabels, labels[0]?.Value ?? "", Multipliers);
         lastSettlement = outcome;
         for (int s = 0; s < 4; s++)
         {
             if (amountTexts[s] is not { } text || outcome.Amounts[s] == 0) continue;
-            text.Value = (outcome.Amounts[s] > 0 ? "+" : "-") + Math.Abs(outcome.Amounts[s]).ToString(CultureInfo.InvariantCulture);
+            text.Value = BestOf5Settlement.AmountText(outcome.Amounts[s]);
             text.Owner.SetActive(true);
         }
         trends?.AddHistory(trend, initial: false);
 
-        // The money moved on the server: the stakes when placed, the wins now; the socket client shows its balance.
+        // The money moved on the server, netted as here: the stakes and their holds come back less what the
+        // round cost, or with what it won. The socket client shows the server's own figure after the reveal.
+        long back = 0;
+        foreach (var stake in stakes) back += stake.Paisa + stake.HoldPaisa;
+        if (back > 0) UpdateWallet(Math.Max(0, walletAmount + back + outcome.Net));
         if (outcome.Net > 0)
         {
-            if (winPanelText != null) winPanelText.Value = "Win : Rs." + outcome.Net.ToString(CultureInfo.InvariantCulture);
+            if (winPanelText != null) winPanelText.Value = "Win : Rs." + BestOf5Settlement.Rupees(outcome.Net);
             winPanel?.SetActive(true);
         }
         settled = true;
         if (outcome.Net != 0)
         {
-            jugad?.UpdateGameHistoryBestOf5(periodId, outcome.Net);
+            jugad?.UpdateGameHistoryBestOf5(periodId, outcome.Net / 100f);
             yield return Wait.Seconds(1f);
         }
         yield return Wait.Seconds(2f);
@@ -405,11 +418,21 @@ public sealed class BestOf5 : Component, ILiveRoundTable
         if (walletText != null) walletText.Value = MoneyFormatter.FormatPaisa(walletAmount, "");
     }
 
-    /// <summary>A stake the server refused comes back to its spot and the shown balance, while its round is on the table.</summary>
+    /// <summary>A stake the server refused comes back to its spot and the shown balance with its hold, while its round is on the table.</summary>
     public void RefundStake(int betOn, long paisa, long roundStartTime)
     {
-        if (roundStartTime != RoundStart || paisa % 100 != 0 || betChecker == null || !betChecker.Refund(betOn, (int)(paisa / 100))) return;
-        walletAmount += paisa;
+        if (roundStartTime != RoundStart || paisa % 100 != 0 || betChecker == null || !betChecker.Refund(betOn, (int)(paisa / 100), out long hold)) return;
+        walletAmount += paisa + hold;
+        ShowWallet();
+    }
+
+    /// <summary>The server booked a stake and names what it holds beyond it; the shown balance follows its figure.</summary>
+    public void ConfirmStake(int betOn, long paisa, long holdPaisa, long roundStartTime)
+    {
+        if (roundStartTime != RoundStart || betChecker == null) return;
+        long more = betChecker.Confirm(betOn, paisa, holdPaisa);
+        if (more == 0) return;
+        walletAmount -= more;
         ShowWallet();
     }
 

@@ -23,7 +23,7 @@ public static class BestOf5Scene
         "Five hands of five cards are dealt: the dealer's and four spots. The first two cards of each hand show while bets are open.\n\n" +
         "Each hand counts its best three cards: Trio, Straight Run (same suit), Normal Run, Color, Pair, then High Cards.\n\n" +
         "A spot that beats the dealer pays your stake times its hand: Trio 10x, Straight Run 8x, Normal Run 6x, Color 5x, Pair 3x, High Cards 2x with an ace or king, else 1x. " +
-        "A spot that loses costs your stake times the dealer's hand.";
+        "A spot that loses costs your stake times the dealer's hand, so until the result up to ten times each stake is held from your balance; what a round does not cost comes back.";
 
     private const float SpotTop = 176, SpotW = 288, SpotH = 318;
     private static readonly float[] SpotX = [160, 465, 775, 1080];
@@ -274,11 +274,25 @@ public static class BestOf5Scene
         holder.SetActive(true);
     }
 
+    // The top bar's title plate, whose place the notices take.
+    private const float TitleX = 770, TitleY = 42, TitleW = 420, TitleH = 56;
+
+    private static SceneObject InTitleBand(SceneObject banner)
+    {
+        banner.CenteredAt(TitleX, TitleY, TitleW, TitleH);
+        if (banner.GetComponent<Image>() is { } rim) rim.CornerRadius = TitleH / 2;
+        if (banner.Find("Face")?.GetComponent<Image>() is { } face) face.CornerRadius = TitleH / 2 - 4;
+        if (banner.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.MaxSize = 26;
+        return banner;
+    }
+
     private static void Panels(SceneObject canvas, BestOf5 game)
     {
-        game.betStartObj = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
-        game.betStopObj = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
-        game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
+        // The spots fill the felt from edge to edge: the notices and the 3-2-1 take the title's place in the top
+        // bar, so none of them ever lies over a hand, a bet button or a figure.
+        game.betStartObj = InTitleBand(LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success));
+        game.betStopObj = InTitleBand(LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error));
+        game.waitingPanel = InTitleBand(LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight));
 
         var roda = new SceneObject("BetsClosed", canvas).CenteredAt(1150, 26, 136, 26);
         AppLook.Fill(roda, T.BackgroundDeep.WithAlpha(0.85f), 13);
@@ -286,9 +300,10 @@ public static class BestOf5Scene
         roda.SetActive(false);
         game.betRoda = roda;
 
-        var digit = new SceneObject("CountDown321", canvas).CenteredAt(640, 330, 150, 150);
-        AppLook.Fill(digit, T.Gold, 75).GradientTo = T.GoldDark;
-        AppLook.Label(digit, "Digit", "", 90, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
+        // The 3-2-1 covers the whole title while it shows, so no letter of it peeps out round a digit.
+        var digit = new SceneObject("CountDown321", canvas).CenteredAt(TitleX, TitleY, TitleW, TitleH);
+        AppLook.Fill(digit, T.Gold, TitleH / 2).GradientTo = T.GoldDark;
+        AppLook.Label(digit, "Digit", "", 44, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
         digit.SetActive(false);
         var count = canvas.AddComponent<CountDown321>();
         count.numObj = digit;

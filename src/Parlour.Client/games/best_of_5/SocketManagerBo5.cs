@@ -9,7 +9,8 @@ namespace BestOfFive;
 /// <summary>
 /// The Best of 5 member of the live-round socket family: the "/bestOf5" path with the player's access token,
 /// bets sent as "sendData" naming the player by public id and answered by the server, which holds the stake
-/// (a refusal gives it back with the server's message), and the table's events checked whole: five hands of
+/// with what it may lose beyond itself (a refusal gives both back with the server's message; an answer names
+/// the hold the server took), and the table's events checked whole: five hands of
 /// two or five cards in a window, of exactly five distinct cards at the result. The server settles the round;
 /// after the reveal the table shows the server's balance, as the other live tables do. Main thread.
 /// </summary>
@@ -177,6 +178,13 @@ public sealed class SocketManagerBo5 : LiveRoundSocket
     {
         Log.Info("Asking for game Status");
         Emit("GameStatusRequest");
+    }
+
+    // The stake's hold as the server took it: what it may lose beyond itself.
+    protected override void SocketBetAccepted(int betOn, long stakePaisa, long roundStartTime, JsonObject answer)
+    {
+        long hold = answer["hold"] is JsonValue v && v.TryGetValue(out long held) && held >= 0 ? held : 0;
+        manager?.ConfirmStake(betOn, stakePaisa, hold, roundStartTime);
     }
 
     /// <summary>The open item panel closes before the item goes.</summary>

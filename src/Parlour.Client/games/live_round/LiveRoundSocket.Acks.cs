@@ -63,6 +63,11 @@ public abstract partial class LiveRoundSocket
     /// connection to send on) gives the stake back with the server's message; an answer that never comes
     /// leaves the stake shown until the round's refresh shows the server's balance.
     /// </summary>
+    /// <summary>A socket bet the server booked, with its answer; main thread.</summary>
+    protected virtual void SocketBetAccepted(int betOn, long stakePaisa, long roundStartTime, JsonObject answer)
+    {
+    }
+
     protected void SendSocketBet(int betOn, long stakePaisa, long roundStartTime, string json)
     {
         BetSent();
@@ -74,7 +79,11 @@ public abstract partial class LiveRoundSocket
                 Log.Warning(ClientTag + " Bet answer lost; the round's refresh shows the balance");
                 return;
             }
-            if (answer?["ok"] is JsonValue ok && ok.TryGetValue(out bool accepted) && accepted) return;
+            if (answer?["ok"] is JsonValue ok && ok.TryGetValue(out bool accepted) && accepted)
+            {
+                SocketBetAccepted(betOn, stakePaisa, roundStartTime, answer);
+                return;
+            }
             string message = !sent ? "No connection to the table" : answer?["message"] is JsonValue m && m.TryGetValue(out string? text) ? text : "Refused";
             Log.Warning(ClientTag + " Bet rejected: " + message);
             RoundTable?.RefundStake(betOn, stakePaisa, roundStartTime);

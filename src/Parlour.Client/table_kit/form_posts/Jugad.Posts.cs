@@ -7,8 +7,9 @@ public sealed partial class Jugad
 {
     private IEnumerator AddGameHistoryInDatabase(long periodId, string gameName, float betAmount)
     {
+        if (FormToken() is not { } token) yield break;
         var post = FormPost.Begin(BetEndpoint,
-            ("verToken", UserDetail.Token), ("periodid", Period(periodId)), ("gamename", gameName), ("Betamount", Amount(betAmount)));
+            ("verToken", token), ("periodid", Period(periodId)), ("gamename", gameName), ("Betamount", Amount(betAmount)));
         if (post == null) yield break;
         yield return Wait.Until(() => post.IsDone);
 
@@ -20,8 +21,9 @@ public sealed partial class Jugad
     {
         Log.Debug("updating win history");
         Log.Debug("win wali api : " + Amount(winAmount));
+        if (FormToken() is not { } token) yield break;
         var post = FormPost.Begin(ResultEndpoint,
-            ("verToken", UserDetail.Token), ("periodid", Period(periodId)), ("winAmount", Amount(winAmount)));
+            ("verToken", token), ("periodid", Period(periodId)), ("winAmount", Amount(winAmount)));
         if (post == null) yield break;
         yield return Wait.Until(() => post.IsDone);
 
@@ -47,8 +49,9 @@ public sealed partial class Jugad
     {
         Log.Debug("updating win amount in bestOf5 : " + Amount(winAmount));
         Log.Debug("tum");
+        if (FormToken() is not { } token) yield break;
         var post = FormPost.Begin(BestOf5ResultEndpoint,
-            ("verToken", UserDetail.Token), ("periodid", Period(periodId)), ("winAmount", Amount(winAmount)));
+            ("verToken", token), ("periodid", Period(periodId)), ("winAmount", Amount(winAmount)));
         if (post == null) yield break;
         yield return Wait.Until(() => post.IsDone);
 
@@ -66,8 +69,9 @@ public sealed partial class Jugad
 
     private IEnumerator UpdateTeenpattiWinAmountGameHistoryInDatabase(long periodId, float amount)
     {
+        if (FormToken() is not { } token) yield break;
         var post = FormPost.Begin(TeenpattiAmountEndpoint,
-            ("verToken", UserDetail.Token), ("periodid", Period(periodId)), ("Betamount", Amount(amount)));
+            ("verToken", token), ("periodid", Period(periodId)), ("Betamount", Amount(amount)));
         if (post == null) yield break;
         yield return Wait.Until(() => post.IsDone);
         if (post.Succeeded) post.TryReadRecords(TeenpattiAmountEndpoint, out _);
@@ -75,8 +79,9 @@ public sealed partial class Jugad
 
     private IEnumerator CancelBetAviator(long periodId, string gameName, float betAmount)
     {
+        if (FormToken() is not { } token) yield break;
         var post = FormPost.Begin(AviatorCancelEndpoint,
-            ("verToken", UserDetail.Token), ("periodid", Period(periodId)), ("gamename", gameName), ("Betamount", Amount(betAmount)));
+            ("verToken", token), ("periodid", Period(periodId)), ("gamename", gameName), ("Betamount", Amount(betAmount)));
         if (post == null) yield break;
         yield return Wait.Until(() => post.IsDone);
         if (post.Succeeded) post.TryReadRecords(AviatorCancelEndpoint, out _);

@@ -3,7 +3,8 @@ using Parlour.Engine.Logging;
 
 /// <summary>
 /// The older sign-in reply's record, process-wide. Nothing in the app fills it, so its readers see absent
-/// texts and zeros; in particular <see cref="Token"/> stays absent and the older form posts are never sent.
+/// texts and zeros; in particular <see cref="Token"/> stays absent, and the older form posts go with the
+/// present sign-in's token instead.
 /// </summary>
 public static class UserDetail
 {
