@@ -114,7 +114,9 @@ public sealed class WindowHostTests : IDisposable
         using var host = new WindowHost(vsync: false, targetFps: 0);
         var scene = new TestScene();
         Action<float> frame = _ => scene.Draw(host.Renderer);
-        for (int i = 0; i < 3; i++) host.RunFrame(frame);
+        // Warm until nothing waits: pictures and font copies go up a few a frame, fewer on a busy machine.
+        for (int i = 0; i < 3 || (host.Renderer.FrameIncomplete && i < 600); i++) host.RunFrame(frame);
+        Assert.False(host.Renderer.FrameIncomplete, "the scene's pictures never all went up");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 30; i++) host.RunFrame(frame);
