@@ -194,7 +194,7 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
             yield return Wait.Seconds(1f);
             if (duration - i < 4) PlayEffect(clockTickSound);
         }
-        if (countdowntext != null) countdowntext.Value = "";
+        if (countdowntext != null) countdowntext.Value = LiveRoundTexts.Waiting;
         countdown = null;
     }
 
@@ -336,6 +336,9 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         opening = null;
         PlayEffect(noMoreBets_Clip);
         burstJM?.StopAnim();
+        StopRoutine(countdown);
+        countdown = null;
+        if (countdowntext != null) countdowntext.Value = LiveRoundTexts.Waiting;
         resultSequence = StartRoutine(ResultSequence(resultDiceArray, botWinArray));
     }
 
