@@ -323,7 +323,9 @@ public static class BaccaratScene
     {
         (game.walletText, game.timer_text) = LiveTableLook.TopBar(canvas, "BACCARAT");
         game.timer_text.Value = LiveRoundTexts.Waiting;
+        // The word shrinks to the round face's middle, clear of its rim.
         (game.timer_text.AutoSize, game.timer_text.MinSize, game.timer_text.MaxSize) = (true, 12, 28);
+        game.timer_text.Transform.Stretch(7, 0, 7, 0);
     }
 
     private static void Banners(SceneObject canvas, ManagerBac game)
@@ -341,12 +343,14 @@ public static class BaccaratScene
         pannel.SetActive(false);
         game.winnerPannel = pannel;
 
-        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 484, 440, 124);
+        // Over the shoe, the one thing the result has no need of: on the bet row it would hide the won areas and their figures.
+        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 130, 440, 84);
+        win.AddComponent<KeepOnTop>();
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var winFace = new SceneObject("Face", win);
         winFace.Transform.Stretch(5, 5, 5, 5);
         AppLook.Fill(winFace, T.BackgroundDeep.WithAlpha(0.95f), 24).GradientTo = T.Panel;
-        game.winPanelText = AppLook.Label(winFace, "WinPanelText", "", 34, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        game.winPanelText = AppLook.Label(winFace, "WinPanelText", "", 26, T.Gold, TextAnchor.MiddleCenter, bold: true);
         win.SetActive(false);
         game.winPanel = win;
     }

@@ -143,13 +143,15 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         if (timer_text != null) timer_text.Value = shown < 0 ? "0" : (uint)shown < (uint)SecondTexts.Length ? SecondTexts[shown] : shown.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Ends a countdown still running (its banners with it); the timer reads the waiting word.</summary>
+    /// <summary>Ends a countdown still running as its own end would (the crowd's coins and banners with it); the timer reads the waiting word.</summary>
     private void ShowWaiting()
     {
         if (countdown != null)
         {
             StopRoutine(countdown);
             countdown = null;
+            burstRef?.StopAnim();
+            seatsRef?.RoundClosed();
             betstartPanel?.SetActive(false);
             betStopsPanel?.SetActive(false);
         }

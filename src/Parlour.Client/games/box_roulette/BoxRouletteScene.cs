@@ -284,6 +284,8 @@ public static class BoxRouletteScene
             }
         }
         crowd.slotTexts = labels;
+        // Zero and zero until the first window, not an empty plate.
+        crowd.ResetBetsTxt();
 
         var roda = new SceneObject("BetRoda", board);
         roda.Transform.Stretch(2, 2, 2, 2);

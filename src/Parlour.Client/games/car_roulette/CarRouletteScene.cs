@@ -145,7 +145,9 @@ public static class CarRouletteScene
         face.Transform.Stretch(5, 5, 5, 5);
         AppLook.Fill(face, T.BackgroundDeep, 43);
         ring.timerTxt = AppLook.Label(face, "TimerText", LiveRoundTexts.Waiting, 40, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        // The word shrinks to the round face's middle, clear of its rim.
         (ring.timerTxt.AutoSize, ring.timerTxt.MinSize, ring.timerTxt.MaxSize) = (true, 14, 40);
+        ring.timerTxt.Transform.Stretch(12, 0, 12, 0);
         var caption = new SceneObject("Caption", felt).CenteredAt(cx, cy - 50, 300, 30);
         AppLook.Label(caption, "Label", "THE LIGHT PICKS THE CAR", 18, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
 
@@ -235,6 +237,8 @@ public static class CarRouletteScene
             game.betHolders[k] = coins;
         }
         crowd.slotTexts = labels;
+        // Zero and zero until the first window, not an empty plate.
+        crowd.ResetBetsTxt();
 
         var roda = new SceneObject("BetRoda", board);
         roda.Transform.Stretch(2, 2, 2, 2);

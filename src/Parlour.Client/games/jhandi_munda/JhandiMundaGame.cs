@@ -97,6 +97,8 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
             crowd.slotTexts = BetAmountText_Array;
             crowd.ownStake = s => (uint)s < (uint)playerBets.Length ? playerBets[s] : 0;
             crowd.slots = [.. Enumerable.Range(0, SymbolCount).Select(s => new CrowdSlot(s, s + 1, CrowdFactor))];
+            // Zero and zero until the first window, not an empty plate.
+            crowd.ResetBetsTxt();
         }
     }
 

@@ -50,7 +50,9 @@ public static class JhandiMundaScene
         game.walletText = wallet;
         game.countdowntext = clock;
         clock.Value = LiveRoundTexts.Waiting;
+        // The word shrinks to the round face's middle, clear of its rim.
         (clock.AutoSize, clock.MinSize, clock.MaxSize) = (true, 12, 28);
+        clock.Transform.Stretch(7, 0, 7, 0);
         _ = felt;
 
         Cup(canvas, game);

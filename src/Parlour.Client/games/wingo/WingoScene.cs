@@ -252,6 +252,8 @@ public static class WingoScene
             centres[index] = new Vector2(380 + x + 135, 90 + 142 + 30);
         }
         crowd.slotTexts = labels;
+        // Zero and zero until the first window, not an empty plate.
+        crowd.ResetBetsTxt();
         return centres;
     }
 
