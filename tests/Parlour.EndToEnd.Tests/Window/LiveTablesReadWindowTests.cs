@@ -79,7 +79,12 @@ public sealed class LiveTablesReadWindowTests
                 problems.Add($"{shot}-opened: the timer reads \"{TimerText(game)}\" in the window's first frame");
             w.Run(1.5f);
             foreach (var tap in game.Taps)
-                if (Scenes.FindByName(tap.Split('/')[0]) != null) w.Tap(tap);
+            {
+                if (Scenes.FindByName(tap.Split('/')[0]) == null) continue;
+                w.Tap(tap);
+                // The stake shows on its area in the frame its chip lands.
+                problems.AddRange(OwnFigureProblems().Select(p => $"{shot}-tap {tap}: " + p));
+            }
             problems.AddRange(WatchChips(w, 40).Select(p => shot + "-betting: " + p));
             Look(w, shot + "-betting", problems);
 
@@ -172,6 +177,28 @@ public sealed class LiveTablesReadWindowTests
             before = TableLook.Chips();
         }
         return problems.Distinct().ToList();
+    }
+
+    /// <summary>Each area's own figure against the stake the table holds on it now; none when no stake was taken.</summary>
+    private static List<string> OwnFigureProblems()
+    {
+        var problems = new List<string>();
+        foreach (var crowd in Scenes.FindAll<CrowdTotalsCounter>())
+        {
+            if (crowd.crowdOnly || crowd.plainFigures || crowd.ownStake == null) continue;
+            for (int i = 0; i < Math.Min(crowd.slotTexts.Length, crowd.slots.Length); i++)
+            {
+                if (crowd.slotTexts[i] is not { } text) continue;
+                string shown = text.ShownText;
+                int slash = shown.IndexOf('/');
+                long held = crowd.ownStake(crowd.slots[i].Area);
+                if (slash <= 0 || !decimal.TryParse(shown[..slash], System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var rupees))
+                    problems.Add($"area {crowd.slots[i].Area} reads \"{shown}\" with {held} paisa on it");
+                else if ((long)(rupees * 100) != held)
+                    problems.Add($"area {crowd.slots[i].Area} shows an own stake of \"{shown[..slash].Trim()}\" with {held} paisa on it");
+            }
+        }
+        return problems;
     }
 
     private static bool Above((int Layer, int Order, int Index) a, (int Layer, int Order, int Index) b) =>

@@ -344,13 +344,13 @@ public static class BaccaratScene
         game.winnerPannel = pannel;
 
         // Over the shoe, the one thing the result has no need of: on the bet row it would hide the won areas and their figures.
-        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 130, 440, 84);
+        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 130, 440, 112);
         win.AddComponent<KeepOnTop>();
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var winFace = new SceneObject("Face", win);
         winFace.Transform.Stretch(5, 5, 5, 5);
         AppLook.Fill(winFace, T.BackgroundDeep.WithAlpha(0.95f), 24).GradientTo = T.Panel;
-        game.winPanelText = AppLook.Label(winFace, "WinPanelText", "", 26, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        game.winPanelText = AppLook.Label(winFace, "WinPanelText", "", 30, T.Gold, TextAnchor.MiddleCenter, bold: true);
         win.SetActive(false);
         game.winPanel = win;
     }

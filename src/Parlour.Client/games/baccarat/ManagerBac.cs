@@ -270,6 +270,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         ShowWallet();
         PlaceCoin(betOn);
         bets[betOn] += amount;
+        crowd?.ShowSlots();
         stakeSent = true;
         RefreshClear();
         socketRef?.SendBetDataToServer(betOn, amount, roundStartTime);
@@ -285,6 +286,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         walletAmount += sum;
         ShowWallet();
         Array.Clear(bets);
+        crowd?.ShowSlots();
         socketRef?.ClearAllBets();
         ClearMyCoins();
     }

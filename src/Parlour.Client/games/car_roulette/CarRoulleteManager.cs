@@ -146,6 +146,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         }
         if (!PlaceBet(betOn, val)) return;
         ShowWallet();
+        crowd?.ShowSlots();
         InstantiateCoin(betOn);
     }
 
@@ -164,6 +165,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         walletAmount += playerBets.Sum();
         Array.Clear(playerBets);
         ShowWallet();
+        crowd?.ShowSlots();
         ClearMyCoins();
     }
 
@@ -172,6 +174,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         bool ours = roundStartTime == this.roundStartTime;
         base.RefundStake(betOn, paisa, roundStartTime);
         ShowWallet();
+        crowd?.ShowSlots();
         if (ours && myCoinsList.Count > 0)
         {
             var coin = myCoinsList[^1];

@@ -211,6 +211,7 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         if (currentGameState != GameState.Betting) return;
         long amount = (betManagerRef?.betVal ?? BetManager.ChipValues[0]) * 100L;
         if (!PlaceBet(betOn, amount)) return;
+        crowd?.ShowSlots();
         PlayEffect(SingleCoinSound);
         Platform.Preferences.SetString(RoundKey, SocketManagerJM.Instance?.currentRoundId ?? roundStartTime.ToString(CultureInfo.InvariantCulture));
         ShowWallet();
@@ -244,6 +245,7 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         walletAmount += sum;
         Array.Clear(playerBets);
         ShowWallet();
+        crowd?.ShowSlots();
         SocketManagerJM.Instance?.ClearAllBets();
         ClearMyCoins();
     }
