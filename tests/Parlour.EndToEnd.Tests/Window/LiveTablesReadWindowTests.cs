@@ -222,9 +222,9 @@ public sealed class LiveTablesReadWindowTests
                     problems.Add("nothing says TIE at a tie");
                 break;
             case "wingo" when look == 1:
-                // The winning Green's own stake is yellow: its plate stays dark enough to read it on.
+                // The winning Green's own stake is yellow: what lies behind its figure stays dark enough to read it on.
                 if (Scenes.FindByName("betGreen") == null) problems.Add("the winning Green is not lit");
-                var plate = LayoutCheck.At("GREENButton/CrowdPlate").Transform.ScreenBounds;
+                var plate = LayoutCheck.At("GREENButton/Crowd").Transform.ScreenBounds;
                 var picture = Screenshot.Load(Path.Combine(WindowFrames.Shots, shot + "-result1.png"));
                 var ground = picture.At((int)(plate.Right - 6), (int)(plate.Y + plate.Height / 2));
                 double contrast = Contrast(new Color(255, 255, 0, 255), ground);
