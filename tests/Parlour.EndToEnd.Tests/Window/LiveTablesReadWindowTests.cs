@@ -96,8 +96,9 @@ public sealed class LiveTablesReadWindowTests
             float at = 0;
             for (int i = 0; i < game.Looks.Length; i++)
             {
-                w.Run(game.Looks[i] - at);
+                w.Run(game.Looks[i] - at - 0.35f);
                 at = game.Looks[i];
+                problems.AddRange(WatchChips(w, 20).Select(p => $"{shot}-result{i}: " + p));
                 Look(w, $"{shot}-result{i}", problems);
                 if (at >= 1.5f)
                     foreach (var banner in Banners)
@@ -146,7 +147,7 @@ public sealed class LiveTablesReadWindowTests
 
     /// <summary>
     /// Chips seen over <paramref name="frames"/> frames of the window: none drawn over a picture of the table (the joker,
-    /// an animal) and none in the bands outside the table.
+    /// a card, an animal) and none in the bands outside the table.
     /// </summary>
     private static List<string> WatchChips(TableWindow w, int frames)
     {
@@ -158,7 +159,8 @@ public sealed class LiveTablesReadWindowTests
         {
             w.Frames(1);
             var pictures = new List<SceneObject>();
-            if (Scenes.FindByName("JokerCard") is { } joker) pictures.Add(joker);
+            foreach (var card in new[] { "JokerCard", "P1", "P2", "P3", "B1", "B2", "B3" })
+                if (Scenes.FindByName(card) is { } shown) pictures.Add(shown);
             foreach (var pile in ChipPile.Active)
                 if (pile.Owner.ActiveInHierarchy && pile.Owner.Find("Animal") is { ActiveInHierarchy: true } animal) pictures.Add(animal);
             var ranks = TableLook.DrawRanks();
@@ -171,7 +173,7 @@ public sealed class LiveTablesReadWindowTests
                 {
                     var both = picture.Transform.ScreenBounds.Intersect(at);
                     if (both.Width > 2 && both.Height > 2 && Above(ranks[chip], ranks[picture]))
-                        problems.Add($"a chip {TableLook.At(at)} lies over the picture {TableLook.Path(picture)}");
+                        problems.Add($"a chip {TableLook.At(at)} ({TableLook.Path(chip)}) lies over the picture {TableLook.Path(picture)}");
                 }
             }
             before = TableLook.Chips();
