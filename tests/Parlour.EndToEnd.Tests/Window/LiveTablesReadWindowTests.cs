@@ -43,6 +43,9 @@ public sealed class LiveTablesReadWindowTests
 
     private static readonly string[] Banners = ["StartBetPanel", "StopBetPanel", "WaitingPanel"];
 
+    // What comes up over the table: the banners and the win, none of them over a bet area.
+    private static readonly string[] Overlays = [.. Banners, "WinPanel", "ShowWinPanel"];
+
     [Theory]
     [InlineData("4x3", 1024, 768)]
     [InlineData("16x9", 1280, 720)]
@@ -125,7 +128,7 @@ public sealed class LiveTablesReadWindowTests
         Scenes.FindFirst<DiceWheelRoundManager>()?.roundStartTime
         ?? Scenes.FindFirst<AndarBahar.AndarBaharGame>()?.RoundStartTime ?? Scenes.FindFirst<Baccarat.ManagerBac>()?.RoundStartTime;
 
-    /// <summary>A picture of the table with what any table must show right: chips off texts, nothing cut, banners off the bet areas.</summary>
+    /// <summary>A picture of the table with what any table must show right: chips off texts, nothing cut, banners and the win off the bet areas.</summary>
     private static void Look(TableWindow w, string name, List<string> problems)
     {
         var chips = TableLook.Chips();
@@ -133,7 +136,7 @@ public sealed class LiveTablesReadWindowTests
         w.Shot(name + ".png");
         problems.AddRange(TableLook.ChipProblems(chips, w.Width, w.Height).Select(p => name + ": " + p));
         problems.AddRange(TableLook.CutTexts().Select(p => name + ": " + p));
-        foreach (var banner in Banners)
+        foreach (var banner in Overlays)
         {
             if (Scenes.FindByName(banner) is not { } shown) continue;
             var r = shown.Transform.ScreenBounds;

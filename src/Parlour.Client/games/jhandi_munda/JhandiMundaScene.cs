@@ -71,7 +71,8 @@ public static class JhandiMundaScene
         game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
         // Over the cup and the trend board: on the symbols' boxes it would hide their figures.
         game.waitingForNextRound_Obj = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 195);
-        (game.winAmountDisplayer_Object, game.winAmountDisplayer_Text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinAmountText");
+        // The win too: the won symbols' glows, labels and figures stay in view below it.
+        (game.winAmountDisplayer_Object, game.winAmountDisplayer_Text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinAmountText", 195);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerJM").AddComponent<SocketManagerJM>();
         socket.manager = game;
