@@ -36,9 +36,9 @@ public sealed class LiveTablesReadWindowTests
         // Seven: Green wins, where the player has a stake.
         new("wingo", "Wingo Lottery", ScenePaths.WingoLottery, WingoRules.SocketPath, ["ChipTray/Chip2", "bet7Button", "ChipTray/Chip1", "GREENButton"],
             () => WingoRules.Outcome(7), null, [5f, 11.5f]),
-        // The dice reach the middle of the tray 4 s after the deal, with the cup lifted beside them.
+        // The dice reach the middle of the tray 4 s after the deal, with the cup lifted beside them; the win shows from 5 s.
         new("jhandi-munda", "Jhandi Munda", ScenePaths.JhandiMunda, JhandiMundaRules.SocketPath, ["ChipTray/Chip2", "BetArea2", "BetArea1"],
-            () => JhandiMundaRules.Outcome(1, 1, 2, 3, 4, 0), "CountdownPanel/Face/TimerText", [4.3f, 7f]),
+            () => JhandiMundaRules.Outcome(1, 1, 2, 3, 4, 0), "CountdownPanel/Face/TimerText", [4.3f, 5.8f]),
     ];
 
     private static readonly string[] Banners = ["StartBetPanel", "StopBetPanel", "WaitingPanel"];
