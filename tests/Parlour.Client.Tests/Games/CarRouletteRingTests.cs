@@ -69,9 +69,9 @@ public sealed class CarRouletteRingTests
     }
 
     [Theory]
-    [InlineData(3, new[] { "3", "2", "1", "0", "", "" })]
-    [InlineData(0, new[] { "0", "", "" })]
-    public void The_timer_counts_down_a_second_apart_and_clears_a_second_after_zero(int seconds, string[] shown)
+    [InlineData(3, new[] { "3", "2", "1", "0", LiveRoundTexts.Waiting, LiveRoundTexts.Waiting })]
+    [InlineData(0, new[] { "0", LiveRoundTexts.Waiting, LiveRoundTexts.Waiting })]
+    public void The_timer_counts_down_a_second_apart_and_reads_the_waiting_word_a_second_after_zero(int seconds, string[] shown)
     {
         using var host = new HeadlessHost();
         var ring = Ring(host);

@@ -36,6 +36,22 @@ public sealed class RingRouletteScenesTests
     }
 
     [Fact]
+    public void A_bots_bet_on_each_of_the_eight_cars_flies_to_that_car_and_none_is_skipped()
+    {
+        using var host = new HeadlessHost();
+        using var log = Parlour.Engine.Logging.MemoryLogSink.Attach();
+        void Run(int n) { for (int i = 0; i < n; i++) host.Step(); }
+        RingRouletteShowcase.OpenCar(Run);
+        var bots = Scenes.FindFirst<TableBotManager>()!;
+        for (int car = 1; car <= CarRing.SymbolCount; car++) Assert.Same(Scenes.FindByName("bet" + car + "T"), bots.DestinationList[car]);
+
+        long start = Parlour.Engine.Timing.Clock.Current.UnixMilliseconds;
+        bots.InitializeBots([new BotData { botId = 1, botName = "Diya", botWallet = 90_000, bets = [.. Enumerable.Range(1, 8).Select(car => new BotBetsData { amount = 0, time = 1, betOn = car })] }], start);
+        Run(60 * 3);
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("bet skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_press_on_a_car_area_is_where_the_next_coin_starts()
     {
         using var host = new HeadlessHost();

@@ -77,6 +77,8 @@ public sealed partial class AndarBaharGame
         }
         andarCards.Clear();
         baharCards.Clear();
+        // The deal is over: its badge goes before the win shows.
+        betRoda?.SetActive(false);
         yield return Wait.Seconds(1f);
         WinSystem(cardsDealt, botWinArray);
         _resultAnimationComplete = true;

@@ -219,6 +219,7 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
             MoneyFormatter.FormatPaisa(stake, ""), betOn, MoneyFormatter.FormatPaisa(playerBets[betOn], "")));
         walletAmount -= stake;
         ShowWallet();
+        crowd?.ShowSlots();
         stakeSent = true;
         RefreshClear();
         socketManagerAB?.SendBetDataToServer(betOn, stake, roundStartTime);
@@ -235,6 +236,7 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
         walletAmount += sum;
         ShowWallet();
         Array.Clear(playerBets);
+        crowd?.ShowSlots();
         foreach (var (_, coin) in myCoinsList) coin.Destroy();
         myCoinsList.Clear();
     }
@@ -245,6 +247,7 @@ public sealed partial class AndarBaharGame : Component, ILiveRoundTable
         playerBets[betOn] -= paisa;
         walletAmount += paisa;
         ShowWallet();
+        crowd?.ShowSlots();
         for (int i = myCoinsList.Count - 1; i >= 0; i--)
         {
             if (myCoinsList[i].Area != betOn) continue;

@@ -53,6 +53,8 @@ public static partial class AndarBaharScene
         Joker(felt, game);
         CardRows(felt, game);
         var piles = BetAreas(felt, game, crowd);
+        // Drawn after the areas' piles: a crowd coin leaving the dealer comes out from under the card, never over it.
+        felt.Find("JokerFrame")!.SetAsLastSibling();
         var bots = Seats(canvas, game);
         bots.DestinationList = Array.ConvertAll(game.betAreas, a => a!);
         TopBar(canvas, game, history);

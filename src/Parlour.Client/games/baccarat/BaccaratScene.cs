@@ -38,6 +38,7 @@ public static class BaccaratScene
 
     private const float AreaY = 394, AreaH = 140;
     private const float HandY = 186;
+    private const float ShoeW = 340;
 
     /// <summary>Counter and factor per area: Banker Pair 1 × 440, Player Pair 2 × 440, Player 3 × 770, Tie 4 × 40, Banker 5 × 770.</summary>
     public static readonly CrowdSlot[] CrowdSlots =
@@ -119,14 +120,15 @@ public static class BaccaratScene
 
     private static void Shoe(SceneObject felt, ManagerBac game)
     {
-        var shoe = new SceneObject("Shoe", felt).CenteredAt(620, 40, 110, 56);
+        // The undealt cards lie on the shoe's middle; its word sits to their left, the closed badge to their right.
+        var shoe = new SceneObject("Shoe", felt).CenteredAt(620, 40, ShoeW, 56);
         AppLook.Fill(shoe, T.BackgroundDeep.WithAlpha(0.7f), 12);
-        var back = new SceneObject("Back", shoe).CenteredAt(55, 24, 34, 46);
+        var back = new SceneObject("Back", shoe).CenteredAt(ShoeW / 2, 28, 34, 46);
         var image = back.AddComponent<Image>();
         image.Sprite = Resources.Load("back_red");
         image.PreserveAspect = true;
-        var label = new SceneObject("Label", shoe).At(0, 40, 110, 16);
-        AppLook.Label(label, "Text", "DEALER", 11, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        var label = new SceneObject("Label", shoe).At(8, 18, ShoeW / 2 - 56, 20);
+        AppLook.Label(label, "Text", "DEALER", 13, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         var point = new SceneObject("DealerPoint", felt).CenteredAt(620, 40, 0, 0);
         game.dealerPoint = point;
     }
@@ -189,13 +191,12 @@ public static class BaccaratScene
     private static Image CardImage(SceneObject parent, string name, ManagerBac game)
     {
         var card = new SceneObject(name, parent);
-        card.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 106));
+        // On the shoe from the first frame, before any layout has placed the dealer's point.
+        card.CenteredAt(620, 40, 76, 106);
         var image = card.AddComponent<Image>();
         image.Sprite = game.cardImg;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        var point = game.dealerPoint!;
-        TableSpace.SetWorld(card, TableSpace.GetWorld(point));
         return image;
     }
 
@@ -321,6 +322,10 @@ public static class BaccaratScene
     private static void TopBar(SceneObject canvas, ManagerBac game)
     {
         (game.walletText, game.timer_text) = LiveTableLook.TopBar(canvas, "BACCARAT");
+        game.timer_text.Value = LiveRoundTexts.Waiting;
+        // The word shrinks to the round face's middle, clear of its rim.
+        (game.timer_text.AutoSize, game.timer_text.MinSize, game.timer_text.MaxSize) = (true, 12, 28);
+        game.timer_text.Transform.Stretch(7, 0, 7, 0);
     }
 
     private static void Banners(SceneObject canvas, ManagerBac game)
@@ -329,21 +334,23 @@ public static class BaccaratScene
         game.betStopsPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
         game.waitingForNextRound = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
 
-        var dealing = new SceneObject("DealingBadge", canvas).CenteredAt(640, 176, 150, 30);
+        var dealing = new SceneObject("DealingBadge", canvas).CenteredAt(640 + ShoeW / 4 + 28, 130, ShoeW / 2 - 64, 30);
         AppLook.Fill(dealing, T.BackgroundDeep.WithAlpha(0.85f), 15);
-        AppLook.Label(dealing, "Label", "BETS CLOSED", 14, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        AppLook.Label(dealing, "Label", "BETS CLOSED", 12, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         game.betRoda = dealing;
 
         var pannel = new SceneObject("WinnerPanel", canvas).CenteredAt(640, 176, 1, 1);
         pannel.SetActive(false);
         game.winnerPannel = pannel;
 
-        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 484, 440, 124);
+        // Over the shoe, the one thing the result has no need of: on the bet row it would hide the won areas and their figures.
+        var win = new SceneObject("WinPanel", canvas).CenteredAt(640, 130, 440, 112);
+        win.AddComponent<KeepOnTop>();
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var winFace = new SceneObject("Face", win);
         winFace.Transform.Stretch(5, 5, 5, 5);
         AppLook.Fill(winFace, T.BackgroundDeep.WithAlpha(0.95f), 24).GradientTo = T.Panel;
-        game.winPanelText = AppLook.Label(winFace, "WinPanelText", "", 34, T.Gold, TextAnchor.MiddleCenter, bold: true);
+        game.winPanelText = AppLook.Label(winFace, "WinPanelText", "", 30, T.Gold, TextAnchor.MiddleCenter, bold: true);
         win.SetActive(false);
         game.winPanel = win;
     }

@@ -29,6 +29,7 @@ public sealed partial class ManagerBac
         Array.Copy(botWinArray, botsWinArray, Math.Min(Seats, botWinArray.Length));
         PlayEffect(noMoreBets_Clip);
         gamePhase = "Result";
+        ShowWaiting();
         seatsRef?.RoundClosed();
         RefreshClear();
         p1CardList ??= new List<Sprite?>();

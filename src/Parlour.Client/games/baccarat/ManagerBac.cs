@@ -133,7 +133,29 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
             ResetCardsPos();
         }
         if (countdown != null) StopRoutine(countdown);
+        // The window's first number shows at once; the ticks follow two seconds on.
+        ShowSeconds((int)(timeLeft - 3f));
         countdown = StartRoutine(StartTimer(timeLeft - 3f));
+    }
+
+    private void ShowSeconds(int shown)
+    {
+        if (timer_text != null) timer_text.Value = shown < 0 ? "0" : (uint)shown < (uint)SecondTexts.Length ? SecondTexts[shown] : shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Ends a countdown still running as its own end would (the crowd's coins and banners with it); the timer reads the waiting word.</summary>
+    private void ShowWaiting()
+    {
+        if (countdown != null)
+        {
+            StopRoutine(countdown);
+            countdown = null;
+            burstRef?.StopAnim();
+            seatsRef?.RoundClosed();
+            betstartPanel?.SetActive(false);
+            betStopsPanel?.SetActive(false);
+        }
+        if (timer_text != null) timer_text.Value = LiveRoundTexts.Waiting;
     }
 
     private void GameStart()
@@ -185,8 +207,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         for (int i = 0; i <= d; i++)
         {
             yield return Wait.Seconds(1f);
-            int shown = (int)(d - i);
-            if (timer_text != null) timer_text.Value = (uint)shown < (uint)SecondTexts.Length ? SecondTexts[shown] : shown.ToString(CultureInfo.InvariantCulture);
+            ShowSeconds((int)(d - i));
         }
         burstRef?.StopAnim();
         seatsRef?.RoundClosed();
@@ -194,6 +215,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         yield return Wait.Seconds(1f);
         betStopsPanel?.SetActive(false);
         countdown = null;
+        if (timer_text != null) timer_text.Value = LiveRoundTexts.Waiting;
     }
 
     // A wave only runs once the burst's opening has set it running again (half a second after its start).
@@ -212,7 +234,11 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         RefreshClear();
     }
 
-    public void EnableWaitingPanel() => waitingForNextRound?.SetActive(true);
+    public void EnableWaitingPanel()
+    {
+        waitingForNextRound?.SetActive(true);
+        if (gamePhase != "Betting") ShowWaiting();
+    }
 
     /// <summary>Seats a round's bots once: a resync of the same round leaves the running replays alone.</summary>
     public void InitializeBots(List<BotData> data, long start)
@@ -244,6 +270,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         ShowWallet();
         PlaceCoin(betOn);
         bets[betOn] += amount;
+        crowd?.ShowSlots();
         stakeSent = true;
         RefreshClear();
         socketRef?.SendBetDataToServer(betOn, amount, roundStartTime);
@@ -259,6 +286,7 @@ public sealed partial class ManagerBac : Component, ILiveRoundTable
         walletAmount += sum;
         ShowWallet();
         Array.Clear(bets);
+        crowd?.ShowSlots();
         socketRef?.ClearAllBets();
         ClearMyCoins();
     }

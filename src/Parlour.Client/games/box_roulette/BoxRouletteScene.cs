@@ -21,10 +21,12 @@ public static class BoxRouletteScene
     public const string CanvasName = "BoxRouletteCanvas";
     public const float RingX = 20, RingY = 90, RingW = 600, RingH = 506;
     public const float TileW = 68, TileH = 58;
+    private const float PileX = 102;
     public const string RoomName = "boxRoulette-1";
 
     // Where the crowd's coins leave from: the player's spot under the areas.
-    private static readonly Vector2 PlayerSpot = new(1100, 760);
+    // The crowd's coins wait under the middle of the chip tray, drawn after them, and fly out from under it.
+    private static readonly Vector2 PlayerSpot = new(600, 660);
 
     private static readonly string[] GroupCaptions = ["", "", "", "", "", "", "", "", "BONUS", "LION TO ELEPHANT", "FOX TO FROG"];
 
@@ -88,8 +90,8 @@ public static class BoxRouletteScene
         var centres = Areas(canvas, labels, game, crowd);
         Results(canvas, history);
         Seats(canvas, players);
-        game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
         Crowd(canvas, game, centres);
+        game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
         // The areas' words draw above the crowd's coins, so a covered area still reads.
         labels.SetAsLastSibling();
         Panels(canvas, game);
@@ -247,20 +249,20 @@ public static class BoxRouletteScene
             labels[a - 1] = figure;
             if (animal)
             {
-                // The animal's chips lie over its picture, clear of its name, factor and figure.
-                ChipPile.On(area, new RectF(6, 6, 54, 50), 20).reach = 30;
-                var pic = new SceneObject("Animal", area).At(6, 4, 54, 54);
+                // The animal's chips lie beside its factor, clear of its picture, name and figure.
+                ChipPile.On(area, new RectF(PileX, 28, w - PileX - 4, 28), 20).reach = 30;
+                var pic = new SceneObject("Animal", area).At(6, 5, 48, 48);
                 var image = pic.AddComponent<Image>();
                 image.Sprite = game.items[a - 1];
                 image.PreserveAspect = true;
                 image.RaycastTarget = false;
-                var name = new SceneObject("Caption", words).At(62, 8, 78, 22);
+                var name = new SceneObject("Caption", words).At(58, 6, 82, 22);
                 AppLook.Label(name, "Label", BoxRing.Captions[a - 1], 13, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).Overflow = TextOverflow.Ellipsis;
-                var pays = new SceneObject("Pays", words).At(76, 32, 52, 24);
+                var pays = new SceneObject("Pays", words).At(58, 30, 42, 24);
                 AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 12);
                 AppLook.Label(pays, "Label", "×5", 16, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
-                // The crowd's coins land on the animal's picture, where its chips lie.
-                centres[a - 1] = new Vector2(636 + x + 33, 90 + y + 31);
+                // The crowd's coins land where the animal's chips lie.
+                centres[a - 1] = new Vector2(636 + x + (PileX + w - 4) / 2, 90 + y + 42);
             }
             else
             {
@@ -282,6 +284,8 @@ public static class BoxRouletteScene
             }
         }
         crowd.slotTexts = labels;
+        // Zero and zero until the first window, not an empty plate.
+        crowd.ResetBetsTxt();
 
         var roda = new SceneObject("BetRoda", board);
         roda.Transform.Stretch(2, 2, 2, 2);
@@ -375,6 +379,9 @@ public static class BoxRouletteScene
         game.startBetPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success, 340);
         game.stopBetPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, 340);
         game.waitingForNxtRoundPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 340);
+        // Over the wheel: across the board they would hide the group areas and their figures.
+        foreach (var banner in new[] { game.startBetPanel, game.stopBetPanel, game.waitingForNxtRoundPanel })
+            banner.CenteredAt(RingX + RingW / 2, RingY + RingH / 2, 420, 76);
         game.waitingForNxtRoundPanel.SetActive(true);
         var (win, amount) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinPanelAmnt");
         // Over the seats, so the ring and the lit areas stay in view.

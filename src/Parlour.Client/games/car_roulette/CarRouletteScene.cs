@@ -85,7 +85,8 @@ public static class CarRouletteScene
         Boards(canvas, history, game);
 
         var bots = LiveTableLook.Seats(canvas, Seats, 0.58f, out var animators);
-        bots.DestinationList = [.. game.betHolders.Select(h => h!)];
+        // The bots bet on cars 1 to 8 as the player does; slot 0 is never chosen.
+        bots.DestinationList = [game.betHolders[0]!, .. game.betHolders.Select(h => h!)];
         bots.area = 24f;
         game.botManagerRef = bots;
         game.throwItemAnimators_array = animators;
@@ -143,7 +144,10 @@ public static class CarRouletteScene
         var face = new SceneObject("Face", clock);
         face.Transform.Stretch(5, 5, 5, 5);
         AppLook.Fill(face, T.BackgroundDeep, 43);
-        ring.timerTxt = AppLook.Label(face, "TimerText", "", 40, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        ring.timerTxt = AppLook.Label(face, "TimerText", LiveRoundTexts.Waiting, 40, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        // The word shrinks to the round face's middle, clear of its rim.
+        (ring.timerTxt.AutoSize, ring.timerTxt.MinSize, ring.timerTxt.MaxSize) = (true, 14, 40);
+        ring.timerTxt.Transform.Stretch(12, 0, 12, 0);
         var caption = new SceneObject("Caption", felt).CenteredAt(cx, cy - 50, 300, 30);
         AppLook.Label(caption, "Label", "THE LIGHT PICKS THE CAR", 18, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
 
@@ -160,6 +164,7 @@ public static class CarRouletteScene
         var name = new SceneObject("WinnerName", inner).At(0, 128, 292, 32);
         game.winnerNameTxt = AppLook.Label(name, "Label", "", 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         game.winnerImgDisplayer = shown;
+        shown.SetActive(false);
     }
 
     // The inside of the ring as a track: a gold kerb line and a chequered finish band across the bottom.
@@ -232,6 +237,8 @@ public static class CarRouletteScene
             game.betHolders[k] = coins;
         }
         crowd.slotTexts = labels;
+        // Zero and zero until the first window, not an empty plate.
+        crowd.ResetBetsTxt();
 
         var roda = new SceneObject("BetRoda", board);
         roda.Transform.Stretch(2, 2, 2, 2);
@@ -282,6 +289,9 @@ public static class CarRouletteScene
         game.startBetPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success, 340);
         game.stopBetPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, 340);
         game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 340);
+        // Inside the ring, below its timer: over the areas a banner would hide their counters.
+        foreach (var banner in new[] { game.startBetPanel, game.stopBetPanel, game.waitingPanel })
+            banner.CenteredAt(RingX + RingW / 2, RingY + RingH / 2 + 20, 400, 76);
         (game.winPanel, game.winPanelAmntText) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinPanelAmntText");
         // Over the boards, so the ring and the winning car stay in view.
         game.winPanel.CenteredAt(950, 472, 420, 150);

@@ -78,7 +78,11 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         stopBetPanel?.SetActive(false);
         startBetPanel?.SetActive(false);
         BettingClosedTap.AddTo(null, betRoda);
-        if (!isBetting) waitingPanel?.SetActive(true);
+        if (!isBetting)
+        {
+            waitingPanel?.SetActive(true);
+            tileScript?.ShowWaiting();
+        }
         ShowWallet();
     }
 
@@ -116,6 +120,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
     {
         betRoda?.SetActive(false);
         startBetPanel?.SetActive(true);
+        tileScript?.ShowSeconds(remTime);
         TableSound.Play(bellSound);
         yield return Wait.Seconds(1f);
         startBetPanel?.SetActive(false);
@@ -126,6 +131,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
     {
         base.EnableWaitingPanel();
         waitingPanel?.SetActive(true);
+        tileScript?.ShowWaiting();
     }
 
     /// <summary>Stakes the chosen chip on car <paramref name="betOn"/> (1 to 8) while betting is open.</summary>
@@ -140,6 +146,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         }
         if (!PlaceBet(betOn, val)) return;
         ShowWallet();
+        crowd?.ShowSlots();
         InstantiateCoin(betOn);
     }
 
@@ -158,6 +165,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         walletAmount += playerBets.Sum();
         Array.Clear(playerBets);
         ShowWallet();
+        crowd?.ShowSlots();
         ClearMyCoins();
     }
 
@@ -166,6 +174,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         bool ours = roundStartTime == this.roundStartTime;
         base.RefundStake(betOn, paisa, roundStartTime);
         ShowWallet();
+        crowd?.ShowSlots();
         if (ours && myCoinsList.Count > 0)
         {
             var coin = myCoinsList[^1];
@@ -195,6 +204,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         isBetting = false;
         stopBetPanel?.SetActive(true);
         betRoda?.SetActive(true);
+        tileScript?.ShowWaiting();
         yield return Wait.Seconds(1f);
         stopBetPanel?.SetActive(false);
         if (tileScript != null && (uint)stopAt < (uint)tileScript.tiles.Length) tileScript.TileStart(stopAt);

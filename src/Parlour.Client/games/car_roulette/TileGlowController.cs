@@ -57,10 +57,24 @@ public sealed class TileGlowController : RingLight
     {
         for (int i = 0; i <= duration; i++)
         {
-            if (timerTxt != null) timerTxt.Value = (duration - i).ToString(CultureInfo.InvariantCulture);
+            ShowSeconds(duration - i);
             yield return Wait.Seconds(1f);
         }
-        if (timerTxt != null) timerTxt.Value = "";
+        ShowWaiting();
+    }
+
+    /// <summary>The timer at <paramref name="seconds"/> at once, before its countdown starts ticking.</summary>
+    public void ShowSeconds(int seconds)
+    {
+        if (timerTxt != null) timerTxt.Value = (uint)seconds < (uint)LiveRoundTexts.Seconds.Length ? LiveRoundTexts.Seconds[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Stops the countdown; the timer reads the waiting word until the next window opens.</summary>
+    public void ShowWaiting()
+    {
+        if (countDown != null) StopRoutine(countDown);
+        countDown = null;
+        if (timerTxt != null) timerTxt.Value = LiveRoundTexts.Waiting;
     }
 
     /// <summary>Runs the light to tile <paramref name="stopAt"/> (0 to 23); the manager declares it when it stops.</summary>

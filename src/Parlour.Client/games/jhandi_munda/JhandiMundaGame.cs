@@ -97,6 +97,8 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
             crowd.slotTexts = BetAmountText_Array;
             crowd.ownStake = s => (uint)s < (uint)playerBets.Length ? playerBets[s] : 0;
             crowd.slots = [.. Enumerable.Range(0, SymbolCount).Select(s => new CrowdSlot(s, s + 1, CrowdFactor))];
+            // Zero and zero until the first window, not an empty plate.
+            crowd.ResetBetsTxt();
         }
     }
 
@@ -194,7 +196,7 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
             yield return Wait.Seconds(1f);
             if (duration - i < 4) PlayEffect(clockTickSound);
         }
-        if (countdowntext != null) countdowntext.Value = "";
+        if (countdowntext != null) countdowntext.Value = LiveRoundTexts.Waiting;
         countdown = null;
     }
 
@@ -209,6 +211,7 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         if (currentGameState != GameState.Betting) return;
         long amount = (betManagerRef?.betVal ?? BetManager.ChipValues[0]) * 100L;
         if (!PlaceBet(betOn, amount)) return;
+        crowd?.ShowSlots();
         PlayEffect(SingleCoinSound);
         Platform.Preferences.SetString(RoundKey, SocketManagerJM.Instance?.currentRoundId ?? roundStartTime.ToString(CultureInfo.InvariantCulture));
         ShowWallet();
@@ -242,6 +245,7 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         walletAmount += sum;
         Array.Clear(playerBets);
         ShowWallet();
+        crowd?.ShowSlots();
         SocketManagerJM.Instance?.ClearAllBets();
         ClearMyCoins();
     }
@@ -336,6 +340,9 @@ public sealed class JhandiMundaGame : DiceWheelRoundManager
         opening = null;
         PlayEffect(noMoreBets_Clip);
         burstJM?.StopAnim();
+        StopRoutine(countdown);
+        countdown = null;
+        if (countdowntext != null) countdowntext.Value = LiveRoundTexts.Waiting;
         resultSequence = StartRoutine(ResultSequence(resultDiceArray, botWinArray));
     }
 

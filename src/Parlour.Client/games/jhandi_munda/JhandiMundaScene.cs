@@ -30,7 +30,8 @@ public static class JhandiMundaScene
         "Pick a chip and tap symbols while the countdown runs. Stakes already sent stay in the round. Your balance is updated by the server after each round. The practice table in this menu plays with pretend money.";
 
     private const float BoxW = 150, BoxH = 280, BoxTop = 300, BoxLeft = 165, BoxPitch = 160, DieSize = 44;
-    private static readonly Vector2 PlayerSpot = new(640, 700);
+    // The crowd's coins wait under the middle of the chip tray, drawn after them, and fly out from under it.
+    private static readonly Vector2 PlayerSpot = new(600, 660);
 
     private static Theme T => Theme.Default;
 
@@ -48,6 +49,10 @@ public static class JhandiMundaScene
         var (wallet, clock) = LiveTableLook.TopBar(canvas, "JHANDI MUNDA");
         game.walletText = wallet;
         game.countdowntext = clock;
+        clock.Value = LiveRoundTexts.Waiting;
+        // The word shrinks to the round face's middle, clear of its rim.
+        (clock.AutoSize, clock.MinSize, clock.MaxSize) = (true, 12, 28);
+        clock.Transform.Stretch(7, 0, 7, 0);
         _ = felt;
 
         Cup(canvas, game);
@@ -64,8 +69,10 @@ public static class JhandiMundaScene
         DiceLayer(canvas, game);
 
         game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
-        game.waitingForNextRound_Obj = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 440);
-        (game.winAmountDisplayer_Object, game.winAmountDisplayer_Text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinAmountText");
+        // Over the cup and the trend board: on the symbols' boxes it would hide their figures.
+        game.waitingForNextRound_Obj = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 195);
+        // The win too: the won symbols' glows, labels and figures stay in view below it.
+        (game.winAmountDisplayer_Object, game.winAmountDisplayer_Text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinAmountText", 195);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerJM").AddComponent<SocketManagerJM>();
         socket.manager = game;
@@ -94,7 +101,8 @@ public static class JhandiMundaScene
         AppLook.Fill(mat, T.FeltDark.WithAlpha(0.85f), 16).GradientTo = T.FeltLight.WithAlpha(0.6f);
         for (int i = 0; i < JhandiMundaGame.SymbolCount; i++)
         {
-            var point = new SceneObject("DiceCentre" + i, tray).CenteredAt(70 + (i % 3) * 80, 62 + (i / 3) * 70, 4, 4);
+            // In the tray's left part: the lifted cup stands to their right and covers none of them.
+            var point = new SceneObject("DiceCentre" + i, tray).CenteredAt(36 + (i % 3) * 50, 62 + (i / 3) * 60, 4, 4);
             game.central_Dice_Position_Array[i] = point;
         }
 
@@ -314,6 +322,6 @@ public sealed class CupView : Component
         if (up == lifted) return;
         lifted = up;
         TweenManager.Kill(this);
-        Owner.Transform.TweenAnchorPos(up ? rest + new Vector2(70, 40) : rest, 0.6f).SetEase(Ease.OutSine).SetTarget(this);
+        Owner.Transform.TweenAnchorPos(up ? rest + new Vector2(76, 8) : rest, 0.6f).SetEase(Ease.OutSine).SetTarget(this);
     }
 }

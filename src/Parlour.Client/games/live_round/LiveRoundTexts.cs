@@ -13,6 +13,9 @@ public static class LiveRoundTexts
         Toast.Instance?.ShowError(BettingClosed);
     }
 
+    /// <summary>What a table's timer reads while no betting window is open, so it is never an empty circle.</summary>
+    public const string Waiting = "WAIT";
+
     /// <summary>"0" to "60".</summary>
     public static readonly string[] Seconds = Build(61);
 

@@ -138,6 +138,7 @@ public sealed class GameRuleManager : DiceWheelRoundManager
         Log.Info("Total bets on number " + number + ": " + playerBets[number]);
         PlaceCoin();
         ShowWallet();
+        crowd?.ShowSlots();
     }
 
     protected override void SendStake(int area, long paisa)
@@ -183,6 +184,7 @@ public sealed class GameRuleManager : DiceWheelRoundManager
         if (round != roundStartTime) return;
         walletAmount += back;
         Array.Clear(playerBets);
+        crowd?.ShowSlots();
         ClearMyCoins();
         ShowWallet();
     }

@@ -29,7 +29,8 @@ public static class WingoScene
     public static readonly Color VioletColor = new(0x9B, 0x4D, 0xE0);
 
     // The crowd coins' containers all sit at the player's spot, so one local frame serves every area.
-    private static readonly Vector2 PlayerSpot = new(640, 700);
+    // The crowd's coins wait under the middle of the chip tray, drawn after them, and fly out from under it.
+    private static readonly Vector2 PlayerSpot = new(600, 660);
 
     private static Theme T => Theme.Default;
 
@@ -212,10 +213,10 @@ public static class WingoScene
         for (int n = 0; n < 10; n++)
         {
             float x = 50 + n * 86;
-            var option = new SceneObject("bet" + n.ToString(CultureInfo.InvariantCulture) + "Button", board).CenteredAt(x, 62, 74, 74);
-            var glow = new SceneObject("bet" + n.ToString(CultureInfo.InvariantCulture), option);
-            glow.Transform.Stretch(-7, -7, -7, -7);
+            // A winner's glow is a rim behind its ball: over the ball it would hide the colour and wash out its figures.
+            var glow = new SceneObject("bet" + n.ToString(CultureInfo.InvariantCulture), board).CenteredAt(x, 62, 88, 88);
             AppLook.Fill(glow, T.GoldLight, 44).RaycastTarget = false;
+            var option = new SceneObject("bet" + n.ToString(CultureInfo.InvariantCulture) + "Button", board).CenteredAt(x, 62, 74, 74);
             glow.SetActive(false);
             game.winHighlights[n] = glow;
             var face = AppLook.Fill(option, ColourOf(n), 37, hit: true);
@@ -234,13 +235,15 @@ public static class WingoScene
         {
             int index = 10 + c;
             float x = 20 + c * 285;
-            var option = new SceneObject(names[c] + "Button", board).At(x, 142, 270, 84);
-            var glow = new SceneObject(c switch { 0 => "betGreen", 1 => "betVoilet", _ => "betRed" }, option);
-            glow.Transform.Stretch(-6, -6, -6, -6);
+            var glow = new SceneObject(c switch { 0 => "betGreen", 1 => "betVoilet", _ => "betRed" }, board).At(x - 6, 136, 282, 96);
             AppLook.Fill(glow, T.GoldLight, 22).RaycastTarget = false;
+            var option = new SceneObject(names[c] + "Button", board).At(x, 142, 270, 84);
             glow.SetActive(false);
             game.winHighlights[index] = glow;
             AppLook.Fill(option, colours[c], 18, hit: true).GradientTo = Darken(colours[c]);
+            // The figure on a dark plate: yellow straight on a colour, lit or not, is hard to read.
+            var plate = new SceneObject("CrowdPlate", option).At(8, 50, 160, 26);
+            AppLook.Fill(plate, T.BackgroundDeep.WithAlpha(0.6f), 13).RaycastTarget = false;
             var figure = new SceneObject("Crowd", option).At(16, 50, 150, 26);
             labels[index] = AppLook.Label(figure, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
             Bind(option, game, index);
@@ -249,6 +252,8 @@ public static class WingoScene
             centres[index] = new Vector2(380 + x + 135, 90 + 142 + 30);
         }
         crowd.slotTexts = labels;
+        // Zero and zero until the first window, not an empty plate.
+        crowd.ResetBetsTxt();
         return centres;
     }
 
@@ -354,7 +359,9 @@ public static class WingoScene
         game.betStart = Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
         game.betStop = Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
         game.waitForNext = Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
-        var win = new SceneObject("ShowWinPanel", canvas).CenteredAt(820, 330, 420, 150);
+        // Over the boards, above the crowd's coins: the won areas and their figures stay in view.
+        var win = new SceneObject("ShowWinPanel", canvas).CenteredAt(820, 470, 420, 150);
+        win.AddComponent<KeepOnTop>();
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", win);
         face.Transform.Stretch(5, 5, 5, 5);
@@ -369,7 +376,8 @@ public static class WingoScene
 
     private static SceneObject Banner(SceneObject canvas, string name, string text, Color color)
     {
-        var banner = new SceneObject(name, canvas).CenteredAt(820, 330, 560, 76);
+        // Over the history boards, clear of the colour areas and their figures.
+        var banner = new SceneObject(name, canvas).CenteredAt(820, 440, 560, 76);
         AppLook.Fill(banner, T.Gold, 38).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", banner);
         face.Transform.Stretch(4, 4, 4, 4);

@@ -79,6 +79,8 @@ public sealed class BurstAB : CoinBurstCore
         _burstChk = true;
         yield return Wait.Seconds(0.1f);
         Refill();
+        // Refill stands the coins at a local offset; this burst keeps its home in world space, so they go back to the dealer by it.
+        for (int i = 0; i < coinsToMoveListInitial.Count; i++) TableSpace.SetWorld(coinsToMoveListInitial[i], myPos);
         yield return Wait.Seconds(0.5f);
         StartRoutine(Wave());
     }

@@ -78,6 +78,9 @@ public class BurstBaccarat : CoinBurstCore
     protected override void Stayed(CoinFlight flight)
     {
         if (!_burstChk) return;
+        // Back under the pool's parent, so a coin waiting at home lies hidden where the pool does, not on top of the table.
+        var home = psedoParentObject ?? Owner;
+        if (!ReferenceEquals(flight.Coin.Parent, home)) flight.Coin.SetParent(home);
         TableSpace.SetLocal(flight.Coin, flight.Back);
         coinsMoved.Remove(flight.Coin);
         coinsToMoveList.Add(flight.Coin);
