@@ -90,6 +90,7 @@ public static class LiveTableLook
     public static SceneObject Banner(SceneObject canvas, string name, string text, Color color, float centerY = 318)
     {
         var banner = new SceneObject(name, canvas).CenteredAt(640, centerY, 560, 76);
+        banner.AddComponent<TableBanner>();
         AppLook.Fill(banner, T.Gold, 38).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", banner);
         face.Transform.Stretch(4, 4, 4, 4);
@@ -106,6 +107,7 @@ public static class LiveTableLook
     public static (SceneObject Panel, Text Amount) WinPanel(SceneObject canvas, string name, string textName, float centerY = 330)
     {
         var win = new SceneObject(name, canvas).CenteredAt(640, centerY, 420, 150);
+        win.AddComponent<TableBanner>();
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", win);
         face.Transform.Stretch(5, 5, 5, 5);
@@ -161,7 +163,7 @@ public static class LiveTableLook
     public static SceneObject Coin(string sprite, float size = 34)
     {
         var coin = ChipIcon(sprite, size);
-        coin.AddComponent<TableChip>();
+        coin.AddComponent<TableChip>().paisa = TableChip.PaisaOf(sprite);
         return coin;
     }
 
@@ -204,7 +206,7 @@ public static class LiveTableLook
         var factor = new SceneObject("Pays", obj).At(0, 50, w, 26);
         AppLook.Label(factor, "Label", pays, 19, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
         // The chips lie in the band between the pay line and the figure.
-        ChipPile.On(obj, new RectF(12, 78, w - 24, 38), 32);
+        ChipPile.On(obj, new RectF(12, 78, w - 24, 38), 32).betOn = betOn;
         var slot = new SceneObject("Totals", obj).At(8, 122, w - 16, 34);
         AppLook.Fill(slot, T.BackgroundDeep.WithAlpha(0.55f), 17);
         var figure = AppLook.Label(slot, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter);
