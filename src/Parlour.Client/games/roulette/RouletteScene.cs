@@ -59,7 +59,8 @@ public static partial class RouletteScene
         Wheel(canvas, game);
         ResultSide(canvas, game);
 
-        var betsLayer = new SceneObject("BetsLayer", canvas);
+        // The player's own chips: "MyCoins", as on every table, so the figures tell them from the crowd's.
+        var betsLayer = new SceneObject("MyCoins", canvas);
         betsLayer.Transform.Stretch();
         betsLayer.SetActive(false);
         var bets = betsLayer.AddComponent<Bets>();
@@ -108,7 +109,7 @@ public static partial class RouletteScene
         menu.OnBackToLobbyRequested += game.Lobby;
         if (InGameRecharge.instance == null) InGameRechargeView.Create();
 
-        LiveTableLook.Wake(canvas, "RoundManager", "BetsLayer", "SocketManagerRoulette");
+        LiveTableLook.Wake(canvas, "RoundManager", "MyCoins", "SocketManagerRoulette");
     }
 
     private static void Wheel(SceneObject canvas, ManagerRoullete game)

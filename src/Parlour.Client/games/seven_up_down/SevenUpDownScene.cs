@@ -156,8 +156,12 @@ public static class SevenUpDownScene
         var text = AppLook.Label(figure, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         text.RichText = true;
         ticker.amountTxt = text;
-        // The table's total counts the player's own stakes too.
-        ticker.hostStake = () => (int)((game.betAmount1 + game.betAmount2 + game.betAmount3) / 100);
+        // The table's total is its areas': the crowd's chips lying on them and the player's own stakes.
+        ticker.tableTotal = () =>
+        {
+            long own = game.betAmount1 + game.betAmount2 + game.betAmount3;
+            return (own, ChipPile.CrowdOnTable + own);
+        };
         game.OnBettingOpened += () =>
         {
             if (!ticker._is) ticker.CountingStart();

@@ -65,6 +65,17 @@ public sealed class ChipPile : Component
         Version++;
     }
 
+    /// <summary>Paisa of the other players' chips lying on every pile of the table.</summary>
+    public static long CrowdOnTable
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < active.Count; i++) sum += active[i].CrowdPaisa;
+            return sum;
+        }
+    }
+
     /// <summary>The active pile standing for bet area <paramref name="area"/>, if any.</summary>
     public static ChipPile? Of(int area)
     {
