@@ -196,7 +196,7 @@ public sealed class CrowdTotalsCounter : Component
             long own = ownStake?.Invoke(slot.Area) ?? 0;
             // An area whose chips lie on a pile counts what the table draws there: the other players' chips on it and
             // the player's own stake, so the figure never reads less than the chips or the stake beside it.
-            if (ChipPile.Of(slot.Area) is { } pile)
+            if ((ChipPile.Of(slot.Area) ?? PileAround(text.Owner)) is { } pile)
             {
                 if (crowdOnly) ShowMoney(text, pile.CrowdPaisa + own);
                 else ShowSlot(text, own, 0, pile.CrowdPaisa + own);
@@ -213,6 +213,14 @@ public sealed class CrowdTotalsCounter : Component
     }
 
     private long pilesSeen = -1;
+
+    // The pile of the bet area a figure is drawn on, for tables that do not number their piles.
+    private static ChipPile? PileAround(SceneObject? obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o.GetComponent<ChipPile>() is { } pile && pile.Enabled && o.ActiveInHierarchy) return pile;
+        return null;
+    }
 
     // A chip that came to rest or left a pile shows in the figures the same frame, not at the next step.
     protected override void OnLateUpdate()

@@ -247,10 +247,11 @@ public static class RedBlackScene
 
     private static void Banners(SceneObject canvas, ManagerRedBlack game)
     {
-        game.startBetPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
-        game.stopBetPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
-        game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
-        game.insufficientFunds = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this stake", T.Warning);
-        (game.winPanel, game.winAmountTxt) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText");
+        // Notices and the win take the free felt left of the timer, clear of the card, the counts and the areas.
+        game.startBetPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success, 262, 216, 320);
+        game.stopBetPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, 262, 216, 320);
+        game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 262, 216, 320);
+        game.insufficientFunds = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this stake", T.Warning, 262, 216, 320);
+        (game.winPanel, game.winAmountTxt) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText", 264, 216, 320);
     }
 }
