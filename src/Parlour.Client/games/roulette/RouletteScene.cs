@@ -372,9 +372,10 @@ public static partial class RouletteScene
 
     private static void Panels(SceneObject canvas, ManagerRoullete game, AutoRoullete auto, RandomHIstoryRoullete history)
     {
-        auto.betStartOjb = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
-        auto.betStopOjb = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
-        game.waitingForNextRoundPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
+        // The notices lie across the wheel, which is still while they show, and leave the board and its chips in view.
+        auto.betStartOjb = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success, 350, 250, 380);
+        auto.betStopOjb = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, 350, 250, 380);
+        game.waitingForNextRoundPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 350, 250, 380);
 
         var digit = new SceneObject("BigDigit", canvas).CenteredAt(850, 290, 160, 160);
         AppLook.Fill(digit, T.BackgroundDeep.WithAlpha(0.75f), 80);
