@@ -185,7 +185,7 @@ public sealed class CrowdTotalsCounter : Component
         for (int i = 0; i < count; i++)
         {
             var text = slotTexts[i];
-            if (text == null) continue;
+            if (text == null || !text.IsAlive) continue;
             var slot = slots[i];
             int crowd = unchecked(ValueOf(slot.Counter) / Math.Max(1, slot.Divisor) * slot.Factor);
             if (plainFigures)
@@ -223,6 +223,22 @@ public sealed class CrowdTotalsCounter : Component
     }
 
     // A chip that came to rest or left a pile shows in the figures the same frame, not at the next step.
+    private Action? onPiles;
+
+    protected override void OnEnable()
+    {
+        onPiles ??= PilesChanged;
+        ChipPile.Changed += onPiles;
+    }
+
+    protected override void OnDisable() => ChipPile.Changed -= onPiles;
+
+    private void PilesChanged()
+    {
+        if (IsAlive && slotTexts.Length > 0) ShowSlots();
+    }
+
+    // Piles that came or went (a panel shown or hidden) change what the figures count too.
     protected override void OnLateUpdate()
     {
         if (ChipPile.Version != pilesSeen) ShowSlots();

@@ -16,7 +16,14 @@ public sealed class ChipPile : Component
     {
         active.Clear();
         Version = 0;
+        Changed = null;
     });
+
+    /// <summary>
+    /// Raised as a chip comes to rest on a pile or leaves one, in that frame before it is laid out, so a figure that
+    /// counts the chips never shows a frame late.
+    /// </summary>
+    public static event Action? Changed;
 
     /// <summary>Goes up whenever a pile's chips or the piles on the table change, for figures that follow them.</summary>
     public static long Version { get; private set; }
@@ -53,6 +60,7 @@ public sealed class ChipPile : Component
         if (chip.IsOwn) OwnPaisa += chip.paisa;
         else CrowdPaisa += chip.paisa;
         Version++;
+        Changed?.Invoke();
     }
 
     /// <summary>A chip counted here moved off, went or was hidden.</summary>
@@ -63,6 +71,7 @@ public sealed class ChipPile : Component
         if (chip.IsOwn) OwnPaisa -= chip.paisa;
         else CrowdPaisa -= chip.paisa;
         Version++;
+        Changed?.Invoke();
     }
 
     /// <summary>Paisa of the other players' chips lying on every pile of the table.</summary>

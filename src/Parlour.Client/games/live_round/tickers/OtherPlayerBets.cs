@@ -27,6 +27,20 @@ public class OtherPlayerBets : Component
     public Func<(long Own, long Total)>? tableTotal;
 
     private long pilesSeen = -1;
+    private Action? onPiles;
+
+    protected override void OnEnable()
+    {
+        onPiles ??= PilesChanged;
+        ChipPile.Changed += onPiles;
+    }
+
+    protected override void OnDisable() => ChipPile.Changed -= onPiles;
+
+    private void PilesChanged()
+    {
+        if (IsAlive && tableTotal != null && amountTxt is { IsAlive: true }) Show();
+    }
 
     protected override void OnLateUpdate()
     {
