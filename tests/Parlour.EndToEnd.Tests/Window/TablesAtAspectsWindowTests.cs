@@ -110,7 +110,11 @@ public sealed class TablesAtAspectsWindowTests
                 LayoutCheck.At("TrendPanel").SetActive(false);
             }
             var outcome = table.Deal();
-            w.Run(game.ResultSeconds);
+            // The result's notices and win panels while they show: off the areas and their figures.
+            w.Run(2.5f);
+            w.Shot($"tables-{aspect}-{game.Name}-reveal.png");
+            problems.AddRange(TableLook.BannerProblems().Select(p => game.Name + "-reveal: " + p));
+            w.Run(game.ResultSeconds - 2.5f);
             Look(w, aspect, game.Name + "-result", problems);
             problems.AddRange(FigureProblems(w, sandbox, userId, table, game.Name + "-result", atResult: true));
             // The next window opens when the table's server would open it.

@@ -163,7 +163,7 @@ public static class KingQueenScene
         game.betStopsPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, BannerY);
         game.waitingForNextRound_Obj = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, BannerY);
         game.insufficientFundsObj = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this chip", T.Warning, BannerY);
-        game.winnerPannel = LiveTableLook.Banner(canvas, "WinnerPanel", "", T.Info, 330);
+        game.winnerPannel = LiveTableLook.Banner(canvas, "WinnerPanel", "", T.Info, BannerY);
         game.winnerText = game.winnerPannel.Find("Face/Label")!.GetComponent<Text>();
         // The win shows over the idle chip tray, clear of the winner's banner and the two hands' names.
         var (win, text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText", 644);

@@ -143,7 +143,8 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
             Array.Clear(stakes);
             for (int area = 0; area < Areas; area++)
             {
-                if (stakeTexts[area] is { } label) label.Value = "0";
+                // In money like the stake that replaces it, so an empty area and a staked one read alike.
+                if (stakeTexts[area] is { } label) label.Value = MoneyFormatter.FormatPaisa(0, "");
                 randBet?.BetUpdate(area + 1);
             }
         }

@@ -177,7 +177,7 @@ public static class RedBlackScene
             var mine = new SceneObject("StakeCaption", stake).At(8, 0, 40, 28);
             AppLook.Label(mine, "Label", "YOU", 11, T.TextMuted, TextAnchor.MiddleLeft, bold: true);
             var stakeFigure = new SceneObject("Figure", stake).At(44, 0, 88, 28);
-            game.stakeTexts[area] = AppLook.Label(stakeFigure, "Label", "0", 17, T.Gold, TextAnchor.MiddleRight, bold: true);
+            game.stakeTexts[area] = AppLook.Label(stakeFigure, "Label", "0.00 ", 17, T.Gold, TextAnchor.MiddleRight, bold: true);
             Caption(obj, "SumCaption", "BIDS", 126, 26);
             var sum = new SceneObject("Sum", obj).At(70, 126, 80, 26);
             boli.t[area] = AppLook.Label(sum, "Label", "0", 15, T.TextPrimary, TextAnchor.MiddleRight);
