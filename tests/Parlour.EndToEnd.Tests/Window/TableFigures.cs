@@ -128,15 +128,45 @@ internal static partial class TableFigures
         return false;
     }
 
+    /// <summary>
+    /// Right after the player's taps: every area's own stake is what the player's own chips lying on it come to, so a
+    /// stake shows the frame its chip lands rather than when the operator's answer comes back.
+    /// </summary>
+    public static List<Finding> OwnStakesAsDrawn(Dictionary<SceneObject, RectF> before)
+    {
+        var found = new List<Finding>();
+        var own = Drawn(before, mine: true);
+        // A table that draws no chip for the player's stake (Horse Racing) shows it at once; nothing to read it against.
+        if (!Scenes.FindAll<TableChip>().Any(c => c.Owner.ActiveInHierarchy && Own(c.Owner))) return found;
+        foreach (var crowd in Scenes.FindAll<CrowdTotalsCounter>())
+        {
+            if (crowd.plainFigures || crowd.crowdOnly || !crowd.Owner.ActiveInHierarchy) continue;
+            for (int i = 0; i < Math.Min(crowd.slotTexts.Length, crowd.slots.Length); i++)
+            {
+                if (crowd.slotTexts[i] is not { } text || !Shown(text) || PileOf(text.Owner) is not { } pile) continue;
+                string shown = text.ShownText.Trim();
+                int slash = shown.IndexOf('/');
+                if (slash < 0) continue;
+                long stake = Paisa(shown[..slash].Trim()), chips = own.GetValueOrDefault(pile);
+                if (stake != chips)
+                {
+                    string key = TableLook.Path(text.Owner);
+                    found.Add(new(key + " own chips", $"{key}: the own stake reads \"{shown[..slash].Trim()}\" while the player's chips on the area come to {Rupees(chips)}"));
+                }
+            }
+        }
+        return found;
+    }
+
     /// <summary>Paisa of the other players' chips lying still on each pile now, by where they lie (as a chip at rest is taken).</summary>
-    public static Dictionary<ChipPile, long> Drawn(Dictionary<SceneObject, RectF> before)
+    public static Dictionary<ChipPile, long> Drawn(Dictionary<SceneObject, RectF> before, bool mine = false)
     {
         var drawn = new Dictionary<ChipPile, long>();
         var piles = ChipPile.Active.Where(p => p.Owner.ActiveInHierarchy).ToList();
         foreach (var chip in Scenes.FindAll<TableChip>())
         {
             var obj = chip.Owner;
-            if (!obj.ActiveInHierarchy || Own(obj)) continue;
+            if (!obj.ActiveInHierarchy || Own(obj) != mine) continue;
             var at = obj.Transform.ScreenBounds;
             if (!before.TryGetValue(obj, out var was) || was != at || at.Width <= 0) continue;
             var c = at.Center;

@@ -94,6 +94,11 @@ public sealed class TablesAtAspectsWindowTests
                 if (Scenes.FindByName(tap.Split('/')[0]) == null) continue;
                 w.Tap(tap);
             }
+            // Before the operator has answered: each stake already reads as the chip the player put down, once it lies still.
+            w.Frames(3);
+            var justPut = TableLook.Chips();
+            w.Frames(1);
+            problems.AddRange(TableFigures.OwnStakesAsDrawn(justPut).Select(p => game.Name + "-taps: " + p.Message));
             w.Run(4);
             Look(w, aspect, game.Name + "-betting", problems);
             problems.AddRange(FigureProblems(w, sandbox, userId, table, game.Name + "-betting"));

@@ -234,7 +234,8 @@ public static partial class RouletteScene
 
     private static void HistoryStrip(SceneObject canvas, RandomHIstoryRoullete history)
     {
-        var bar = new SceneObject("HistoryBar", canvas).At(BoardX - 6, 94, 706, 44);
+        // Seventeen whole entries (34 wide, 6 apart) between a 6 margin and a 12 one: the next one lies wholly off the left.
+        var bar = new SceneObject("HistoryBar", canvas).At(BoardX - 6, 94, 692, 44);
         AppLook.Fill(bar, T.BackgroundDeep.WithAlpha(0.8f), 22);
         bar.AddComponent<Mask>();
         // Wider than the bar and held at its right end: the newest entries show, the oldest run off the left.
