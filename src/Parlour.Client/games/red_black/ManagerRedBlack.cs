@@ -48,6 +48,9 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
 
     public CrowdTotalsCounter? crowd;
     public SceneObject? waitingPanel, startBetPanel, stopBetPanel, insufficientFunds, winPanel, timerCard;
+
+    /// <summary>What the card won, over the history strip for a moment after it turns; its text is "Face/Label".</summary>
+    public SceneObject? resultPanel;
     public SceneObject?[] w = new SceneObject?[Areas];
     public Text? winAmountTxt, timerText, walletText;
     public Text?[] stakeTexts = new Text?[Areas];

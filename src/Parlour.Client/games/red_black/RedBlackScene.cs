@@ -266,5 +266,7 @@ public static class RedBlackScene
         game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 262, 216, 320);
         game.insufficientFunds = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this stake", T.Warning, 262, 216, 320);
         (game.winPanel, game.winAmountTxt) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText", 264, 216, 320);
+        // What the card won lies over the history strip, which it is about to join.
+        game.resultPanel = LiveTableLook.Banner(canvas, "ResultPanel", "", T.Info, 138);
     }
 }
