@@ -297,7 +297,8 @@ public sealed class RouletteTimelineTests
         host.RunFor(8f);
         Assert.Equal(50, auto.rvi);
         Assert.Equal(steps.Take(50).Sum(), auto.randomValue1);
-        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(steps.Take(50).Sum() * 40L, ""), auto.totalBetsTxt!.Value);
+        // The count runs on, but TOTAL BETS reads what lies on the board: the crowd's chips and the player's stake.
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(ChipPile.Of(0)!.CrowdPaisa + game.betsRef!.totalBetAmt, ""), auto.totalBetsTxt!.Value);
         game.DisplayResult(3, []);
         Assert.False(auto.isGenerating);
     }
