@@ -139,6 +139,7 @@ public sealed class TablesAtAspectsWindowTests
             w.Run(0.8f);
             w.Shot($"tables-{aspect}-{game.Name}-next.png");
             problems.AddRange(TableLook.BannerProblems().Select(p => game.Name + " next window: " + p));
+            problems.AddRange(FigureProblems(w, sandbox, userId, table, game.Name + " next window"));
             problems.AddRange(TableLook.ChipsLeftOnAreas(lying).Select(p => game.Name + " next window: " + p));
             w.BackToLobby();
         }

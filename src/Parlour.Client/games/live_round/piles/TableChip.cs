@@ -37,6 +37,17 @@ public sealed class TableChip : Component
     }
 
     /// <summary>Whether the chip is one of the player's own: those lie under the table's "MyCoins" holder.</summary>
+    private Parlour.Engine.UI.Image? image;
+
+    private bool Seen()
+    {
+        image ??= Owner.GetComponent<Parlour.Engine.UI.Image>();
+        if (image != null && image.Color.A <= 8) return false;
+        for (var o = Owner; o != null; o = o.Parent)
+            if (o.GetComponent<Parlour.Engine.UI.CanvasGroup>() is { } g && g.Alpha <= 0.01f) return false;
+        return true;
+    }
+
     public bool IsOwn
     {
         get
@@ -54,6 +65,9 @@ public sealed class TableChip : Component
         last = t.AnchoredPosition;
         lastParent = parent;
         moved = !still;
+        // A chip faded out or under a hidden group is no longer drawn, so no figure counts it.
+        bool seen = Seen();
+        if (!seen) countedBy?.Lift(this);
         if (!still)
         {
             countedBy?.Lift(this);
@@ -68,7 +82,7 @@ public sealed class TableChip : Component
         var pile = ChipPile.Under(bounds.Center);
         if (!ReferenceEquals(pile, countedBy)) countedBy?.Lift(this);
         if (pile == null) return;
-        if (countedBy == null && Owner.ActiveInHierarchy) pile.Lay(this);
+        if (countedBy == null && seen && Owner.ActiveInHierarchy) pile.Lay(this);
         if (pile.chipSize > 0 && t.SizeDelta.X > pile.chipSize)
         {
             float k = pile.chipSize / t.SizeDelta.X;
