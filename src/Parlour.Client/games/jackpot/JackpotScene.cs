@@ -164,7 +164,7 @@ public static class JackpotScene
             crowdLabels[k] = AppLook.Label(others, "Label", "", 14, T.TextPrimary, bold: true);
             // The lower figure is everyone's on the option; the upper one, in gold, the player's own.
             var caption = new SceneObject("TotalCaption", option).At(150, 86, 86, 28);
-            AppLook.Label(caption, "Label", "TOTAL", 12, T.TextMuted, TextAnchor.MiddleRight, bold: true);
+            AppLook.Label(caption, "Label", "TOTAL", 12, T.TextPrimary.WithAlpha(0.8f), TextAnchor.MiddleRight, bold: true).ShadowColor = T.Shadow;
             var mark = new SceneObject(k switch { 0 => "setWin", 1 => "pureSeqWin", 2 => "seqWin", 3 => "colorWin", 4 => "pairWin", _ => "highCardWin" }, option).At(170, 50, 68, 30);
             AppLook.Fill(mark, T.Gold, 15);
             AppLook.Label(mark, "Label", "WIN", 16, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
