@@ -25,7 +25,7 @@ public sealed class DesktopBrowser : IBrowser
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Warning("[Browser] could not open " + WebAddress.Describe(uri.AbsoluteUri) + ": " + ex.Message);
+            Log.Warning("[Browser] could not open " + WebAddress.Describe(uri.AbsoluteUri) + " (" + ex.Message + ")");
             return false;
         }
     }

@@ -15,14 +15,15 @@ public static class WebAddress
     }
 
     /// <summary>
-    /// Enough of an address to tell what it was without leaking what it carried: scheme and host only,
+    /// Enough of an address to tell what it was without leaking what it carried: scheme, host and port only,
     /// never the path, query or user info (checkout and reset links hold tokens there).
     /// </summary>
     public static string Describe(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return "an empty address";
         if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri))
-            return uri.Scheme + ":" + (string.IsNullOrEmpty(uri.Host) ? "" : "//" + uri.Host);
+            // Host and port, never the path or query (they may carry a token); a bare host would read as a cut address.
+            return uri.Scheme + ":" + (string.IsNullOrEmpty(uri.Host) ? "" : "//" + uri.Authority);
         return "a relative or malformed address";
     }
 }

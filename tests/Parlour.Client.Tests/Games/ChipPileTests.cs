@@ -70,6 +70,47 @@ public sealed class ChipPileTests
         Assert.Equal(new Vector2(34, 34), chip.Transform.SizeDelta);
     }
 
+    [Fact]
+    public void An_areas_figure_is_the_crowds_chips_lying_on_it_and_the_players_stake_the_frame_a_chip_lands_or_leaves()
+    {
+        using var host = new HeadlessHost();
+        var (area, mine) = Table();
+        var pile = area.GetComponent<ChipPile>()!;
+        pile.betOn = 0;
+        var crowdHolder = new SceneObject("Crowd", area.Parent);
+        crowdHolder.Transform.Stretch();
+        var figure = new SceneObject("Totals", area);
+        figure.Transform.Place(new Vector2(0, 1), new Vector2(0, -120), new Vector2(300, 30), new Vector2(0, 1));
+        var label = figure.AddComponent<Text>();
+        var counter = area.Parent!.AddComponent<CrowdTotalsCounter>();
+        long stake = 0;
+        (counter.slotTexts, counter.slots, counter.ownStake) = ([label], [new CrowdSlot(0, 1, 990)], _ => stake);
+        counter.ShowSlots();
+        Assert.Equal("0.00 /0.00 ", label.ShownText);
+
+        // Two of the crowd's chips come to rest (₹100 and ₹500) and the player puts one down; one of the crowd's is still flying.
+        var a = Chip(crowdHolder, 200, 190);
+        var b = Chip(crowdHolder, 300, 190, "chip_500");
+        var flying = Chip(crowdHolder, 250, 190);
+        stake = 10_000;
+        Chip(mine, 150, 190);
+        for (int i = 0; i < 3; i++)
+        {
+            flying.Transform.AnchoredPosition += new Vector2(4, 0);
+            host.Step();
+        }
+        Assert.Equal((60_000L, 10_000L), (pile.CrowdPaisa, pile.OwnPaisa));
+        Assert.Equal("100.00 /700.00 ", label.ShownText);
+
+        // The flying chip lands; one lying there flies home, another is taken off the table: the figure follows in that frame.
+        host.Step();
+        Assert.Equal("100.00 /800.00 ", label.ShownText);
+        a.Transform.AnchoredPosition += new Vector2(0, 400);
+        b.SetActive(false);
+        host.Step();
+        Assert.Equal((10_000L, "100.00 /200.00 "), (pile.CrowdPaisa, label.ShownText));
+    }
+
     private static (SceneObject Area, SceneObject Holder) Table()
     {
         var root = new SceneObject("Table");
@@ -87,9 +128,9 @@ public sealed class ChipPileTests
         return (area, holder);
     }
 
-    private static SceneObject Chip(SceneObject holder, float x, float y)
+    private static SceneObject Chip(SceneObject holder, float x, float y, string sprite = "chip_100")
     {
-        var chip = LiveTableLook.Coin("chip_100", 34);
+        var chip = LiveTableLook.Coin(sprite, 34);
         chip.SetParent(holder);
         chip.Transform.AnchoredPosition = new Vector2(x - 640, 360 - y);
         return chip;

@@ -82,7 +82,7 @@ public sealed class JackpotBoardTests
         Assert.Equal(0, game.playerBets[0]);
     }
     [Fact]
-    public void The_crowd_labels_show_money_alone_PAIR_a_fifth_of_its_count_times_ten_and_HIGH_thirty_per_count()
+    public void The_totals_show_money_PAIR_a_fifth_of_its_count_times_ten_HIGH_thirty_per_count_and_the_stake_on_it()
     {
         using var host = new HeadlessHost();
         void Run(int n)
@@ -99,11 +99,12 @@ public sealed class JackpotBoardTests
             crowd.ValueOf(1) * 10L, crowd.ValueOf(2) * 10L, crowd.ValueOf(3) * 10L, crowd.ValueOf(4) * 10L,
             crowd.ValueOf(5) / 5 * 10L, crowd.ValueOf(6) * 30L,
         ];
-        Assert.Equal(expected.Select(p => global::Core.Utils.MoneyFormatter.FormatPaisa(p, "")), labels.Select(l => l!.Value));
-        // An own stake is shown on its own label, not in the crowd's.
+        // An option's total counts the player's stake on it too, so it never reads below the stake above it.
+        long[] before = [.. game.playerBets];
+        Assert.Equal(expected.Select((p, k) => global::Core.Utils.MoneyFormatter.FormatPaisa(p + before[k], "")), labels.Select(l => l!.Value));
         Assert.True(game.PlaceBet(4, 10_000));
         crowd.ShowSlots();
-        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(expected[4], ""), labels[4]!.Value);
+        Assert.Equal(expected.Select((p, k) => global::Core.Utils.MoneyFormatter.FormatPaisa(p + before[k] + (k == 4 ? 10_000 : 0), "")), labels.Select(l => l!.Value));
     }
 
     [Theory]

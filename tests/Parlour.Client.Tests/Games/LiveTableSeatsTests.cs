@@ -30,7 +30,8 @@ public sealed class LiveTableSeatsTests
         var free = names.Skip(3).Select(n => n!.Value).ToList();
         Assert.All(free, n => Assert.Contains(n, pictures));
         var wallets = Enumerable.Range(0, 6).Select(i => Scenes.FindByName("SeatWallet" + i)!.GetComponentInChildren<Text>()!.Value).ToList();
-        Assert.All(wallets, w => Assert.Matches(table == "SevenUpDown" ? "^₹[0-9]+$" : "^-?[0-9,]+\\.[0-9]{2} $", w));
+        // Simulated players and server bots side by side: whole rupees in one format on every table.
+        Assert.All(wallets, w => Assert.Matches("^₹-?[0-9]{1,3}(,[0-9]{3})*\\.00$", w));
 
         Assert.All(round.seats, s => Assert.True(s._isAnim, s.Owner.Name + " is not throwing"));
         Assert.True(round.seats.Sum(s => s.coinsMoved.Count) >= 6, "the seats threw " + round.seats.Sum(s => s.coinsMoved.Count) + " coins");
@@ -137,7 +138,7 @@ public sealed class LiveTableSeatsTests
         for (int i = 0; i < 2; i++)
         {
             string wallet = Scenes.FindByName("SeatWallet" + i)!.GetComponentInChildren<Text>()!.Value;
-            Assert.Equal(table == "SevenUpDown" ? "₹" + (40_000 + i) : "40,00" + i + ".00 ", wallet);
+            Assert.Equal("₹40,00" + i + ".00", wallet);
         }
     }
 

@@ -43,7 +43,7 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
         var bet = Assert.Single(t.Sandbox.Bets.BetsOf(t.UserId));
         Assert.Equal(("redBlack", 100L, "s"), (bet.GameKey, bet.AmountPaisa, bet.BetOn!.GetValue<string>()));
         Assert.Single(t.Sandbox.Requests.Of("POST", CGSRoutes.PlaceBet));
-        Assert.Equal("1.00 ", t.Ui.ShownTextOf("BetArea0/Stake/Label"));
+        Assert.Equal("1.00 ", t.Ui.ShownTextOf("BetArea0/Stake/Figure/Label"));
 
         t.Table.Deal(RedBlackRules.Outcome("s5"));
         Assert.False(WaitThenCanBet(t), "stakes stayed open after the result");

@@ -67,8 +67,11 @@ public sealed class RouletteBoardTests
         Assert.Equal(shares, global::Roulette.Bets.Shares(5000, numbers.Length));
         Assert.Equal((1_000_000 - 5000, 5000L), (b.Game.walletAmount, b.Bets.totalBetAmt));
         Assert.Equal("50.00 ", b.Ui.ShownTextOf("MyBetsPlate/Figure/Label"));
-        // The table's total counts the player's own stake: it never shows less than YOUR BETS.
-        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(b.Game.autoRef!.randomValue1 * (long)global::Roulette.AutoRoullete.Factor + 5000, ""), b.Ui.ShownTextOf("TotalBetsPlate/Figure/Label"));
+        // The table's total is the crowd's chips lying on the board and the player's own stake: never less than YOUR BETS.
+        var board = ChipPile.Of(0)!;
+        long crowdOnBoard = Scenes.FindAll<TableChip>().Where(c => ReferenceEquals(c.countedBy, board) && !c.IsOwn).Sum(c => c.paisa);
+        Assert.Equal(board.CrowdPaisa, crowdOnBoard);
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(crowdOnBoard + 5000, ""), b.Ui.ShownTextOf("TotalBetsPlate/Figure/Label"));
         b.Host.Step();
         var chip = Assert.Single(b.Bets.Owner.Children);
         var marker = b.Ui.FindObject(area);
@@ -294,7 +297,8 @@ public sealed class RouletteTimelineTests
         host.RunFor(8f);
         Assert.Equal(50, auto.rvi);
         Assert.Equal(steps.Take(50).Sum(), auto.randomValue1);
-        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(steps.Take(50).Sum() * 40L, ""), auto.totalBetsTxt!.Value);
+        // The count runs on, but TOTAL BETS reads what lies on the board: the crowd's chips and the player's stake.
+        Assert.Equal(global::Core.Utils.MoneyFormatter.FormatPaisa(ChipPile.Of(0)!.CrowdPaisa + game.betsRef!.totalBetAmt, ""), auto.totalBetsTxt!.Value);
         game.DisplayResult(3, []);
         Assert.False(auto.isGenerating);
     }

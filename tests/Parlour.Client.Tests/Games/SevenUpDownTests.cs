@@ -45,9 +45,13 @@ public sealed class SevenUpDownTests(SandboxFixture fixture) : IClassFixture<San
         Assert.Equal(before - 10_000, Game.walletAmount);
         Assert.False(Game.clearButton!.Interactable);
         t.Until(() => t.Ui.ShownTextOf("BetArea2/Totals/Label").StartsWith("100.00 /", StringComparison.Ordinal), "the own stake in the crowd text");
-        // The table's bets count the player's own stake, and their total is never below it.
-        t.Until(() => t.Ui.ShownTextOf("TableBets/Figure/Label").StartsWith("100/", StringComparison.Ordinal), "the own stake in the table's bets");
-        Assert.True(int.Parse(t.Ui.ShownTextOf("TableBets/Figure/Label").Split('/')[1], System.Globalization.CultureInfo.InvariantCulture) >= 100);
+        // The table's bets count the player's own stake in money, and their total is the sum of the three areas'.
+        t.Until(() => t.Ui.ShownTextOf("TableBets/Figure/Label").StartsWith("100.00 /", StringComparison.Ordinal), "the own stake in the table's bets");
+        t.Host.Step();
+        long Total(string shown) => (long)(decimal.Parse(shown.Split('/')[1], System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture) * 100);
+        long areas = new[] { "BetArea0", "BetArea1", "BetArea2" }.Sum(a => Total(t.Ui.ShownTextOf(a + "/Totals/Label")));
+        Assert.Equal(areas, Total(t.Ui.ShownTextOf("TableBets/Figure/Label")));
+        Assert.True(areas >= 10_000);
 
         t.Table.Deal(SevenUpDownRules.Outcome(3, 4));
         t.Until(() => t.Ui.IsActive("WinLight2"), "the winner shown", 30);

@@ -123,6 +123,44 @@ internal static class TableLook
         return problems.Distinct().ToList();
     }
 
+    /// <summary>
+    /// Banners and win panels shown over the table: none may lie on a bet area or on a caption or figure drawn under it.
+    /// </summary>
+    public static List<string> BannerProblems()
+    {
+        var problems = new List<string>();
+        var ranks = DrawRanks();
+        var piles = ChipPile.Active.Where(p => p.Owner.ActiveInHierarchy).ToList();
+        var texts = Scenes.FindAll<Text>().Where(t => t.Owner.ActiveInHierarchy && t.Enabled && t.ShownText.Trim().Length > 0 && Visible(t.Owner)).ToList();
+        foreach (var banner in Scenes.FindAll<TableBanner>())
+        {
+            var obj = banner.Owner;
+            if (!obj.ActiveInHierarchy || !Visible(obj)) continue;
+            var r = obj.Transform.ScreenBounds;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            string name = Path(obj);
+            foreach (var pile in piles)
+            {
+                var both = r.Intersect(pile.ScreenArea);
+                if (both.Width > 1 && both.Height > 1) problems.Add($"{name} {At(r)} lies on the bet area {Path(pile.Owner)} {At(pile.ScreenArea)}");
+            }
+            foreach (var text in texts)
+            {
+                if (IsWithin(text.Owner, obj) || !ranks.TryGetValue(text.Owner, out var tr) || !ranks.TryGetValue(obj, out var br) || Above(tr, br)) continue;
+                var both = r.Intersect(Ink(text));
+                if (both.Width > 2 && both.Height > 2) problems.Add($"{name} {At(r)} covers \"{text.ShownText}\"");
+            }
+        }
+        return problems.Distinct().ToList();
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (ReferenceEquals(o, root)) return true;
+        return false;
+    }
+
     /// <summary>Chips that lay still on a bet area since <paramref name="before"/>: just after a new window opens, the last round's.</summary>
     public static List<string> ChipsLeftOnAreas(Dictionary<SceneObject, RectF> before)
     {
@@ -178,9 +216,15 @@ internal static class TableLook
         foreach (var manager in Scenes.FindAll<TableBotManager>())
             foreach (var seat in manager.botsData)
                 if (seat?.profilePic is { Sprite: { } face } picture && picture.Owner.ActiveInHierarchy && face.Name != "user") seats.Add((face, seat.nameTxt?.Value ?? ""));
+        var problems = new List<string>();
+        // A seat nobody took is the player's: their name and picture, as the header shows them, not a bare figure.
+        foreach (var manager in Scenes.FindAll<TableBotManager>())
+            foreach (var seat in manager.botsData)
+                if (seat?.profilePic is { } picture && picture.Owner.ActiveInHierarchy && Visible(picture.Owner)
+                    && (picture.Sprite?.Name == "user" || string.IsNullOrWhiteSpace(seat.nameTxt?.Value)))
+                    problems.Add($"seat {Path(picture.Owner)}: a figure with no one's name or picture (\"{seat.nameTxt?.Value}\")");
         foreach (var seat in Scenes.FindAll<BotRoullete>())
             if (seat.myProfile is { Sprite: { } face } picture && picture.Owner.ActiveInHierarchy && face.Name != "user") seats.Add((face, seat.myName?.Value ?? ""));
-        var problems = new List<string>();
         foreach (var twice in seats.GroupBy(s => s.Face).Where(g => g.Count() > 1))
             problems.Add($"the face {twice.Key.Name} sits at {twice.Count()} seats");
         foreach (var twice in seats.Where(s => s.Name.Length > 0).GroupBy(s => s.Name).Where(g => g.Count() > 1))

@@ -42,6 +42,16 @@ public sealed class BrowserTests
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:5173/help/reset?token=abc", "http://127.0.0.1:5173")]
+    [InlineData("https://user:pw@pay.example/checkout?sig=abc", "https://pay.example")]
+    [InlineData("http://localhost/", "http://localhost")]
+    public void An_address_is_described_whole_to_its_port_and_never_past_it(string address, string described)
+    {
+        // A host without its port reads as a line cut short ("http://127.0.0.1:" and then the reason).
+        Assert.Equal(described, WebAddress.Describe(address));
+    }
+
+    [Theory]
     [InlineData("https://pay.example/checkout?order=12&sig=a%20b")]
     [InlineData("http://localhost:5000/help")]
     [InlineData("  HTTPS://Example.COM/Path  ")]

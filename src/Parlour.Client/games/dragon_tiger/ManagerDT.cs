@@ -118,15 +118,16 @@ public sealed partial class ManagerDT : LiveRoundManager
         fire1Object?.SetActive(true);
         fire2Object?.SetActive(true);
         betAmountDragon = betAmountTiger = betAmountTie = 0;
+        // The new window's figures from its first frame: no stake of the last round left on them.
+        crowd?.ShowSlots();
         RefreshClear();
         // The server takes stakes from the window's first moment: the cover goes at once, the banner only announces.
         betRoda?.SetActive(false);
         betStartPanel?.SetActive(timeLeft > 10);
         yield return Wait.Seconds(2f);
         betStartPanel?.SetActive(false);
+        // The crowd's counts start; the areas' figures keep what lies on them (a bare "0/0" read wrong beside chips).
         crowd?.BetAmountIncrease(startTime, seeds);
-        if (dragonBetAmountText != null) dragonBetAmountText.Value = "0/0";
-        if (tigerBetAmountText != null) tigerBetAmountText.Value = "0/0";
         betStopsPanel?.SetActive(false);
         gameStart = null;
     }

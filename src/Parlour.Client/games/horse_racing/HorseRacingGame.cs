@@ -97,7 +97,6 @@ public sealed class HorseRacingGame : DiceWheelRoundManager
         {
             crowd.counters = horseCount;
             crowd.extraFirstDraw = false;
-            crowd.wholeRupeeStake = true;
             crowd.ownStake = horse => (uint)horse < (uint)playerBets.Length ? playerBets[horse] : 0;
             crowd.slots = [.. Enumerable.Range(0, horseCount).Select(i => new CrowdSlot(i, i + 1, CrowdFactor))];
         }

@@ -238,11 +238,11 @@ public static class HorseRacingScene
 
             var spot = new SceneObject("CoinSpot", face).CenteredAt(97, 105, 0, 0);
             // The horse's chips lie in the band between its odds and its figure.
-            ChipPile.On(button, new RectF(10, 92, 180, 27), 20);
+            ChipPile.On(button, new RectF(10, 92, 180, 27), 20).betOn = i;
             spots[i] = spot;
             var totals = new SceneObject("Totals", face).At(8, 118, 178, 24);
             AppLook.Fill(totals, T.BackgroundDeep.WithAlpha(0.7f), 12);
-            labels[i] = AppLook.Label(totals, "Label", "<color=yellow>0</color><color=#02ccfe>/0</color>", 15, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+            labels[i] = AppLook.Label(totals, "Label", "<color=yellow>0.00 </color><color=#02ccfe>/0.00 </color>", 15, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
 
             var badge = new SceneObject("winhorse" + (i + 1), button).At(10, 40, 180, 54);
             AppLook.Fill(badge, T.Gold, 16).GradientTo = T.GoldDark;

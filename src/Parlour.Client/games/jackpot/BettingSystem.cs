@@ -63,8 +63,10 @@ public sealed class BettingSystem : DiceWheelRoundManager
             crowd.counters = KindCount;
             crowd.extraFirstDraw = false;
             crowd.ownStake = option => (uint)option < (uint)playerBets.Length ? playerBets[option] : 0;
-            // The crowd figures alone, in money: ten paisa per count, PAIR only a fifth of its count, HIGH thirty.
+            // Each option's total in money, the player's own stake included, so it never reads below the stake above it:
+            // ten paisa per count, PAIR only a fifth of its count, HIGH thirty.
             crowd.crowdOnly = true;
+            crowd.totalWithOwn = true;
             crowd.slots = CrowdSlots;
         }
     }

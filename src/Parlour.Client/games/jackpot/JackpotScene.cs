@@ -146,10 +146,10 @@ public static class JackpotScene
         {
             int kind = k;
             float x = 14 + (k % 3) * 262, y = 14 + (k / 3) * 140;
-            var option = new SceneObject(HistoryJackpot.Tags[k] + "Button", board).At(x, y, 250, 128);
-            var glow = new SceneObject("Glow" + HistoryJackpot.Tags[k], option);
-            glow.Transform.Stretch(-6, -6, -6, -6);
+            // The win glow rims the option from behind, so its colour and figures stay as they were.
+            var glow = new SceneObject("Glow" + HistoryJackpot.Tags[k], board).At(x - 6, y - 6, 262, 140);
             AppLook.Fill(glow, T.GoldLight, 22).RaycastTarget = false;
+            var option = new SceneObject(HistoryJackpot.Tags[k] + "Button", board).At(x, y, 250, 128);
             glow.SetActive(false);
             game.glowCard[k] = glow;
             AppLook.Fill(option, KindColours[k], 18, hit: true).GradientTo = KindColours[k].WithAlpha(0.6f);
@@ -162,6 +162,9 @@ public static class JackpotScene
             game.betAmountText[k] = AppLook.Label(mine, "Label", "0.00 ", 18, T.GoldLight, bold: true);
             var others = new SceneObject("Crowd", option).At(14, 86, 222, 28);
             crowdLabels[k] = AppLook.Label(others, "Label", "", 14, T.TextPrimary, bold: true);
+            // The lower figure is everyone's on the option; the upper one, in gold, the player's own.
+            var caption = new SceneObject("TotalCaption", option).At(150, 86, 86, 28);
+            AppLook.Label(caption, "Label", "TOTAL", 12, T.TextPrimary.WithAlpha(0.8f), TextAnchor.MiddleRight, bold: true).ShadowColor = T.Shadow;
             var mark = new SceneObject(k switch { 0 => "setWin", 1 => "pureSeqWin", 2 => "seqWin", 3 => "colorWin", 4 => "pairWin", _ => "highCardWin" }, option).At(170, 50, 68, 30);
             AppLook.Fill(mark, T.Gold, 15);
             AppLook.Label(mark, "Label", "WIN", 16, T.TextOnGold, TextAnchor.MiddleCenter, bold: true);
@@ -240,22 +243,25 @@ public static class JackpotScene
         game.betAgain = Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
         game.betStop = Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
         game.waitForNext = Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
-        game.showWinPanel = WinPanel(canvas, "ShowWinPanel", "WIN", 230, 352, out var amount);
+        // The win panels take the bottom row, beside and over the chips that cannot be played while they show,
+        // and leave the result cards and the options with their figures in view.
+        game.showWinPanel = WinPanel(canvas, "ShowWinPanel", "WIN", 140, 660, 250, out var amount);
         game.winAmountText = amount;
-        game.youWinPanel = WinPanel(canvas, "YouWinPanel", "YOU WIN", 860, 170, out var you);
+        game.youWinPanel = WinPanel(canvas, "YouWinPanel", "YOU WIN", 600, 660, 340, out var you);
         game.youWinTxt = you;
     }
 
-    private static SceneObject WinPanel(SceneObject canvas, string name, string title, float x, float y, out Text amount)
+    private static SceneObject WinPanel(SceneObject canvas, string name, string title, float x, float y, float w, out Text amount)
     {
-        var win = new SceneObject(name, canvas).CenteredAt(x, y, 340, 96);
+        var win = new SceneObject(name, canvas).CenteredAt(x, y, w, 96);
+        win.AddComponent<TableBanner>();
         AppLook.Fill(win, T.Gold, 26).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", win);
         face.Transform.Stretch(5, 5, 5, 5);
         AppLook.Fill(face, T.BackgroundDeep.WithAlpha(0.95f), 22).GradientTo = T.Panel;
-        var top = new SceneObject("Title", face).At(0, 6, 330, 30);
+        var top = new SceneObject("Title", face).At(0, 6, w - 10, 30);
         AppLook.Label(top, "Label", title, 22, T.Gold, TextAnchor.MiddleCenter, bold: true);
-        var figure = new SceneObject("Amount", face).At(0, 36, 330, 46);
+        var figure = new SceneObject("Amount", face).At(0, 36, w - 10, 46);
         amount = AppLook.Label(figure, name + "Text", "", 32, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         win.SetActive(false);
         return win;
@@ -263,12 +269,16 @@ public static class JackpotScene
 
     private static SceneObject Banner(SceneObject canvas, string name, string text, Color color)
     {
-        var banner = new SceneObject(name, canvas).CenteredAt(860, 240, 520, 72);
+        // Over the card panel, clear of the options and their multipliers.
+        var banner = new SceneObject(name, canvas).CenteredAt(230, 256, 400, 64);
+        banner.AddComponent<TableBanner>();
         AppLook.Fill(banner, T.Gold, 36).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", banner);
         face.Transform.Stretch(4, 4, 4, 4);
         AppLook.Fill(face, color.WithAlpha(0.95f), 32);
-        AppLook.Label(face, "Label", text, 28, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
+        var label = AppLook.Label(face, "Label", text, 26, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        label.ShadowColor = T.Shadow;
+        (label.AutoSize, label.MinSize, label.MaxSize) = (true, 14, 26);
         banner.SetActive(false);
         return banner;
     }
@@ -285,7 +295,9 @@ public sealed class StripFollow : Component
         if (strip == null) return;
         float width = strip.ChildCount * HistoryJackpot.TagPitch;
         var at = strip.Transform.AnchoredPosition;
+        // Slid by whole tags, so the first one in view is never cut at the frame's left edge.
         float x = Math.Min(4f, frameWidth - width);
+        if (x < 4f) x = 4f - MathF.Ceiling((4f - x) / HistoryJackpot.TagPitch) * HistoryJackpot.TagPitch;
         if (at.X != x) strip.Transform.AnchoredPosition = new Vector2(x, at.Y);
     }
 }

@@ -28,6 +28,9 @@ public static class KingQueenScene
     /// <summary>The crowd figures: King, Queen and Shot; one step adds products of two draws in a fixed order.</summary>
     public static readonly CrowdSlot[] CrowdSlots = [new(ManagerKQ.King, 1, 120), new(ManagerKQ.Queen, 2, 120), new(ManagerKQ.Shot, 3, 20)];
 
+    // The notices sit between the KING and QUEEN pills under the hands and the bet areas, covering neither.
+    private const float BannerY = 362;
+
     /// <summary>Where the simulated seats throw: the left, middle and right areas on the canvas.</summary>
     public static readonly Vector2[] SeatLandings = [new(310, 470), new(646, 470), new(982, 470)];
 
@@ -156,11 +159,11 @@ public static class KingQueenScene
 
     private static void Banners(SceneObject canvas, ManagerKQ game)
     {
-        game.betStartPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
-        game.betStopsPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
-        game.waitingForNextRound_Obj = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
-        game.insufficientFundsObj = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this chip", T.Warning);
-        game.winnerPannel = LiveTableLook.Banner(canvas, "WinnerPanel", "", T.Info, 330);
+        game.betStartPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success, BannerY);
+        game.betStopsPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, BannerY);
+        game.waitingForNextRound_Obj = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, BannerY);
+        game.insufficientFundsObj = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this chip", T.Warning, BannerY);
+        game.winnerPannel = LiveTableLook.Banner(canvas, "WinnerPanel", "", T.Info, BannerY);
         game.winnerText = game.winnerPannel.Find("Face/Label")!.GetComponent<Text>();
         // The win shows over the idle chip tray, clear of the winner's banner and the two hands' names.
         var (win, text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText", 644);

@@ -324,6 +324,9 @@ public sealed class ManagerKQ : LiveRoundManager
 
     private void ShowBacks()
     {
+        // Face-down hands name no hand.
+        if (kingCardqypeTxt != null) kingCardqypeTxt.Value = "";
+        if (queenCardqypeTxt != null) queenCardqypeTxt.Value = "";
         foreach (var image in kingCards) if (image != null) image.Sprite = cardImg;
         foreach (var image in queenCards) if (image != null) image.Sprite = cardImg;
     }

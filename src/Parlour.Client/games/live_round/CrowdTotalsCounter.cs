@@ -124,7 +124,7 @@ public sealed class CrowdTotalsCounter : Component
             if (slotTexts[i] is { } text)
             {
                 if (crowdOnly) ShowMoney(text, 0);
-                else ShowSlot(text, 0, 0);
+                else ShowSlot(text, 0, 0, null);
             }
         }
     }
@@ -180,11 +180,12 @@ public sealed class CrowdTotalsCounter : Component
     /// <summary>Rewrites every slot now, so a stake just placed shows before the next step.</summary>
     public void ShowSlots()
     {
+        pilesSeen = ChipPile.Version;
         int count = Math.Min(slotTexts.Length, slots.Length);
         for (int i = 0; i < count; i++)
         {
             var text = slotTexts[i];
-            if (text == null) continue;
+            if (text == null || !text.IsAlive) continue;
             var slot = slots[i];
             int crowd = unchecked(ValueOf(slot.Counter) / Math.Max(1, slot.Divisor) * slot.Factor);
             if (plainFigures)
@@ -193,14 +194,54 @@ public sealed class CrowdTotalsCounter : Component
                 continue;
             }
             long own = ownStake?.Invoke(slot.Area) ?? 0;
+            // An area whose chips lie on a pile counts what the table draws there: the other players' chips on it and
+            // the player's own stake, so the figure never reads less than the chips or the stake beside it.
+            if ((ChipPile.Of(slot.Area) ?? PileAround(text.Owner)) is { } pile)
+            {
+                if (crowdOnly) ShowMoney(text, pile.CrowdPaisa + own);
+                else ShowSlot(text, own, 0, pile.CrowdPaisa + own);
+                continue;
+            }
             if (crowdOnly)
             {
                 // A table total counts everyone's stakes, the player's among them; a crowd figure beside the stake does not.
                 ShowMoney(text, crowd + (totalWithOwn ? own : 0));
                 continue;
             }
-            ShowSlot(text, own, crowd);
+            ShowSlot(text, own, crowd, null);
         }
+    }
+
+    private long pilesSeen = -1;
+
+    // The pile of the bet area a figure is drawn on, for tables that do not number their piles.
+    private static ChipPile? PileAround(SceneObject? obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o.GetComponent<ChipPile>() is { } pile && pile.Enabled && o.ActiveInHierarchy) return pile;
+        return null;
+    }
+
+    // A chip that came to rest or left a pile shows in the figures the same frame, not at the next step.
+    private Action? onPiles;
+
+    protected override void OnEnable()
+    {
+        onPiles ??= PilesChanged;
+        ChipPile.Changed += onPiles;
+    }
+
+    protected override void OnDisable() => ChipPile.Changed -= onPiles;
+
+    private void PilesChanged()
+    {
+        if (IsAlive && slotTexts.Length > 0) ShowSlots();
+    }
+
+    // Piles that came or went (a panel shown or hidden) change what the figures count too.
+    protected override void OnLateUpdate()
+    {
+        if (ChipPile.Version != pilesSeen) ShowSlots();
     }
 
     // The slots' figures are written into one buffer and copied by the text, so a step allocates nothing.
@@ -212,14 +253,15 @@ public sealed class CrowdTotalsCounter : Component
         else text.Value = MoneyFormatter.FormatPaisa(paisa, "");
     }
 
-    private void ShowSlot(Text text, long own, int crowd)
+    // With a total in paisa, {1} is that total as money; else the crowd figure as a plain number.
+    private void ShowSlot(Text text, long own, int crowd, long? total)
     {
-        if (TryWriteSlot(figure, own, crowd, out int written)) text.SetValue(figure.AsSpan(0, written));
-        else text.Value = string.Format(CultureInfo.InvariantCulture, slotFormat, StakeText(own), crowd);
+        if (TryWriteSlot(figure, own, crowd, total, out int written)) text.SetValue(figure.AsSpan(0, written));
+        else text.Value = string.Format(CultureInfo.InvariantCulture, slotFormat, StakeText(own), total is { } t ? MoneyFormatter.FormatPaisa(t, "") : crowd.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The slot format with {0} and {1} (and doubled braces) filled in place; false for anything else, or no room.</summary>
-    private bool TryWriteSlot(Span<char> destination, long own, int crowd, out int written)
+    private bool TryWriteSlot(Span<char> destination, long own, int crowd, long? total, out int written)
     {
         var format = slotFormat.AsSpan();
         int n = 0;
@@ -237,7 +279,9 @@ public sealed class CrowdTotalsCounter : Component
                 {
                     int w;
                     bool fits = format[i + 1] == '1'
-                        ? crowd.TryFormat(destination[n..], out w, default, CultureInfo.InvariantCulture)
+                        ? total is { } t
+                            ? MoneyFormatter.TryFormatPaisa(t, destination[n..], out w, "")
+                            : crowd.TryFormat(destination[n..], out w, default, CultureInfo.InvariantCulture)
                         : wholeRupeeStake
                             ? (own / 100).TryFormat(destination[n..], out w, default, CultureInfo.InvariantCulture)
                             : MoneyFormatter.TryFormatPaisa(own, destination[n..], out w, "");

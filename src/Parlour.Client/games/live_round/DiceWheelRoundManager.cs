@@ -44,7 +44,12 @@ public abstract class DiceWheelRoundManager : Component, ILiveRoundTable
     /// <summary>Opens the betting window of round <paramref name="start"/> with <paramref name="seconds"/> left.</summary>
     protected void OpenWindow(float seconds, long start, string[] roundSeeds)
     {
-        if (start != roundStartTime) Array.Clear(playerBets);
+        if (start != roundStartTime)
+        {
+            Array.Clear(playerBets);
+            // The new window's figures from its first frame: no stake of the last round left on them.
+            Scenes.FindFirst<CrowdTotalsCounter>()?.ShowSlots();
+        }
         timeLeft = seconds;
         roundStartTime = start;
         seeds = roundSeeds;

@@ -87,9 +87,10 @@ public static class LiveTableLook
     }
 
     /// <summary>A hidden banner across the table's middle; its text is "Face/Label".</summary>
-    public static SceneObject Banner(SceneObject canvas, string name, string text, Color color, float centerY = 318)
+    public static SceneObject Banner(SceneObject canvas, string name, string text, Color color, float centerY = 318, float centerX = 640, float width = 560)
     {
-        var banner = new SceneObject(name, canvas).CenteredAt(640, centerY, 560, 76);
+        var banner = new SceneObject(name, canvas).CenteredAt(centerX, centerY, width, 76);
+        banner.AddComponent<TableBanner>();
         AppLook.Fill(banner, T.Gold, 38).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", banner);
         face.Transform.Stretch(4, 4, 4, 4);
@@ -103,16 +104,17 @@ public static class LiveTableLook
     }
 
     /// <summary>The win panel: "YOU WIN" over a figure; returns the panel and the figure.</summary>
-    public static (SceneObject Panel, Text Amount) WinPanel(SceneObject canvas, string name, string textName, float centerY = 330)
+    public static (SceneObject Panel, Text Amount) WinPanel(SceneObject canvas, string name, string textName, float centerY = 330, float centerX = 640, float width = 420)
     {
-        var win = new SceneObject(name, canvas).CenteredAt(640, centerY, 420, 150);
+        var win = new SceneObject(name, canvas).CenteredAt(centerX, centerY, width, 150);
+        win.AddComponent<TableBanner>();
         AppLook.Fill(win, T.Gold, 28).GradientTo = T.GoldDark;
         var face = new SceneObject("Face", win);
         face.Transform.Stretch(5, 5, 5, 5);
         AppLook.Fill(face, T.BackgroundDeep.WithAlpha(0.95f), 24).GradientTo = T.Panel;
-        var title = new SceneObject("Title", face).At(0, 14, 410, 40);
+        var title = new SceneObject("Title", face).At(0, 14, width - 10, 40);
         AppLook.Label(title, "Label", "YOU WIN", 30, T.Gold, TextAnchor.MiddleCenter, bold: true);
-        var amount = new SceneObject("Amount", face).At(0, 60, 410, 60);
+        var amount = new SceneObject("Amount", face).At(0, 60, width - 10, 60);
         var text = AppLook.Label(amount, textName, "", 40, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         win.SetActive(false);
         return (win, text);
@@ -161,7 +163,7 @@ public static class LiveTableLook
     public static SceneObject Coin(string sprite, float size = 34)
     {
         var coin = ChipIcon(sprite, size);
-        coin.AddComponent<TableChip>();
+        coin.AddComponent<TableChip>().paisa = TableChip.PaisaOf(sprite);
         return coin;
     }
 
@@ -204,7 +206,7 @@ public static class LiveTableLook
         var factor = new SceneObject("Pays", obj).At(0, 50, w, 26);
         AppLook.Label(factor, "Label", pays, 19, T.GoldLight, TextAnchor.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 230);
         // The chips lie in the band between the pay line and the figure.
-        ChipPile.On(obj, new RectF(12, 78, w - 24, 38), 32);
+        ChipPile.On(obj, new RectF(12, 78, w - 24, 38), 32).betOn = betOn;
         var slot = new SceneObject("Totals", obj).At(8, 122, w - 16, 34);
         AppLook.Fill(slot, T.BackgroundDeep.WithAlpha(0.55f), 17);
         var figure = AppLook.Label(slot, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter);

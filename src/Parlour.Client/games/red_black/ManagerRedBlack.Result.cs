@@ -45,11 +45,34 @@ public sealed partial class ManagerRedBlack
         if (cardImage != null) cardImage.Sprite = GetCardObj(name)?.cardImg;
         cardAnimator?.SetBool("_flip", false);
         WinnerCheck(name);
+        ShowResult(name);
         if (totalWinnings > 0) yield return Wait.Seconds(2f);
         _resultAnimationComplete = true;
     }
 
     private static bool IsKing(string name) => name.Length == 2 && name[1] == 'k';
+
+    /// <summary>The winning areas of a card in words: its suit, its colour and KING for a king ("SPADE · BLACK WIN").</summary>
+    public static string ResultText(string name)
+    {
+        char suit = name.Length > 0 ? name[0] : ' ';
+        string words = suit switch { 's' => "SPADE · BLACK", 'c' => "CLUB · BLACK", 'h' => "HEART · RED", 'd' => "DIAMOND · RED", _ => "" };
+        if (words.Length == 0) return "";
+        return (IsKing(name) ? "KING · " : "") + words + " WIN";
+    }
+
+    private void ShowResult(string name)
+    {
+        if (resultPanel == null || resultPanel.Find("Face/Label")?.GetComponent<Parlour.Engine.UI.Text>() is not { } label) return;
+        string text = ResultText(name);
+        if (text.Length == 0) return;
+        label.Value = text;
+        resultPanel.SetActive(true);
+        CancelInvoke(HideResult);
+        Invoke(HideResult, 3f);
+    }
+
+    private void HideResult() => resultPanel?.SetActive(false);
 
     private void WinnerDisplayer(string name)
     {

@@ -48,6 +48,9 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
 
     public CrowdTotalsCounter? crowd;
     public SceneObject? waitingPanel, startBetPanel, stopBetPanel, insufficientFunds, winPanel, timerCard;
+
+    /// <summary>What the card won, over the history strip for a moment after it turns; its text is "Face/Label".</summary>
+    public SceneObject? resultPanel;
     public SceneObject?[] w = new SceneObject?[Areas];
     public Text? winAmountTxt, timerText, walletText;
     public Text?[] stakeTexts = new Text?[Areas];
@@ -143,7 +146,8 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
             Array.Clear(stakes);
             for (int area = 0; area < Areas; area++)
             {
-                if (stakeTexts[area] is { } label) label.Value = "0";
+                // In money like the stake that replaces it, so an empty area and a staked one read alike.
+                if (stakeTexts[area] is { } label) label.Value = MoneyFormatter.FormatPaisa(0, "");
                 randBet?.BetUpdate(area + 1);
             }
         }

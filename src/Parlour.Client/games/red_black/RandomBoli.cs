@@ -1,3 +1,4 @@
+using Parlour.Engine.Timing;
 using System.Collections;
 using System.Globalization;
 using Parlour.Engine.Animation;
@@ -24,6 +25,24 @@ public sealed class RandomBoli : Component
     private Routine? bid1, bid2, bid3;
 
     public void BetStarter() => Array.Clear(i);
+
+    private const float PopSeconds = 0.9f;
+    private readonly float[] shownUntil = new float[Areas];
+    private bool popsShown;
+
+    protected override bool WantsFrames => popsShown;
+
+    protected override void OnUpdate()
+    {
+        if (!popsShown) return;
+        popsShown = false;
+        for (int k = 0; k < Areas; k++)
+        {
+            if (at[k]?.Owner.Parent is not { ActiveSelf: true } pop) continue;
+            if (Time.Now >= shownUntil[k]) pop.SetActive(false);
+            else popsShown = true;
+        }
+    }
 
     /// <summary>Shows area <paramref name="areaNumber"/>'s sum (1 to 7); other numbers do nothing.</summary>
     public void BetUpdate(int areaNumber)
@@ -58,6 +77,9 @@ public sealed class RandomBoli : Component
             {
                 pop.Value = BidTexts[amount / 100];
                 pop.Owner.Parent?.SetActive(true);
+                // A bid pops up and goes, rather than its badge lingering into the result.
+                shownUntil[k - 1] = Time.Now + PopSeconds;
+                popsShown = true;
             }
             a[k - 1]?.SetTrigger("animTrigger");
             Add(k, amount);

@@ -164,18 +164,25 @@ public static class RedBlackScene
             button.OnClick.AddListener(() => handler(false));
             game.betButtons[area] = button;
 
-            var crowdLine = new SceneObject("Crowd", obj).At(0, 6, 160, 20);
-            crowdTexts[area] = AppLook.Label(crowdLine, "Label", "0", 14, T.TextSecondary, TextAnchor.MiddleCenter);
+            // Each figure says what it is: the crowd's count, the player's stake and the bids on the area.
+            Caption(obj, "CrowdCaption", "CROWD", 6, 20);
+            var crowdLine = new SceneObject("Crowd", obj).At(70, 6, 80, 20);
+            crowdTexts[area] = AppLook.Label(crowdLine, "Label", "0", 14, T.TextSecondary, TextAnchor.MiddleRight);
             var title = new SceneObject("Title", obj).At(0, 28, 160, 34);
             AppLook.Label(title, "Label", Captions[area], 24, T.TextPrimary, TextAnchor.MiddleCenter, bold: true).ShadowColor = T.Shadow;
             var pays = new SceneObject("Pays", obj).At(0, 62, 160, 26);
             AppLook.Label(pays, "Label", Pays[area], 20, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
             var stake = new SceneObject("Stake", obj).At(10, 94, 140, 28);
             AppLook.Fill(stake, T.BackgroundDeep.WithAlpha(0.6f), 14);
-            game.stakeTexts[area] = AppLook.Label(stake, "Label", "0", 17, T.Gold, TextAnchor.MiddleCenter, bold: true);
-            var sum = new SceneObject("Sum", obj).At(0, 126, 160, 26);
-            boli.t[area] = AppLook.Label(sum, "Label", "0", 15, T.TextPrimary, TextAnchor.MiddleCenter);
-            var pop = new SceneObject("Bid", obj).At(96, -18, 70, 26);
+            var mine = new SceneObject("StakeCaption", stake).At(8, 0, 40, 28);
+            AppLook.Label(mine, "Label", "YOU", 11, T.TextMuted, TextAnchor.MiddleLeft, bold: true);
+            var stakeFigure = new SceneObject("Figure", stake).At(44, 0, 88, 28);
+            game.stakeTexts[area] = AppLook.Label(stakeFigure, "Label", "0.00 ", 17, T.Gold, TextAnchor.MiddleRight, bold: true);
+            Caption(obj, "SumCaption", "BIDS", 126, 26);
+            var sum = new SceneObject("Sum", obj).At(70, 126, 80, 26);
+            boli.t[area] = AppLook.Label(sum, "Label", "0", 15, T.TextPrimary, TextAnchor.MiddleRight);
+            // The bid pops up above the area's corner, clear of its figures.
+            var pop = new SceneObject("Bid", obj).At(96, -24, 70, 26);
             AppLook.Fill(pop, T.Success, 13);
             boli.at[area] = AppLook.Label(pop, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
             boli.a[area] = pop.AddComponent<Animator>();
@@ -183,6 +190,12 @@ public static class RedBlackScene
         }
         crowd.slotTexts = crowdTexts;
         crowd.slots = CrowdSlots;
+    }
+
+    private static void Caption(SceneObject area, string name, string text, float y, float h)
+    {
+        var caption = new SceneObject(name, area).At(10, y, 60, h);
+        AppLook.Label(caption, "Label", text, 11, T.TextMuted, TextAnchor.MiddleLeft, bold: true);
     }
 
     private static void Stepper(SceneObject canvas, ManagerRedBlack game)
@@ -247,10 +260,13 @@ public static class RedBlackScene
 
     private static void Banners(SceneObject canvas, ManagerRedBlack game)
     {
-        game.startBetPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
-        game.stopBetPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
-        game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
-        game.insufficientFunds = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this stake", T.Warning);
-        (game.winPanel, game.winAmountTxt) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText");
+        // Notices and the win take the free felt left of the timer, clear of the card, the counts and the areas.
+        game.startBetPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success, 262, 216, 320);
+        game.stopBetPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, 262, 216, 320);
+        game.waitingPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 262, 216, 320);
+        game.insufficientFunds = LiveTableLook.Banner(canvas, "InsufficientFunds", "Not enough balance for this stake", T.Warning, 262, 216, 320);
+        (game.winPanel, game.winAmountTxt) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinText", 264, 216, 320);
+        // What the card won lies over the history strip, which it is about to join.
+        game.resultPanel = LiveTableLook.Banner(canvas, "ResultPanel", "", T.Info, 138);
     }
 }

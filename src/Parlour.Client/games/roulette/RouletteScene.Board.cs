@@ -25,7 +25,10 @@ public static partial class RouletteScene
         var edge = new SceneObject("BoardEdge", board).At(BoardX - 6, BoardY - 6, ZeroW + 12 * CellW + ColumnW + 12, 3 * CellH + 2 * RowH + 12);
         AppLook.Fill(edge, T.GoldDark, 12);
         // A chip on the board marks its bet where it lies, over the number it backs.
-        ChipPile.On(edge, new RectF(0, 0, ZeroW + 12 * CellW + ColumnW + 12, 3 * CellH + 2 * RowH + 12)).onLabels = true;
+        var pile = ChipPile.On(edge, new RectF(0, 0, ZeroW + 12 * CellW + ColumnW + 12, 3 * CellH + 2 * RowH + 12));
+        pile.onLabels = true;
+        // The whole board is the one area the table's total counts.
+        pile.betOn = 0;
         var bed = new SceneObject("Bed", edge);
         bed.Transform.Stretch(3, 3, 3, 3);
         AppLook.Fill(bed, T.FeltDark, 10);

@@ -59,7 +59,8 @@ public static partial class RouletteScene
         Wheel(canvas, game);
         ResultSide(canvas, game);
 
-        var betsLayer = new SceneObject("BetsLayer", canvas);
+        // The player's own chips: "MyCoins", as on every table, so the figures tell them from the crowd's.
+        var betsLayer = new SceneObject("MyCoins", canvas);
         betsLayer.Transform.Stretch();
         betsLayer.SetActive(false);
         var bets = betsLayer.AddComponent<Bets>();
@@ -108,7 +109,7 @@ public static partial class RouletteScene
         menu.OnBackToLobbyRequested += game.Lobby;
         if (InGameRecharge.instance == null) InGameRechargeView.Create();
 
-        LiveTableLook.Wake(canvas, "RoundManager", "BetsLayer", "SocketManagerRoulette");
+        LiveTableLook.Wake(canvas, "RoundManager", "MyCoins", "SocketManagerRoulette");
     }
 
     private static void Wheel(SceneObject canvas, ManagerRoullete game)
@@ -233,7 +234,8 @@ public static partial class RouletteScene
 
     private static void HistoryStrip(SceneObject canvas, RandomHIstoryRoullete history)
     {
-        var bar = new SceneObject("HistoryBar", canvas).At(BoardX - 6, 94, 706, 44);
+        // Seventeen whole entries (34 wide, 6 apart) between a 6 margin and a 12 one: the next one lies wholly off the left.
+        var bar = new SceneObject("HistoryBar", canvas).At(BoardX - 6, 94, 692, 44);
         AppLook.Fill(bar, T.BackgroundDeep.WithAlpha(0.8f), 22);
         bar.AddComponent<Mask>();
         // Wider than the bar and held at its right end: the newest entries show, the oldest run off the left.
@@ -371,9 +373,10 @@ public static partial class RouletteScene
 
     private static void Panels(SceneObject canvas, ManagerRoullete game, AutoRoullete auto, RandomHIstoryRoullete history)
     {
-        auto.betStartOjb = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success);
-        auto.betStopOjb = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error);
-        game.waitingForNextRoundPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight);
+        // The notices lie across the wheel, which is still while they show, and leave the board and its chips in view.
+        auto.betStartOjb = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success, 350, 250, 380);
+        auto.betStopOjb = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, 350, 250, 380);
+        game.waitingForNextRoundPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 350, 250, 380);
 
         var digit = new SceneObject("BigDigit", canvas).CenteredAt(850, 290, 160, 160);
         AppLook.Fill(digit, T.BackgroundDeep.WithAlpha(0.75f), 80);

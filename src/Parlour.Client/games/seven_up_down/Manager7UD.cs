@@ -47,6 +47,9 @@ public sealed class Manager7UD : LiveRoundManager
     public SceneObject? winner1, winner2, winner3;
     public Text? watchTxt, countDownText, winPanelTxt;
     public Image? dice1Img, dice2Img;
+
+    /// <summary>The tray's word while it holds no dice.</summary>
+    public Text? diceWaitingTxt;
     public Sprite?[] diceSprites = new Sprite?[6];
     public Animator? DiceAnimator;
     public Button? clearButton;
@@ -346,6 +349,7 @@ public sealed class Manager7UD : LiveRoundManager
 
     private void ShowDice(Sprite? a, Sprite? b)
     {
+        diceWaitingTxt?.Owner.SetActive(a == null && b == null);
         if (dice1Img != null)
         {
             dice1Img.Sprite = a;

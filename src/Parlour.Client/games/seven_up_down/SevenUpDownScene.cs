@@ -108,6 +108,14 @@ public static class SevenUpDownScene
         game.dice1Img = Die(tray, "Dice1", 75);
         game.dice2Img = Die(tray, "Dice2", 185);
         game.DiceAnimator = tray.AddComponent<Animator>();
+        // Until the dice roll the tray says when they will, and the count before the roll shows on it.
+        var waiting = new SceneObject("Waiting", tray).At(10, 40, 240, 70);
+        game.diceWaitingTxt = AppLook.Label(waiting, "Label", "DICE ROLL WHEN BETS CLOSE", 16, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
+        var count = new SceneObject("CountDown", tray).CenteredAt(130, 75, 136, 136);
+        AppLook.Fill(count, T.Error.WithAlpha(0.9f), 68).GradientTo = LiveTableLook.Darken(T.Error);
+        game.countDownText = AppLook.Label(count, "CountDownText", "", 72, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        count.SetActive(false);
+        game.countDown = count;
 
         var watch = new SceneObject("Watch", felt).CenteredAt(846, 104, 96, 96);
         AppLook.Fill(watch, T.Gold, 48).GradientTo = T.GoldDark;
@@ -156,8 +164,12 @@ public static class SevenUpDownScene
         var text = AppLook.Label(figure, "Label", "", 18, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         text.RichText = true;
         ticker.amountTxt = text;
-        // The table's total counts the player's own stakes too.
-        ticker.hostStake = () => (int)((game.betAmount1 + game.betAmount2 + game.betAmount3) / 100);
+        // The table's total is its areas': the crowd's chips lying on them and the player's own stakes.
+        ticker.tableTotal = () =>
+        {
+            long own = game.betAmount1 + game.betAmount2 + game.betAmount3;
+            return (own, ChipPile.CrowdOnTable + own);
+        };
         game.OnBettingOpened += () =>
         {
             if (!ticker._is) ticker.CountingStart();
@@ -223,10 +235,5 @@ public static class SevenUpDownScene
         game.winPanel = win;
         game.winPanelTxt = text;
 
-        var count = new SceneObject("CountDown", canvas).CenteredAt(640, 318, 150, 150);
-        AppLook.Fill(count, T.Error.WithAlpha(0.9f), 75).GradientTo = LiveTableLook.Darken(T.Error);
-        game.countDownText = AppLook.Label(count, "CountDownText", "", 80, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        count.SetActive(false);
-        game.countDown = count;
     }
 }

@@ -63,6 +63,8 @@ public static class BotSeatView
         winLabel.Transform.Stretch();
         Style(winLabel, theme.FontTitle, theme.Gold);
         winLabel.Bold = true;
+        // A large win shrinks to the pill rather than losing its sign at the edges.
+        (winLabel.AutoSize, winLabel.MinSize, winLabel.MaxSize) = (true, 10, theme.FontTitle);
         winLabel.Value = " +";
         win.SetActive(false);
 

@@ -102,6 +102,19 @@ public sealed partial class TableBotManager : Component
         Seated?.Invoke(botsDataServerList);
     }
 
+    // The figure a seat shows before anyone sits there.
+    private const string VacantPicture = "user";
+
+    /// <summary>The player's name and picture at <paramref name="seat"/>, from the table's header; false when the table has none.</summary>
+    private static bool SeatPlayer(bots seat)
+    {
+        if (Scenes.FindFirst<PlayerDataUpdater>() is not { } header) return false;
+        var picture = header.profileImg?.Sprite ?? Parlour.Engine.Art.Resources.Load(PlayerDataUpdater.NoAvatarPicture);
+        if (seat.profilePic != null && picture != null) seat.profilePic.Sprite = picture;
+        if (seat.nameTxt != null) seat.nameTxt.Value = header.playerNameTMP?.Value ?? "";
+        return true;
+    }
+
     /// <summary>Raised after a round's bots took their seats, with the bots in seat order.</summary>
     public event Action<IReadOnlyList<BotData>>? Seated;
 
@@ -112,10 +125,19 @@ public sealed partial class TableBotManager : Component
     private void KeepSeatsDistinct(int botCount)
     {
         var pictures = LoadOnlinePlayers.onlinePlayerSpritesList;
+        bool playerSeated = false;
         for (int i = Math.Max(0, botCount); i < botsData.Length; i++)
         {
             var seat = botsData[i];
-            if (seat?.profilePic?.Sprite is not { } shown || !RepeatsEarlierSeat(i, shown, seat.nameTxt?.Value)) continue;
+            if (seat?.profilePic?.Sprite is not { } shown) continue;
+            bool vacant = shown.Name == VacantPicture;
+            // The first seat nobody took is the player's own, shown as the table's header shows them.
+            if (vacant && !playerSeated && SeatPlayer(seat))
+            {
+                playerSeated = true;
+                continue;
+            }
+            if (!vacant && !RepeatsEarlierSeat(i, shown, seat.nameTxt?.Value)) continue;
             int start = Random.Shared.Next(Math.Max(1, pictures.Count));
             for (int k = 0; k < pictures.Count; k++)
             {

@@ -12,7 +12,21 @@ public sealed class ChipPile : Component
 {
     private static readonly List<ChipPile> active = new();
 
-    static ChipPile() => EngineStatics.RegisterReset(static () => active.Clear());
+    static ChipPile() => EngineStatics.RegisterReset(static () =>
+    {
+        active.Clear();
+        Version = 0;
+        Changed = null;
+    });
+
+    /// <summary>
+    /// Raised as a chip comes to rest on a pile or leaves one, in that frame before it is laid out, so a figure that
+    /// counts the chips never shows a frame late.
+    /// </summary>
+    public static event Action? Changed;
+
+    /// <summary>Goes up whenever a pile's chips or the piles on the table change, for figures that follow them.</summary>
+    public static long Version { get; private set; }
 
     /// <summary>
     /// The free part in the area's layout units: from its top-left corner, y down, as children are placed. It may
@@ -29,6 +43,59 @@ public sealed class ChipPile : Component
     /// <summary>The largest chip side, in the area's units, that lies here; bigger chips are shrunk to it. 0 keeps every size.</summary>
     public float chipSize;
 
+    /// <summary>The bet area the pile stands for, as its table numbers them for its figures; −1 for none.</summary>
+    public int betOn = -1;
+
+    /// <summary>Paisa of the other players' chips lying on the pile now.</summary>
+    public long CrowdPaisa { get; private set; }
+
+    /// <summary>Paisa of the player's own chips lying on the pile now.</summary>
+    public long OwnPaisa { get; private set; }
+
+    /// <summary>A chip came to rest here: counted until it moves, goes or is hidden.</summary>
+    public void Lay(TableChip chip)
+    {
+        if (chip.countedBy != null) return;
+        chip.countedBy = this;
+        if (chip.IsOwn) OwnPaisa += chip.paisa;
+        else CrowdPaisa += chip.paisa;
+        Version++;
+        Changed?.Invoke();
+    }
+
+    /// <summary>A chip counted here moved off, went or was hidden.</summary>
+    public void Lift(TableChip chip)
+    {
+        if (!ReferenceEquals(chip.countedBy, this)) return;
+        chip.countedBy = null;
+        if (chip.IsOwn) OwnPaisa -= chip.paisa;
+        else CrowdPaisa -= chip.paisa;
+        Version++;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Paisa of the other players' chips lying on every pile of the table.</summary>
+    public static long CrowdOnTable
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < active.Count; i++) sum += active[i].CrowdPaisa;
+            return sum;
+        }
+    }
+
+    /// <summary>The active pile standing for bet area <paramref name="area"/>, if any.</summary>
+    public static ChipPile? Of(int area)
+    {
+        if (area < 0) return null;
+        for (int i = 0; i < active.Count; i++)
+        {
+            if (active[i].betOn == area) return active[i];
+        }
+        return null;
+    }
+
     /// <summary>Piles on the table now, for the chips and for checks of the laid-out table.</summary>
     public static IReadOnlyList<ChipPile> Active => active;
 
@@ -41,9 +108,17 @@ public sealed class ChipPile : Component
         return pile;
     }
 
-    protected override void OnEnable() => active.Add(this);
+    protected override void OnEnable()
+    {
+        active.Add(this);
+        Version++;
+    }
 
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDisable()
+    {
+        active.Remove(this);
+        Version++;
+    }
 
     /// <summary>The area on screen, as laid out last.</summary>
     public RectF ScreenArea => Owner.Transform.ScreenBounds;

@@ -8,6 +8,12 @@ using Parlour.Engine.Scene;
 /// </summary>
 public sealed class TableChip : Component
 {
+    /// <summary>What the chip is worth, in paisa, read from its picture ("chip_500" is ₹500); 0 for a picture of no value.</summary>
+    public long paisa;
+
+    /// <summary>The pile the chip lies on and is counted by, if any.</summary>
+    public ChipPile? countedBy;
+
     private Vector2 last = new(float.NaN);
     private SceneObject? lastParent;
     private Vector2 ownSize;
@@ -18,6 +24,39 @@ public sealed class TableChip : Component
 
     protected override void OnEnable() => last = new Vector2(float.NaN);
 
+    protected override void OnDisable() => countedBy?.Lift(this);
+
+    protected override void OnDestroy() => countedBy?.Lift(this);
+
+    /// <summary>The worth of a chip picture named "chip_N" (N whole rupees), in paisa; 0 for any other name.</summary>
+    public static long PaisaOf(string? sprite)
+    {
+        const string prefix = "chip_";
+        if (sprite == null || !sprite.StartsWith(prefix, StringComparison.Ordinal)) return 0;
+        return long.TryParse(sprite.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long rupees) ? rupees * 100 : 0;
+    }
+
+    /// <summary>Whether the chip is one of the player's own: those lie under the table's "MyCoins" holder.</summary>
+    private Parlour.Engine.UI.Image? image;
+
+    private bool Seen()
+    {
+        image ??= Owner.GetComponent<Parlour.Engine.UI.Image>();
+        if (image != null && image.Color.A <= 8) return false;
+        for (var o = Owner; o != null; o = o.Parent)
+            if (o.GetComponent<Parlour.Engine.UI.CanvasGroup>() is { } g && g.Alpha <= 0.01f) return false;
+        return true;
+    }
+
+    public bool IsOwn
+    {
+        get
+        {
+            for (var o = Owner.Parent; o != null; o = o.Parent)
+                if (o.Name == "MyCoins") return true;
+            return false;
+        }
+    }
     protected override void OnLateUpdate()
     {
         var t = Owner.Transform;
@@ -26,8 +65,12 @@ public sealed class TableChip : Component
         last = t.AnchoredPosition;
         lastParent = parent;
         moved = !still;
+        // A chip faded out or under a hidden group is no longer drawn, so no figure counts it.
+        bool seen = Seen();
+        if (!seen) countedBy?.Lift(this);
         if (!still)
         {
+            countedBy?.Lift(this);
             // Off a pile of small chips again: back to its own size for the flight.
             if (ownSize != default) t.SizeDelta = ownSize;
             ownSize = default;
@@ -37,7 +80,9 @@ public sealed class TableChip : Component
         var bounds = t.ScreenBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         var pile = ChipPile.Under(bounds.Center);
+        if (!ReferenceEquals(pile, countedBy)) countedBy?.Lift(this);
         if (pile == null) return;
+        if (countedBy == null && seen && Owner.ActiveInHierarchy) pile.Lay(this);
         if (pile.chipSize > 0 && t.SizeDelta.X > pile.chipSize)
         {
             float k = pile.chipSize / t.SizeDelta.X;

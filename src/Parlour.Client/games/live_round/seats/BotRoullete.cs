@@ -119,7 +119,7 @@ public sealed class BotRoullete : SimulatedSeat
 
     private void ShowWallet()
     {
-        if (walletAmtText != null) walletAmtText.Value = "₹" + wallet.ToString(CultureInfo.InvariantCulture);
+        SeatWallet.Show(walletAmtText, wallet);
     }
 
     public void Winner()

@@ -1,7 +1,6 @@
-using Core.Utils;
 using Parlour.Engine.UI;
 
-/// <summary>The Baccarat seats: pick k to seat k, with a drawn wallet figure on each seat's label.</summary>
+/// <summary>The Baccarat seats: pick k to seat k, with a drawn wallet of whole rupees on each seat's label.</summary>
 public sealed class PLayerManagerBac : SeatAssigner
 {
     public Text? p1WalletTxt, p2WalletTxt, p3WalletTxt, p4WalletTxt, p5WalletTxt, p6WalletTxt;
@@ -19,7 +18,7 @@ public sealed class PLayerManagerBac : SeatAssigner
         {
             playerSeq[k] = picks[k];
             Show(images[k], names[k], pictures[picks[k]]);
-            if (wallets[k] != null) wallets[k]!.Value = MoneyFormatter.FormatPaisa(Random.Shared.Next(1500, 100000), "");
+            SeatWallet.Show(wallets[k], Random.Shared.Next(1500, 100000));
         }
     }
 }

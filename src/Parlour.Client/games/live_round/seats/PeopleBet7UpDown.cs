@@ -70,6 +70,6 @@ public sealed class PeopleBet7UpDown : SimulatedSeat
 
     private void ShowWallet()
     {
-        if (walletAmtText != null) walletAmtText.Value = "₹" + wallet.ToString(CultureInfo.InvariantCulture);
+        SeatWallet.Show(walletAmtText, wallet);
     }
 }

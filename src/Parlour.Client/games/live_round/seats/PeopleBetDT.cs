@@ -1,12 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using Core.Utils;
 using Parlour.Engine.Animation;
 using Parlour.Engine.Scene;
 using Parlour.Engine.UI;
 
 /// <summary>
-/// A simulated Dragon Tiger seat: a random paisa wallet that each throw charges, one coin per wave, a coin
+/// A simulated Dragon Tiger seat: a random wallet of whole rupees, in the scale of the server bots' beside it, that each throw charges, one coin per wave, a coin
 /// that stays on its area 2 s and jumps home, and a win banner. Main thread.
 /// </summary>
 public class PeopleBetDT : SimulatedSeat
@@ -16,7 +15,7 @@ public class PeopleBetDT : SimulatedSeat
     public Animator? CoverImgAnimator;
     public Text? walletAmtText;
 
-    /// <summary>Paisa; may go below zero when a charge is larger.</summary>
+    /// <summary>Whole rupees; may go below zero when a charge is larger.</summary>
     public int wallet;
 
     protected override int CoinsPerTemplate => 10;
@@ -60,7 +59,7 @@ public class PeopleBetDT : SimulatedSeat
 
     private void ShowWallet()
     {
-        if (walletAmtText != null) walletAmtText.Value = MoneyFormatter.FormatPaisa(wallet, "");
+        SeatWallet.Show(walletAmtText, wallet);
     }
 
     /// <summary>Shows " +" and 1000 to 9000.</summary>

@@ -134,10 +134,7 @@ public sealed class SeatRound : Component
                 case PeopleBet7UpDown ud when bot != null: ud.walletAmtText = null; break;
                 case PeopleBet7UpDown ud when ud.walletAmtText == null: ud.walletAmtText = label; ud.WalletUpdate(); break;
             }
-            if (bot == null || label == null) continue;
-            label.Value = seats[i] is PeopleBet7UpDown
-                ? "₹" + bot.botWallet.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : Core.Utils.MoneyFormatter.FormatPaisa(bot.botWallet * 100L, "");
+            if (bot != null) SeatWallet.Show(label, bot.botWallet);
         }
     }
 
