@@ -223,7 +223,8 @@ public static class WingoScene
             face.GradientTo = Darken(ColourOf(n));
             Bind(option, game, n);
             // A ball's chips lie in its lower band, under the number.
-            ChipPile.On(option, new RectF(13, 50, 48, 21), 18);
+            // Its figure sits under the ball, off the pile, so the pile is found by the ball's number.
+            ChipPile.On(option, new RectF(13, 50, 48, 21), 18).betOn = n;
             var figure = new SceneObject("Crowd" + n, board).At(x - 43, 106, 86, 22);
             labels[n] = AppLook.Label(figure, "Label", "", 11, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
             centres[n] = new Vector2(380 + x, 90 + 62);
@@ -248,7 +249,7 @@ public static class WingoScene
             labels[index] = AppLook.Label(figure, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
             Bind(option, game, index);
             // Name and figure keep to the left; the colour's chips lie on the right.
-            ChipPile.On(option, new RectF(170, 8, 92, 68), 22);
+            ChipPile.On(option, new RectF(170, 8, 92, 68), 22).betOn = index;
             centres[index] = new Vector2(380 + x + 135, 90 + 142 + 30);
         }
         crowd.slotTexts = labels;
