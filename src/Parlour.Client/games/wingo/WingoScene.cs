@@ -225,8 +225,10 @@ public static class WingoScene
             // A ball's chips lie in its lower band, under the number.
             // Its figure sits under the ball, off the pile, so the pile is found by the ball's number.
             ChipPile.On(option, new RectF(13, 50, 48, 21), 18).betOn = n;
-            var figure = new SceneObject("Crowd" + n, board).At(x - 43, 106, 86, 22);
+            // Stake over total when they do not fit side by side under the ball: across, they run into the next ball's.
+            var figure = new SceneObject("Crowd" + n, board).At(x - 43, 101, 86, 34);
             labels[n] = AppLook.Label(figure, "Label", "", 11, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
+            labels[n]!.Wrap = true;
             centres[n] = new Vector2(380 + x, 90 + 62);
         }
         string[] names = ["GREEN", "VIOLET", "RED"];
