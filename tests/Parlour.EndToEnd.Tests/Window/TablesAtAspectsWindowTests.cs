@@ -13,11 +13,7 @@ namespace Parlour.EndToEnd.Tests.Window;
 [Collection("Window")]
 public sealed class TablesAtAspectsWindowTests
 {
-    /// <param name="Pending">
-    /// Checks this table is known still to fail, by a part of their message: reported as warnings, not failures, until
-    /// the table is mended. Empty for a table that passes every check.
-    /// </param>
-    private sealed record LiveGame(string Name, string Title, string Scene, string Path, string[] Taps, float ResultSeconds = 6, string[]? Pending = null);
+    private sealed record LiveGame(string Name, string Title, string Scene, string Path, string[] Taps, float ResultSeconds = 6);
 
     private static readonly LiveGame[] LiveGames =
     [
@@ -28,16 +24,12 @@ public sealed class TablesAtAspectsWindowTests
         new("king-queen", "King Queen", ScenePaths.KingQueen, KingQueenRules.SocketPath, ["ChipTray/Chip2", "BetArea0", "ChipTray/Chip3", "BetArea1", "BetArea2"]),
         new("baccarat", "Baccarat", ScenePaths.Baccarat, BaccaratRules.SocketPath, ["ChipTray/Chip2", "BetArea4", "ChipTray/Chip3", "BetArea5", "BetArea1"]),
         new("best-of-5", "Best of 5", ScenePaths.BestOf5, BestOf5Rules.SocketPath, ["ChipTray/Chip1", "BetSpot2", "BetSpot3"]),
-        new("wingo", "Wingo Lottery", ScenePaths.WingoLottery, WingoRules.SocketPath, ["ChipTray/Chip2", "bet7Button", "ChipTray/Chip1", "GREENButton"],
-            Pending: ["is not a money figure", "chips drawn on it"]),
+        new("wingo", "Wingo Lottery", ScenePaths.WingoLottery, WingoRules.SocketPath, ["ChipTray/Chip2", "bet7Button", "ChipTray/Chip1", "GREENButton"]),
         new("jackpot", "Jackpot", ScenePaths.Jackpot, JackpotRules.SocketPath, ["ChipTray/Chip2", "PAIRButton", "ChipTray/Chip1", "HIGHButton"]),
-        new("box-roulette", "Box Roulette", ScenePaths.BoxRoullete, BoxRouletteRules.SocketPath, ["ChipTray/Chip2", "BetArea9", "BetArea2", "BetArea10"],
-            Pending: ["is not a money figure", "StartBetPanel"]),
-        new("car-roulette", "Car Roulette", ScenePaths.CarRoullete, CarRouletteRules.SocketPath, ["ChipTray/Chip2", "BetArea3", "BetArea3", "BetArea5"],
-            Pending: ["StartBetPanel"]),
+        new("box-roulette", "Box Roulette", ScenePaths.BoxRoullete, BoxRouletteRules.SocketPath, ["ChipTray/Chip2", "BetArea9", "BetArea2", "BetArea10"]),
+        new("car-roulette", "Car Roulette", ScenePaths.CarRoullete, CarRouletteRules.SocketPath, ["ChipTray/Chip2", "BetArea3", "BetArea3", "BetArea5"]),
         new("horse-racing", "Horse Racing", ScenePaths.HorseRacing, HorseRacingRules.SocketPath, ["ChipTray/Chip2", "Horse1Button", "ChipTray/Chip1", "Horse2Button"]),
-        new("jhandi-munda", "Jhandi Munda", ScenePaths.JhandiMunda, JhandiMundaRules.SocketPath, ["ChipTray/Chip2", "BetArea2", "BetArea1"],
-            Pending: ["WinPanel"]),
+        new("jhandi-munda", "Jhandi Munda", ScenePaths.JhandiMunda, JhandiMundaRules.SocketPath, ["ChipTray/Chip2", "BetArea2", "BetArea1"]),
         new("roulette", "Roulette", ScenePaths.Roullete, RouletteRules.SocketPath, ["ChipTray/Chip1", "Number0", "ChipTray/Chip2", "Number17", "Split2H1", "Outside" + 0]),
     ];
 
@@ -143,11 +135,6 @@ public sealed class TablesAtAspectsWindowTests
             problems.AddRange(TableLook.ChipsLeftOnAreas(lying).Select(p => game.Name + " next window: " + p));
             w.BackToLobby();
         }
-        // Rows of a table still being mended are warnings until it is; every other problem fails the run.
-        var pending = problems.Where(p => LiveGames.Any(g => g.Pending != null && p.StartsWith(g.Name, StringComparison.Ordinal)
-            && g.Pending.Any(k => p.Contains(k, StringComparison.Ordinal)))).ToHashSet();
-        foreach (var p in pending.Take(40)) TestContext.Current.AddWarning("still to mend: " + p);
-        problems.RemoveAll(pending.Contains);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

@@ -173,12 +173,12 @@ public static class BoxRouletteScene
         game.winnerNameTxt = AppLook.Label(name2, "Label", "", 24, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
         game.winnerImgDisplayer = shown;
 
-        var total = new SceneObject("CrowdTotal", felt).CenteredAt(cx, cy + 140, 300, 56);
+        var total = new SceneObject("TableBets", felt).CenteredAt(cx, cy + 140, 300, 56);
         AppLook.Fill(total, T.BackgroundDeep.WithAlpha(0.7f), 16);
         var cap = new SceneObject("Caption", total).At(0, 4, 300, 20);
         AppLook.Label(cap, "Label", "TOTAL BETS", 13, T.TextMuted, TextAnchor.MiddleCenter, bold: true);
         var figure = new SceneObject("Figure", total).At(0, 22, 300, 30);
-        game.jackpotText = AppLook.Label(figure, "JackpotText", "₹ 0", 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
+        game.jackpotText = AppLook.Label(figure, "Label", "0.00", 22, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
     }
 
     // The inside of the ring: the eight animals round a gold star, under the digit and the winner's display.
@@ -250,7 +250,7 @@ public static class BoxRouletteScene
             if (animal)
             {
                 // The animal's chips lie beside its factor, clear of its picture, name and figure.
-                ChipPile.On(area, new RectF(PileX, 28, w - PileX - 4, 28), 20).reach = 30;
+                Pile(area, new RectF(PileX, 28, w - PileX - 4, 28), a);
                 var pic = new SceneObject("Animal", area).At(6, 5, 48, 48);
                 var image = pic.AddComponent<Image>();
                 image.Sprite = game.items[a - 1];
@@ -269,7 +269,7 @@ public static class BoxRouletteScene
                 var name = new SceneObject("Caption", words).At(0, 8, w, 24);
                 AppLook.Label(name, "Label", GroupCaptions[a - 1], 16, T.TextPrimary, TextAnchor.MiddleCenter, bold: true);
                 var pays = new SceneObject("Pays", words).At(w / 2 - 40, 32, 80, 22);
-                ChipPile.On(area, new RectF(w / 2 + 44, 30, w / 2 - 50, 24), 20).reach = 30;
+                Pile(area, new RectF(w / 2 + 44, 30, w / 2 - 50, 24), a);
                 AppLook.Fill(pays, T.BackgroundDeep.WithAlpha(0.6f), 11);
                 AppLook.Label(pays, "Label", a == ManagerBRoullete.ClosedArea ? "NO BETS" : "×2", 14, T.GoldLight, TextAnchor.MiddleCenter, bold: true);
                 if (a == ManagerBRoullete.ClosedArea)
@@ -292,6 +292,14 @@ public static class BoxRouletteScene
         AppLook.Fill(roda, T.BackgroundDeep.WithAlpha(0.45f), T.RadiusLarge, hit: true);
         game.betRoda = roda;
         return centres;
+    }
+
+    // An area's figure draws in the overlay, off its pile, so the pile carries the area's number for the figure to find it.
+    private static void Pile(SceneObject area, RectF free, int betOn)
+    {
+        var pile = ChipPile.On(area, free, 20);
+        pile.reach = 30;
+        pile.betOn = betOn;
     }
 
     private static void Results(SceneObject canvas, HistoryCreatorZooRoullete history)
@@ -379,9 +387,10 @@ public static class BoxRouletteScene
         game.startBetPanel = LiveTableLook.Banner(canvas, "StartBetPanel", "PLACE YOUR BETS", T.Success, 340);
         game.stopBetPanel = LiveTableLook.Banner(canvas, "StopBetPanel", "NO MORE BETS", T.Error, 340);
         game.waitingForNxtRoundPanel = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 340);
-        // Over the wheel: across the board they would hide the group areas and their figures.
+        // Over the wheel's lower half, between its hub and the total: across the board they would hide the group
+        // areas and their figures, on the hub its word.
         foreach (var banner in new[] { game.startBetPanel, game.stopBetPanel, game.waitingForNxtRoundPanel })
-            banner.CenteredAt(RingX + RingW / 2, RingY + RingH / 2, 420, 76);
+            banner.CenteredAt(RingX + RingW / 2, RingY + RingH / 2 + 76, 420, 64);
         game.waitingForNxtRoundPanel.SetActive(true);
         var (win, amount) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinPanelAmnt");
         // Over the seats, so the ring and the lit areas stay in view.

@@ -51,7 +51,6 @@ public sealed class ManagerBRoullete : DiceWheelRoundManager
     /// <summary>The areas' win lights, area n at n − 1.</summary>
     public SceneObject?[] targetLights = new SceneObject?[AreaTotal];
 
-    private int shownRvi = -1;
 
     // Index 0 is unused: a stake's area is its betOn, 1 to 11.
     protected override int AreaCount => SymbolCount;
@@ -103,14 +102,39 @@ public sealed class ManagerBRoullete : DiceWheelRoundManager
     protected override void OnUpdate()
     {
         if (clearButton != null) clearButton.Interactable = CanClear && isBetting;
-        if (crowd != null && jackpotText != null && crowd.rvi != shownRvi)
-        {
-            shownRvi = crowd.rvi;
-            long sum = 0;
-            foreach (var slot in crowd.slots) sum += crowd.ValueOf(slot.Counter) / Math.Max(1, slot.Divisor) * slot.Factor;
-            jackpotText.Value = "₹ " + sum.ToString(CultureInfo.InvariantCulture);
-        }
+        ShowTotal();
     }
+
+    // A chip that lands on or leaves an area shows in the total the same frame as in the area's figure.
+    private Action? onPiles;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        onPiles ??= ShowTotal;
+        ChipPile.Changed += onPiles;
+    }
+
+    protected override void OnDisable()
+    {
+        ChipPile.Changed -= onPiles;
+        base.OnDisable();
+    }
+
+    private void ShowTotal()
+    {
+        if (crowd == null || jackpotText == null || !jackpotText.IsAlive) return;
+        // The table's total is what its areas show: the chips drawn on each and the player's own stake there.
+        long sum = 0;
+        foreach (var slot in crowd.slots) sum += (ChipPile.Of(slot.Area)?.CrowdPaisa ?? 0) + StakeOn(slot.Area);
+        if (sum == shownTotal) return;
+        shownTotal = sum;
+        if (MoneyFormatter.TryFormatPaisa(sum, totalFigure, out int written, "")) jackpotText.SetValue(totalFigure.AsSpan(0, written));
+        else jackpotText.Value = MoneyFormatter.FormatPaisa(sum, "");
+    }
+
+    private long shownTotal = -1;
+    private readonly char[] totalFigure = new char[32];
 
     /// <summary>Shows <paramref name="paisa"/> as the balance, as every table's plate does.</summary>
     public override void UpdateWallet(long paisa)

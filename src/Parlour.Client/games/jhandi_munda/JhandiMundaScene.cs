@@ -71,8 +71,9 @@ public static class JhandiMundaScene
         game.betManagerRef = ChipTray.Create(canvas, new Vector2(-40, -300));
         // Over the cup and the trend board: on the symbols' boxes it would hide their figures.
         game.waitingForNextRound_Obj = LiveTableLook.Banner(canvas, "WaitingPanel", "Waiting for the next round…", T.PanelLight, 195);
-        // The win too: the won symbols' glows, labels and figures stay in view below it.
-        (game.winAmountDisplayer_Object, game.winAmountDisplayer_Text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinAmountText", 195);
+        // The win over the cup's tray, empty once the dice have gone to the boxes: the trend board and the won
+        // symbols' glows, labels and figures stay in view.
+        (game.winAmountDisplayer_Object, game.winAmountDisplayer_Text) = LiveTableLook.WinPanel(canvas, "WinPanel", "WinAmountText", 195, 315, 290);
 
         var socket = LiveTableLook.Dormant(canvas, "SocketManagerJM").AddComponent<SocketManagerJM>();
         socket.manager = game;

@@ -223,9 +223,12 @@ public static class WingoScene
             face.GradientTo = Darken(ColourOf(n));
             Bind(option, game, n);
             // A ball's chips lie in its lower band, under the number.
-            ChipPile.On(option, new RectF(13, 50, 48, 21), 18);
-            var figure = new SceneObject("Crowd" + n, board).At(x - 43, 106, 86, 22);
+            // Its figure sits under the ball, off the pile, so the pile is found by the ball's number.
+            ChipPile.On(option, new RectF(13, 50, 48, 21), 18).betOn = n;
+            // Stake over total when they do not fit side by side under the ball: across, they run into the next ball's.
+            var figure = new SceneObject("Crowd" + n, board).At(x - 43, 101, 86, 34);
             labels[n] = AppLook.Label(figure, "Label", "", 11, T.TextSecondary, TextAnchor.MiddleCenter, bold: true);
+            labels[n]!.Wrap = true;
             centres[n] = new Vector2(380 + x, 90 + 62);
         }
         string[] names = ["GREEN", "VIOLET", "RED"];
@@ -248,7 +251,7 @@ public static class WingoScene
             labels[index] = AppLook.Label(figure, "Label", "", 14, T.TextPrimary, TextAnchor.MiddleLeft, bold: true);
             Bind(option, game, index);
             // Name and figure keep to the left; the colour's chips lie on the right.
-            ChipPile.On(option, new RectF(170, 8, 92, 68), 22);
+            ChipPile.On(option, new RectF(170, 8, 92, 68), 22).betOn = index;
             centres[index] = new Vector2(380 + x + 135, 90 + 142 + 30);
         }
         crowd.slotTexts = labels;
