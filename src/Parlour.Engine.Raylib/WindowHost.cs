@@ -12,7 +12,7 @@ namespace Parlour.Engine.Raylib;
 /// calls on the thread that created it. <see cref="Run"/> drives frames while the running engine loop
 /// has something to do and sleeps in the window's event wait otherwise; what a frame does is the
 /// caller's callback. A frame presents only when it drew (the window keeps showing the last picture);
-/// a minimised or hidden window draws nothing.
+/// a minimised, hidden, unmapped or fully covered window draws nothing.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -33,6 +33,7 @@ public sealed class WindowHost : IDisposable
     private int presentedFrame = -1;
     private readonly GlfwEventWait? eventWait;
     private readonly SignalFrameWait? sliceWait;
+    private readonly X11Visibility? visibility;
 
     /// <summary>The longest sleep between frames: the exit check and the quit request are looked at this often.</summary>
     internal double MaxSleepSeconds { get; set; } = 0.5;
@@ -84,9 +85,11 @@ public sealed class WindowHost : IDisposable
             Audio = new RaylibAudioDevice();
             eventWait = GlfwEventWait.TryCreate();
             if (eventWait == null) sliceWait = new SignalFrameWait();
+            visibility = X11Visibility.TryOpen();
         }
         catch
         {
+            visibility?.Dispose();
             eventWait?.Close();
             Input?.Detach();
             Rl.CloseWindow();
@@ -260,7 +263,9 @@ public sealed class WindowHost : IDisposable
             minimised = nowMinimised;
             MinimisedChanged?.Invoke(nowMinimised);
         }
-        if (EngineLoop.Current is { } loop) loop.Hidden = minimised || Rl.IsWindowHidden();
+        visibility?.Poll();
+        // Unmapped or fully covered: nobody sees a frame, so none is drawn; everything else runs on.
+        if (EngineLoop.Current is { } loop) loop.Hidden = minimised || Rl.IsWindowHidden() || (visibility?.Unseen ?? false);
         bool nowFocused = Rl.IsWindowFocused();
         if (nowFocused != focused)
         {
@@ -307,6 +312,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         eventWait?.Close();
         sliceWait?.Dispose();
+        visibility?.Dispose();
         Input.Detach();
         Audio.Dispose();
         Renderer.Dispose();
