@@ -1,4 +1,5 @@
 using Parlour.Engine.Logging;
+using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib.Audio;
 using Parlour.Engine.Raylib.Text;
 using Parlour.Engine.Rendering.Fonts;
@@ -59,6 +60,7 @@ public sealed class WindowHost : IDisposable
         if (open != null) throw new InvalidOperationException("A window is already open; dispose that WindowHost first.");
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFrameMemory();
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
