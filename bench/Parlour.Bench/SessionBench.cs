@@ -31,14 +31,20 @@ public static class SessionBench
         using var app = new IdleApp(sandbox, "+919870088001", 1280, 720, redrawOnChange: true);
         var wall = Stopwatch.StartNew();
         app.EnterLobby();
+        Console.WriteLine($"session: ten tables visited for {secondsPerVisit} s each, 1280×720, redraw on change");
+        Console.WriteLine($"  {"table",-14} {"main ms/frame",14} {"presents/s",11} {"frames/s",9} {"faults/frame",13} {"RSS MB",8}");
         foreach (var table in Tour)
         {
             app.OpenTable(table);
+            var at = Sample.Take(app);
             app.RunFor(TimeSpan.FromSeconds(secondsPerVisit));
+            var now = Sample.Take(app);
+            var v = now - at;
+            Console.WriteLine($"  {table,-14} {v.MainMsPerFrame,14:F2} {v.PresentsPerSecond,11:F1} {v.FramesPerSecond,9:F1} {v.FaultsPerFrame,13:F1} {now.RssMb,8:F0}");
             Scenes.LoadScene(ScenePaths.Lobby);
             app.EnterLobby();
         }
-        Console.WriteLine($"session: ten tables visited for {secondsPerVisit} s each in {wall.Elapsed.TotalSeconds:F0} s, 1280×720, redraw on change");
+        Console.WriteLine($"  the tour took {wall.Elapsed.TotalSeconds:F0} s");
         // What the tables left behind: the idle lobby should wake only for its own timers.
         var lobby0 = Sample.Take(app);
         app.RunFor(TimeSpan.FromSeconds(10));
