@@ -11,7 +11,7 @@ namespace Parlour.Bench;
 /// rounds and bots as the operator plays them), signed in, visiting ten tables from the lobby like a
 /// player, then sitting at Dragon Tiger with real drawing for a number of minutes. Prints, per minute:
 /// main-thread CPU per drawn frame, presents per second, minor page faults per frame, process RSS, and the
-/// bytes the process allocated per frame. A long session should cost what its first minute costs.
+/// bytes the process allocated per frame, and what the app holds: GPU textures, live components, tweens. A long session should cost what its first minute costs.
 /// Needs a display.
 /// </summary>
 public static class SessionBench
@@ -52,7 +52,7 @@ public static class SessionBench
         Console.WriteLine($"  lobby after the tour: {lobby.FramesPerSecond:F1} frames/s, {lobby.PresentsPerSecond:F1} presents/s, main thread {lobby.MainCpu / lobby.Seconds:F3} cores");
         Console.WriteLine($"  now {minutes} min at Dragon Tiger");
         app.OpenTable(ScenePaths.DragonTiger);
-        Console.WriteLine($"  {"minute",6} {"main ms/frame",14} {"presents/s",11} {"frames/s",9} {"faults/frame",13} {"RSS MB",8} {"KB/frame",9} {"textures",9}");
+        Console.WriteLine($"  {"minute",6} {"main ms/frame",14} {"presents/s",11} {"frames/s",9} {"faults/frame",13} {"RSS MB",8} {"KB/frame",9} {"textures",9} {"objects",8} {"tweens",7}");
         Sample? first = null, last = null;
         var before = Sample.Take(app);
         for (int minute = 1; minute <= minutes; minute++)
@@ -63,7 +63,7 @@ public static class SessionBench
             before = now;
             first ??= m;
             last = m;
-            Console.WriteLine($"  {minute,6} {m.MainMsPerFrame,14:F2} {m.PresentsPerSecond,11:F1} {m.FramesPerSecond,9:F1} {m.FaultsPerFrame,13:F1} {now.RssMb,8:F0} {m.KbPerFrame,9:F2} {now.Textures,9}");
+            Console.WriteLine($"  {minute,6} {m.MainMsPerFrame,14:F2} {m.PresentsPerSecond,11:F1} {m.FramesPerSecond,9:F1} {m.FaultsPerFrame,13:F1} {now.RssMb,8:F0} {m.KbPerFrame,9:F2} {now.Textures,9} {now.Components,8} {now.Tweens,7}");
         }
         if (first is { } a && last is { } b)
             Console.WriteLine($"  last minute against the first: main CPU per frame {Ratio(b.MainMsPerFrame, a.MainMsPerFrame)}, presents/s {Ratio(b.PresentsPerSecond, a.PresentsPerSecond)}, RSS {b.RssMb - a.RssMb:+0;-0} MB");
@@ -74,18 +74,20 @@ public static class SessionBench
         first > 0 ? ((last / first - 1) * 100).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + "%" : "n/a";
 
     /// <summary>Running totals at one moment; a difference of two is a minute's figures.</summary>
-    private readonly record struct Sample(double Seconds, double MainCpu, long MainFaults, long Presents, long Frames, long Allocated, double RssMb, int Textures)
+    private readonly record struct Sample(double Seconds, double MainCpu, long MainFaults, long Presents, long Frames, long Allocated, double RssMb, int Textures,
+        int Components, int Tweens)
     {
         public static Sample Take(IdleApp app)
         {
             var (cpu, faults) = MainThread();
             return new Sample(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, cpu, faults, app.Window.FramesPresented, app.Window.FrameCount,
-                GC.GetTotalAllocatedBytes(), RssKb() / 1024.0, app.Window.Renderer.GpuCensus().Count);
+                GC.GetTotalAllocatedBytes(), RssKb() / 1024.0, app.Window.Renderer.GpuCensus().Count,
+                Parlour.Engine.Scene.World.AllComponents.Count, Parlour.Engine.Tweens.TweenManager.Instance.Count);
         }
 
         public static Sample operator -(Sample b, Sample a) =>
             new(b.Seconds - a.Seconds, b.MainCpu - a.MainCpu, b.MainFaults - a.MainFaults, b.Presents - a.Presents, b.Frames - a.Frames,
-                b.Allocated - a.Allocated, b.RssMb, b.Textures);
+                b.Allocated - a.Allocated, b.RssMb, b.Textures, b.Components, b.Tweens);
 
         public double MainMsPerFrame => Presents > 0 ? MainCpu * 1000 / Presents : 0;
         public double PresentsPerSecond => Presents / Seconds;
