@@ -85,11 +85,15 @@ public sealed class TableBotManagerTests
 
             Assert.Equal(3, t.CoinsOf(0));
             Assert.Equal(3, t.Manager.coinsOnTable.Count);
+            Assert.All(t.Manager.coinsOnTable, c => Assert.True(c.transform!.GetComponent<Image>()!.Enabled, "a thrown coin is hidden"));
             for (int area = 0; area < BotTable.Areas; area++)
                 Assert.Contains(t.Manager.coinsOnTable, c => TableSpace.GetWorld(c.transform!) == TableSpace.GetWorld(t.Manager.DestinationList[area]));
         }
         // The chips thrown again are the chips bet: two "Coin0", one "Coin1".
         Assert.Equal(["Coin0", "Coin0", "Coin1"], t.Holder(0).Children.Select(c => c.Name).Order());
+        // Home again, under the seat's picture, they are not drawn.
+        t.Manager.ClearBets();
+        Assert.All(t.Holder(0).Children, c => Assert.False(c.GetComponent<Image>()!.Enabled, c.Name + " drawn at home"));
     }
 
     public static TheoryData<string, List<BotData>?, int> Malformed => new()

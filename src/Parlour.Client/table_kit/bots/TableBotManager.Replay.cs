@@ -75,6 +75,7 @@ public sealed partial class TableBotManager
             coin.SetParent(holder);
             chipOf[coin] = bet.amount;
         }
+        Show(coin, true);
         var scatter = new Vector3(Scatter(area), Scatter(area), 0f);
         StartRoutine(Fly(coin, from, TableSpace.GetWorldCenter(DestinationList[bet.betOn]) + scatter, speed, isCoin: true));
 

@@ -196,8 +196,17 @@ public sealed partial class TableBotManager : Component
         {
             if (coin?.transform == null) continue;
             TableSpace.SetWorld(coin.transform, coin.initPos);
-            if (coin.transform.IsAlive && !flying.Contains(coin.transform)) home.Add(coin.transform);
+            if (!coin.transform.IsAlive || flying.Contains(coin.transform)) continue;
+            // At home a coin lies under the seat's picture: nobody sees it, so it is not drawn until thrown again.
+            Show(coin.transform, false);
+            home.Add(coin.transform);
         }
+    }
+
+    // The picture only: the coin stays laid out where it lies.
+    private static void Show(SceneObject coin, bool shown)
+    {
+        if (coin.GetComponent<Image>() is { } picture) picture.Enabled = shown;
     }
 
     /// <summary>Empties every lucky-star fill.</summary>
