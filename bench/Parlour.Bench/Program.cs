@@ -117,6 +117,12 @@ switch (which)
     case "idle":
         // Needs a display at least 2560×1080: xvfb-run -s "-screen 0 2560x1080x24".
         return await IdleBench.RunAsync(seconds: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, only: args.Length > 2 ? args[2] : null);
+    case "session":
+        // Needs a display: ten tables visited, then MINUTES (default 60) at Dragon Tiger; an optional third argument is the seconds per visit.
+        return await SessionBench.RunAsync(minutes: Runs(60), secondsPerVisit: args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30);
+    case "hidden-window":
+        // Needs a display: Dragon Tiger shown, unmapped, shown again, covered and uncovered, SECONDS (default 20) each.
+        return await HiddenWindowBench.RunAsync(seconds: Runs(20));
     case "teenpatti-join":
         return await TeenpattiJoinBench.RunAsync(runs: Runs(20));
     case "teenpatti-table":
@@ -137,7 +143,7 @@ switch (which)
         // No display needed: 1,000 bets at once against the operator with its state in a file.
         return await BetBurstBench.RunAsync(players: 1000, runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, operator-hour, history-file, table-cycle, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, aviator, mines, chicken-road, color-prediction, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, operator-hour, history-file, table-cycle, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, session, hidden-window, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, aviator, mines, chicken-road, color-prediction, card-art");
         return 2;
 }
 // An optional second argument: how many runs a benchmark of runs makes.

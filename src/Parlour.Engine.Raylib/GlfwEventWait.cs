@@ -17,6 +17,7 @@ internal sealed unsafe class GlfwEventWait : IFrameWait
         NativeSymbols.ResolveInRaylib("glfwWaitEventsTimeout", "glfwPostEmptyEvent", "glfwSetWindowRefreshCallback"));
 
     private static IntPtr previousRefresh;
+    private static int refreshes;
     private readonly delegate* unmanaged[Cdecl]<double, void> waitTimeout;
     private readonly delegate* unmanaged[Cdecl]<void> postEmpty;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setRefresh;
@@ -41,6 +42,9 @@ internal sealed unsafe class GlfwEventWait : IFrameWait
         var window = (IntPtr)Raylib_cs.Raylib.GetWindowHandle();
         return window == IntPtr.Zero ? null : new GlfwEventWait(found, window);
     }
+
+    /// <summary>Repaint requests heard so far: each says the server shows part of the window.</summary>
+    public static int Refreshes => Volatile.Read(ref refreshes);
 
     public void Wait(double seconds)
     {
@@ -74,6 +78,7 @@ internal sealed unsafe class GlfwEventWait : IFrameWait
     private static void OnRefresh(IntPtr w)
     {
         // Uncovered or resized: what was presented may be gone. An exception must not cross into native code.
+        Interlocked.Increment(ref refreshes);
         try { Redraw.Request(); }
         catch (Exception ex) { Log.Error("[Window] repaint request failed:", ex); }
         if (previousRefresh != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, void>)previousRefresh)(w);

@@ -1,4 +1,5 @@
 using Parlour.Engine.Logging;
+using Parlour.Engine.Platform;
 using Parlour.Engine.Raylib.Audio;
 using Parlour.Engine.Raylib.Text;
 using Parlour.Engine.Rendering.Fonts;
@@ -12,7 +13,7 @@ namespace Parlour.Engine.Raylib;
 /// calls on the thread that created it. <see cref="Run"/> drives frames while the running engine loop
 /// has something to do and sleeps in the window's event wait otherwise; what a frame does is the
 /// caller's callback. A frame presents only when it drew (the window keeps showing the last picture);
-/// a minimised or hidden window draws nothing.
+/// a minimised, hidden, unmapped or fully covered window draws nothing.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -33,6 +34,7 @@ public sealed class WindowHost : IDisposable
     private int presentedFrame = -1;
     private readonly GlfwEventWait? eventWait;
     private readonly SignalFrameWait? sliceWait;
+    private readonly X11Visibility? visibility;
 
     /// <summary>The longest sleep between frames: the exit check and the quit request are looked at this often.</summary>
     internal double MaxSleepSeconds { get; set; } = 0.5;
@@ -58,6 +60,7 @@ public sealed class WindowHost : IDisposable
         if (open != null) throw new InvalidOperationException("A window is already open; dispose that WindowHost first.");
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFrameMemory();
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -84,9 +87,11 @@ public sealed class WindowHost : IDisposable
             Audio = new RaylibAudioDevice();
             eventWait = GlfwEventWait.TryCreate();
             if (eventWait == null) sliceWait = new SignalFrameWait();
+            visibility = X11Visibility.TryOpen();
         }
         catch
         {
+            visibility?.Dispose();
             eventWait?.Close();
             Input?.Detach();
             Rl.CloseWindow();
@@ -260,7 +265,9 @@ public sealed class WindowHost : IDisposable
             minimised = nowMinimised;
             MinimisedChanged?.Invoke(nowMinimised);
         }
-        if (EngineLoop.Current is { } loop) loop.Hidden = minimised || Rl.IsWindowHidden();
+        visibility?.Poll();
+        // Unmapped or fully covered: nobody sees a frame, so none is drawn; everything else runs on.
+        if (EngineLoop.Current is { } loop) loop.Hidden = minimised || Rl.IsWindowHidden() || (visibility?.Unseen ?? false);
         bool nowFocused = Rl.IsWindowFocused();
         if (nowFocused != focused)
         {
@@ -307,6 +314,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         eventWait?.Close();
         sliceWait?.Dispose();
+        visibility?.Dispose();
         Input.Detach();
         Audio.Dispose();
         Renderer.Dispose();

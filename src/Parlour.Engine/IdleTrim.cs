@@ -10,7 +10,7 @@ namespace Parlour.Engine;
 /// managed heap with far more committed than it holds (large buffers come and go); the collector keeps
 /// that for later. When the loop is about to sleep, at most every <see cref="MinInterval"/>, and only after
 /// <see cref="AllocatedBytes"/> were allocated or a scene changed, one thorough collection compacts the heap
-/// and hands its free memory back, and the renderer lets go of textures the scene no longer draws. A
+/// and hands its free memory back, the native heap returns its free pages, and the renderer lets go of textures the scene no longer draws. A
 /// sleeping app is not drawing or reading input, so the pause is not seen.
 /// </summary>
 internal sealed class IdleTrim
@@ -38,6 +38,8 @@ internal sealed class IdleTrim
         renderer.ReleaseUnusedTextures();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The native heap keeps a frame's drawing memory between frames; a resting app needs none of it.
+        Platform.NativeHeap.Trim();
         allocatedAtLast = GC.GetTotalAllocatedBytes();
         sceneAtLast = scene;
         sinceLast.Restart();

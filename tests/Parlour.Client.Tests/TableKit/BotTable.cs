@@ -47,7 +47,13 @@ internal sealed class BotTable : IDisposable
         for (int chip = 0; chip < 6; chip++)
         {
             string name = "Coin" + chip;
-            Manager.coinPrefabList.Add(() => new SceneObject(name));
+            // A coin is a picture, as the tables' coins are.
+            Manager.coinPrefabList.Add(() =>
+            {
+                var coin = new SceneObject(name);
+                coin.AddComponent<Image>();
+                return coin;
+            });
         }
         Manager.starPrefab = () => new SceneObject("ThrownStar");
 

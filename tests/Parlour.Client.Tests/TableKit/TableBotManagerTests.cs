@@ -73,6 +73,29 @@ public sealed class TableBotManagerTests
         Assert.All(t.Manager.botsData, s => Assert.Equal((false, " +"), (s.winTextObj!.ActiveSelf, s.winText!.Value)));
     }
 
+    [Fact]
+    public void Round_after_round_a_seat_throws_the_coins_that_went_home_so_they_never_pile_up()
+    {
+        using var t = new BotTable();
+        for (int round = 0; round < 5; round++)
+        {
+            // Two of one chip and one of another, one on each area.
+            t.Manager.InitializeBots(BotTable.Seating(0, BotTable.Bot(1, (1, 0, 0), (2, 1, 0), (3, 2, 1))), t.SecondsAgo(0));
+            t.Host.RunFor(4f);
+
+            Assert.Equal(3, t.CoinsOf(0));
+            Assert.Equal(3, t.Manager.coinsOnTable.Count);
+            Assert.All(t.Manager.coinsOnTable, c => Assert.True(c.transform!.GetComponent<Image>()!.Enabled, "a thrown coin is hidden"));
+            for (int area = 0; area < BotTable.Areas; area++)
+                Assert.Contains(t.Manager.coinsOnTable, c => TableSpace.GetWorld(c.transform!) == TableSpace.GetWorld(t.Manager.DestinationList[area]));
+        }
+        // The chips thrown again are the chips bet: two "Coin0", one "Coin1".
+        Assert.Equal(["Coin0", "Coin0", "Coin1"], t.Holder(0).Children.Select(c => c.Name).Order());
+        // Home again, under the seat's picture, they are not drawn.
+        t.Manager.ClearBets();
+        Assert.All(t.Holder(0).Children, c => Assert.False(c.GetComponent<Image>()!.Enabled, c.Name + " drawn at home"));
+    }
+
     public static TheoryData<string, List<BotData>?, int> Malformed => new()
     {
         { "no list", null, 0 },

@@ -240,12 +240,16 @@ public sealed class FrameDemandTests : IDisposable
         int before = Drawn;
         box.Transform.AnchoredPosition += new Vector2(5, 0);
         var tween = box.Transform.TweenAnchorPosX(300f, 0.3f);
+        // Timers run on while nothing is drawn.
+        label.Invoke(() => label.Value = "Balance ₹ 20", 0.2f);
         host.RunFor(0.5f);
         Assert.Equal(before, Drawn);
         Assert.False(tween.IsActive);
         host.Loop.Hidden = false;
         host.Step();
         Assert.Equal(before + 1, Drawn);
+        // The first frame shown again is the current picture.
+        Assert.Contains("Balance ₹ 20", renderer.Texts());
     }
 
     [Fact]

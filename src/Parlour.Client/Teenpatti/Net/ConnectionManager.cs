@@ -1,3 +1,4 @@
+using System.Collections;
 using Core.Bootstrap;
 using Core.Managers;
 using Parlour.Engine;
@@ -39,6 +40,7 @@ public sealed partial class ConnectionManager : Component
     private bool tableSessionHeld;
     private bool isPrimary;
     private WebSocketClient? subscribed;
+    private Routine? pinging;
 
     static ConnectionManager() => EngineStatics.RegisterReset(static () =>
     {
@@ -84,20 +86,13 @@ public sealed partial class ConnectionManager : Component
     {
     }
 
+    // Kept across scenes: the pings run on a timer of their own, so the lobby is not kept awake frame by frame.
+    protected override bool WantsFrames => false;
+
     protected override void OnUpdate()
     {
         if (!isPrimary) return;
         if (subscribed == null) Subscribe();
-        if (isConnected)
-        {
-            pingTimer += Time.UnscaledDeltaTime;
-            if (pingTimer >= PingInterval)
-            {
-                pingTimer = 0;
-                var sender = WebSocketServerRequest.Instance;
-                if (sender != null) _ = sender.SendPing();
-            }
-        }
 
         if (DevKeys.WentDown(Key.W))
         {
@@ -134,6 +129,8 @@ public sealed partial class ConnectionManager : Component
         Log.Info(TpLog.Line("WS", "OnWebSocketConnected"));
         pingTimer = 0;
         isConnected = true;
+        StopRoutine(pinging);
+        pinging = IsAlive && Owner.ActiveInHierarchy ? StartRoutine(Pings()) : null;
         isReconnecting = false;
         bool wasRejoin = TeenpattiGameDataLobby.isRejoin;
         TeenpattiGameDataLobby.isRejoin = false;
@@ -145,6 +142,20 @@ public sealed partial class ConnectionManager : Component
             if (wasRejoin) Log.Info(TpLog.Line("WS", "Reconnect completed; table state will arrive from server"));
             else if (GameMode.mode == GameMode.Modes.privateGame) Log.Info("about private table");
         });
+    }
+
+    /// <summary>A ping every <see cref="PingInterval"/> real seconds for as long as the connection lasts.</summary>
+    private IEnumerator Pings()
+    {
+        while (isConnected)
+        {
+            pingTimer = 0;
+            yield return Wait.RealSeconds(PingInterval);
+            if (!isConnected) break;
+            var sender = WebSocketServerRequest.Instance;
+            if (sender != null) _ = sender.SendPing();
+        }
+        pinging = null;
     }
 
     private void OnWebSocketDisconnected(string reason)

@@ -64,6 +64,9 @@ public sealed class WebSocketClient : Component
         _ => "Closed",
     };
 
+    // Kept across scenes: frames only while something waits to be handed to the listeners; the reader wakes the loop.
+    protected override bool WantsFrames => messageQueue.Count > 0 || !incoming.IsEmpty;
+
     protected override void OnWake()
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
@@ -244,7 +247,7 @@ public sealed class WebSocketClient : Component
                     {
                         // The peer's close is what counts; our answer may find the line gone.
                     }
-                    incoming.Enqueue(new Incoming(socket, null, code, null));
+                    Receive(new Incoming(socket, null, code, null));
                     return;
                 }
                 if (message.Length + result.Count > MaxFrameBytes)
@@ -258,13 +261,13 @@ public sealed class WebSocketClient : Component
                     {
                         socket.Abort();
                     }
-                    incoming.Enqueue(new Incoming(socket, null, (int)WebSocketCloseStatus.MessageTooBig, null));
+                    Receive(new Incoming(socket, null, (int)WebSocketCloseStatus.MessageTooBig, null));
                     return;
                 }
                 message.Write(buffer, 0, result.Count);
                 if (!result.EndOfMessage) continue;
                 if (result.MessageType == WebSocketMessageType.Text)
-                    incoming.Enqueue(new Incoming(socket, Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length), 0, null));
+                    Receive(new Incoming(socket, Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length), 0, null));
                 message.SetLength(0);
             }
         }
@@ -272,9 +275,9 @@ public sealed class WebSocketClient : Component
         {
             // Our own close ends the read with the status we sent; anything else is a lost line.
             if (socket.CloseStatus is { } status && socket.State is WebSocketState.Closed)
-                incoming.Enqueue(new Incoming(socket, null, (int)status, null));
+                Receive(new Incoming(socket, null, (int)status, null));
             else
-                incoming.Enqueue(new Incoming(socket, null, 1006, ex.Message));
+                Receive(new Incoming(socket, null, 1006, ex.Message));
         }
     }
 
@@ -292,6 +295,12 @@ public sealed class WebSocketClient : Component
         {
             socket.Abort();
         }
+    }
+
+    private void Receive(Incoming item)
+    {
+        incoming.Enqueue(item);
+        EngineLoop.Wake();
     }
 
     private static void Post(Action action) => MainThreadDispatcher.Enqueue(TableQueue.Owner, action);

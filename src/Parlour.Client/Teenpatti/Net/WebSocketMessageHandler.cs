@@ -42,6 +42,9 @@ public sealed partial class WebSocketMessageHandler : Component
         InitializeMessageHandlers();
     }
 
+    // Kept across scenes: it only looks for the client, which appears in frames that run anyway (a table opening).
+    protected override bool WantsFrames => false;
+
     protected override void OnUpdate()
     {
         if (!isPrimary || subscribed != null) return;

@@ -72,6 +72,9 @@ public sealed partial class GameAssetDownloader : Component
         }
     }
 
+    // Kept across scenes: frames only while the bar still eases towards the progress.
+    protected override bool WantsFrames => MathF.Abs(targetProgress - sliderValue) > 0.0005f;
+
     protected override void OnUpdate()
     {
         sliderValue += (targetProgress - sliderValue) * Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);

@@ -67,8 +67,15 @@ public sealed partial class TableBotManager
 
         var holder = seat.coinHolder;
         var from = TableSpace.GetWorld(holder);
-        var coin = template();
-        coin.SetParent(holder);
+        // A coin that went home at the last clear is thrown again: a new one each bet would pile up there round after round.
+        var coin = TakeHomeCoin(holder, bet.amount);
+        if (coin == null)
+        {
+            coin = template();
+            coin.SetParent(holder);
+            chipOf[coin] = bet.amount;
+        }
+        Show(coin, true);
         var scatter = new Vector3(Scatter(area), Scatter(area), 0f);
         StartRoutine(Fly(coin, from, TableSpace.GetWorldCenter(DestinationList[bet.betOn]) + scatter, speed, isCoin: true));
 
@@ -114,6 +121,32 @@ public sealed partial class TableBotManager
     private IEnumerator Fly(SceneObject obj, Vector3 from, Vector3 to, float flightSpeed, bool isCoin)
     {
         TableSpace.SetWorld(obj, from);
+        if (isCoin) flying.Add(obj);
+        try
+        {
+            foreach (var step in Flight(obj, from, to, flightSpeed)) yield return step;
+        }
+        finally
+        {
+            flying.Remove(obj);
+        }
+        if (!obj.IsAlive) yield break;
+        TableSpace.SetWorld(obj, to);
+        if (isCoin)
+        {
+            if (placed.TryGetValue(obj, out var known)) known.initPos = from;
+            else
+            {
+                var data = new CoinData { transform = obj, initPos = from };
+                placed[obj] = data;
+                coinsOnTable.Add(data);
+            }
+        }
+        else TableSpace.SetWorld(obj, from);
+    }
+
+    private static IEnumerable<object?> Flight(SceneObject obj, Vector3 from, Vector3 to, float flightSpeed)
+    {
         float start = Time.Now;
         float duration = flightSpeed > 0f ? Vector3.Distance(from, to) / flightSpeed : 0f;
         while (Time.Now - start < duration)
@@ -123,10 +156,21 @@ public sealed partial class TableBotManager
             TableSpace.SetWorld(obj, from + (to - from) * fraction);
             yield return Wait.NextFrame;
         }
-        if (!obj.IsAlive) yield break;
-        TableSpace.SetWorld(obj, to);
-        if (isCoin) coinsOnTable.Add(new CoinData { transform = obj, initPos = from });
-        else TableSpace.SetWorld(obj, from);
+    }
+
+    private SceneObject? TakeHomeCoin(SceneObject holder, int chip)
+    {
+        for (int i = home.Count - 1; i >= 0; i--)
+        {
+            var coin = home[i];
+            if (!coin.IsAlive) home.RemoveAt(i);
+            else if (ReferenceEquals(coin.Parent, holder) && chipOf.TryGetValue(coin, out int c) && c == chip)
+            {
+                home.RemoveAt(i);
+                return coin;
+            }
+        }
+        return null;
     }
 
     private static float Scatter(float halfWidth) => halfWidth <= 0f ? 0f : (float)(Random.Shared.NextDouble() * 2.0 - 1.0) * halfWidth;

@@ -42,8 +42,14 @@ public sealed partial class TableBotManager : Component
     /// <summary>The bots of the current round, as the caller passed them.</summary>
     public List<BotData> botsDataServerList = new();
 
-    /// <summary>Every coin a bot placed since the manager was enabled.</summary>
+    /// <summary>Every coin a bot placed since the manager was enabled, each once.</summary>
     public List<CoinData> coinsOnTable = new();
+
+    // Each placed coin's entry and chip, and the coins put home by the last clear, free to be thrown again.
+    private readonly Dictionary<SceneObject, CoinData> placed = new();
+    private readonly Dictionary<SceneObject, int> chipOf = new();
+    private readonly List<SceneObject> home = new();
+    private readonly HashSet<SceneObject> flying = new();
 
     /// <summary>One lucky-star fill per bet area.</summary>
     public Image[] luckyStarArray = Array.Empty<Image>();
@@ -60,6 +66,8 @@ public sealed partial class TableBotManager : Component
             seat.coinSound ??= SoundBank.Get(TableSound.CoinClip);
         }
         coinsOnTable = new List<CoinData>();
+        placed.Clear();
+        home.Clear();
     }
 
     protected override void OnDestroy()
@@ -205,10 +213,22 @@ public sealed partial class TableBotManager : Component
     /// <summary>Puts every bot coin back where it flew from; the coins stay on the table list.</summary>
     public void ClearBets()
     {
+        home.Clear();
         foreach (var coin in coinsOnTable)
         {
-            if (coin?.transform != null) TableSpace.SetWorld(coin.transform, coin.initPos);
+            if (coin?.transform == null) continue;
+            TableSpace.SetWorld(coin.transform, coin.initPos);
+            if (!coin.transform.IsAlive || flying.Contains(coin.transform)) continue;
+            // At home a coin lies under the seat's picture: nobody sees it, so it is not drawn until thrown again.
+            Show(coin.transform, false);
+            home.Add(coin.transform);
         }
+    }
+
+    // The picture only: the coin stays laid out where it lies.
+    private static void Show(SceneObject coin, bool shown)
+    {
+        if (coin.GetComponent<Image>() is { } picture) picture.Enabled = shown;
     }
 
     /// <summary>Empties every lucky-star fill.</summary>
