@@ -84,30 +84,33 @@ public static class OperatorHourBench
             Console.WriteLine($"  nobody at the table, minute {minute}: RSS {Mb(idle.Rss)}, private {Mb(idle.Private)}{Heap(managed)}");
         }
 
-        int rounds = 0, fetches = 0;
-        using var client = new SocketIOClient.SocketIO(new Uri(game, "/dragonTiger"), new SocketIOOptions
+        if (managed)
         {
-            Path = "/socket.io",
-            Query = new System.Collections.Specialized.NameValueCollection { ["token"] = token },
-            Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
-            EIO = SocketIOClient.Common.EngineIO.V4,
-            Reconnection = true,
-        });
+            // The bench's own client shares the process: its code is made ready at another table first, so the
+            // figures below are the operator's and not the bench's socket and HTTP client warming up.
+            using var visit = Client(game, "/andarBahar", token);
+            var dealt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            visit.On("gameResult", async _ =>
+            {
+                await FetchBalanceAsync(http, token);
+                dealt.TrySetResult();
+            });
+            await visit.ConnectAsync();
+            await dealt.Task.WaitAsync(TimeSpan.FromMinutes(2));
+            await visit.DisconnectAsync();
+            await Task.Delay(tableMinute);
+            var after = memory();
+            Console.WriteLine($"  after the bench's client visited Andar Bahar for a round: RSS {Mb(after.Rss)}, private {Mb(after.Private)}{Heap(managed)}");
+        }
+
+        int rounds = 0, fetches = 0;
+        using var client = Client(game, "/dragonTiger", token);
         client.On("gameResult", async _ =>
         {
             Interlocked.Increment(ref rounds);
             // The table asks for the balance once each result has landed.
-            using var request = new HttpRequestMessage(HttpMethod.Get, "/api/v1/wallets/me/balance");
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            try
-            {
-                using var response = await http.SendAsync(request);
-                await response.Content.ReadAsStringAsync();
+            if (await FetchBalanceAsync(http, token))
                 Interlocked.Increment(ref fetches);
-            }
-            catch (HttpRequestException)
-            {
-            }
         });
         await client.ConnectAsync();
         var first = memory();
@@ -135,6 +138,32 @@ public static class OperatorHourBench
         if (minutes > SettledAfter)
             Console.WriteLine($"  of which the first {SettledAfter} minutes {Signed(settled.Rss - first.Rss)} RSS; minutes {SettledAfter + 1}-{minutes} {Signed(last.Rss - settled.Rss)} RSS, " +
                 $"{Signed(last.Private - settled.Private)} private ({(last.Rss - settled.Rss) / (double)(minutes - SettledAfter) / 1024:F0} KB a minute)");
+    }
+
+    private static SocketIOClient.SocketIO Client(Uri game, string path, string token) =>
+        new(new Uri(game, path), new SocketIOOptions
+        {
+            Path = "/socket.io",
+            Query = new System.Collections.Specialized.NameValueCollection { ["token"] = token },
+            Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
+            EIO = SocketIOClient.Common.EngineIO.V4,
+            Reconnection = true,
+        });
+
+    private static async Task<bool> FetchBalanceAsync(HttpClient http, string token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/api/v1/wallets/me/balance");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        try
+        {
+            using var response = await http.SendAsync(request);
+            await response.Content.ReadAsStringAsync();
+            return true;
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
     }
 
     // The managed heap as the last collection left it, where the sandbox shares this process.
