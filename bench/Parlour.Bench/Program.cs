@@ -132,10 +132,10 @@ switch (which)
     case "table-cycle":
         // Needs a display: Dragon Tiger's live rounds against the bare floor.
         return await TableCycleBench.RunAsync(rounds: 3, width: 1280, height: 720);
-    case "operator-hour":
-        // No display needed: the standalone operator with one player at a live table, its rounds sped up.
+    case "operator-hour" or "operator-hour-embedded":
+        // No display needed: the operator, standalone or in this process as the app embeds it, with one player at a live table, its rounds sped up.
         return await OperatorHourBench.RunAsync(minutes: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60,
-            timeScale: args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20);
+            timeScale: args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20, embedded: which == "operator-hour-embedded");
     case "history-file":
         // No display needed: the standalone operator on a file of a million history rows against an empty one.
         return await HistoryFileBench.RunAsync(rows: args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1_000_000, starts: 3);
@@ -143,7 +143,7 @@ switch (which)
         // No display needed: 1,000 bets at once against the operator with its state in a file.
         return await BetBurstBench.RunAsync(players: 1000, runs: 5);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, operator-hour, history-file, table-cycle, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, session, hidden-window, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, aviator, mines, chicken-road, color-prediction, card-art");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; try: frameloop, bet-burst, operator-hour, operator-hour-embedded, history-file, table-cycle, ui, andar-bahar, crash, startup, lobby-startup, inbox, lists, memory, window-startup, signin-window, teenpatti-join, idle, session, hidden-window, best-of-5, rummy, slot, teenpatti-table, wingo, ludo, ludo-offline, roulette, horse-racing, dragon-tiger, king-queen, red-black, baccarat, jackpot, box-roulette, car-roulette, jhandi-munda, aviator, mines, chicken-road, color-prediction, card-art");
         return 2;
 }
 // An optional second argument: how many runs a benchmark of runs makes.

@@ -96,10 +96,13 @@ internal sealed partial class StandaloneSandbox : IDisposable
     }
 
     /// <summary>The process's resident and private bytes.</summary>
-    public (long Rss, long Private) Memory()
+    public (long Rss, long Private) Memory() => MemoryOf(process.Id);
+
+    /// <summary>A process's resident and private bytes.</summary>
+    public static (long Rss, long Private) MemoryOf(int processId)
     {
         long rss = 0, priv = 0;
-        foreach (var line in File.ReadLines($"/proc/{process.Id}/smaps_rollup"))
+        foreach (var line in File.ReadLines($"/proc/{processId}/smaps_rollup"))
         {
             int colon = line.IndexOf(':');
             if (colon <= 0 || !line.EndsWith(" kB", StringComparison.Ordinal))

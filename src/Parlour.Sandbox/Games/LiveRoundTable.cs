@@ -173,6 +173,7 @@ public sealed partial class LiveRoundTable
         {
             cancel.ThrowIfCancellationRequested();
             undealt = draft is not null ? roundRef : null;
+            ForgetSocketBetsBefore(roundRef);
             roundRef = opened;
             openRoundRef = roundRef;
             phase = Betting;

@@ -87,6 +87,45 @@ public sealed class LiveRoundTableTests(SandboxFixture fixture) : IClassFixture<
             }
         }
     }
+
+    [Fact]
+    public async Task Many_rounds_of_socket_bets_leave_the_table_holding_no_more_than_the_last_two_rounds()
+    {
+        var table = fixture.Server.LiveRounds.Table(BestOf5Rules.SocketPath);
+        table.Hold();
+        var tokens = fixture.Server.IssueTokensFor(SandboxHttp.NewMobile());
+        using var client = new SocketIOClient.SocketIO(new Uri(fixture.Server.GameServerAddress, BestOf5Rules.SocketPath), new SocketIOClient.SocketIOOptions
+        {
+            Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
+            EIO = SocketIOClient.Common.EngineIO.V4,
+            Query = new System.Collections.Specialized.NameValueCollection { ["token"] = tokens.AccessToken },
+            Reconnection = false,
+        });
+        await client.ConnectAsync(TestContext.Current.CancellationToken);
+        string bet = new JsonObject { ["userId"] = tokens.PublicId, ["betOn"] = 2, ["betAmount"] = 10.0 }.ToJsonString();
+        const int rounds = 40;
+        var lastTwo = new List<string>();
+        for (int round = 0; round < rounds; round++)
+        {
+            table.OpenBetting();
+            lastTwo.Add(table.RoundRef);
+            Assert.True((await AviatorSocket.Ask(client, "sendData", bet)).GetProperty("ok").GetBoolean());
+            table.CloseBetting();
+            Assert.False((await AviatorSocket.Ask(client, "sendData", bet)).GetProperty("ok").GetBoolean());
+            table.Deal();
+        }
+
+        // Every stake is booked and ended by the round book; the table keeps what the socket said of two rounds only.
+        var stakes = fixture.Server.Bets.BetsOf(tokens.UserId);
+        Assert.Equal(rounds, stakes.Count);
+        Assert.All(stakes, s => Assert.True(s.IsSettled));
+        var kept = table.SocketBets;
+        Assert.Equal(4, kept.Count);
+        Assert.Equal(lastTwo[^2..], kept.Select(b => b.Round).Distinct());
+        Assert.Equal([null, "betting is closed", null, "betting is closed"], kept.Select(b => b.Refused));
+        Assert.Equal(30, table.HistoryItems.Count);
+        Assert.Empty(fixture.Server.InvariantViolations());
+    }
 }
 
 public sealed class MostPaidPerStakeTests
