@@ -56,9 +56,13 @@ public sealed class InGameRechargeTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal(("Add Cash ₹1000", "₹1075", "₹75"), (ui.TextOf(Panel + "PayButton"), ui.TextOf(Panel + "Total/Value"), ui.TextOf(Panel + "Bonus/Value")));
         ui.TapAt(UiSpace.ScreenCenter(panel.GatewayButtons[1].Owner.Transform));
         Assert.Equal("card_secure", panel.SelectedGateway!.id);
-        ui.Tap(Panel + "PayButton");
-        ui.Tap(Panel + "PayButton"); // a second tap while the order is made does nothing
         var browser = (RecordingBrowser)Platform.Browser;
+        using (var making = fixture.Server.Options.Faults.Hold(RechargeRoutes.Create))
+        {
+            ui.Tap(Panel + "PayButton");
+            session.Host.RunUntil(() => making.Waiting == 1, 10, "the order on its way");
+            ui.Tap(Panel + "PayButton"); // a second tap while the order is made does nothing
+        }
         session.Host.RunUntil(() => browser.LastOpened != null, 10, "the checkout");
 
         var order = Assert.Single(fixture.Server.Payments.OrdersOf(user));
