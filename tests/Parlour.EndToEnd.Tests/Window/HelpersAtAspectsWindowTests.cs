@@ -49,10 +49,11 @@ public sealed class HelpersAtAspectsWindowTests
         var wrong = new List<string>();
         foreach (var tile in tiles)
         {
-            Scroll(app, tile);
+            app.ScrollIntoView(tile.Owner.Transform, "the " + tile.titleText!.Value + " tile");
             picked = null;
             app.Tap(tile.Owner.Transform);
-            app.Frames(3);
+            // The click reaches the window when the X server hands it over, a few frames or many on a busy machine.
+            for (var end = DateTime.UtcNow.AddSeconds(10); picked == null && DateTime.UtcNow < end;) app.Frames(1);
             if (!ReferenceEquals(picked, tile.boundGame))
                 wrong.Add($"{tile.titleText!.Value} at {tile.Owner.Transform.ScreenBounds} opened {picked?.scene_name ?? "nothing"}");
         }
@@ -348,24 +349,4 @@ public sealed class HelpersAtAspectsWindowTests
         return r.Y >= view.Y && r.Bottom <= view.Bottom;
     }
 
-    // Wheel steps toward the tile until it lies whole in the grid's view, then frames until it stands still.
-    private static void Scroll(AppFromLobby app, LobbyGameItemUI tile)
-    {
-        var scroll = tile.Owner.GetComponentInParent<ScrollRect>()!;
-        for (int i = 0; i < 60 && !Visible(app, tile); i++)
-        {
-            var view = scroll.Viewport.ScreenBounds.Intersect(new RectF(0, 0, app.Width, app.Height));
-            bool below = tile.Owner.Transform.ScreenBounds.Bottom > view.Bottom;
-            XInput.Send([.. XInput.PointerTo(view.X + view.Width / 2, view.Y + view.Height / 2), "click", below ? "5" : "4"]);
-            app.Frames(10);
-        }
-        var last = tile.Owner.Transform.ScreenBounds;
-        for (int still = 0, i = 0; still < 5 && i < 600; i++)
-        {
-            app.Frames(1);
-            var now = tile.Owner.Transform.ScreenBounds;
-            still = now == last ? still + 1 : 0;
-            last = now;
-        }
-    }
 }
