@@ -62,6 +62,8 @@ public sealed class InGameRechargeTests(SandboxFixture fixture) : IClassFixture<
             ui.Tap(Panel + "PayButton");
             session.Host.RunUntil(() => making.Waiting == 1, 10, "the order on its way");
             ui.Tap(Panel + "PayButton"); // a second tap while the order is made does nothing
+            session.Host.Step();
+            Assert.Equal(1, making.Waiting);
         }
         session.Host.RunUntil(() => browser.LastOpened != null, 10, "the checkout");
 
