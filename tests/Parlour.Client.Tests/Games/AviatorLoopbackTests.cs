@@ -67,6 +67,8 @@ public sealed class AviatorLoopbackTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(start, t.Controller.walletAmount);
 
         t.To(CrashPhase.Betting);
+        // The window runs on real time: held open so that the cancel falls in it.
+        using var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
         t.Until(() => t.Ledger(LedgerEntry.Bet).Count == 1, "the queued stake at the next window");
         Assert.Equal("{\"userId\":\"" + t.PublicId + "\",\"betAmount\":10.0,\"betSysNum\":1,\"autoCashOutVal\":-1.0}", Assert.Single(t.Sent("sendBetData")));
         Assert.Equal(start - 10, t.Controller.walletAmount);
