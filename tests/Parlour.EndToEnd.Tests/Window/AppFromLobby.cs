@@ -132,6 +132,15 @@ internal sealed class AppFromLobby : IDisposable
 
     public void Tap(string name) => Tap(LayoutCheck.At(name).Transform);
 
+    /// <summary>Leaves a game through its menu: the lobby button is tapped once the menu shows it, then the lobby's grid.</summary>
+    public void BackToLobby()
+    {
+        Tap("MenuButton");
+        Until(() => LayoutCheck.At("LobbyButton").ActiveInHierarchy, "the menu's lobby button");
+        Tap("LobbyButton");
+        UntilLobby();
+    }
+
     public void Dispose()
     {
         client.Dispose();

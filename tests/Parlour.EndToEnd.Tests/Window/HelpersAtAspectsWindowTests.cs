@@ -123,9 +123,7 @@ public sealed class HelpersAtAspectsWindowTests
         history.HideWinPopup();
         app.Frames(5);
         app.Shot($"helpers-{aspect}-color-prediction-results.png");
-        app.Tap("MenuButton");
-        app.Tap("LobbyButton");
-        app.UntilLobby();
+        app.BackToLobby();
 
         // The slot: two scatters award five free spins, counted on a plaque on the cabinet's rim.
         app.OpenTile("Slots");
@@ -151,9 +149,7 @@ public sealed class HelpersAtAspectsWindowTests
         if (plaque.X < cabinet.X || plaque.Right > cabinet.Right || plaque.Y < cabinet.Y - plaque.Height / 2 || plaque.Bottom > cabinet.Bottom)
             problems.Add($"Slot {aspect}: the free-spin plaque {plaque} hangs off the cabinet {cabinet}");
         problems.AddRange(LayoutCheck.Problems(width, height, "FreeSpins", "Reel1", "Reel2", "Reel3", "Reel4", "Reel5", "Jackpot", "MenuButton").Select(p => $"Slot {aspect}: {p}"));
-        app.Tap("MenuButton");
-        app.Tap("LobbyButton");
-        app.UntilLobby();
+        app.BackToLobby();
 
         // Ludo against the computer is the Ludo lobby's button; the lobby's "Ludo Offline" tile is pass-and-play.
         app.OpenTile("Ludo");

@@ -211,8 +211,9 @@ public sealed class BetSystemAviator : Component
                 // The server still holds the stake: show it as placed again.
                 controller.walletAmount -= stake;
                 controller.MoneyStep();
-            controller.ShowWallet();
+                controller.ShowWallet();
                 Prefs.SetFloat(StakeKey, stake);
+                StakeOfRound = stake;
                 _betted = true;
                 onServer = true;
                 betBTN?.SetActive(false);
