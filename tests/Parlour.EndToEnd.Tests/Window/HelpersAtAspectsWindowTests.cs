@@ -45,6 +45,11 @@ public sealed class HelpersAtAspectsWindowTests
         foreach (var t in tiles) Assert.DoesNotContain("_", t.titleText!.Value);
         LobbyGame? picked = null;
         foreach (var t in tiles) t.onSelect = g => picked = g;
+        // A click reaches the window when the X server hands it over, a few frames or many on a busy machine.
+        void UntilPicked()
+        {
+            for (var end = DateTime.UtcNow.AddSeconds(10); picked == null && DateTime.UtcNow < end;) app.Frames(1);
+        }
 
         var wrong = new List<string>();
         foreach (var tile in tiles)
@@ -52,8 +57,7 @@ public sealed class HelpersAtAspectsWindowTests
             app.ScrollIntoView(tile.Owner.Transform, "the " + tile.titleText!.Value + " tile");
             picked = null;
             app.Tap(tile.Owner.Transform);
-            // The click reaches the window when the X server hands it over, a few frames or many on a busy machine.
-            for (var end = DateTime.UtcNow.AddSeconds(10); picked == null && DateTime.UtcNow < end;) app.Frames(1);
+            UntilPicked();
             if (!ReferenceEquals(picked, tile.boundGame))
                 wrong.Add($"{tile.titleText!.Value} at {tile.Owner.Transform.ScreenBounds} opened {picked?.scene_name ?? "nothing"}");
         }
@@ -74,7 +78,7 @@ public sealed class HelpersAtAspectsWindowTests
         Assert.Null(picked);
         app.Frames(60 * 4);
         XInput.Send([.. XInput.PointerTo(point.X, point.Y), "click", "1"]);
-        app.Frames(3);
+        UntilPicked();
         Assert.True(ReferenceEquals(picked, under.boundGame), $"{aspect}: a tap on {under.titleText!.Value} did not reach it once the toast had gone");
         // Parked below the edge, the tall pill still reaches a little into the window: unseen, it takes nothing.
         var edge = new System.Numerics.Vector2(width / 2f, height - 2);
