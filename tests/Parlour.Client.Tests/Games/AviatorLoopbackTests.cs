@@ -67,6 +67,8 @@ public sealed class AviatorLoopbackTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(start, t.Controller.walletAmount);
 
         t.To(CrashPhase.Betting);
+        // The window runs on real time: held open so that the cancel falls in it.
+        using var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
         t.Until(() => t.Ledger(LedgerEntry.Bet).Count == 1, "the queued stake at the next window");
         Assert.Equal("{\"userId\":\"" + t.PublicId + "\",\"betAmount\":10.0,\"betSysNum\":1,\"autoCashOutVal\":-1.0}", Assert.Single(t.Sent("sendBetData")));
         Assert.Equal(start - 10, t.Controller.walletAmount);
@@ -81,7 +83,7 @@ public sealed class AviatorLoopbackTests(SandboxFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public void A_reload_in_the_window_shows_the_stake_once_and_a_refused_bet_is_put_back_with_a_toast()
+    public void A_reload_in_the_window_shows_the_stake_once_and_a_refused_bet_or_cancel_is_put_back_with_a_toast()
     {
         using var t = new AviatorTable(fixture.Server);
         t.Open();
@@ -109,6 +111,18 @@ public sealed class AviatorLoopbackTests(SandboxFixture fixture) : IClassFixture
         Assert.False(other._betted);
         Assert.Equal("Bet not accepted for this round", global::Toast.Instance!.logText!.Value);
         Assert.Single(t.Ledger(LedgerEntry.Bet));
+
+        // A cancel while the socket is down gets no answer at once: the stake the server holds stays shown as placed.
+        var socket = t.Controller.socketManagerRef!.socket!;
+        t.Server.DropSockets();
+        t.Until(() => !socket.IsConnected, "the dropped socket");
+        panel.CancelBet();
+        t.Step(0.2f);
+        Assert.True(panel._betted && panel.onServer && panel.cancelBetBTN!.ActiveSelf && !panel.betBTN!.ActiveSelf, "the held stake was shown as withdrawn");
+        Assert.Equal(10, panel.StakeOfRound);
+        Assert.Equal(before, t.Controller.walletAmount);
+        Assert.Equal("No answer from the game server. Please try again.", global::Toast.Instance!.logText!.Value);
+        Assert.Empty(t.Ledger(LedgerEntry.Refund));
     }
 
     [Fact]

@@ -19,11 +19,14 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
         using var t = new CrashTable(fixture.Server);
         t.Open();
         t.To(CrashPhase.Betting, fresh: true);
+        // The window runs on real time: held open until the stake is in.
+        var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
         float start = t.Controller.walletAmount;
         t.Panel.betManagerRef!.Select(3);
 
         t.Panel.Bet();
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet at the server");
+        hold.Dispose();
         var bet = t.Sandbox.Bets.BetsOf(t.UserId)[0];
         Assert.Equal(("crash", 50_000L), (bet.GameKey, bet.AmountPaisa));
         Assert.Equal(start - 500, t.Controller.walletAmount);
@@ -61,8 +64,13 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
         string crowd = t.Controller.totalBetsText!.Value;
         t.Sandbox.Crash.Switches.RefuseNextBet();
 
-        t.Panel.Bet();
-        Assert.Equal(50, t.Panel.betAmount);
+        // Held at the server, so that the stake is seen placed before the refusal comes back.
+        using (var answer = fixture.Server.Options.Faults.Hold(CGSRoutes.PlaceBet))
+        {
+            t.Panel.Bet();
+            t.Until(() => answer.Waiting == 1, "the bet on its way");
+            Assert.Equal(50, t.Panel.betAmount);
+        }
         t.Until(() => t.Panel.betAmount == 0, "the refusal");
         t.Step(0.1f);
 
@@ -81,6 +89,8 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
     public void A_malformed_round_end_is_dropped_and_after_a_socket_drop_the_cover_shows_and_the_next_round_plays()
     {
         using var t = new CrashTable(fixture.Server);
+        // The flight runs on real time: one that crashes at once would end before the malformed end is armed.
+        t.Sandbox.Crash.Switches.CrashNextAt(50);
         t.Open();
         t.To(CrashPhase.Flying, fresh: true);
         int entries = t.Controller.historyCreatorRef!.StripCount;
@@ -109,8 +119,10 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
         using var t = new CrashTable(fixture.Server);
         t.Open();
         t.To(CrashPhase.Betting, fresh: true);
+        var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
         t.Panel.Bet();
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet");
+        hold.Dispose();
         t.Sandbox.Crash.Switches.CrashNextAt(40);
         t.To(CrashPhase.Flying);
 

@@ -50,15 +50,24 @@ public sealed class InGameRechargeTests(SandboxFixture fixture) : IClassFixture<
         Assert.Equal("1,000.00", ui.TextOf(Panel + "Wallet/Value"));
         Assert.Equal(("Add Cash ₹100", "₹100", "₹0"), (ui.TextOf(Panel + "PayButton"), ui.TextOf(Panel + "Total/Value"), ui.TextOf(Panel + "Bonus/Value")));
 
+        var shown = panel.GatewayButtons[0];
         panel.OpenPanel(); // while shown: one more render, not a second subscription
-        session.Host.RunUntil(() => panel.GatewayButtons.Count == 2 && LoadingManager.Instance!.ActiveCount == 0, 10, "the gateways again");
+        // Its gateways come back as new buttons: until then the old ones still count two.
+        session.Host.RunUntil(() => panel.GatewayButtons.Count == 2 && !panel.GatewayButtons.Contains(shown) && LoadingManager.Instance!.ActiveCount == 0, 10, "the gateways again");
+        session.Host.Step();
         ui.TapAt(UiSpace.ScreenCenter(panel.PresetButtons[2].Owner.Transform));
         Assert.Equal(("Add Cash ₹1000", "₹1075", "₹75"), (ui.TextOf(Panel + "PayButton"), ui.TextOf(Panel + "Total/Value"), ui.TextOf(Panel + "Bonus/Value")));
         ui.TapAt(UiSpace.ScreenCenter(panel.GatewayButtons[1].Owner.Transform));
         Assert.Equal("card_secure", panel.SelectedGateway!.id);
-        ui.Tap(Panel + "PayButton");
-        ui.Tap(Panel + "PayButton"); // a second tap while the order is made does nothing
         var browser = (RecordingBrowser)Platform.Browser;
+        using (var making = fixture.Server.Options.Faults.Hold(RechargeRoutes.Create))
+        {
+            ui.Tap(Panel + "PayButton");
+            session.Host.RunUntil(() => making.Waiting == 1, 10, "the order on its way");
+            ui.Tap(Panel + "PayButton"); // a second tap while the order is made does nothing
+            session.Host.Step();
+            Assert.Equal(1, making.Waiting);
+        }
         session.Host.RunUntil(() => browser.LastOpened != null, 10, "the checkout");
 
         var order = Assert.Single(fixture.Server.Payments.OrdersOf(user));

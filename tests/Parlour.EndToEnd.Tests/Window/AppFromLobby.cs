@@ -89,27 +89,37 @@ internal sealed class AppFromLobby : IDisposable
     {
         var screen = Scenes.FindFirst<LobbyScreenUI>()!;
         var tile = Tile(screen, title) ?? throw new InvalidOperationException("no lobby tile titled " + title);
-        var item = tile.GetComponent<LobbyGameItemUI>()!;
-        var scroll = tile.GetComponentInParent<ScrollRect>();
-        for (int i = 0; i < 60 && scroll != null && !Inside(Visible(scroll), item.playButton!.Transform.ScreenBounds); i++)
+        var play = tile.GetComponent<LobbyGameItemUI>()!.playButton!.Transform;
+        ScrollIntoView(play, "the " + title + " tile");
+        Tap(play);
+    }
+
+    /// <summary>
+    /// Wheel steps toward <paramref name="target"/> until it lies whole in its grid's view, then frames until it
+    /// stands still (a scrolled grid glides on a little).
+    /// </summary>
+    public void ScrollIntoView(RectTransform target, string what)
+    {
+        var scroll = target.Owner.GetComponentInParent<ScrollRect>();
+        for (int i = 0; i < 60 && scroll != null && !Inside(Visible(scroll), target.ScreenBounds); i++)
         {
-            // A wheel step toward the tile, as the player would scroll.
+            // A step as the player would scroll; the next is decided once the grid has moved, as a busy X server
+            // may hand the step over many frames later.
             var view = Visible(scroll);
-            bool below = item.playButton!.Transform.ScreenBounds.Bottom > view.Bottom;
+            bool below = target.ScreenBounds.Bottom > view.Bottom;
+            var from = scroll.Content!.AnchoredPosition;
             XInput.Send([.. XInput.PointerTo(view.X + view.Width / 2, view.Y + view.Height / 2), "click", below ? "5" : "4"]);
-            Frames(10);
+            Until(() => scroll.Content.AnchoredPosition != from, "the grid to follow a wheel step toward " + what, 15);
         }
-        Assert.True(scroll == null || Inside(Visible(scroll), item.playButton!.Transform.ScreenBounds), "the " + title + " tile could not be scrolled into view");
-        // A scrolled grid glides on a little; the tap waits until the tile stands still.
-        var last = item.playButton!.Transform.ScreenBounds;
+        Assert.True(scroll == null || Inside(Visible(scroll), target.ScreenBounds), what + " could not be scrolled into view");
+        var last = target.ScreenBounds;
         for (int still = 0, i = 0; still < 5 && i < 600; i++)
         {
             Frames(1);
-            var now = item.playButton.Transform.ScreenBounds;
+            var now = target.ScreenBounds;
             still = now == last ? still + 1 : 0;
             last = now;
         }
-        Tap(item.playButton.Transform);
     }
 
     /// <summary>A real click at the centre of <paramref name="target"/>, then two frames.</summary>
@@ -121,6 +131,15 @@ internal sealed class AppFromLobby : IDisposable
     }
 
     public void Tap(string name) => Tap(LayoutCheck.At(name).Transform);
+
+    /// <summary>Leaves a game through its menu: the lobby button is tapped once the menu shows it, then the lobby's grid.</summary>
+    public void BackToLobby()
+    {
+        Tap("MenuButton");
+        Until(() => LayoutCheck.At("LobbyButton").ActiveInHierarchy, "the menu's lobby button");
+        Tap("LobbyButton");
+        UntilLobby();
+    }
 
     public void Dispose()
     {

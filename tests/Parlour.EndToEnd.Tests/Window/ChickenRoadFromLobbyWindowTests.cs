@@ -59,9 +59,7 @@ public sealed class ChickenRoadFromLobbyWindowTests
             app.Until(() => wallet.Value == Shown(sandbox, app.UserId), scene + ": the operator's balance");
             Assert.Equal(paid += 120, sandbox.Wallets.GetBalance(app.UserId).AvailablePaisa - 91_050); // 10 staked, 11.20 paid
 
-            app.Tap("MenuButton");
-            app.Tap("LobbyButton");
-            app.UntilLobby();
+            app.BackToLobby();
         }
         // Color Prediction, the other server-run instant game: its plate shows the same playable figure.
         app.OpenTile("Color Prediction");

@@ -45,14 +45,19 @@ public sealed class HelpersAtAspectsWindowTests
         foreach (var t in tiles) Assert.DoesNotContain("_", t.titleText!.Value);
         LobbyGame? picked = null;
         foreach (var t in tiles) t.onSelect = g => picked = g;
+        // A click reaches the window when the X server hands it over, a few frames or many on a busy machine.
+        void UntilPicked()
+        {
+            for (var end = DateTime.UtcNow.AddSeconds(10); picked == null && DateTime.UtcNow < end;) app.Frames(1);
+        }
 
         var wrong = new List<string>();
         foreach (var tile in tiles)
         {
-            Scroll(app, tile);
+            app.ScrollIntoView(tile.Owner.Transform, "the " + tile.titleText!.Value + " tile");
             picked = null;
             app.Tap(tile.Owner.Transform);
-            app.Frames(3);
+            UntilPicked();
             if (!ReferenceEquals(picked, tile.boundGame))
                 wrong.Add($"{tile.titleText!.Value} at {tile.Owner.Transform.ScreenBounds} opened {picked?.scene_name ?? "nothing"}");
         }
@@ -73,7 +78,7 @@ public sealed class HelpersAtAspectsWindowTests
         Assert.Null(picked);
         app.Frames(60 * 4);
         XInput.Send([.. XInput.PointerTo(point.X, point.Y), "click", "1"]);
-        app.Frames(3);
+        UntilPicked();
         Assert.True(ReferenceEquals(picked, under.boundGame), $"{aspect}: a tap on {under.titleText!.Value} did not reach it once the toast had gone");
         // Parked below the edge, the tall pill still reaches a little into the window: unseen, it takes nothing.
         var edge = new System.Numerics.Vector2(width / 2f, height - 2);
@@ -122,9 +127,7 @@ public sealed class HelpersAtAspectsWindowTests
         history.HideWinPopup();
         app.Frames(5);
         app.Shot($"helpers-{aspect}-color-prediction-results.png");
-        app.Tap("MenuButton");
-        app.Tap("LobbyButton");
-        app.UntilLobby();
+        app.BackToLobby();
 
         // The slot: two scatters award five free spins, counted on a plaque on the cabinet's rim.
         app.OpenTile("Slots");
@@ -150,9 +153,7 @@ public sealed class HelpersAtAspectsWindowTests
         if (plaque.X < cabinet.X || plaque.Right > cabinet.Right || plaque.Y < cabinet.Y - plaque.Height / 2 || plaque.Bottom > cabinet.Bottom)
             problems.Add($"Slot {aspect}: the free-spin plaque {plaque} hangs off the cabinet {cabinet}");
         problems.AddRange(LayoutCheck.Problems(width, height, "FreeSpins", "Reel1", "Reel2", "Reel3", "Reel4", "Reel5", "Jackpot", "MenuButton").Select(p => $"Slot {aspect}: {p}"));
-        app.Tap("MenuButton");
-        app.Tap("LobbyButton");
-        app.UntilLobby();
+        app.BackToLobby();
 
         // Ludo against the computer is the Ludo lobby's button; the lobby's "Ludo Offline" tile is pass-and-play.
         app.OpenTile("Ludo");
@@ -348,24 +349,4 @@ public sealed class HelpersAtAspectsWindowTests
         return r.Y >= view.Y && r.Bottom <= view.Bottom;
     }
 
-    // Wheel steps toward the tile until it lies whole in the grid's view, then frames until it stands still.
-    private static void Scroll(AppFromLobby app, LobbyGameItemUI tile)
-    {
-        var scroll = tile.Owner.GetComponentInParent<ScrollRect>()!;
-        for (int i = 0; i < 60 && !Visible(app, tile); i++)
-        {
-            var view = scroll.Viewport.ScreenBounds.Intersect(new RectF(0, 0, app.Width, app.Height));
-            bool below = tile.Owner.Transform.ScreenBounds.Bottom > view.Bottom;
-            XInput.Send([.. XInput.PointerTo(view.X + view.Width / 2, view.Y + view.Height / 2), "click", below ? "5" : "4"]);
-            app.Frames(10);
-        }
-        var last = tile.Owner.Transform.ScreenBounds;
-        for (int still = 0, i = 0; still < 5 && i < 600; i++)
-        {
-            app.Frames(1);
-            var now = tile.Owner.Transform.ScreenBounds;
-            still = now == last ? still + 1 : 0;
-            last = now;
-        }
-    }
 }

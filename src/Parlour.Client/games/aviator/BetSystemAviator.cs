@@ -211,8 +211,9 @@ public sealed class BetSystemAviator : Component
                 // The server still holds the stake: show it as placed again.
                 controller.walletAmount -= stake;
                 controller.MoneyStep();
-            controller.ShowWallet();
+                controller.ShowWallet();
                 Prefs.SetFloat(StakeKey, stake);
+                StakeOfRound = stake;
                 _betted = true;
                 onServer = true;
                 betBTN?.SetActive(false);
@@ -408,6 +409,9 @@ public sealed class BetSystemAviator : Component
     private async Task AnswerAsync(Task<JsonNode?>? request, int version, Action<string> onRefused)
     {
         if (request == null) return;
+        // An answer already in (a fast server, a socket found down) waits for the next frame: handled inside the
+        // call that sent it, a refusal would be undone by the rest of that call (a cancel puts the panel to idle).
+        if (request.IsCompleted) await Task.Yield();
         var answer = await request;
         if (!IsAlive) return;
         controller?.MoneyStep();
