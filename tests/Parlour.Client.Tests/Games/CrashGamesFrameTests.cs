@@ -51,6 +51,28 @@ public sealed class CrashGamesFrameTests(ITestOutputHelper output)
         Assert.Empty(controller.MyBetsObject!.Find("Content")!.Children);
     }
 
+    [Fact]
+    public void The_crash_plane_never_flies_under_the_multiplier()
+    {
+        using var host = new HeadlessHost();
+        Clock.Current = new ManualClock();
+        host.LoadScene("Crash", CrashScene.Build);
+        var controller = Scenes.FindFirst<ControllerCrash>()!;
+        controller.StartFlyingPhase(Clock.Current.UnixMilliseconds / 1000.0, 1);
+        host.RunFor(0.2f);
+        var graph = controller.planeBoxAnimator!;
+        var badge = controller.x_textColor!.Owner.Transform.ScreenBounds;
+        float s = graph.Transform.ScreenBounds.Width / graph.Transform.Size.X * 1.1f;
+        for (int hundredths = 100; hundredths <= 10_000; hundredths++)
+        {
+            graph.multiplier = hundredths / 100f;
+            var tip = graph.TipOnScreen;
+            // From the tail fin's top to the wing's tip, and from the fin to the propeller.
+            var plane = new Parlour.Engine.Rendering.RectF(tip.X - 62 * s, tip.Y - 34 * s, 82 * s, 50 * s);
+            Assert.False(plane.Intersect(badge) is { Width: > 1, Height: > 1 }, $"at {graph.multiplier:0.00}x the plane {plane} flies under the multiplier {badge}");
+        }
+    }
+
     [Theory]
     [InlineData("Aviator")]
     [InlineData("Crash")]

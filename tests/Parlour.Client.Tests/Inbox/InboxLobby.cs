@@ -59,5 +59,17 @@ internal sealed class InboxLobby : IDisposable
 
     public int Count(string method, string path) => Sandbox.Requests.CountOf(method, path);
 
-    public void Dispose() => Lobby.Dispose();
+    // A banner still on its way when a test ends would reach the sandbox after the next test cleared its
+    // request log, and count as that test's download.
+    public void Dispose()
+    {
+        try
+        {
+            Lobby.Until(() => PictureDownload.Running == 0, "the picture downloads to end");
+        }
+        finally
+        {
+            Lobby.Dispose();
+        }
+    }
 }

@@ -150,12 +150,14 @@ public static class CrashScene
         drop.tile = Tile;
         controller.randomPlayerDropRef = drop;
 
-        var badge = new SceneObject("XBadge", container).CenteredAt(447, 122, 300, 110);
+        // The multiplier sits high in the middle: the plane crosses the middle still below the badge's foot, so
+        // it never flies under the figure; the crash word shows under it.
+        var badge = new SceneObject("XBadge", container).CenteredAt(447, 54, 300, 92);
         controller.x_textColor = AppLook.Fill(badge, new Color(0x5A, 0x2A, 0x9C, 220), 24);
-        var x = AppLook.TextAt(badge, "XText", 0, 0, 300, 110, 80, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var x = AppLook.TextAt(badge, "XText", 0, 0, 300, 92, 72, Color.White, TextAnchor.MiddleCenter, bold: true);
         x.ShadowColor = new Color(0, 0, 0, 140);
         controller.xText = x;
-        var flew = new SceneObject("FlewAwayText", container).CenteredAt(447, 40, 500, 44);
+        var flew = new SceneObject("FlewAwayText", container).CenteredAt(447, 124, 300, 44);
         AppLook.Label(flew, "Label", "CRASHED!", 32, new Color(0xFF, 0x5A, 0x5A), TextAnchor.MiddleCenter, bold: true);
         flew.SetActive(false);
         controller.flewAwayText = flew;

@@ -18,11 +18,23 @@ internal sealed class PictureDownload
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static int running;
     private volatile float fraction;
 
     private PictureDownload(Uri address, string file, TimeSpan timeout, TimeProvider time)
     {
-        Completion = Task.Run(() => RunAsync(address, file, timeout, time));
+        Interlocked.Increment(ref running);
+        Completion = Task.Run(async () =>
+        {
+            try
+            {
+                return await RunAsync(address, file, timeout, time).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref running);
+            }
+        });
     }
 
     /// <summary>The error text when the picture was not stored; null when it was.</summary>
@@ -30,6 +42,9 @@ internal sealed class PictureDownload
 
     /// <summary>How much of the reply has arrived, 0 to 1 (0 while its length is unknown).</summary>
     public float Fraction => fraction;
+
+    /// <summary>Transfers started and not yet ended, in this process.</summary>
+    public static int Running => Volatile.Read(ref running);
 
     public static PictureDownload Start(Uri address, string file) => new(address, file, TimeSpan.FromSeconds(TimeoutSeconds), TimeProvider.System);
 

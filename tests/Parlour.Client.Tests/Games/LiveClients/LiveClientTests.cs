@@ -15,12 +15,18 @@ public sealed class LiveClientTests(SandboxFixture fixture) : IClassFixture<Sand
     private LiveClientRig Rig(string game) =>
         new(fixture.Server, LiveGame.Named(game), "+9198455" + Interlocked.Increment(ref next).ToString("00000", System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// Enters and waits for the table's joining status: one still on its way would land after the events a test
+    /// sends next and overwrite what they opened.
+    /// </summary>
+    private static void EnterJoined(LiveClientRig t) => t.Enter(() => t.App.Log.Entries.Any(e => e.Message.Contains("\"gamePhase\"")));
+
     /// <summary>Enters with a joining status of no history in the result phase, then sends <paramref name="status"/>.</summary>
     private static void Join(LiveClientRig t, JsonObject status)
     {
         t.Table.Faults.EmptyHistory = true;
         t.Table.Deal();
-        t.Enter(() => t.App.Log.Entries.Any(e => e.Message.Contains("\"gamePhase\"")));
+        EnterJoined(t);
         t.Manager.waiting = false;
         t.Manager.isBetting = false;
         t.Table.SendRaw("initGameStatus", status);
@@ -82,7 +88,7 @@ public sealed class LiveClientTests(SandboxFixture fixture) : IClassFixture<Sand
         using var t = Rig(name);
         t.Table.Faults.DuplicateResult = true;
         t.Table.Deal();
-        t.Enter();
+        EnterJoined(t);
         t.Table.OpenBetting();
         t.Until(() => t.Manager.isBetting && t.Manager.roundStartTime == t.Table.RoundStartTime, "the window");
         // Whole seconds from the round start on the wall clock: a second may tick over before the client counts.
@@ -108,7 +114,7 @@ public sealed class LiveClientTests(SandboxFixture fixture) : IClassFixture<Sand
     public void A_thrown_item_comes_back_to_its_seat_and_an_unknown_seat_is_not_sent(string name)
     {
         using var t = Rig(name);
-        t.Enter();
+        EnterJoined(t);
         var seats = (LiveSeatSocket)t.Socket;
         seats.ThrowItem(9, 1);
         seats.Item3(2);
@@ -175,7 +181,7 @@ public sealed class LiveClientTests(SandboxFixture fixture) : IClassFixture<Sand
     public void A_null_bot_wallet_fails_the_plain_reading_of_a_window_but_the_window_opens(string name)
     {
         using var t = Rig(name);
-        t.Enter();
+        EnterJoined(t);
         var status = Status(t.Game, "Betting", 10, true);
         t.Table.SendRaw("startBetting", status);
         t.Until(() => t.Manager.isBetting && t.Manager.roundStartTime == 424242, "the window");
@@ -187,7 +193,7 @@ public sealed class LiveClientTests(SandboxFixture fixture) : IClassFixture<Sand
     public void Bot_wins_beyond_the_seats_are_ignored()
     {
         using var t = Rig("Car");
-        t.Enter();
+        EnterJoined(t);
         t.Table.SendRaw("gameResult", JsonNode.Parse("""{"winIndex":23,"botWinnerArray":[1,2,3,4,5,6,7,8]}"""));
         var car = (global::CarRoulette.CarRoulleteManager)t.Manager;
         t.Until(() => car.lastResult != null, "the result");
