@@ -330,9 +330,7 @@ public sealed partial class GamesAtAspectsWindowTests : IDisposable
             app.Until(() => !game.Running, scene + ": the reset");
             if (!game.lossPanel!.ActiveSelf) problems.Add($"{name}: the loss notice went with the reset, before it could be read");
             problems.AddRange(WindowFrames.MissingGlyphs(app.Window, app.Ui).Distinct().Select(m => $"{name}: no font has {m}"));
-            app.Tap("MenuButton");
-            app.Tap("LobbyButton");
-            app.UntilLobby();
+            app.BackToLobby();
         }
         Assert.Empty(sandbox.InvariantViolations());
         Assert.True(problems.Count == 0, string.Join("\n", problems));

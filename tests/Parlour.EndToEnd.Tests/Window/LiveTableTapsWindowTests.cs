@@ -50,9 +50,7 @@ public sealed class LiveTableTapsWindowTests : IAsyncLifetime
         Assert.Equal(LiveRoundTexts.BettingClosed, Toast.Instance?.logText?.Value);
         Assert.True(Toast.Instance!.logText!.Owner.ActiveInHierarchy, "the reason is not shown");
 
-        app.Tap("MenuButton");
-        app.Tap("LobbyButton");
-        app.UntilLobby();
+        app.BackToLobby();
         // The toast lies over the lower tiles while it shows.
         app.Until(() => Toast.Instance!.canvasGroup!.Alpha == 0, "the toast gone");
         app.OpenTile("Red vs Black");

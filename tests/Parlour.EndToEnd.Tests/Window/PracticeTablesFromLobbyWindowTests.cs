@@ -49,9 +49,7 @@ public sealed class PracticeTablesFromLobbyWindowTests
 
         void BackToLobby()
         {
-            app.Tap("MenuButton");
-            app.Tap("LobbyButton");
-            app.UntilLobby();
+            app.BackToLobby();
             Assert.Equal(real, sandbox.Wallets.GetBalance(app.UserId));
             Assert.Equal(lobbyFigure, LayoutCheck.At("WalletPill").GetComponentInChildren<Text>()!.Value);
         }
