@@ -118,8 +118,8 @@ public sealed class ArtPicturesTests
             .ToList();
         var sheet = ArtSheet.Render(names, columns: 14, cell: 120);
 
-        // Left in the temp folder on purpose: open it to look at the art.
-        string path = Path.Combine(Path.GetTempPath(), "artsheet.png");
+        // Left in a temp folder of its own on purpose (two runs on one machine write apart): open it to look at the art.
+        string path = Path.Combine(Directory.CreateTempSubdirectory("parlour-artsheet-").FullName, "artsheet.png");
         ArtSheet.WritePng(sheet, path);
 
         var bytes = File.ReadAllBytes(path);
