@@ -35,6 +35,8 @@ public sealed class WingoRoadTests(SandboxFixture fixture) : IClassFixture<Sandb
         lobby.Until(() => fixture.Server.Bets.BetsOf(lobby.UserId).Count == 2, "both bets reach the server");
         var bets = fixture.Server.Bets.BetsOf(lobby.UserId).Select(b => (b.GameKey, b.BetOn!.GetValue<int>(), b.AmountPaisa)).OrderBy(b => b.Item2);
         Assert.Equal([("colorPrediction", 7, 10_000L), ("colorPrediction", 10, 5_000L)], bets);
+        // A request is logged as its answer goes out, which can trail the stored bet.
+        lobby.Until(() => fixture.Server.Requests.CountOf("POST", CGSRoutes.PlaceBet) >= 2, "both bet requests logged");
         Assert.Equal(2, fixture.Server.Requests.CountOf("POST", CGSRoutes.PlaceBet));
         Assert.Equal(before - 15_000, game.walletAmount);
 

@@ -73,6 +73,8 @@ public sealed class StockServerCloseTests(SandboxFixture fixture) : IClassFixtur
         var back = since.Elapsed;
         TestContext.Current.TestOutputHelper?.WriteLine($"{kind} {close}: noticed after {noticed.TotalMilliseconds:F0} ms, back after {back.TotalMilliseconds:F0} ms");
 
+        // The stock server reports what it saw over its own pipe, which can trail the client on a busy machine.
+        host.RunUntil(() => server.Seen.Count(l => Connects(l, nsp, path)) >= 2, Limit, "the server's report of the second connection");
         Assert.Equal(2, server.Seen.Count(l => Connects(l, nsp, path)));
     }
 
