@@ -114,7 +114,9 @@ public sealed class BootstrapLoopbackTests : IClassFixture<SandboxFixture>, IDis
         });
 
         var document = s.Await(service.Refresh())!;
-        s.Host.RunUntil(() => updates.Count == 2, 10, "the referral fill");
+        // The lobby asks as well while the refresh's fill is on its way: one request serves both.
+        var second = service.HydrateReferralCodeIfMissing();
+        s.Host.RunUntil(() => updates.Count == 2 && second.IsCompleted, 10, "the referral fill");
 
         Assert.Equal("REF42", document.referral_code);
         Assert.Equal("Ravi", Assert.Single(document.referred_users!).username);

@@ -22,9 +22,18 @@ public sealed partial class BootstrapService
     /// Fills the referral code and referred players from the referral route when the document lacks the code.
     /// Every failure ends it silently.
     /// </summary>
-    public async Task HydrateReferralCodeIfMissing()
+    public Task HydrateReferralCodeIfMissing()
     {
-        if (!string.IsNullOrEmpty(Current?.referral_code)) return;
+        if (!string.IsNullOrEmpty(Current?.referral_code)) return Task.CompletedTask;
+        // A refresh and the lobby both ask; while one fill is on its way the other shares it.
+        if (referralFill is { IsCompleted: false } running) return running;
+        return referralFill = FillReferralCode();
+    }
+
+    private Task? referralFill;
+
+    private async Task FillReferralCode()
+    {
         int sessionAtStart = Session;
         try
         {
