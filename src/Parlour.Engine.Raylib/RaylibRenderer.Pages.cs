@@ -33,9 +33,6 @@ public sealed partial class RaylibRenderer
     /// <summary>How often the texture the batch samples changed in the frame drawn last (or being drawn); each change ends a batch.</summary>
     public int TextureSwitches => switchesThisFrame;
 
-    /// <summary>Shared texture pages on the GPU now; for diagnostics.</summary>
-    internal int PageCount => pages.Count;
-
     /// <summary>The pages and the textures of their own, in words; for a failing test's message.</summary>
     internal string DescribeTextures()
     {
