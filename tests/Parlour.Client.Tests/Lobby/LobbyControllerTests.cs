@@ -145,6 +145,16 @@ public sealed class LobbyControllerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_document_that_came_before_the_lobby_listened_narrows_its_first_list()
+    {
+        service.Accept(LobbyDocuments.With("A,B,C", "A:on,B:maint"));
+        var lobby = Lobby();
+
+        Assert.True(await lobby.InitializeFromBootstrap());
+        Assert.Equal(["loaded:A"], events);
+    }
+
+    [Fact]
     public void A_disabled_controller_stops_listening()
     {
         var lobby = Lobby();

@@ -68,6 +68,9 @@ public sealed partial class LobbyController : Component
     /// <summary>Builds the list from the bootstrap slice "games"; true when a list was published.</summary>
     public async Task<bool> InitializeFromBootstrap()
     {
+        // The document may have come before this controller listened for it: narrowing by its configuration
+        // now keeps disabled games from showing until the next update and the grid from shifting under a tap.
+        if (useBackendGameConfig && allowedGameCodes.Count == 0 && BootstrapService.Instance?.Current?.games?.data is { Count: > 0 }) TakeAllowedCodes();
         var slice = BootstrapService.Instance?.GetLobbySlice<BootstrapLobbyGamesSlice>(GamesSlice);
         if (slice?.games is { Count: > 0 } games)
         {
@@ -156,17 +159,17 @@ public sealed partial class LobbyController : Component
 
     private void HandleBootstrapUpdated(BootstrapResponse document)
     {
-        if (useBackendGameConfig)
-        {
-            var configs = visibilityController != null ? visibilityController.GetActiveGameConfigs() : null;
-            allowedGameCodes.Clear();
-            if (configs != null)
-            {
-                foreach (var config in configs)
-                    if (LobbyGameVisibilityController.Allows(config)) allowedGameCodes.Add(config.gameCode!);
-            }
-        }
+        if (useBackendGameConfig) TakeAllowedCodes();
         _ = InitializeFromBootstrap();
+    }
+
+    private void TakeAllowedCodes()
+    {
+        var configs = visibilityController != null ? visibilityController.GetActiveGameConfigs() : null;
+        allowedGameCodes.Clear();
+        if (configs == null) return;
+        foreach (var config in configs)
+            if (LobbyGameVisibilityController.Allows(config)) allowedGameCodes.Add(config.gameCode!);
     }
 
     private void HandleBootstrapFailed(string reason)
