@@ -35,9 +35,11 @@ public sealed class StockServerTests(SandboxFixture fixture) : IClassFixture<San
     private static void Emit(NodePeer server, string nsp, string eventName, JsonObject payload) =>
         server.Send(new JsonObject { ["nsp"] = nsp, ["emit"] = eventName, ["payload"] = payload });
 
-    /// <summary>Points the table at the stock server and checks what it connected with.</summary>
+    /// <summary>Checks what the table connected with, once the server's report of the connection has come in.</summary>
     private static void Connected(LiveTable t, NodePeer server, string nsp, int count)
     {
+        // The server's lines arrive on its own pipe, after the table has seen the connection.
+        t.Until(() => server.Seen.Count(l => NodePeer.Is(l, "connect", nsp)) >= count, "the server's report of connection " + count);
         var connects = server.Seen.Where(l => NodePeer.Is(l, "connect", nsp)).ToList();
         Assert.Equal(count, connects.Count);
         var last = connects[^1];
