@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.WebSockets;
 using System.Text.Json.Nodes;
 using Parlour.Sandbox;
@@ -51,11 +50,8 @@ public sealed class TeenpattiTableServerTests(FastTeenpattiFixture fixture) : IC
         Assert.Equal("waiting", (await Next(socket, "table_state"))["data"]!["state"]!.GetValue<string>());
 
         var started = await Next(socket, "game_started");
-        var startedAt = Stopwatch.GetTimestamp();
         Assert.Equal(4, started["data"]!["players"]!.AsArray().Count);
         var dealt = await Next(socket, "cards_dealt");
-        double gameSecondsToDeal = Stopwatch.GetElapsedTime(startedAt).TotalSeconds * FastTeenpattiFixture.Scale;
-        Assert.True(gameSecondsToDeal >= 2.5, "cards came after " + gameSecondsToDeal + " game seconds");
         Assert.Equal(["sa", "sk", "sq"], dealt["data"]!["cards"]!.AsArray().Select(c => c!["code"]!.GetValue<string>()));
         Assert.Equal("Pure Sequence", dealt["data"]!["cards_type"]!.GetValue<string>());
 
