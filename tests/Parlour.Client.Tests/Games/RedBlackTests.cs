@@ -83,6 +83,10 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
         t.Ui.Tap("AutoButton");
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 2, "the hand stakes");
         Assert.Equal(new[] { 300, 0, 0, 0, 0, 0, 100 }, Game.pastBets);
+        // The stakes went in under the window's banner; the repeat at its end must not place them again.
+        t.Host.RunFor(2f);
+        Assert.Equal(2, t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet));
+        Assert.Equal(new[] { 300, 0, 0, 0, 0, 0, 100 }, Game.pastBets);
 
         // Window 2: 350 on the server covers Spade's 300, and Red's 100 no more.
         t.Sandbox.SetBalance(t.UserId, depositPaisa: 350);

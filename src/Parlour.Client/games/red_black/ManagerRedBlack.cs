@@ -32,6 +32,8 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
     public long totalBets, totalWinnings;
     public long periodId, tmp_periodIdChk = -1;
     public int[] pastBets = new int[Areas];
+    // pastBets as the window opened.
+    private readonly int[] repeatRecord = new int[Areas];
     public bool _canBet, _isAuto, isGenerating;
 
     /// <summary>Win multipliers by area: each suit, King on any king, Black, Red.</summary>
@@ -139,6 +141,9 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
         if (newRound)
         {
             periodId = long.Parse(DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            // Stakes open under the banner: a hand stake there starts this round's record, and the repeat after
+            // the banner must still place last round's, not this round's again.
+            Array.Copy(pastBets, repeatRecord, Areas);
             totalBets = totalWinnings = 0;
             foreach (var light in w) light?.SetActive(false);
             randBet?.BetStarter();
@@ -245,11 +250,11 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
     /// <summary>Places last round's hand stakes again, area by area, each tested against the balance on its own.</summary>
     public void RepeatBets()
     {
+        var record = (int[])(tmp_periodIdChk == periodId ? repeatRecord : pastBets).Clone();
         int sum = 0;
-        foreach (int p in pastBets) sum += p;
+        foreach (int p in record) sum += p;
         if (sum <= 0 || betAmount == null) return;
         int own = betAmount.amount;
-        var record = (int[])pastBets.Clone();
         for (int slot = 0; slot < Areas; slot++)
         {
             if (record[slot] <= 0) continue;
