@@ -100,12 +100,28 @@ public sealed class HeadlessHost : IDisposable
     {
         var real = System.Diagnostics.Stopwatch.StartNew();
         float start = Timing.Time.UnscaledTime;
-        while (!condition())
+        Exception? lastFault = null;
+        while (!Holds(condition, ref lastFault))
         {
             if (real.Elapsed.TotalSeconds > timeoutSeconds && Timing.Time.UnscaledTime - start > timeoutSeconds)
-                throw new TimeoutException($"Timed out after {timeoutSeconds}s waiting for {what ?? "the condition"}.");
+                throw new TimeoutException($"Timed out after {timeoutSeconds}s waiting for {what ?? "the condition"}.", lastFault);
             Step();
             if (MainThreadPending() == 0) Loop.WaitForNextFrame(posts, PostWait, PostWait);
+        }
+    }
+
+    // A condition that reads what is not there yet (a hidden label, an unbuilt panel) has not come true: it is
+    // asked again, and its last fault goes with the timeout.
+    private static bool Holds(Func<bool> condition, ref Exception? lastFault)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or KeyNotFoundException or ArgumentOutOfRangeException)
+        {
+            lastFault = e;
+            return false;
         }
     }
 
