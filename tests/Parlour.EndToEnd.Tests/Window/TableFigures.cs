@@ -63,7 +63,9 @@ internal static partial class TableFigures
                     long crowdOn = drawn.TryGetValue(pile, out var d) ? d : 0;
                     long stake = held?.Invoke(area) ?? own;
                     if (total != crowdOn + stake)
-                        found.Add(new(key + " drawn", $"{key}: the total \"{totalText}\" while the other players' chips drawn on it come to {Rupees(crowdOn)} and the player's stake is {Rupees(stake)}"));
+                        // Keyed by the figures: a chip taken into its pile this frame is counted by the figure a frame
+                        // before it lies still here, so only the same mismatch frame after frame is one.
+                        found.Add(new(key + " drawn " + total + " " + crowdOn, $"{key}: the total \"{totalText}\" while the other players' chips drawn on it come to {Rupees(crowdOn)} and the player's stake is {Rupees(stake)}"));
                 }
                 else if (total < own)
                     found.Add(new(key + " below", $"{key}: the total \"{totalText}\" is below the player's own {Rupees(own)} on it"));
