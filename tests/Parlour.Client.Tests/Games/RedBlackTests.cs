@@ -113,6 +113,19 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
         Assert.Equal("Bet not placed: Insufficient balance", Toast.Instance!.logText!.Value);
         Assert.Equal(("r", 100L), (BetsOfRound(t, third).Single().BetOn!.GetValue<string>(), BetsOfRound(t, third).Single().AmountPaisa));
         Assert.Equal((100L, 900L), (Game.stakes[6], Game.walletAmount));
+
+        // Window 4: a hand stake on Heart under the banner starts the record afresh; the repeat after the banner still
+        // places Spade and Red, which stay out of the new record.
+        t.Sandbox.SetBalance(t.UserId, depositPaisa: 1_000);
+        t.Table.Deal(RedBlackRules.Outcome("c9"));
+        t.Until(() => Game.IsResultAnimationComplete && Game.walletAmount == 1_000, "the refreshed balance", 30);
+        t.Table.OpenBetting();
+        string fourth = t.Table.RoundRef;
+        UntilOpen(t);
+        t.Ui.Tap("BetArea1");
+        t.Host.RunFor(2f);
+        t.Until(() => BetsOfRound(t, fourth).Count == 3, "the hand stake and the repeat");
+        Assert.Equal(new[] { 0, 100, 0, 0, 0, 0, 0 }, Game.pastBets);
     }
 
     [Theory]

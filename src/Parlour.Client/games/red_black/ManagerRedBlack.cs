@@ -235,7 +235,9 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
             pastBets = new int[Areas];
             tmp_periodIdChk = periodId;
         }
-        pastBets[area] = (int)Math.Min(int.MaxValue, stakes[area]);
+        // An area only the repeat staked stays out of a record this round's hand stakes started.
+        if (!isClicked || tmp_periodIdChk != periodId || pastBets[area] > 0)
+            pastBets[area] = (int)Math.Min(int.MaxValue, stakes[area]);
         randBet?.Add(area + 1, a);
         socketRef?.SendBetDataToServer(area, a, roundStartTime);
     }
