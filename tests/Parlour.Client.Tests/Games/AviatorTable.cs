@@ -61,7 +61,9 @@ internal sealed class AviatorTable : IDisposable
         if (fresh && Rounds.Phase == phase) Rounds.SkipToNextPhase();
         while (Rounds.Phase != phase) Rounds.SkipToNextPhase();
         string shown = phase.ToString();
-        Until(() => Controller.gamePhase == shown, "the client's " + shown);
+        // The client may still show the same phase of an earlier round until the server's messages come in.
+        string round = WireNumbers.RoundId(Rounds.RoundId);
+        Until(() => Controller.gamePhase == shown && (phase != CrashPhase.Betting || Controller.roundId == round), "the client's " + shown);
         Step(0.6f);
     }
 

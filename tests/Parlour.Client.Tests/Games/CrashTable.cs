@@ -45,7 +45,9 @@ internal sealed class CrashTable : IDisposable
         if (fresh && Rounds.Phase == phase) Rounds.SkipToNextPhase();
         while (Rounds.Phase != phase) Rounds.SkipToNextPhase();
         string shown = phase.ToString();
-        Until(() => Controller.Phase == shown, "the client's " + shown);
+        // The client may still show the same phase of an earlier round until the server's messages come in.
+        string round = Rounds.RoundId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Until(() => Controller.Phase == shown && (phase != CrashPhase.Betting || Controller.roundId == round), "the client's " + shown);
         Step(0.6f);
     }
 
