@@ -55,6 +55,33 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
     }
 
     [Fact]
+    public void A_balance_fetched_while_a_stake_is_on_its_way_leaves_the_figure_at_the_stake_taken_off()
+    {
+        using var t = new CrashTable(fixture.Server);
+        t.Open();
+        t.To(CrashPhase.Betting, fresh: true);
+        var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
+        float start = t.Controller.walletAmount;
+        t.Panel.betManagerRef!.Select(3);
+        using (var gate = t.Sandbox.Options.Faults.Hold(CGSRoutes.PlaceBet))
+        {
+            t.Panel.Bet();
+            t.Until(() => gate.Waiting == 1, "the stake held at the server's door");
+            // The server has not taken the stake yet: its balance is the one from before it.
+            var fetch = t.Controller.RefreshFigureAsync();
+            t.Until(() => fetch.IsCompleted, "the balance fetched meanwhile");
+            Assert.Equal(start - 500, t.Controller.walletAmount);
+        }
+        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet at the server");
+        t.Step(0.2f);
+        Assert.Equal(start - 500, t.Controller.walletAmount);
+        var after = t.Controller.RefreshFigureAsync();
+        t.Until(() => after.IsCompleted, "a balance fetched after the stake");
+        Assert.Equal(t.ServerRupees, t.Controller.walletAmount);
+        hold.Dispose();
+    }
+
+    [Fact]
     public void A_refused_bet_puts_back_figure_stake_stored_stake_chip_and_crowd_text()
     {
         using var t = new CrashTable(fixture.Server);

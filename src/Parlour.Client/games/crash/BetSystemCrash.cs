@@ -101,6 +101,8 @@ public sealed class BetSystemCrash : Component
     {
         var service = CGSBetService.Instance;
         if (service == null) return;
+        var owner = controller;
+        owner?.BeginMoneyPost();
         try
         {
             await service.PlaceBetAsync(GameKey, null, chip * 100L);
@@ -120,6 +122,10 @@ public sealed class BetSystemCrash : Component
                 Refund(chip, coin, round);
                 Toast("The bet was not placed");
             }
+        }
+        finally
+        {
+            owner?.EndMoneyPost();
         }
     }
 

@@ -95,6 +95,18 @@ public sealed class ControllerCrash : Component
     /// <summary>A local money step: a refresh begun before it is stale.</summary>
     public void MoneyStep() => walletVersion++;
 
+    // Stakes on their way to the server: a balance fetched meanwhile may or may not have them taken off.
+    private int moneyPosts;
+
+    internal void BeginMoneyPost() => moneyPosts++;
+
+    /// <summary>A stake's request has ended: a balance fetched while it was out is stale.</summary>
+    internal void EndMoneyPost()
+    {
+        moneyPosts--;
+        walletVersion++;
+    }
+
     /// <summary>Opens the betting window of round <paramref name="id"/> (its start in Unix ms) with its crowd seed.</summary>
     public void ShowWaitingPanel(long id, float remaining, string seed)
     {
@@ -339,7 +351,7 @@ public sealed class ControllerCrash : Component
         if (service == null) return;
         int version = walletVersion;
         await service.RefreshWalletAsync();
-        if (!IsAlive || version != walletVersion || BootstrapService.Instance?.Wallet == null) return;
+        if (!IsAlive || version != walletVersion || moneyPosts > 0 || BootstrapService.Instance?.Wallet == null) return;
         UpdateWallet(BootstrapLobbyAdapter.GetWalletBalanceTotal() / 100f);
     }
 
