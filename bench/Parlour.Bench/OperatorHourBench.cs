@@ -22,7 +22,7 @@ public static class OperatorHourBench
     private const int SettledAfter = 10;
 
     // The bench again in a process of its own with the app's runtime settings (its collector is already the
-    // workstation one; tiered compilation without profiling, as the app's runtime configuration says).
+    // workstation one; tiered compilation without profiling and its call count, as the app's runtime configuration says).
     private static int RunAsTheApp()
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
@@ -31,6 +31,8 @@ public static class OperatorHourBench
             start.ArgumentList.Add(arg);
         start.Environment[ChildMark] = "1";
         start.Environment["DOTNET_TieredPGO"] = "0";
+        // The app's call count before a method is compiled again (1000; the variable is read as hex).
+        start.Environment["DOTNET_TC_CallCountThreshold"] = "3E8";
         start.Environment["DOTNET_gcServer"] = "0";
         using var child = Process.Start(start)!;
         child.WaitForExit();
