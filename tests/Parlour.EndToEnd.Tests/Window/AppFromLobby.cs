@@ -109,7 +109,9 @@ internal sealed class AppFromLobby : IDisposable
             bool below = target.ScreenBounds.Bottom > view.Bottom;
             var from = scroll.Content!.AnchoredPosition;
             XInput.Send([.. XInput.PointerTo(view.X + view.Width / 2, view.Y + view.Height / 2), "click", below ? "5" : "4"]);
-            Until(() => scroll.Content.AnchoredPosition != from, "the grid to follow a wheel step toward " + what, 15);
+            // A grid still gliding from the step before may come to rest at its end with the target in view, and
+            // then a step can move it no further.
+            Until(() => scroll.Content.AnchoredPosition != from || Inside(Visible(scroll), target.ScreenBounds), "the grid to follow a wheel step toward " + what, 15);
         }
         Assert.True(scroll == null || Inside(Visible(scroll), target.ScreenBounds), what + " could not be scrolled into view");
         var last = target.ScreenBounds;
