@@ -54,19 +54,29 @@ public static class SessionBench
         app.OpenTable(ScenePaths.DragonTiger);
         Console.WriteLine($"  {"minute",6} {"main ms/frame",14} {"presents/s",11} {"frames/s",9} {"faults/frame",13} {"RSS MB",8} {"KB/frame",9} {"textures",9} {"objects",8} {"tweens",7}");
         Sample? first = null, last = null;
-        var before = Sample.Take(app);
+        var start = Sample.Take(app);
+        var before = start;
+        Sample afterFive = start, lastFiveFrom = start;
         for (int minute = 1; minute <= minutes; minute++)
         {
             app.RunFor(TimeSpan.FromMinutes(1));
             var now = Sample.Take(app);
             var m = now - before;
+            if (minute == Math.Min(5, minutes)) afterFive = now;
+            if (minute == minutes - Math.Min(5, minutes)) lastFiveFrom = now;
             before = now;
             first ??= m;
             last = m;
             Console.WriteLine($"  {minute,6} {m.MainMsPerFrame,14:F2} {m.PresentsPerSecond,11:F1} {m.FramesPerSecond,9:F1} {m.FaultsPerFrame,13:F1} {now.RssMb,8:F0} {m.KbPerFrame,9:F2} {now.Textures,9} {now.Components,8} {now.Tweens,7}");
         }
         if (first is { } a && last is { } b)
+        {
             Console.WriteLine($"  last minute against the first: main CPU per frame {Ratio(b.MainMsPerFrame, a.MainMsPerFrame)}, presents/s {Ratio(b.PresentsPerSecond, a.PresentsPerSecond)}, RSS {b.RssMb - a.RssMb:+0;-0} MB");
+            // A busy machine moves single minutes by a third either way; five-minute spans show the trend.
+            var head = afterFive - start;
+            var tail = before - lastFiveFrom;
+            Console.WriteLine($"  last five minutes against the first five: main CPU per frame {Ratio(tail.MainMsPerFrame, head.MainMsPerFrame)}, presents/s {Ratio(tail.PresentsPerSecond, head.PresentsPerSecond)}, KB per frame {tail.KbPerFrame:F2} against {head.KbPerFrame:F2}");
+        }
         return 0;
     }
 
