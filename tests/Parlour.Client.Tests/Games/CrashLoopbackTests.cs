@@ -17,10 +17,7 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
     public void A_500_chip_bets_50000_paisa_one_cash_out_goes_out_for_a_double_tap_and_the_figure_follows_the_server()
     {
         using var t = new CrashTable(fixture.Server);
-        t.Open();
-        t.To(CrashPhase.Betting, fresh: true);
-        // The window runs on real time: held open until the stake is in.
-        var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
+        var hold = t.OpenHeldWindow();
         float start = t.Controller.walletAmount;
         t.Panel.betManagerRef!.Select(3);
 
@@ -58,9 +55,7 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
     public void A_balance_fetched_while_a_stake_is_on_its_way_leaves_the_figure_at_the_stake_taken_off()
     {
         using var t = new CrashTable(fixture.Server);
-        t.Open();
-        t.To(CrashPhase.Betting, fresh: true);
-        var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
+        var hold = t.OpenHeldWindow();
         float start = t.Controller.walletAmount;
         t.Panel.betManagerRef!.Select(3);
         using (var gate = t.Sandbox.Options.Faults.Hold(CGSRoutes.PlaceBet))
@@ -144,9 +139,7 @@ public sealed class CrashLoopbackTests(SandboxFixture fixture) : IClassFixture<S
     public void A_reload_in_the_flight_brings_back_the_stake_and_a_stake_of_another_round_is_cleared()
     {
         using var t = new CrashTable(fixture.Server);
-        t.Open();
-        t.To(CrashPhase.Betting, fresh: true);
-        var hold = t.Rounds.HoldWindow(TimeSpan.FromMinutes(2));
+        var hold = t.OpenHeldWindow();
         t.Panel.Bet();
         t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet");
         hold.Dispose();

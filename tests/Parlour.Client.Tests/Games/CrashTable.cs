@@ -40,6 +40,14 @@ internal sealed class CrashTable : IDisposable
         Until(() => !Socket.connectingPanel!.ActiveSelf && Socket.multiplierHistory.Length > 0, "the opening status");
     }
 
+    /// <summary>Opens the table in a fresh betting window, held open (it runs on real time) until the hold is disposed.</summary>
+    public IDisposable OpenHeldWindow()
+    {
+        Open();
+        To(CrashPhase.Betting, fresh: true);
+        return Rounds.HoldWindow(TimeSpan.FromMinutes(2));
+    }
+
     public void To(CrashPhase phase, bool fresh = false)
     {
         if (fresh && Rounds.Phase == phase) Rounds.SkipToNextPhase();

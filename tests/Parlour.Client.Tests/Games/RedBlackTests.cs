@@ -25,6 +25,14 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
     private static void UntilOpen(LiveTable t) =>
         t.Until(() => Game.RoundStartTime == t.Table.RoundStartTime && Game._canBet, "the open window");
 
+    // Deals the round out with the server holding paisa, and waits for the table's balance to follow.
+    private static void DealWith(LiveTable t, long paisa)
+    {
+        t.Sandbox.SetBalance(t.UserId, depositPaisa: paisa);
+        t.Table.Deal(RedBlackRules.Outcome("c9"));
+        t.Until(() => Game.IsResultAnimationComplete && Game.walletAmount == paisa, "the refreshed balance", 30);
+    }
+
     private static List<PlacedBet> BetsOfRound(LiveTable t, string round) => t.Sandbox.Bets.BetsOf(t.UserId).Where(b => b.RoundRef == round).ToList();
 
     [Fact]
@@ -89,9 +97,7 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
         Assert.Equal(new[] { 300, 0, 0, 0, 0, 0, 100 }, Game.pastBets);
 
         // Window 2: 350 on the server covers Spade's 300, and Red's 100 no more.
-        t.Sandbox.SetBalance(t.UserId, depositPaisa: 350);
-        t.Table.Deal(RedBlackRules.Outcome("c9"));
-        t.Until(() => Game.IsResultAnimationComplete && Game.walletAmount == 350, "the refreshed balance", 30);
+        DealWith(t, 350);
         t.Table.OpenBetting();
         string second = t.Table.RoundRef;
         UntilOpen(t);
@@ -102,9 +108,7 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
         Assert.Equal(new[] { 300, 0, 0, 0, 0, 0, 100 }, Game.pastBets);
 
         // Window 3: the table shows enough, the server has 200: Spade is refused and comes back, Red stands.
-        t.Sandbox.SetBalance(t.UserId, depositPaisa: 1_000);
-        t.Table.Deal(RedBlackRules.Outcome("c9"));
-        t.Until(() => Game.IsResultAnimationComplete && Game.walletAmount == 1_000, "the refreshed balance", 30);
+        DealWith(t, 1_000);
         t.Sandbox.SetBalance(t.UserId, depositPaisa: 200);
         t.Table.OpenBetting();
         string third = t.Table.RoundRef;
@@ -116,9 +120,7 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
 
         // Window 4: a hand stake on Heart under the banner starts the record afresh; the repeat after the banner still
         // places Spade and Red, which stay out of the new record.
-        t.Sandbox.SetBalance(t.UserId, depositPaisa: 1_000);
-        t.Table.Deal(RedBlackRules.Outcome("c9"));
-        t.Until(() => Game.IsResultAnimationComplete && Game.walletAmount == 1_000, "the refreshed balance", 30);
+        DealWith(t, 1_000);
         t.Table.OpenBetting();
         string fourth = t.Table.RoundRef;
         UntilOpen(t);
