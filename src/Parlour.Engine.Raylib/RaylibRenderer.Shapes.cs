@@ -13,6 +13,11 @@ public sealed partial class RaylibRenderer
 
     public void FillRect(RectF rect, Color color)
     {
+        if (recording)
+        {
+            RecordShape(DrawKind.FillRect, rect, color);
+            return;
+        }
         SampleShapes();
         Rl.DrawRectangleRec(ToRec(rect), ToRl(color));
     }
@@ -20,12 +25,22 @@ public sealed partial class RaylibRenderer
     /// <summary>The stroke lies inside the rectangle.</summary>
     public void StrokeRect(RectF rect, float thickness, Color color)
     {
+        if (recording)
+        {
+            RecordShape(DrawKind.StrokeRect, rect, color, thickness);
+            return;
+        }
         SampleShapes();
         Rl.DrawRectangleLinesEx(ToRec(rect), thickness, ToRl(color));
     }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
+        if (recording)
+        {
+            RecordShape(DrawKind.FillRoundedRect, rect, color, radius);
+            return;
+        }
         float shorter = MathF.Min(rect.Width, rect.Height);
         if (radius <= 0.5f || shorter <= 0)
         {
@@ -39,6 +54,11 @@ public sealed partial class RaylibRenderer
     /// <summary>The stroke lies inside the rectangle; its outer edge follows <paramref name="radius"/>.</summary>
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
+        if (recording)
+        {
+            RecordShape(DrawKind.StrokeRoundedRect, rect, color, radius, thickness);
+            return;
+        }
         // Raylib strokes outside the rectangle it is given, so give it the inner edge.
         var inner = rect.Inflate(-thickness);
         float innerRadius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f) - thickness;
@@ -55,6 +75,11 @@ public sealed partial class RaylibRenderer
 
     public void FillGradient(RectF rect, Color from, Color to, bool vertical)
     {
+        if (recording)
+        {
+            RecordShape(DrawKind.FillGradient, rect, from, b: to, flag: vertical);
+            return;
+        }
         SampleShapes();
         var a = ToRl(from);
         var b = ToRl(to);
@@ -66,6 +91,11 @@ public sealed partial class RaylibRenderer
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
+        if (recording)
+        {
+            RecordShape(DrawKind.FillCircle, new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), color, radius, origin: center);
+            return;
+        }
         if (radius <= 0) return;
         SampleShapes();
         Rl.DrawCircleSector(center, radius, 0, 360, AutoSegments, ToRl(color));
@@ -73,6 +103,11 @@ public sealed partial class RaylibRenderer
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
     {
+        if (recording)
+        {
+            RecordRing(center, innerRadius, outerRadius, startDegrees, endDegrees, color);
+            return;
+        }
         if (outerRadius <= 0 || startDegrees == endDegrees) return;
         SampleShapes();
         Rl.DrawRing(center, innerRadius, outerRadius, startDegrees, endDegrees, AutoSegments, ToRl(color));
@@ -80,12 +115,22 @@ public sealed partial class RaylibRenderer
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
+        if (recording)
+        {
+            RecordLine(from, to, thickness, color);
+            return;
+        }
         SampleShapes();
         Rl.DrawLineEx(from, to, thickness, ToRl(color));
     }
 
     public unsafe void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
     {
+        if (recording)
+        {
+            RecordPoints(DrawKind.Polyline, points, thickness, color);
+            return;
+        }
         if (points.Length < 2) return;
         SampleShapes();
         fixed (Vector2* p = points) Rl.DrawSplineLinear(p, points.Length, thickness, ToRl(color));
@@ -93,6 +138,11 @@ public sealed partial class RaylibRenderer
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        if (recording)
+        {
+            RecordPoints(DrawKind.Triangle, [a, b, c], 0, color);
+            return;
+        }
         // Raylib culls triangles wound clockwise on screen; accept either winding.
         if (Cross(a, b, c) > 0) (b, c) = (c, b);
         SampleShapes();
@@ -101,6 +151,11 @@ public sealed partial class RaylibRenderer
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
+        if (recording)
+        {
+            RecordPoints(DrawKind.Polygon, points, 0, color);
+            return;
+        }
         if (points.Length < 3) return;
         float area = 0;
         for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)

@@ -18,6 +18,11 @@ public sealed partial class RaylibRenderer
     public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, Color color)
     {
         if (size <= 0 || text.IsEmpty || color.A == 0) return;
+        if (recording)
+        {
+            RecordText(text, position, size, bold, color);
+            return;
+        }
         var tint = ToRl(color);
         var reference = Fonts.Reference;
         int slot = FontFace.SlotFor(size);

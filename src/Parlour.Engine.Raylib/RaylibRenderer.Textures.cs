@@ -34,6 +34,11 @@ public sealed partial class RaylibRenderer
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (tint.A == 0) return;
+        if (recording)
+        {
+            RecordTexture(texture, source, dest, origin, rotationDegrees, tint);
+            return;
+        }
         var gpu = EnsureUploaded(texture);
         if (gpu == null)
         {

@@ -53,21 +53,39 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Starts a frame's drawing; the window opens its drawing here, so a frame that draws nothing presents nothing.</summary>
     public void BeginFrame(Color clear)
     {
+        if (KeepsPicture && !Drawing && target == null)
+        {
+            // The window's drawing opens once the frame's calls are known (see Compose).
+            Drawing = true;
+            clips.Clear();
+            BeginTextureFrame();
+            BeginRecording(clear);
+            return;
+        }
         if (!Drawing)
         {
             Rl.BeginDrawing();
             Drawing = true;
         }
+        if (recording) StopRecording();
         if (clips.Count > 0) Rl.EndScissorMode();
         clips.Clear();
         BeginTextureFrame();
         Rl.ClearBackground(ToRl(clear));
+        // A picture kept from before is behind what was drawn here.
+        if (KeepsPicture) damage.InvalidateAll();
     }
 
     /// <summary>Ends the drawing begun by <see cref="BeginFrame"/>: presents it and gathers input events.</summary>
     internal void EndDrawing()
     {
         if (!Drawing) return;
+        // A frame whose drawing stopped before its end still shows what it recorded.
+        if (recording)
+        {
+            clips.Clear();
+            Compose();
+        }
         Drawing = false;
         Rl.EndDrawing();
     }
@@ -75,22 +93,33 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Closes what a faulty frame left open (clips, a texture target), with one warning.</summary>
     public void EndFrame()
     {
-        if (target == null && clips.Count == 0) return;
-        if (!warnedUnbalanced)
+        if (recording)
         {
-            warnedUnbalanced = true;
-            Log.Warning($"[Renderer] frame ended with {clips.Count} open clips{(target != null ? " and an open render target" : "")}; closing them");
+            if (clips.Count > 0) WarnUnbalanced();
+            clips.Clear();
+            Compose();
+            return;
         }
+        if (target == null && clips.Count == 0) return;
+        WarnUnbalanced();
         if (target != null) EndRenderToTexture();
         if (clips.Count > 0) Rl.EndScissorMode();
         clips.Clear();
+    }
+
+    private void WarnUnbalanced()
+    {
+        if (warnedUnbalanced) return;
+        warnedUnbalanced = true;
+        Log.Warning($"[Renderer] frame ended with {clips.Count} open clips{(target != null ? " and an open render target" : "")}; closing them");
     }
 
     public void PushClip(RectF rect)
     {
         var clip = clips.Count > ClipBase ? rect.Intersect(clips[^1]) : rect;
         clips.Add(clip);
-        ApplyClip(clip);
+        // A recorded call carries its clip.
+        if (!recording) ApplyClip(clip);
     }
 
     /// <exception cref="InvalidOperationException">No clip is open.</exception>
@@ -98,6 +127,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (clips.Count <= ClipBase) throw new InvalidOperationException("PopClip without a matching PushClip.");
         clips.RemoveAt(clips.Count - 1);
+        if (recording) return;
         if (clips.Count > ClipBase) ApplyClip(clips[^1]);
         else Rl.EndScissorMode();
     }
@@ -107,9 +137,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     private static void ApplyClip(RectF clip)
     {
-        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
-        int right = (int)MathF.Ceiling(clip.Right), bottom = (int)MathF.Ceiling(clip.Bottom);
-        Rl.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+        var s = ScissorOf(clip);
+        Rl.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
     }
 
     /// <summary>Starts drawing into <paramref name="texture"/>, cleared to transparent. Colour is kept
@@ -118,6 +147,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public void BeginRenderToTexture(Texture texture)
     {
         if (target != null) throw new InvalidOperationException("Already rendering to a texture; call EndRenderToTexture first.");
+        if (recording) StopRecording();
         var gpu = EnsureTarget(texture);
         if (clips.Count > 0) Rl.EndScissorMode();
         target = gpu;
@@ -162,5 +192,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         owned.Clear();
         Fonts.Dispose();
         DisposePages();
+        DisposeKept();
     }
 }

@@ -39,7 +39,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>The longest sleep between frames: the exit check and the quit request are looked at this often.</summary>
     internal double MaxSleepSeconds { get; set; } = 0.5;
 
-    /// <param name="msaa">4× multisampling; costly on a software rasteriser.</param>
+    /// <param name="msaa">4× multisampling; costly on a software rasteriser. Without it, frames paint only what
+    /// changed into a picture kept between frames (<see cref="RaylibRenderer.KeepsPicture"/>).</param>
     /// <param name="fonts">Which fonts to load; by default the best this machine has.</param>
     /// <exception cref="InvalidOperationException">A window is already open, or none could be opened.</exception>
     public WindowHost(int width = 1280, int height = 720, string title = "Parlour", bool msaa = true,
@@ -80,7 +81,7 @@ public sealed class WindowHost : IDisposable
 
             // Start-up, before the first frame: a font search begun elsewhere has had the window's set-up to finish.
             var plan = fonts != null ? fonts.GetAwaiter().GetResult() : FontLocator.LocateForThisMachine();
-            Renderer = new RaylibRenderer(FontSet.Load(plan));
+            Renderer = new RaylibRenderer(FontSet.Load(plan)) { KeepsPicture = !msaa };
             Input = new RaylibInput();
             Input.Attach();
             Clipboard = new RaylibClipboard();

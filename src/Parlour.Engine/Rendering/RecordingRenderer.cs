@@ -212,7 +212,8 @@ public sealed class RecordingRenderer : IRenderer
 
     private static RectF Square(Vector2 c, float r) => new(c.X - r, c.Y - r, 2 * r, 2 * r);
 
-    private static RectF Enclose(ReadOnlySpan<Vector2> points)
+    /// <summary>The bounding box of <paramref name="points"/>; empty for none.</summary>
+    internal static RectF Enclose(ReadOnlySpan<Vector2> points)
     {
         if (points.IsEmpty) return default;
         Vector2 min = points[0], max = points[0];
