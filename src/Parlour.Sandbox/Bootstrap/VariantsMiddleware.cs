@@ -54,25 +54,13 @@ internal sealed class VariantsMiddleware(RequestDelegate next, SandboxServices s
     // The real route answers into a buffer; a document it served is edited before it goes out.
     private async Task EditDocument(HttpContext context, Action<JsonObject> edit)
     {
-        var original = context.Response.Body;
-        using var buffer = new MemoryStream();
-        context.Response.Body = buffer;
-        try
-        {
-            await next(context);
-        }
-        finally
-        {
-            context.Response.Body = original;
-        }
-
-        byte[] body = buffer.ToArray();
+        byte[] body = await BufferedAnswer.Of(context, next);
         if (context.Response.StatusCode == StatusCodes.Status200OK && JsonNode.Parse(body) is JsonObject document)
         {
             edit(document);
             body = Encoding.UTF8.GetBytes(document.ToJsonString());
         }
         context.Response.ContentLength = body.Length;
-        await original.WriteAsync(body, context.RequestAborted);
+        await context.Response.Body.WriteAsync(body, context.RequestAborted);
     }
 }

@@ -24,6 +24,9 @@ internal sealed class FaultMiddleware(RequestDelegate next, SandboxFaults faults
         var fault = faults.Take(context.Request.Path.Value ?? "/");
         switch (fault?.Kind)
         {
+            case null when faults.AnswerGateFor(context.Request.Path.Value ?? "/") is { } answer:
+                await HandleThenHold(context, answer);
+                return;
             case null:
                 await next(context);
                 return;
@@ -43,6 +46,15 @@ internal sealed class FaultMiddleware(RequestDelegate next, SandboxFaults faults
                 await JsonReply.WriteAsync(context, ApiError.Body(fault.Status, "server_error", "The server could not handle the request."), fault.Status);
                 return;
         }
+    }
+
+    // The request is handled now; its answer goes out once the gate opens.
+    private async Task HandleThenHold(HttpContext context, RequestGate answer)
+    {
+        byte[] body = await BufferedAnswer.Of(context, next);
+        await answer.WaitAsync(context.RequestAborted);
+        context.Response.ContentLength = body.Length;
+        await context.Response.Body.WriteAsync(body, context.RequestAborted);
     }
 
     private static bool Applies(HttpContext context)

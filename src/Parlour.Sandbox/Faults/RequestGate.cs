@@ -1,8 +1,9 @@
 namespace Parlour.Sandbox;
 
 /// <summary>
-/// Holds REST requests on one path prefix before they are handled, until released (or disposed), so a test
-/// sees the client while an answer is still on its way. Thread-safe.
+/// Holds REST requests on one path prefix before they are handled (or, from <see cref="SandboxFaults.HoldAnswers"/>,
+/// their answers after), until released (or disposed), so a test sees the client while an answer is still on its
+/// way. Thread-safe.
 /// </summary>
 public sealed class RequestGate : IDisposable
 {

@@ -10,6 +10,7 @@ public sealed class SandboxFaults
     private readonly object gate = new();
     private readonly List<ArmedFault> armed = [];
     private readonly List<RequestGate> gates = [];
+    private readonly List<RequestGate> answerGates = [];
     private int delayMs;
 
     /// <summary>Extra wait before every REST request is handled, in milliseconds (0 = none).</summary>
@@ -43,15 +44,23 @@ public sealed class SandboxFaults
         Arm(new ArmedFault(FaultKind.Drop, count, pathPrefix));
 
     /// <summary>Holds every request on <paramref name="pathPrefix"/> until the gate is released.</summary>
-    public RequestGate Hold(string pathPrefix)
+    public RequestGate Hold(string pathPrefix) => Open(gates, pathPrefix);
+
+    /// <summary>
+    /// Handles every request on <paramref name="pathPrefix"/> at once but holds its answer until the gate is
+    /// released: the server has acted, the client has not heard.
+    /// </summary>
+    public RequestGate HoldAnswers(string pathPrefix) => Open(answerGates, pathPrefix);
+
+    private RequestGate Open(List<RequestGate> list, string pathPrefix)
     {
         var held = new RequestGate(pathPrefix, g =>
         {
             lock (gate)
-                gates.Remove(g);
+                list.Remove(g);
         });
         lock (gate)
-            gates.Add(held);
+            list.Add(held);
         return held;
     }
 
@@ -62,7 +71,7 @@ public sealed class SandboxFaults
         lock (gate)
         {
             armed.Clear();
-            open = gates.ToArray();
+            open = [.. gates, .. answerGates];
         }
         foreach (var g in open)
             g.Release();
@@ -74,6 +83,13 @@ public sealed class SandboxFaults
     {
         lock (gate)
             return gates.Find(g => path.StartsWith(g.PathPrefix, StringComparison.Ordinal));
+    }
+
+    /// <summary>The gate that holds answers on the path, or null.</summary>
+    internal RequestGate? AnswerGateFor(string path)
+    {
+        lock (gate)
+            return answerGates.Find(g => path.StartsWith(g.PathPrefix, StringComparison.Ordinal));
     }
 
     /// <summary>Takes one use of the first armed fault that matches the path, or null.</summary>

@@ -149,11 +149,18 @@ public sealed class TeenpattiLoopbackTests : IClassFixture<FastTeenpattiFixture>
         Assert.False(road.Manager.isReconnecting);
 
         // A leave, then a fresh table whose socket drops: the requested disconnect of the leave must not stick.
+        // The leave's answer comes only after the closed socket's empty rejoin took the player to the lobby and the
+        // player sat at the next table, as on a busy machine: that table stays.
         road.Seat(boot: 13);
-        road.Manager.LeaveTable();
-        road.Until(() => road.Loaded.Count(n => n == ScenePaths.Lobby) == 2, "the lobby after leaving");
-        road.Until(() => BootstrapService.Instance!.Wallet!.available_balance == road.Sandbox.GetBalance(road.UserId).AvailablePaisa, "the wallet after leaving");
-        road.Seat(boot: 14);
+        using (var answer = fixture.Server.Options.Faults.HoldAnswers(TeenPattiRoutes.LeaveTable))
+        {
+            road.Manager.LeaveTable();
+            road.Until(() => road.Loaded.Count(n => n == ScenePaths.Lobby) == 2, "the lobby after leaving");
+            road.Until(() => BootstrapService.Instance!.Wallet!.available_balance == road.Sandbox.GetBalance(road.UserId).AvailablePaisa, "the wallet after leaving");
+            road.Seat(boot: 14);
+        }
+        road.Until(() => road.Session.Log.Contains("A table was joined while the leave was on its way"), "the late leave answer");
+        Assert.True(road.Manager.isConnected);
         int attempts = road.CountOf("POST /tgs/rejoin attempt");
         Assert.True(road.Table.DropSocketOf(road.PublicId));
         road.Until(() => road.CountOf("POST /tgs/rejoin attempt") > attempts && road.Manager.isConnected, "the reconnection", 20);

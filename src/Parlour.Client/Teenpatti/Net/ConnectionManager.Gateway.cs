@@ -21,6 +21,7 @@ public sealed partial class ConnectionManager
     public async Task<bool> JoinViaGateway(int bootAmount, string? privateCode)
     {
         Log.Info($"Attempting to join via gateway: bootAmount={bootAmount}, privateCode={(string.IsNullOrEmpty(privateCode) ? "none" : RoomCode.Mask(privateCode))}");
+        joinsAsked++;
         if (GameMode.mode == GameMode.Modes.privateGame)
         {
             if (TeenpattiGameDataLobby.createTable) return await CreatePrivateRoomViaGateway(bootAmount);
@@ -45,6 +46,7 @@ public sealed partial class ConnectionManager
     public async Task<bool> CreatePrivateRoomViaGateway(int bootAmount)
     {
         Log.Info($"Creating private room via gateway: bootAmount={bootAmount}");
+        joinsAsked++;
         try
         {
             var wallet = await WalletForBuyIn();
@@ -76,6 +78,7 @@ public sealed partial class ConnectionManager
 
     public async Task<bool> JoinPrivateRoomViaGateway(int bootAmount, string privateCode)
     {
+        joinsAsked++;
         try
         {
             var wallet = await WalletForBuyIn();

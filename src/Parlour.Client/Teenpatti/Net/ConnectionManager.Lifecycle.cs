@@ -189,8 +189,10 @@ public sealed partial class ConnectionManager
     public async Task LeaveTableAsync()
     {
         Log.Info("Leaving current table via gateway...");
+        int joins = joinsAsked;
         bool ok = await LeaveTableViaGateway();
         Log.Info("Leave table response: " + (ok ? "success" : "failed"));
+        if (LaterJoinKeeps(joins)) return;
         if (!ok) Log.Warning("Leave endpoint failed, disconnecting anyway");
         Log.Info("Disconnecting from WebSocket server...");
         global::Loader.Instance?.HideLoading();
@@ -207,8 +209,19 @@ public sealed partial class ConnectionManager
             return;
         }
         Log.Info("Leaving private room");
+        int joins = joinsAsked;
         if (!await LeaveTableViaGateway()) Log.Warning("Leave endpoint failed, disconnecting anyway");
+        if (LaterJoinKeeps(joins)) return;
         CleanupAfterLeaving();
+    }
+
+    // The table was left already (its socket closed and the rejoin found no seat) and the player joined another
+    // before the leave's answer came: cleaning up now would close the table the player is at.
+    private bool LaterJoinKeeps(int joinsAtLeave)
+    {
+        if (joinsAsked == joinsAtLeave) return false;
+        Log.Info("A table was joined while the leave was on its way; that table stays");
+        return true;
     }
 
     private void CleanupAfterLeaving()

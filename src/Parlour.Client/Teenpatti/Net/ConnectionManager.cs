@@ -38,6 +38,8 @@ public sealed partial class ConnectionManager : Component
     // True from a granted seat until the player leaves it or the gateway says there is none; a resume
     // outside a table (another game's scene) must not ask the gateway for one.
     private bool tableSessionHeld;
+    // Moves with every join asked for, so that a leave answered after a newer join leaves that table alone.
+    private int joinsAsked;
     private bool isPrimary;
     private WebSocketClient? subscribed;
     private Routine? pinging;
