@@ -101,7 +101,9 @@ public sealed class ReferralsAndRewardsTests(SandboxFixture fixture) : IClassFix
         var screen = Scenes.FindFirst<Features.Share.UI.ShareScreen>()!;
         screen.OnOpenReferralPanelClicked();
         screen.OnOpenReferralPanelClicked();
-        inbox.Until(() => LoadingManager.Instance!.ActiveCount == 0 && inbox.Count("GET", RewardRoutes.ReferralMe) == before + 1, "the referral load");
+        // Two waits, so that a failure says which did not come: the request, or the end of its loading cover.
+        inbox.Until(() => inbox.Count("GET", RewardRoutes.ReferralMe) > before, "the referral request");
+        inbox.Until(() => LoadingManager.Instance!.ActiveCount == 0, "the referral load's cover to go");
         inbox.Lobby.Host.RunFor(0.3f);
         Assert.Equal(before + 1, inbox.Count("GET", RewardRoutes.ReferralMe));
         Assert.True(inbox.Ui.IsActive(Share + "ReferralPanel"));
