@@ -113,6 +113,12 @@ public sealed partial class RaylibRenderer
     private void RecordTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
         var call = new Call { Kind = DrawKind.Texture, Texture = texture, Source = source, Rect = dest, Origin = origin, V1 = rotation, A = tint };
+        // Shown, even where it is not painted again: the texture and its page stay in use as if drawn.
+        if (texture.Native is GpuTexture gpu && gpu.Generation == generation)
+        {
+            gpu.LastDrawn = frameIndex;
+            if (gpu.Page != null) gpu.Page.LastDrawn = frameIndex;
+        }
         Span<Vector2> corners = stackalloc Vector2[4];
         float radians = rotation * (MathF.PI / 180f);
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
