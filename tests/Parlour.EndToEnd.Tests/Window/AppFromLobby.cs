@@ -87,19 +87,27 @@ internal sealed class AppFromLobby : IDisposable
     /// <summary>Brings the tile titled <paramref name="title"/> into the grid's view and taps its play button.</summary>
     public void OpenTile(string title)
     {
-        var screen = Scenes.FindFirst<LobbyScreenUI>()!;
-        var tile = Tile(screen, title) ?? throw new InvalidOperationException("no lobby tile titled " + title);
-        var play = tile.GetComponent<LobbyGameItemUI>()!.playButton!.Transform;
-        ScrollIntoView(play, "the " + title + " tile");
-        Tap(play);
+        // Found again at each step: a refresh that lands on the way back to the lobby builds the grid anew.
+        RectTransform Play()
+        {
+            var screen = Scenes.FindFirst<LobbyScreenUI>()!;
+            var tile = Tile(screen, title) ?? throw new InvalidOperationException("no lobby tile titled " + title);
+            return tile.GetComponent<LobbyGameItemUI>()!.playButton!.Transform;
+        }
+        ScrollIntoView(Play, "the " + title + " tile");
+        Tap(Play());
     }
 
     /// <summary>
     /// Wheel steps toward <paramref name="target"/> until it lies whole in its grid's view, then frames until it
     /// stands still (a scrolled grid glides on a little).
     /// </summary>
-    public void ScrollIntoView(RectTransform target, string what)
+    public void ScrollIntoView(RectTransform target, string what) => ScrollIntoView(() => target, what);
+
+    /// <summary>As above, with the target found afresh at each step (its grid may be built again meanwhile).</summary>
+    public void ScrollIntoView(Func<RectTransform> find, string what)
     {
+        var target = find();
         var scroll = target.Owner.GetComponentInParent<ScrollRect>();
         for (int i = 0; i < 60 && scroll != null && !Inside(Visible(scroll), target.ScreenBounds); i++)
         {
@@ -111,13 +119,16 @@ internal sealed class AppFromLobby : IDisposable
             XInput.Send([.. XInput.PointerTo(view.X + view.Width / 2, view.Y + view.Height / 2), "click", below ? "5" : "4"]);
             // A grid still gliding from the step before may come to rest at its end with the target in view, and
             // then a step can move it no further.
-            Until(() => scroll.Content.AnchoredPosition != from || Inside(Visible(scroll), target.ScreenBounds), "the grid to follow a wheel step toward " + what, 15);
+            Until(() => scroll.Content.AnchoredPosition != from || !target.Owner.IsAlive || Inside(Visible(scroll), target.ScreenBounds), "the grid to follow a wheel step toward " + what, 15);
+            target = find();
+            scroll = target.Owner.GetComponentInParent<ScrollRect>();
         }
         Assert.True(scroll == null || Inside(Visible(scroll), target.ScreenBounds), what + " could not be scrolled into view");
         var last = target.ScreenBounds;
         for (int still = 0, i = 0; still < 5 && i < 600; i++)
         {
             Frames(1);
+            target = find();
             var now = target.ScreenBounds;
             still = now == last ? still + 1 : 0;
             last = now;

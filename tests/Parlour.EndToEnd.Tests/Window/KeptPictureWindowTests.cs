@@ -6,11 +6,8 @@ namespace Parlour.EndToEnd.Tests.Window;
 
 /// <summary>Frames that paint only what changed show, pixel for pixel, what the same frames drawn whole show.</summary>
 [Collection("Window")]
-public sealed class KeptPictureWindowTests : IDisposable
+public sealed class KeptPictureWindowTests
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("parlour-kept-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     private static readonly Texture Chip = new("chip", 24, 24, static () =>
     {
@@ -59,7 +56,8 @@ public sealed class KeptPictureWindowTests : IDisposable
         Assert.True(host.Renderer.KeepsPicture, "a window without multisampling paints only what changed");
         for (int frame = 0; frame < 14; frame++)
         {
-            string kept = Path.Combine(dir, $"kept-{frame}.png"), whole = Path.Combine(dir, $"whole-{frame}.png");
+            // Among the run's pictures, so that a difference can be looked at.
+            string kept = Path.Combine(WindowFrames.Shots, $"kept-picture-{frame}.png"), whole = Path.Combine(WindowFrames.Shots, $"kept-picture-{frame}-whole.png");
             host.RunFrame(_ =>
             {
                 Draw(host.Renderer, frame);
