@@ -39,6 +39,21 @@ public static class TableSpace
     }
 
     /// <summary>
+    /// Moves <paramref name="obj"/> under <paramref name="parent"/> keeping its place on screen: where it stands now,
+    /// read through its old parent, so a move made this frame (not yet laid out) is kept.
+    /// </summary>
+    public static void Reparent(SceneObject obj, SceneObject parent)
+    {
+        var old = obj.Parent;
+        var local = GetLocal(obj);
+        obj.SetParent(parent);
+        if (old is null) return;
+        var screen = old.Transform.LocalToScreenPoint(new Vector2(local.X, local.Y));
+        if (parent.Transform.ScreenToLocalPoint(screen, out var inParent))
+            SetLocal(obj, new Vector3(inParent, 0f));
+    }
+
+    /// <summary>
     /// Moves along the world's y (the top object's local space) by turning the move into the parent's
     /// units through the last layout. Before any layout every matrix is the identity and the move is
     /// taken as it is, which is right for an unscaled tray, so the start-up choice needs no layout.

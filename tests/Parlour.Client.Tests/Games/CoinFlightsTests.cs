@@ -105,18 +105,28 @@ public sealed class CoinFlightsTests
         Assert.Equal([0, 2, 0, 2, 0, 2], burst.coinsMoved.Select(c => Array.IndexOf(burst.parentObj, c.Parent)));
     }
 
-    [Fact]
-    public void Wingo_areas_keep_at_most_their_stay_count_and_a_wave_finishes_its_slots_after_a_stop()
+    [Theory]
+    [InlineData(1e5f, 5)]
+    [InlineData(900f, 2)]
+    public void Wingo_areas_keep_at_most_their_stay_count_sending_the_rest_home_and_a_wave_finishes_its_slots_after_a_stop(float speed, int stay)
     {
         using var t = new Rig();
-        var burst = (BurstWJ)t.Add("WJ", 1, float.PositiveInfinity, areas: 13, speed: 1e5f);
-        burst.coinStayCount = 5;
+        var burst = (BurstWJ)t.Add("WJ", 1, float.PositiveInfinity, areas: 13, speed: speed);
+        burst.coinStayCount = stay;
         burst.AnimStart();
         t.Host.RunFor(0.12f);
         burst.StopAnim();
-        t.Host.RunFor(3f);
-        Assert.All(burst.parentObj, box => Assert.InRange(box!.ChildCount, 0, 5));
+        // Slow coins are still in the air when their area overflows: a coin sent home stays there.
+        for (int i = 0; i < 300 && burst.FlightCount > 0; i++) t.Host.RunFor(0.02f);
+        Assert.Equal(0, burst.FlightCount);
+        Assert.All(burst.parentObj, box => Assert.InRange(box!.ChildCount, 0, stay));
         Assert.True(burst.coinsMoved.Count > 13, "the stopped wave went on launching");
+        var pool = burst.psedoParentObject!;
+        for (int c = 0; c < pool.ChildCount; c++)
+        {
+            var at = TableSpace.GetLocal(pool.GetChild(c));
+            Assert.True(Vector3.Distance(burst.myPos, at) < 0.5f, $"a coin sent home lies at {at}");
+        }
     }
 
     /// <summary>A canvas with the burst's containers in one frame and the coin templates.</summary>

@@ -54,8 +54,19 @@ public sealed class BurstWJ : CrowdBurst
         if (flight.Kind != Crowd && flight.Kind != Win) return;
         int a = flight.Kind == Win ? 0 : flight.Tag;
         if (ParentFor(a) is not { } box) return;
-        if ((a == 10 || a == 12) && box.ChildCount > ColourCapacity) ResetCoin(box.GetChild(0));
-        if (box.ChildCount > coinStayCount) ResetCoin(box.GetChild(0));
+        if ((a == 10 || a == 12) && box.ChildCount > ColourCapacity) SendOldestHome(box);
+        if (box.ChildCount > coinStayCount) SendOldestHome(box);
+    }
+
+    // The oldest coin lying on the area: one still in the air would fly on and land there after all, off the area's count.
+    private void SendOldestHome(SceneObject box)
+    {
+        for (int c = 0; c < box.ChildCount; c++)
+        {
+            if (InAir(box.GetChild(c))) continue;
+            ResetCoin(box.GetChild(c));
+            return;
+        }
     }
 
     // Win flights scatter like area 0 and keep their container.

@@ -212,23 +212,11 @@ public sealed partial class Burst : Component
             StopMotion(coin);
             TableSpace.SetLocal(coin, destinationList[target] + Scatter());
             var parent = AreaParent(target);
-            if (parent != null) ReparentInPlace(coin, parent);
+            if (parent != null) TableSpace.Reparent(coin, parent);
             coinsMoved.Add(coin);
             coinsToMoveList.RemoveAt(pick);
             placed++;
         }
-    }
-
-    /// <summary>Moves under <paramref name="parent"/> keeping the coin's place on screen (by the last layout).</summary>
-    private static void ReparentInPlace(SceneObject coin, SceneObject parent)
-    {
-        var old = coin.Parent;
-        var local = TableSpace.GetLocal(coin);
-        coin.SetParent(parent);
-        if (old is null) return;
-        var screen = old.Transform.LocalToScreenPoint(new Vector2(local.X, local.Y));
-        if (parent.Transform.ScreenToLocalPoint(screen, out var inParent))
-            TableSpace.SetLocal(coin, new Vector3(inParent, 0f));
     }
 
     private SceneObject? AreaParent(int index) =>

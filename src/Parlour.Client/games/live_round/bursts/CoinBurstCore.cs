@@ -110,13 +110,14 @@ public abstract class CoinBurstCore : FlightComponent
         TableSound.Play(multiCoinSound);
     }
 
-    /// <summary>Moves <paramref name="coin"/> under <paramref name="parent"/> where it stands on screen.</summary>
+    /// <summary>
+    /// Moves <paramref name="coin"/> under <paramref name="parent"/> where it stands now, a move this frame included:
+    /// read from the last layout, a coin just sent home would stay where it lay.
+    /// </summary>
     protected static void ReparentInPlace(SceneObject coin, SceneObject? parent)
     {
         if (parent == null || ReferenceEquals(coin.Parent, parent)) return;
-        var world = TableSpace.GetWorld(coin);
-        coin.SetParent(parent);
-        TableSpace.SetWorld(coin, world);
+        TableSpace.Reparent(coin, parent);
     }
 
     protected SceneObject? ParentFor(int destination) =>

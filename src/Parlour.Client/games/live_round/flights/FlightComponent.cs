@@ -29,6 +29,14 @@ public abstract class FlightComponent : Component
         }
     }
 
+    /// <summary>Whether <paramref name="coin"/> is in the air on one of these flights now; a coin lying out its stay is not.</summary>
+    public bool InAir(SceneObject coin)
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (ReferenceEquals(running[i].Coin, coin) && !running[i].Staying) return true;
+        return false;
+    }
+
     /// <summary>Starts a flight of <paramref name="coin"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
     protected CoinFlight Fly(SceneObject coin, Vector3 from, Vector3 to, bool world = false, int kind = 0, int tag = 0, float stay = 0f, float speed = float.NaN)
     {
