@@ -129,6 +129,25 @@ public sealed class CoinFlightsTests
         }
     }
 
+    [Fact]
+    public void Jhandi_Munda_sends_a_coin_arriving_on_a_full_area_home_and_it_stays_there()
+    {
+        using var t = new Rig();
+        var burst = (BurstJM)t.Add("JM", 2, float.PositiveInfinity, areas: 1, speed: 1e5f);
+        burst.AnimStart(14, 15);
+        t.Host.RunFor(4f);
+        burst.StopAnim();
+        for (int i = 0; i < 300 && burst.FlightCount > 0; i++) t.Host.RunFor(0.02f);
+        Assert.InRange(burst.parentObj[0]!.ChildCount, 100, 101);
+        var pool = burst.psedoParentObject!;
+        Assert.True(pool.ChildCount > 0);
+        for (int c = 0; c < pool.ChildCount; c++)
+        {
+            var at = TableSpace.GetLocal(pool.GetChild(c));
+            Assert.True(Vector3.Distance(burst.myPos, at) < 0.5f, $"a coin sent home lies at {at}");
+        }
+    }
+
     /// <summary>A canvas with the burst's containers in one frame and the coin templates.</summary>
     private sealed class Rig : IDisposable
     {

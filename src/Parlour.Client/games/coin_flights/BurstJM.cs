@@ -52,10 +52,10 @@ public sealed class BurstJM : CrowdBurst
     /// <summary>Puts <paramref name="coin"/> home, free again, under the pool container.</summary>
     public void ResetCoin(SceneObject coin)
     {
-        TableSpace.SetWorld(coin, myPos);
+        ReparentInPlace(coin, psedoParentObject ?? Owner);
+        TableSpace.SetLocal(coin, myPos);
         coinsMoved.Remove(coin);
         coinsToMoveList.Add(coin);
-        ReparentInPlace(coin, psedoParentObject ?? Owner);
     }
 
     protected override IEnumerator WinEnum(int val, List<int>? otherPlayerWinList)

@@ -84,10 +84,10 @@ public sealed class BurstWJ : CrowdBurst
     /// <summary>Puts <paramref name="coin"/> home, free again, under the pool container.</summary>
     public void ResetCoin(SceneObject coin)
     {
+        ReparentInPlace(coin, psedoParentObject ?? Owner);
         TableSpace.SetLocal(coin, myPos);
         coinsMoved.Remove(coin);
         coinsToMoveList.Add(coin);
-        ReparentInPlace(coin, psedoParentObject ?? Owner);
     }
 
     /// <summary>Every launched coin goes to one of the first three areas by <paramref name="winVal"/> (0 → 1, 1 → 0, 2 → 2).</summary>
