@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using AndarBahar;
 using Core.API.Endpoints;
 using Core.Bootstrap;
@@ -10,7 +11,7 @@ namespace Parlour.Client.Tests.Games;
 
 /// <summary>The Andar Bahar table against the sandbox's round loop, driven step by step, by object names.</summary>
 [Collection("Engine")]
-public sealed class AndarBaharRoadTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
+public sealed partial class AndarBaharRoadTests(SandboxFixture fixture) : IClassFixture<SandboxFixture>
 {
     private static readonly string[] Andar = ["h2", "s5", "dk"];
     private static readonly string[] Bahar = ["c9", "h7"];
@@ -50,6 +51,53 @@ public sealed class AndarBaharRoadTests(SandboxFixture fixture) : IClassFixture<
         t.Until(() => Scenes.ActiveScene.Name == ScenePaths.Lobby, "the lobby");
         t.Until(() => BootstrapService.Instance!.Wallet!.available_balance == t.ServerBalance, "the lobby balance");
     }
+
+    [Fact]
+    public void Every_area_figure_reads_money_over_money_from_the_next_window_s_opening_on()
+    {
+        using var t = new AndarBaharTable(fixture.Server, "+919833300005");
+        t.Table.OpenBetting(secondsAgo: 3);
+        t.Enter();
+        t.Until(() => t.Game.isBetting && t.Ui.IsActive("CountdownPanel"), "the countdown mid-window");
+        t.Ui.Tap("ChipTray/Chip2");
+        t.Ui.Tap("BetArea1");
+        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet reaches the server");
+        var outcome = t.Table.Deal(Parlour.Sandbox.Games.AndarBaharRules.Outcome(Andar, Bahar));
+        t.Until(() => t.Game.IsResultAnimationComplete && t.Game.flipCount == 5, "the deal");
+        t.Host.RunFor((float)t.Table.Rules.ResultTime(outcome).TotalSeconds);
+
+        var crowd = t.Game.crowd!;
+        var wrong = new List<string>();
+        void Read(string when)
+        {
+            for (int i = 0; i < crowd.slotTexts.Length; i++)
+            {
+                string shown = crowd.slotTexts[i]!.ShownText.Trim();
+                if (!MoneyOverMoney().IsMatch(shown)) wrong.Add($"{when}: BetArea{crowd.slots[i].Area} reads \"{shown}\"");
+            }
+        }
+        // What the opening itself writes, before any chip landing or leaving a pile could write the figures again.
+        bool opened = false;
+        Action onOpened = () =>
+        {
+            opened = true;
+            Read("at the opening");
+        };
+        t.Game.OnBettingOpened += onOpened;
+        t.Table.OpenBetting();
+        t.Until(() => opened && t.Game.RoundStartTime == t.Table.RoundStartTime, "the next window");
+        t.Game.OnBettingOpened -= onOpened;
+        // Then every frame through the opening notice and the crowd's first steps.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            Read($"frame {frame} of the window");
+            t.Host.Step();
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(20)));
+    }
+
+    [GeneratedRegex(@"^\d{1,3}(,\d{3})*\.\d{2} /\d{1,3}(,\d{3})*\.\d{2}$")]
+    private static partial Regex MoneyOverMoney();
 
     [Fact]
     public void A_stake_above_the_shown_balance_is_refused_with_the_add_cash_panel_and_sends_nothing()

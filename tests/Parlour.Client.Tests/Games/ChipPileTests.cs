@@ -111,6 +111,29 @@ public sealed class ChipPileTests
         Assert.Equal((10_000L, "100.00 /200.00 "), (pile.CrowdPaisa, label.ShownText));
     }
 
+    [Fact]
+    public void A_reset_writes_the_figure_over_a_pile_as_money_and_one_without_a_pile_as_the_crowds_zero()
+    {
+        using var host = new HeadlessHost();
+        var (area, mine) = Table();
+        var crowdHolder = new SceneObject("Crowd", area.Parent);
+        crowdHolder.Transform.Stretch();
+        var over = new SceneObject("Totals", area).AddComponent<Text>();
+        var apart = new SceneObject("Apart", area.Parent).AddComponent<Text>();
+        var counter = area.Parent!.AddComponent<CrowdTotalsCounter>();
+        (counter.slotTexts, counter.slots, counter.ownStake) = ([over, apart], [new CrowdSlot(0, 1, 990), new CrowdSlot(1, 2, 990)], a => a == 0 ? 10_000 : 0);
+        Chip(crowdHolder, 200, 190);
+        Chip(mine, 150, 190);
+        for (int i = 0; i < 3; i++) host.Step();
+
+        counter.ResetBetsTxt();
+        Assert.Equal(("100.00 /200.00", "0.00 /0"), (over.ShownText.Trim(), apart.ShownText.Trim()));
+        // A pile switched off leaves its figure to the crowd again.
+        area.GetComponent<ChipPile>()!.Enabled = false;
+        counter.ResetBetsTxt();
+        Assert.Equal("0.00 /0", over.ShownText.Trim());
+    }
+
     private static (SceneObject Area, SceneObject Holder) Table()
     {
         var root = new SceneObject("Table");

@@ -116,14 +116,17 @@ public sealed class CrowdTotalsCounter : Component
         Step();
     }
 
-    /// <summary>Every slot shows 0 and 0.</summary>
+    /// <summary>Every slot shows 0 and 0; a slot over a pile shows what lies on it, as <see cref="ShowSlots"/> does.</summary>
     public void ResetBetsTxt()
     {
         for (int i = 0; i < slotTexts.Length; i++)
         {
             if (slotTexts[i] is { } text)
             {
-                if (crowdOnly) ShowMoney(text, 0);
+                // A window opening resets the figures with no crowd step or pile change to follow at once: the figure
+                // over a pile must already be its money, not the crowd's plain 0.
+                if (!plainFigures && PileOf(i, text) is { } pile) ShowPile(text, pile, OwnOf(i));
+                else if (crowdOnly) ShowMoney(text, 0);
                 else ShowSlot(text, 0, 0, null);
             }
         }
@@ -193,13 +196,10 @@ public sealed class CrowdTotalsCounter : Component
                 text.SetValue(crowd.TryFormat(figure, out int written, default, CultureInfo.InvariantCulture) ? figure.AsSpan(0, written) : crowd.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            long own = ownStake?.Invoke(slot.Area) ?? 0;
-            // An area whose chips lie on a pile counts what the table draws there: the other players' chips on it and
-            // the player's own stake, so the figure never reads less than the chips or the stake beside it.
-            if ((ChipPile.Of(slot.Area) ?? PileAround(text.Owner)) is { } pile)
+            long own = OwnOf(i);
+            if (PileOf(i, text) is { } pile)
             {
-                if (crowdOnly) ShowMoney(text, pile.CrowdPaisa + own);
-                else ShowSlot(text, own, 0, pile.CrowdPaisa + own);
+                ShowPile(text, pile, own);
                 continue;
             }
             if (crowdOnly)
@@ -213,6 +213,18 @@ public sealed class CrowdTotalsCounter : Component
     }
 
     private long pilesSeen = -1;
+
+    private long OwnOf(int i) => i < slots.Length ? ownStake?.Invoke(slots[i].Area) ?? 0 : 0;
+
+    private ChipPile? PileOf(int i, Text text) => (i < slots.Length ? ChipPile.Of(slots[i].Area) : null) ?? PileAround(text.Owner);
+
+    // An area whose chips lie on a pile counts what the table draws there: the other players' chips on it and
+    // the player's own stake, so the figure never reads less than the chips or the stake beside it.
+    private void ShowPile(Text text, ChipPile pile, long own)
+    {
+        if (crowdOnly) ShowMoney(text, pile.CrowdPaisa + own);
+        else ShowSlot(text, own, 0, pile.CrowdPaisa + own);
+    }
 
     // The pile of the bet area a figure is drawn on, for tables that do not number their piles.
     private static ChipPile? PileAround(SceneObject? obj)
