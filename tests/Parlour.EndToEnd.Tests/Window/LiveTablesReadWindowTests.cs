@@ -41,6 +41,10 @@ public sealed class LiveTablesReadWindowTests
             () => JhandiMundaRules.Outcome(1, 1, 2, 3, 4, 0), "CountdownPanel/Face/TimerText", [4.3f, 5.8f]),
     ];
 
+    // Every live table logs the result it is handed.
+    private static int ResultsReceived(MemoryLogSink log) =>
+        log.Entries.Count(e => e.Message.Contains("Result received", StringComparison.Ordinal) || e.Message.StartsWith("result : ", StringComparison.Ordinal));
+
     private static readonly string[] Banners = ["StartBetPanel", "StopBetPanel", "WaitingPanel"];
 
     // What comes up over the table: the banners and the win, none of them over a bet area.
@@ -56,8 +60,9 @@ public sealed class LiveTablesReadWindowTests
         await using var sandbox = await SandboxServer.StartAsync(new SandboxOptions { Log = static _ => { }, Seed = 11 });
         string mobile = "98764" + width.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
         sandbox.SetBalance(sandbox.IssueTokensFor("+91" + mobile).UserId, depositPaisa: 5_000_000);
-        using var log = MemoryLogSink.Attach();
         using var w = TableWindow.SignIn(sandbox, width, height, mobile);
+        // After the sign-in, whose app start sets the log's sinks afresh.
+        using var log = MemoryLogSink.Attach();
         var problems = new List<string>();
         foreach (var game in Tables)
         {
@@ -95,12 +100,15 @@ public sealed class LiveTablesReadWindowTests
             w.Run((float)table.Rules.BettingWindow.TotalSeconds - (Parlour.Engine.Timing.Time.Now - opened) + 0.2f);
             table.CloseBetting();
             w.Run((float)table.Rules.ResultDelay.TotalSeconds);
+            int results = ResultsReceived(log);
             table.Deal(game.Outcome());
-            float at = 0;
+            // The looks count from the result's arrival at the table, which a busy machine holds up on the way.
+            w.Until(() => ResultsReceived(log) > results, game.Name + "'s result at the table");
+            float dealt = Parlour.Engine.Timing.Time.Now;
             for (int i = 0; i < game.Looks.Length; i++)
             {
-                w.Run(game.Looks[i] - at - 0.35f);
-                at = game.Looks[i];
+                float at = game.Looks[i];
+                w.Run(at - (Parlour.Engine.Timing.Time.Now - dealt) - 0.35f);
                 problems.AddRange(WatchChips(w, 20).Select(p => $"{shot}-result{i}: " + p));
                 Look(w, $"{shot}-result{i}", problems);
                 if (at >= 1.5f)
