@@ -36,6 +36,9 @@ public sealed partial class RaylibRenderer
     /// </summary>
     public bool KeepsPicture { get; set; }
 
+    /// <summary>The next kept frame paints the whole picture, as the first does; for tests that compare the two.</summary>
+    internal void PaintWholeNextFrame() => damage.InvalidateAll();
+
     /// <summary>The rectangles the last kept frame painted; for tests and benches.</summary>
     public IReadOnlyList<RectF> PaintedRects => damage.Rects;
 

@@ -4,7 +4,7 @@ using Parlour.Engine.Rendering;
 
 namespace Parlour.EndToEnd.Tests.Window;
 
-/// <summary>Frames that paint only what changed show, pixel for pixel, what the same frames drawn whole show.</summary>
+/// <summary>Frames that paint only what changed show, pixel for pixel, what the same frames painted whole show.</summary>
 [Collection("Window")]
 public sealed class KeptPictureWindowTests
 {
@@ -49,7 +49,7 @@ public sealed class KeptPictureWindowTests
     }
 
     [Fact]
-    public void Frames_painted_where_they_changed_show_what_the_same_frames_drawn_whole_show()
+    public void Frames_painted_where_they_changed_show_what_the_same_frames_painted_whole_show()
     {
         Display.RequireOrSkip();
         using var host = new WindowHost(1280, 720, msaa: false, vsync: false, targetFps: 0);
@@ -66,13 +66,15 @@ public sealed class KeptPictureWindowTests
             if (frame > 0)
                 Assert.True(host.Renderer.PaintedArea < 0.5f * 1280 * 720, $"frame {frame} painted {host.Renderer.PaintedArea} pixels");
             if (frame % 3 != 2) continue;
-            host.Renderer.KeepsPicture = false;
+            // The same frame painted whole into the kept picture. Not drawn straight to the window: a window opened
+            // after a multisampled one in the same process is multisampled too, and its edges would differ.
+            host.Renderer.PaintWholeNextFrame();
             host.RunFrame(_ =>
             {
                 Draw(host.Renderer, frame);
                 host.SaveScreenshot(whole);
             });
-            host.Renderer.KeepsPicture = true;
+            Assert.Equal(1280 * 720, host.Renderer.PaintedArea);
             var a = Screenshot.Load(kept);
             var b = Screenshot.Load(whole);
             int differing = 0;
@@ -81,7 +83,7 @@ public sealed class KeptPictureWindowTests
                 for (int x = 0; x < a.Width; x++)
                     if (!Screenshot.Near(a.At(x, y), b.At(x, y), 2) && differing++ == 0) first = (x, y);
             if (differing > 0)
-                Assert.Fail($"frame {frame}: {differing} pixels differ from the frame drawn whole, first at {first}: {a.At(first.X, first.Y)} against {b.At(first.X, first.Y)}");
+                Assert.Fail($"frame {frame}: {differing} pixels differ from the frame painted whole, first at {first}: {a.At(first.X, first.Y)} against {b.At(first.X, first.Y)}");
         }
     }
 }
