@@ -9,25 +9,28 @@ public sealed class TextureTests
     [Fact]
     public async Task Asking_for_pixels_never_holds_the_caller_the_picture_is_made_once_on_a_worker()
     {
-        int mainThread = Environment.CurrentManagedThreadId;
-        int calls = 0, madeOn = 0;
+        int askingOn = Environment.CurrentManagedThreadId;
+        int calls = 0;
+        bool asking = true, madeByTheAsker = false;
         using var release = new ManualResetEventSlim();
         var texture = new Texture("slow", 8, 8, () =>
         {
             Interlocked.Increment(ref calls);
-            madeOn = Environment.CurrentManagedThreadId;
+            // Once the test awaits, its thread is a free worker like any other; only a making inside the ask is wrong.
+            madeByTheAsker = Volatile.Read(ref asking) && Environment.CurrentManagedThreadId == askingOn;
             release.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
             return new PixelImage(8, 8);
         });
 
         Assert.False(texture.TryGetPixels(out _)); // returns while the generator is still blocked
         Assert.False(texture.TryGetPixels(out _));
+        Volatile.Write(ref asking, false);
         release.Set();
         await texture.Generation!.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
         Assert.True(texture.TryGetPixels(out var pixels));
         Assert.Same(pixels, texture.GetPixels());
         Assert.Equal(1, calls);
-        Assert.NotEqual(mainThread, madeOn);
+        Assert.False(madeByTheAsker);
     }
 
     [Fact]
