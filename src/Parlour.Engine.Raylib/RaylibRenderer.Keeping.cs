@@ -34,16 +34,13 @@ public sealed partial class RaylibRenderer
     /// Whether frames paint only what changed into a kept picture (see the type's remarks). Set by the window
     /// before its first frame; off, every frame is drawn whole onto the window.
     /// </summary>
-    public bool KeepsPicture { get; set; }
+    public bool KeepsPicture { get; internal set; }
 
     /// <summary>The next kept frame paints the whole picture, as the first does; for tests that compare the two.</summary>
     internal void PaintWholeNextFrame() => damage.InvalidateAll();
 
-    /// <summary>The rectangles the last kept frame painted; for tests and benches.</summary>
-    public IReadOnlyList<RectF> PaintedRects => damage.Rects;
-
     /// <summary>The pixels the last kept frame painted (the whole window when it drew everything).</summary>
-    public float PaintedArea { get; private set; }
+    internal float PaintedArea { get; private set; }
 
     private struct Call
     {
