@@ -132,12 +132,13 @@ internal sealed class TableWindow : IDisposable
     {
         Until(() => Scenes.ActiveScene.Name == Core.Bootstrap.ScenePaths.Lobby && Scenes.FindFirst<LobbyScreenUI>() != null, "the lobby");
         Frames(10);
-        var grid = Scenes.FindFirst<LobbyScreenUI>()!.gameGridParent!;
-        var tile = grid.Children.First(t => t.ActiveSelf && t.GetComponent<LobbyGameItemUI>()?.titleText?.Value == title);
-        var scroll = grid.Parent?.Parent?.GetComponent<ScrollRect>();
+        // Found again at each step: a refresh that lands on the way back to the lobby builds the grid anew.
+        SceneObject Tile() => Scenes.FindFirst<LobbyScreenUI>()!.gameGridParent!.Children
+            .First(t => t.ActiveSelf && !t.IsDestroying && t.GetComponent<LobbyGameItemUI>()?.titleText?.Value == title);
+        var scroll = Tile().Parent?.Parent?.Parent?.GetComponent<ScrollRect>();
         if (scroll?.Viewport is { } viewport)
         {
-            for (float to = 1f; to >= 0f && !Inside(viewport, tile); to -= 0.05f)
+            for (float to = 1f; to >= 0f && !Inside(viewport, Tile()); to -= 0.05f)
             {
                 scroll.VerticalNormalizedPosition = to;
                 Frames(1);
@@ -146,7 +147,7 @@ internal sealed class TableWindow : IDisposable
         }
         clock.Start(Sandbox.Clock.UtcNow.ToUnixTimeMilliseconds());
         Clock.Current = clock;
-        TapAt(UiSpace.ScreenCenter(tile.Transform));
+        TapAt(UiSpace.ScreenCenter(Tile().Transform));
         Until(() => Scenes.ActiveScene.Name == scene, "the " + scene + " scene");
     }
 
