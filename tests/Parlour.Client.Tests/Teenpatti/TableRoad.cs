@@ -51,13 +51,17 @@ internal sealed class TableRoad : IDisposable
     public List<(string Type, object? Record)> Steps { get; } = new();
     public ConnectionManager Manager => ConnectionManager.Instance!;
 
-    /// <summary>Opens the table's lobby in <paramref name="mode"/> and waits until its screen has started.</summary>
-    public TeenpattiLobby Open(GameMode.Modes mode, int boot = 10)
+    /// <summary>
+    /// Opens the table's lobby in <paramref name="mode"/> and waits until its screen has started;
+    /// <paramref name="asked"/> runs once the screen is asked for, before its frame.
+    /// </summary>
+    public TeenpattiLobby Open(GameMode.Modes mode, int boot = 10, Action? asked = null)
     {
         GameMode.mode = mode;
         GameMode.tableEntryFee = boot;
         // The screen is taken as soon as it is built: a quickly refused join may leave it before the next frame ends.
         Scenes.LoadScene(ScenePaths.LobbyTeenpatti);
+        asked?.Invoke();
         Session.Host.Step();
         var lobby = TeenpattiLobby.instance!;
         var handler = WebSocketMessageHandler.Instance!;

@@ -168,6 +168,31 @@ public sealed class TeenpattiLoopbackTests : IClassFixture<FastTeenpattiFixture>
     }
 
     [Fact]
+    public void A_table_opened_while_the_leave_s_answer_arrives_is_not_taken_away()
+    {
+        using var road = new TableRoad(fixture.Server);
+        road.Seat(boot: 16);
+        var answer = fixture.Server.Options.Faults.HoldAnswers(TeenPattiRoutes.LeaveTable);
+        road.Manager.LeaveTable();
+        road.Until(() => road.Loaded.Contains(ScenePaths.Lobby), "the lobby from the closed socket's empty rejoin");
+        road.Session.Host.RunFor(0.5f);
+
+        // The player opens the table again, and before that frame runs the leave's answer reaches the client.
+        var context = road.Session.Host.Loop.Context;
+        var lobby = road.Open(GameMode.Modes.publicGame, boot: 16, asked: () =>
+        {
+            answer.Release();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (context.PendingCount == 0 && waited.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(1);
+        });
+        Assert.True(road.Session.Log.Contains("Leave table response: success"), "the leave's answer came later than the table's first frame");
+        road.Until(() => road.Manager.isConnected, "the next table");
+        road.Session.Host.RunFor(0.5f);
+        Assert.Equal((ScenePaths.LobbyTeenpatti, true), (Scenes.ActiveScene.Name, ReferenceEquals(lobby, TeenpattiLobby.instance)));
+        Assert.Single(road.Loaded, ScenePaths.Lobby);
+    }
+
+    [Fact]
     public void Sixty_failed_rejoins_tell_the_player_and_go_to_the_lobby()
     {
         using var road = new TableRoad(fixture.Server);

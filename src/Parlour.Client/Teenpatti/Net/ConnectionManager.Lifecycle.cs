@@ -25,6 +25,7 @@ public sealed partial class ConnectionManager
         _reconnectCts = cts;
         var token = cts.Token;
         isReconnecting = true;
+        var shown = ScreenMark.Now;
         Log.Info(TpLog.Line("Reconnect", "HandleReconnection started"));
         ShowOverlay(true);
 
@@ -65,7 +66,7 @@ public sealed partial class ConnectionManager
                         Log.Info(TpLog.Line("Reconnect", "Backend returned NONE - session expired"));
                         tableSessionHeld = false;
                         ShowOverlay(false);
-                        TableQueue.Post(LoadLobby);
+                        PostLobbyReturn(shown);
                         isReconnecting = false;
                         ended = true;
                         return;
@@ -98,7 +99,7 @@ public sealed partial class ConnectionManager
             tableSessionHeld = false;
             ended = true;
             ShowErrorToast(ReconnectFailedText);
-            TableQueue.Post(LoadLobby);
+            PostLobbyReturn(shown);
         }
         catch (OperationCanceledException)
         {
@@ -189,6 +190,7 @@ public sealed partial class ConnectionManager
     public async Task LeaveTableAsync()
     {
         Log.Info("Leaving current table via gateway...");
+        var shown = ScreenMark.Now;
         int joins = joinsAsked;
         bool ok = await LeaveTableViaGateway();
         Log.Info("Leave table response: " + (ok ? "success" : "failed"));
@@ -196,7 +198,7 @@ public sealed partial class ConnectionManager
         if (!ok) Log.Warning("Leave endpoint failed, disconnecting anyway");
         Log.Info("Disconnecting from WebSocket server...");
         global::Loader.Instance?.HideLoading();
-        CleanupAfterLeaving();
+        CleanupAfterLeaving(shown);
     }
 
     public void LeavePrivateRoom() => _ = LeavePrivateRoomAsync();
@@ -209,10 +211,11 @@ public sealed partial class ConnectionManager
             return;
         }
         Log.Info("Leaving private room");
+        var shown = ScreenMark.Now;
         int joins = joinsAsked;
         if (!await LeaveTableViaGateway()) Log.Warning("Leave endpoint failed, disconnecting anyway");
         if (LaterJoinKeeps(joins)) return;
-        CleanupAfterLeaving();
+        CleanupAfterLeaving(shown);
     }
 
     // The table was left already (its socket closed and the rejoin found no seat) and the player joined another
@@ -224,7 +227,7 @@ public sealed partial class ConnectionManager
         return true;
     }
 
-    private void CleanupAfterLeaving()
+    private void CleanupAfterLeaving(ScreenMark shown)
     {
         _reconnectCts?.Cancel();
         var client = WebSocketClient.Instance;
@@ -244,11 +247,7 @@ public sealed partial class ConnectionManager
         Platform.Preferences.DeleteKey(SavedPrivateCodeKey);
         // The table took stakes from the wallet: the next buy-in must not be priced from the old balance.
         _ = Core.Bootstrap.BootstrapService.Instance?.RefreshWallet(TokenUserId());
-        TableQueue.Post(() =>
-        {
-            TeenpattiLobby.instance?.HideRoomPanel();
-            LoadLobby();
-        });
+        PostLobbyReturn(shown, () => TeenpattiLobby.instance?.HideRoomPanel());
     }
 
     /// <summary>Stops reconnecting and the background wait, closes the socket and forgets the private room.</summary>
@@ -285,11 +284,7 @@ public sealed partial class ConnectionManager
         if (string.IsNullOrEmpty(privateCode))
         {
             Log.Error("Private code cannot be empty");
-            TableQueue.Post(() =>
-            {
-                TeenpattiLobby.instance?.HideRoomPanel();
-                LoadLobby();
-            });
+            PostLobbyReturn(ScreenMark.Now, () => TeenpattiLobby.instance?.HideRoomPanel());
             return;
         }
         Log.Info("Joining private table with code: " + RoomCode.Mask(privateCode));

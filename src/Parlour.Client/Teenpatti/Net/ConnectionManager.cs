@@ -200,11 +200,31 @@ public sealed partial class ConnectionManager : Component
         if (lobby != null) lobby.ShowReconnectOverlay(show);
     }
 
-    private static void LoadLobby()
+    /// <summary>The screen shown and the one asked for when a way back to the lobby was set off.</summary>
+    private readonly record struct ScreenMark(Scene Active, string? Asked)
     {
-        if (Scenes.IsRegistered(ScenePaths.Lobby)) Scenes.LoadScene(ScenePaths.Lobby);
-        else Log.Warning("[ConnectionManager] scene " + ScenePaths.Lobby + " is not available");
+        public static ScreenMark Now => new(Scenes.ActiveScene, Scenes.PendingScene);
+
+        public bool MovedOn => !ReferenceEquals(Scenes.ActiveScene, Active) || Scenes.PendingScene != Asked;
     }
+
+    /// <summary>
+    /// Queues the way back to the lobby, after <paramref name="first"/>. It gives way to any screen loaded or asked
+    /// for since <paramref name="since"/>: a leave's answer and the empty rejoin of its closed socket both send the
+    /// player back, and the later of the two must not take away a table the player opened after the first.
+    /// </summary>
+    private static void PostLobbyReturn(ScreenMark since, Action? first = null) =>
+        TableQueue.Post(() =>
+        {
+            if (since.MovedOn)
+            {
+                Log.Info("[ConnectionManager] the player has moved on; no return to the lobby");
+                return;
+            }
+            first?.Invoke();
+            if (Scenes.IsRegistered(ScenePaths.Lobby)) Scenes.LoadScene(ScenePaths.Lobby);
+            else Log.Warning("[ConnectionManager] scene " + ScenePaths.Lobby + " is not available");
+        });
 
     public void SetTableEntryFee(float amount) => GameMode.tableEntryFee = (int)amount;
 
