@@ -41,6 +41,21 @@ public sealed class RequestLog
 
     public void Clear() => records.Clear();
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, string> unanswered = new();
+    private long begun;
+
+    /// <summary>The requests being handled and not yet answered, each with the time it came, for a failing test to show.</summary>
+    public IReadOnlyList<string> Unanswered() => [.. unanswered.OrderBy(p => p.Key).Select(p => p.Value)];
+
+    internal long Begin(string method, string path, string query)
+    {
+        long id = Interlocked.Increment(ref begun);
+        unanswered[id] = DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + method + " " + Keep(path) + Keep(query);
+        return id;
+    }
+
+    internal void End(long id) => unanswered.TryRemove(id, out _);
+
     /// <summary>Waits until a record matches, or fails with <see cref="TimeoutException"/>.</summary>
     public async Task<RequestRecord> WaitForAsync(Func<RequestRecord, bool> match, TimeSpan timeout)
     {

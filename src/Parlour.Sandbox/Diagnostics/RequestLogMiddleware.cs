@@ -29,12 +29,14 @@ internal sealed class RequestLogMiddleware(RequestDelegate next, RequestLog log,
             return Task.CompletedTask;
         });
 
+        long begun = log.Begin(context.Request.Method, context.Request.Path.Value ?? "/", MaskTokens(context.Request.QueryString.Value));
         try
         {
             await next(context);
         }
         finally
         {
+            log.End(begun);
             // Not started: dropped on purpose, or the client went away first.
             Record(context.Response.HasStarted ? context.Response.StatusCode : 0);
         }

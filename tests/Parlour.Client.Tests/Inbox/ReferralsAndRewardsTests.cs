@@ -99,8 +99,11 @@ public sealed class ReferralsAndRewardsTests(SandboxFixture fixture) : IClassFix
         inbox.Until(() => !string.IsNullOrEmpty(global::Core.Bootstrap.BootstrapService.Instance?.Current?.referral_code), "the start-up's referral fill");
         int before = inbox.Count("GET", RewardRoutes.ReferralMe);
         var screen = Scenes.FindFirst<Features.Share.UI.ShareScreen>()!;
-        screen.OnOpenReferralPanelClicked();
-        screen.OnOpenReferralPanelClicked();
+        using (fixture.Server.Options.Faults.Hold(RewardRoutes.ReferralMe))
+        {
+            screen.OnOpenReferralPanelClicked();
+            screen.OnOpenReferralPanelClicked();
+        }
         // Two waits, so that a failure says which did not come: the request, or the end of its loading cover.
         inbox.Until(() => inbox.Count("GET", RewardRoutes.ReferralMe) > before, "the referral request");
         inbox.Until(() => LoadingManager.Instance!.ActiveCount == 0, "the referral load's cover to go");
@@ -122,8 +125,13 @@ public sealed class ReferralsAndRewardsTests(SandboxFixture fixture) : IClassFix
         var screen = Scenes.FindFirst<RewardHistoryScreen>()!;
         Assert.Equal(20, screen.items.Count);
 
-        screen.OnNextClicked();
-        screen.OnNextClicked();
+        // The page is held at the server while both taps come, so the second finds the first still loading
+        // (a fast answer could otherwise finish the first before the second).
+        using (fixture.Server.Options.Faults.Hold(RewardRoutes.RewardHistory))
+        {
+            screen.OnNextClicked();
+            screen.OnNextClicked();
+        }
         inbox.Until(() => inbox.Ui.ShownTextOf(info) == "Page 2 / 3", "page 2");
         inbox.Until(() => LoadingManager.Instance!.ActiveCount == 0, "the loading overlay to close after page 2");
         Assert.Single(PageRequests(inbox, 2));

@@ -131,8 +131,17 @@ internal sealed class AppHarness : IDisposable
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds (network work is real).</summary>
-    public void Until(Func<bool> condition, string what, float timeoutSeconds = 15) =>
-        Host.RunUntil(condition, timeoutSeconds, what);
+    public void Until(Func<bool> condition, string what, float timeoutSeconds = 15)
+    {
+        try
+        {
+            Host.RunUntil(condition, timeoutSeconds, what);
+        }
+        catch (TimeoutException e) when (Sandbox != null)
+        {
+            throw new TimeoutException(e.Message + Core.Loopback.SandboxTrail.Of(Sandbox), e.InnerException);
+        }
+    }
 
     public void Remember(params string?[] values)
     {

@@ -92,7 +92,8 @@ internal sealed class TableRoad : IDisposable
         }
         catch (TimeoutException ex)
         {
-            throw new TimeoutException(ex.Message + " Last lines: " + string.Join(" | ", timed.Lines.Where(l => !l.Text.Contains("pong")).TakeLast(25).Select(l => l.Text)));
+            throw new TimeoutException(ex.Message + " Last lines: " + string.Join(" | ", timed.Lines.Where(l => !l.Text.Contains("pong")).TakeLast(25).Select(l => l.Text))
+                + Core.Loopback.SandboxTrail.Of(Sandbox), ex.InnerException);
         }
     }
 
