@@ -155,6 +155,9 @@ internal sealed class StartupRun : IDisposable
         }
         finally
         {
+            // A banner still being stored would write into the data folder while it is deleted.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (PictureDownload.Running > 0 && waited.Elapsed < TimeSpan.FromSeconds(15)) Host.Step();
             Scenes.SceneLoaded -= onLoaded;
             client.Dispose();
             Log.Dispose();
