@@ -544,8 +544,20 @@ public sealed class TableSteps : TableMessageSteps
     {
         Report("game_ended", r);
         if (State is { } s) s.currentPot = r.pot;
-        // The table's sums ran on the bootstrap wallet: the server's figures replace them.
-        GameManager.RefreshWallet();
+        try
+        {
+            ShowEnd(r);
+        }
+        finally
+        {
+            // The table's sums ran on the bootstrap wallet: the server's figures replace them. Asked for after the
+            // prize is added, so an answer that is back at once is not added to again.
+            GameManager.RefreshWallet();
+        }
+    }
+
+    private void ShowEnd(GameEndedData r)
+    {
         if (Table is not { } table) return;
         if (table.potAmountText != null) table.potAmountText.Value = r.pot.ToString(CultureInfo.InvariantCulture);
         if (r.result != "winner" || r.winner == null) return;
