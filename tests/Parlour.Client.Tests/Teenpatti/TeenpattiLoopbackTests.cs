@@ -156,6 +156,9 @@ public sealed class TeenpattiLoopbackTests : IClassFixture<FastTeenpattiFixture>
         {
             road.Manager.LeaveTable();
             road.Until(() => road.Loaded.Count(n => n == ScenePaths.Lobby) == 2, "the lobby after leaving");
+            // A hand may have taken the boot before the leave; the lobby reads the wallet on entry, and its stand-in
+            // here does not, so the wallet is read as the lobby would.
+            road.Session.Await(BootstrapService.Instance!.RefreshWallet(road.UserId));
             road.Until(() => BootstrapService.Instance!.Wallet!.available_balance == road.Sandbox.GetBalance(road.UserId).AvailablePaisa, "the wallet after leaving");
             road.Seat(boot: 14);
         }
