@@ -175,11 +175,13 @@ public sealed class LiveTablesReadWindowTests
             foreach (var pile in ChipPile.Active)
                 if (pile.Owner.ActiveInHierarchy && pile.Owner.Find("Animal") is { ActiveInHierarchy: true } animal) pictures.Add(animal);
             var ranks = TableLook.DrawRanks();
+            var flights = Scenes.FindAll<FlightComponent>();
             foreach (var (chip, at) in TableLook.Chips())
             {
                 if (!LayoutCheck.Within(table, at)) problems.Add($"a chip {TableLook.At(at)} flies outside the table {TableLook.At(table)} ({TableLook.Path(chip)})");
-                // A chip in flight may pass over a picture; one that has come to rest may not lie on it.
-                if (!before.TryGetValue(chip, out var was) || was != at) continue;
+                // A chip in flight may pass over a picture; one that has come to rest may not lie on it. A chip thrown
+                // this frame from the very point where it lay at home stands where it stood: its flight says it is off.
+                if (!before.TryGetValue(chip, out var was) || was != at || flights.Exists(f => f.InAir(chip))) continue;
                 foreach (var picture in pictures)
                 {
                     var both = picture.Transform.ScreenBounds.Intersect(at);
