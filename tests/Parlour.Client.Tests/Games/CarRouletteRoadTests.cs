@@ -52,6 +52,17 @@ public sealed class CarRouletteRoadTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(20_000, game.playerBets[3]);
         Assert.Equal(2, game.myCoinsList.Count);
 
+        // A refusal back inside the tap (here: no bet service at all) takes that tap's chip, not one already on car 3.
+        CGSBetService.Instance!.Owner.Destroy();
+        lobby.Host.Step();
+        Assert.Null(CGSBetService.Instance);
+        lobby.Ui.Tap("BetArea5");
+        lobby.Host.Step();
+        lobby.Host.Step();
+        Assert.Equal((20_000L, 0L, 2), (game.playerBets[3], game.playerBets[5], game.myCoinsList.Count));
+        Assert.All(game.myCoinsList, c => Assert.True(place.Inflate(1).Contains(c.Transform.ScreenBounds.Center), $"a chip at {c.Transform.ScreenBounds} is not on car 3 {place}"));
+        CGSBetService.EnsureInitialized();
+
         var ring = Scenes.FindFirst<TileGlowController>()!;
         var outcome = table.Deal(SandboxCar.Outcome("three"));
         int tile = outcome.ResultFields()["winIndex"]!.GetValue<int>();

@@ -147,12 +147,13 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         if (!PlaceBet(betOn, val)) return;
         ShowWallet();
         crowd?.ShowSlots();
-        InstantiateCoin(betOn);
     }
 
     protected override void SendStake(int area, long paisa)
     {
         stakeSent = true;
+        // The chip goes down before the stake leaves: a refusal back at once takes this chip away, not an earlier one.
+        InstantiateCoin(area);
         SocketManagerCarRoulette.Instance?.SendBetDataToServer(area, paisa, roundStartTime);
     }
 
