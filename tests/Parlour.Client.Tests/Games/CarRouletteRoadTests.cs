@@ -88,4 +88,26 @@ public sealed class CarRouletteRoadTests(SandboxFixture fixture) : IClassFixture
         lobby.Until(() => Scenes.ActiveScene.Name == ScenePaths.Lobby, "the lobby");
         lobby.Until(() => BootstrapService.Instance!.Wallet!.available_balance == shown, "the lobby balance");
     }
+
+    [Fact]
+    public void A_stake_given_back_late_takes_a_chip_off_its_own_car()
+    {
+        var table = fixture.Server.LiveRounds.CarRoulette;
+        using var lobby = LiveLobbyRoad.Enter(fixture, table, "+919847700302", ScenePaths.CarRoullete, CarRouletteScene.Build, () => SocketManagerCarRoulette.Instance is { ConnectCount: > 0 }, "Car Roulette");
+        var game = CarRoulleteManager.Instance!;
+        lobby.Until(() => game.isBetting && game.roundStartTime == table.RoundStartTime, "the betting window");
+        lobby.Ui.Tap("ChipTray/Chip2");
+        lobby.Ui.Tap("BetArea3");
+        lobby.Ui.Tap("BetArea5");
+        lobby.Until(() => fixture.Server.Bets.BetsOf(lobby.UserId).Count == 2, "both bets reach the server");
+
+        // The first stake's refusal comes after the second chip went down, as when the server's window has just shut.
+        game.RefundStake(3, 10_000, game.roundStartTime);
+        lobby.Host.Step();
+        lobby.Host.Step();
+        Assert.Equal((0L, 10_000L), (game.playerBets[3], game.playerBets[5]));
+        var car5 = lobby.Ui.FindObject("BetArea5").GetComponent<ChipPile>()!.ScreenFree;
+        var chip = Assert.Single(game.myCoinsList);
+        Assert.True(car5.Inflate(1).Contains(chip.Transform.ScreenBounds.Center), $"the chip left at {chip.Transform.ScreenBounds} is not on car 5 {car5}");
+    }
 }

@@ -47,6 +47,9 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
     public SceneObject?[] betHolders = new SceneObject?[AreaTotal];
     public SceneObject? myCoinHolder;
     public readonly List<SceneObject> myCoinsList = [];
+
+    // The car of each of the player's chips, in step with myCoinsList, so a stake given back takes a chip off its own car.
+    private readonly List<int> myCoinCars = [];
     public System.Numerics.Vector3 recentTouchPos;
 
     // Index 0 is unused: a stake's area is its betOn, 1 to 8.
@@ -110,6 +113,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
             stakeSent = false;
             DeleteAllCoins();
             myCoinsList.Clear();
+            myCoinCars.Clear();
         }
         winAmount = 0;
         StartRoutine(GameShuffle((int)seconds));
@@ -176,12 +180,13 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         base.RefundStake(betOn, paisa, roundStartTime);
         ShowWallet();
         crowd?.ShowSlots();
-        if (ours && myCoinsList.Count > 0)
-        {
-            var coin = myCoinsList[^1];
-            myCoinsList.RemoveAt(myCoinsList.Count - 1);
-            if (coin.IsAlive) coin.Destroy();
-        }
+        if (!ours) return;
+        int last = myCoinCars.LastIndexOf(betOn);
+        if (last < 0) return;
+        var coin = myCoinsList[last];
+        myCoinsList.RemoveAt(last);
+        myCoinCars.RemoveAt(last);
+        if (coin.IsAlive) coin.Destroy();
     }
 
     public override void UpdateWallet(long paisa)
@@ -281,6 +286,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
         else if ((uint)(betOn - 1) < (uint)betHolders.Length && betHolders[betOn - 1] is { } spot)
             TableSpace.SetWorld(coin, TableSpace.GetWorld(spot));
         myCoinsList.Add(coin);
+        myCoinCars.Add(betOn);
     }
 
     private void ClearMyCoins()
@@ -290,6 +296,7 @@ public sealed class CarRoulleteManager : DiceWheelRoundManager
             if (coin.IsAlive) coin.Destroy();
         }
         myCoinsList.Clear();
+        myCoinCars.Clear();
     }
 
     private void DeleteAllCoins()
