@@ -37,7 +37,8 @@ public sealed class RouletteRoadTests(SandboxFixture fixture) : IClassFixture<Sa
 
         t.Ui.Tap("ChipTray/Chip1");
         t.Ui.Tap("Split2H1");
-        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 2, "both shares reach the server");
+        // A request is logged once its answer has gone out, a moment after its bet is stored.
+        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 2 && t.Sandbox.Requests.CountOf("POST", CGSRoutes.PlaceBet) >= 2, "both shares reach the server");
         var bets = t.Sandbox.Bets.BetsOf(t.UserId);
         Assert.All(bets, b => Assert.Equal(("roulette", 2500L, "roulette"), (b.GameKey, b.AmountPaisa, b.TableCode)));
         Assert.Equal([1, 4], bets.Select(b => b.BetOn!.GetValue<int>()).Order());
