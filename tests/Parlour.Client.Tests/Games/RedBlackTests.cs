@@ -67,6 +67,25 @@ public sealed class RedBlackTests(SandboxFixture fixture) : IClassFixture<Sandbo
         t.Until(() => BootstrapService.Instance!.Wallet!.available_balance == t.ServerBalance, "the lobby balance");
     }
 
+    [Fact]
+    public void A_window_that_opens_while_the_last_win_shows_takes_the_win_down()
+    {
+        using var t = Open(fixture.Server, "+919866600003");
+        t.Table.OpenBetting(secondsAgo: 3);
+        Enter(t);
+        UntilOpen(t);
+        t.Ui.Tap("Stepper/PlusButton");
+        t.Ui.Tap("BetArea0");
+        t.Until(() => t.Sandbox.Bets.BetsOf(t.UserId).Count == 1, "the bet reaches the server");
+        t.Table.Deal(RedBlackRules.Outcome("s5"));
+        t.Until(() => t.Ui.IsActive("WinPanel"), "the win", 30);
+        // The next window opens at once, as when the result reached the table late.
+        t.Table.OpenBetting();
+        t.Until(() => Game.RoundStartTime == t.Table.RoundStartTime, "the next window");
+        t.Host.Step();
+        Assert.False(t.Ui.IsActive("WinPanel"), "the last round's win still covers the new window");
+    }
+
     // One frame after the result: stakes close at once.
     private static bool WaitThenCanBet(LiveTable t)
     {

@@ -145,6 +145,9 @@ public sealed partial class ManagerRedBlack : Component, ILiveRoundTable
             // the banner must still place last round's, not this round's again.
             Array.Copy(pastBets, repeatRecord, Areas);
             totalBets = totalWinnings = 0;
+            // A result that came late may still show its win: the new window's banner goes up uncovered.
+            CancelInvoke(DeactivateWinPanel);
+            winPanel?.SetActive(false);
             foreach (var light in w) light?.SetActive(false);
             randBet?.BetStarter();
             if (cardImage != null) cardImage.Sprite = cardBackSprite;
