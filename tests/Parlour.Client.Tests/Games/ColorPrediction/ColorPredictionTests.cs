@@ -167,7 +167,8 @@ public sealed class ColorPredictionTests(SandboxFixture fixture) : IClassFixture
         Assert.Equal(before - 2000 + (won ? 8820 : 0), t.Balance); // (20 − 2 % fee) × 4.5
         t.History.HideWinPopup();
         t.Api.StartApI(1, 1);
-        t.Host.RunUntil(() => t.Session.Sandbox.Requests.Of("POST", "/api/cp/open1.php").Count == 4, 10, "another refresh");
+        // The table's timer asks for results on its own too: two refreshes can be logged in one frame.
+        t.Host.RunUntil(() => t.Session.Sandbox.Requests.Of("POST", "/api/cp/open1.php").Count >= 4, 10, "another refresh");
         t.Host.RunFor(0.3f);
         Assert.False(t.History.WinningPriceOpopup!.ActiveSelf);
 
