@@ -205,7 +205,10 @@ public sealed partial class ConnectionManager : Component
     {
         public static ScreenMark Now => new(Scenes.ActiveScene, Scenes.PendingScene);
 
-        public bool MovedOn => !ReferenceEquals(Scenes.ActiveScene, Active) || Scenes.PendingScene != Asked;
+        // The screen that was asked for coming up is not a move on: a table still loading when its socket dropped.
+        public bool MovedOn =>
+            (Scenes.PendingScene is { } pending && pending != Asked)
+            || (!ReferenceEquals(Scenes.ActiveScene, Active) && Scenes.ActiveScene.Name != Asked);
     }
 
     /// <summary>
